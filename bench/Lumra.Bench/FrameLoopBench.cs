@@ -1,0 +1,43 @@
+using BenchmarkDotNet.Attributes;
+using Lumra.Engine;
+
+namespace Lumra.Bench;
+
+/// <summary>One headless frame over 10,000 active components; steady state should allocate nothing.</summary>
+[MemoryDiagnoser]
+public class FrameLoopBench
+{
+    private EngineHost? m_host;
+    private string? m_dir;
+
+    private sealed class Spinner : Behaviour
+    {
+        public float Angle;
+        protected override void Update() => Angle += Time.DeltaTime;
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        m_dir = Path.Combine(Path.GetTempPath(), "lumra-bench-" + Guid.NewGuid().ToString("N"));
+        m_host = EngineHost.CreateHeadless(new EngineOptions { DataDirectory = m_dir, LogToFile = false });
+        for (var i = 0; i < 100; i++)
+        {
+            var parent = new GameObject("p" + i);
+            for (var j = 0; j < 100; j++)
+                new GameObject("c" + j, parent.Transform).AddComponent<Spinner>();
+        }
+        m_host.StepFrames(3);
+    }
+
+    [Benchmark]
+    public void Frame() => m_host!.Step();
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        m_host?.Dispose();
+        if (m_dir != null && Directory.Exists(m_dir))
+            Directory.Delete(m_dir, true);
+    }
+}

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Lumra.Engine.RaylibBackend;
+
+public sealed class WindowOptions
+{
+    public int Width { get; set; } = 540;
+    public int Height { get; set; } = 960;
+    public string Title { get; set; } = "Lumra";
+    public bool Resizable { get; set; } = true;
+}
+
+/// <summary>A desktop window with drawing, input and sound through Raylib.</summary>
+public sealed class RaylibPlatform : IPlatformBackend
+{
+    private readonly RaylibRenderer m_renderer;
+    private readonly RaylibAudio m_audio;
+
+    public RaylibPlatform(WindowOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.Msaa4xHint;
+        if (options.Resizable)
+            flags |= ConfigFlags.ResizableWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        m_renderer = new RaylibRenderer();
+        m_audio = new RaylibAudio();
+    }
+
+    public bool IsHeadless => false;
+    public int ScreenWidth => Raylib.GetScreenWidth();
+    public int ScreenHeight => Raylib.GetScreenHeight();
+    public bool CloseRequested { get; private set; }
+    public IRenderer Renderer => m_renderer;
+    public IAudioBackend Audio => m_audio;
+    public InputFrame Input { get; } = new();
+
+    public void PollInput()
+    {
+        // Raylib polls events inside EndDrawing; here we only read the state it gathered.
+        if (Raylib.WindowShouldClose())
+            CloseRequested = true;
+        if (Raylib.IsWindowFocused() != Application.IsFocused)
+            Application.RaiseFocus(!Application.IsFocused);
+        var h = Raylib.GetScreenHeight();
+        var m = Raylib.GetMousePosition();
+        Input.MousePosition = new Vector2(m.X, h - m.Y);
+        Input.MouseHeld[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
+        Input.MouseHeld[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
+        Input.MouseHeld[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        Input.Wheel = Raylib.GetMouseWheelMove();
+        Input.KeysHeld.Clear();
+        foreach (var (code, key) in KeyMap.Pairs)
+        {
+            if (Raylib.IsKeyDown(key))
+                Input.KeysHeld.Add(code);
+        }
+        Input.Touches.Clear();
+        var touches = Raylib.GetTouchPointCount();
+        for (var i = 0; i < touches; i++)
+        {
+            var p = Raylib.GetTouchPosition(i);
+            Input.Touches.Add(new Touch(Raylib.GetTouchPointId(i), new Vector2(p.X, h - p.Y), TouchPhase.Moved));
+        }
+        var typed = new System.Text.StringBuilder();
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            typed.Append(char.ConvertFromUtf32(c));
+        Input.TypedText = typed.ToString();
+        m_audio.Update();
+    }
+
+    public bool TakeScreenshot(string path)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            return Raylib.ExportImage(image, full);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public bool OpenUrl(Uri uri)
+    {
+        Raylib.OpenURL(uri.AbsoluteUri);
+        return true;
+    }
+
+    public void Dispose()
+    {
+        m_audio.Dispose();
+        m_renderer.Dispose();
+        Raylib.CloseWindow();
+    }
+}
+
+internal static class KeyMap
+{
+    public static readonly (KeyCode, KeyboardKey)[] Pairs = Build();
+
+    private static (KeyCode, KeyboardKey)[] Build()
+    {
+        var list = new List<(KeyCode, KeyboardKey)>
+        {
+            (KeyCode.Space, KeyboardKey.Space), (KeyCode.Enter, KeyboardKey.Enter), (KeyCode.Escape, KeyboardKey.Escape),
+            (KeyCode.Backspace, KeyboardKey.Backspace), (KeyCode.Tab, KeyboardKey.Tab),
+            (KeyCode.Left, KeyboardKey.Left), (KeyCode.Right, KeyboardKey.Right), (KeyCode.Up, KeyboardKey.Up), (KeyCode.Down, KeyboardKey.Down),
+            (KeyCode.LeftShift, KeyboardKey.LeftShift), (KeyCode.RightShift, KeyboardKey.RightShift),
+            (KeyCode.LeftControl, KeyboardKey.LeftControl), (KeyCode.RightControl, KeyboardKey.RightControl),
+            (KeyCode.LeftAlt, KeyboardKey.LeftAlt), (KeyCode.RightAlt, KeyboardKey.RightAlt),
+            (KeyCode.BackQuote, KeyboardKey.Grave), (KeyCode.Minus, KeyboardKey.Minus), (KeyCode.Equals, KeyboardKey.Equal),
+        };
+        for (var i = 0; i < 26; i++)
+            list.Add((KeyCode.A + i, KeyboardKey.A + i));
+        for (var i = 0; i < 10; i++)
+            list.Add((KeyCode.Alpha0 + i, KeyboardKey.Zero + i));
+        for (var i = 0; i < 12; i++)
+            list.Add((KeyCode.F1 + i, KeyboardKey.F1 + i));
+        return list.ToArray();
+    }
+}

@@ -1,0 +1,377 @@
+namespace Lumra.Engine;
+
+/// <summary>Points of the frame where subsystems hook their work, in frame order.</summary>
+public enum FramePhase
+{
+    /// <summary>After input is read: unscaled per-frame schedulers.</summary>
+    FrameStart,
+    /// <summary>Task continuations and scheduled work.</summary>
+    Tasks,
+    /// <summary>Before each fixed step's behaviour callbacks (physics).</summary>
+    FixedStep,
+    /// <summary>After behaviour updates.</summary>
+    AfterUpdate,
+    /// <summary>After late updates: the default tween scheduler.</summary>
+    AfterLateUpdate,
+    /// <summary>End of frame, before deferred destroys.</summary>
+    EndOfFrame,
+    /// <summary>Drawing after world renderers: screen overlays.</summary>
+    DrawOverlay,
+}
+
+public sealed class EngineOptions
+{
+    public string DataDirectory { get; set; } = EnginePaths.DefaultDataDirectory();
+    public string? ContentRoot { get; set; }
+    public int? Seed { get; set; }
+    public bool LogToFile { get; set; } = true;
+    /// <summary>Removes the data folder when the host is disposed (tests).</summary>
+    public bool DeleteDataDirectoryOnDispose { get; set; }
+
+    /// <summary>A fresh temporary data folder, removed afterwards, and no log file.</summary>
+    public static EngineOptions ForTests(int? seed = 12345) => new()
+    {
+        DataDirectory = Path.Combine(Path.GetTempPath(), "lumra-test-" + Guid.NewGuid().ToString("N")),
+        LogToFile = false,
+        DeleteDataDirectoryOnDispose = true,
+        Seed = seed,
+    };
+}
+
+/// <summary>
+/// Owns the frame loop. Order of a frame: input, FrameStart hooks, task continuations, fixed steps,
+/// Start of new behaviours, Update, AfterUpdate hooks, LateUpdate, AfterLateUpdate hooks (tweens),
+/// end-of-frame hooks and deferred destroys, then drawing.
+/// </summary>
+public sealed class EngineHost : IDisposable
+{
+    private readonly List<Behaviour> m_behaviours = new();
+    private readonly List<Behaviour> m_pendingStart = new();
+    private readonly List<Behaviour> m_startBatch = new();
+    private readonly List<EngineObject> m_destroyQueue = new();
+    private readonly List<(EngineObject obj, float at)> m_timedDestroys = new();
+    private readonly List<Action>[] m_hooks;
+    private int m_removedCount;
+    private double m_fixedAccumulator;
+    private bool m_quitting;
+
+    public static EngineHost? Current { get; private set; }
+
+    public static EngineHost RequireCurrent() => Current ?? throw new InvalidOperationException("No engine host is running");
+
+    public IPlatformBackend Backend { get; }
+    public IClock Clock { get; }
+    public EngineOptions Options { get; }
+    public string DataDirectory => Options.DataDirectory;
+    public bool IsHeadless => Backend.IsHeadless;
+
+    /// <summary>Set when the window asked to close or <see cref="Quit"/> was called.</summary>
+    public bool QuitRequested { get; private set; }
+
+    private EngineHost(IPlatformBackend backend, IClock clock, EngineOptions options)
+    {
+        if (Current != null)
+            throw new InvalidOperationException("An engine host is already running");
+        Backend = backend;
+        Clock = clock;
+        Options = options;
+        m_hooks = new List<Action>[Enum.GetValues<FramePhase>().Length];
+        for (var i = 0; i < m_hooks.Length; i++)
+            m_hooks[i] = new List<Action>();
+        Current = this;
+        Directory.CreateDirectory(options.DataDirectory);
+        if (options.LogToFile)
+            EngineConsole.SetLogFile(Path.Combine(options.DataDirectory, "Logs", "game.log"));
+        Time.Reset(clock);
+        if (options.Seed is { } seed)
+            EngineRandom.InitState(seed);
+        Input.Reset();
+        Screen.Attach(backend);
+        Created?.Invoke(this);
+    }
+
+    /// <summary>Raised when a host starts, so engine modules can hook themselves in.</summary>
+    public static event Action<EngineHost>? Created;
+
+    /// <summary>Raised on disposal, before objects are destroyed, so modules can clear their state.</summary>
+    public event Action? Disposing;
+
+    public static EngineHost CreateHeadless(EngineOptions? options = null, double step = 1.0 / 60.0)
+        => new(new NullBackend(), new SimulatedClock(step), options ?? new EngineOptions());
+
+    public static EngineHost Create(IPlatformBackend backend, IClock clock, EngineOptions options) => new(backend, clock, options);
+
+    public SimulatedClock? SimulatedClock => Clock as SimulatedClock;
+
+    public void AddHook(FramePhase phase, Action action) => m_hooks[(int)phase].Add(action);
+
+    public void RemoveHook(FramePhase phase, Action action) => m_hooks[(int)phase].Remove(action);
+
+    internal void Register(Behaviour b)
+    {
+        if (b.RegistryIndex >= 0)
+            return;
+        b.RegistryIndex = m_behaviours.Count;
+        m_behaviours.Add(b);
+        if (!b.Started)
+            m_pendingStart.Add(b);
+    }
+
+    internal void Unregister(Behaviour b)
+    {
+        var i = b.RegistryIndex;
+        if (i < 0)
+            return;
+        // Leave a hole so an update pass in progress keeps its order; compacted at the end of the frame.
+        m_behaviours[i] = null!;
+        b.RegistryIndex = -1;
+        m_removedCount++;
+    }
+
+    internal void QueueDestroy(EngineObject obj) => m_destroyQueue.Add(obj);
+
+    internal void ScheduleDestroy(EngineObject obj, float delay) => m_timedDestroys.Add((obj, Time.ScaledTime + delay));
+
+    public int BehaviourCount => m_behaviours.Count - m_removedCount;
+
+    /// <summary>Runs one frame.</summary>
+    public void Step()
+    {
+        Time.BeginFrame();
+        Backend.PollInput();
+        Input.BeginFrame(Backend);
+        if (Backend.CloseRequested && !QuitRequested)
+            Quit();
+        RunHooks(FramePhase.FrameStart);
+        RunHooks(FramePhase.Tasks);
+
+        m_fixedAccumulator += Time.DeltaTime;
+        var fixedStep = Math.Max(Time.FixedDeltaTime, 0.001f);
+        var steps = 0;
+        while (m_fixedAccumulator >= fixedStep && steps < 8)
+        {
+            m_fixedAccumulator -= fixedStep;
+            steps++;
+            RunHooks(FramePhase.FixedStep);
+            var n = m_behaviours.Count;
+            for (var i = 0; i < n; i++)
+                m_behaviours[i]?.RunFixedUpdate();
+        }
+        if (steps == 8)
+            m_fixedAccumulator = 0;
+
+        RunStarts();
+        var count = m_behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = m_behaviours[i];
+            if (b != null && b.Started)
+                b.RunUpdate();
+        }
+        RunHooks(FramePhase.AfterUpdate);
+        count = m_behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = m_behaviours[i];
+            if (b != null && b.Started)
+                b.RunLateUpdate();
+        }
+        RunHooks(FramePhase.AfterLateUpdate);
+        RunHooks(FramePhase.EndOfFrame);
+        ProcessDestroys();
+        Compact();
+        Draw();
+        Input.EndFrame();
+    }
+
+    private void RunStarts()
+    {
+        // Starts may enable more behaviours; those start in the same frame, before any update.
+        while (m_pendingStart.Count > 0)
+        {
+            m_startBatch.AddRange(m_pendingStart);
+            m_pendingStart.Clear();
+            foreach (var b in m_startBatch)
+            {
+                if (b.Running && !b.IsDestroyed)
+                    b.RunStart();
+            }
+            m_startBatch.Clear();
+        }
+    }
+
+    private void RunHooks(FramePhase phase)
+    {
+        var list = m_hooks[(int)phase];
+        for (var i = 0; i < list.Count; i++)
+        {
+            try
+            {
+                list[i]();
+            }
+            catch (Exception e)
+            {
+                EngineConsole.Exception(e);
+            }
+        }
+    }
+
+    private void ProcessDestroys()
+    {
+        if (m_timedDestroys.Count > 0)
+        {
+            for (var i = m_timedDestroys.Count - 1; i >= 0; i--)
+            {
+                if (m_timedDestroys[i].at <= Time.ScaledTime)
+                {
+                    var obj = m_timedDestroys[i].obj;
+                    m_timedDestroys.RemoveAt(i);
+                    EngineObject.Destroy(obj);
+                }
+            }
+        }
+        // Destroys queued by OnDestroy callbacks run in the same pass.
+        for (var i = 0; i < m_destroyQueue.Count; i++)
+            EngineObject.DestroyImmediate(m_destroyQueue[i]);
+        m_destroyQueue.Clear();
+    }
+
+    private void Compact()
+    {
+        if (m_removedCount == 0)
+            return;
+        var w = 0;
+        for (var r = 0; r < m_behaviours.Count; r++)
+        {
+            var b = m_behaviours[r];
+            if (b == null)
+                continue;
+            b.RegistryIndex = w;
+            m_behaviours[w++] = b;
+        }
+        m_behaviours.RemoveRange(w, m_behaviours.Count - w);
+        m_removedCount = 0;
+    }
+
+    private readonly List<RendererComponent> m_drawList = new();
+    private static readonly Comparison<RendererComponent> s_drawOrder = CompareDraw;
+
+    private void Draw()
+    {
+        var renderer = Backend.Renderer;
+        if (!renderer.IsDrawing)
+        {
+            // Headless: nothing is drawn, but overlays still lay themselves out.
+            RunHooks(FramePhase.DrawOverlay);
+            return;
+        }
+        renderer.BeginFrame(Camera.Main?.BackgroundColor ?? Color.Black);
+        m_drawList.Clear();
+        var n = m_behaviours.Count;
+        for (var i = 0; i < n; i++)
+        {
+            if (m_behaviours[i] is RendererComponent rc)
+                m_drawList.Add(rc);
+        }
+        m_drawList.Sort(s_drawOrder);
+        var camera = Camera.Main;
+        foreach (var rc in m_drawList)
+        {
+            try
+            {
+                rc.Draw(renderer, camera);
+            }
+            catch (Exception e)
+            {
+                EngineConsole.Exception(e);
+            }
+        }
+        RunHooks(FramePhase.DrawOverlay);
+        renderer.EndFrame();
+    }
+
+    private static int CompareDraw(RendererComponent a, RendererComponent b)
+    {
+        var c = a.SortingLayer.CompareTo(b.SortingLayer);
+        if (c != 0)
+            return c;
+        c = a.SortingOrder.CompareTo(b.SortingOrder);
+        if (c != 0)
+            return c;
+        // Larger z is further away and drawn first.
+        c = b.Transform.Position.Z.CompareTo(a.Transform.Position.Z);
+        return c != 0 ? c : a.RegistryIndex.CompareTo(b.RegistryIndex);
+    }
+
+    /// <summary>Runs frames until <paramref name="stop"/> answers true or quit is requested.</summary>
+    public void Run(Func<bool>? stop = null)
+    {
+        while (!QuitRequested && (stop == null || !stop()))
+            Step();
+    }
+
+    public void StepFrames(int frames)
+    {
+        for (var i = 0; i < frames && !QuitRequested; i++)
+            Step();
+    }
+
+    /// <summary>Runs frames until the condition holds (tests); fails after <paramref name="maxFrames"/>.</summary>
+    public void StepUntil(Func<bool> condition, int maxFrames = 10_000)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+                return;
+            Step();
+        }
+        if (!condition())
+            throw new TimeoutException($"Condition not met after {maxFrames} frames");
+    }
+
+    /// <summary>Asks the application to quit: quit callbacks run, then the loop ends.</summary>
+    public void Quit()
+    {
+        if (m_quitting)
+            return;
+        m_quitting = true;
+        Application.RaiseQuitting();
+        QuitRequested = true;
+    }
+
+    public bool TakeScreenshot(string path) => Backend.TakeScreenshot(path);
+
+    public void Dispose()
+    {
+        if (Current != this)
+            return;
+        try
+        {
+            Disposing?.Invoke();
+        }
+        catch (Exception e)
+        {
+            EngineConsole.Exception(e);
+        }
+        SceneManager.ResetAll();
+        m_behaviours.Clear();
+        m_pendingStart.Clear();
+        Application.ResetHandlers();
+        Current = null;
+        Backend.Dispose();
+        EngineConsole.SetLogFile(null);
+        if (Options.DeleteDataDirectoryOnDispose)
+        {
+            try
+            {
+                Directory.Delete(Options.DataDirectory, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    /// <summary>A headless host on a temporary data folder (tests).</summary>
+    public static EngineHost CreateForTests(int? seed = 12345) => CreateHeadless(EngineOptions.ForTests(seed));
+}

@@ -1,0 +1,372 @@
+namespace Lumra.Engine;
+
+/// <summary>A named object in the hierarchy, holding a transform and components.</summary>
+public sealed partial class GameObject : EngineObject
+{
+    private readonly List<Component> m_components = new();
+    private bool m_activeSelf = true;
+    private int m_layer;
+
+    public GameObject(string name = "GameObject") : this(name, null, false) { }
+
+    /// <param name="parent">Parent transform; null puts the object at the root of the active scene.</param>
+    /// <param name="rect">Use a <see cref="RectTransform"/> (UI objects).</param>
+    public GameObject(string name, Transform? parent, bool rect = false)
+    {
+        base.Name = name;
+        Transform = rect ? new RectTransform() : new Transform();
+        Transform.Attach(this);
+        m_components.Add(Transform);
+        if (parent != null)
+        {
+            Transform.SetParentInternal(parent, false);
+        }
+        else
+        {
+            Scene = SceneManager.SceneForNewObjects;
+            Scene?.AddRoot(this);
+        }
+    }
+
+    public Transform Transform { get; private set; }
+
+    public RectTransform? RectTransform => Transform as RectTransform;
+
+    public Scene? Scene { get; internal set; }
+
+    public string Tag { get; set; } = "Untagged";
+
+    public int Layer
+    {
+        get => m_layer;
+        set => m_layer = value is < 0 or > 31 ? throw new ArgumentOutOfRangeException(nameof(value), "layer must be 0..31") : value;
+    }
+
+    public bool ActiveSelf => m_activeSelf;
+
+    public bool ActiveInHierarchy => m_activeSelf && !IsDestroyed && (Transform.Parent == null || Transform.Parent.GameObject.ActiveInHierarchy);
+
+    public IReadOnlyList<Component> Components => m_components;
+
+    internal int IndexOfComponent(Component c) => m_components.IndexOf(c);
+
+    internal Component ComponentAt(int index) => m_components[index];
+
+    public void SetActive(bool value)
+    {
+        if (m_activeSelf == value || IsDestroyed)
+            return;
+        var wasActive = ActiveInHierarchy;
+        m_activeSelf = value;
+        var nowActive = ActiveInHierarchy;
+        if (wasActive != nowActive)
+            PropagateActiveChange(nowActive);
+    }
+
+    /// <summary>Wakes or disables components below this object after its hierarchy activity changed.</summary>
+    internal void PropagateActiveChange(bool nowActive)
+    {
+        if (nowActive)
+        {
+            // Wake everything first, then enable, as a loaded hierarchy does.
+            WalkActive(go => go.WakeComponents());
+            WalkActive(go => go.EnableComponents());
+        }
+        else
+        {
+            WalkSubtree(this, go => go.DisableComponents(), onlyActiveSelf: true);
+        }
+    }
+
+    private void WalkActive(Action<GameObject> action) => WalkSubtree(this, action, onlyActiveSelf: true);
+
+    // The walk's root is always visited; below it, inactive objects and their subtrees are skipped.
+    private static void WalkSubtree(GameObject go, Action<GameObject> action, bool onlyActiveSelf, bool isRoot = true)
+    {
+        if (!isRoot && onlyActiveSelf && !go.m_activeSelf)
+            return;
+        action(go);
+        var t = go.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+            WalkSubtree(t.GetChild(i).GameObject, action, onlyActiveSelf, false);
+    }
+
+    private void WakeComponents()
+    {
+        for (var i = 0; i < m_components.Count; i++)
+        {
+            if (m_components[i] is Behaviour b && !b.IsDestroyed)
+                b.EnsureAwake();
+        }
+    }
+
+    private void EnableComponents()
+    {
+        for (var i = 0; i < m_components.Count; i++)
+        {
+            if (m_components[i] is Behaviour { Enabled: true } b && !b.IsDestroyed && ActiveInHierarchy)
+                b.SetRunning(true);
+        }
+    }
+
+    private void DisableComponents()
+    {
+        for (var i = 0; i < m_components.Count; i++)
+        {
+            if (m_components[i] is Behaviour b)
+                b.SetRunning(false);
+        }
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T));
+
+    public Component AddComponent(Type type)
+    {
+        if (IsDestroyed)
+            throw new InvalidOperationException($"Cannot add {type.Name} to destroyed object {Name}");
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+            throw new ArgumentException($"{type.Name} is not a concrete component type", nameof(type));
+        var component = (Component)Activator.CreateInstance(type)!;
+        if (component is Transform newTransform)
+            return ReplaceTransform(newTransform);
+        component.Attach(this);
+        m_components.Add(component);
+        if (component is Behaviour b && ActiveInHierarchy)
+        {
+            b.EnsureAwake();
+            if (b.Enabled && !b.IsDestroyed && ActiveInHierarchy)
+                b.SetRunning(true);
+        }
+        return component;
+    }
+
+    /// <summary>Swaps the plain transform for a rect transform (or back), keeping placement and children.</summary>
+    private Transform ReplaceTransform(Transform replacement)
+    {
+        var old = Transform;
+        if (old.GetType() == replacement.GetType())
+            return old;
+        replacement.Attach(this);
+        replacement.CopyPlacementFrom(old);
+        Transform = replacement;
+        m_components[0] = replacement;
+        return replacement;
+    }
+
+    /// <summary>Component added while loading data: woken later by the loader.</summary>
+    internal Component AddComponentDeferred(Type type)
+    {
+        var component = (Component)Activator.CreateInstance(type)!;
+        if (component is Transform t)
+            return ReplaceTransform(t);
+        component.Attach(this);
+        m_components.Add(component);
+        return component;
+    }
+
+    internal void AddComponentInstance(Component component)
+    {
+        component.Attach(this);
+        m_components.Add(component);
+    }
+
+    internal void RemoveComponent(Component component) => m_components.Remove(component);
+
+    public T? GetComponent<T>() where T : class
+    {
+        for (var i = 0; i < m_components.Count; i++)
+        {
+            if (m_components[i] is T t && !m_components[i].IsDestroyed)
+                return t;
+        }
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        for (var i = 0; i < m_components.Count; i++)
+        {
+            if (type.IsInstanceOfType(m_components[i]) && !m_components[i].IsDestroyed)
+                return m_components[i];
+        }
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        for (var i = 0; i < m_components.Count; i++)
+        {
+            if (m_components[i] is T t && !m_components[i].IsDestroyed)
+                results.Add(t);
+        }
+    }
+
+    public T[] GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        GetComponents(list);
+        return list.ToArray();
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (includeInactive || ActiveInHierarchy)
+        {
+            var own = GetComponent<T>();
+            if (own != null)
+                return own;
+        }
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            var found = Transform.GetChild(i).GameObject.GetComponentInChildren<T>(includeInactive);
+            if (found != null)
+                return found;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+            return;
+        GetComponents(results);
+        for (var i = 0; i < Transform.ChildCount; i++)
+            Transform.GetChild(i).GameObject.GetComponentsInChildren(results, includeInactive);
+    }
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        GetComponentsInChildren(list, includeInactive);
+        return list.ToArray();
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var c = t.GameObject.GetComponent<T>();
+            if (c != null)
+                return c;
+        }
+        return null;
+    }
+
+    /// <summary>Finds an active object by name in the loaded scenes ("a/b/c" walks a path from a root).</summary>
+    public static GameObject? Find(string nameOrPath)
+    {
+        if (string.IsNullOrEmpty(nameOrPath))
+            return null;
+        var parts = nameOrPath.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        foreach (var scene in SceneManager.LoadedScenesIncludingPersistent())
+        {
+            foreach (var root in scene.RootObjects)
+            {
+                if (!root.ActiveInHierarchy)
+                    continue;
+                if (parts.Length == 1)
+                {
+                    var hit = FindByName(root, parts[0]);
+                    if (hit != null)
+                        return hit;
+                }
+                else if (root.Name == parts[0])
+                {
+                    var t = root.Transform.Find(string.Join('/', parts, 1, parts.Length - 1));
+                    if (t != null && t.GameObject.ActiveInHierarchy)
+                        return t.GameObject;
+                }
+            }
+        }
+        return null;
+    }
+
+    private static GameObject? FindByName(GameObject go, string name)
+    {
+        if (!go.ActiveInHierarchy)
+            return null;
+        if (go.Name == name)
+            return go;
+        for (var i = 0; i < go.Transform.ChildCount; i++)
+        {
+            var hit = FindByName(go.Transform.GetChild(i).GameObject, name);
+            if (hit != null)
+                return hit;
+        }
+        return null;
+    }
+
+    /// <summary>First live component of the type in the loaded scenes.</summary>
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var scene in SceneManager.LoadedScenesIncludingPersistent())
+        {
+            foreach (var root in scene.RootObjects)
+            {
+                var c = root.GetComponentInChildren<T>(includeInactive);
+                if (c != null)
+                    return c;
+            }
+        }
+        return null;
+    }
+
+    public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var scene in SceneManager.LoadedScenesIncludingPersistent())
+        {
+            foreach (var root in scene.RootObjects)
+                root.GetComponentsInChildren(list, includeInactive);
+        }
+        return list;
+    }
+
+    internal void DestroyNow()
+    {
+        if (IsDestroyed)
+            return;
+        // Children first see their disable, then everything is destroyed depth first.
+        if (ActiveInHierarchy)
+            WalkSubtree(this, go => go.DisableComponents(), onlyActiveSelf: true);
+        DestroySubtree();
+        Transform.SetParentInternal(null, false, detachOnly: true);
+        Scene?.RemoveRoot(this);
+        Scene = null;
+    }
+
+    private void DestroySubtree()
+    {
+        for (var i = Transform.ChildCount - 1; i >= 0; i--)
+            Transform.GetChild(i).GameObject.DestroySubtree();
+        for (var i = m_components.Count - 1; i >= 0; i--)
+            m_components[i].DestroyNowNoRemove();
+        IsDestroyed = true;
+    }
+}
+
+public sealed partial class GameObject
+{
+    /// <summary>An object outside any scene, not yet woken: used by loaders that wake the whole tree at the end.</summary>
+    internal static GameObject CreateDetached(string name, bool rect, bool activeSelf)
+    {
+        var go = new GameObject(name, rect, detached: true);
+        go.m_activeSelf = activeSelf;
+        return go;
+    }
+
+    private GameObject(string name, bool rect, bool detached)
+    {
+        _ = detached;
+        base.Name = name;
+        Transform = rect ? new RectTransform() : new Transform();
+        Transform.Attach(this);
+        m_components.Add(Transform);
+    }
+}

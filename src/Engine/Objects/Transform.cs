@@ -1,0 +1,307 @@
+using System.Numerics;
+
+namespace Lumra.Engine;
+
+/// <summary>Placement in the hierarchy: local position, rotation and scale relative to the parent.</summary>
+public partial class Transform : Component
+{
+    private readonly List<Transform> m_children = new();
+    private Vector3 m_localPosition;
+    private Quaternion m_localRotation = Quaternion.Identity;
+    private Vector3 m_localScale = Vector3.One;
+
+    public Transform? Parent { get; private set; }
+
+    public int ChildCount => m_children.Count;
+
+    public Transform GetChild(int index) => m_children[index];
+
+    public Transform Root
+    {
+        get
+        {
+            var t = this;
+            while (t.Parent != null)
+                t = t.Parent;
+            return t;
+        }
+    }
+
+    public Vector3 LocalPosition
+    {
+        get => m_localPosition;
+        set { m_localPosition = value; OnPlacementChanged(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => m_localRotation;
+        set { m_localRotation = Quaternion.Normalize(value); OnPlacementChanged(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => m_localScale;
+        set { m_localScale = value; OnPlacementChanged(); }
+    }
+
+    /// <summary>Euler angles in degrees, applied z, then x, then y.</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => MathEuler.ToEuler(m_localRotation);
+        set => LocalRotation = MathEuler.FromEuler(value);
+    }
+
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            var local = Matrix4x4.CreateScale(m_localScale) * Matrix4x4.CreateFromQuaternion(m_localRotation) * Matrix4x4.CreateTranslation(m_localPosition);
+            return Parent == null ? local : local * Parent.LocalToWorldMatrix;
+        }
+    }
+
+    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+
+    public Vector3 Position
+    {
+        get => Parent == null ? m_localPosition : Vector3.Transform(m_localPosition, Parent.LocalToWorldMatrix);
+        set => LocalPosition = Parent == null ? value : Vector3.Transform(value, Parent.WorldToLocalMatrix);
+    }
+
+    public Quaternion Rotation
+    {
+        get => Parent == null ? m_localRotation : Parent.Rotation * m_localRotation;
+        set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => MathEuler.ToEuler(Rotation);
+        set => Rotation = MathEuler.FromEuler(value);
+    }
+
+    /// <summary>Scale in world space, ignoring rotation skew.</summary>
+    public Vector3 LossyScale => Parent == null ? m_localScale : m_localScale * Parent.LossyScale;
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocalMatrix);
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    public void Translate(Vector3 delta) => Position += delta;
+
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = m_localRotation * MathEuler.FromEuler(eulerDegrees);
+
+    public int GetSiblingIndex()
+    {
+        if (Parent != null)
+            return Parent.m_children.IndexOf(this);
+        var scene = GameObject.Scene;
+        return scene == null ? 0 : scene.IndexOfRoot(GameObject);
+    }
+
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent == null)
+        {
+            GameObject.Scene?.MoveRoot(GameObject, index);
+            OnHierarchyOrderChanged();
+            return;
+        }
+        var list = Parent.m_children;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+        OnHierarchyOrderChanged();
+    }
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    /// <summary>Finds a descendant by a "a/b/c" path of child names.</summary>
+    public Transform? Find(string path)
+    {
+        if (string.IsNullOrEmpty(path))
+            return null;
+        var current = this;
+        foreach (var part in path.Split('/'))
+        {
+            if (part.Length == 0)
+                continue;
+            Transform? next = null;
+            foreach (var child in current.m_children)
+            {
+                if (child.GameObject.Name == part)
+                {
+                    next = child;
+                    break;
+                }
+            }
+            if (next == null)
+                return null;
+            current = next;
+        }
+        return current;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t != null; t = t.Parent)
+        {
+            if (ReferenceEquals(t, other))
+                return true;
+        }
+        return false;
+    }
+
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (IsDestroyed)
+            return;
+        if (parent != null && parent.IsChildOf(this))
+            throw new InvalidOperationException($"Cannot parent {GameObject.Name} under its own descendant");
+        SetParentInternal(parent, worldPositionStays);
+    }
+
+    public IEnumerable<Transform> Children => m_children;
+
+    internal void SetParentInternal(Transform? parent, bool worldPositionStays, bool detachOnly = false)
+    {
+        if (ReferenceEquals(parent, Parent) && !detachOnly)
+            return;
+        var go = GameObject;
+        var wasActive = !detachOnly && go.ActiveInHierarchy;
+        var worldPos = Position;
+        var worldRot = Rotation;
+        var worldScale = LossyScale;
+
+        if (Parent != null)
+            Parent.m_children.Remove(this);
+        else
+            go.Scene?.RemoveRoot(go);
+        Parent = null;
+        if (detachOnly)
+            return;
+
+        if (parent != null)
+        {
+            Parent = parent;
+            parent.m_children.Add(this);
+            SetSceneRecursive(parent.GameObject.Scene);
+        }
+        else
+        {
+            var scene = SceneManager.SceneForNewObjects;
+            SetSceneRecursive(scene);
+            scene?.AddRoot(go);
+        }
+
+        if (worldPositionStays)
+        {
+            Rotation = worldRot;
+            Position = worldPos;
+            var ps = Parent?.LossyScale ?? Vector3.One;
+            m_localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+        }
+        OnParentChanged();
+        var nowActive = go.ActiveInHierarchy;
+        if (wasActive != nowActive)
+            go.PropagateActiveChange(nowActive);
+    }
+
+    private static float Div(float a, float b) => b == 0 ? a : a / b;
+
+    private void SetSceneRecursive(Scene? scene)
+    {
+        GameObject.Scene = scene;
+        foreach (var c in m_children)
+            c.SetSceneRecursive(scene);
+    }
+
+    internal void CopyPlacementFrom(Transform old)
+    {
+        m_localPosition = old.m_localPosition;
+        m_localRotation = old.m_localRotation;
+        m_localScale = old.m_localScale;
+        Parent = old.Parent;
+        if (Parent != null)
+        {
+            var i = Parent.m_children.IndexOf(old);
+            Parent.m_children[i] = this;
+        }
+        m_children.AddRange(old.m_children);
+        foreach (var c in m_children)
+            c.Parent = this;
+        old.m_children.Clear();
+        old.Parent = null;
+        old.IsDestroyed = true;
+    }
+
+    protected virtual void OnPlacementChanged() { }
+    protected virtual void OnParentChanged() { }
+    protected virtual void OnHierarchyOrderChanged() { }
+}
+
+/// <summary>Euler conversions with the z, x, y order.</summary>
+public static class MathEuler
+{
+    private const float Deg2Rad = MathF.PI / 180f;
+    private const float Rad2Deg = 180f / MathF.PI;
+
+    public static Quaternion FromEuler(Vector3 degrees)
+        => Quaternion.CreateFromYawPitchRoll(degrees.Y * Deg2Rad, degrees.X * Deg2Rad, degrees.Z * Deg2Rad);
+
+    /// <summary>Angles in [0, 360).</summary>
+    public static Vector3 ToEuler(Quaternion q)
+    {
+        q = Quaternion.Normalize(q);
+        // Inverse of yaw(Y) * pitch(X) * roll(Z).
+        var sinPitch = 2f * (q.W * q.X - q.Y * q.Z);
+        float pitch, yaw, roll;
+        if (MathF.Abs(sinPitch) >= 0.99999f)
+        {
+            pitch = MathF.CopySign(MathF.PI / 2f, sinPitch);
+            yaw = MathF.Atan2(-2f * (q.X * q.Z - q.W * q.Y), 1f - 2f * (q.Y * q.Y + q.Z * q.Z));
+            roll = 0f;
+        }
+        else
+        {
+            pitch = MathF.Asin(sinPitch);
+            yaw = MathF.Atan2(2f * (q.X * q.Z + q.W * q.Y), 1f - 2f * (q.X * q.X + q.Y * q.Y));
+            roll = MathF.Atan2(2f * (q.X * q.Y + q.W * q.Z), 1f - 2f * (q.X * q.X + q.Z * q.Z));
+        }
+        return new Vector3(Wrap(pitch * Rad2Deg), Wrap(yaw * Rad2Deg), Wrap(roll * Rad2Deg));
+    }
+
+    private static float Wrap(float deg)
+    {
+        var r = deg % 360f;
+        if (r < 0)
+            r += 360f;
+        if (r >= 359.9995f)
+            r = 0f;
+        return MathF.Abs(r) < 0.0005f ? 0f : r;
+    }
+}
+
+public partial class Transform
+{
+    /// <summary>Links a child under a parent without activation callbacks (loaders wake the tree afterwards).</summary>
+    internal void AttachChildWhileLoading(Transform parent)
+    {
+        Parent = parent;
+        parent.m_children.Add(this);
+        GameObject.Scene = parent.GameObject.Scene;
+    }
+}
