@@ -15,6 +15,8 @@ public sealed class KeyValueStore
 
     private readonly Dictionary<string, JToken> m_values = new(StringComparer.Ordinal);
     private readonly object m_lock = new();
+    // One save at a time, so an older snapshot never lands after a newer one.
+    private readonly object m_saveLock = new();
     private bool m_dirty;
 
     private static KeyValueStore? s_default;
@@ -148,6 +150,12 @@ public sealed class KeyValueStore
     /// <summary>Writes the store to disk: a temporary file in the same folder, flushed, then renamed over the old one.
     /// Answers false (with an error line) when the disk refused; the old file is then untouched.</summary>
     public bool Save()
+    {
+        lock (m_saveLock)
+            return SaveLocked();
+    }
+
+    private bool SaveLocked()
     {
         string text;
         lock (m_lock)
