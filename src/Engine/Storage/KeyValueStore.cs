@@ -219,6 +219,8 @@ public sealed class KeyValueStore
         {
             m_values.Clear();
             var aside = FilePath + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+            for (var n = 2; File.Exists(aside); n++)
+                aside = FilePath + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + "-" + n;
             try
             {
                 File.Move(FilePath, aside);
