@@ -11,6 +11,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly Dictionary<int, FontStack> m_fonts = new();
     private readonly RaylibGlyphSurface m_glyphSurface = new();
     private FontStack? m_default;
+    private FontFace? m_latinFace;
     private FontFace? m_cjkFace;
     private bool m_defaultLoaded;
     private readonly Dictionary<int, Texture2D> m_textures = new();
@@ -163,7 +164,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         if (!m_defaultLoaded)
         {
             m_defaultLoaded = true;
-            m_default = GameFonts.Load(m_glyphSurface, out m_cjkFace);
+            m_default = GameFonts.Load(m_glyphSurface, out m_latinFace, out m_cjkFace);
         }
         return m_default;
     }
@@ -237,9 +238,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             return FontHandle.Default;
         }
         GetFont(FontHandle.Default);
-        FontFace[] faces = m_cjkFace != null ? [face, m_cjkFace] : [face];
         var id = m_nextFont++;
-        m_fonts[id] = new FontStack(faces, faces.Length - 1, m_glyphSurface);
+        m_fonts[id] = GameFonts.WithFallbacks(face, m_latinFace, m_cjkFace, m_glyphSurface);
         return new FontHandle(id);
     }
 

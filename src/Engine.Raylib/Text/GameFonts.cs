@@ -6,11 +6,21 @@ internal static class GameFonts
     public const string Latin = "Fonts/DejaVuSans.ttf";
     public const string Cjk = "Fonts/DroidSansFallback.ttf";
 
-    public static FontStack? Load(IGlyphSurface surface, out FontFace? cjkFace)
+    /// <summary>The faces a font loaded by the game falls back to: Chinese first, then the game's Latin face.</summary>
+    public static FontStack WithFallbacks(FontFace face, FontFace? latin, FontFace? cjk, IGlyphSurface surface)
     {
-        cjkFace = null;
+        var faces = new List<FontFace> { face };
+        if (cjk != null)
+            faces.Add(cjk);
+        if (latin != null)
+            faces.Add(latin);
+        return new FontStack(faces.ToArray(), cjk != null ? 1 : 0, surface);
+    }
+
+    public static FontStack? Load(IGlyphSurface surface, out FontFace? latin, out FontFace? cjkFace)
+    {
         var root = ContentRoot();
-        var latin = root == null ? null : FontFace.TryLoad(Path.Combine(root, Latin));
+        latin = root == null ? null : FontFace.TryLoad(Path.Combine(root, Latin));
         cjkFace = root == null ? null : FontFace.TryLoad(Path.Combine(root, Cjk));
         if (latin == null)
         {

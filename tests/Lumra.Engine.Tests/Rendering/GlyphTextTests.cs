@@ -109,6 +109,16 @@ public class GlyphTextTests
     }
 
     [Fact]
+    public void A_loaded_font_without_latin_letters_borrows_them_from_the_game_font()
+    {
+        // The fallback face has Chinese but no Latin letters: a stand-in for such a font.
+        var stack = GameFonts.WithFallbacks(Face("DroidSansFallback.ttf"), Face("DejaVuSans.ttf"), Face("DroidSansFallback.ttf"), new RecordingSurface());
+        var glyphs = Lay(stack, "A六", 24, out _);
+
+        Assert.Equal(new[] { 2, 1 }, glyphs.Select(g => g.Glyph.Face));
+    }
+
+    [Fact]
     public void Characters_no_face_has_show_the_replacement_mark()
     {
         var stack = GameStack(new RecordingSurface());
