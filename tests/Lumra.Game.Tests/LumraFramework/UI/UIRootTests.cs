@@ -63,3 +63,26 @@ public class UIRootTests
         TopBlock.ClearForTests();
     }
 }
+
+public class UIEffectTests
+{
+    [Fact]
+    public void EffectsShowAtTheScreenPointOnTheEffectLayerAndWarnWithoutAutoRelease()
+    {
+        using var host = EngineHost.CreateForTests();
+        const string address = "Tests/UI/FxWithoutRelease";
+        if (!TemplateRegistry.Contains(address))
+            TemplateRegistry.Register(address, () => new GameObject("fx", null, rect: true));
+        var pools = new GameObject("pools").AddComponent<PrefabPoolModule>();
+        pools.InitGameModule();
+        var module = UIRootBuilder.Build(new UIConfig1(), new UIAnimationConfig());
+        module.InitGameModule();
+        using var cap = EngineConsole.Capture();
+        module.ShowVFX(address, new Vector2(100, 200));
+        host.StepFrames(3);
+        var fx = module.layerEffect!.GetChild(0);
+        Assert.Equal(new Vector3(100, 200, 0), fx.Position);
+        Assert.True(fx.GameObject.ActiveSelf);
+        Assert.True(cap.Contains("VFX.VFXAutoRelease is NULL, maybe can not be released"));
+    }
+}

@@ -13,12 +13,12 @@ public static class UIRootBuilder
     public const string AnimationConfigAddress = "UI/UIAnimationConfig";
 
     /// <summary>Builds the UI objects; the boot object starts the module it finds in the scene.</summary>
-    public static UIModule Build(UIConfig1? config = null, UIAnimationConfig? animationConfig = null)
+    public static UIModule Build(UIConfig1? config = null, UIAnimationConfig? animationConfig = null, Transform? parent = null)
     {
         config ??= Assets.Load<UIConfig1>(ConfigAddress);
         animationConfig ??= Assets.Load<UIAnimationConfig>(AnimationConfigAddress);
 
-        var root = new GameObject("UIRoot", null, rect: true);
+        var root = new GameObject("UIRoot", parent, rect: true);
         var canvas = root.AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(1080, 1920);
         canvas.MatchWidthOrHeight = 0.5f;
@@ -29,9 +29,9 @@ public static class UIRootBuilder
         Blocker<LoadingBlock>("LoadingBlock", root.Transform, new Color(0, 0, 0, 0.35f));
         Blocker<TopBlock>("TopBlock", root.Transform, Color.Clear);
         if (EventSystem.Current == null)
-            new GameObject("EventSystem").AddComponent<EventSystem>();
+            new GameObject("EventSystem", parent).AddComponent<EventSystem>();
 
-        var module = new GameObject("UIModule").AddComponent<UIModule>();
+        var module = new GameObject("UIModule", parent).AddComponent<UIModule>();
         module.Setup(config, pages, canvas, effects, animationConfig);
         return module;
     }
@@ -53,4 +53,10 @@ public static class UIRootBuilder
         rt.GameObject.AddComponent<Image>().Color = color;
         rt.GameObject.AddComponent<T>();
     }
+}
+
+/// <summary>Placed under the boot object in the boot scene: builds the UI there, so the boot object finds the page module.</summary>
+public sealed class UIRoot : Behaviour
+{
+    protected override void Awake() => UIRootBuilder.Build(parent: Transform);
 }
