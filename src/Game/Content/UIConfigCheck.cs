@@ -32,6 +32,7 @@ public sealed class UIConfigCheck : IContentCheck
             context.Error(File, 1, "the UI configuration is empty");
             return;
         }
+        UIRootBuilder.RegisterPageBuilders(typeof(UIPage).Assembly);
         if (config.GetLayerByName("BaseLayer") < 0)
             context.Error(File, ContentValidationContext.LineOf(token["m_layerDef"]), "no layer is named \"BaseLayer\"");
         var pageClasses = typeof(UIPage).Assembly.GetTypes()

@@ -86,3 +86,41 @@ public class UIEffectTests
         Assert.True(cap.Contains("VFX.VFXAutoRelease is NULL, maybe can not be released"));
     }
 }
+
+public class PageTemplateBuilderTests
+{
+    public sealed class BuiltPage : UIPageBase<BuiltPage>
+    {
+        public static int Opens;
+        protected override void OnOpen() => Opens++;
+        protected override void OnShow() { }
+        protected override void OnHide() { }
+        protected override void OnClose() { }
+
+        [PageTemplate("Tests/UI/BuiltPage")]
+        private static GameObject Build()
+        {
+            var go = new GameObject("BuiltPage", null, rect: true);
+            go.AddComponent<BuiltPage>();
+            return go;
+        }
+    }
+
+    [Fact]
+    public void CodeBuiltTemplatesOpenThroughTheAssetModule()
+    {
+        using var host = EngineHost.CreateForTests();
+        UIRootBuilder.RegisterPageBuilders(typeof(PageTemplateBuilderTests).Assembly);
+        Assert.True(TemplateRegistry.Contains("Tests/UI/BuiltPage"));
+        var config = new UIConfig1();
+        config.LayerDef.Add(new UILayerSetting("BaseLayer"));
+        config.Configs.Add(new UIConfigInfo("BuiltPage", "Tests/UI/BuiltPage"));
+        var module = UIRootBuilder.Build(config, new UIAnimationConfig());
+        module.InitGameModule();
+        var open = module.OpenPage(BuiltPage.uiPageType, true);
+        host.StepUntil(() => open.IsCompleted, 30);
+        Assert.True(open.IsCompletedSuccessfully);
+        Assert.Equal(1, BuiltPage.Opens);
+        Assert.Same(module.LayerRoots[0], module.GetPage("BuiltPage")!.Transform.Parent);
+    }
+}

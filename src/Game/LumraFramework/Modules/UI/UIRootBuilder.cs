@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Lumra.Engine;
 
 namespace Lumra;
@@ -15,6 +16,7 @@ public static class UIRootBuilder
     /// <summary>Builds the UI objects; the boot object starts the module it finds in the scene.</summary>
     public static UIModule Build(UIConfig1? config = null, UIAnimationConfig? animationConfig = null, Transform? parent = null)
     {
+        RegisterPageBuilders(typeof(UIRootBuilder).Assembly);
         config ??= Assets.Load<UIConfig1>(ConfigAddress);
         animationConfig ??= Assets.Load<UIAnimationConfig>(AnimationConfigAddress);
 
@@ -34,6 +36,24 @@ public static class UIRootBuilder
         var module = new GameObject("UIModule", parent).AddComponent<UIModule>();
         module.Setup(config, pages, canvas, effects, animationConfig);
         return module;
+    }
+
+    /// <summary>Registers every <see cref="PageTemplateAttribute"/> builder of the assembly under its address (once).</summary>
+    public static void RegisterPageBuilders(Assembly assembly)
+    {
+        foreach (var type in assembly.GetTypes())
+        {
+            foreach (var method in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                var attribute = method.GetCustomAttribute<PageTemplateAttribute>();
+                if (attribute == null || TemplateRegistry.Contains(attribute.Address))
+                    continue;
+                if (method.GetParameters().Length != 0 || method.ReturnType != typeof(GameObject))
+                    throw new InvalidOperationException($"{type.Name}.{method.Name}: a page template builder takes nothing and answers a GameObject");
+                var build = (Func<GameObject>)Delegate.CreateDelegate(typeof(Func<GameObject>), method);
+                TemplateRegistry.Register(attribute.Address, build);
+            }
+        }
     }
 
     private static RectTransform Stretched(string name, Transform parent)
@@ -59,4 +79,13 @@ public static class UIRootBuilder
 public sealed class UIRoot : Behaviour
 {
     protected override void Awake() => UIRootBuilder.Build(parent: Transform);
+}
+
+/// <summary>Marks a static method that builds a page template in code; it is registered under the page row's address.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class PageTemplateAttribute : Attribute
+{
+    public PageTemplateAttribute(string address) => Address = address;
+
+    public string Address { get; }
 }
