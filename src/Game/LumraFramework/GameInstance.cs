@@ -8,7 +8,6 @@ public class GameInstance : BaseGameInstance
     protected override void Awake()
     {
         TaskScheduler.UnobservedTaskException += OnUnobservedTaskException;
-        FrameTask.UnobservedException += OnUnobservedException;
         base.Awake();
         Application.VSyncCount = 0;
         Application.TargetFrameRate = 60;
@@ -18,13 +17,7 @@ public class GameInstance : BaseGameInstance
 
     private static void OnUnobservedTaskException(object? sender, UnobservedTaskExceptionEventArgs e)
     {
-        OnUnobservedException(e.Exception);
-    }
-
-    // Fire-and-forget tasks of the frame loop report here too.
-    private static void OnUnobservedException(Exception e)
-    {
-        EngineConsole.Error(string.Format("未捕获异常: {0}", e));
+        EngineConsole.Error(string.Format("未捕获异常: {0}", e.Exception));
     }
 
     public override void InitGameModule()
@@ -54,6 +47,5 @@ public class GameInstance : BaseGameInstance
     {
         base.OnDestroy();
         TaskScheduler.UnobservedTaskException -= OnUnobservedTaskException;
-        FrameTask.UnobservedException -= OnUnobservedException;
     }
 }

@@ -203,7 +203,6 @@ public partial class World : Behaviour
         {
             delta *= TimeScale;
             _gameTime += delta;
-            TweenDispatcher.Advance(delta);
             UpdateTime = delta;
             for (var i = 0; i < _updaters.Count; i++)
             {
