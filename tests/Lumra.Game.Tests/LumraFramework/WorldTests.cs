@@ -273,4 +273,39 @@ public class WorldTests : IDisposable
         Assert.Equal(new System.Numerics.Vector3(1, 2, 0), copy.Transform.Position);
         Assert.True(m_world.IsValid(copy.GUID));
     }
+
+    private sealed class ModeSystem : GameModeMonoCmpt<ModeSystem>
+    {
+    }
+
+    private sealed class TestMode : GameModeBase
+    {
+        public override E_GameModeType GameModeType => E_GameModeType.GamePlay;
+
+        public override E_UIPageType PageType => E_UIPageType.None;
+    }
+
+    [Fact]
+    public void Mode_components_of_the_whole_hierarchy_publish_themselves_and_either_release_clears()
+    {
+        var root = new GameObject("mode");
+        var mode = root.AddComponent<TestMode>();
+        var first = new GameObject("a", root.Transform).AddComponent<ModeSystem>();
+        var second = new GameObject("b", first.Transform).AddComponent<ModeSystem>();
+        var inactive = new GameObject("off", root.Transform);
+        inactive.AddComponent<ModeSystem>();
+        inactive.SetActive(false);
+
+        m_world.AddActor(mode, true);
+        Assert.Same(second, ModeSystem.Instance);
+        Assert.True(first.Enabled && second.Enabled);
+
+        first.ReleaseComponent_CallByActor();
+        Assert.Null(ModeSystem.Instance);
+
+        var camera = new GameObject("cam").AddComponent<Camera>();
+        var cams = root.AddComponent<BattleSys_Camera>();
+        Assert.Same(Camera.Main, cams.GameCamera);
+        Assert.Same(camera, cams.GameCamera);
+    }
 }

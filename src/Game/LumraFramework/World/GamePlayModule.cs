@@ -27,6 +27,31 @@ public class GamePlayModule : BaseGameModule, IUpdate
 
     public void GameStart() => World?.ChangeGameMode(m_defaultGameMode, false, true, null);
 
+    /// <summary>Loads a scene on top of the others, then tells the World.</summary>
+    public void AddSubScene(string sceneAsset) => AddSubSceneAsync(sceneAsset).Forget();
+
+    /// <summary>Unloads a scene loaded by name, then tells the World.</summary>
+    public void RemoveSubScene(string sceneAsset) => RemoveSubSceneAsync(sceneAsset).Forget();
+
+    private async Task AddSubSceneAsync(string sceneAsset)
+    {
+        await SceneManager.LoadSceneAsync(sceneAsset, LoadSceneMode.Additive);
+        World?.AddSubSceneFinish();
+    }
+
+    private async Task RemoveSubSceneAsync(string sceneAsset)
+    {
+        foreach (var scene in SceneManager.LoadedScenes)
+        {
+            if (scene.Name == sceneAsset)
+            {
+                await SceneManager.UnloadSceneAsync(scene);
+                break;
+            }
+        }
+        World?.RemoveSubSceneFinish();
+    }
+
     public override void ReleaseGameModule()
     {
         World?.ClearActor();

@@ -71,6 +71,8 @@ public partial class World
     public void ChangeGameModeWithSameBattle(E_GameModeType targetGameMode, bool closeAllPage)
     {
         const string reason = "ChangeGameModeWithSameBattle";
+        if (closeAllPage)
+            UIModule.Instance?.CloseAndDestroyLayerAllPage();
         LoadingBlock.AddBlock(reason);
         AssetModule.LoadSceneWithBlock("Empty", () =>
             ChangeGameMode(targetGameMode, false, true, () => LoadingBlock.RemoveBlock(reason)), false);
