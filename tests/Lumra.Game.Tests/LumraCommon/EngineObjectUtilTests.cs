@@ -89,3 +89,24 @@ public class EngineObjectUtilTests
         Assert.Equal("[0]Mid", LumraUtility.GetDefaultEnumDropDown<Lumra.E_Direction>()[0].Text);
     }
 }
+
+public class FpsAnalyticsTests
+{
+    [Fact]
+    public void CountsSlowFramesOnRealTime()
+    {
+        using var host = EngineHost.CreateForTests();
+        var fps = new GameObject("fps").AddComponent<FPSAnalytics>();
+        fps.Count(0.033333335f);
+        fps.Count(0.034f);
+        Assert.Equal(2, fps.TotalFrame);
+        Assert.Equal(1, fps.LagFrame);
+        Time.TimeScale = 0;
+        host.StepFrames(3);
+        Assert.Equal(5, fps.TotalFrame);
+        Assert.True(fps.TotalTime > 0.06f);
+        fps.Enabled = false;
+        fps.Enabled = true;
+        Assert.Equal(0, fps.TotalFrame);
+    }
+}
