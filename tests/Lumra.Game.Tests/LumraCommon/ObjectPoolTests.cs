@@ -77,9 +77,9 @@ public class ObjectPoolTests
     [Fact]
     public void Handles_and_safe_release()
     {
-        using (ListPool<string>.Get(out var borrowed))
+        using (global::ListPool<string>.Get(out var borrowed))
             borrowed.Add("x");
-        var again = ListPool<string>.Get();
+        var again = global::ListPool<string>.Get();
         Assert.Empty(again);
 
         var handle = HashSetPool<int>.Get(out var set);
@@ -93,10 +93,10 @@ public class ObjectPoolTests
         Assert.Empty(set);
 
         List<string>? held = again;
-        ListPool<string>.SafeRelease(ref held);
+        global::ListPool<string>.SafeRelease(ref held);
         Assert.Null(held);
-        Assert.Empty(ErrorsOf(() => ListPool<string>.SafeRelease(ref held)));
-        Assert.Same(again, ListPool<string>.Get());
+        Assert.Empty(ErrorsOf(() => global::ListPool<string>.SafeRelease(ref held)));
+        Assert.Same(again, global::ListPool<string>.Get());
     }
 
     [Fact]
