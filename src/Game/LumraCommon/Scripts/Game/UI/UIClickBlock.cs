@@ -3,8 +3,8 @@ using Lumra.Engine;
 namespace Lumra;
 
 /// <summary>
-/// An input blocker: its object is shown, catching clicks, while its class's set of reasons is
-/// not empty. Reasons compare by equality, so one text shared by two stretches is one reason.
+/// An input blocker: shown, and catching clicks, while its set of reasons is not empty. Strings compare
+/// by value, other reasons by identity; the set lives for the whole run.
 /// </summary>
 public abstract class UIClickBlock<T> : InstanceMono<UIClickBlock<T>> where T : UIClickBlock<T>
 {
@@ -17,23 +17,25 @@ public abstract class UIClickBlock<T> : InstanceMono<UIClickBlock<T>> where T : 
     public static void AddBlock<TReason>(TReason reason) where TReason : notnull
     {
         blockReason.Add(reason);
-        var instance = Instance;
-        if (instance is null)
-            return;
-        LogUtil.Debug("add block:::" + blockReason.Count);
-        instance.CheckBlock();
+        Refresh("add block:::");
     }
 
     public static void RemoveBlock<TReason>(TReason reason) where TReason : notnull
     {
         blockReason.Remove(reason);
+        Refresh("remove block:::");
+    }
+
+    private static void Refresh(string what)
+    {
         var instance = Instance;
-        if (instance is null)
+        if (instance == null)
             return;
-        LogUtil.Debug("remove block:::" + blockReason.Count);
+        LogUtil.Debug(what + blockReason.Count);
         instance.CheckBlock();
     }
 
+    /// <summary>Shows or hides the blocker object to match the set.</summary>
     public void CheckBlock()
     {
         var show = blockReason.Count > 0;
@@ -45,16 +47,13 @@ public abstract class UIClickBlock<T> : InstanceMono<UIClickBlock<T>> where T : 
     }
 
     protected override void Start() => CheckBlock();
+
+    /// <summary>Tests start from an empty set.</summary>
+    internal static void ClearForTests() => blockReason.Clear();
 }
 
-public class TopBlock : UIClickBlock<TopBlock>
-{
-}
+public sealed class TopBlock : UIClickBlock<TopBlock>;
 
-public class LoadingBlock : UIClickBlock<LoadingBlock>
-{
-}
+public sealed class LoadingBlock : UIClickBlock<LoadingBlock>;
 
-public class TeachBlock : UIClickBlock<TeachBlock>
-{
-}
+public sealed class TeachBlock : UIClickBlock<TeachBlock>;
