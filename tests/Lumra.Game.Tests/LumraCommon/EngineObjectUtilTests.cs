@@ -110,3 +110,30 @@ public class FpsAnalyticsTests
         Assert.Equal(0, fps.TotalFrame);
     }
 }
+
+public class FindWithRetriesTests
+{
+    private sealed class Runner : Behaviour { }
+
+    [Fact]
+    public void RetriesThenReportsOnce()
+    {
+        using var host = EngineHost.CreateForTests();
+        using var capture = EngineConsole.Capture();
+        var runner = new GameObject("runner").AddComponent<Runner>();
+        var fails = 0;
+        runner.StartRoutine(GameObjUitl.FindGameObject("Nowhere", _ => { }, () => fails++, 0.5f, 3));
+        host.StepFrames(20);
+        Assert.Equal(0, fails);
+        host.StepFrames(50);
+        Assert.Equal(1, fails);
+        Assert.Single(capture.TextsOf(ConsoleLevel.Error), t => t.Contains("can not find gameObject :::\nNowhere"));
+
+        GameObject? found = null;
+        runner.StartRoutine(GameObjUitl.FindGameObject("Late", g => found = g, null, 0.5f, 5));
+        host.StepFrames(40);
+        new GameObject("Late");
+        host.StepFrames(40);
+        Assert.NotNull(found);
+    }
+}

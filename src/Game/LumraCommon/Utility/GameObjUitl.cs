@@ -345,3 +345,30 @@ public sealed class EditorPathAttribute : Attribute
 
     public EditorPathAttribute(string path) => this.path = path;
 }
+
+public static partial class GameObjUitl
+{
+    /// <summary>
+    /// A routine that looks the object up <paramref name="retryCount"/> times, <paramref name="retryInterval"/>
+    /// seconds apart, and reports a final miss once.
+    /// </summary>
+    public static System.Collections.IEnumerator FindGameObject(string path, Action<GameObject>? onFind, Action? onFail, float retryInterval, int retryCount)
+    {
+        for (var k = 0; k < retryCount; k++)
+        {
+            var found = FindObj(path);
+            if (found != null)
+            {
+                onFind?.Invoke(found);
+                yield break;
+            }
+            if (k + 1 < retryCount)
+            {
+                yield return new WaitForSeconds(retryInterval);
+                continue;
+            }
+            EngineConsole.Error("can not find gameObject :::\n" + path);
+            onFail?.Invoke();
+        }
+    }
+}
