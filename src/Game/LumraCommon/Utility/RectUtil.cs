@@ -62,6 +62,12 @@ public static class RectUtil
         return Rect.MinMax(minX, minY, maxX, maxY);
     }
 
+    public static Rect ScreenToCanvasRect(Canvas canvas, Rect rect) => MulRate(rect, 1f / canvas.ScaleFactor);
+
+    public static Rect ScreenToCanvasRect(Rect rect, Canvas canvas) => ScreenToCanvasRect(canvas, rect);
+
+    public static Vector2 ScreenToCanvasPoint(Canvas canvas, Vector2 point) => point / canvas.ScaleFactor;
+
     public static float PointSqrDistance(Rect rect, Vector2 point)
     {
         var dx = point.X < rect.XMin ? rect.XMin - point.X : point.X > rect.XMax ? point.X - rect.XMax : 0f;
@@ -84,4 +90,77 @@ public static class RectUtil
 public static class TransformUtil
 {
     public static void SetLocalScale(Transform transform, float scale) => transform.LocalScale = new Vector3(scale, scale, scale);
+}
+
+/// <summary>The world rectangle of a UI element and tests against it.</summary>
+public static class RectTransformUtil
+{
+    public static Rect GetAABBWorldRect(RectTransform rt)
+    {
+        var r = rt.Rect;
+        var p = rt.TransformPoint(new Vector3(r.XMin, r.YMin, 0));
+        var q = rt.TransformPoint(new Vector3(r.XMax, r.YMax, 0));
+        return new Rect(p.X, p.Y, q.X - p.X, q.Y - p.Y);
+    }
+
+    public static Rect GetWorldRect(RectTransform rt)
+    {
+        var q = rt.Rotation;
+        if (MathF.Abs(Quaternion.Dot(q, Quaternion.Identity)) > 0.999999f)
+            return GetAABBWorldRect(rt);
+        var r = rt.Rect;
+        Span<Vector3> corners = stackalloc Vector3[4]
+        {
+            rt.TransformPoint(new Vector3(r.XMin, r.YMin, 0)), rt.TransformPoint(new Vector3(r.XMax, r.YMax, 0)),
+            rt.TransformPoint(new Vector3(r.XMin, r.YMax, 0)), rt.TransformPoint(new Vector3(r.XMax, r.YMin, 0)),
+        };
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var c in corners)
+        {
+            minX = MathF.Min(minX, c.X);
+            minY = MathF.Min(minY, c.Y);
+            maxX = MathF.Max(maxX, c.X);
+            maxY = MathF.Max(maxY, c.Y);
+        }
+        return Rect.MinMax(minX, minY, maxX, maxY);
+    }
+
+    /// <summary>Minimum edges inclusive, maximum edges exclusive.</summary>
+    public static bool ContainWorldPoint(RectTransform rt, Vector2 worldPoint)
+    {
+        var r = GetWorldRect(rt);
+        return worldPoint.X >= r.XMin && worldPoint.X < r.XMax && worldPoint.Y >= r.YMin && worldPoint.Y < r.YMax;
+    }
+
+    public static void SetSizeX(RectTransform rt, float x) => rt.SizeDelta = new Vector2(x, rt.SizeDelta.Y);
+
+    public static void SetSizeY(RectTransform rt, float y) => rt.SizeDelta = new Vector2(rt.SizeDelta.X, y);
+}
+
+/// <summary>Scroll positions that put a content offset at the viewport's centre.</summary>
+public static class ScrollRectUitl
+{
+    private static float Width(RectTransform? rt) => rt?.Rect.Width ?? 0f;
+    private static float Height(RectTransform? rt) => rt?.Rect.Height ?? 0f;
+
+    public static float GetMaxX(ScrollRect scroll) => MathF.Max(Width(scroll.Content) - Width(scroll.Viewport ?? scroll.Transform as RectTransform), 0f);
+
+    public static float GetMaxY(ScrollRect scroll) => MathF.Max(Height(scroll.Content) - Height(scroll.Viewport ?? scroll.Transform as RectTransform), 0f);
+
+    /// <summary>With nothing to scroll the position is 0.</summary>
+    public static float TransformOffsetX(ScrollRect scroll, float offsetX)
+    {
+        var max = GetMaxX(scroll);
+        return max <= 0 ? 0f : (offsetX - Width(scroll.Viewport ?? scroll.Transform as RectTransform) * 0.5f) / max;
+    }
+
+    public static float TransformOffsetY(ScrollRect scroll, float offsetY)
+    {
+        var max = GetMaxY(scroll);
+        return max <= 0 ? 0f : (offsetY - Height(scroll.Viewport ?? scroll.Transform as RectTransform) * 0.5f) / max;
+    }
+
+    public static void SetRealX(ScrollRect scroll, float offsetX) => scroll.HorizontalNormalizedPosition = TransformOffsetX(scroll, offsetX);
+
+    public static void SetRealY(ScrollRect scroll, float offsetY) => scroll.VerticalNormalizedPosition = TransformOffsetY(scroll, offsetY);
 }
