@@ -1,9 +1,185 @@
+using System.Reflection;
+using Lumra.Engine;
+
 namespace Lumra;
 
-/// <summary>Loads and saves the player's records.</summary>
+/// <summary>
+/// Loads the save records in their groups (local first, game and temporary once the tables are in),
+/// announces the player's data, saves the game group every minute and at quit, and counts play minutes.
+/// </summary>
 public class SaveDataModule : BaseGameModule<SaveDataModule>, IUpdate
 {
+    private float _saveTimePoint;
+    public float autoSaveInterval = 60f;
+    private int _localLoadingCount;
+    public static float Last_GameTimeSeconds;
+    private int _gameLoadingCount;
+    private int _tempLoadingCount;
+    private bool _tableLoaded;
+    public readonly List<IDataStrategy> allGameData = new();
+    public readonly List<IDataStrategy> allLocalData = new();
+    public readonly List<IDataStrategy> allTempData = new();
+    public static bool dirty;
+
+    private bool m_groupsStarted;
+
+    public int LocalLoadingCount => _localLoadingCount;
+
+    public bool LoadingFinish => _localLoadingCount <= 0 && _gameLoadingCount <= 0 && _tempLoadingCount <= 0;
+
+    public override void InitGameModule()
+    {
+        LumraEventSystem.On(EventDefine.Frame.DataTableLoaded, OnTableLoad);
+        BuildGroups();
+        foreach (var slot in allLocalData)
+        {
+            if (slot.Loaded)
+                continue;
+            _localLoadingCount++;
+            slot.OnLoad(OnLocalSlotLoaded);
+            slot.LoadData();
+        }
+        CheckStartGameGroups();
+    }
+
+    private void BuildGroups()
+    {
+        allGameData.Clear();
+        allLocalData.Clear();
+        allTempData.Clear();
+        foreach (var field in typeof(SaveDataUtil).GetFields(BindingFlags.Public | BindingFlags.Static).OrderBy(f => f.MetadataToken))
+        {
+            try
+            {
+                if (field.GetValue(null) is not IDataStrategy slot)
+                    continue;
+                var type = field.FieldType;
+                if (!type.IsGenericType || type.GetGenericTypeDefinition() != typeof(DataStrategy<>))
+                    continue;
+                var record = type.GetGenericArguments()[0];
+                if (typeof(ILocalSaveData).IsAssignableFrom(record))
+                    allLocalData.Add(slot);
+                else if (typeof(ITempSaveData).IsAssignableFrom(record))
+                    allTempData.Add(slot);
+                else if (typeof(ISaveData).IsAssignableFrom(record))
+                    allGameData.Add(slot);
+            }
+            catch (Exception e)
+            {
+                LogUtil.Error("SaveDataModule: skipped " + field.Name + ": " + e.Message);
+            }
+        }
+    }
+
+    private void OnLocalSlotLoaded()
+    {
+        var before = _localLoadingCount;
+        _localLoadingCount--;
+        if (before > 0 && _localLoadingCount <= 0)
+            CheckStartGameGroups();
+    }
+
+    private void OnTableLoad()
+    {
+        LumraEventSystem.Off(EventDefine.Frame.DataTableLoaded, OnTableLoad);
+        _tableLoaded = true;
+        CheckStartGameGroups();
+    }
+
+    private void CheckStartGameGroups()
+    {
+        if (m_groupsStarted || _localLoadingCount > 0 || !_tableLoaded)
+            return;
+        m_groupsStarted = true;
+        foreach (var slot in allGameData)
+        {
+            if (slot.Loaded)
+                continue;
+            _gameLoadingCount++;
+            slot.OnLoad(() => _gameLoadingCount--);
+            slot.LoadData();
+        }
+        foreach (var slot in allTempData)
+        {
+            if (slot.Loaded)
+                continue;
+            _tempLoadingCount++;
+            slot.OnLoad(() => _tempLoadingCount--);
+            slot.LoadData();
+        }
+        WaitAllLoaded().Forget();
+    }
+
+    private async Task WaitAllLoaded()
+    {
+        await FrameTask.WaitUntil(() => _localLoadingCount <= 0 && _gameLoadingCount <= 0 && _tempLoadingCount <= 0);
+        LumraEventSystem.Emit(EventDefine.Frame.GameDataLoaded);
+    }
+
     public void OnUpdate(float delta)
     {
+        var now = Time.ScaledTime;
+        if (_saveTimePoint < now)
+        {
+            _saveTimePoint = (float)now + autoSaveInterval;
+            dirty = true;
+        }
+        if (dirty)
+        {
+            dirty = false;
+            SaveAllGameData();
+        }
+        if (GameSaveData.resDirty)
+        {
+            GameSaveData.resDirty = false;
+            LumraEventSystem.Emit(EventDefine.Res.ResChangedDelay, GameSaveData.resChangeMask);
+            GameSaveData.resChangeMask = 0;
+        }
+        if (Time.UnscaledTime - Last_GameTimeSeconds > 60)
+        {
+            Last_GameTimeSeconds += 60;
+            var player = SaveDataUtil.GameData;
+            if (player != null)
+            {
+                player.totalGameMinutes += 1;
+                SaveDataUtil.gameStrategy.SaveData();
+                LumraEventSystem.Emit(EventDefine.Res.PlayTimeChange);
+            }
+        }
+    }
+
+    public override void OnGameQuit()
+    {
+        SaveAllGameData();
+        SaveAllLocalData();
+    }
+
+    public override void ReleaseGameModule()
+    {
+    }
+
+    public void SaveAllGameData()
+    {
+        foreach (var slot in allGameData)
+            slot.SaveData();
+    }
+
+    public void SaveAllLocalData()
+    {
+        foreach (var slot in allLocalData)
+            slot.SaveData();
+    }
+
+    public void SaveAllTempData()
+    {
+        foreach (var slot in allTempData)
+            slot.SaveData();
+    }
+
+    public void SaveAllData()
+    {
+        SaveAllGameData();
+        SaveAllLocalData();
+        SaveAllTempData();
     }
 }

@@ -2,21 +2,30 @@ using System.Globalization;
 
 namespace Lumra;
 
-/// <summary>The player's settings record; a fresh one takes the device's language.</summary>
-public class SettingSaveData
+/// <summary>Sound, music, vibration and language switches; written only at quit.</summary>
+public class SettingSaveData : ISaveData, ILocalSaveData
 {
-    public DeviceLanguage selectedLanguage = DeviceLanguages.Current();
-}
+    public bool enableSound = true;
+    public bool enableMusic = true;
+    public bool enableVibrate = true;
+    public float SoundVolume = 1f;
+    public float MusicVolume = 1f;
+    public DeviceLanguage selectedLanguage;
 
-/// <summary>The loaded save records.</summary>
-public static partial class SaveDataUtil
-{
-    private static SettingSaveData? s_setting;
+    public void InitData() => selectedLanguage = DeviceLanguages.Current();
 
-    public static SettingSaveData SettingData
+    public void AfterLoadData() => Apply();
+
+    public void BeforeSave() => Apply();
+
+    public void SaveData()
     {
-        get => s_setting ??= new SettingSaveData();
-        set => s_setting = value;
+    }
+
+    private void Apply()
+    {
+        SoundModule.SetBGMEnable(enableMusic);
+        SoundModule.EnableSound = enableSound;
     }
 }
 

@@ -1,0 +1,182 @@
+using System.Globalization;
+using Lumra.Engine;
+
+namespace Lumra;
+
+/// <summary>
+/// The one persistence slot of a record class: the record is stored as one JSON text under its short class
+/// name, loaded once per process and saved on request.
+/// </summary>
+public class DataStrategy<T> : IDataStrategy where T : class, ISaveData, new()
+{
+    private static readonly HashSet<string> s_takenKeys = new(StringComparer.Ordinal);
+
+    public static DataStrategy<T>? Instance { get; private set; }
+
+    public readonly string key;
+
+    private List<Action> m_onLoad = new();
+    private bool m_loading;
+
+    public DataStrategy()
+    {
+        key = TypeUtil.GetName(typeof(T));
+        lock (s_takenKeys)
+        {
+            if (!s_takenKeys.Add(key))
+                throw new ArgumentException("Key is already in use. key is " + key);
+        }
+        Instance ??= this;
+    }
+
+    public T? Data { get; private set; }
+
+    public bool Loaded { get; private set; }
+
+    public bool FirstLoad { get; private set; }
+
+    private static PlayerPrefsSystem Store => Platform.Instance?.SaveSystem ?? SimpleInstanceClass<EnginePlayerPrefs>.Instance;
+
+    public void OnLoad(Action callback)
+    {
+        if (callback != null)
+            m_onLoad.Add(callback);
+    }
+
+    public void OffLoad(Action callback) => m_onLoad.Remove(callback);
+
+    public void LoadData()
+    {
+        if (m_loading)
+            return;
+        m_loading = true;
+        LoadAsync().Forget();
+    }
+
+    public void SaveData()
+    {
+        var data = Data;
+        if (data == null)
+            return;
+        SaveAsync(data).Forget();
+    }
+
+    private async Task LoadAsync()
+    {
+        var store = Store;
+        T record;
+        try
+        {
+            if (!await store.HasKeyAsync(key))
+            {
+                LogUtil.Info("LoadLocalDataStrategy: Data Is Null. Key is " + key);
+                record = Fresh();
+                FirstLoad = true;
+            }
+            else
+            {
+                var text = await store.GetStringAsync(key);
+                try
+                {
+                    record = SaveJson.Deserialize<T>(text);
+                    FirstLoad = false;
+                }
+                catch (Exception e) when (e is Newtonsoft.Json.JsonException or FormatException or InvalidCastException or OverflowException or ArgumentException)
+                {
+                    LogUtil.Error("数据转换失败: " + e.Message);
+                    await KeepAside(store, text);
+                    record = Fresh();
+                    FirstLoad = true;
+                }
+                LogUtil.Info("DataStrategy.LoadData key:::" + key + "\njson:::" + text);
+            }
+        }
+        catch (Exception e)
+        {
+            // The store itself failed: nothing is installed, so nothing can be saved over what is stored.
+            LogUtil.Error("未捕获异常: " + key + " load failed: " + e);
+            return;
+        }
+
+        Data = record;
+        Loaded = true;
+        Guard("AfterLoadData", record.AfterLoadData);
+
+        // A failing hook or callback must not keep the others (the save module's count) from running.
+        var callbacks = m_onLoad;
+        m_onLoad = new List<Action>();
+        foreach (var cb in callbacks)
+            Guard("load callback", cb);
+    }
+
+    private T Fresh()
+    {
+        var record = new T();
+        Guard("InitData", record.InitData);
+        return record;
+    }
+
+    // Unreadable progress is kept under a key of its own before the fresh record can replace it.
+    private async Task KeepAside(PlayerPrefsSystem store, string text)
+    {
+        var backupKey = key + ".corrupt-" + DataTimeUtil.LocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        for (var n = 2; store.HasKey(backupKey); n++)
+            backupKey = key + ".corrupt-" + DataTimeUtil.LocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + "-" + n;
+        try
+        {
+            await store.SetStringAsync(backupKey, text);
+            KeyValueStore.Default.Save();
+            LogUtil.Error("The unreadable record " + key + " was kept as " + backupKey + "; a fresh record replaces it");
+        }
+        catch (Exception e)
+        {
+            LogUtil.Error("The unreadable record " + key + " could not be kept aside: " + e.Message);
+        }
+    }
+
+    private async Task SaveAsync(T data)
+    {
+        string text;
+        try
+        {
+            data.BeforeSave();
+            text = SaveJson.Serialize(data);
+        }
+        catch (Exception e)
+        {
+            LogUtil.Error("未捕获异常: " + key + " save failed: " + e);
+            return;
+        }
+        try
+        {
+            await Store.SetStringAsync(key, text);
+            KeyValueStore.Default.Save();
+        }
+        catch (Exception e)
+        {
+            LogUtil.Error("未捕获异常: " + key + " save failed: " + e);
+        }
+    }
+
+    private void Guard(string what, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            LogUtil.Error("未捕获异常: " + key + " " + what + ": " + e);
+        }
+    }
+
+    /// <summary>Test hook: back to the state of a new process (nothing loaded).</summary>
+    internal void ResetForTests()
+    {
+        Data = null;
+        Loaded = false;
+        FirstLoad = false;
+        m_loading = false;
+        m_onLoad = new List<Action>();
+    }
+}

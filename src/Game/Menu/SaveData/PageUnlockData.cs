@@ -1,0 +1,17 @@
+namespace Lumra;
+
+/// <summary>Out-of-battle progress record; its fields come with the menu that owns it.</summary>
+public class PageUnlockData : ISaveData
+{
+    public void InitData()
+    {
+    }
+
+    public void AfterLoadData()
+    {
+    }
+
+    public void BeforeSave()
+    {
+    }
+}

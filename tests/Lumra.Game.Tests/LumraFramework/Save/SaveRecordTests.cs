@@ -1,0 +1,223 @@
+using Lumra.Engine;
+using Newtonsoft.Json;
+
+namespace Lumra.Game.Tests.LumraFramework.Save;
+
+public class SaveRecordTests : IDisposable
+{
+    private readonly SaveFixture m_fx = new();
+
+    public void Dispose() => m_fx.Dispose();
+
+    private static readonly string[] s_keys =
+    {
+        "TeachSaveData", "LoginSaveData", "GameSaveData", "SettingSaveData", "ChannelSaveData", "TimeSaveData", "BattleSaveData",
+        "DeckData", "ChestSaveData", "PageUnlockData", "PlayerInfoSaveData", "RankData", "ShopSaveData", "HexTalentSaveData",
+    };
+
+    private Dictionary<string, string?> RunAndQuit(out List<bool> firstLoads, out int gameDataLoaded)
+    {
+        var loaded = 0;
+        Action onLoaded = () => loaded++;
+        LumraEventSystem.On(EventDefine.Frame.GameDataLoaded, onLoaded);
+        try
+        {
+            var module = m_fx.StartSaveModule();
+            LumraEventSystem.Emit(EventDefine.Frame.DataTableLoaded);
+            m_fx.Host.StepFrames(3);
+            Assert.True(module.LoadingFinish);
+            firstLoads = SaveDataUtil.AllSlots().Select(s => ((dynamic)s).FirstLoad).Cast<bool>().ToList();
+            module.OnGameQuit();
+        }
+        finally
+        {
+            LumraEventSystem.Off(EventDefine.Frame.GameDataLoaded, onLoaded);
+        }
+        gameDataLoaded = loaded;
+        return s_keys.ToDictionary(k => k, m_fx.Stored);
+    }
+
+    [Fact]
+    public void A_first_run_writes_fresh_records_and_a_second_run_reads_them_back_equal()
+    {
+        SaveFixture.LoadTables();
+        Dictionary<string, string?> first;
+        using (var log = EngineConsole.Capture())
+        {
+            first = RunAndQuit(out var fresh, out var announced);
+            Assert.All(fresh, Assert.True);
+            Assert.Equal(1, announced);
+            foreach (var key in s_keys)
+                Assert.True(log.Contains("LoadLocalDataStrategy: Data Is Null. Key is " + key), key);
+        }
+        // The battle set-up is written by the match code, never at quit.
+        Assert.Null(first["BattleSaveData"]);
+        first.Remove("BattleSaveData");
+        Assert.All(first.Values, Assert.NotNull);
+        Assert.All(first.Values, v => Assert.DoesNotContain('\n', v!));
+        Assert.Contains("\"Coin\"", first["GameSaveData"]);
+
+        // What the file holds is complete after every save: a store opened afresh reads the same texts.
+        var reopened = new KeyValueStore(m_fx.StoreFile);
+        foreach (var (key, text) in first)
+            Assert.Equal(text, reopened.GetString(key));
+        Assert.Empty(Directory.GetFiles(m_fx.DataDir, "*.tmp-*"));
+
+        m_fx.StartRun();
+        var second = RunAndQuit(out var fresh2, out var announced2);
+        second.Remove("BattleSaveData");
+        fresh2.RemoveAt(6);
+        Assert.All(fresh2, Assert.False);
+        Assert.Equal(1, announced2);
+        Assert.Equal(first, second);
+        Assert.Equal(-1, SaveDataUtil.ChannelData!.UserGroup);
+        Assert.Equal(36, SaveDataUtil.ChannelData.Guid.Length);
+    }
+
+    [Theory]
+    [InlineData("{\"playerUnlockedLv\":\"abc\"}")]
+    [InlineData("{\"playerLevel\":null}")]
+    [InlineData("{\"playerUnlockedLv\":3")]
+    [InlineData("null")]
+    [InlineData("")]
+    [InlineData("[1,2]")]
+    [InlineData("{\"currencies\":[{\"type\":0,\"key\":\"Coin\",\"count\":5,\"extra\":{\"$type\":\"System.IO.FileInfo, System.Runtime\",\"fileName\":\"x\"}}]}")]
+    public void An_unreadable_record_is_kept_under_a_backup_key_and_replaced_by_a_fresh_one(string stored)
+    {
+        KeyValueStore.Default.SetString("GameSaveData", stored);
+        KeyValueStore.Default.Save();
+        using var log = EngineConsole.Capture();
+        SaveDataUtil.gameStrategy.LoadData();
+
+        Assert.True(SaveDataUtil.gameStrategy.Loaded);
+        Assert.True(SaveDataUtil.gameStrategy.FirstLoad);
+        Assert.True(log.Contains("数据转换失败: "));
+        var backups = KeyValueStore.Default.Keys.Where(k => k.StartsWith("GameSaveData.corrupt-", StringComparison.Ordinal)).ToList();
+        Assert.Single(backups);
+        Assert.Equal(stored, KeyValueStore.Default.GetString(backups[0]));
+        Assert.True(new KeyValueStore(m_fx.StoreFile).HasKey(backups[0]));
+
+        SaveDataUtil.gameStrategy.SaveData();
+        var replaced = m_fx.Stored("GameSaveData")!;
+        Assert.NotEqual(stored, replaced);
+        Assert.Contains("\"playerLevel\":1", replaced);
+    }
+
+    [Fact]
+    public void The_stored_form_is_compact_fields_then_getters_with_type_names_only_on_polymorphic_members()
+    {
+        var item = new ResSave(cfg.E_ResType.DefaultCard, "Card_A", 2, 3) { extra = new AdConfig { insert = "x" } };
+        var text = SaveJson.Serialize(item);
+        Assert.Equal("{\"type\":2,\"key\":\"Card_A\",\"lv\":2,\"count\":3,\"guid\":0,\"extra\":{\"$type\":\"AdConfig\",\"reward\":[\"test\"],\"insert\":\"x\"},\"IsCard\":true,\"IsValid\":true}", text);
+        var back = SaveJson.Deserialize<ResSave[]>("[" + text + "]")[0];
+        Assert.Equal("x", Assert.IsType<AdConfig>(back.extra).insert);
+        Assert.Equal("{\"type\":0,\"key\":\"k\",\"lv\":0,\"count\":1,\"guid\":0,\"extra\":5,\"IsCard\":false,\"IsValid\":true}",
+            SaveJson.Serialize(new ResSave(cfg.E_ResType.Currency, "k", 0, 1) { extra = 5 }));
+
+        // Names outside the game's own classes, or of an unrelated class, are refused.
+        Assert.ThrowsAny<JsonException>(() => SaveJson.Deserialize<ResSave[]>("[{\"extra\":{\"$type\":\"System.Diagnostics.Process, System.Diagnostics.Process\"}}]"));
+        Assert.ThrowsAny<JsonException>(() => SaveJson.Deserialize<ChannelSaveData>("{\"$type\":\"GameSaveData\"}"));
+
+        var setting = new SettingSaveData();
+        Assert.Equal("{\"enableSound\":true,\"enableMusic\":true,\"enableVibrate\":true,\"SoundVolume\":1.0,\"MusicVolume\":1.0,\"selectedLanguage\":0}", SaveJson.Serialize(setting));
+
+        var channel = SaveJson.Deserialize<ChannelSaveData>("{\"guid\":\"g\",\"userGroup\":2,\"Unknown\":7}");
+        Assert.Equal(2, channel.UserGroup);
+        Assert.Equal("{\"guid\":\"g\",\"userGroup\":2,\"SideBarAward\":false,\"HasFirstSide\":false,\"HasFirstCdkey\":false,\"UserGroup\":2}", SaveJson.Serialize(channel));
+
+        // A getter without a public setter is written at every save and ignored when read.
+        var player = SaveJson.Deserialize<GameSaveData>("{\"playerLevel\":3,\"PlayerLevel\":9}");
+        Assert.Equal(3, player.PlayerLevel);
+        Assert.Equal(2147483647, player.onlineRewardLastLoginTime);
+        var written = SaveJson.Serialize(player);
+        Assert.StartsWith("{\"version\":0,\"playerUnlockedLv\":1,", written);
+        Assert.EndsWith("\"playerLevel\":3,\"LastRecorverEnergyTime\":0,\"PlayerLevel\":3}", written);
+        Assert.Contains("\"registerTime\":\"0001-01-01T00:00:00\"", written);
+    }
+}
+
+/// <summary>A record whose hooks fail on request.</summary>
+public sealed class HookProbeRecord : ISaveData
+{
+    public static bool ThrowInAfterLoad;
+    public static bool ThrowInBeforeSave;
+    public static List<string> Calls = new();
+
+    public int value;
+
+    public void InitData() => Calls.Add("init");
+
+    public void AfterLoadData()
+    {
+        Calls.Add("after");
+        if (ThrowInAfterLoad)
+            throw new InvalidOperationException("after-load broke");
+    }
+
+    public void BeforeSave()
+    {
+        Calls.Add("before");
+        if (ThrowInBeforeSave)
+            throw new InvalidOperationException("before-save broke");
+    }
+}
+
+public class DataStrategyTests : IDisposable
+{
+    private readonly SaveFixture m_fx = new();
+    private static readonly DataStrategy<HookProbeRecord> s_slot = new();
+
+    public DataStrategyTests()
+    {
+        s_slot.ResetForTests();
+        HookProbeRecord.Calls = new List<string>();
+        HookProbeRecord.ThrowInAfterLoad = false;
+        HookProbeRecord.ThrowInBeforeSave = false;
+    }
+
+    public void Dispose()
+    {
+        s_slot.ResetForTests();
+        m_fx.Dispose();
+    }
+
+    [Fact]
+    public void A_throwing_after_load_hook_is_logged_and_the_load_still_finishes_once()
+    {
+        HookProbeRecord.ThrowInAfterLoad = true;
+        var callbacks = 0;
+        s_slot.OnLoad(() => callbacks++);
+        s_slot.OnLoad(() => throw new InvalidOperationException("callback broke"));
+        s_slot.OnLoad(() => callbacks++);
+        using var log = EngineConsole.Capture();
+        s_slot.LoadData();
+        s_slot.LoadData();
+
+        Assert.True(s_slot.Loaded);
+        Assert.Equal(2, callbacks);
+        Assert.Equal(new[] { "init", "after" }, HookProbeRecord.Calls);
+        Assert.True(log.Contains("after-load broke"));
+        Assert.True(log.Contains("callback broke"));
+        s_slot.OnLoad(() => callbacks++);
+        Assert.Equal(2, callbacks);
+    }
+
+    [Fact]
+    public void Saves_before_the_load_or_with_a_failing_hook_write_nothing()
+    {
+        s_slot.SaveData();
+        Assert.Null(m_fx.Stored("HookProbeRecord"));
+        s_slot.LoadData();
+        s_slot.Data!.value = 4;
+        HookProbeRecord.ThrowInBeforeSave = true;
+        s_slot.SaveData();
+        Assert.Null(m_fx.Stored("HookProbeRecord"));
+        HookProbeRecord.ThrowInBeforeSave = false;
+        s_slot.SaveData();
+        Assert.Equal("{\"value\":4}", m_fx.Stored("HookProbeRecord"));
+
+        var e = Assert.Throws<ArgumentException>(() => new DataStrategy<HookProbeRecord>());
+        Assert.Equal("Key is already in use. key is HookProbeRecord", e.Message);
+        Assert.Same(s_slot, DataStrategy<HookProbeRecord>.Instance);
+    }
+}
