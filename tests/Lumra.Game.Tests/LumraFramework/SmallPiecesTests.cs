@@ -78,3 +78,39 @@ public class SmallPiecesTests : IDisposable
         public override E_UIPageType PageType => E_UIPageType.None;
     }
 }
+
+public class SharedDefinitionTests : IDisposable
+{
+    private readonly EngineHost m_host = EngineHost.CreateForTests();
+
+    public void Dispose() => m_host.Dispose();
+
+    [Fact]
+    public void Countdowns_repeat_per_elapsed_period_or_fire_once_and_go()
+    {
+        var cd = new GameObject("cd").AddComponent<CountDown>();
+        var repeats = 0;
+        var once = 0;
+        cd.AddCoundDownAuction("r", () => repeats++, 1f, true);
+        cd.AddCoundDownAuction("o", () => once++, 1f, false);
+        Assert.Throws<ArgumentException>(() => cd.AddCoundDownAuction("r", () => { }, 1f, true));
+        for (var i = 0; i < 7; i++)
+            cd.Tick(0.5f);
+        Assert.Equal(3, repeats);
+        Assert.Equal(1, once);
+        Assert.False(cd.countDownDatas.ContainsKey("o"));
+    }
+
+    [Fact]
+    public void Growth_value_is_fixed_point_with_four_decimals()
+    {
+        var g = new GrowthProperty { BaseValue = 1.5f, Power = 1, Growth = 0.25f, GrowthPower = 0, Level = 1 };
+        Assert.Equal(new System.Numerics.BigInteger(1000 * 15000), g.Value);
+        g.Level = 3;
+        Assert.Equal(new System.Numerics.BigInteger(1000 * 15000 + 2500 * 2), g.Value);
+        g.BaseLevel = 1;
+        g.Growth = 2f;
+        // 1000 * 15000 * 20000^2 / 10000^2
+        Assert.Equal(new System.Numerics.BigInteger(60_000_000), g.ConsumeCost);
+    }
+}
