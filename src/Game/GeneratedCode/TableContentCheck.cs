@@ -233,9 +233,10 @@ internal sealed class TableReferences
                 Error(TblEnemyPower.FILE_KEY, i, $"power level {p.Lv} has {p.PassiveProperties.Length} passive values, expected {needed}");
             if (p.MinCup > p.MaxCup || p.BuildMinCD > p.BuildMaxCD || p.SpellMinCD > p.SpellMaxCD)
                 Error(TblEnemyPower.FILE_KEY, i, $"power level {p.Lv} has a minimum above its maximum");
-            foreach (var d in t.TblEnemyDeck.DataList)
-                foreach (var key in d.Deck.Append("Building_EnemyBase_001"))
-                    Ref(t.TblBuildingCardLv.Get(key, p.CardLv) != null, TblEnemyPower.FILE_KEY, i, $"power level {p.Lv} plays cards at level {p.CardLv}, but \"{key}\" has no such card level");
+            var played = t.TblEnemyDeck.DataList.SelectMany(d => d.Deck).Append("Building_EnemyBase_001")
+                .Where(t.TblBuilding.DataMap.ContainsKey).Distinct();
+            foreach (var key in played)
+                Ref(t.TblBuildingCardLv.Get(key, p.CardLv) != null, TblEnemyPower.FILE_KEY, i, $"power level {p.Lv} plays cards at level {p.CardLv}, but \"{key}\" has no such card level");
         });
         Required(t.TblEnemyAI.DataList.Count >= 1, TblEnemyAI.FILE_KEY, "the enemy needs at least one AI row");
         Required(t.TblEnemyInfo.DataList.Count >= 99, TblEnemyInfo.FILE_KEY, $"the ranking needs at least 99 opponents, found {t.TblEnemyInfo.DataList.Count}");
