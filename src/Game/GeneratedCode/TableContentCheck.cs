@@ -49,9 +49,9 @@ public sealed class TableContentCheck : IContentCheck
                 context.Error(file, 0, "table file is missing");
                 continue;
             }
-            var root = context.Json(file);
-            if (root is null)
-                continue;
+            if (context.Json(file) is null)
+                continue; // a file that does not parse is reported already
+            var root = ConfigJson.Parse(File.ReadAllText(Path.Combine(context.ContentRoot, file)));
             if (root is JArray array)
                 roots[key] = array;
             table.Init(root, e => context.Error(file, e is IConfigLoadError le ? le.Line : 0, e is IConfigLoadError d ? d.Detail : e.Message));

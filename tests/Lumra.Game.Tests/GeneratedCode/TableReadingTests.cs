@@ -36,6 +36,8 @@ public class TableReadingTests
         // record, field, value written, what the error must say
         { "buff", "maxLayer", "\"5\"", "field \"maxLayer\": expected a number, found the string \"5\"" },
         { "buff", "maxLayer", "5.5", "field \"maxLayer\": expected a 32-bit integer" },
+        { "buff", "maxLayer", "99999999999", "field \"maxLayer\": expected a 32-bit integer" },
+        { "buff", "maxLayer", "1e40", "field \"maxLayer\": expected a 32-bit integer" },
         { "buff", "maxLayer", "null", "field \"maxLayer\": expected a number, found null" },
         { "buff", "id", "7", "field \"id\": expected a string, found the number 7" },
         { "buff", "tag", "\"Unit\"", "field \"tag\": expected a number (E_TagType)" },
@@ -166,6 +168,15 @@ public class TableReadingTests
         Assert.IsType<ConfigDuplicateKeyException>(errors[1]);
         Assert.Contains("row 3 (key \"BF_C\")", errors[2].Message);
         Assert.False(tables.TblBuff.Inited);
+    }
+
+    [Fact]
+    public void Texts_that_look_like_dates_stay_texts()
+    {
+        var tables = Tables.CreateDetached();
+        tables.InitTable("tbllanguage", """[{"Id":"K","ZH_CN":"2026-01-01","ZH_HK":"2026-01-01T08:00:00","EN":"01/02/2026"}]""");
+        var row = tables.TblLanguage.Get("K");
+        Assert.Equal(("2026-01-01", "2026-01-01T08:00:00", "01/02/2026"), (row.ZHCN, row.ZHHK, row.EN));
     }
 
     [Fact]
