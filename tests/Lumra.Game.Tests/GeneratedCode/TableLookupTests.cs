@@ -100,6 +100,27 @@ public class TableLookupTests
     }
 
     [Fact]
+    public void Loading_a_set_names_the_bad_file_inside_content()
+    {
+        var dir = Directory.CreateTempSubdirectory("tables-load");
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir.FullName, "Config/Tables/02"));
+            File.WriteAllText(Path.Combine(dir.FullName, "Config/Tables/02/tblteach.json"), """[{"id":"T1"},{"id":false}]""");
+            var tables = Tables.CreateDetached();
+
+            var e = Assert.Throws<ConfigSerializationException>(() => TableUtil.LoadTables(tables, dir.FullName, "Config/Tables/02"));
+
+            Assert.StartsWith("Config/Tables/02/tblteach.json: row 1 (key false), field \"id\": expected a string", e.Message);
+            Assert.Equal(1, e.Line);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [Fact]
     public void Map_tables_throw_on_a_missing_key_and_the_others_answer_null()
     {
         var (t, _) = LoadSet("Config/Tables/01");
