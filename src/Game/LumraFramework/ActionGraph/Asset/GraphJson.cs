@@ -332,6 +332,8 @@ public static class GraphJson
                 throw Fail(token, $"an object is needed for {type.Name}");
             var target = current != null && current.GetType() == type && !type.IsValueType ? current : Activator.CreateInstance(type)!;
             FillFields(target, obj, skipMeta: false);
+            if (target is VariableWrapperBase { internalValue: { } source } wrapper && !wrapper.SourceType.IsInstanceOfType(source))
+                throw Fail(obj, $"{source.GetType().Name} is not a {wrapper.SourceType.Name}, which a {type.Name} holds");
             return target;
         }
 
