@@ -79,6 +79,7 @@ public sealed class EngineHost : IDisposable
         for (var i = 0; i < m_hooks.Length; i++)
             m_hooks[i] = new List<Action>();
         Current = this;
+        TimeServices.Install(this);
         Directory.CreateDirectory(options.DataDirectory);
         if (options.LogToFile)
             EngineConsole.SetLogFile(Path.Combine(options.DataDirectory, "Logs", "game.log"));
@@ -354,6 +355,7 @@ public sealed class EngineHost : IDisposable
             EngineConsole.Exception(e);
         }
         SceneManager.ResetAll();
+        TimeServices.Uninstall();
         m_behaviours.Clear();
         m_pendingStart.Clear();
         Application.ResetHandlers();
