@@ -245,12 +245,12 @@ public class GraphEventTests
         var damage = 5f;
         foreach (var buff in order)
         {
-            var context = GraphContextPool.Get<ActionContext_Buff>();
+            var context = PoolUtil.GetClass<ActionContext_Buff>();
             context.self = unit;
             context.floatValue = damage;
             var args = ActionGraphUtils.GetEventActionArgs(buff, context);
             damage = buff.causeDamageOverride.GetValueWithDefault(ref args, damage);
-            GraphContextPool.Release(context);
+            PoolUtil.ReleaseClass(context);
         }
 
         Assert.Equal(expected, damage);

@@ -98,21 +98,22 @@ public class GraphKindTests
     {
         using var kit = new GraphTestKit();
         var unit = GraphTestKit.Unit();
-        var buff = GraphContextPool.Get<ActionContext_Buff>();
+        var buff = PoolUtil.GetClass<ActionContext_Buff>();
         buff.self = unit;
         buff.floatValue = 3;
         buff.buff = new Buff();
-        GraphContextPool.Release(buff);
-        Assert.Same(buff, GraphContextPool.Get<ActionContext_Buff>());
+        PoolUtil.ReleaseClass(buff);
         Assert.Null(buff.self);
         Assert.Null(buff.buff);
         Assert.Equal(0f, buff.floatValue);
+        Assert.Same(buff, PoolUtil.GetClass<ActionContext_Buff>());
 
-        using var cap = EngineConsole.Capture();
-        var teach = GraphContextPool.Get<ActionContext_Teach>();
-        GraphContextPool.Release(teach);
-        GraphContextPool.Release(teach);
-        Assert.True(cap.Contains("target is already released"));
-        Assert.Equal(1, GraphContextPool.FreeCount<ActionContext_Teach>());
+        var bullet = PoolUtil.GetClass<ActionContext_Bullet>();
+        bullet.owner = unit;
+        bullet.hitPos = System.Numerics.Vector3.One;
+        Assert.Same(unit, bullet.SelfOrOwner);
+        PoolUtil.ReleaseClass(bullet);
+        Assert.Null(bullet.owner);
+        Assert.Equal(System.Numerics.Vector3.Zero, bullet.hitPos);
     }
 }

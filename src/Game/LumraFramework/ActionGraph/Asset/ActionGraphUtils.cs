@@ -28,7 +28,7 @@ public static class ActionGraphUtils
     public static async Task<int> Prewarm(Action? onComplete)
     {
         RegisterLoaders();
-        var list = await Assets.LoadAsync<GraphListSO>(GraphListSO.Address);
+        var list = await AssetModule.LoadAssetAsync<GraphListSO>(GraphListSO.Address);
         if (list == null)
         {
             ActionGraphLog.Error("加载GraphListSO失败: " + GraphListSO.Address);

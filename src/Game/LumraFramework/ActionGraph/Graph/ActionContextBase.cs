@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Lumra;
 
 /// <summary>What a running graph acts on; pooled per class. The public fields are scratch slots of one run.</summary>
-public abstract class ActionContextBase
+public abstract class ActionContextBase : IOnRelease
 {
     public GameActor? self;
     public GameActor? tmpActor;

@@ -4,7 +4,7 @@ using System.Text;
 namespace Lumra;
 
 /// <summary>One running instance of an authored graph; every instance is a pooled deep clone of a template.</summary>
-public abstract class ActionGraphBase
+public abstract class ActionGraphBase : IPoolObject
 {
     public string? note;
     [NonSerialized] public bool autoReleaseToPool = true;
@@ -44,7 +44,7 @@ public abstract class ActionGraphBase
     {
         if (context != null)
         {
-            GraphContextPool.Release(context);
+            PoolUtil.ReleaseClass(context);
             context = null;
         }
     }

@@ -101,28 +101,19 @@ public abstract class Variable_Curve : VariableBase<AnimationCurve?>
 [GraphElementInfo("变量：Actor列表", "")]
 public abstract class Variable_ActorList : VariableBase<List<GameActor>?>
 {
-    private static readonly Stack<List<GameActor>> s_pool = new();
-
     public override Type WrapperType => typeof(ActorListWrapper);
     public override E_VariableType VariableType => E_VariableType.ActorList;
 
     /// <summary>An empty list from the shared pool of actor lists; the receiver owns it and hands it back.</summary>
     public static List<GameActor> GetFormPool()
     {
-        var list = s_pool.Count > 0 ? s_pool.Pop() : new List<GameActor>();
+        var list = PoolUtil.GetClass<List<GameActor>>();
         list.Clear();
         return list;
     }
 
     /// <summary>Hands a list taken with <see cref="GetFormPool"/> back to the shared pool.</summary>
-    public static void ReleaseToPool(List<GameActor>? list)
-    {
-        if (list == null || s_pool.Contains(list))
-            return;
-        list.Clear();
-        if (s_pool.Count < 10)
-            s_pool.Push(list);
-    }
+    public static void ReleaseToPool(List<GameActor>? list) => PoolUtil.ReleaseClass(list);
 }
 
 [GraphElementInfo("变量：Transform", "")]
