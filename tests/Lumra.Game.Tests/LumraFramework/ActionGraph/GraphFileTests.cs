@@ -198,6 +198,17 @@ public class GraphFileTests
                 "G/Bad.json(3): error: graph Bad: unknown class \"Nope\"",
                 "GraphListSO.json(5): error: graph name \"Good\" is used by G/Good and G/Good; the later one wins",
             }, Errors());
+
+            List("\"G/Good\"");
+            Directory.CreateDirectory(Path.Combine(dir.FullName, "Config", "Tables", "02"));
+            System.IO.File.WriteAllText(Path.Combine(dir.FullName, "Config", "Tables", "02", "tblunit.json"),
+                "[{\"id\": \"u1\", \"behaviourTree\": \"Good\",\n \"deadBT\": \"Gone\"}]");
+            System.IO.File.WriteAllText(Path.Combine(dir.FullName, "Config", "Tables", "02", "tblskill.json"), "[{\"id\": \"Good\"}]");
+            Assert.Equal(new[]
+            {
+                "Config/Tables/02/tblunit.json(1): error: behaviourTree \"Good\" is of kind ActionGraph_Skill, not ActionGraph_UnitBT",
+                "Config/Tables/02/tblunit.json(2): error: deadBT \"Gone\" names no graph of GraphListSO",
+            }, Errors());
         }
         finally
         {
