@@ -110,4 +110,18 @@ public class GraphPoolTests
         Assert.Null(GraphPoolUtils.Get(null));
         Assert.Equal(new[] { "release null", "graphName null", "pool not exist:nopool", "release null" }, cap.TextsOf(ConsoleLevel.Error));
     }
+
+    [Fact]
+    public void The_clone_check_passes_a_faithful_clone_and_reports_a_different_one()
+    {
+        using var kit = new GraphTestKit();
+        var template = GraphTestKit.Build(new ActionGraph_UnitBT("g"), new DurationNode { durationVar = new Variable_Float_Direct(2), editorPos = new(5, 5) });
+        var clone = template.Clone();
+        using var cap = EngineConsole.Capture();
+
+        Assert.True(GraphDebugUtils.CheckGraphClone(template, clone, "g", false));
+        ((DurationNode)clone.root!.children[0]!).durationVar = new Variable_Float_Direct(3);
+        Assert.False(GraphDebugUtils.CheckGraphClone(template, clone, "g", false));
+        Assert.Equal("CloneGraph错误:g", cap.TextsOf(ConsoleLevel.Error).First());
+    }
 }

@@ -211,4 +211,31 @@ public class GraphRunnerTests
         graph.CheckValid();
         Assert.Empty(cap.Lines);
     }
+
+    [Fact]
+    public void The_log_hook_points_at_the_graph_named_in_a_graph_bound_line()
+    {
+        using var kit = new GraphTestKit();
+        using var cap = EngineConsole.Capture();
+        kit.Module.HandleLog("[CLICKABLE:{ActionGraph}$$$UnitBT_Melee$$$]boom", "", ConsoleLevel.Error);
+        kit.Module.HandleLog("no marker $$$ here", "", ConsoleLevel.Error);
+        Assert.Equal(new[] { "图表出现错误=>UnitBT_Melee,ctrl+alt+w快速打开报错图表" }, cap.TextsOf(ConsoleLevel.Error));
+    }
+
+    [Fact]
+    public void A_wrapper_without_source_read_outside_a_tick_logs_and_answers_its_default()
+    {
+        var args = default(ExecuteArgs);
+        using var cap = EngineConsole.Capture();
+        Assert.Equal(0f, new FloatWrapper().GetValue(ref args));
+        Assert.True(cap.Contains("internalValue null:"));
+    }
+
+    [Fact]
+    public void The_dump_marks_missing_children_and_absent_inputs()
+    {
+        var node = new LoopNode { loopTimes = null };
+        node.children.Add(null);
+        Assert.Equal("--[循环](null)\n      [null]\n", node.ToString(0));
+    }
 }
