@@ -54,6 +54,27 @@ public class GraphFileTests
     }
 
     [Fact]
+    public void A_saved_graph_file_loads_under_its_file_name()
+    {
+        var dir = Directory.CreateTempSubdirectory("graphs");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "Sub", "SK_Saved.json");
+            GraphSaveUtils.Save(Sample(), path);
+            var so = GraphSO.Load(path);
+            Assert.Equal("SK_Saved", so.name);
+            Assert.IsType<ActionGraph_Skill>(so.graph);
+            Assert.False(System.IO.File.Exists(path + ".tmp"));
+            Assert.Equal("ActionGraph/SK_Saved.json", GraphSaveUtils.GetAssetsPath("SK_Saved"));
+            Assert.Throws<GraphFormatException>(() => GraphSO.Load(Path.Combine(dir.FullName, "Nope.json")));
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [Fact]
     public void Absent_fields_keep_the_class_defaults_and_unknown_fields_warn_with_the_graph_name()
     {
         var warnings = new List<GraphWarning>();
