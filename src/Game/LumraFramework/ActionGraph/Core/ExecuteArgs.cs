@@ -34,7 +34,4 @@ public struct ExecuteArgs
             return EngineObject.IsAlive(self) ? self!.Transform : null;
         }
     }
-
-    /// <summary>Name of the graph for log lines; empty without a graph.</summary>
-    internal readonly string GraphName => graph?.graphName ?? string.Empty;
 }
