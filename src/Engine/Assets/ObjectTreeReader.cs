@@ -262,7 +262,7 @@ public sealed class ObjectTreeReader
         {
             component = go.AddComponentDeferred(type);
         }
-        catch (Exception e) when (e is MissingMethodException or TargetInvocationException or MemberAccessException)
+        catch (Exception e)
         {
             Error(typeToken, $"cannot create \"{typeName}\": {(e.InnerException ?? e).Message}");
             return;
@@ -301,8 +301,9 @@ public sealed class ObjectTreeReader
             {
                 field.SetValue(component, p.Value.ToObject(field.FieldType, m_serializer));
             }
-            catch (Exception e) when (e is JsonException or ArgumentException or InvalidCastException or FormatException or OverflowException)
+            catch (Exception e)
             {
+                // Whatever the value's type does with bad data, it is this file's fault, not a crash.
                 Error(p.Value, $"component \"{typeName}\" field \"{p.Name}\" ({field.FieldType.Name}): {e.Message}");
             }
         }

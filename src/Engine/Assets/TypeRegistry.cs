@@ -14,6 +14,7 @@ public static class TypeRegistry
     private static readonly object s_lock = new();
     private static readonly Dictionary<string, Type> s_byName = new(StringComparer.Ordinal);
     private static readonly HashSet<Assembly> s_assemblies = new();
+    private static readonly Dictionary<string, List<string>> s_ambiguous = new(StringComparer.Ordinal);
 
     static TypeRegistry()
     {
@@ -43,21 +44,26 @@ public static class TypeRegistry
                 .Where(t => IsRegistrable(t) && (filter == null || filter(t)))
                 .OrderBy(t => t.FullName, StringComparer.Ordinal)
                 .ToList();
-            // All or nothing: a clash leaves the registry as it was.
-            var added = new Dictionary<string, Type>(StringComparer.Ordinal);
+            // Two classes of one short name (in different namespaces) make that name ambiguous: data files
+            // cannot name either, and resolving it reports both, but the rest of the assembly still registers.
             foreach (var t in candidates)
             {
                 var name = ShortName(t);
-                if (s_byName.TryGetValue(name, out var existing) || added.TryGetValue(name, out existing))
+                if (s_ambiguous.TryGetValue(name, out var list))
+                {
+                    list.Add(t.FullName ?? t.Name);
+                    continue;
+                }
+                if (s_byName.TryGetValue(name, out var existing))
                 {
                     if (existing == t)
                         continue;
-                    throw Clash(name, existing, t);
+                    s_byName.Remove(name);
+                    s_ambiguous[name] = new List<string> { existing.FullName ?? existing.Name, t.FullName ?? t.Name };
+                    continue;
                 }
-                added[name] = t;
-            }
-            foreach (var (name, t) in added)
                 s_byName[name] = t;
+            }
             s_assemblies.Add(assembly);
         }
     }
@@ -86,7 +92,13 @@ public static class TypeRegistry
         if (string.IsNullOrEmpty(name))
             return null;
         lock (s_lock)
-            return s_byName.TryGetValue(name, out var t) ? t : null;
+        {
+            if (s_byName.TryGetValue(name, out var t))
+                return t;
+            if (s_ambiguous.TryGetValue(name, out var both))
+                EngineConsole.Error($"Type name \"{name}\" is ambiguous: {string.Join(", ", both)}");
+            return null;
+        }
     }
 
     public static bool IsRegistered(Type type)

@@ -63,6 +63,7 @@ public static class Application
         IsQuitting = false;
         IsFocused = true;
         TargetFrameRate = -1;
+        VSyncCount = 1;
     }
 }
 

@@ -82,7 +82,9 @@ internal sealed class FrameWaiters
             else
                 m_active[write++] = w;
         }
-        m_active.RemoveRange(write, m_active.Count - write);
+        // A continuation may have shut the host down and cleared the list.
+        if (write < m_active.Count)
+            m_active.RemoveRange(write, m_active.Count - write);
     }
 
     private static bool IsDone(Waiter w, int frame)

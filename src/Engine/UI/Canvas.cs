@@ -212,11 +212,26 @@ internal static class UISystem
             if (c.IsActiveAndEnabled && c.IsRootCanvas)
                 s_sorted.Add(c);
         }
-        // Stable, so canvases of one order keep the order they were enabled in.
-        var ordered = s_sorted.OrderBy(c => c.RenderMode == RenderMode.ScreenSpaceOverlay ? 1 : 0).ThenBy(c => c.SortingOrder).ToList();
-        s_sorted.Clear();
-        s_sorted.AddRange(ordered);
+        // Insertion sort is stable, so canvases of one order keep the order they were enabled in.
+        for (var i = 1; i < s_sorted.Count; i++)
+        {
+            var c = s_sorted[i];
+            var j = i - 1;
+            while (j >= 0 && Compare(s_sorted[j], c) > 0)
+            {
+                s_sorted[j + 1] = s_sorted[j];
+                j--;
+            }
+            s_sorted[j + 1] = c;
+        }
         return s_sorted;
+    }
+
+    private static int Compare(Canvas a, Canvas b)
+    {
+        var ma = a.RenderMode == RenderMode.ScreenSpaceOverlay ? 1 : 0;
+        var mb = b.RenderMode == RenderMode.ScreenSpaceOverlay ? 1 : 0;
+        return ma != mb ? ma.CompareTo(mb) : a.SortingOrder.CompareTo(b.SortingOrder);
     }
 
     private static void DrawAll()

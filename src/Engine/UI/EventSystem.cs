@@ -50,13 +50,16 @@ public sealed class PointerEventData
 /// <summary>Marks a canvas whose graphics take part in pointer raycasts.</summary>
 public sealed class GraphicRaycaster : Behaviour
 {
+    private readonly List<GraphicEntry> m_entries = new();
+
     /// <summary>Graphics whose groups block raycasts, topmost first, that contain the point.</summary>
     public void Raycast(Vector2 screen, List<RaycastResult> results)
     {
         var canvas = GameObject.GetComponent<Canvas>();
         if (canvas == null || !canvas.IsActiveAndEnabled)
             return;
-        var entries = new List<GraphicEntry>();
+        var entries = m_entries;
+        entries.Clear();
         canvas.CollectGraphics(entries);
         var camera = canvas.EventCamera;
         if (canvas.RenderMode == RenderMode.WorldSpace && camera == null)
@@ -81,6 +84,7 @@ public sealed class EventSystem : Behaviour
     private readonly Dictionary<int, PointerEventData> m_pointers = new();
     private readonly List<RaycastResult> m_hits = new();
     private readonly List<int> m_ended = new();
+    private readonly List<Canvas> m_roots = new();
 
     /// <summary>Pixels a press must move before it becomes a drag.</summary>
     public float DragThreshold = 10f;
@@ -106,7 +110,9 @@ public sealed class EventSystem : Behaviour
     public void RaycastAll(Vector2 screen, List<RaycastResult> results)
     {
         results.Clear();
-        var roots = UISystem.SortedRoots().ToList();
+        m_roots.Clear();
+        m_roots.AddRange(UISystem.SortedRoots());
+        var roots = m_roots;
         for (var i = roots.Count - 1; i >= 0; i--)
         {
             var raycaster = roots[i].GameObject.GetComponent<GraphicRaycaster>();

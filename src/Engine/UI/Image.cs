@@ -98,9 +98,9 @@ public class Image : Graphic
         var sy = b + t > rect.Height ? rect.Height / (b + t) : 1f;
         float[] dx = { rect.XMin, rect.XMin + l * sx, rect.XMax - r * sx, rect.XMax };
         float[] dy = { rect.YMin, rect.YMin + b * sy, rect.YMax - t * sy, rect.YMax };
-        // Texture rows run top-down, local y runs up.
+        // Texture source rectangles are y-up, as local space is.
         float[] ux = { src.X, src.X + l, src.XMax - r, src.XMax };
-        float[] uy = { src.YMax, src.YMax - b, src.Y + t, src.Y };
+        float[] uy = { src.Y, src.Y + b, src.YMax - t, src.YMax };
         for (var i = 0; i < 3; i++)
         {
             for (var j = 0; j < 3; j++)
@@ -108,7 +108,7 @@ public class Image : Graphic
                 var d = Rect.MinMax(dx[i], dy[j], dx[i + 1], dy[j + 1]);
                 if (d.Width <= 0 || d.Height <= 0)
                     continue;
-                var s = Rect.MinMax(ux[i], uy[j + 1], ux[i + 1], uy[j]);
+                var s = Rect.MinMax(ux[i], uy[j], ux[i + 1], uy[j + 1]);
                 context.Renderer.DrawTexture(Texture, s, context.ToScreen(d), color);
             }
         }
@@ -127,11 +127,24 @@ public class Image : Graphic
             m_uvs = new Vector2[n];
             m_colors = new Color[n];
         }
+        if (!Texture.IsValid)
+        {
+            // Flat fills go through polygons, which renderers fill whatever the winding.
+            Span<Vector2> tri = stackalloc Vector2[3];
+            for (var i = 0; i + 2 < n; i += 3)
+            {
+                tri[0] = context.ToScreen(m_fill[i]);
+                tri[1] = context.ToScreen(m_fill[i + 1]);
+                tri[2] = context.ToScreen(m_fill[i + 2]);
+                context.Renderer.FillPolygon(tri, color);
+            }
+            return;
+        }
         for (var i = 0; i < n; i++)
         {
             var p = m_fill[i];
             m_positions[i] = context.ToScreen(p);
-            m_uvs[i] = new Vector2((p.X - rect.X) / rect.Width, 1f - (p.Y - rect.Y) / rect.Height);
+            m_uvs[i] = new Vector2((p.X - rect.X) / rect.Width, (p.Y - rect.Y) / rect.Height);
             m_colors[i] = color;
         }
         context.Renderer.DrawTriangles(m_positions.AsSpan(0, n), m_uvs.AsSpan(0, n), m_colors.AsSpan(0, n), Texture);
@@ -244,9 +257,10 @@ public static class ImageFill
         for (var i = 1; i < count; i++)
         {
             var next = Boundary(rect, center, start + sign * angles[i]);
+            // Counter-clockwise like the quads, whichever way the fill turns.
             triangles.Add(center);
-            triangles.Add(prev);
-            triangles.Add(next);
+            triangles.Add(clockwise ? next : prev);
+            triangles.Add(clockwise ? prev : next);
             prev = next;
         }
     }

@@ -29,6 +29,12 @@ public class Text : Graphic
     public FontHandle Font;
 
     private readonly List<TextLine> m_lines = new();
+    // The last layout, kept while nothing it depends on changes, so a steady label costs no allocation.
+    private string? m_laidContent;
+    private float m_laidSize, m_laidWidth;
+    private bool m_laidRich;
+    private FontHandle m_laidFont;
+    private IRenderer? m_laidRenderer;
 
     private static IRenderer CurrentRenderer => EngineHost.Current?.Backend.Renderer ?? new NullRenderer();
 
@@ -36,9 +42,13 @@ public class Text : Graphic
     public IReadOnlyList<TextLine> Layout(IRenderer? renderer = null)
     {
         renderer ??= CurrentRenderer;
-        var runs = RichText ? RichTextParser.Parse(Content) : new List<TextRun> { new(Content, null) };
         var width = Wrap ? RectTransform.Rect.Width : float.PositiveInfinity;
+        if (ReferenceEquals(m_laidContent, Content) && m_laidSize == FontSize && m_laidWidth == width && m_laidRich == RichText
+            && m_laidFont == Font && ReferenceEquals(m_laidRenderer, renderer))
+            return m_lines;
+        var runs = RichText ? RichTextParser.Parse(Content) : new List<TextRun> { new(Content, null) };
         TextLayout.Build(runs, FontSize, width, renderer, Font, m_lines);
+        (m_laidContent, m_laidSize, m_laidWidth, m_laidRich, m_laidFont, m_laidRenderer) = (Content, FontSize, width, RichText, Font, renderer);
         return m_lines;
     }
 

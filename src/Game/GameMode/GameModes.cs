@@ -34,8 +34,34 @@ public class GameMode_MainMenu : GameModeBase<GameMode_MainMenu>
     protected override void LateInit()
     {
         base.LateInit();
+        var ui = UIModule.Instance;
+        if (ui != null)
+        {
+            ui.OpenPage("UIMainTopMenuPage", true).Forget();
+            ui.OpenPage("UIMainBottomMenuPage", true).Forget();
+        }
         // Entering the menu drops every pause reason, the one a finished match left included.
         CurrentWorld?.ResumeAll();
+    }
+
+    protected override void OnPreRelease()
+    {
+        base.OnPreRelease();
+        var ui = UIModule.Instance;
+        if (ui == null)
+            return;
+        ui.ClosePage("UIMainTopMenuPage", false);
+        GameModeUi.CloseBaseLayer(ui);
+    }
+}
+
+internal static class GameModeUi
+{
+    public static void CloseBaseLayer(UIModule ui)
+    {
+        var layer = ui.UIConfig?.GetLayerByName("BaseLayer") ?? -1;
+        if (layer >= 0)
+            ui.CloseAndDestroyLayerAllPage(layer);
     }
 }
 
@@ -53,6 +79,14 @@ public class GameMode_GamePlay : GameModeBase<GameMode_GamePlay>
         var world = World.Current;
         world?.Pause(PauseReason_LoadScene);
         AssetModule.LoadSceneWithBlock("HexGamePlay", () => world?.Resume(PauseReason_LoadScene), false);
+        UIModule.Instance?.OpenPage("UI_Hex_GamePlayPage", true).Forget();
+    }
+
+    protected override void OnPreRelease()
+    {
+        base.OnPreRelease();
+        if (UIModule.Instance is { } ui)
+            GameModeUi.CloseBaseLayer(ui);
     }
 }
 

@@ -19,27 +19,10 @@ public static class ExternalTypeUtil
     /// <summary>One weight per member value from 0; missing weights are 0, extra ones are dropped.</summary>
     public static RandomPool<T> NewEnumRandomPool<T>(float[] weights) where T : struct, Enum
     {
-        var items = MembersByValue<T>();
-        var weightArray = new float[items.Length];
-        System.Array.Copy(weights, weightArray, Math.Min(items.Length, weights.Length));
-        return new RandomPool<T>(weightArray, items);
-    }
-
-    // Members at the index of their value, up to the largest value (negative members left out).
-    private static T[] MembersByValue<T>() where T : struct, Enum
-    {
-        var values = Enum.GetValues<T>();
-        int max = -1;
-        foreach (var v in values)
-            max = Math.Max(max, Convert.ToInt32(v));
-        var items = new T[max + 1];
-        foreach (var v in values)
-        {
-            int i = Convert.ToInt32(v);
-            if (i >= 0)
-                items[i] = v;
-        }
-        return items;
+        int n = EnumUtil.GetIntMax<T>() + 1;
+        var weightArray = new float[n];
+        System.Array.Copy(weights, weightArray, Math.Min(n, weights.Length));
+        return new RandomPool<T>(weightArray, EnumUtil.GetEnumArray<T>()!);
     }
 
     /// <summary>Running sums: element i is the sum of elements 0..i.</summary>

@@ -13,7 +13,11 @@ public class GameInstance : BaseGameInstance
         Application.VSyncCount = 0;
         Application.TargetFrameRate = 60;
         DontDestroyOnLoad(GameObject);
-        ChannelUtil.InitPlatform(() => AdsUtils.InitAdsUtil());
+        ChannelUtil.InitPlatform(() =>
+        {
+            AdsUtils.InitAdsUtil();
+            _ = ChannelConfigBase<ChannelConfig>.Instance;
+        });
     }
 
     private static void OnUnobservedTaskException(object? sender, UnobservedTaskExceptionEventArgs e)

@@ -128,3 +128,90 @@ public sealed class WeaponStarTypeComparer : IEqualityComparer<EStarColor>
 
     public int GetHashCode(EStarColor obj) => (int)obj;
 }
+
+public class CountDownData
+{
+    public float countDownTime;
+    public float curCountDownTime;
+    public bool canRepeat;
+    public Action? timeDownAction;
+}
+
+/// <summary>Keyed countdowns on the engine's frame time.</summary>
+public class CountDown : Lumra.Engine.Behaviour
+{
+    public readonly Dictionary<string, CountDownData> countDownDatas = new();
+    private readonly List<string> _finished = new();
+
+    /// <summary>A key already present fails the add.</summary>
+    public void AddCoundDownAuction(string key, Action action, float time, bool canRepeat)
+    {
+        countDownDatas.Add(key, new CountDownData { countDownTime = time, curCountDownTime = 0, canRepeat = canRepeat, timeDownAction = action });
+    }
+
+    public void DeleteCoundDownAuction(string key) => countDownDatas.Remove(key);
+
+    public void DeleteAll() => countDownDatas.Clear();
+
+    protected override void Update() => Tick(Lumra.Engine.Time.DeltaTime);
+
+    internal void Tick(float delta)
+    {
+        foreach (var (key, data) in countDownDatas)
+        {
+            data.curCountDownTime += delta;
+            if (data.curCountDownTime <= data.countDownTime)
+                continue;
+            data.timeDownAction?.Invoke();
+            if (data.canRepeat)
+                data.curCountDownTime -= data.countDownTime;
+            else
+                _finished.Add(key);
+        }
+        foreach (var key in _finished)
+            countDownDatas.Remove(key);
+        _finished.Clear();
+    }
+}
+
+/// <summary>A growing value in fixed point with four decimals, as big integers.</summary>
+public struct GrowthProperty
+{
+    public static readonly System.Numerics.BigInteger PowerBase = 1000;
+
+    private int m_level;
+    private float m_growth;
+    private int m_growthPower;
+    private float m_baseValue;
+    private int m_baseLevel;
+    private int m_power;
+    public System.Numerics.BigInteger Value;
+
+    public int Level { get => m_level; set { m_level = value; Recompute(); } }
+    public float Growth { get => m_growth; set { m_growth = value; Recompute(); } }
+    public int GrowthPower { get => m_growthPower; set { m_growthPower = value; Recompute(); } }
+    public float BaseValue { get => m_baseValue; set { m_baseValue = value; Recompute(); } }
+    public int BaseLevel { get => m_baseLevel; set { m_baseLevel = value; Recompute(); } }
+    public int Power { get => m_power; set { m_power = value; Recompute(); } }
+
+    private static int F(float x) => (int)MathF.Floor(x * 10000f);
+
+    public static System.Numerics.BigInteger FloatToBigInt(float value) => F(value);
+
+    private void Recompute()
+    {
+        Value = System.Numerics.BigInteger.Pow(PowerBase, m_power) * F(m_baseValue)
+            + System.Numerics.BigInteger.Pow(PowerBase, m_growthPower) * F(m_growth) * (m_level - 1);
+    }
+
+    /// <summary>Below the base level there is nothing to grow from: the base cost.</summary>
+    public System.Numerics.BigInteger ConsumeCost
+    {
+        get
+        {
+            var steps = Math.Max(0, m_level - m_baseLevel);
+            var num = System.Numerics.BigInteger.Pow(PowerBase, m_power) * F(m_baseValue) * System.Numerics.BigInteger.Pow(F(m_growth), steps);
+            return num / System.Numerics.BigInteger.Pow(10000, steps);
+        }
+    }
+}

@@ -47,10 +47,13 @@ namespace Lumra.Engine.Tests.Assets
             Assert.Contains(typeof(Second.Twin).FullName!, e.Message);
             Assert.Same(typeof(First.Twin), TypeRegistry.Resolve("Twin"));
 
-            // An assembly with the clash registers nothing of it.
-            var e2 = Assert.Throws<InvalidOperationException>(() => TypeRegistry.RegisterAssembly(typeof(Second.Twin).Assembly, t => t == typeof(Second.Twin) || t == typeof(Second.Lone)));
-            Assert.Contains("Twin", e2.Message);
-            Assert.Null(TypeRegistry.Resolve("Lone"));
+            // Scanning an assembly with the clash makes the name ambiguous instead of stopping the scan:
+            // neither twin can be named, resolving reports both, and the other types still register.
+            using var capture = EngineConsole.Capture();
+            TypeRegistry.RegisterAssembly(typeof(Second.Twin).Assembly, t => t == typeof(Second.Twin) || t == typeof(Second.Lone));
+            Assert.Same(typeof(Second.Lone), TypeRegistry.Resolve("Lone"));
+            Assert.Null(TypeRegistry.Resolve("Twin"));
+            Assert.True(capture.Contains(typeof(First.Twin).FullName!) && capture.Contains(typeof(Second.Twin).FullName!));
         }
 
         [Fact]

@@ -90,7 +90,13 @@ public class EventSystemTests
         Assert.Empty(probe.Log);
         Assert.Same(cover.GameObject, EventSystem.Current!.RaycastTop(new Vector2(150, 150)).GameObject);
 
-        cover.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        var group = cover.GameObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        group.Interactable = false;
+        var inside = UiKit.Element<Image>(cover.Transform, "inside", 0, 0, 10, 10);
+        Assert.False(CanvasGroup.IsInteractableInHierarchy(inside.GameObject));
+        inside.GameObject.AddComponent<CanvasGroup>().IgnoreParentGroups = true;
+        Assert.True(CanvasGroup.IsInteractableInHierarchy(inside.GameObject));
         Frames(host, UiKit.Mouse(150, 150, true), UiKit.Mouse(150, 150, false));
         Assert.Contains("button:click:-1", probe.Log);
         Assert.True(EventSystem.Current.IsPointerOverGameObject());

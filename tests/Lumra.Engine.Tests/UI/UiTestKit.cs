@@ -18,7 +18,11 @@ public sealed class RecordingRenderer : IRenderer
     public void FillRoundedRect(Rect rect, float radius, Color color) => Calls.Add(("round", rect, color, ""));
     public void FillCircle(Vector2 center, float radius, Color color) { }
     public void DrawCircleLines(Vector2 center, float radius, float thickness, Color color) { }
-    public void FillPolygon(ReadOnlySpan<Vector2> points, Color color) => Calls.Add(("poly", default, color, ""));
+    public void FillPolygon(ReadOnlySpan<Vector2> points, Color color)
+    {
+        Triangles.AddRange(points.ToArray());
+        Calls.Add(("poly", default, color, ""));
+    }
     public void DrawPolyline(ReadOnlySpan<Vector2> points, float thickness, Color color, bool closed) { }
     public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color) { }
 

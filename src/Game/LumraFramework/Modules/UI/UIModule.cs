@@ -553,6 +553,28 @@ public class UIModule : BaseGameModule<UIModule>
         return ScreenPositionToUIPosition(rect, screen, canvas);
     }
 
+    /// <summary>Shows a pooled UI effect at a screen point on the effect layer; the effect releases itself.</summary>
+    public void ShowVFX(string path, Vector2 screenPosition)
+    {
+        var pools = PrefabPoolModule.Instance;
+        if (pools == null)
+            return;
+        pools.LoadPrefab(path, () =>
+        {
+            var fx = pools.GetPooledObj(path, true);
+            if (fx == null)
+                return;
+            LogUtil.Assert(fx.GetComponent<VFXAutoRelease>() != null, "VFX.VFXAutoRelease is NULL, maybe can not be released");
+            fx.Transform.SetParent(layerEffect, false);
+            // Overlay canvases use screen pixels as world units, once laid out for this window.
+            GetUICanvas()?.UpdateScale();
+            layerEffect?.ApplyLayoutFromRoot();
+            fx.Transform.Position = new Vector3(screenPosition, 0);
+            fx.Transform.LocalScale = Vector3.One;
+            fx.SetActive(true);
+        });
+    }
+
     public UIAnimationConfigData? GetUIAnimationConfigById(int Id) => m_animationConfig?.Datas.Find(d => d.Id == Id);
 
     /// <summary>Destroys the open instances of a page without callbacks and forgets its template.</summary>

@@ -1,0 +1,91 @@
+using System.Numerics;
+using System.Reflection;
+using Lumra.Engine;
+
+namespace Lumra;
+
+/// <summary>
+/// The UI part of the boot scene: an overlay canvas with the page root, the effect layer and the three
+/// blockers above the pages, an event system, and the page module holding the UI configuration.
+/// </summary>
+public static class UIRootBuilder
+{
+    public const string ConfigAddress = "UI/UIConfig";
+    public const string AnimationConfigAddress = "UI/UIAnimationConfig";
+
+    /// <summary>Builds the UI objects; the boot object starts the module it finds in the scene.</summary>
+    public static UIModule Build(UIConfig1? config = null, UIAnimationConfig? animationConfig = null, Transform? parent = null)
+    {
+        RegisterPageBuilders(typeof(UIRootBuilder).Assembly);
+        config ??= Assets.Load<UIConfig1>(ConfigAddress);
+        animationConfig ??= Assets.Load<UIAnimationConfig>(AnimationConfigAddress);
+
+        var root = new GameObject("UIRoot", parent, rect: true);
+        var canvas = root.AddComponent<Canvas>();
+        canvas.ReferenceResolution = new Vector2(1080, 1920);
+        canvas.MatchWidthOrHeight = 0.5f;
+        root.AddComponent<GraphicRaycaster>();
+        var pages = Stretched("Pages", root.Transform);
+        var effects = Stretched("Effects", root.Transform);
+        Blocker<TeachBlock>("TeachBlock", root.Transform, Color.Clear);
+        Blocker<LoadingBlock>("LoadingBlock", root.Transform, new Color(0, 0, 0, 0.35f));
+        Blocker<TopBlock>("TopBlock", root.Transform, Color.Clear);
+        if (EventSystem.Current == null)
+            new GameObject("EventSystem", parent).AddComponent<EventSystem>();
+
+        var module = new GameObject("UIModule", parent).AddComponent<UIModule>();
+        module.Setup(config, pages, canvas, effects, animationConfig);
+        return module;
+    }
+
+    /// <summary>Registers every <see cref="PageTemplateAttribute"/> builder of the assembly under its address (once).</summary>
+    public static void RegisterPageBuilders(Assembly assembly)
+    {
+        foreach (var type in assembly.GetTypes())
+        {
+            foreach (var method in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                var attribute = method.GetCustomAttribute<PageTemplateAttribute>();
+                if (attribute == null || TemplateRegistry.Contains(attribute.Address))
+                    continue;
+                if (method.GetParameters().Length != 0 || method.ReturnType != typeof(GameObject))
+                    throw new InvalidOperationException($"{type.Name}.{method.Name}: a page template builder takes nothing and answers a GameObject");
+                var build = (Func<GameObject>)Delegate.CreateDelegate(typeof(Func<GameObject>), method);
+                TemplateRegistry.Register(attribute.Address, build);
+            }
+        }
+    }
+
+    private static RectTransform Stretched(string name, Transform parent)
+    {
+        var rt = new GameObject(name, parent, rect: true).RectTransform!;
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.SizeDelta = Vector2.Zero;
+        return rt;
+    }
+
+    // A blocker covers the screen with a graphic that takes every pointer; it hides itself at its start
+    // unless a reason is already held.
+    private static void Blocker<T>(string name, Transform parent, Color color) where T : UIClickBlock<T>, new()
+    {
+        var rt = Stretched(name, parent);
+        rt.GameObject.AddComponent<Image>().Color = color;
+        rt.GameObject.AddComponent<T>();
+    }
+}
+
+/// <summary>Placed under the boot object in the boot scene: builds the UI there, so the boot object finds the page module.</summary>
+public sealed class UIRoot : Behaviour
+{
+    protected override void Awake() => UIRootBuilder.Build(parent: Transform);
+}
+
+/// <summary>Marks a static method that builds a page template in code; it is registered under the page row's address.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class PageTemplateAttribute : Attribute
+{
+    public PageTemplateAttribute(string address) => Address = address;
+
+    public string Address { get; }
+}

@@ -1,0 +1,111 @@
+using Lumra.Engine;
+
+namespace Lumra;
+
+/// <summary>Follows one finger: the first one handed to it, until that finger lifts.</summary>
+public class PointerIdContainer
+{
+    private const int None = -2;
+
+    private int _pointerId = None;
+
+    public int PointerId
+    {
+        get => _pointerId;
+        set
+        {
+            if (_pointerId == None)
+                _pointerId = value;
+        }
+    }
+
+    public bool Press => _pointerId != None && IsTouching(_pointerId);
+
+    public bool CheckPointerId(int id)
+    {
+        if (id == _pointerId)
+            return true;
+        if (IsTouching(_pointerId))
+            return false;
+        _pointerId = None;
+        return true;
+    }
+
+    public bool ClearPointerId(int id)
+    {
+        if (id != _pointerId && IsTouching(_pointerId))
+            return false;
+        _pointerId = None;
+        return true;
+    }
+
+    private static bool IsTouching(int id)
+    {
+        if (id == None)
+            return false;
+        foreach (var t in Input.Touches)
+        {
+            if (t.FingerId == id)
+                return true;
+        }
+        return false;
+    }
+}
+
+/// <summary>The configuration-table text files of one table set.</summary>
+public class TextAssetList : SoCfgList<TextAsset>
+{
+}
+
+/// <summary>Input-block reasons shared by several callers.</summary>
+public static class D_BlockReason
+{
+    public const string BlockReason = "BlockReason";
+    public const string ShowRewardAd = "BlockReason_ShowRewardAd";
+    public const string ShowInsertAd = "BlockReason_ShowInsertAd";
+
+    public static string GetLoadReason(string path) => BlockReason + "_Load_" + path;
+}
+
+public interface IShowRule
+{
+    bool Show { get; }
+}
+
+/// <summary>Holds while the current game mode is one of the listed ones.</summary>
+[Serializable]
+public class GameModeShow : IShowRule
+{
+    public List<E_GameModeType> showGameMode = new();
+
+    /// <summary>Without a current mode the rule does not hold.</summary>
+    public bool Show => World.Current?.CurGameMode is { } mode && showGameMode.Contains(mode.GameModeType);
+}
+
+/// <summary>Holds in builds whose channel has the GM tools on.</summary>
+[Serializable]
+public class GmShow : IShowRule
+{
+    public bool Show => ChannelConfigBase<ChannelConfig>.Instance.GM;
+}
+
+/// <summary>Shows or hides its target when enabled: shown only when every rule holds.</summary>
+public class CmptShow : Behaviour
+{
+    public GameObject? target;
+    public List<IShowRule> rules = new();
+
+    protected override void OnEnable()
+    {
+        var go = target ?? GameObject;
+        foreach (var rule in rules)
+        {
+            if (rule is not null && !rule.Show)
+            {
+                go.SetActive(false);
+                return;
+            }
+        }
+        go.SetActive(true);
+    }
+}
