@@ -263,6 +263,10 @@ public static class DebugChannelPages
         var image = go.AddComponent<Image>();
         image.Color = color;
         var button = go.AddComponent<Button>();
+        // The button sets its graphic's colour by state, so the colours live on the button.
+        button.NormalColor = color;
+        button.HighlightedColor = new Color(Math.Min(1f, color.R * 1.15f), Math.Min(1f, color.G * 1.15f), Math.Min(1f, color.B * 1.15f), 1f);
+        button.PressedColor = new Color(color.R * 0.75f, color.G * 0.75f, color.B * 0.75f, 1f);
         button.TargetGraphic = image;
         var label = Label(go.Transform, "Text", Vector2.Zero, new Vector2(380, 150));
         label.FontSize = 52f;
