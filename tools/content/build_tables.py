@@ -711,6 +711,13 @@ for name, en, zh, hk in [('Chinese', '中文', '中文', '中文'), ('ChineseSim
     text('Lang_' + name, en, zh, hk)
 UI_TEXTS = [
     ('Title_Tips', 'Tips', '提示', '提示'),
+    ('AdError_1', 'Video unavailable. Please try again later.', '视频暂不可用，请稍后再试。', '視頻暫不可用，請稍後再試。'),
+    ('AdError_2', 'The video could not be shown.', '视频未能播放。', '視頻未能播放。'),
+    ('AdError_3', 'The video failed to load.', '视频加载失败。', '視頻加載失敗。'),
+    ('Debug_Btn_Success', 'Success', '成功', '成功'),
+    ('Debug_Btn_Fail', 'Fail', '失败', '失敗'),
+    ('Debug_Btn_Close', 'Close', '关闭', '關閉'),
+    ('Debug_InsertAd_Title', 'Debug InsertAd', '调试插屏广告', '調試插屏廣告'),
     ('UI_Btn_Confirm', 'OK', '确定', '確定'),
     ('UI_Btn_Cancel', 'Cancel', '取消', '取消'),
     ('UI_Game_Level', 'Lv.{0}', '等级{0}', '等級{0}'),

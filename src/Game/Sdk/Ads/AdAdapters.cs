@@ -55,6 +55,9 @@ public class DebugRewardAdAdapter : RewardAdAdapter
 {
     public override void InitRewardAd(string[] adIds)
     {
+        // Off first: a second init must not answer each video twice.
+        LumraEventSystem.Off(ChannelEvent.ShowDebugRewardAdSuccess, OnDebugSuccess);
+        LumraEventSystem.Off(ChannelEvent.ShowDebugRewardAdFail, OnDebugFail);
         LumraEventSystem.On(ChannelEvent.ShowDebugRewardAdSuccess, OnDebugSuccess);
         LumraEventSystem.On(ChannelEvent.ShowDebugRewardAdFail, OnDebugFail);
     }
@@ -71,16 +74,44 @@ public class DebugRewardAdAdapter : RewardAdAdapter
         ShowRewardAdFinish();
     }
 
-    public override void ShowRewardAd(string adId)
+    public override void ShowRewardAd(string adId) => _ = OpenPage();
+
+    // A page that cannot open would leave the video showing for ever: it counts as a video that failed to show.
+    private async Task OpenPage()
     {
-        // The debug page belongs to the debug tools; until it exists the request is only logged.
-        LogUtil.Warn("Debug reward ad requested: " + adId);
+        UIDebugRewardAdPage? page = null;
+        try
+        {
+            if (UIModule.Instance != null)
+                page = await UIModule.Instance.OpenPage(UIDebugRewardAdPage.uiPageType, true);
+        }
+        catch (Exception e)
+        {
+            Lumra.Engine.EngineConsole.Exception(e);
+        }
+        if (page == null)
+        {
+            LogUtil.Error("Debug reward ad page did not open");
+            OnDebugFail();
+        }
     }
 }
 
+/// <summary>Interstitials imitated by the debug page; the ad ends when that page closes.</summary>
 public class DebugInsertAdAdapter : InsertAdAdapter
 {
     public bool opening;
+
+    public DebugInsertAdAdapter()
+    {
+        LumraEventSystem.On(EventDefine.Frame.ClosePage, OnClosePage);
+    }
+
+    public override void OnRelease()
+    {
+        LumraEventSystem.Off(EventDefine.Frame.ClosePage, OnClosePage);
+        base.OnRelease();
+    }
 
     public override void InitInsertAd(string adId)
     {
@@ -91,8 +122,89 @@ public class DebugInsertAdAdapter : InsertAdAdapter
     public override void ShowInsertAd()
     {
         opening = true;
-        onOpen?.Invoke();
+        _ = OpenPage();
     }
+
+    private async Task OpenPage()
+    {
+        UIDebugInsertAdPage? page = null;
+        try
+        {
+            if (UIModule.Instance != null)
+                page = await UIModule.Instance.OpenPage(UIDebugInsertAdPage.uiPageType, true);
+        }
+        catch (Exception e)
+        {
+            Lumra.Engine.EngineConsole.Exception(e);
+        }
+        if (page != null)
+        {
+            onOpen?.Invoke();
+            return;
+        }
+        // Nothing opened, so nothing will close: the next interstitial may try again.
+        LogUtil.Error("Debug interstitial page did not open");
+        opening = false;
+    }
+
+    private void OnClosePage(string pageName)
+    {
+        if (pageName != UIDebugInsertAdPage.uiPageType.Name || !opening)
+            return;
+        onClose?.Invoke();
+        opening = false;
+    }
+}
+
+/// <summary>Base of the share adapters; each share answers its caller once.</summary>
+public abstract class ShareAdapter : Lumra.InstanceClass<ShareAdapter>
+{
+    public Action? onSuccess;
+    public Action? onFail;
+
+    public void ShareNoServer(Action onSuccess, Action onFail)
+    {
+        this.onSuccess = onSuccess;
+        this.onFail = onFail;
+        ShareNoServer();
+    }
+
+    public abstract void ShareNoServer();
+
+    public void Success()
+    {
+        var callback = onSuccess;
+        onSuccess = null;
+        onFail = null;
+        callback?.Invoke();
+    }
+
+    public void Fail()
+    {
+        var callback = onFail;
+        onSuccess = null;
+        onFail = null;
+        callback?.Invoke();
+    }
+}
+
+/// <summary>Shares imitated by the debug share page. No platform creates it.</summary>
+public class DebugShareAdapter : ShareAdapter
+{
+    public DebugShareAdapter()
+    {
+        LumraEventSystem.On(ChannelEvent.DebugShareSuccess, Success);
+        LumraEventSystem.On(ChannelEvent.DebugShareFail, Fail);
+    }
+
+    public override void OnRelease()
+    {
+        LumraEventSystem.Off(ChannelEvent.DebugShareSuccess, Success);
+        LumraEventSystem.Off(ChannelEvent.DebugShareFail, Fail);
+        base.OnRelease();
+    }
+
+    public override void ShareNoServer() => _ = UIModule.Instance?.OpenPage(UIDebugSharePage.uiPageType, false);
 }
 
 /// <summary>Rewarded videos through the Zephron kit.</summary>
