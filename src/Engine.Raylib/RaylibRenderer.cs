@@ -96,15 +96,21 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawTriangles(ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Color> colors, TextureHandle texture)
     {
-        var hasTexture = texture.IsValid && m_textures.TryGetValue(texture.Id, out var tex);
-        Rlgl.SetTexture(hasTexture ? m_textures[texture.Id].Id : Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Triangles);
+        // Quads with the last corner repeated: the batch keeps its texture for quads, and other
+        // modes would reset it to the default one.
+        Rlgl.SetTexture(texture.IsValid && m_textures.TryGetValue(texture.Id, out var tex) ? tex.Id : Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
         for (var i = 0; i + 2 < positions.Length; i += 3)
         {
-            // Raylib's y-down flip mirrors the winding; emit in reverse to keep faces front-facing.
-            for (var k = 2; k >= 0; k--)
+            // Back faces are culled: emit every triangle counter-clockwise, whatever the caller's
+            // winding (mirrored sprites, polygons listed clockwise).
+            var a = positions[i];
+            var b = positions[i + 1];
+            var c = positions[i + 2];
+            var ccw = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X) >= 0;
+            for (var k = 0; k < 4; k++)
             {
-                var j = i + k;
+                var j = i + (ccw ? Math.Min(k, 2) : 2 - Math.Min(k, 2));
                 var col = C(j < colors.Length ? colors[j] : Color.White);
                 Rlgl.Color4ub(col.R, col.G, col.B, col.A);
                 var uv = j < uvs.Length ? uvs[j] : Vector2.Zero;
