@@ -38,7 +38,8 @@ public abstract class EngineObject
 
     public static implicit operator bool(EngineObject? obj) => IsAlive(obj);
 
-    public override bool Equals(object? obj) => obj is EngineObject other ? this == other : obj is null && !IsAlive(this);
+    // Identity, so collections never mistake one destroyed object for another.
+    public override bool Equals(object? obj) => ReferenceEquals(this, obj);
 
     public override int GetHashCode() => InstanceId;
 

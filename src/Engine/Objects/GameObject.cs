@@ -21,6 +21,11 @@ public sealed partial class GameObject : EngineObject
         {
             Transform.SetParentInternal(parent, false);
         }
+        else if (TemplateBuild.Depth > 0)
+        {
+            // Made by a template builder: kept outside scenes and never woken.
+            IsTemplate = true;
+        }
         else
         {
             Scene = SceneManager.SceneForNewObjects;
@@ -44,7 +49,7 @@ public sealed partial class GameObject : EngineObject
 
     public bool ActiveSelf => m_activeSelf;
 
-    public bool ActiveInHierarchy => m_activeSelf && !IsDestroyed && (Transform.Parent == null || Transform.Parent.GameObject.ActiveInHierarchy);
+    public bool ActiveInHierarchy => m_activeSelf && !IsDestroyed && !IsTemplate && (Transform.Parent == null || Transform.Parent.GameObject.ActiveInHierarchy);
 
     public IReadOnlyList<Component> Components => m_components;
 

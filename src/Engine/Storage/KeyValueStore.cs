@@ -1,0 +1,253 @@
+using System.Globalization;
+using System.Text;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Lumra.Engine;
+
+/// <summary>
+/// The local preferences store: string, int and float values by key, kept in one JSON file.
+/// Changes stay in memory until <see cref="Save"/>, which replaces the file atomically.
+/// </summary>
+public sealed class KeyValueStore
+{
+    public const string DefaultFileName = "prefs.json";
+
+    private readonly Dictionary<string, JToken> m_values = new(StringComparer.Ordinal);
+    private readonly object m_lock = new();
+    // One save at a time, so an older snapshot never lands after a newer one.
+    private readonly object m_saveLock = new();
+    private bool m_dirty;
+
+    private static KeyValueStore? s_default;
+    private static EngineHost? s_defaultHost;
+
+    /// <summary>Opens the store at <paramref name="path"/>, reading what is there.</summary>
+    public KeyValueStore(string path)
+    {
+        FilePath = Path.GetFullPath(path);
+        Load();
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>The store in the current host's data folder.</summary>
+    public static KeyValueStore Default
+    {
+        get
+        {
+            var host = EngineHost.RequireCurrent();
+            if (s_default == null || !ReferenceEquals(s_defaultHost, host))
+            {
+                s_default = new KeyValueStore(Path.Combine(host.DataDirectory, DefaultFileName));
+                s_defaultHost = host;
+                host.Disposing += () =>
+                {
+                    if (ReferenceEquals(s_defaultHost, host))
+                    {
+                        // What was set and not yet saved still reaches the disk when the game closes.
+                        s_default?.Save();
+                        s_default = null;
+                        s_defaultHost = null;
+                    }
+                };
+            }
+            return s_default;
+        }
+    }
+
+    /// <summary>Test hook: runs after the temporary file is written and before it replaces the store file.</summary>
+    internal static Action<string>? BeforeReplaceForTests;
+
+    public bool HasKey(string key)
+    {
+        lock (m_lock)
+            return m_values.ContainsKey(key);
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        lock (m_lock)
+        {
+            if (!m_values.TryGetValue(key, out var v))
+                return defaultValue;
+            return v.Type switch
+            {
+                JTokenType.String => (string)v!,
+                JTokenType.Integer or JTokenType.Float => Convert.ToString(((JValue)v).Value, CultureInfo.InvariantCulture) ?? defaultValue,
+                _ => defaultValue,
+            };
+        }
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        lock (m_lock)
+        {
+            if (!m_values.TryGetValue(key, out var v))
+                return defaultValue;
+            if (v.Type == JTokenType.Integer && v.Value<long>() is var l && l is >= int.MinValue and <= int.MaxValue)
+                return (int)l;
+            return defaultValue;
+        }
+    }
+
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        lock (m_lock)
+        {
+            if (!m_values.TryGetValue(key, out var v))
+                return defaultValue;
+            return v.Type is JTokenType.Float or JTokenType.Integer ? v.Value<float>() : defaultValue;
+        }
+    }
+
+    public void SetString(string key, string value) => Set(key, new JValue(value ?? string.Empty));
+
+    public void SetInt(string key, int value) => Set(key, new JValue(value));
+
+    public void SetFloat(string key, float value) => Set(key, new JValue((double)value));
+
+    private void Set(string key, JToken value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (m_lock)
+        {
+            m_values[key] = value;
+            m_dirty = true;
+        }
+    }
+
+    public void DeleteKey(string key)
+    {
+        lock (m_lock)
+        {
+            if (m_values.Remove(key))
+                m_dirty = true;
+        }
+    }
+
+    public void DeleteAll()
+    {
+        lock (m_lock)
+        {
+            if (m_values.Count == 0)
+                return;
+            m_values.Clear();
+            m_dirty = true;
+        }
+    }
+
+    public IReadOnlyCollection<string> Keys
+    {
+        get
+        {
+            lock (m_lock)
+                return m_values.Keys.ToArray();
+        }
+    }
+
+    /// <summary>Writes the store to disk: a temporary file in the same folder, flushed, then renamed over the old one.
+    /// Answers false (with an error line) when the disk refused; the old file is then untouched.</summary>
+    public bool Save()
+    {
+        lock (m_saveLock)
+            return SaveLocked();
+    }
+
+    private bool SaveLocked()
+    {
+        string text;
+        lock (m_lock)
+        {
+            if (!m_dirty && File.Exists(FilePath))
+                return true;
+            var root = new JObject();
+            foreach (var (k, v) in m_values.OrderBy(p => p.Key, StringComparer.Ordinal))
+                root[k] = v.DeepClone();
+            text = root.ToString(Formatting.Indented);
+            m_dirty = false;
+        }
+        var dir = Path.GetDirectoryName(FilePath)!;
+        var temp = Path.Combine(dir, Path.GetFileName(FilePath) + ".tmp-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(dir);
+            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                var bytes = new UTF8Encoding(false).GetBytes(text);
+                fs.Write(bytes);
+                fs.Flush(true);
+            }
+            BeforeReplaceForTests?.Invoke(temp);
+            File.Move(temp, FilePath, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            lock (m_lock)
+                m_dirty = true;
+            TryDelete(temp);
+            EngineConsole.Error($"Could not save preferences to {FilePath}: {e.Message}");
+            return false;
+        }
+    }
+
+    private void Load()
+    {
+        // Temporary files left by a save that never finished hold nothing the store file lacks.
+        var dir = Path.GetDirectoryName(FilePath)!;
+        if (Directory.Exists(dir))
+        {
+            foreach (var leftover in Directory.EnumerateFiles(dir, Path.GetFileName(FilePath) + ".tmp-*"))
+                TryDelete(leftover);
+        }
+        if (!File.Exists(FilePath))
+            return;
+        try
+        {
+            var token = JToken.Parse(File.ReadAllText(FilePath, Encoding.UTF8));
+            if (token is not JObject obj)
+                throw new JsonReaderException("the file does not hold a JSON object");
+            foreach (var p in obj.Properties())
+            {
+                if (p.Value.Type is JTokenType.String or JTokenType.Integer or JTokenType.Float)
+                    m_values[p.Name] = p.Value;
+            }
+        }
+        catch (Exception e) when (e is JsonException or IOException or DecoderFallbackException)
+        {
+            m_values.Clear();
+            var aside = FilePath + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+            for (var n = 2; File.Exists(aside); n++)
+                aside = FilePath + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + "-" + n;
+            try
+            {
+                File.Move(FilePath, aside);
+                EngineConsole.Error($"Preferences file {FilePath} is unreadable ({e.Message}); kept as {Path.GetFileName(aside)}, starting empty");
+            }
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+            {
+                try
+                {
+                    File.Copy(FilePath, aside);
+                }
+                catch (Exception copyError) when (copyError is IOException or UnauthorizedAccessException)
+                {
+                }
+                EngineConsole.Error($"Preferences file {FilePath} is unreadable ({e.Message}) and could not be moved aside ({moveError.Message}); starting empty");
+            }
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+}

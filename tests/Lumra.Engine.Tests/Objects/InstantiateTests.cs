@@ -1,0 +1,63 @@
+using System.Numerics;
+using Lumra.Engine;
+
+namespace Lumra.Engine.Tests.Objects;
+
+public class InstantiateTests
+{
+    private sealed class Link : Behaviour
+    {
+        public Transform? Target;
+        public GameObject? Outside;
+        public int Count;
+        [SerializeField] private string m_label = "";
+        public string Label { get => m_label; set => m_label = value; }
+        public bool Woke;
+        protected override void Awake() => Woke = true;
+    }
+
+    [Fact]
+    public void CopyRemapsReferencesInsideTheTreeAndKeepsOutsideOnes()
+    {
+        using var host = EngineHost.CreateForTests();
+        var outside = new GameObject("outside");
+        var template = new GameObject("tpl");
+        var child = new GameObject("child", template.Transform);
+        child.Transform.LocalPosition = new Vector3(1, 2, 3);
+        var link = template.AddComponent<Link>();
+        link.Target = child.Transform;
+        link.Outside = outside;
+        link.Count = 7;
+        link.Label = "x";
+
+        var copy = EngineObject.Instantiate(template);
+        var copiedLink = copy.GetComponent<Link>()!;
+        Assert.NotSame(link, copiedLink);
+        Assert.Same(copy.Transform.GetChild(0), copiedLink.Target);
+        Assert.Same(outside, copiedLink.Outside);
+        Assert.Equal(7, copiedLink.Count);
+        Assert.Equal("x", copiedLink.Label);
+        Assert.True(copiedLink.Woke);
+        Assert.Equal(new Vector3(1, 2, 3), copy.Transform.GetChild(0).LocalPosition);
+    }
+
+    [Fact]
+    public void KeptObjectsSurviveSceneUnloadAndDeadObjectsStayDistinct()
+    {
+        using var host = EngineHost.CreateForTests();
+        var scene = SceneManager.CreateScene("a");
+        SceneManager.SetActiveScene(scene);
+        var kept = new GameObject("kept");
+        EngineObject.DontDestroyOnLoad(kept);
+        var gone = new GameObject("gone");
+        SceneManager.UnloadSceneNow(scene);
+        Assert.True(EngineObject.IsAlive(kept));
+        Assert.False(EngineObject.IsAlive(gone));
+
+        var other = new GameObject("other");
+        EngineObject.DestroyImmediate(other);
+        var list = new List<GameObject> { gone, other };
+        list.Remove(other);
+        Assert.Same(gone, Assert.Single(list));
+    }
+}
