@@ -221,6 +221,12 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         return new TextureHandle(id, tex.Width, tex.Height);
     }
 
+    public void UnloadTexture(TextureHandle texture)
+    {
+        if (m_textures.Remove(texture.Id, out var tex))
+            Raylib.UnloadTexture(tex);
+    }
+
     public FontHandle LoadFont(string path, float baseSize, IEnumerable<int>? codepoints = null)
     {
         // Glyphs are rasterized as texts need them, at the sizes they are drawn; the size and glyph list are hints only.

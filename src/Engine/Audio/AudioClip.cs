@@ -4,7 +4,7 @@ namespace Lumra.Engine;
 /// A sound file loaded for playing. Short plays use the decoded sound; looping plays stream the file
 /// as music, opened the first time one is asked for.
 /// </summary>
-public sealed class AudioClip
+public sealed class AudioClip : IDisposable
 {
     private readonly IAudioBackend m_audio;
     private int m_music;
@@ -71,4 +71,7 @@ public sealed class AudioClip
         SoundHandle = 0;
         m_music = 0;
     }
+
+    /// <summary>Called when the clip's asset is released.</summary>
+    public void Dispose() => Release();
 }

@@ -3,15 +3,18 @@ using System.Numerics;
 namespace Lumra.Engine;
 
 /// <summary>An image loaded by the renderer. Pixel coordinates are y-up from the bottom-left corner.</summary>
-public sealed class Texture
+public sealed class Texture : IDisposable
 {
-    public Texture(TextureHandle handle, string name = "")
+    private readonly IRenderer? m_renderer;
+
+    public Texture(TextureHandle handle, string name = "", IRenderer? owner = null)
     {
         Handle = handle;
         Name = name;
+        m_renderer = owner;
     }
 
-    public TextureHandle Handle { get; }
+    public TextureHandle Handle { get; private set; }
     public string Name { get; }
     public int Width => Handle.Width;
     public int Height => Handle.Height;
@@ -28,7 +31,16 @@ public sealed class Texture
             EngineConsole.Warning($"Image not loaded: {Path.GetFileName(fullPath)}");
             return null;
         }
-        return new Texture(handle, Path.GetFileNameWithoutExtension(fullPath));
+        return new Texture(handle, Path.GetFileNameWithoutExtension(fullPath), renderer);
+    }
+
+    /// <summary>Frees the image; sprites on it draw nothing afterwards. Called when its asset is released.</summary>
+    public void Dispose()
+    {
+        if (!Handle.IsValid)
+            return;
+        m_renderer?.UnloadTexture(Handle);
+        Handle = Handle with { Id = 0 };
     }
 }
 
@@ -36,8 +48,10 @@ public sealed class Texture
 /// A region of a texture placed in the world: <see cref="Rect"/> in texture pixels (y-up), a pivot in
 /// 0..1 of the rect, a pixels-per-unit scale and a border (left, bottom, right, top pixels) for 9-slicing.
 /// </summary>
-public sealed class Sprite
+public sealed class Sprite : IDisposable
 {
+    private bool m_ownsTexture;
+
     public Sprite(Texture texture, Rect rect, Vector2 pivot, float pixelsPerUnit = 100f, Vector4 border = default, string? name = null)
     {
         Texture = texture;
@@ -56,6 +70,16 @@ public sealed class Sprite
     /// <summary>The whole texture, pivot at the centre.</summary>
     public static Sprite FromTexture(Texture texture, float pixelsPerUnit = 100f)
         => new(texture, new Rect(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), pixelsPerUnit);
+
+    /// <summary>A sprite loaded from an image file: it owns the texture and frees it when released.</summary>
+    internal static Sprite? Load(string fullPath)
+        => Texture.Load(fullPath) is { } texture ? new Sprite(texture, new Rect(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f)) { m_ownsTexture = true } : null;
+
+    public void Dispose()
+    {
+        if (m_ownsTexture)
+            Texture.Dispose();
+    }
 
     public Texture Texture { get; }
     public Rect Rect { get; }
