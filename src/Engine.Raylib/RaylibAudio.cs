@@ -5,10 +5,23 @@ namespace Lumra.Engine.RaylibBackend;
 /// <summary>Sound through Raylib; without a device every call is a silent no-op.</summary>
 internal sealed class RaylibAudio : IAudioBackend, IDisposable
 {
-    private readonly Dictionary<int, Sound> m_sounds = new();
+    // A sound plays on aliases sharing its samples, so the same clip can overlap itself.
+    private const int VoicesPerSound = 8;
+
+    private sealed class SoundEntry(Sound sound)
+    {
+        public readonly Sound Sound = sound;
+        public readonly List<Sound> Aliases = new();
+        public readonly List<int> Owners = new();
+    }
+
+    private readonly Dictionary<int, SoundEntry> m_sounds = new();
     private readonly Dictionary<int, Music> m_music = new();
-    private readonly HashSet<int> m_playing = new();
+    private readonly Dictionary<int, (int Sound, int Slot)> m_voices = new();
+    private readonly HashSet<int> m_streaming = new();
+    private readonly List<int> m_ended = new();
     private int m_next = 1;
+    private int m_nextVoice = 1;
 
     public RaylibAudio()
     {
@@ -20,22 +33,20 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public bool IsReady { get; }
 
+    private static float Unit(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;
+
+    private static float PitchOf(float p) => float.IsFinite(p) && p > 0.01f ? Math.Min(p, 4f) : 1f;
+
     public int LoadSound(string path)
     {
         if (!IsReady || !File.Exists(path))
             return 0;
         var s = Raylib.LoadSound(path);
+        if (!Raylib.IsSoundValid(s))
+            return 0;
         var id = m_next++;
-        m_sounds[id] = s;
+        m_sounds[id] = new SoundEntry(s);
         return id;
-    }
-
-    public void PlaySound(int sound, float volume)
-    {
-        if (!m_sounds.TryGetValue(sound, out var s))
-            return;
-        Raylib.SetSoundVolume(s, Math.Clamp(volume, 0, 1));
-        Raylib.PlaySound(s);
     }
 
     public int LoadMusic(string path)
@@ -43,20 +54,114 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         if (!IsReady || !File.Exists(path))
             return 0;
         var m = Raylib.LoadMusicStream(path);
+        if (!Raylib.IsMusicValid(m))
+            return 0;
         var id = m_next++;
         m_music[id] = m;
         return id;
     }
 
-    public void PlayMusic(int music, float volume, bool loop)
+    public float GetLength(int clip)
+    {
+        if (m_sounds.TryGetValue(clip, out var s) && s.Sound.Stream.SampleRate > 0)
+            return s.Sound.FrameCount / (float)s.Sound.Stream.SampleRate;
+        return m_music.TryGetValue(clip, out var m) ? Raylib.GetMusicTimeLength(m) : 0f;
+    }
+
+    public void Unload(int clip)
+    {
+        if (m_sounds.Remove(clip, out var s))
+        {
+            foreach (var alias in s.Aliases)
+            {
+                Raylib.StopSound(alias);
+                Raylib.UnloadSoundAlias(alias);
+            }
+            Raylib.StopSound(s.Sound);
+            Raylib.UnloadSound(s.Sound);
+        }
+        else if (m_music.Remove(clip, out var m))
+        {
+            m_streaming.Remove(clip);
+            Raylib.StopMusicStream(m);
+            Raylib.UnloadMusicStream(m);
+        }
+    }
+
+    public int PlaySound(int sound, float volume, float pitch)
+    {
+        if (!m_sounds.TryGetValue(sound, out var entry))
+            return 0;
+        var slot = -1;
+        for (var i = 0; i < entry.Aliases.Count; i++)
+        {
+            if (!Raylib.IsSoundPlaying(entry.Aliases[i]))
+            {
+                slot = i;
+                break;
+            }
+        }
+        if (slot < 0 && entry.Aliases.Count < VoicesPerSound)
+        {
+            entry.Aliases.Add(Raylib.LoadSoundAlias(entry.Sound));
+            entry.Owners.Add(0);
+            slot = entry.Aliases.Count - 1;
+        }
+        if (slot < 0)
+        {
+            // Every voice busy: cut the one that has played longest.
+            slot = 0;
+            for (var i = 1; i < entry.Owners.Count; i++)
+            {
+                if (entry.Owners[i] < entry.Owners[slot])
+                    slot = i;
+            }
+        }
+        if (entry.Owners[slot] != 0)
+            m_voices.Remove(entry.Owners[slot]);
+        var voice = m_nextVoice++;
+        entry.Owners[slot] = voice;
+        m_voices[voice] = (sound, slot);
+        var alias = entry.Aliases[slot];
+        Raylib.SetSoundVolume(alias, Unit(volume));
+        Raylib.SetSoundPitch(alias, PitchOf(pitch));
+        Raylib.PlaySound(alias);
+        return voice;
+    }
+
+    private bool TryVoice(int voice, out Sound alias)
+    {
+        alias = default;
+        if (!m_voices.TryGetValue(voice, out var v) || !m_sounds.TryGetValue(v.Sound, out var entry) || entry.Owners[v.Slot] != voice)
+            return false;
+        alias = entry.Aliases[v.Slot];
+        return true;
+    }
+
+    public void StopVoice(int voice)
+    {
+        if (TryVoice(voice, out var alias))
+            Raylib.StopSound(alias);
+    }
+
+    public bool IsVoicePlaying(int voice) => TryVoice(voice, out var alias) && Raylib.IsSoundPlaying(alias);
+
+    public void SetVoiceVolume(int voice, float volume)
+    {
+        if (TryVoice(voice, out var alias))
+            Raylib.SetSoundVolume(alias, Unit(volume));
+    }
+
+    public void PlayMusic(int music, float volume, float pitch, bool loop)
     {
         if (!m_music.TryGetValue(music, out var m))
             return;
         m.Looping = loop;
         m_music[music] = m;
-        Raylib.SetMusicVolume(m, Math.Clamp(volume, 0, 1));
+        Raylib.SetMusicVolume(m, Unit(volume));
+        Raylib.SetMusicPitch(m, PitchOf(pitch));
         Raylib.PlayMusicStream(m);
-        m_playing.Add(music);
+        m_streaming.Add(music);
     }
 
     public void StopMusic(int music)
@@ -64,29 +169,39 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         if (!m_music.TryGetValue(music, out var m))
             return;
         Raylib.StopMusicStream(m);
-        m_playing.Remove(music);
+        m_streaming.Remove(music);
     }
+
+    public bool IsMusicPlaying(int music) => m_music.TryGetValue(music, out var m) && Raylib.IsMusicStreamPlaying(m);
 
     public void SetMusicVolume(int music, float volume)
     {
         if (m_music.TryGetValue(music, out var m))
-            Raylib.SetMusicVolume(m, Math.Clamp(volume, 0, 1));
+            Raylib.SetMusicVolume(m, Unit(volume));
     }
 
     public void Update()
     {
-        foreach (var id in m_playing)
-            Raylib.UpdateMusicStream(m_music[id]);
+        if (m_streaming.Count == 0)
+            return;
+        foreach (var id in m_streaming)
+        {
+            var m = m_music[id];
+            Raylib.UpdateMusicStream(m);
+            if (!Raylib.IsMusicStreamPlaying(m))
+                m_ended.Add(id);
+        }
+        foreach (var id in m_ended)
+            m_streaming.Remove(id);
+        m_ended.Clear();
     }
 
     public void Dispose()
     {
         if (!IsReady)
             return;
-        foreach (var s in m_sounds.Values)
-            Raylib.UnloadSound(s);
-        foreach (var m in m_music.Values)
-            Raylib.UnloadMusicStream(m);
+        foreach (var id in m_sounds.Keys.Concat(m_music.Keys).ToList())
+            Unload(id);
         Raylib.CloseAudioDevice();
     }
 }

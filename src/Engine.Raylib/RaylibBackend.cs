@@ -39,8 +39,33 @@ public sealed class RaylibPlatform : IPlatformBackend
     public IAudioBackend Audio => m_audio;
     public InputFrame Input { get; } = new();
 
+    private readonly System.Text.StringBuilder m_typed = new();
+    private int m_appliedFrameRate = int.MinValue;
+    private int m_appliedVSync = int.MinValue;
+
+    /// <summary>Hands the application's frame pacing to the window when it changed.</summary>
+    private void ApplyFramePacing()
+    {
+        var vsync = Application.VSyncCount;
+        if (vsync != m_appliedVSync)
+        {
+            m_appliedVSync = vsync;
+            if (vsync > 0)
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        var fps = Application.TargetFrameRate;
+        if (fps != m_appliedFrameRate)
+        {
+            m_appliedFrameRate = fps;
+            Raylib.SetTargetFPS(fps > 0 ? fps : 0);
+        }
+    }
+
     public void PollInput()
     {
+        ApplyFramePacing();
         // Raylib polls events inside EndDrawing; here we only read the state it gathered.
         if (Raylib.WindowShouldClose())
             CloseRequested = true;
@@ -66,10 +91,14 @@ public sealed class RaylibPlatform : IPlatformBackend
             var p = Raylib.GetTouchPosition(i);
             Input.Touches.Add(new Touch(Raylib.GetTouchPointId(i), new Vector2(p.X, h - p.Y), TouchPhase.Moved));
         }
-        var typed = new System.Text.StringBuilder();
+        m_typed.Clear();
+        Span<char> units = stackalloc char[2];
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-            typed.Append(char.ConvertFromUtf32(c));
-        Input.TypedText = typed.ToString();
+        {
+            if (System.Text.Rune.TryCreate(c, out var rune))
+                m_typed.Append(units[..rune.EncodeToUtf16(units)]);
+        }
+        Input.TypedText = m_typed.Length == 0 ? string.Empty : m_typed.ToString();
         m_audio.Update();
     }
 

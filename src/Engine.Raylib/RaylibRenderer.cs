@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Lumra.Engine.RaylibBackend.Text;
 using RColor = Raylib_cs.Color;
 
 namespace Lumra.Engine.RaylibBackend;
@@ -7,7 +8,11 @@ namespace Lumra.Engine.RaylibBackend;
 /// <summary>Draws through Raylib, turning the engine's y-up pixels into Raylib's y-down ones.</summary>
 internal sealed class RaylibRenderer : IRenderer, IDisposable
 {
-    private readonly Dictionary<int, Font> m_fonts = new();
+    private readonly Dictionary<int, FontStack> m_fonts = new();
+    private readonly RaylibGlyphSurface m_glyphSurface = new();
+    private FontStack? m_default;
+    private FontFace? m_cjkFace;
+    private bool m_defaultLoaded;
     private readonly Dictionary<int, Texture2D> m_textures = new();
     private readonly Stack<Rect> m_clips = new();
     private int m_nextFont = 1;
@@ -91,15 +96,21 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawTriangles(ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Color> colors, TextureHandle texture)
     {
-        var hasTexture = texture.IsValid && m_textures.TryGetValue(texture.Id, out var tex);
-        Rlgl.SetTexture(hasTexture ? m_textures[texture.Id].Id : Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Triangles);
+        // Quads with the last corner repeated: the batch keeps its texture for quads, and other
+        // modes would reset it to the default one.
+        Rlgl.SetTexture(texture.IsValid && m_textures.TryGetValue(texture.Id, out var tex) ? tex.Id : Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
         for (var i = 0; i + 2 < positions.Length; i += 3)
         {
-            // Raylib's y-down flip mirrors the winding; emit in reverse to keep faces front-facing.
-            for (var k = 2; k >= 0; k--)
+            // Back faces are culled: emit every triangle counter-clockwise, whatever the caller's
+            // winding (mirrored sprites, polygons listed clockwise).
+            var a = positions[i];
+            var b = positions[i + 1];
+            var c = positions[i + 2];
+            var ccw = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X) >= 0;
+            for (var k = 0; k < 4; k++)
             {
-                var j = i + k;
+                var j = i + (ccw ? Math.Min(k, 2) : 2 - Math.Min(k, 2));
                 var col = C(j < colors.Length ? colors[j] : Color.White);
                 Rlgl.Color4ub(col.R, col.G, col.B, col.A);
                 var uv = j < uvs.Length ? uvs[j] : Vector2.Zero;
@@ -116,20 +127,46 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (string.IsNullOrEmpty(text))
             return;
-        var f = GetFont(font);
-        Raylib.DrawTextEx(f, text, P(topLeft), size, Spacing(size), C(color));
+        var stack = GetFont(font);
+        if (stack == null)
+        {
+            Raylib.DrawTextEx(Raylib.GetFontDefault(), text, P(topLeft), size, size / 10f, C(color));
+            return;
+        }
+        var sink = new DrawSink(m_glyphSurface, P(topLeft), C(color));
+        stack.Layout(text, size, ref sink);
     }
 
     public Vector2 MeasureText(string text, float size, FontHandle font = default)
     {
         if (string.IsNullOrEmpty(text))
             return Vector2.Zero;
-        return Raylib.MeasureTextEx(GetFont(font), text, size, Spacing(size));
+        var stack = GetFont(font);
+        return stack != null ? stack.Measure(text, size) : Raylib.MeasureTextEx(Raylib.GetFontDefault(), text, size, size / 10f);
     }
 
-    private static float Spacing(float size) => size / 20f;
+    private readonly struct DrawSink(RaylibGlyphSurface surface, Vector2 origin, RColor tint) : IGlyphSink
+    {
+        public void Glyph(in AtlasGlyph glyph, float x, float y, float scale)
+        {
+            // Whole-pixel placement keeps glyphs drawn at their own size crisp.
+            var dest = new Rectangle(MathF.Round(origin.X + x), MathF.Round(origin.Y + y), glyph.Width * scale, glyph.Height * scale);
+            Raylib.DrawTexturePro(surface.Page(glyph.Page), new Rectangle(glyph.X, glyph.Y, glyph.Width, glyph.Height), dest, Vector2.Zero, 0, tint);
+        }
+    }
 
-    private Font GetFont(FontHandle handle) => handle.Id != 0 && m_fonts.TryGetValue(handle.Id, out var f) ? f : Raylib.GetFontDefault();
+    /// <summary>The font behind a handle; the default handle is the game font. Null when no font file could be read.</summary>
+    private FontStack? GetFont(FontHandle handle)
+    {
+        if (handle.Id != 0 && m_fonts.TryGetValue(handle.Id, out var f))
+            return f;
+        if (!m_defaultLoaded)
+        {
+            m_defaultLoaded = true;
+            m_default = GameFonts.Load(m_glyphSurface, out m_cjkFace);
+        }
+        return m_default;
+    }
 
     public void DrawTexture(TextureHandle texture, Rect source, Rect destination, Color tint)
     {
@@ -184,24 +221,31 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         return new TextureHandle(id, tex.Width, tex.Height);
     }
 
+    public void UnloadTexture(TextureHandle texture)
+    {
+        if (m_textures.Remove(texture.Id, out var tex))
+            Raylib.UnloadTexture(tex);
+    }
+
     public FontHandle LoadFont(string path, float baseSize, IEnumerable<int>? codepoints = null)
     {
-        if (!File.Exists(path))
+        // Glyphs are rasterized as texts need them, at the sizes they are drawn; the size and glyph list are hints only.
+        var face = FontFace.TryLoad(path);
+        if (face == null)
+        {
+            EngineConsole.Warning($"Font not readable: {Path.GetFileName(path)}");
             return FontHandle.Default;
-        var cps = codepoints?.Distinct().ToArray();
-        var font = cps == null ? Raylib.LoadFontEx(path, (int)baseSize, null!, 0) : Raylib.LoadFontEx(path, (int)baseSize, cps, cps.Length);
-        if (font.Texture.Id == 0)
-            return FontHandle.Default;
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        }
+        GetFont(FontHandle.Default);
+        FontFace[] faces = m_cjkFace != null ? [face, m_cjkFace] : [face];
         var id = m_nextFont++;
-        m_fonts[id] = font;
+        m_fonts[id] = new FontStack(faces, faces.Length - 1, m_glyphSurface);
         return new FontHandle(id);
     }
 
     public void Dispose()
     {
-        foreach (var f in m_fonts.Values)
-            Raylib.UnloadFont(f);
+        m_glyphSurface.Dispose();
         foreach (var t in m_textures.Values)
             Raylib.UnloadTexture(t);
         m_fonts.Clear();

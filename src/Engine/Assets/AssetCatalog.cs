@@ -60,7 +60,8 @@ public sealed class AssetCatalog
         ContentRoot = Path.GetFullPath(contentRoot);
         if (Directory.Exists(ContentRoot))
         {
-            foreach (var full in Directory.EnumerateFiles(ContentRoot, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            var walk = new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, AttributesToSkip = FileAttributes.Hidden };
+            foreach (var full in Directory.EnumerateFiles(ContentRoot, "*", walk).Order(StringComparer.Ordinal))
             {
                 var rel = Path.GetRelativePath(ContentRoot, full).Replace('\\', '/');
                 var address = StripExtension(rel);

@@ -310,6 +310,11 @@ public static class Assets
                 reason = $"{Relative(catalog, file)} could not be read";
             return asset;
         }
+        if (typeof(EngineObject).IsAssignableFrom(type))
+        {
+            reason = "components come with their object: load the template";
+            return null;
+        }
         return ProduceJson(catalog, address, type, out reason);
     }
 

@@ -35,8 +35,8 @@ public sealed class ObjectTreeReader
 
     public List<AssetFormatException> Errors { get; } = new();
 
-    /// <summary>Warnings as "file(line): warning: message".</summary>
-    public List<string> Warnings { get; } = new();
+    /// <summary>Things that do not stop the load (unknown members), with their lines.</summary>
+    public List<AssetIssue> Warnings { get; } = new();
 
     /// <summary>Builds the template of a template file: outside scenes, never woken.</summary>
     public static GameObject BuildTemplate(JToken file, string fileLabel)
@@ -262,7 +262,7 @@ public sealed class ObjectTreeReader
         {
             component = go.AddComponentDeferred(type);
         }
-        catch (Exception e) when (e is MissingMethodException or TargetInvocationException or MemberAccessException)
+        catch (Exception e)
         {
             Error(typeToken, $"cannot create \"{typeName}\": {(e.InnerException ?? e).Message}");
             return;
@@ -301,8 +301,9 @@ public sealed class ObjectTreeReader
             {
                 field.SetValue(component, p.Value.ToObject(field.FieldType, m_serializer));
             }
-            catch (Exception e) when (e is JsonException or ArgumentException or InvalidCastException or FormatException or OverflowException)
+            catch (Exception e)
             {
+                // Whatever the value's type does with bad data, it is this file's fault, not a crash.
                 Error(p.Value, $"component \"{typeName}\" field \"{p.Name}\" ({field.FieldType.Name}): {e.Message}");
             }
         }
@@ -476,9 +477,15 @@ public sealed class ObjectTreeReader
 
     private void Warn(JToken at, string message)
     {
-        var line = $"{m_file}({AssetJson.LineOf(at)}): warning: {message}";
-        Warnings.Add(line);
+        var issue = new AssetIssue(m_file, AssetJson.LineOf(at), message);
+        Warnings.Add(issue);
         if (!m_quiet)
-            EngineConsole.Warning(line);
+            EngineConsole.Warning(issue.ToString());
     }
+}
+
+/// <summary>A remark about a data file, printed as "file(line): warning: message".</summary>
+public readonly record struct AssetIssue(string File, int Line, string Message)
+{
+    public override string ToString() => $"{File}({Line}): warning: {Message}";
 }

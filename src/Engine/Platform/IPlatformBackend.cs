@@ -17,29 +17,49 @@ public interface IPlatformBackend : IDisposable
     bool OpenUrl(Uri uri);
 }
 
-/// <summary>Sounds of one platform. Handles are 0 when a clip could not be loaded.</summary>
+/// <summary>
+/// Sounds of one platform. Clip handles are 0 when a clip could not be loaded. A sound is decoded
+/// whole and can play several times at once, each play a voice; music streams from its file.
+/// </summary>
 public interface IAudioBackend
 {
     /// <summary>False without a sound device: the game then runs silent.</summary>
     bool IsReady { get; }
     int LoadSound(string path);
-    void PlaySound(int sound, float volume);
     int LoadMusic(string path);
-    void PlayMusic(int music, float volume, bool loop);
+    /// <summary>Length in seconds of a loaded sound or music; 0 when unknown.</summary>
+    float GetLength(int clip);
+    void Unload(int clip);
+
+    /// <summary>Starts a voice of the sound and answers its handle (0 when nothing plays).</summary>
+    int PlaySound(int sound, float volume, float pitch);
+    void StopVoice(int voice);
+    bool IsVoicePlaying(int voice);
+    void SetVoiceVolume(int voice, float volume);
+
+    void PlayMusic(int music, float volume, float pitch, bool loop);
     void StopMusic(int music);
+    bool IsMusicPlaying(int music);
     void SetMusicVolume(int music, float volume);
     /// <summary>Called every frame to keep streams fed.</summary>
     void Update();
 }
 
+/// <summary>No sound: clips "load" when their file exists, so game logic runs as with a device.</summary>
 public sealed class NullAudio : IAudioBackend
 {
     public bool IsReady => false;
     public int LoadSound(string path) => File.Exists(path) ? 1 : 0;
-    public void PlaySound(int sound, float volume) { }
     public int LoadMusic(string path) => File.Exists(path) ? 1 : 0;
-    public void PlayMusic(int music, float volume, bool loop) { }
+    public float GetLength(int clip) => 0f;
+    public void Unload(int clip) { }
+    public int PlaySound(int sound, float volume, float pitch) => 0;
+    public void StopVoice(int voice) { }
+    public bool IsVoicePlaying(int voice) => false;
+    public void SetVoiceVolume(int voice, float volume) { }
+    public void PlayMusic(int music, float volume, float pitch, bool loop) { }
     public void StopMusic(int music) { }
+    public bool IsMusicPlaying(int music) => false;
     public void SetMusicVolume(int music, float volume) { }
     public void Update() { }
 }

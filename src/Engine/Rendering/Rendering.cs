@@ -57,6 +57,8 @@ public interface IRenderer
     void PopClip();
 
     TextureHandle LoadTexture(string path);
+    /// <summary>Frees a texture; drawing it afterwards draws nothing.</summary>
+    void UnloadTexture(TextureHandle texture) { }
     FontHandle LoadFont(string path, float baseSize, IEnumerable<int>? codepoints = null);
 }
 

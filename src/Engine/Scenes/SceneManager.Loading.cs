@@ -37,10 +37,11 @@ public static partial class SceneManager
         {
             roots = ObjectTreeReader.BuildScene(AssetJson.ReadFile(file, label), label, scene);
         }
-        catch (AssetFormatException e)
+        catch (Exception e)
         {
             scene.IsLoaded = false;
-            EngineConsole.Error($"Scene \"{name}\" not loaded: {e.Message}");
+            var reason = e is AssetFormatException ? e.Message : $"{label}: {e.Message}";
+            EngineConsole.Error($"Scene \"{name}\" not loaded: {reason}");
             return null;
         }
         if (mode == LoadSceneMode.Single)

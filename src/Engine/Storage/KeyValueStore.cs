@@ -15,6 +15,8 @@ public sealed class KeyValueStore
 
     private readonly Dictionary<string, JToken> m_values = new(StringComparer.Ordinal);
     private readonly object m_lock = new();
+    // One save at a time, so an older snapshot never lands after a newer one.
+    private readonly object m_saveLock = new();
     private bool m_dirty;
 
     private static KeyValueStore? s_default;
@@ -149,6 +151,12 @@ public sealed class KeyValueStore
     /// Answers false (with an error line) when the disk refused; the old file is then untouched.</summary>
     public bool Save()
     {
+        lock (m_saveLock)
+            return SaveLocked();
+    }
+
+    private bool SaveLocked()
+    {
         string text;
         lock (m_lock)
         {
@@ -211,6 +219,8 @@ public sealed class KeyValueStore
         {
             m_values.Clear();
             var aside = FilePath + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+            for (var n = 2; File.Exists(aside); n++)
+                aside = FilePath + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + "-" + n;
             try
             {
                 File.Move(FilePath, aside);

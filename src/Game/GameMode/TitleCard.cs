@@ -7,7 +7,7 @@ namespace Lumra.GameMode;
 public sealed class TitleCard : RendererComponent
 {
     public string Title = "Lumra";
-    public string Subtitle = "Hex War";
+    public string Subtitle = "六角战争";
 
     public override void Draw(IRenderer renderer, Camera? camera)
     {
