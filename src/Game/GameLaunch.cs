@@ -1,5 +1,4 @@
 using Lumra.Engine;
-using Lumra.GameMode;
 
 namespace Lumra;
 
@@ -11,14 +10,14 @@ public static class GameLaunch
     /// <summary>The --channel flag, or null for the default desktop channel.</summary>
     public static string? Channel { get; set; }
 
+    /// <summary>Lets data files (scenes, templates, saves, graphs) name the game's own classes.</summary>
+    public static void RegisterGameTypes() => TypeRegistry.RegisterAssembly(typeof(GameLaunch).Assembly);
+
     public static void Boot(EngineHost host)
     {
         _ = host;
-        // Until scenes load from data, the boot scene is assembled here.
-        var scene = SceneManager.CreateScene(BootScene);
-        SceneManager.SetActiveScene(scene);
-        var cam = new GameObject("Main Camera");
-        cam.AddComponent<Camera>();
-        new GameObject("Title").AddComponent<TitleCard>();
+        RegisterGameTypes();
+        if (SceneManager.LoadScene(BootScene, LoadSceneMode.Single) == null)
+            EngineConsole.Error($"The boot scene \"{BootScene}\" could not be loaded; see the error above");
     }
 }

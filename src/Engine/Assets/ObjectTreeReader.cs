@@ -35,8 +35,8 @@ public sealed class ObjectTreeReader
 
     public List<AssetFormatException> Errors { get; } = new();
 
-    /// <summary>Warnings as "file(line): warning: message".</summary>
-    public List<string> Warnings { get; } = new();
+    /// <summary>Things that do not stop the load (unknown members), with their lines.</summary>
+    public List<AssetIssue> Warnings { get; } = new();
 
     /// <summary>Builds the template of a template file: outside scenes, never woken.</summary>
     public static GameObject BuildTemplate(JToken file, string fileLabel)
@@ -476,9 +476,15 @@ public sealed class ObjectTreeReader
 
     private void Warn(JToken at, string message)
     {
-        var line = $"{m_file}({AssetJson.LineOf(at)}): warning: {message}";
-        Warnings.Add(line);
+        var issue = new AssetIssue(m_file, AssetJson.LineOf(at), message);
+        Warnings.Add(issue);
         if (!m_quiet)
-            EngineConsole.Warning(line);
+            EngineConsole.Warning(issue.ToString());
     }
+}
+
+/// <summary>A remark about a data file, printed as "file(line): warning: message".</summary>
+public readonly record struct AssetIssue(string File, int Line, string Message)
+{
+    public override string ToString() => $"{File}({Line}): warning: {Message}";
 }

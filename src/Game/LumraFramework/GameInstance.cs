@@ -8,6 +8,7 @@ public class GameInstance : BaseGameInstance
     protected override void Awake()
     {
         TaskScheduler.UnobservedTaskException += OnUnobservedTaskException;
+        FrameTask.UnobservedException += OnUnobservedException;
         base.Awake();
         Application.VSyncCount = 0;
         Application.TargetFrameRate = 60;
@@ -17,7 +18,13 @@ public class GameInstance : BaseGameInstance
 
     private static void OnUnobservedTaskException(object? sender, UnobservedTaskExceptionEventArgs e)
     {
-        EngineConsole.Error(string.Format("未捕获异常: {0}", e.Exception));
+        OnUnobservedException(e.Exception);
+    }
+
+    // Fire-and-forget tasks of the frame loop report here too.
+    private static void OnUnobservedException(Exception e)
+    {
+        EngineConsole.Error(string.Format("未捕获异常: {0}", e));
     }
 
     public override void InitGameModule()
@@ -47,5 +54,6 @@ public class GameInstance : BaseGameInstance
     {
         base.OnDestroy();
         TaskScheduler.UnobservedTaskException -= OnUnobservedTaskException;
+        FrameTask.UnobservedException -= OnUnobservedException;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lumra.Engine;
 
 namespace Lumra;
 
@@ -20,9 +21,14 @@ public abstract class GameActor : Actor
     public ActorCmpt_Buff? buffCmpt;
     public ActionCmpt_Behavior? behaviorCmpt;
 
+    public readonly List<TweenHandle> motionList = new();
+
     private readonly LumraCallback _preReleaseEvent = new();
 
     public virtual ComponentDataBase? componentData => null;
+
+    /// <summary>Tag bits of the actor (the engine's string tag stays on its object).</summary>
+    public new virtual cfg.E_TagType Tag => 0;
 
     public virtual bool IsAvailable => true;
 
@@ -58,6 +64,18 @@ public abstract class GameActor : Actor
         set => Transform.Position = value;
     }
 
+    public void AddMotion(TweenHandle handle) => motionList.Add(handle);
+
+    public void CancelAllMotion()
+    {
+        foreach (var m in motionList)
+        {
+            if (m.IsActive)
+                m.Kill();
+        }
+        motionList.Clear();
+    }
+
     public event Action PreReleaseEvent
     {
         add => _preReleaseEvent.On(value);
@@ -88,5 +106,6 @@ public abstract class GameActor : Actor
     {
         _campId = 0;
         _campType = E_CampType.P2;
+        CancelAllMotion();
     }
 }

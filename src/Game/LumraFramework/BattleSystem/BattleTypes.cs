@@ -69,3 +69,14 @@ public static partial class BattleUtils
         }
     }
 }
+
+/// <summary>The aim of a skill cast.</summary>
+public struct CastSkillArgs
+{
+    public cfg.E_SkillTargetType targetType;
+    public ActorGuid<BattleActor> targetUnit;
+    public System.Numerics.Vector3 targetDir;
+    public System.Numerics.Vector3 targetPos;
+    public bool dontCheckCd;
+    public string? stringParam;
+}

@@ -55,3 +55,24 @@ public static partial class EventDefine
         public static readonly GameEvent<BattleUtils.DamageInfo> AttackDeduction = new();
     }
 }
+
+public static partial class EventDefine
+{
+    public static class SkillEvent
+    {
+        static SkillEvent()
+        {
+        }
+
+        public static readonly GameEvent<cfg.E_SkillButtonType, cfg.E_SkillButtonState, CastSkillArgs> SkillInput = new();
+        /// <summary>Button state, direction.</summary>
+        public static readonly GameEvent<cfg.E_SkillButtonState, System.Numerics.Vector2> JoystickInput = new();
+        public static readonly GameEvent<BattleActor, Actor_Skill> CastSkill = new();
+        public static readonly GameEvent<BattleActor, Actor_Skill> SkillEnd = new();
+        public static readonly GameEvent<BattleActor, Actor_Skill> AddSkill = new();
+        public static readonly GameEvent<BattleActor, Actor_Skill> RemoveSkill = new();
+        public static readonly GameEvent<BattleActor, Actor_Skill> AddBackstageSkill = new();
+        public static readonly GameEvent<BattleActor, Actor_Skill> RemoveBackstageSkill = new();
+        public static readonly GameEvent<Actor_Skill, float> SkillDurationEvent = new();
+    }
+}

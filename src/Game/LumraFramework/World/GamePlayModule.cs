@@ -11,8 +11,12 @@ public class GamePlayModule : BaseGameModule, IUpdate
 
     public GameModeConfig1? m_gameModeConfig;
 
+    /// <summary>The game-mode table used when the scene sets none.</summary>
+    public const string DefaultGameModeConfig = "Config/GameModeConfig";
+
     public override void InitGameModule()
     {
+        m_gameModeConfig ??= Assets.Load<GameModeConfig1>(DefaultGameModeConfig);
         m_gameModeConfig?.Init();
         var go = new GameObject("World");
         World = go.AddComponent<World>();
@@ -21,9 +25,7 @@ public class GamePlayModule : BaseGameModule, IUpdate
 
     public void OnUpdate(float delta) => World?.OnUpdate(delta);
 
-    public void GameStart()
-    {
-    }
+    public void GameStart() => World?.ChangeGameMode(m_defaultGameMode, false, true, null);
 
     public override void ReleaseGameModule()
     {

@@ -203,6 +203,7 @@ public partial class World : Behaviour
         {
             delta *= TimeScale;
             _gameTime += delta;
+            TweenDispatcher.Advance(delta);
             UpdateTime = delta;
             for (var i = 0; i < _updaters.Count; i++)
             {
