@@ -241,7 +241,7 @@ public class LumraTweenHandle : IReleaseUpdate, IOnRelease
     public void OnRelease()
     {
         if (_data != null)
-            StaticSimplePool.Release(_data);
+            PoolUtil.ReleaseClass(_data);
         _data = null;
         _onComplete = null;
         _time = 0f;
