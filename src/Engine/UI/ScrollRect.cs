@@ -25,7 +25,7 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     public RectTransform? Viewport;
     public bool Horizontal = true;
     public bool Vertical = true;
-    public ScrollMovementType MovementType = ScrollMovementType.Elastic;
+    public ScrollMovementType MovementType = ScrollMovementType.Clamped;
     /// <summary>Seconds the content takes to spring back from past an edge.</summary>
     public float Elasticity = 0.1f;
     public bool Inertia = true;
@@ -34,7 +34,8 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     /// <summary>Content units moved per notch of the wheel.</summary>
     public float ScrollSensitivity = 60f;
 
-    public readonly UIEvent<Vector2> OnValueChanged = new();
+    /// <summary>Raised with the normalised position whenever the content or the view moved.</summary>
+    public event Action<Vector2>? OnValueChanged;
 
     private Vector2 m_velocity;
     private bool m_dragging;
@@ -343,7 +344,14 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
         m_prevViewBounds = view;
         m_prevContentBounds = content;
         m_prevPosition = position;
-        OnValueChanged.Invoke(NormalizedPosition);
+        try
+        {
+            OnValueChanged?.Invoke(NormalizedPosition);
+        }
+        catch (Exception e)
+        {
+            EngineConsole.Exception(e);
+        }
     }
 
     private static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime)

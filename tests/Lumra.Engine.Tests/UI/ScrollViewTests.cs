@@ -37,7 +37,7 @@ public class ScrollViewTests
         var (host, scroll, content, _) = Scene(ScrollMovementType.Clamped);
         using var _h = host;
         var values = new List<Vector2>();
-        scroll.OnValueChanged.AddListener(values.Add);
+        scroll.OnValueChanged += values.Add;
         Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
         Input.Inject(Wheel(150, 150, -2));
         host.Step();

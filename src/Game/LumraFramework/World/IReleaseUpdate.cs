@@ -31,28 +31,17 @@ public abstract class UpdaterBase : IReleaseUpdate
     public virtual void Stop() => ReleaseTag = true;
 }
 
-/// <summary>An updater drawn from, and returned to, its class's shared pool.</summary>
+/// <summary>An updater drawn from, and returned to, its class's shared simple pool.</summary>
 public abstract class UpdaterBase<T> : UpdaterBase where T : UpdaterBase<T>, new()
 {
-    private static readonly Queue<T> s_pool = new();
-    private const int PoolLimit = 10;
-
     public static T CreateInstance()
     {
-        if (s_pool.Count > 0)
-        {
-            var item = s_pool.Dequeue();
-            item.ReleaseTag = false;
-            return item;
-        }
-        return new T();
+        var item = StaticSimplePool<T>.Pool.Get();
+        item.ReleaseTag = false;
+        return item;
     }
 
-    public override void OnReleaseUpdater()
-    {
-        if (s_pool.Count < PoolLimit && !s_pool.Contains((T)this))
-            s_pool.Enqueue((T)this);
-    }
+    public override void OnReleaseUpdater() => StaticSimplePool<T>.Pool.Release((T)this);
 }
 
 /// <summary>Runs its queued updaters one after the other, then stops itself.</summary>

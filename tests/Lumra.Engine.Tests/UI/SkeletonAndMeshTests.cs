@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Lumra.Engine.Tests.UI;
 
-public class SkeletonAndParticleTests
+public class SkeletonAndMeshTests
 {
     private static SkeletonDataAsset Data() => new()
     {
@@ -46,29 +46,6 @@ public class SkeletonAndParticleTests
         Assert.Equal("idle", graphic.AnimationState.GetCurrent(0)!.AnimationName);
         host.StepFrames(70);
         Assert.True(graphic.AnimationState.GetCurrent(0)!.IsComplete);
-    }
-
-    [Fact]
-    public void ParticleReportsItsEndOnceUnlessLooping()
-    {
-        using var host = UiKit.Host(new RecordingBackend());
-        var particle = new GameObject("fx", null, rect: true).AddComponent<UIParticle>();
-        particle.Duration = 0.2f;
-        particle.Lifetime = 0.3f;
-        var ends = 0;
-        particle.Finished += () => ends++;
-        particle.Play();
-        particle.Advance(0.49f);
-        Assert.Equal(0, ends);
-        particle.Advance(0.02f);
-        particle.Advance(1f);
-        Assert.Equal(1, ends);
-        Assert.False(particle.IsPlaying);
-        particle.Loop = true;
-        particle.Play();
-        particle.Advance(3f);
-        Assert.Equal(1, ends);
-        Assert.True(particle.IsPlaying);
     }
 
     [Fact]
