@@ -253,6 +253,13 @@ internal static class UISystem
             {
                 if (e.Alpha <= 0f)
                     continue;
+                if (UIClipping.IsHiddenMaskGraphic(e.Graphic))
+                    continue;
+                var clipped = UIClipping.TryGetClip(e.Graphic, camera, out var clip);
+                if (clipped && (clip.Width <= 0 || clip.Height <= 0))
+                    continue;
+                if (clipped)
+                    renderer.PushClip(clip);
                 try
                 {
                     s_context.Begin(renderer, e.Graphic.RectTransform, camera, e.Alpha);
@@ -261,6 +268,11 @@ internal static class UISystem
                 catch (Exception ex)
                 {
                     EngineConsole.Exception(ex);
+                }
+                finally
+                {
+                    if (clipped)
+                        renderer.PopClip();
                 }
             }
         }

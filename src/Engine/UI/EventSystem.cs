@@ -27,6 +27,8 @@ public sealed class PointerEventData
     public Vector2 Position;
     public Vector2 Delta;
     public Vector2 PressPosition;
+    /// <summary>Wheel movement of this frame (y: notches, up positive).</summary>
+    public Vector2 ScrollDelta;
     public RaycastResult PointerCurrentRaycast;
     public RaycastResult PointerPressRaycast;
     /// <summary>The object under the pointer that got enter.</summary>
@@ -69,7 +71,7 @@ public sealed class GraphicRaycaster : Behaviour
             var e = entries[i];
             if (!e.BlocksRaycasts || !e.Graphic.RaycastTarget)
                 continue;
-            if (e.Graphic.Raycast(screen, camera))
+            if (e.Graphic.Raycast(screen, camera) && UIClipping.IsRaycastValid(e.Graphic, screen, camera))
                 results.Add(new RaycastResult(e.Graphic.GameObject, e.Graphic, canvas, screen, i));
         }
     }
@@ -159,6 +161,9 @@ public sealed class EventSystem : Behaviour
         }
         var mouse = Pointer(PointerEventData.MousePointerId, Input.MousePosition, false);
         Handle(mouse, Input.GetMouseButtonDown(0), Input.GetMouseButtonUp(0), false);
+        mouse.ScrollDelta = new Vector2(0, Input.MouseScrollDelta);
+        if (mouse.ScrollDelta != Vector2.Zero && mouse.PointerCurrentRaycast.IsValid)
+            ExecuteEvents.ExecuteHierarchy<IScrollHandler>(mouse.PointerCurrentRaycast.GameObject, h => h.OnScroll(mouse));
     }
 
     private PointerEventData Pointer(int id, Vector2 position, bool fresh)

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Lumra.Engine;
 
 /// <summary>A UI element that draws itself inside its rect transform and can be hit by pointer raycasts.</summary>
-public abstract class Graphic : Behaviour
+public abstract partial class Graphic : Behaviour
 {
     public Color Color = Color.White;
     /// <summary>Pointer raycasts stop at this graphic.</summary>
