@@ -1,0 +1,151 @@
+using System.Numerics;
+
+namespace Lumra.Engine;
+
+/// <summary>Layout of a rect transform: its rectangle, world corners and the placement its anchors give.</summary>
+public partial class RectTransform
+{
+    private bool m_inLayout;
+    private Vector2 m_knownLocal;
+
+    /// <summary>The rectangle in local space; the pivot is the origin.</summary>
+    public Rect Rect
+    {
+        get
+        {
+            var size = Size;
+            return new Rect(-Pivot.X * size.X, -Pivot.Y * size.Y, size.X, size.Y);
+        }
+    }
+
+    /// <summary>Width and height: the anchors' span in the parent plus the size delta.</summary>
+    public Vector2 Size
+    {
+        get
+        {
+            var parent = ParentRect;
+            return (AnchorMax - AnchorMin) * parent.Size + SizeDelta;
+        }
+    }
+
+    private Rect ParentRect => Parent is RectTransform p ? p.Rect : default;
+
+    /// <summary>Sets the size along the anchors so that the rectangle gets this width and height.</summary>
+    public void SetSize(Vector2 size) => SizeDelta = size - (AnchorMax - AnchorMin) * ParentRect.Size;
+
+    /// <summary>Where the pivot lies in the parent's local space.</summary>
+    public Vector2 PivotPositionInParent
+    {
+        get
+        {
+            var pr = ParentRect;
+            var min = pr.Min + AnchorMin * pr.Size;
+            var max = pr.Min + AnchorMax * pr.Size;
+            return min + (max - min) * Pivot + AnchoredPosition;
+        }
+    }
+
+    /// <summary>Moves the transform to where its anchors put it (x and y; z is kept).</summary>
+    public void ApplyLayout()
+    {
+        var local = LocalPosition;
+        var target = PivotPositionInParent;
+        m_knownLocal = target;
+        if (target.X == local.X && target.Y == local.Y)
+            return;
+        m_inLayout = true;
+        try
+        {
+            LocalPosition = new Vector3(target, local.Z);
+        }
+        finally
+        {
+            m_inLayout = false;
+        }
+    }
+
+    // Code that places a UI object by its position moves its anchored position, so layout keeps the move.
+    protected override void OnPlacementChanged()
+    {
+        base.OnPlacementChanged();
+        if (m_inLayout)
+            return;
+        var local = new Vector2(LocalPosition.X, LocalPosition.Y);
+        if (local == m_knownLocal)
+            return;
+        AnchoredPosition = local - (PivotPositionInParent - AnchoredPosition);
+        m_knownLocal = local;
+    }
+
+    /// <summary>Lays out every rect transform from the root down to this one.</summary>
+    public void ApplyLayoutFromRoot()
+    {
+        if (Parent is RectTransform p)
+            p.ApplyLayoutFromRoot();
+        ApplyLayout();
+    }
+
+    /// <summary>The four corners in world space: bottom-left, top-left, top-right, bottom-right.</summary>
+    public void GetWorldCorners(Span<Vector3> corners)
+    {
+        if (corners.Length < 4)
+            throw new ArgumentException("four corners are needed", nameof(corners));
+        ApplyLayoutFromRoot();
+        var r = Rect;
+        var m = LocalToWorldMatrix;
+        corners[0] = Vector3.Transform(new Vector3(r.XMin, r.YMin, 0), m);
+        corners[1] = Vector3.Transform(new Vector3(r.XMin, r.YMax, 0), m);
+        corners[2] = Vector3.Transform(new Vector3(r.XMax, r.YMax, 0), m);
+        corners[3] = Vector3.Transform(new Vector3(r.XMax, r.YMin, 0), m);
+    }
+
+    public Vector3[] GetWorldCorners()
+    {
+        var corners = new Vector3[4];
+        GetWorldCorners(corners);
+        return corners;
+    }
+}
+
+/// <summary>Conversions between screen pixels and UI rectangles. A null camera means a screen overlay.</summary>
+public static class RectTransformUtility
+{
+    public static Vector2 WorldToScreenPoint(Camera? camera, Vector3 world)
+    {
+        if (camera == null)
+            return new Vector2(world.X, world.Y);
+        var s = camera.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>The world point on the rectangle's plane under a screen point.</summary>
+    public static bool ScreenPointToWorldPointInRectangle(RectTransform rect, Vector2 screen, Camera? camera, out Vector3 world)
+    {
+        rect.ApplyLayoutFromRoot();
+        var z = rect.Position.Z;
+        if (camera == null)
+        {
+            world = new Vector3(screen, z);
+            return true;
+        }
+        // The camera is orthographic along z, so every screen point meets the plane.
+        var w = camera.ScreenToWorldPoint(new Vector3(screen, 0));
+        world = new Vector3(w.X, w.Y, z);
+        return true;
+    }
+
+    public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screen, Camera? camera, out Vector2 local)
+    {
+        if (!ScreenPointToWorldPointInRectangle(rect, screen, camera, out var world))
+        {
+            local = default;
+            return false;
+        }
+        var l = rect.InverseTransformPoint(world);
+        local = new Vector2(l.X, l.Y);
+        return true;
+    }
+
+    public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screen, Camera? camera)
+        => ScreenPointToLocalPointInRectangle(rect, screen, camera, out var local) && rect.Rect.Contains(local);
+}

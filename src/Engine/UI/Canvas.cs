@@ -1,0 +1,253 @@
+using System.Numerics;
+
+namespace Lumra.Engine;
+
+public enum RenderMode
+{
+    /// <summary>Drawn over everything in screen pixels; scales from a reference resolution.</summary>
+    ScreenSpaceOverlay,
+    /// <summary>A rectangle placed in the world and seen through a camera.</summary>
+    WorldSpace,
+}
+
+/// <summary>
+/// The root of a UI tree. Its elements are drawn in hierarchy order (parents before children, siblings
+/// in order) after the world, in the overlay pass.
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    public RenderMode RenderMode = RenderMode.ScreenSpaceOverlay;
+    /// <summary>Root canvases draw in ascending order; overlays always above world-space canvases.</summary>
+    public int SortingOrder;
+    /// <summary>Camera of a world-space canvas; null uses the main camera.</summary>
+    public Camera? WorldCamera;
+    /// <summary>Overlay only: scale the canvas so the reference resolution fits the window.</summary>
+    public bool ScaleWithScreenSize = true;
+    public Vector2 ReferenceResolution = new(1080, 1920);
+    /// <summary>0 matches the window's width, 1 its height, values between blend logarithmically.</summary>
+    public float MatchWidthOrHeight;
+
+    /// <summary>Screen pixels per canvas unit of an overlay canvas.</summary>
+    public float ScaleFactor { get; private set; } = 1f;
+
+    private bool m_fitted;
+
+    public RectTransform RectTransform => (RectTransform)Transform;
+
+    /// <summary>True unless another canvas lies above this one in the hierarchy.</summary>
+    public bool IsRootCanvas => Transform.Parent?.GameObject.GetComponentInParent<Canvas>() == null;
+
+    /// <summary>The camera that sees this canvas; null for an overlay.</summary>
+    public Camera? EventCamera => RenderMode == RenderMode.WorldSpace ? WorldCamera ?? Camera.Main : null;
+
+    /// <summary>The root canvas above (or at) this object.</summary>
+    public Canvas RootCanvas
+    {
+        get
+        {
+            var c = this;
+            for (var t = Transform.Parent; t != null; t = t.Parent)
+            {
+                var found = t.GameObject.GetComponent<Canvas>();
+                if (found != null)
+                    c = found;
+            }
+            return c;
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (GameObject.RectTransform == null)
+            GameObject.AddComponent<RectTransform>();
+    }
+
+    protected override void OnEnable()
+    {
+        UISystem.Register(this);
+        UpdateScale();
+    }
+
+    protected override void OnDisable() => UISystem.Unregister(this);
+
+    /// <summary>Fits an overlay root canvas to the window; called before drawing and raycasting.</summary>
+    public void UpdateScale()
+    {
+        if (RenderMode != RenderMode.ScreenSpaceOverlay || !IsRootCanvas)
+        {
+            if (m_fitted)
+            {
+                // Switched away from overlay: give back the placement the overlay fit imposed.
+                m_fitted = false;
+                ScaleFactor = 1f;
+                RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+                RectTransform.LocalScale = Vector3.One;
+            }
+            return;
+        }
+        m_fitted = true;
+        var w = Math.Max(1, Screen.Width);
+        var h = Math.Max(1, Screen.Height);
+        var scale = 1f;
+        if (ScaleWithScreenSize && ReferenceResolution.X > 0 && ReferenceResolution.Y > 0)
+        {
+            var logW = MathF.Log2(w / ReferenceResolution.X);
+            var logH = MathF.Log2(h / ReferenceResolution.Y);
+            scale = MathF.Pow(2f, logW + (logH - logW) * Math.Clamp(MatchWidthOrHeight, 0f, 1f));
+        }
+        ScaleFactor = scale;
+        var rt = RectTransform;
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.Zero;
+        rt.Pivot = Vector2.Zero;
+        rt.AnchoredPosition = Vector2.Zero;
+        rt.SizeDelta = new Vector2(w / scale, h / scale);
+        if (rt.LocalScale != new Vector3(scale, scale, 1f))
+            rt.LocalScale = new Vector3(scale, scale, 1f);
+        if (rt.LocalRotation != Quaternion.Identity)
+            rt.LocalRotation = Quaternion.Identity;
+        rt.ApplyLayout();
+    }
+
+    /// <summary>The visible graphics of this canvas in draw order, with the alpha and raycast state their groups give.</summary>
+    public void CollectGraphics(List<GraphicEntry> results)
+    {
+        UpdateScale();
+        Collect(Transform, 1f, true, results);
+    }
+
+    private static void Collect(Transform t, float alpha, bool blocks, List<GraphicEntry> results)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveSelf || go.IsDestroyed)
+            return;
+        if (t is RectTransform rt)
+            rt.ApplyLayout();
+        var group = go.GetComponent<CanvasGroup>();
+        if (group != null && group.IsActiveAndEnabled)
+        {
+            alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
+            blocks = (group.IgnoreParentGroups || blocks) && group.BlocksRaycasts;
+        }
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Graphic { IsActiveAndEnabled: true } g)
+                results.Add(new GraphicEntry(g, alpha, blocks));
+        }
+        for (var i = 0; i < t.ChildCount; i++)
+            Collect(t.GetChild(i), alpha, blocks, results);
+    }
+}
+
+/// <summary>A graphic as the draw walk found it.</summary>
+public readonly record struct GraphicEntry(Graphic Graphic, float Alpha, bool BlocksRaycasts);
+
+/// <summary>Fades and gates a UI subtree: alpha multiplies down, raycasts and interaction can be switched off.</summary>
+public sealed class CanvasGroup : Behaviour
+{
+    public float Alpha = 1f;
+    public bool BlocksRaycasts = true;
+    public bool Interactable = true;
+    public bool IgnoreParentGroups;
+
+    /// <summary>False when an enabled group on the object or above it is not interactable.</summary>
+    public static bool IsInteractableInHierarchy(GameObject go)
+    {
+        for (var t = go.Transform; t != null; t = t.Parent)
+        {
+            var g = t.GameObject.GetComponent<CanvasGroup>();
+            if (g == null || !g.IsActiveAndEnabled)
+                continue;
+            if (!g.Interactable)
+                return false;
+            if (g.IgnoreParentGroups)
+                return true;
+        }
+        return true;
+    }
+}
+
+/// <summary>Draws the root canvases each frame in the overlay pass.</summary>
+internal static class UISystem
+{
+    private static readonly List<Canvas> s_canvases = new();
+    private static readonly List<Canvas> s_sorted = new();
+    private static readonly List<GraphicEntry> s_entries = new();
+    private static readonly UIDrawContext s_context = new();
+    private static EngineHost? s_hooked;
+
+    public static IReadOnlyList<Canvas> Canvases => s_canvases;
+
+    public static void EnsureHooked()
+    {
+        var host = EngineHost.Current;
+        if (host == null || ReferenceEquals(host, s_hooked))
+            return;
+        s_hooked = host;
+        s_canvases.Clear();
+        host.AddHook(FramePhase.DrawOverlay, DrawAll);
+        host.Disposing += () =>
+        {
+            s_canvases.Clear();
+            s_hooked = null;
+        };
+    }
+
+    public static void Register(Canvas canvas)
+    {
+        EnsureHooked();
+        if (!s_canvases.Contains(canvas))
+            s_canvases.Add(canvas);
+    }
+
+    public static void Unregister(Canvas canvas) => s_canvases.Remove(canvas);
+
+    /// <summary>Root canvases, bottom first: world-space ones, then overlays, each by sorting order.</summary>
+    public static List<Canvas> SortedRoots()
+    {
+        s_sorted.Clear();
+        foreach (var c in s_canvases)
+        {
+            if (c.IsActiveAndEnabled && c.IsRootCanvas)
+                s_sorted.Add(c);
+        }
+        // Stable, so canvases of one order keep the order they were enabled in.
+        var ordered = s_sorted.OrderBy(c => c.RenderMode == RenderMode.ScreenSpaceOverlay ? 1 : 0).ThenBy(c => c.SortingOrder).ToList();
+        s_sorted.Clear();
+        s_sorted.AddRange(ordered);
+        return s_sorted;
+    }
+
+    private static void DrawAll()
+    {
+        var host = EngineHost.Current;
+        if (host == null)
+            return;
+        var renderer = host.Backend.Renderer;
+        foreach (var canvas in SortedRoots())
+        {
+            s_entries.Clear();
+            canvas.CollectGraphics(s_entries);
+            if (!renderer.IsDrawing)
+                continue;
+            var camera = canvas.EventCamera;
+            if (canvas.RenderMode == RenderMode.WorldSpace && camera == null)
+                continue;
+            foreach (var e in s_entries)
+            {
+                if (e.Alpha <= 0f)
+                    continue;
+                try
+                {
+                    s_context.Begin(renderer, e.Graphic.RectTransform, camera, e.Alpha);
+                    e.Graphic.DrawGraphic(s_context);
+                }
+                catch (Exception ex)
+                {
+                    EngineConsole.Exception(ex);
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,6 @@
+namespace Lumra;
+
+public static class ExceptionHelper
+{
+    public static void ThrowClassFunc() { }
+}

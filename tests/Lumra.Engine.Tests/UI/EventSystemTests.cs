@@ -1,0 +1,98 @@
+using System.Numerics;
+
+namespace Lumra.Engine.Tests.UI;
+
+public class EventSystemTests
+{
+    private sealed class Probe : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler,
+        IPointerEnterHandler, IPointerExitHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+    {
+        public readonly List<string> Log = new();
+        private void Add(string what, PointerEventData e) => Log.Add($"{Name}:{what}:{e.PointerId}");
+        public void OnPointerDown(PointerEventData e) => Add("down", e);
+        public void OnPointerUp(PointerEventData e) => Add("up", e);
+        public void OnPointerClick(PointerEventData e) => Add("click", e);
+        public void OnPointerEnter(PointerEventData e) => Add("enter", e);
+        public void OnPointerExit(PointerEventData e) => Add("exit", e);
+        public void OnBeginDrag(PointerEventData e) => Add("begin", e);
+        public void OnDrag(PointerEventData e) => Add("drag", e);
+        public void OnEndDrag(PointerEventData e) => Add("end", e);
+    }
+
+    private static (EngineHost host, Canvas canvas, Probe button, Image child) Scene()
+    {
+        var host = UiKit.Host(new RecordingBackend());
+        new GameObject("events").AddComponent<EventSystem>();
+        var canvas = UiKit.PixelCanvas();
+        var img = UiKit.Element<Image>(canvas.Transform, "button", 100, 100, 100, 100);
+        var probe = img.GameObject.AddComponent<Probe>();
+        // A child graphic without handlers: its events bubble to the button.
+        var child = UiKit.Element<Image>(img.Transform, "icon", 10, 10, 20, 20);
+        return (host, canvas, probe, child);
+    }
+
+    private static void Frames(EngineHost host, params InputFrame[] frames)
+    {
+        foreach (var f in frames)
+        {
+            Input.Inject(f);
+            host.Step();
+        }
+    }
+
+    [Fact]
+    public void MouseClickBubblesFromAChildAndHoverSendsEnterAndExit()
+    {
+        var (host, _, probe, _) = Scene();
+        using var _h = host;
+        Frames(host, UiKit.Mouse(115, 115, false), UiKit.Mouse(115, 115, true), UiKit.Mouse(116, 115, false), UiKit.Mouse(10, 10, false));
+        Assert.Equal(new[] { "button:enter:-1", "button:down:-1", "button:up:-1", "button:click:-1", "button:exit:-1" }, probe.Log);
+    }
+
+    [Fact]
+    public void ReleaseElsewhereOrAfterADragIsNoClick()
+    {
+        var (host, _, probe, _) = Scene();
+        using var _h = host;
+        Frames(host, UiKit.Mouse(150, 150, true), UiKit.Mouse(10, 10, false));
+        Assert.DoesNotContain("button:click:-1", probe.Log);
+        probe.Log.Clear();
+        Frames(host, UiKit.Mouse(150, 150, true), UiKit.Mouse(152, 150, true), UiKit.Mouse(170, 150, true), UiKit.Mouse(180, 150, false));
+        Assert.Equal(new[] { "button:enter:-1", "button:down:-1", "button:begin:-1", "button:drag:-1", "button:drag:-1", "button:up:-1", "button:end:-1" },
+            probe.Log.Where(l => !l.Contains("exit")));
+    }
+
+    [Fact]
+    public void TouchesAreSeparatePointersByFingerId()
+    {
+        var (host, _, probe, _) = Scene();
+        using var _h = host;
+        InputFrame Touch(params Touch[] touches)
+        {
+            var f = new InputFrame();
+            f.Touches.AddRange(touches);
+            return f;
+        }
+        Frames(host,
+            Touch(new Touch(3, new Vector2(150, 150), TouchPhase.Began), new Touch(4, new Vector2(10, 10), TouchPhase.Began)),
+            Touch(new Touch(3, new Vector2(150, 150), TouchPhase.Ended), new Touch(4, new Vector2(150, 150), TouchPhase.Canceled)));
+        Assert.Equal(new[] { "button:enter:3", "button:down:3", "button:up:3", "button:click:3", "button:exit:3", "button:enter:4", "button:exit:4" }, probe.Log);
+    }
+
+    [Fact]
+    public void TopmostGraphicTakesTheHitAndGroupsCanLetPointersThrough()
+    {
+        var (host, canvas, probe, _) = Scene();
+        using var _h = host;
+        var cover = UiKit.Element<Image>(canvas.Transform, "cover", 0, 0, 540, 960);
+        cover.Color = Color.Clear; // invisible, still catches the pointer
+        Frames(host, UiKit.Mouse(150, 150, true), UiKit.Mouse(150, 150, false));
+        Assert.Empty(probe.Log);
+        Assert.Same(cover.GameObject, EventSystem.Current!.RaycastTop(new Vector2(150, 150)).GameObject);
+
+        cover.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        Frames(host, UiKit.Mouse(150, 150, true), UiKit.Mouse(150, 150, false));
+        Assert.Contains("button:click:-1", probe.Log);
+        Assert.True(EventSystem.Current.IsPointerOverGameObject());
+    }
+}

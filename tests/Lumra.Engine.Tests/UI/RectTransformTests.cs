@@ -1,0 +1,60 @@
+using System.Numerics;
+
+namespace Lumra.Engine.Tests.UI;
+
+public class RectTransformTests
+{
+    [Fact]
+    public void AnchorsPivotAndSizeDeltaPlaceTheRectangleInsideItsParent()
+    {
+        using var host = EngineHost.CreateForTests();
+        var root = new GameObject("root", null, rect: true).RectTransform!;
+        root.SizeDelta = new Vector2(400, 200);
+        root.Pivot = Vector2.Zero;
+
+        var stretch = new GameObject("stretch", root, rect: true).RectTransform!;
+        stretch.AnchorMin = new Vector2(0, 0);
+        stretch.AnchorMax = new Vector2(1, 1);
+        stretch.SizeDelta = new Vector2(-20, -10);
+        Assert.Equal(new Vector2(380, 190), stretch.Size);
+
+        var corner = new GameObject("corner", root, rect: true).RectTransform!;
+        corner.AnchorMin = corner.AnchorMax = new Vector2(1, 1);
+        corner.Pivot = new Vector2(1, 1);
+        corner.SizeDelta = new Vector2(50, 40);
+        corner.AnchoredPosition = new Vector2(-5, -5);
+        var c = corner.GetWorldCorners();
+        Assert.Equal(new Vector3(345, 155, 0), c[0]);
+        Assert.Equal(new Vector3(395, 195, 0), c[2]);
+
+        // Scale and nesting carry through to world corners.
+        root.LocalScale = new Vector3(2, 2, 1);
+        c = corner.GetWorldCorners();
+        Assert.Equal(new Vector3(690, 310, 0), c[0]);
+    }
+
+    [Fact]
+    public void ScreenAndLocalPointsConvertBothWaysAndPositionMovesKeepTheirPlace()
+    {
+        using var host = EngineHost.CreateForTests();
+        var root = new GameObject("root", null, rect: true).RectTransform!;
+        root.Pivot = Vector2.Zero;
+        root.SizeDelta = new Vector2(540, 960);
+        root.LocalScale = new Vector3(0.5f, 0.5f, 1);
+        var box = new GameObject("box", root, rect: true).RectTransform!;
+        box.AnchoredPosition = new Vector2(100, 50);
+        box.SizeDelta = new Vector2(100, 100);
+
+        Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(box, new Vector2(235, 290), null, out var local));
+        Assert.Equal(new Vector2(100, 50), local);
+        // The box's pivot sits at screen (185, 265) and it reaches 25 pixels each way.
+        Assert.True(RectTransformUtility.RectangleContainsScreenPoint(box, new Vector2(205, 245), null));
+        Assert.False(RectTransformUtility.RectangleContainsScreenPoint(box, new Vector2(215, 265), null));
+
+        // A world-space placement becomes the anchored position, so layout does not undo it.
+        box.Position = new Vector3(10, 20, 0);
+        box.ApplyLayoutFromRoot();
+        Assert.Equal(new Vector3(10, 20, 0), box.Position);
+        Assert.Equal(new Vector2(20 - 270, 40 - 480), box.AnchoredPosition);
+    }
+}
