@@ -110,14 +110,16 @@ public abstract class PrefabObjPoolBase<TPrefab> : AbstractPrefabPool where TPre
             return;
         if (item is IOnRelease hook)
             hook.OnRelease();
-        if (!_inited || _pool.Count >= _maxSize)
-        {
-            DestroyItem(item);
-            return;
-        }
+        // A queued item given back again is refused before the capacity test: destroying it there
+        // would leave a destroyed instance in the queue for the next Get.
         if (_checkExist && _set.Contains(item))
         {
             LogUtil.Error("item has existed in pool");
+            return;
+        }
+        if (!_inited || _pool.Count >= _maxSize)
+        {
+            DestroyItem(item);
             return;
         }
         ReleaseItem(item);
