@@ -14,7 +14,7 @@ public class ObjectFileCheckTests
         host.StepFrames(2);
         Assert.Equal(GameLaunch.BootScene, SceneManager.ActiveScene!.Name);
         Assert.NotNull(Camera.Main);
-        Assert.Equal("Lumra", GameObject.FindObjectOfType<TitleCard>()!.Title);
+        Assert.NotNull(GameObject.FindObjectOfType<GameInstance>());
         foreach (var name in new[] { "HexGamePlay", "BattleTest2D", "Empty" })
             Assert.NotNull(SceneManager.LoadScene(name, LoadSceneMode.Additive));
     }

@@ -1,0 +1,154 @@
+using System.Runtime.CompilerServices;
+using Newtonsoft.Json.Linq;
+
+namespace Lumra.Config;
+
+/// <summary>
+/// Kind-checked reads of table JSON. Every read names what it expected and where, so a bad file
+/// points at its row and field.
+/// </summary>
+public static class ConfigJson
+{
+    /// <summary>The value under <paramref name="key"/>; a missing key fails like a value of the wrong kind.</summary>
+    public static JToken Get(JToken obj, string key)
+    {
+        if (obj is not JObject o)
+            throw Expected(obj, "an object");
+        var value = o[key];
+        if (value is null)
+            throw new ConfigSerializationException($"field \"{FieldPath(o, key)}\": missing, expected a value", ConfigSerializationException.LineOf(o));
+        return value;
+    }
+
+    /// <summary>An optional text: a missing key or null gives null, anything else must be a string.</summary>
+    public static string? OptString(JToken obj, string key)
+    {
+        if (obj is not JObject o)
+            throw Expected(obj, "an object");
+        var value = o[key];
+        if (value is null || value.Type == JTokenType.Null)
+            return null;
+        return AsString(value);
+    }
+
+    public static int AsInt(JToken t)
+    {
+        if (t.Type == JTokenType.Integer)
+        {
+            var v = t.Value<long>();
+            if (v is < int.MinValue or > int.MaxValue)
+                throw Expected(t, "a 32-bit integer");
+            return (int)v;
+        }
+        if (t.Type == JTokenType.Float)
+        {
+            // Numbers written as 5.0 are fine; 5.5 in an integer field is a typo, not a value.
+            var d = t.Value<double>();
+            if (d != Math.Floor(d) || d is < int.MinValue or > int.MaxValue)
+                throw Expected(t, "a 32-bit integer");
+            return (int)d;
+        }
+        throw Expected(t, "a number");
+    }
+
+    public static float AsFloat(JToken t)
+    {
+        if (t.Type is JTokenType.Integer or JTokenType.Float)
+            return t.Value<float>();
+        throw Expected(t, "a number");
+    }
+
+    public static bool AsBool(JToken t)
+    {
+        if (t.Type == JTokenType.Boolean)
+            return t.Value<bool>();
+        throw Expected(t, "true or false");
+    }
+
+    public static string AsString(JToken t)
+    {
+        if (t.Type == JTokenType.String)
+            return t.Value<string>()!;
+        throw Expected(t, "a string");
+    }
+
+    /// <summary>Enumerations are stored as their number, members or not (bit sets hold combinations).</summary>
+    public static T AsEnum<T>(JToken t) where T : struct, Enum
+    {
+        if (t.Type is not (JTokenType.Integer or JTokenType.Float))
+            throw Expected(t, "a number (" + typeof(T).Name + ")");
+        var v = AsInt(t);
+        return Unsafe.As<int, T>(ref v);
+    }
+
+    public static JObject AsObject(JToken t) => t as JObject ?? throw Expected(t, "an object");
+
+    public static JArray AsArray(JToken t) => t as JArray ?? throw Expected(t, "an array");
+
+    public static T[] Array<T>(JToken t, Func<JToken, T> read)
+    {
+        var a = AsArray(t);
+        var result = new T[a.Count];
+        for (int i = 0; i < result.Length; i++)
+            result[i] = read(a[i]);
+        return result;
+    }
+
+    public static List<T> List<T>(JToken t, Func<JToken, T> read)
+    {
+        var a = AsArray(t);
+        var result = new List<T>(a.Count);
+        for (int i = 0; i < a.Count; i++)
+            result.Add(read(a[i]));
+        return result;
+    }
+
+    /// <summary>A map is an array of [key, value] pairs, added in order; a repeated key fails.</summary>
+    public static Dictionary<TKey, TValue> Map<TKey, TValue>(JToken t, Func<JToken, TKey> readKey, Func<JToken, TValue> readValue)
+        where TKey : notnull
+    {
+        var a = AsArray(t);
+        var result = new Dictionary<TKey, TValue>(a.Count);
+        for (int i = 0; i < a.Count; i++)
+        {
+            if (a[i] is not JArray pair || pair.Count != 2)
+                throw Expected(a[i], "a [key, value] pair");
+            var key = readKey(pair[0]);
+            if (!result.TryAdd(key, readValue(pair[1])))
+                throw new ConfigSerializationException($"field \"{RowRelativePath(pair[0])}\": key {key} appears twice in the map", ConfigSerializationException.LineOf(pair[0]));
+        }
+        return result;
+    }
+
+    public static ConfigSerializationException Expected(JToken t, string what) =>
+        new($"field \"{RowRelativePath(t)}\": expected {what}, found {Describe(t)}", ConfigSerializationException.LineOf(t));
+
+    private static string Describe(JToken t) => t.Type switch
+    {
+        JTokenType.Integer or JTokenType.Float => "the number " + t.ToString(Newtonsoft.Json.Formatting.None),
+        JTokenType.String => "the string " + t.ToString(Newtonsoft.Json.Formatting.None),
+        JTokenType.Boolean => t.Value<bool>() ? "true" : "false",
+        JTokenType.Null => "null",
+        JTokenType.Array => "an array",
+        JTokenType.Object => "an object",
+        _ => t.Type.ToString(),
+    };
+
+    private static string FieldPath(JObject parent, string key)
+    {
+        var p = RowRelativePath(parent);
+        return p.Length == 0 ? key : p + "." + key;
+    }
+
+    /// <summary>The path below the row: "[3].startRes[1].count" becomes "startRes[1].count".</summary>
+    internal static string RowRelativePath(JToken t)
+    {
+        var path = t.Path;
+        if (t.Root is JArray && path.StartsWith('['))
+        {
+            int close = path.IndexOf(']');
+            path = close + 1 < path.Length && path[close + 1] == '.' ? path[(close + 2)..] : path[(close + 1)..];
+        }
+        return path;
+    }
+}

@@ -1,0 +1,73 @@
+using Lumra;
+using Lumra.Config;
+using Newtonsoft.Json.Linq;
+
+namespace cfg;
+
+/// <summary>The process-wide registry of the configuration tables.</summary>
+public sealed partial class Tables
+{
+    private static Tables? s_instance;
+
+    /// <summary>What every table offers the registry.</summary>
+    public interface ITable
+    {
+        bool Inited { get; }
+
+        void Init(JToken node);
+
+        /// <summary>Loads reporting every bad row instead of stopping at the first (content checks).</summary>
+        void Init(JToken node, Action<Exception>? report);
+
+        void Clear();
+
+        VarMgr? GetVarMgr(string key) => null;
+    }
+
+    public readonly Dictionary<string, ITable> itTables = new(StringComparer.Ordinal);
+
+    public static Tables Instance => s_instance ??= new Tables();
+
+    /// <summary>A registry of its own, for checks and tests that must not touch the game's tables.</summary>
+    internal static Tables CreateDetached() => new();
+
+    /// <summary>Feeds each (file key, JSON text) pair to its table, in the given order.</summary>
+    public void InitTables(IEnumerable<(string Key, string Text)> pairs)
+    {
+        foreach (var (key, text) in pairs)
+            InitTable(key, text);
+    }
+
+    /// <summary>Parses the text into the table of that key; a key no table has is skipped.</summary>
+    public void InitTable(string key, string text)
+    {
+        if (!itTables.TryGetValue(key, out var table))
+            return;
+        JToken root;
+        try
+        {
+            root = JToken.Parse(text);
+        }
+        catch (Newtonsoft.Json.JsonReaderException e)
+        {
+            throw ConfigSerializationException.Table(key, e.Message, e.LineNumber, e);
+        }
+        table.Init(root);
+    }
+
+    public void ClearTable(string key)
+    {
+        if (itTables.TryGetValue(key, out var table))
+            table.Clear();
+    }
+
+    public void ClearTables(IEnumerable<string> keys)
+    {
+        foreach (var key in keys)
+            ClearTable(key);
+    }
+
+    /// <summary>The variables of one record for graph table variables; null when table or record is missing.</summary>
+    public VarMgr? GetVarMgr(string tableKey, string configKey) =>
+        itTables.TryGetValue(tableKey, out var table) ? table.GetVarMgr(configKey) : null;
+}

@@ -1,0 +1,166 @@
+using Lumra.Engine;
+
+namespace Lumra;
+
+/// <summary>
+/// Something the World owns from AddActor to its release: it takes a GUID, initialises its
+/// components in three passes, ticks them, and releases them in three passes in reverse.
+/// </summary>
+public class Actor : Behaviour, IReleaseUpdate
+{
+    private static ulong nextGuid = 1;
+
+    private bool _inited;
+    private bool _available;
+    private ulong _guid;
+    private float spawnedTime;
+    private readonly List<ILumraComponent<Actor>> _components = new();
+    private UpdateProcesser? _updateProcesser = new();
+
+    public ulong GUID => _guid;
+
+    public bool inited => _inited;
+
+    public bool Available => _available;
+
+    public World? CurrentWorld { get; private set; }
+
+    public float spawnedDuration => (World.Current?.GameTime ?? 0f) - spawnedTime;
+
+    protected List<ILumraComponent<Actor>> Components => _components;
+
+    public static bool IsValid(Actor? actor) => EngineObject.IsAlive(actor) && actor!._inited;
+
+    /// <summary>The next actor takes GUID 1 again.</summary>
+    public static void ClearGuid() => nextGuid = 1;
+
+    public void InitGuid()
+    {
+        if (nextGuid == ulong.MaxValue)
+            throw new InvalidOperationException("over limit");
+        _guid = nextGuid;
+        nextGuid++;
+        spawnedTime = World.Current?.GameTime ?? 0f;
+    }
+
+    public void InitActor(World world)
+    {
+        if (_inited)
+            return;
+        InitGuid();
+        CurrentWorld = world;
+        _updateProcesser ??= new UpdateProcesser();
+        OnInit();
+        GetComponents();
+        foreach (var c in _components)
+        {
+            _updateProcesser.AddUpdater(c);
+            c.InitBeginComponent_CallByActor(this);
+        }
+        foreach (var c in _components)
+            c.InitComponent_CallByActor();
+        foreach (var c in _components)
+            c.InitEndComponent_CallByActor();
+        _inited = true;
+        _available = true;
+        LateInit();
+    }
+
+    /// <summary>For subclasses that gather components of their own in GetComponents.</summary>
+    public void AddComponent(ILumraComponent<Actor> component)
+    {
+        if (!_components.Contains(component))
+            _components.Add(component);
+    }
+
+    public void ActorUpdate(float delta)
+    {
+        if (!_inited)
+            return;
+        OnUpdate(delta);
+        _updateProcesser?.OnUpdate(delta);
+    }
+
+    public void ActorLateUpdate(float delta)
+    {
+        if (!_inited)
+            return;
+        OnLateUpdate(delta);
+        _updateProcesser?.OnLateUpdate(delta);
+    }
+
+    public void PreReleaseActor()
+    {
+        if (!_available)
+            return;
+        _available = false;
+        OnPreRelease();
+    }
+
+    public bool ReleaseTag
+    {
+        get => !_inited || !_available;
+        set
+        {
+            if (value)
+                PreReleaseActor();
+        }
+    }
+
+    void IReleaseUpdate.OnUpdate(float delta) => ActorUpdate(delta);
+
+    void IReleaseUpdate.OnLateUpdate(float delta) => ActorLateUpdate(delta);
+
+    public void OnReleaseUpdater()
+    {
+        if (!_inited)
+            return;
+        _inited = false;
+        for (var i = _components.Count - 1; i >= 0; i--)
+            _components[i].ReleaseBeginComponent_CallByActor();
+        for (var i = _components.Count - 1; i >= 0; i--)
+            _components[i].ReleaseComponent_CallByActor();
+        for (var i = _components.Count - 1; i >= 0; i--)
+            _components[i].ReleaseEndComponent_CallByActor();
+        _updateProcesser?.Clear();
+        _components.Clear();
+        OnRelease();
+    }
+
+    /// <summary>Every actor component on the actor's own object, in component order.</summary>
+    protected virtual void GetComponents()
+    {
+        foreach (var c in GameObject.Components)
+        {
+            if (c is ActorMonoCmpt m)
+                _components.Add(m);
+        }
+    }
+
+    protected virtual void OnInit()
+    {
+    }
+
+    protected virtual void LateInit()
+    {
+    }
+
+    protected virtual void OnPreRelease()
+    {
+    }
+
+    /// <summary>Plain actors are destroyed with their object; pooled kinds override this.</summary>
+    protected virtual void OnRelease()
+    {
+        if (EngineObject.IsAlive(this))
+            Destroy(GameObject);
+    }
+
+    protected virtual void OnUpdate(float delta)
+    {
+    }
+
+    protected virtual void OnLateUpdate(float delta)
+    {
+    }
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+
+namespace Lumra;
+
+/// <summary>
+/// The actor of everything that fights or can be targeted. Subclasses are pooled by their owners,
+/// so releasing one resets it instead of destroying its object.
+/// </summary>
+public abstract class GameActor : Actor
+{
+    public bool autoInit;
+    public string? autoInitId;
+    public int autoInitCamp;
+    public string? id;
+
+    private int _campId;
+    private E_CampType _campType;
+
+    public ActorCmpt_Action? actionCmpt;
+    public ActorCmpt_Buff? buffCmpt;
+    public ActionCmpt_Behavior? behaviorCmpt;
+
+    private readonly LumraCallback _preReleaseEvent = new();
+
+    public virtual ComponentDataBase? componentData => null;
+
+    public virtual bool IsAvailable => true;
+
+    public virtual E_CampType CampType
+    {
+        get => _campType;
+        set => _campType = value;
+    }
+
+    public virtual float MoveSpeed => 0f;
+
+    public virtual float Radius => 0f;
+
+    /// <summary>Battle camp id: 1 is the player (P1), 0 the enemy (P2); other ids keep the camp type.</summary>
+    public int CampId
+    {
+        get => _campId;
+        set
+        {
+            _campId = value;
+            if (value == 1)
+                CampType = E_CampType.P1;
+            else if (value == 0)
+                CampType = E_CampType.P2;
+        }
+    }
+
+    public bool bPlayer => _campId == 1;
+
+    public Vector3 Position
+    {
+        get => Transform.Position;
+        set => Transform.Position = value;
+    }
+
+    public event Action PreReleaseEvent
+    {
+        add => _preReleaseEvent.On(value);
+        remove => _preReleaseEvent.Off(value);
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        OnAwake();
+    }
+
+    protected virtual void OnAwake()
+    {
+        actionCmpt = GetComponent<ActorCmpt_Action>() ?? GameObject.AddComponent<ActorCmpt_Action>();
+        buffCmpt = GetComponent<ActorCmpt_Buff>() ?? GameObject.AddComponent<ActorCmpt_Buff>();
+        behaviorCmpt = GetComponent<ActionCmpt_Behavior>() ?? GameObject.AddComponent<ActionCmpt_Behavior>();
+    }
+
+    protected override void OnPreRelease()
+    {
+        base.OnPreRelease();
+        _preReleaseEvent.Invoke();
+        _preReleaseEvent.Clear();
+    }
+
+    protected override void OnRelease()
+    {
+        _campId = 0;
+        _campType = E_CampType.P2;
+    }
+}

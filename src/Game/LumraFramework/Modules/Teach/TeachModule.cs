@@ -1,0 +1,6 @@
+namespace Lumra;
+
+/// <summary>The tutorial module.</summary>
+public class TeachModule : BaseGameModule<TeachModule>
+{
+}

@@ -1,0 +1,70 @@
+namespace Lumra;
+
+public interface IUpdate
+{
+    bool Enabled { get; }
+
+    void OnUpdate(float delta);
+}
+
+public interface ILateUpdate
+{
+    bool Enabled { get; }
+
+    void OnLateUpdate(float delta);
+}
+
+/// <summary>
+/// Ordered lists of things with an update and a late update. The passes read the count on every
+/// step, so an object added during a pass is ticked in that same pass.
+/// </summary>
+public class UpdateProcesser
+{
+    private readonly List<IUpdate> _updateComponents = new();
+    private readonly List<ILateUpdate> _lateUpdatesComponents = new();
+
+    public int UpdateCount => _updateComponents.Count;
+    public int LateUpdateCount => _lateUpdatesComponents.Count;
+
+    public void AddUpdater(object comp)
+    {
+        if (comp is IUpdate u)
+            _updateComponents.Add(u);
+        if (comp is ILateUpdate l)
+            _lateUpdatesComponents.Add(l);
+    }
+
+    public void RemoveUpdater(object comp)
+    {
+        if (comp is IUpdate u)
+            _updateComponents.Remove(u);
+        if (comp is ILateUpdate l)
+            _lateUpdatesComponents.Remove(l);
+    }
+
+    public void Clear()
+    {
+        _updateComponents.Clear();
+        _lateUpdatesComponents.Clear();
+    }
+
+    public void OnUpdate(float delta)
+    {
+        for (var i = 0; i < _updateComponents.Count; i++)
+        {
+            var u = _updateComponents[i];
+            if (u.Enabled)
+                u.OnUpdate(delta);
+        }
+    }
+
+    public void OnLateUpdate(float delta)
+    {
+        for (var i = 0; i < _lateUpdatesComponents.Count; i++)
+        {
+            var u = _lateUpdatesComponents[i];
+            if (u.Enabled)
+                u.OnLateUpdate(delta);
+        }
+    }
+}

@@ -1,0 +1,283 @@
+using System.Numerics;
+using Lumra.Engine;
+
+namespace Lumra;
+
+/// <summary>
+/// The running game: actors by GUID, updaters ticked on the World's own game time, tags that tie
+/// updaters to an owner, named pause reasons and the current game mode.
+/// </summary>
+public partial class World : Behaviour
+{
+    public static World? Current { get; private set; }
+
+    private readonly HashSet<object> _pauseReasons = new();
+    private readonly Dictionary<ulong, Actor> _mapActor = new();
+    private float _gameTime;
+    private GameModeBase? _gameMode;
+    private readonly List<IReleaseUpdate> _updaters = new();
+    private readonly Dictionary<object, List<IReleaseUpdate>> _mapTag = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<IReleaseUpdate, List<object>> _mapUpdaterTag = new(ReferenceEqualityComparer.Instance);
+    // Tag lists are recycled so that tagging in steady state allocates nothing.
+    private readonly Stack<List<IReleaseUpdate>> _updaterListPool = new();
+    private readonly Stack<List<object>> _tagListPool = new();
+    private readonly List<int> _indexes = new();
+
+    public float UpdateTime { get; private set; }
+
+    public float TimeScale { get; set; } = 1f;
+
+    public float GameTime => _gameTime;
+
+    public float RealTime => Engine.Time.RealtimeSinceStartup;
+
+    public GameModeBase? CurGameMode => _gameMode;
+
+    public int UpdaterCount => _updaters.Count;
+
+    protected override void Awake()
+    {
+        Current = this;
+        TimeScale = Engine.Time.TimeScale;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Current, this))
+            Current = null;
+    }
+
+    public bool IsPause
+    {
+        get => _pauseReasons.Count > 0;
+        set
+        {
+            if (value)
+                Pause(this);
+            else
+                Resume(this);
+        }
+    }
+
+    public void Pause<TReason>(TReason reason) where TReason : notnull => _pauseReasons.Add(reason);
+
+    public void Resume<TReason>(TReason reason) where TReason : notnull => _pauseReasons.Remove(reason);
+
+    public void ResumeAll() => _pauseReasons.Clear();
+
+    public bool HasPauseReason(object reason) => _pauseReasons.Contains(reason);
+
+    public T? GetGameMode<T>() where T : GameModeBase => _gameMode as T;
+
+    public bool IsValid(ulong guid) => _mapActor.ContainsKey(guid);
+
+    public Actor? GetActor(ulong guid) => _mapActor.GetValueOrDefault(guid);
+
+    public TActor? GetActor<TActor>(ulong guid) where TActor : Actor => GetActor(guid) as TActor;
+
+    public List<Actor> AllActors => new(_mapActor.Values);
+
+    public void AddUpdater(IReleaseUpdate updater) => _updaters.Add(updater);
+
+    public void AddUpdater(IReleaseUpdate updater, object? updaterTag)
+    {
+        AddUpdater(updater);
+        AddTag(updater, updaterTag);
+    }
+
+    public void AddTag(IReleaseUpdate updater, object? updaterTag)
+    {
+        if (updaterTag == null)
+            return;
+        if (!_mapTag.TryGetValue(updaterTag, out var updaters))
+        {
+            updaters = _updaterListPool.Count > 0 ? _updaterListPool.Pop() : new List<IReleaseUpdate>();
+            _mapTag[updaterTag] = updaters;
+        }
+        updaters.Insert(0, updater);
+        if (!_mapUpdaterTag.TryGetValue(updater, out var tags))
+        {
+            tags = _tagListPool.Count > 0 ? _tagListPool.Pop() : new List<object>();
+            _mapUpdaterTag[updater] = tags;
+        }
+        tags.Insert(0, updaterTag);
+    }
+
+    public void RemoveUpdater(IReleaseUpdate updater) => updater.ReleaseTag = true;
+
+    public void RemoveUpdaterByTag(object updaterTag)
+    {
+        if (!_mapTag.Remove(updaterTag, out var updaters))
+            return;
+        foreach (var u in updaters)
+            u.ReleaseTag = true;
+        Recycle(updaters);
+    }
+
+    public void AddActor(Actor? actor, bool worldParent)
+    {
+        if (!EngineObject.IsAlive(actor) || actor!.inited)
+            return;
+        AddUpdater(actor);
+        AddTag(actor, actor);
+        if (worldParent)
+            actor.Transform.SetParent(Transform, false);
+        actor.InitActor(this);
+        _mapActor.Add(actor.GUID, actor);
+    }
+
+    public void RemoveActor(Actor? actor)
+    {
+        if (actor is null)
+            return;
+        _mapActor.Remove(actor.GUID);
+        RemoveUpdaterByTag(actor);
+        if (EngineObject.IsAlive(actor))
+            actor.GameObject.SetActive(false);
+    }
+
+    public T? SpawnActor<T>(T? template) where T : Actor => SpawnActor(template, Vector3.Zero);
+
+    public T? SpawnActor<T>(T? template, Vector3 position) where T : Actor
+    {
+        if (!EngineObject.IsAlive(template))
+            return null;
+        var copy = Instantiate(template!.GameObject, null);
+        copy.Transform.Position = position;
+        copy.Transform.Rotation = Quaternion.Identity;
+        var actor = copy.GetComponent<T>();
+        AddActor(actor, true);
+        return actor;
+    }
+
+    public T? SpawnActor<T>(GameObject? template) where T : Actor => SpawnActor<T>(template, Vector3.Zero);
+
+    public T? SpawnActor<T>(GameObject? template, Vector3 position) where T : Actor
+    {
+        if (!EngineObject.IsAlive(template))
+            return null;
+        return SpawnActor(template!.GetComponent<T>(), position);
+    }
+
+    /// <summary>Copies the template under the parent, where the copy stays.</summary>
+    public T? SpawnActor<T>(T? template, Transform? parent, Vector3 position) where T : Actor
+    {
+        if (!EngineObject.IsAlive(template))
+            return null;
+        var copy = Instantiate(template!.GameObject, parent);
+        copy.Transform.Position = position;
+        copy.Transform.Rotation = Quaternion.Identity;
+        var actor = copy.GetComponent<T>();
+        AddActor(actor, false);
+        return actor;
+    }
+
+    public void ClearActor()
+    {
+        foreach (var list in _mapTag.Values)
+            Recycle(list);
+        _mapTag.Clear();
+        for (var i = _updaters.Count - 1; i >= 0; i--)
+            _updaters[i].ReleaseTag = true;
+        for (var i = _updaters.Count - 1; i >= 0; i--)
+            _updaters[i].OnReleaseUpdater();
+        _updaters.Clear();
+        _mapActor.Clear();
+        // The tags of released updaters go too, so an updater used again starts without old tags.
+        foreach (var tags in _mapUpdaterTag.Values)
+            Recycle(tags);
+        _mapUpdaterTag.Clear();
+        _gameMode = null;
+        Actor.ClearGuid();
+    }
+
+    public void OnGameQuit()
+    {
+        for (var i = _updaters.Count - 1; i >= 0; i--)
+            _updaters[i].ReleaseTag = true;
+    }
+
+    public void OnUpdate(float delta)
+    {
+        if (!IsPause)
+        {
+            delta *= TimeScale;
+            _gameTime += delta;
+            TweenDispatcher.Advance(delta);
+            UpdateTime = delta;
+            for (var i = 0; i < _updaters.Count; i++)
+            {
+                var u = _updaters[i];
+                if (!u.ReleaseTag)
+                    u.OnUpdate(delta);
+            }
+            for (var i = 0; i < _updaters.Count; i++)
+            {
+                var u = _updaters[i];
+                if (!u.ReleaseTag)
+                    u.OnLateUpdate(delta);
+            }
+        }
+        ReleaseMarked();
+    }
+
+    private void ReleaseMarked()
+    {
+        for (var i = 0; i < _updaters.Count; i++)
+        {
+            if (_updaters[i].ReleaseTag)
+                _indexes.Add(i);
+        }
+        if (_indexes.Count == 0)
+            return;
+        for (var k = _indexes.Count - 1; k >= 0; k--)
+        {
+            var u = _updaters[_indexes[k]];
+            if (_mapUpdaterTag.Remove(u, out var tags))
+            {
+                foreach (var tag in tags)
+                {
+                    if (_mapTag.Remove(tag, out var list))
+                        Recycle(list);
+                }
+                Recycle(tags);
+            }
+            u.OnReleaseUpdater();
+        }
+        // One compaction pass keeps the order of the rest.
+        var w = 0;
+        var next = 0;
+        for (var r = 0; r < _updaters.Count; r++)
+        {
+            if (next < _indexes.Count && _indexes[next] == r)
+            {
+                next++;
+                continue;
+            }
+            _updaters[w++] = _updaters[r];
+        }
+        _updaters.RemoveRange(w, _updaters.Count - w);
+        _indexes.Clear();
+    }
+
+    private void Recycle(List<IReleaseUpdate> list)
+    {
+        list.Clear();
+        _updaterListPool.Push(list);
+    }
+
+    private void Recycle(List<object> list)
+    {
+        list.Clear();
+        _tagListPool.Push(list);
+    }
+
+    /// <summary>Hooks called when a sub-scene has been loaded or unloaded.</summary>
+    public virtual void AddSubSceneFinish()
+    {
+    }
+
+    public virtual void RemoveSubSceneFinish()
+    {
+    }
+}

@@ -1,0 +1,186 @@
+using Lumra.Engine;
+using Lumra.GameMode;
+
+namespace Lumra.Game.Tests.LumraFramework;
+
+public class GameModeSwitchTests : IDisposable
+{
+    private readonly EngineHost m_host = EngineHost.CreateForTests();
+
+    public void Dispose()
+    {
+        m_host.Dispose();
+        GameModeConfig1.ResetInstance();
+    }
+
+    [Fact]
+    public void Boot_adds_the_modules_in_order_and_switches_modes_with_guids_restarting_at_one()
+    {
+        using var log = EngineConsole.Capture();
+        GameLaunch.Boot(m_host);
+        m_host.StepUntil(() => World.Current?.CurGameMode is GameMode_MainMenu, 200);
+
+        var boot = (GameInstance)BaseGameInstance.Instance!;
+        var names = boot.baseGameModules.Select(m => m.GameObject.Name).ToArray();
+        Assert.Equal(new[]
+        {
+            "SaveDataModule_DynamicInstance", "GameSystemModule_DynamicInstance", "PrefabPoolModule_DynamicInstance",
+            "TeachModule_DynamicInstance", "TimeModule_DynamicInstance", "GamePlayModule_DynamicInstance",
+        }, names);
+        Assert.True(log.Contains("模块列表:SaveDataModule,GameSystemModule,PrefabPoolModule,TeachModule,TimeModule,GamePlayModule"));
+        Assert.Equal(60, Application.TargetFrameRate);
+        Assert.Equal(0, Application.VSyncCount);
+
+        var world = World.Current!;
+        Assert.Equal(1UL, world.CurGameMode!.GUID);
+        Assert.False(world.IsPause);
+        Assert.False(TopBlock.IsBlock);
+
+        var modes = new List<(E_GameModeType, E_GameModeType)>();
+        Action<E_GameModeType, E_GameModeType> onChange = (n, p) => modes.Add((n, p));
+        LumraEventSystem.On(EventDefine.Frame.ChangeGameMode, onChange);
+        try
+        {
+            var done = false;
+            world.ChangeGameMode(E_GameModeType.GamePlay, false, true, () => done = true);
+            Assert.True(world.IsPause);
+            Assert.True(TopBlock.IsBlock);
+            m_host.StepUntil(() => done, 200);
+            var play = world.GetGameMode<GameMode_GamePlay>()!;
+            Assert.Equal(1UL, play.GUID);
+            Assert.Same(play, GameModeBase<GameMode_GamePlay>.Instance);
+            Assert.Null(GameModeBase<GameMode_MainMenu>.Instance);
+            m_host.StepUntil(() => !world.IsPause, 200);
+            Assert.Contains(SceneManager.LoadedScenes, s => s.Name == "HexGamePlay");
+
+            var extra = new GameObject("extra").AddComponent<Actor>();
+            world.AddActor(extra, true);
+            Assert.Equal(2UL, extra.GUID);
+
+            done = false;
+            world.ChangeGameMode(E_GameModeType.MainMenu, false, true, () => done = true);
+            m_host.StepUntil(() => done, 200);
+            Assert.Equal(1UL, world.CurGameMode!.GUID);
+            Assert.False(world.IsValid(2));
+            Assert.Equal(new[] { (E_GameModeType.GamePlay, E_GameModeType.MainMenu), (E_GameModeType.MainMenu, E_GameModeType.GamePlay) }, modes);
+        }
+        finally
+        {
+            LumraEventSystem.Off(EventDefine.Frame.ChangeGameMode, onChange);
+        }
+    }
+
+    [Fact]
+    public void Quitting_marks_every_updater_of_the_world_and_tells_the_modules()
+    {
+        GameLaunch.Boot(m_host);
+        m_host.StepUntil(() => World.Current?.CurGameMode is GameMode_MainMenu, 200);
+        var mode = World.Current!.CurGameMode!;
+        m_host.Quit();
+        Assert.True(mode.ReleaseTag);
+    }
+
+    private sealed class FailingMode : GameModeBase
+    {
+        public override E_GameModeType GameModeType => E_GameModeType.BattleTest;
+
+        public override E_UIPageType PageType => E_UIPageType.None;
+
+        protected override void OnInit() => throw new InvalidOperationException("broken mode");
+    }
+
+    private sealed class PlainMode : GameModeBase
+    {
+        public override E_GameModeType GameModeType => E_GameModeType.Loading;
+
+        public override E_UIPageType PageType => E_UIPageType.None;
+    }
+
+    private static World NewWorld(params (E_GameModeType type, string address, Func<GameObject> build)[] rows)
+    {
+        var table = new GameModeConfig1();
+        foreach (var (type, address, build) in rows)
+        {
+            TemplateRegistry.Unregister(address);
+            TemplateRegistry.Register(address, build);
+            table.m_configs.Add(new GameModeConfigData { gameModeType = type, gameModeReference = address });
+        }
+        table.Init();
+        return new GameObject("World").AddComponent<World>();
+    }
+
+    private static GameObject Build<T>(string name) where T : Component, new()
+    {
+        var go = new GameObject(name);
+        go.AddComponent<T>();
+        return go;
+    }
+
+    [Fact]
+    public void A_failing_switch_releases_its_pause_and_block_reasons()
+    {
+        var world = NewWorld((E_GameModeType.BattleTest, "Tests/FailingMode", () => Build<FailingMode>("failing")));
+        world.Pause("Other");
+        using var log = EngineConsole.Capture();
+        world.ChangeGameMode(E_GameModeType.BattleTest, false, true, null);
+        m_host.StepFrames(10);
+
+        Assert.False(world.HasPauseReason(World.ChangeGameModeReason));
+        Assert.True(world.HasPauseReason("Other"));
+        Assert.False(TopBlock.IsBlock);
+        Assert.True(log.Contains("broken mode"));
+    }
+
+    [Fact]
+    public void Switching_to_the_current_mode_only_completes_and_a_missing_row_leaves_no_mode()
+    {
+        var world = NewWorld((E_GameModeType.Loading, "Tests/PlainMode", () => Build<PlainMode>("plain")));
+        var done = 0;
+        world.ChangeGameMode(E_GameModeType.Loading, false, false, () => done++);
+        m_host.StepUntil(() => done == 1, 50);
+        Assert.IsType<PlainMode>(world.CurGameMode);
+
+        var events = 0;
+        Action onChange = () => events++;
+        LumraEventSystem.On(EventDefine.Frame.ChangeGameMode, onChange);
+        try
+        {
+            world.ChangeGameMode(E_GameModeType.Loading, false, true, () => done++);
+            Assert.Equal(2, done);
+            Assert.False(world.IsPause);
+            Assert.False(TopBlock.IsBlock);
+            Assert.Equal(0, events);
+
+            using var log = EngineConsole.Capture();
+            world.ChangeGameMode(E_GameModeType.GamePlay, false, false, () => done++);
+            m_host.StepUntil(() => done == 3, 50);
+            Assert.True(log.Contains("Game Mode Config doest have this gameMode:GamePlay"));
+            Assert.Null(world.CurGameMode);
+            Assert.Equal(1, events);
+        }
+        finally
+        {
+            LumraEventSystem.Off(EventDefine.Frame.ChangeGameMode, onChange);
+        }
+    }
+
+    [Fact]
+    public void World_tweens_stand_still_while_the_world_is_paused()
+    {
+        var world = new GameObject("World").AddComponent<World>();
+        var value = 0f;
+        var tween = Tween.Float(0, 1, 1).Bind(v => value = v).Run(World.TweenDispatcher);
+        try
+        {
+            world.OnUpdate(0.25f);
+            Assert.Equal(0.25f, value, 3);
+            world.Pause("X");
+            world.OnUpdate(0.25f);
+            Assert.Equal(0.25f, value, 3);
+        }
+        finally
+        {
+            tween.Kill();
+        }
+    }
+}

@@ -1,0 +1,276 @@
+using Lumra.Engine;
+
+namespace Lumra.Game.Tests.LumraFramework;
+
+public class WorldTests : IDisposable
+{
+    private readonly EngineHost m_host = EngineHost.CreateForTests();
+    private readonly World m_world;
+
+    public WorldTests()
+    {
+        Actor.ClearGuid();
+        m_world = new GameObject("World").AddComponent<World>();
+    }
+
+    public void Dispose() => m_host.Dispose();
+
+    private sealed class Probe : IReleaseUpdate
+    {
+        public readonly List<string> Log;
+        public readonly string Name;
+        public Action? OnTick;
+
+        public Probe(List<string> log, string name)
+        {
+            Log = log;
+            Name = name;
+        }
+
+        public bool ReleaseTag { get; set; }
+
+        public void OnUpdate(float delta)
+        {
+            Log.Add(Name);
+            OnTick?.Invoke();
+        }
+
+        public void OnLateUpdate(float delta) => Log.Add("late " + Name);
+
+        public void OnReleaseUpdater() => Log.Add("release " + Name);
+    }
+
+    private sealed class Recorder : ActorMonoCmpt<Actor>
+    {
+        public readonly List<string> Log = new();
+        public Recorder? Shared;
+        public string Label = "";
+
+        private void Add(string s) => (Shared ?? this).Log.Add(Label + ":" + s);
+
+        protected override void OnInitBegin(Actor actor)
+        {
+            base.OnInitBegin(actor);
+            Add("begin");
+        }
+
+        protected override void OnInit() => Add("init");
+
+        protected override void OnInitEnd() => Add("end");
+
+        protected override void OnReleaseBegin() => Add("rbegin");
+
+        protected override void OnRelease() => Add("release");
+
+        protected override void OnReleaseEnd() => Add("rend");
+    }
+
+    private sealed class CountingActor : GameActor
+    {
+        public int PreReleases;
+
+        protected override void OnPreRelease()
+        {
+            base.OnPreRelease();
+            PreReleases++;
+        }
+    }
+
+    private static Actor NewActor(string name) => new GameObject(name).AddComponent<Actor>();
+
+    [Fact]
+    public void While_paused_time_and_ticks_stop_but_marked_updaters_still_leave()
+    {
+        var log = new List<string>();
+        var a = new Probe(log, "a");
+        var b = new Probe(log, "b");
+        m_world.AddUpdater(a);
+        m_world.AddUpdater(b);
+
+        m_world.Pause("X");
+        m_world.Pause("X");
+        m_world.Pause("Y");
+        b.ReleaseTag = true;
+        m_world.OnUpdate(0.5f);
+        Assert.Equal(0f, m_world.GameTime);
+        Assert.Equal(new[] { "release b" }, log);
+        Assert.Equal(1, m_world.UpdaterCount);
+
+        m_world.Resume("X");
+        Assert.True(m_world.IsPause);
+        m_world.Resume("Y");
+        Assert.False(m_world.IsPause);
+
+        log.Clear();
+        m_world.TimeScale = 0.5f;
+        m_world.OnUpdate(0.02f);
+        Assert.Equal(0.01f, m_world.GameTime, 6);
+        Assert.Equal(0.01f, m_world.UpdateTime, 6);
+        Assert.Equal(new[] { "a", "late a" }, log);
+    }
+
+    [Fact]
+    public void Updaters_added_or_released_during_a_pass_keep_insertion_order()
+    {
+        var log = new List<string>();
+        var a = new Probe(log, "a");
+        var b = new Probe(log, "b");
+        var c = new Probe(log, "c");
+        var added = new Probe(log, "added");
+        a.OnTick = () =>
+        {
+            a.OnTick = null;
+            m_world.AddUpdater(added);
+            m_world.RemoveUpdater(b);
+        };
+        m_world.AddUpdater(a);
+        m_world.AddUpdater(b);
+        m_world.AddUpdater(c);
+
+        m_world.OnUpdate(0.1f);
+        Assert.Equal(new[] { "a", "c", "added", "late a", "late c", "late added", "release b" }, log);
+
+        log.Clear();
+        m_world.OnUpdate(0.1f);
+        Assert.Equal(new[] { "a", "c", "added", "late a", "late c", "late added" }, log);
+    }
+
+    [Fact]
+    public void Removing_an_actor_marks_what_it_tags_and_both_leave_at_the_next_update()
+    {
+        var log = new List<string>();
+        var building = NewActor("building");
+        m_world.AddActor(building, true);
+        var bar = new Probe(log, "bar");
+        m_world.AddUpdater(bar, building);
+
+        m_world.RemoveActor(building);
+        Assert.False(m_world.IsValid(building.GUID));
+        Assert.True(bar.ReleaseTag);
+        Assert.False(building.GameObject.ActiveSelf);
+
+        m_world.OnUpdate(0.1f);
+        Assert.Equal(new[] { "release bar" }, log);
+        Assert.Equal(0, m_world.UpdaterCount);
+        Assert.False(building.inited);
+    }
+
+    [Fact]
+    public void Guids_count_from_one_after_each_reset_and_components_run_their_passes()
+    {
+        var first = NewActor("first");
+        var rec = first.GameObject.AddComponent<Recorder>();
+        rec.Label = "r1";
+        var rec2 = first.GameObject.AddComponent<Recorder>();
+        rec2.Label = "r2";
+        rec2.Shared = rec;
+        var second = NewActor("second");
+        m_world.AddActor(first, false);
+        m_world.AddActor(second, false);
+        Assert.Equal(1UL, first.GUID);
+        Assert.Equal(2UL, second.GUID);
+        Assert.Equal(new[] { "r1:begin", "r2:begin", "r1:init", "r2:init", "r1:end", "r2:end" }, rec.Log);
+        Assert.Same(first, m_world.GetActor(1));
+        Assert.Null(m_world.GetActor<GameModeBase>(1));
+
+        rec.Log.Clear();
+        m_world.ClearActor();
+        Assert.Equal(new[] { "r2:rbegin", "r1:rbegin", "r2:release", "r1:release", "r2:rend", "r1:rend" }, rec.Log);
+        Assert.Empty(m_world.AllActors);
+
+        var third = NewActor("third");
+        m_world.AddActor(third, false);
+        Assert.Equal(1UL, third.GUID);
+        m_world.AddActor(third, false);
+        Assert.Single(m_world.AllActors);
+    }
+
+    [Fact]
+    public void Disabled_components_are_not_ticked_but_still_released()
+    {
+        var actor = NewActor("a");
+        var cmp = actor.GameObject.AddComponent<TickingCmpt>();
+        m_world.AddActor(actor, false);
+        m_world.OnUpdate(0.1f);
+        Assert.Equal(1, cmp.Ticks);
+        cmp.Enabled = false;
+        m_world.OnUpdate(0.1f);
+        Assert.Equal(1, cmp.Ticks);
+        m_world.RemoveActor(actor);
+        m_world.OnUpdate(0.1f);
+        Assert.True(cmp.Released);
+    }
+
+    private sealed class TickingCmpt : ActorMonoCmpt<Actor>, IUpdate
+    {
+        public int Ticks;
+        public bool Released;
+
+        public void OnUpdate(float delta) => Ticks++;
+
+        protected override void OnRelease() => Released = true;
+    }
+
+    [Fact]
+    public void Marking_a_game_actor_twice_runs_its_pre_release_once_and_release_resets_its_camp()
+    {
+        var actor = new GameObject("unit").AddComponent<CountingActor>();
+        Assert.NotNull(actor.actionCmpt);
+        Assert.NotNull(actor.buffCmpt);
+        Assert.NotNull(actor.behaviorCmpt);
+        m_world.AddActor(actor, false);
+        var events = 0;
+        actor.PreReleaseEvent += () => events++;
+        actor.CampId = 1;
+        Assert.Equal(E_CampType.P1, actor.CampType);
+        actor.CampId = 2;
+        Assert.Equal(E_CampType.P1, actor.CampType);
+
+        actor.ReleaseTag = true;
+        actor.ReleaseTag = true;
+        actor.PreReleaseActor();
+        Assert.Equal(1, actor.PreReleases);
+        Assert.Equal(1, events);
+
+        m_world.OnUpdate(0.1f);
+        Assert.Equal(E_CampType.P2, actor.CampType);
+        Assert.Equal(0, actor.CampId);
+        // Pooled kinds keep their object.
+        Assert.True(EngineObject.IsAlive(actor.GameObject));
+    }
+
+    [Fact]
+    public void Handles_notice_release_and_compare_by_guid()
+    {
+        var actor = new GameObject("unit").AddComponent<CountingActor>();
+        m_world.AddActor(actor, false);
+        ActorGuid<CountingActor> handle = actor;
+        Assert.True(handle.IsValid);
+        Assert.Same(actor, handle.Actor);
+        Assert.Equal(handle, new ActorGuid<CountingActor>(actor));
+
+        m_world.RemoveActor(actor);
+        m_world.OnUpdate(0.1f);
+        Assert.False(handle.IsValid);
+        Assert.Null(handle.Actor);
+        Assert.True(handle == new ActorGuid<CountingActor>.NotValid());
+
+        // Two handles to one GUID are equal even when one holds no actor.
+        Assert.Equal(default(ActorGuid<CountingActor>), new ActorGuid<CountingActor>(null));
+    }
+
+    [Fact]
+    public void Spawning_copies_the_template_under_the_world_and_adds_it()
+    {
+        var template = NewActor("tpl");
+        template.GameObject.SetActive(false);
+        Assert.Null(m_world.SpawnActor<Actor>((Actor?)null));
+        template.GameObject.SetActive(true);
+        var copy = m_world.SpawnActor(template, new System.Numerics.Vector3(1, 2, 0));
+        Assert.NotNull(copy);
+        Assert.NotSame(template, copy);
+        Assert.Same(m_world.Transform, copy!.Transform.Parent);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 0), copy.Transform.Position);
+        Assert.True(m_world.IsValid(copy.GUID));
+    }
+}
