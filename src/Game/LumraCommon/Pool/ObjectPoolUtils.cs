@@ -1,0 +1,4 @@
+public static class ObjectPoolUtils
+{
+    public const string ObjectPoolLogTag = "ObjectPool";
+}

@@ -1,0 +1,7 @@
+namespace Lumra;
+
+/// <summary>Told when the item goes back to a simple pool.</summary>
+public interface IOnRelease
+{
+    void OnRelease();
+}
