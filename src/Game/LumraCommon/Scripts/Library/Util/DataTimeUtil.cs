@@ -1,0 +1,53 @@
+using System.Globalization;
+
+namespace Lumra
+{
+    /// <summary>
+    /// Wall-clock stamps of everything that outlives a match: milliseconds since 1970-01-01 counted on the
+    /// local wall clock (not Unix time), and a fixed UTC+8 clock.
+    /// </summary>
+    public static class DataTimeUtil
+    {
+        private const string m_d2 = "D2";
+
+        /// <summary>The device's local now; replaceable so tests can move time.</summary>
+        public static Func<DateTime> LocalNow { get; set; } = () => DateTime.Now;
+
+        /// <summary>The current UTC time; replaceable so tests can move time.</summary>
+        public static Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
+
+        public static void ResetClock()
+        {
+            LocalNow = () => DateTime.Now;
+            UtcNow = () => DateTime.UtcNow;
+        }
+
+        public static DateTime DateTimeZero => new(1970, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
+
+        public static DateTime Utc8Now => DateTime.SpecifyKind(UtcNow(), DateTimeKind.Utc).AddHours(8);
+
+        public static long GetTimeStamp() => GetTimeStamp(LocalNow());
+
+        public static long GetTimeStamp(DateTime dateTime)
+        {
+            var ticks = dateTime.Ticks - DateTimeZero.Ticks;
+            return (long)Math.Round(ticks / 10_000.0, MidpointRounding.ToEven);
+        }
+
+        public static DateTime ToDateTime(long stamp) => DateTimeZero.AddTicks(stamp * 10_000);
+
+        public static string FormatTime(long stamp)
+            => string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", stamp / 60_000, stamp % 60_000 / 1_000);
+
+        public static string FormatSecondTime(long secondTime) => FormatTime(secondTime * 1000);
+
+        public static bool GetDifference(DateTime date, out string msg)
+        {
+            var span = new DateTime(date.Ticks) - new DateTime(Utc8Now.Ticks);
+            msg = ((long)span.TotalHours).ToString(m_d2, CultureInfo.InvariantCulture) + ":" +
+                  span.Minutes.ToString(m_d2, CultureInfo.InvariantCulture) + ":" +
+                  span.Seconds.ToString(m_d2, CultureInfo.InvariantCulture);
+            return span.TotalSeconds > 0;
+        }
+    }
+}
