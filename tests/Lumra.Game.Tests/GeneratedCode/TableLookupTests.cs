@@ -51,6 +51,20 @@ public class TableLookupTests
     }
 
     [Fact]
+    public void The_global_row_needs_even_the_keys_no_code_reads()
+    {
+        var file = Path.Combine(EnginePaths.FindContentRoot(), "Config/Tables/01/tblglobal.json");
+        var rows = JArray.Parse(File.ReadAllText(file));
+        ((JObject)rows[0]).Remove("BeltSpeed");
+        var tables = Tables.CreateDetached();
+
+        var e = Assert.Throws<ConfigSerializationException>(() => tables.InitTable("tblglobal", rows.ToString()));
+
+        Assert.Equal("tblglobal: row 0, field \"BeltSpeed\": missing, expected a value", e.Message);
+        Assert.Throws<InvalidOperationException>(() => tables.TblGlobal.HexGameMaxTime);
+    }
+
+    [Fact]
     public void The_sets_share_rows_and_differ_in_tuning()
     {
         var one = LoadSet("Config/Tables/01").Tables;
