@@ -49,9 +49,9 @@ public sealed class TableContentCheck : IContentCheck
                 context.Error(file, 0, "table file is missing");
                 continue;
             }
-            var root = context.Json(file);
-            if (root is null)
-                continue;
+            if (context.Json(file) is null)
+                continue; // a file that does not parse is reported already
+            var root = ConfigJson.Parse(File.ReadAllText(Path.Combine(context.ContentRoot, file)));
             if (root is JArray array)
                 roots[key] = array;
             table.Init(root, e => context.Error(file, e is IConfigLoadError le ? le.Line : 0, e is IConfigLoadError d ? d.Detail : e.Message));
@@ -144,7 +144,7 @@ internal sealed class TableReferences
     private void Battle()
     {
         var t = m_tables;
-        Each(t.TblUnit.DataList, TblUnit.FILE_KEY, (u, i) =>
+        Each(t.TblUnit.DataList, (u, i) =>
         {
             foreach (var s in u.Skills)
                 Ref(t.TblSkill.DataMap.ContainsKey(s), TblUnit.FILE_KEY, i, $"unit \"{u.Id}\" has skill \"{s}\", which tblskill does not have");
@@ -155,7 +155,7 @@ internal sealed class TableReferences
             if (u.BehaviourTree.Length == 0)
                 Error(TblUnit.FILE_KEY, i, $"unit \"{u.Id}\" has no behaviourTree");
         });
-        Each(t.TblBullet.DataList, TblBullet.FILE_KEY, (b, i) =>
+        Each(t.TblBullet.DataList, (b, i) =>
         {
             foreach (var buff in b.BuffList)
                 Ref(t.TblBuff.DataMap.ContainsKey(buff), TblBullet.FILE_KEY, i, $"bullet \"{b.Id}\" carries buff \"{buff}\", which tblbuff does not have");
@@ -168,7 +168,7 @@ internal sealed class TableReferences
     private void Buildings()
     {
         var t = m_tables;
-        Each(t.TblBuilding.DataList, TblBuilding.FILE_KEY, (b, i) =>
+        Each(t.TblBuilding.DataList, (b, i) =>
         {
             Ref(t.TblUnit.DataMap.ContainsKey(b.BuildingUnit), TblBuilding.FILE_KEY, i, $"building \"{b.Key}\" has buildingUnit \"{b.BuildingUnit}\", which tblunit does not have");
             if (!string.IsNullOrEmpty(b.RefreshUnit))
@@ -191,15 +191,17 @@ internal sealed class TableReferences
             var b = t.TblBuilding.GetOrDefault(key);
             Required(b is { Type: E_BuildingType.Base }, TblBuilding.FILE_KEY, $"the base building \"{key}\" is missing or not of type Base");
         }
-        var baseUnit = t.TblBuilding.GetOrDefault("Building_Base_001")?.BuildingUnit_RefIn(t);
+        // The detached registry's unit row: content checks never touch Tables.Instance.
+        var baseBuilding = t.TblBuilding.GetOrDefault("Building_Base_001");
+        var baseUnit = baseBuilding is null ? null : t.TblUnit.GetOrDefault(baseBuilding.BuildingUnit);
         if (baseUnit != null)
         {
             foreach (var p in new[] { E_PropertyType.HPMax, E_PropertyType.Attack, E_PropertyType.AttackSpeed })
                 Required(baseUnit.Properties.ContainsKey(p), TblUnit.FILE_KEY, $"the base unit \"{baseUnit.Id}\" lacks the property {p}, which talents read");
         }
-        Each(t.TblBuildingCardLv.DataList, TblBuildingCardLv.FILE_KEY, (c, i) =>
+        Each(t.TblBuildingCardLv.DataList, (c, i) =>
             Ref(t.TblBuilding.DataMap.ContainsKey(c.Key), TblBuildingCardLv.FILE_KEY, i, $"card level row of \"{c.Key}\", which tblbuilding does not have"));
-        Each(t.TblCardLevelUp.DataList, TblCardLevelUp.FILE_KEY, (c, i) =>
+        Each(t.TblCardLevelUp.DataList, (c, i) =>
         {
             if (c.CardCostNum.Length != c.GoldCostNum.Length)
                 Error(TblCardLevelUp.FILE_KEY, i, $"rarity {c.Id}: cardCostNum has {c.CardCostNum.Length} steps but goldCostNum {c.GoldCostNum.Length}");
@@ -209,7 +211,7 @@ internal sealed class TableReferences
     private void Enemy()
     {
         var t = m_tables;
-        Each(t.TblEnemyDeck.DataList, TblEnemyDeck.FILE_KEY, (d, i) =>
+        Each(t.TblEnemyDeck.DataList, (d, i) =>
         {
             foreach (var key in d.Deck)
             {
@@ -220,7 +222,7 @@ internal sealed class TableReferences
                     Error(TblEnemyDeck.FILE_KEY, i, $"deck \"{d.Key}\" holds the base \"{key}\"; bases are placed by the map");
             }
         });
-        Each(t.TblEnemyPower.DataList, TblEnemyPower.FILE_KEY, (p, i) =>
+        Each(t.TblEnemyPower.DataList, (p, i) =>
         {
             foreach (var s in p.SpellSkill)
             {
@@ -233,9 +235,10 @@ internal sealed class TableReferences
                 Error(TblEnemyPower.FILE_KEY, i, $"power level {p.Lv} has {p.PassiveProperties.Length} passive values, expected {needed}");
             if (p.MinCup > p.MaxCup || p.BuildMinCD > p.BuildMaxCD || p.SpellMinCD > p.SpellMaxCD)
                 Error(TblEnemyPower.FILE_KEY, i, $"power level {p.Lv} has a minimum above its maximum");
-            foreach (var d in t.TblEnemyDeck.DataList)
-                foreach (var key in d.Deck.Append("Building_EnemyBase_001"))
-                    Ref(t.TblBuildingCardLv.Get(key, p.CardLv) != null, TblEnemyPower.FILE_KEY, i, $"power level {p.Lv} plays cards at level {p.CardLv}, but \"{key}\" has no such card level");
+            var played = t.TblEnemyDeck.DataList.SelectMany(d => d.Deck).Append("Building_EnemyBase_001")
+                .Where(t.TblBuilding.DataMap.ContainsKey).Distinct();
+            foreach (var key in played)
+                Ref(t.TblBuildingCardLv.Get(key, p.CardLv) != null, TblEnemyPower.FILE_KEY, i, $"power level {p.Lv} plays cards at level {p.CardLv}, but \"{key}\" has no such card level");
         });
         Required(t.TblEnemyAI.DataList.Count >= 1, TblEnemyAI.FILE_KEY, "the enemy needs at least one AI row");
         Required(t.TblEnemyInfo.DataList.Count >= 99, TblEnemyInfo.FILE_KEY, $"the ranking needs at least 99 opponents, found {t.TblEnemyInfo.DataList.Count}");
@@ -244,7 +247,7 @@ internal sealed class TableReferences
     private void SkillCards()
     {
         var t = m_tables;
-        Each(t.TblSkillCard.DataList, TblSkillCard.FILE_KEY, (c, i) =>
+        Each(t.TblSkillCard.DataList, (c, i) =>
         {
             if (!string.IsNullOrEmpty(c.Skill))
                 Ref(t.TblSkill.DataMap.ContainsKey(c.Skill), TblSkillCard.FILE_KEY, i, $"skill card \"{c.Key}\" casts \"{c.Skill}\", which tblskill does not have");
@@ -257,21 +260,21 @@ internal sealed class TableReferences
     private void Economy()
     {
         var t = m_tables;
-        Each(t.TblResLinkTable.DataList, TblResLinkTable.FILE_KEY, (r, i) =>
+        Each(t.TblResLinkTable.DataList, (r, i) =>
             Ref(t.itTables.ContainsKey(r.TableKey), TblResLinkTable.FILE_KEY, i, $"resource type {r.Key} links to \"{r.TableKey}\", which is not a table key"));
-        Each(t.TblConvert.DataList, TblConvert.FILE_KEY, (c, i) =>
+        Each(t.TblConvert.DataList, (c, i) =>
         {
             foreach (var group in c.Pool.items)
                 Rewards(group, TblConvert.FILE_KEY, i, $"convert \"{c.Key}\"");
         });
         Required(t.TblConvert.DataMap.ContainsKey("Hex_Arena_Turntable"), TblConvert.FILE_KEY, "the wheel \"Hex_Arena_Turntable\" is missing");
-        Each(t.TblPlayerLevel.DataList, TblPlayerLevel.FILE_KEY, (p, i) =>
+        Each(t.TblPlayerLevel.DataList, (p, i) =>
         {
             if (p.Id != i + 1)
                 Error(TblPlayerLevel.FILE_KEY, i, $"player levels must run 1, 2, 3 ... in order; found {p.Id} at row {i}");
             Rewards(p.Reward, TblPlayerLevel.FILE_KEY, i, $"level {p.Id}");
         });
-        Each(t.TblArena.DataList, TblArena.FILE_KEY, (a, i) =>
+        Each(t.TblArena.DataList, (a, i) =>
         {
             if (a.Decks.Length == 0)
                 Error(TblArena.FILE_KEY, i, $"arena {a.Id} has no enemy deck");
@@ -287,18 +290,18 @@ internal sealed class TableReferences
                 Ref(t.TblArenaChest.DataList.Any(c => c.Arena == a.Id && c.Rare == rare), TblArena.FILE_KEY, i, $"arena {a.Id} has no {rare} chest in tblarenachest, which winChest can give");
         });
         Required(t.TblArena.DataList.Count >= 1 && t.TblArena.DataList[0].UnlockCup == 0, TblArena.FILE_KEY, "the first arena must be open at 0 cups");
-        Each(t.TblArenaRank.DataList, TblArenaRank.FILE_KEY, (r, i) =>
+        Each(t.TblArenaRank.DataList, (r, i) =>
         {
             var prev = i > 0 ? t.TblArenaRank.DataList[i - 1] : null;
             if (prev is null ? r.Cup != 0 : r.Id != prev.Id + 1 || r.Cup <= prev.Cup)
                 Error(TblArenaRank.FILE_KEY, i, $"rank {r.Id}: ranks must start at 0 cups with consecutive ids and rising cups");
         });
-        Each(t.TblArenaChest.DataList, TblArenaChest.FILE_KEY, (c, i) =>
+        Each(t.TblArenaChest.DataList, (c, i) =>
         {
             Ref(t.TblArena.GetOrDefault(c.Arena) != null, TblArenaChest.FILE_KEY, i, $"chest \"{c.Key}\" belongs to arena {c.Arena}, which tblarena does not have");
             Rewards(c.Reward, TblArenaChest.FILE_KEY, i, $"chest \"{c.Key}\"");
         });
-        Each(t.TblHexShopA.DataList, TblHexShopA.FILE_KEY, (s, i) =>
+        Each(t.TblHexShopA.DataList, (s, i) =>
         {
             foreach (var g in s.Goods)
             {
@@ -311,17 +314,17 @@ internal sealed class TableReferences
             }
             Rewards(s.Cost, TblHexShopA.FILE_KEY, i, $"shop A row {s.Id} price");
         });
-        Each(t.TblHexShopB.DataList, TblHexShopB.FILE_KEY, (s, i) =>
+        Each(t.TblHexShopB.DataList, (s, i) =>
         {
             Rewards(s.Silver, TblHexShopB.FILE_KEY, i, $"shop B level {s.Lv} silver chest");
             Rewards(s.Gold, TblHexShopB.FILE_KEY, i, $"shop B level {s.Lv} gold chest");
         });
-        Each(t.TblHexShopC.DataList, TblHexShopC.FILE_KEY, (s, i) =>
+        Each(t.TblHexShopC.DataList, (s, i) =>
             Rewards(new[] { s.Cost, s.Goods }, TblHexShopC.FILE_KEY, i, $"shop C row {s.Id}"));
         foreach (var p in new[] { E_BuildingProperty.Hp, E_BuildingProperty.Atk, E_BuildingProperty.Gold, E_BuildingProperty.Cd, E_BuildingProperty.AtkSpe })
             Required(t.TblHexTalent.GetOrDefault(p) != null, TblHexTalent.FILE_KEY, $"the talent {p} is missing");
         Required(t.TblBuildingCardLv.Get("Building_Base_001", 1) != null, TblBuildingCardLv.FILE_KEY, "the base building has no level 1 row, which talents read");
-        Each(t.TblDailyTaskConfig.DataList, TblDailyTaskConfig.FILE_KEY, (d, i) => Rewards(d.RewardsList, TblDailyTaskConfig.FILE_KEY, i, $"task \"{d.Id}\""));
+        Each(t.TblDailyTaskConfig.DataList, (d, i) => Rewards(d.RewardsList, TblDailyTaskConfig.FILE_KEY, i, $"task \"{d.Id}\""));
     }
 
     private void Global()
@@ -357,7 +360,7 @@ internal sealed class TableReferences
     {
         var t = m_tables;
         var lang = t.TblLanguage.DataMap;
-        Each(t.TblLanguage.DataList, TblLanguage.FILE_KEY, (l, i) =>
+        Each(t.TblLanguage.DataList, (l, i) =>
         {
             if (l.EN.Length == 0 || l.ZHCN.Length == 0 || l.ZHHK.Length == 0)
                 Error(TblLanguage.FILE_KEY, i, $"text \"{l.Id}\" lacks one of EN, ZH_CN, ZH_HK");
@@ -367,16 +370,16 @@ internal sealed class TableReferences
             if (key.Length != 0 && !lang.ContainsKey(key))
                 Error(table, row, $"{what} uses the text key \"{key}\", which tbllanguage does not have");
         }
-        Each(t.TblCurrency.DataList, TblCurrency.FILE_KEY, (c, i) => { Key(c.Name, TblCurrency.FILE_KEY, i, c.Key); Key(c.Desc, TblCurrency.FILE_KEY, i, c.Key); });
-        Each(t.TblConvert.DataList, TblConvert.FILE_KEY, (c, i) => { Key(c.Name, TblConvert.FILE_KEY, i, c.Key); Key(c.Desc, TblConvert.FILE_KEY, i, c.Key); });
-        Each(t.TblBuilding.DataList, TblBuilding.FILE_KEY, (b, i) => { Key(b.Name, TblBuilding.FILE_KEY, i, b.Key); Key(b.Desc, TblBuilding.FILE_KEY, i, b.Key); });
-        Each(t.TblArena.DataList, TblArena.FILE_KEY, (a, i) => Key(a.Name, TblArena.FILE_KEY, i, "arena " + a.Id));
-        Each(t.TblArenaRank.DataList, TblArenaRank.FILE_KEY, (r, i) => Key(r.Name, TblArenaRank.FILE_KEY, i, "rank " + r.Id));
-        Each(t.TblArenaChest.DataList, TblArenaChest.FILE_KEY, (c, i) => Key(c.Name, TblArenaChest.FILE_KEY, i, c.Key));
-        Each(t.TblEnemyInfo.DataList, TblEnemyInfo.FILE_KEY, (e, i) => Key(e.Name, TblEnemyInfo.FILE_KEY, i, e.Key));
-        Each(t.TblHexShopA.DataList, TblHexShopA.FILE_KEY, (s, i) => Key(s.Name, TblHexShopA.FILE_KEY, i, "shop A row " + s.Id));
-        Each(t.TblHexShopC.DataList, TblHexShopC.FILE_KEY, (s, i) => Key(s.Name, TblHexShopC.FILE_KEY, i, "shop C row " + s.Id));
-        Each(t.TblDailyTaskConfig.DataList, TblDailyTaskConfig.FILE_KEY, (d, i) => Key(d.Description, TblDailyTaskConfig.FILE_KEY, i, d.Id));
+        Each(t.TblCurrency.DataList, (c, i) => { Key(c.Name, TblCurrency.FILE_KEY, i, c.Key); Key(c.Desc, TblCurrency.FILE_KEY, i, c.Key); });
+        Each(t.TblConvert.DataList, (c, i) => { Key(c.Name, TblConvert.FILE_KEY, i, c.Key); Key(c.Desc, TblConvert.FILE_KEY, i, c.Key); });
+        Each(t.TblBuilding.DataList, (b, i) => { Key(b.Name, TblBuilding.FILE_KEY, i, b.Key); Key(b.Desc, TblBuilding.FILE_KEY, i, b.Key); });
+        Each(t.TblArena.DataList, (a, i) => Key(a.Name, TblArena.FILE_KEY, i, "arena " + a.Id));
+        Each(t.TblArenaRank.DataList, (r, i) => Key(r.Name, TblArenaRank.FILE_KEY, i, "rank " + r.Id));
+        Each(t.TblArenaChest.DataList, (c, i) => Key(c.Name, TblArenaChest.FILE_KEY, i, c.Key));
+        Each(t.TblEnemyInfo.DataList, (e, i) => Key(e.Name, TblEnemyInfo.FILE_KEY, i, e.Key));
+        Each(t.TblHexShopA.DataList, (s, i) => Key(s.Name, TblHexShopA.FILE_KEY, i, "shop A row " + s.Id));
+        Each(t.TblHexShopC.DataList, (s, i) => Key(s.Name, TblHexShopC.FILE_KEY, i, "shop C row " + s.Id));
+        Each(t.TblDailyTaskConfig.DataList, (d, i) => Key(d.Description, TblDailyTaskConfig.FILE_KEY, i, d.Id));
         foreach (var name in Enum.GetNames<E_PropertyType>())
             Required(lang.ContainsKey("Prop_" + name), TblLanguage.FILE_KEY, $"the property name \"Prop_{name}\" is missing");
         foreach (var name in Enum.GetNames<E_BuildingProperty>())
@@ -434,15 +437,9 @@ internal sealed class TableReferences
             Error(table, -1, message);
     }
 
-    private static void Each<T>(List<T> rows, string table, Action<T, int> check)
+    private static void Each<T>(List<T> rows, Action<T, int> check)
     {
         for (int i = 0; i < rows.Count; i++)
             check(rows[i], i);
     }
-}
-
-internal static class BuildingConfigChecks
-{
-    // The detached registry's unit, not the game's: content checks never touch Tables.Instance.
-    public static UnitConfig? BuildingUnit_RefIn(this BuildingConfig b, Tables tables) => tables.TblUnit.GetOrDefault(b.BuildingUnit);
 }

@@ -1,3 +1,4 @@
+using Lumra.Config;
 using Lumra.Engine;
 
 namespace cfg;
@@ -38,8 +39,24 @@ public static class TableUtil
     }
 
     /// <summary>Loads the set of the current user group into the registry.</summary>
-    public static void LoadTables(string? contentRoot = null) =>
-        Tables.Instance.InitTables(ReadTableSet(contentRoot ?? EnginePaths.FindContentRoot(), GetTablesPath()));
+    public static void LoadTables() => LoadTables(Tables.Instance, EnginePaths.FindContentRoot(), GetTablesPath());
+
+    /// <summary>Loads one set; a bad file fails naming its path inside content/.</summary>
+    public static void LoadTables(Tables tables, string contentRoot, string tablesPath)
+    {
+        try
+        {
+            tables.InitTables(ReadTableSet(contentRoot, tablesPath));
+        }
+        catch (ConfigSerializationException e)
+        {
+            throw ConfigSerializationException.Table($"{tablesPath}/{e.TableFile}.json", e.Detail, e.Line, e);
+        }
+        catch (ConfigDuplicateKeyException e)
+        {
+            throw new ConfigDuplicateKeyException($"{tablesPath}/{e.TableFile}.json", e.Line, e.Detail);
+        }
+    }
 }
 
 /// <summary>Content paths of the configuration data.</summary>

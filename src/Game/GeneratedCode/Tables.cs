@@ -46,7 +46,7 @@ public sealed partial class Tables
         JToken root;
         try
         {
-            root = JToken.Parse(text);
+            root = ConfigJson.Parse(text);
         }
         catch (Newtonsoft.Json.JsonReaderException e)
         {

@@ -33,29 +33,40 @@ public static class ConfigJson
 
     public static int AsInt(JToken t)
     {
-        if (t.Type == JTokenType.Integer)
-        {
-            var v = t.Value<long>();
-            if (v is < int.MinValue or > int.MaxValue)
-                throw Expected(t, "a 32-bit integer");
-            return (int)v;
-        }
-        if (t.Type == JTokenType.Float)
-        {
-            // Numbers written as 5.0 are fine; 5.5 in an integer field is a typo, not a value.
-            var d = t.Value<double>();
-            if (d != Math.Floor(d) || d is < int.MinValue or > int.MaxValue)
-                throw Expected(t, "a 32-bit integer");
-            return (int)d;
-        }
-        throw Expected(t, "a number");
+        if (t.Type is not (JTokenType.Integer or JTokenType.Float))
+            throw Expected(t, "a number");
+        // Numbers written as 5.0 are fine; 5.5 or a number past the 32-bit range in an integer field is a typo.
+        var d = AsDouble(t);
+        if (d != Math.Floor(d) || d is < int.MinValue or > int.MaxValue)
+            throw Expected(t, "a 32-bit integer");
+        return (int)d;
     }
 
     public static float AsFloat(JToken t)
     {
-        if (t.Type is JTokenType.Integer or JTokenType.Float)
-            return t.Value<float>();
-        throw Expected(t, "a number");
+        if (t.Type is not (JTokenType.Integer or JTokenType.Float))
+            throw Expected(t, "a number");
+        return (float)AsDouble(t);
+    }
+
+    private static double AsDouble(JToken t) => ((JValue)t).Value switch
+    {
+        long l => l,
+        double d => d,
+        System.Numerics.BigInteger b => (double)b,
+        decimal m => (double)m,
+        var other => Convert.ToDouble(other, System.Globalization.CultureInfo.InvariantCulture),
+    };
+
+    /// <summary>Parses a table text; strings stay strings even when they look like dates.</summary>
+    public static JToken Parse(string text)
+    {
+        using var reader = new Newtonsoft.Json.JsonTextReader(new StringReader(text)) { DateParseHandling = Newtonsoft.Json.DateParseHandling.None };
+        var token = JToken.ReadFrom(reader, new JsonLoadSettings { LineInfoHandling = LineInfoHandling.Load });
+        // Anything after the first value is not a table file.
+        if (reader.Read() && reader.TokenType != Newtonsoft.Json.JsonToken.Comment)
+            throw new Newtonsoft.Json.JsonReaderException($"unexpected content after the table at line {reader.LineNumber}", reader.Path, reader.LineNumber, reader.LinePosition, null);
+        return token;
     }
 
     public static bool AsBool(JToken t)
