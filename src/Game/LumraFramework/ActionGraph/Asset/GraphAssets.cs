@@ -1,0 +1,117 @@
+using Lumra.Engine;
+using Newtonsoft.Json.Linq;
+
+namespace Lumra;
+
+/// <summary>One graph asset; its name is the graph's name.</summary>
+public sealed class GraphSO
+{
+    public GraphSO(string name, ActionGraphBase? graph)
+    {
+        this.name = name;
+        this.graph = graph;
+    }
+
+    public readonly string name;
+    public ActionGraphBase? graph;
+
+    public string GraphType => graph?.GetType().GetCustomAttribute<GraphElementInfoAttribute>()?.Text ?? string.Empty;
+
+    public string DebugText => graph?.ToString() ?? "null";
+
+    /// <summary>Reads a graph file; the graph is named after the file. Throws <see cref="GraphFormatException"/>.</summary>
+    public static GraphSO Load(string fullPath, List<GraphWarning>? warnings = null)
+    {
+        var name = Path.GetFileNameWithoutExtension(fullPath);
+        string text;
+        try
+        {
+            text = File.ReadAllText(fullPath);
+        }
+        catch (IOException e)
+        {
+            throw new GraphFormatException(name, 0, e.Message);
+        }
+        return new GraphSO(name, GraphJson.Read(text, name, warnings));
+    }
+}
+
+/// <summary>The list asset "GraphListSO": one graph asset address per graph.</summary>
+public sealed class GraphListSO
+{
+    public const string Address = "GraphListSO";
+
+    /// <summary>The graph assets in list order; an entry that failed to load is null.</summary>
+    public readonly List<GraphSO?> graphList = new();
+
+    /// <summary>The addresses as the file lists them.</summary>
+    public readonly List<string> addresses = new();
+
+    /// <summary>Reads the list's addresses. Throws <see cref="GraphFormatException"/> when the file is malformed.</summary>
+    public static List<(string address, int line)> ReadAddresses(JToken file, string fileLabel)
+    {
+        if (file is not JObject top || top["graphList"] is not JArray list)
+            throw new GraphFormatException(fileLabel, AssetJson.LineOf(file), "\"graphList\" must be a list of graph addresses");
+        var result = new List<(string, int)>();
+        foreach (var item in list)
+        {
+            if (item.Type != JTokenType.String)
+                throw new GraphFormatException(fileLabel, AssetJson.LineOf(item), "a graph address must be a string");
+            var address = (string)item!;
+            var problem = AssetAddress.Problem(address);
+            if (problem != null)
+                throw new GraphFormatException(fileLabel, AssetJson.LineOf(item), $"address \"{address}\" refused: {problem}");
+            result.Add((address, AssetJson.LineOf(item)));
+        }
+        return result;
+    }
+
+    /// <summary>Loads the list and every graph it names; graphs that fail are logged and left null.</summary>
+    internal static GraphListSO? Load(string fullPath)
+    {
+        JToken file;
+        try
+        {
+            file = AssetJson.ReadFile(fullPath, Address);
+        }
+        catch (Exception e)
+        {
+            ActionGraphLog.Error($"{Address}: {e.Message}");
+            return null;
+        }
+        List<(string address, int line)> entries;
+        try
+        {
+            entries = ReadAddresses(file, Address);
+        }
+        catch (GraphFormatException e)
+        {
+            ActionGraphLog.Error($"{Address}({e.Line}): {e.Detail}");
+            return null;
+        }
+        var so = new GraphListSO();
+        foreach (var (address, _) in entries)
+        {
+            so.addresses.Add(address);
+            so.graphList.Add(Assets.Load<GraphSO>(address));
+        }
+        return so;
+    }
+
+    internal static GraphSO? LoadGraph(string fullPath)
+    {
+        var warnings = new List<GraphWarning>();
+        try
+        {
+            var so = GraphSO.Load(fullPath, warnings);
+            foreach (var w in warnings)
+                LogUtil.Warn($"{fullPath}({w.Line}): {w.Message}");
+            return so;
+        }
+        catch (GraphFormatException e)
+        {
+            ActionGraphLog.Error($"{fullPath}({e.Line}): {e.Message}");
+            return null;
+        }
+    }
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+
+namespace Lumra;
+
+/// <summary>What a running graph acts on; pooled per class. The public fields are scratch slots of one run.</summary>
+public abstract class ActionContextBase
+{
+    public GameActor? self;
+    public GameActor? tmpActor;
+    public GameActor? foreachActor;
+    public GameActor? skill;
+    public int tmpEnum;
+    public bool isCrit;
+    public bool isMissing;
+    public float bulletDamage;
+    public Vector3 bulletTargetPos;
+    public string? eventName;
+    public float eventArgFloat1;
+    public string? eventArgStr1;
+    public GameActor? eventArgActor1;
+
+    public abstract GameActor? SelfOrOwner { get; }
+
+    public virtual BattleActor? Attacker => null;
+
+    /// <summary>Copies what an event context inherits from the listening graph's own context.</summary>
+    public virtual void CopyCommonFields(ActionContextBase? graphContext)
+    {
+    }
+
+    /// <summary>Reset run when the context goes back to its pool.</summary>
+    public virtual void OnRelease()
+    {
+    }
+}
+
+/// <summary>Configuration record of a graph kind.</summary>
+public abstract class GraphConfigData
+{
+    public abstract GraphConfigData Clone();
+
+    public abstract void CloneTo(GraphConfigData target);
+}

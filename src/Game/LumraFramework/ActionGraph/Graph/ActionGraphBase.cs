@@ -1,0 +1,278 @@
+using Lumra.Engine;
+using System.Text;
+
+namespace Lumra;
+
+/// <summary>One running instance of an authored graph; every instance is a pooled deep clone of a template.</summary>
+public abstract class ActionGraphBase
+{
+    public string? note;
+    [NonSerialized] public bool autoReleaseToPool = true;
+    public GraphConfigData? configData;
+    public GraphBlackBoard? blackBoard = new();
+    [NonSerialized] public string? graphName;
+    [NonSerialized] public string? graphFullName;
+    public NodeBase? root = new RootNode();
+    [NonSerialized] public List<OutputActionBase>? callbackRoots = new();
+    public List<VariableBase?>? variableList = new();
+    public List<NodeBase?>? unconnectedNodes = new();
+    public List<VariableBase?>? defaultVariableList = new();
+    [NonSerialized] public Action<ActionGraphBase>? onEnd;
+    [NonSerialized] public float startTime;
+    [NonSerialized] private E_ExecuteState _curState;
+    [NonSerialized] public ActionContextBase? context;
+    [NonSerialized] public bool interruptedEnd;
+
+    protected ActionGraphBase(string? graphName)
+    {
+        this.graphName = graphName;
+    }
+
+    public E_ExecuteState CurState => _curState;
+
+    public bool Running => _curState == E_ExecuteState.Running;
+
+    public float RunningTime => GraphClock.GameTime - startTime;
+
+    public abstract ActionGraphBase Clone();
+
+    public virtual void GetFromPool()
+    {
+    }
+
+    public virtual void ReleaseToPool()
+    {
+        if (context != null)
+        {
+            GraphContextPool.Release(context);
+            context = null;
+        }
+    }
+
+    public abstract bool UpdateInGamePause { get; }
+
+    public virtual bool IsValid => _curState is not (E_ExecuteState.None or E_ExecuteState.WaitToDestroy);
+
+    public abstract GraphConfigData CreateConfigData();
+
+    public virtual void EditorInit()
+    {
+        configData ??= CreateConfigData();
+    }
+
+    /// <summary>Clears the run state and refills the blackboard from the registered template.</summary>
+    public virtual void OnReset()
+    {
+        onEnd = null;
+        _curState = E_ExecuteState.None;
+        interruptedEnd = false;
+        var template = graphName == null ? null : ActionGraphUtils.GetGraphSO(graphName)?.graph;
+        if (template != null && !ReferenceEquals(template, this) && template.blackBoard != null)
+        {
+            blackBoard ??= new GraphBlackBoard();
+            blackBoard.CopyFrom(template.blackBoard);
+        }
+    }
+
+    public virtual void CheckValid()
+    {
+        var sb = new StringBuilder();
+        var ok = true;
+        foreach (var node in GetAllNodes())
+            ok &= node.CheckValid(sb);
+        foreach (var variable in GetAllVariable())
+        {
+            if (variable != null)
+                ok &= variable.CheckValid(sb);
+        }
+        if (!ok)
+            ActionGraphLog.Error("Graph存在配置错误：" + graphName + "\n" + sb);
+    }
+
+    /// <summary>The root tree, then each unconnected tree, each in pre-order; null entries skipped.</summary>
+    public IEnumerable<NodeBase> GetAllNodes()
+    {
+        var stack = new Stack<NodeBase>();
+        var trees = new List<NodeBase?> { root };
+        if (unconnectedNodes != null)
+            trees.AddRange(unconnectedNodes);
+        foreach (var tree in trees)
+        {
+            if (tree == null)
+                continue;
+            stack.Push(tree);
+            while (stack.Count > 0)
+            {
+                var node = stack.Pop();
+                yield return node;
+                if (node.children == null)
+                    continue;
+                for (var i = node.children.Count - 1; i >= 0; i--)
+                {
+                    if (node.children[i] is { } child)
+                        stack.Push(child);
+                }
+            }
+        }
+    }
+
+    public IEnumerable<VariableBase?> GetAllVariable()
+    {
+        if (variableList != null)
+            foreach (var v in variableList)
+                yield return v;
+        if (defaultVariableList != null)
+            foreach (var v in defaultVariableList)
+                yield return v;
+    }
+
+    /// <summary>The first entry node of class T, or null.</summary>
+    public T? GetVariableNode<T>() where T : OutputActionBase
+    {
+        if (callbackRoots == null)
+            return null;
+        foreach (var node in callbackRoots)
+        {
+            if (node is T t)
+                return t;
+        }
+        return null;
+    }
+
+    /// <summary>One tick of the graph: runs the root and keeps the state Running until the graph is stopped.</summary>
+    public E_ExecuteState Execute(ActionContextBase? ctx, float dt)
+    {
+        if (_curState == E_ExecuteState.WaitToDestroy)
+            return E_ExecuteState.WaitToDestroy;
+        if (root == null)
+            return E_ExecuteState.Failed;
+        var args = new ExecuteArgs(ctx, this, dt);
+        var result = root.Execute(ref args);
+        if (result is not (E_ExecuteState.Success or E_ExecuteState.Failed))
+            _curState = result;
+        return result;
+    }
+
+    internal void Enter()
+    {
+        _curState = E_ExecuteState.Running;
+        startTime = GraphClock.GameTime;
+        ActionCallback.TriggerEvent(this, (int)E_GraphEvent_Common.OnStart, context);
+    }
+
+    /// <summary>Interrupts the node tree and leaves; the state ends WaitToDestroy when interrupted.</summary>
+    internal void Stop(bool interrupt)
+    {
+        if (root == null)
+            return;
+        var args = new ExecuteArgs(context, this, 0);
+        root.Exit(ref args);
+        OnExit();
+        if (interrupt)
+            _curState = E_ExecuteState.WaitToDestroy;
+    }
+
+    private void OnExit()
+    {
+        if (_curState == E_ExecuteState.None)
+            return;
+        interruptedEnd = _curState == E_ExecuteState.Running;
+        ActionCallback.TriggerEvent(this, (int)E_GraphEvent_Common.OnEnd, context);
+        _curState = E_ExecuteState.None;
+        var callbacks = onEnd;
+        callbacks?.Invoke(this);
+    }
+
+    internal void SetStateForTests(E_ExecuteState state) => _curState = state;
+
+    public override string ToString()
+    {
+        if (root == null)
+            return "null";
+        var sb = new StringBuilder();
+        root.AppendDump(sb, 0);
+        if (unconnectedNodes != null)
+        {
+            foreach (var node in unconnectedNodes)
+            {
+                if (node is OutputActionBase entry)
+                {
+                    sb.Append('\n');
+                    entry.AppendDump(sb, 0);
+                }
+            }
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>The common deep copy of a template into a freshly constructed instance.</summary>
+    protected T CloneInto<T>(T target) where T : ActionGraphBase
+    {
+        target.note = note;
+        target.graphName = graphName;
+        target.configData = configData?.Clone();
+        target.blackBoard = blackBoard?.Clone();
+        target.root = root == null ? null : GraphCloneUtil.CloneTree(root);
+        target.callbackRoots = callbackRoots == null ? null : new List<OutputActionBase>();
+        target.variableList = GraphCloneUtil.CloneVariables(variableList);
+        target.defaultVariableList = GraphCloneUtil.CloneVariables(defaultVariableList);
+        if (unconnectedNodes == null)
+        {
+            target.unconnectedNodes = new List<NodeBase?>();
+        }
+        else
+        {
+            target.unconnectedNodes = new List<NodeBase?>(unconnectedNodes.Count);
+            foreach (var tree in unconnectedNodes)
+                target.unconnectedNodes.Add(tree == null ? null : GraphCloneUtil.CloneTree(tree));
+        }
+        return target;
+    }
+}
+
+internal static class GraphCloneUtil
+{
+    public static NodeBase CloneTree(NodeBase template)
+    {
+        var clone = (NodeBase)template.Clone();
+        clone.editorPos = template.editorPos;
+        clone.titleNote = template.titleNote;
+        clone.note = template.note;
+        if (template.children == null)
+        {
+            clone.children = null!;
+            return clone;
+        }
+        clone.children = new List<NodeBase?>(template.children.Count);
+        foreach (var child in template.children)
+            clone.children.Add(child == null ? null : CloneTree(child));
+        return clone;
+    }
+
+    public static List<VariableBase?>? CloneVariables(List<VariableBase?>? list)
+    {
+        if (list == null)
+            return null;
+        var result = new List<VariableBase?>(list.Count);
+        foreach (var v in list)
+        {
+            if (v == null)
+            {
+                result.Add(null);
+                continue;
+            }
+            var clone = (VariableBase)v.Clone();
+            clone.editorPos = v.editorPos;
+            result.Add(clone);
+        }
+        return result;
+    }
+}
+
+/// <summary>World game time for graph start times; 0 without a World.</summary>
+internal static class GraphClock
+{
+    public static float GameTime => World.Current is { } world && EngineObject.IsAlive(world) ? world.GameTime : 0f;
+
+    public static bool IsPause => World.Current is { } world && EngineObject.IsAlive(world) && world.IsPause;
+}

@@ -1,0 +1,110 @@
+using Lumra.Engine;
+
+namespace Lumra;
+
+public class ActionContext_Unit : ActionContextBase
+{
+    public bool interactEnter;
+
+    public override GameActor? SelfOrOwner => self;
+}
+
+public class ActionContext_SceneActor : ActionContextBase
+{
+    public bool interactEnter;
+
+    public override GameActor? SelfOrOwner => self;
+}
+
+public class ActionContext_Bullet : ActionContextBase
+{
+    public BattleActor? owner;
+    public System.Numerics.Vector3 hitPos;
+    public System.Numerics.Vector3 hitNormal;
+
+    public Actor_Bullet? bullet => self as Actor_Bullet;
+
+    // The bullet's owner handle arrives with the battle share; until then the owner slot stands in, alive only.
+    public override GameActor? SelfOrOwner => EngineObject.IsAlive(owner) ? owner : null;
+
+    public override void OnRelease()
+    {
+        self = null;
+        tmpActor = null;
+        owner = null;
+        hitPos = default;
+        hitNormal = default;
+    }
+}
+
+public class ActionContext_Buff : ActionContextBase
+{
+    public BattleActor? caster;
+    public float floatValue;
+    public float baseDamage;
+    public float curDamage;
+    public Actor_Bullet? bullet;
+    public Buff? buff;
+
+    public override GameActor? SelfOrOwner => self as BattleActor;
+
+    /// <summary>Inside a buff graph's branch the buff is always that graph's own.</summary>
+    public override void CopyCommonFields(ActionContextBase? graphContext)
+    {
+        if (graphContext is ActionContext_Buff other)
+            buff = other.buff;
+    }
+
+    public override void OnRelease()
+    {
+        self = null;
+        tmpActor = null;
+        skill = null;
+        buff = null;
+        caster = null;
+        floatValue = 0;
+    }
+}
+
+public class ActionContext_Skill : ActionContextBase
+{
+    public cfg.E_SkillButtonType skillBtnType;
+    public cfg.E_SkillButtonState skillBtnState;
+    public CastSkillArgs castSkillArgs;
+
+    // The skill's owner arrives with the battle share's skill actor.
+    public override GameActor? SelfOrOwner => null;
+
+    public override void OnRelease()
+    {
+        skillBtnType = default;
+        skillBtnState = default;
+        castSkillArgs = default;
+    }
+}
+
+public class ActionContext_Teach : ActionContextBase
+{
+    public override GameActor? SelfOrOwner => self as BattleActor;
+
+    public override void OnRelease() => self = null;
+}
+
+/// <summary>The context of a sent event (code 3), carrying its name and arguments.</summary>
+public class ActionContext_Common : ActionContextBase
+{
+    public override GameActor? SelfOrOwner => self as BattleActor;
+
+    public override void OnRelease() => self = null;
+}
+
+/// <summary>Cast arguments held by the skill context; cleared as a whole.</summary>
+public struct CastSkillArgs
+{
+    public cfg.E_SkillTargetType targetType;
+    public ActorGuid<BattleActor> targetUnit;
+    public System.Numerics.Vector3 targetDir;
+    public System.Numerics.Vector3 targetPos;
+    public bool dontCheckCd;
+    public string? stringParam;
+}

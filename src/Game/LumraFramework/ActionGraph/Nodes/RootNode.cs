@@ -1,0 +1,13 @@
+namespace Lumra;
+
+/// <summary>The node every graph starts from; its child is the graph's body.</summary>
+public sealed class RootNode : NodeBase
+{
+    public override string DebugName => "[根节点]";
+    public override bool HasControlInput => false;
+    public override bool HasControlOutput => true;
+    public override GraphElementBase Clone() => new RootNode();
+
+    protected override E_ExecuteState OnExecute(ref ExecuteArgs args) =>
+        SingleChild is { } child ? child.Execute(ref args) : E_ExecuteState.Failed;
+}
