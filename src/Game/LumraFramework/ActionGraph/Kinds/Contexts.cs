@@ -98,13 +98,3 @@ public class ActionContext_Common : ActionContextBase
     public override void OnRelease() => self = null;
 }
 
-/// <summary>Cast arguments held by the skill context; cleared as a whole.</summary>
-public struct CastSkillArgs
-{
-    public cfg.E_SkillTargetType targetType;
-    public ActorGuid<BattleActor> targetUnit;
-    public System.Numerics.Vector3 targetDir;
-    public System.Numerics.Vector3 targetPos;
-    public bool dontCheckCd;
-    public string? stringParam;
-}
