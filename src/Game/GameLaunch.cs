@@ -11,7 +11,11 @@ public static class GameLaunch
     public static string? Channel { get; set; }
 
     /// <summary>Lets data files (scenes, templates, saves, graphs) name the game's own classes.</summary>
-    public static void RegisterGameTypes() => TypeRegistry.RegisterAssembly(typeof(GameLaunch).Assembly);
+    public static void RegisterGameTypes()
+    {
+        TypeRegistry.RegisterAssembly(typeof(GameLaunch).Assembly);
+        MenuTemplates.Register();
+    }
 
     public static void Boot(EngineHost host)
     {

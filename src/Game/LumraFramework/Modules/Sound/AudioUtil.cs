@@ -1,0 +1,53 @@
+using System.Numerics;
+using Lumra.Engine;
+
+namespace Lumra;
+
+/// <summary>The entry game code calls for one-shots; repeats of one clip faster than the interval are dropped.</summary>
+public static class AudioUtil
+{
+    public const float DefaultInterval = 0.15f;
+
+    private static readonly Dictionary<string, float> _lastPlayTime = new(StringComparer.Ordinal);
+
+    static AudioUtil()
+    {
+        EngineHost.Created += _ => _lastPlayTime.Clear();
+    }
+
+    public static void PlayOneShot(string clipName, float minInterval = DefaultInterval, Vector3 pos = default, bool randomPitch = false)
+    {
+        if (!Accept(clipName, minInterval))
+            return;
+        SoundModule.Instance?.PlayOneShot(clipName, pos, randomPitch);
+    }
+
+    public static void PlayOneShot(string clipName, float startPitch, float endPitch, float minInterval, Vector3 pos)
+    {
+        if (!Accept(clipName, minInterval))
+            return;
+        SoundModule.Instance?.PlayOneShot(clipName, startPitch, endPitch, pos);
+    }
+
+    private static bool Accept(string clipName, float minInterval)
+    {
+        if (string.IsNullOrEmpty(clipName))
+            return false;
+        var now = Time.RealtimeSinceStartup;
+        var last = _lastPlayTime.GetValueOrDefault(clipName, 0f);
+        if (now - last < minInterval)
+            return false;
+        _lastPlayTime[clipName] = now;
+        return true;
+    }
+}
+
+/// <summary>Asks the platform for a vibration when the player allows it.</summary>
+public class VibrateUtils : Behaviour
+{
+    public static void Vibrate(bool isLong)
+    {
+        if (SaveDataUtil.SettingData.enableVibrate)
+            Platform.Instance.Vibration.Vibrate(isLong);
+    }
+}
