@@ -15,6 +15,7 @@ public static class GameLaunch
     {
         TypeRegistry.RegisterAssembly(typeof(GameLaunch).Assembly);
         DebugChannelPages.RegisterTemplates();
+        MenuTemplates.Register();
     }
 
     public static void Boot(EngineHost host)

@@ -753,6 +753,19 @@ UI_TEXTS = [
     ('Hex_SkillCard_TagActive', 'Active', '主动', '主動'),
     ('Hex_SkillCard_TagPassive', 'Passive', '被动', '被動'),
     ('CmptDeckCard_Empty', 'Empty', '空', '空'),
+    ('Menu_GameName', 'Lumra', 'Lumra', 'Lumra'),
+    ('Menu_GameSubtitle', 'Hex War', '六角战争', '六角戰爭'),
+    ('Menu_Tab_Shop', 'Shop', '商店', '商店'),
+    ('Menu_Tab_Deck', 'Deck', '卡组', '卡組'),
+    ('Menu_Tab_Battle', 'Battle', '战斗', '戰鬥'),
+    ('Menu_Tab_Talent', 'Talents', '天赋', '天賦'),
+    ('Menu_Tab_Rank', 'Ranking', '排行', '排行'),
+    ('Setting_Title', 'Settings', '设置', '設定'),
+    ('Setting_Music', 'Music', '音乐', '音樂'),
+    ('Setting_Sound', 'Sound', '音效', '音效'),
+    ('Setting_Vibrate', 'Vibration', '振动', '震動'),
+    ('Setting_Language', 'Language', '语言', '語言'),
+    ('Setting_Return', 'Return', '返回', '返回'),
 ]
 for row in UI_TEXTS:
     text(*row)

@@ -2,24 +2,184 @@ using Lumra.Engine;
 
 namespace Lumra.GameMode;
 
-/// <summary>The mode entered at start; it loads what the game needs, then goes to the main menu.</summary>
+/// <summary>
+/// The mode entered at start: it runs the loading tree, fills the loading bar, and when every line
+/// has ended switches the World to the main menu.
+/// </summary>
 public class GameMode_Loading : GameModeBase<GameMode_Loading>
 {
+    private readonly LoadNode _startStep = new(LoadStep.Start);
+    private int _loadingLineCount;
+    private bool _subscribed;
+    public float progress;
+
+    public Image? loadingProgress;
+    public Text? loadingProgressText;
+    public float progressSpeed = 0.2f;
+    /// <summary>How fast the drawn bar catches up with <see cref="progress"/>, per second.</summary>
+    public float fillSpeed = 1.25f;
+    /// <summary>What the bar and the percentage show.</summary>
+    public float shownProgress;
+    private bool _switchPending;
+
     public override E_GameModeType GameModeType => E_GameModeType.Loading;
 
     public override E_UIPageType PageType => E_UIPageType.UI_GameMode_Loading;
 
+    public LoadNode StartNode => _startStep;
+
+    public int LoadingLineCount => _loadingLineCount;
+
     protected override void LateInit()
     {
         base.LateInit();
-        ReadyChangeScene();
+        _startStep.runner = RunStep;
+        _startStep.Add(LoadStep.PrewarmActionGraph);
+        _startStep.Add(LoadStep.LoadUI);
+        var waitData = _startStep.Add(LoadStep.LoadChannelData).Add(LoadStep.LoadTables).Add(LoadStep.AwaitLoadData);
+        waitData.Add(LoadStep.InitRedPointModule);
+        waitData.Add(LoadStep.InitLang);
+        waitData.Add(LoadStep.InitTeachModule);
+        _startStep.Add(LoadStep.PrewarmSoCfg);
+        _loadingLineCount = _startStep.LineCount;
+        LumraEventSystem.On(EventDefine.Loading.LoadingLineComplete, OnLoadingLineComplete);
+        _subscribed = true;
+        _startStep.StartStep();
+    }
+
+    private void RunStep(LoadNode node)
+    {
+        switch (node.step)
+        {
+            case LoadStep.PrewarmActionGraph:
+                ActionGraphUtils.Prewarm(node.NextStep).Forget();
+                break;
+            case LoadStep.LoadChannelData:
+                // The save module may have loaded the channel record already; a slot calls back only on a later load.
+                if (SaveDataUtil.channelStrategy.Loaded)
+                    OnChannelDataLoaded(node);
+                else
+                    SaveDataUtil.channelStrategy.OnLoad(() => OnChannelDataLoaded(node));
+                break;
+            case LoadStep.LoadTables:
+                LoadTables(node).Forget();
+                break;
+            case LoadStep.AwaitLoadData:
+                AwaitLoadData(node).Forget();
+                break;
+            case LoadStep.InitLang:
+                LanguageUtil.SetLanguage(SaveDataUtil.SettingData.selectedLanguage);
+                node.NextStep();
+                break;
+            default:
+                node.NextStep();
+                break;
+        }
+    }
+
+    private static void OnChannelDataLoaded(LoadNode node)
+    {
+        var slot = SaveDataUtil.channelStrategy;
+        var data = slot.Data;
+        if (data != null && data.UserGroup == -1)
+        {
+            // Drawn once; the group decides which table set this player reads from now on.
+            data.UserGroup = EngineRandom.Range(0, 4);
+            slot.SaveData();
+        }
+        node.NextStep();
+    }
+
+    private static async Task LoadTables(LoadNode node)
+    {
+        TextAssetList.RegisterLoader();
+        var address = cfg.TableUtil.GetTablesPath();
+        var list = await AssetModule.LoadAssetAsync<TextAssetList>(address);
+        Assets.Release(address);
+        if (list == null)
+        {
+            LogUtil.Error("Game load failed:" + address);
+            return;
+        }
+        var pairs = new List<(string, string)>(list.list.Count);
+        foreach (var text in list.list)
+            pairs.Add((text.Name, text.Text));
+        cfg.Tables.Instance.InitTables(pairs);
+        LumraEventSystem.Emit(EventDefine.Frame.DataTableLoaded);
+        node.NextStep();
+    }
+
+    private static async Task AwaitLoadData(LoadNode node)
+    {
+        while (!(SaveDataModule.Instance?.LoadingFinish ?? false))
+            await FrameTask.NextFrame();
+        node.NextStep();
+    }
+
+    private void OnLoadingLineComplete()
+    {
+        _loadingLineCount -= 1;
+        if (_loadingLineCount == 0)
+            ReadyChangeScene();
     }
 
     private void ReadyChangeScene()
     {
         LumraEventSystem.Emit(EventDefine.Frame.LoadingStageComplete);
         LogUtil.Info("ReadyChangeScene");
+        // The switch waits for the drawn bar to reach the end, so a fast load is still seen to fill.
+        _switchPending = true;
+        TrySwitch();
+    }
+
+    private void TrySwitch()
+    {
+        if (!_switchPending || shownProgress < 1f)
+            return;
+        _switchPending = false;
         CurrentWorld?.ChangeGameMode(E_GameModeType.MainMenu, false, true, null);
+    }
+
+    protected override void OnPreRelease()
+    {
+        base.OnPreRelease();
+        Unsubscribe();
+    }
+
+    protected override void OnDestroy()
+    {
+        Unsubscribe();
+        base.OnDestroy();
+    }
+
+    private void Unsubscribe()
+    {
+        if (!_subscribed)
+            return;
+        _subscribed = false;
+        LumraEventSystem.Off(EventDefine.Loading.LoadingLineComplete, OnLoadingLineComplete);
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        progress += Time.DeltaTime * progressSpeed;
+        var all = _startStep.TotalProgressMax;
+        var done = _startStep.TotalProgress / all;
+        var started = _startStep.StartProgressMax / all;
+        if (progress < done)
+            progress = done;
+        else if (progress > started)
+            progress = started;
+        var step = Time.DeltaTime * Math.Max(0f, fillSpeed);
+        shownProgress = fillSpeed > 0f && !float.IsInfinity(fillSpeed) ? Math.Min(progress, shownProgress + step) : progress;
+        if (shownProgress < progress && progress - shownProgress < 1e-4f)
+            shownProgress = progress;
+        if (loadingProgress != null)
+            loadingProgress.FillAmount = shownProgress;
+        if (loadingProgressText != null)
+            loadingProgressText.Content = shownProgress.ToString("P0", System.Globalization.CultureInfo.CurrentCulture);
+        TrySwitch();
     }
 }
 
@@ -31,17 +191,23 @@ public class GameMode_MainMenu : GameModeBase<GameMode_MainMenu>
 
     public override E_UIPageType PageType => E_UIPageType.UI_GameMode_MainMenu;
 
+    public const string BaseLayer = "BaseLayer";
+
     protected override void LateInit()
     {
         base.LateInit();
         var ui = UIModule.Instance;
         if (ui != null)
-        {
-            ui.OpenPage("UIMainTopMenuPage", true).Forget();
-            ui.OpenPage("UIMainBottomMenuPage", true).Forget();
-        }
+            OpenBars(ui).Forget();
         // Entering the menu drops every pause reason, the one a finished match left included.
         CurrentWorld?.ResumeAll();
+    }
+
+    // The top bar first, so the bottom bar and its tab page stack in the order they are drawn.
+    private static async Task OpenBars(UIModule ui)
+    {
+        await ui.OpenPage(UIMainTopMenuPage.uiPageType, false);
+        await ui.OpenPage(UIMainBottomMenuPage.uiPageType, false);
     }
 
     protected override void OnPreRelease()
@@ -50,7 +216,7 @@ public class GameMode_MainMenu : GameModeBase<GameMode_MainMenu>
         var ui = UIModule.Instance;
         if (ui == null)
             return;
-        ui.ClosePage("UIMainTopMenuPage", false);
+        ui.ClosePage(UIMainTopMenuPage.uiPageType, false);
         GameModeUi.CloseBaseLayer(ui);
     }
 }
@@ -59,7 +225,7 @@ internal static class GameModeUi
 {
     public static void CloseBaseLayer(UIModule ui)
     {
-        var layer = ui.UIConfig?.GetLayerByName("BaseLayer") ?? -1;
+        var layer = ui.UIConfig?.GetLayerByName(GameMode_MainMenu.BaseLayer) ?? -1;
         if (layer >= 0)
             ui.CloseAndDestroyLayerAllPage(layer);
     }

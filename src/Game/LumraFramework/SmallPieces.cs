@@ -52,11 +52,6 @@ public class PointerIdContainer
     }
 }
 
-/// <summary>The configuration-table text files of one table set.</summary>
-public class TextAssetList : SoCfgList<TextAsset>
-{
-}
-
 /// <summary>Input-block reasons shared by several callers.</summary>
 public static class D_BlockReason
 {

@@ -24,10 +24,10 @@ public class GameModeSwitchTests : IDisposable
         var names = boot.baseGameModules.Select(m => m.GameObject.Name).ToArray();
         Assert.Equal(new[]
         {
-            "UIModule", "SaveDataModule_DynamicInstance", "GameSystemModule_DynamicInstance", "PrefabPoolModule_DynamicInstance",
+            "SoundModule", "UIModule", "SaveDataModule_DynamicInstance", "GameSystemModule_DynamicInstance", "PrefabPoolModule_DynamicInstance",
             "TeachModule_DynamicInstance", "TimeModule_DynamicInstance", "GamePlayModule_DynamicInstance",
         }, names);
-        Assert.True(log.Contains("模块列表:UIModule,SaveDataModule,GameSystemModule,PrefabPoolModule,TeachModule,TimeModule,GamePlayModule"));
+        Assert.True(log.Contains("模块列表:SoundModule,UIModule,SaveDataModule,GameSystemModule,PrefabPoolModule,TeachModule,TimeModule,GamePlayModule"));
         Assert.Equal(60, Application.TargetFrameRate);
         Assert.Equal(0, Application.VSyncCount);
 
@@ -77,6 +77,8 @@ public class GameModeSwitchTests : IDisposable
         m_host.StepUntil(() => World.Current?.CurGameMode is GameMode_MainMenu, 200);
         var mode = World.Current!.CurGameMode!;
         m_host.Quit();
+        // Shut the host down on the test's own thread, before the runner resumes on its context.
+        m_host.Dispose();
         Assert.True(mode.ReleaseTag);
     }
 

@@ -22,6 +22,7 @@ public sealed class GameModeTableCheck : IContentCheck
             context.Error(file, 1, "\"m_configs\" must be a list of rows");
             return;
         }
+        MenuTemplates.Register();
         var seen = new HashSet<E_GameModeType>();
         foreach (var row in rows)
         {
@@ -34,6 +35,9 @@ public sealed class GameModeTableCheck : IContentCheck
             if (!seen.Add(mode))
                 context.Error(file, line, "a second row for " + mode);
             var address = row["gameModeReference"]?.ToString() ?? string.Empty;
+            // Templates built in code carry their mode class by construction.
+            if (address.Length > 0 && Lumra.Engine.TemplateRegistry.Contains(address))
+                continue;
             var template = address + ".json";
             if (address.Length == 0 || !File.Exists(Path.Combine(context.ContentRoot, template)))
             {

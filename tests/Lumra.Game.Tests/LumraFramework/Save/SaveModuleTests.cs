@@ -108,23 +108,29 @@ public class SaveModuleTests : IDisposable
         Assert.Equal(2, SaveDataUtil.GameData.GetLoginDayPhysical());
     }
 
+    private SaveDataModule StartWithSound()
+    {
+        m_fx.AddModule<SoundModule>();
+        return m_fx.StartSaveModule();
+    }
+
     [Fact]
     public void A_settings_change_reaches_the_disk_only_through_a_quit()
     {
-        var module = m_fx.StartSaveModule();
+        var module = StartWithSound();
         SaveDataUtil.SettingData!.enableMusic = false;
         m_fx.Host.StepFrames(2);
         m_fx.StartRun();
-        m_fx.StartSaveModule();
+        StartWithSound();
         Assert.True(SaveDataUtil.SettingData!.enableMusic);
-        Assert.True(SoundModule.BGMEnabled);
+        Assert.True(SoundModule.Instance!.BGMEnabled);
 
         SaveDataUtil.SettingData.enableMusic = false;
         SaveModuleQuit();
         m_fx.StartRun();
-        m_fx.StartSaveModule();
+        StartWithSound();
         Assert.False(SaveDataUtil.SettingData!.enableMusic);
-        Assert.False(SoundModule.BGMEnabled);
+        Assert.False(SoundModule.Instance!.BGMEnabled);
         _ = module;
     }
 

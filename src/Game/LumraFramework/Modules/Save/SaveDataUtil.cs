@@ -38,6 +38,9 @@ public static partial class SaveDataUtil
         return record;
     }
     public static ChannelSaveData? ChannelData => channelStrategy.Data;
+
+    /// <summary>Settings are stored the moment they change, so a closed game never loses them.</summary>
+    public static void SaveSetting() => settingStrategy.SaveData();
     public static TimeSaveData? TimeSaveData => TimeSaveStrategy.Data;
     public static BattleSaveData? BattleData => battleStrategy.Data;
     public static DeckData? DeckData => deckStrategy.Data;

@@ -12,9 +12,19 @@ public class SettingSaveData : ISaveData, ILocalSaveData
     public float MusicVolume = 1f;
     public DeviceLanguage selectedLanguage;
 
-    public void InitData() => selectedLanguage = DeviceLanguages.Current();
+    /// <summary>A fresh record takes the device's language; one the game has no text for falls back to English.</summary>
+    public void InitData()
+    {
+        var device = DeviceLanguages.Current();
+        selectedLanguage = device == DeviceLanguage.Unknown ? DeviceLanguage.English : device;
+    }
 
-    public void AfterLoadData() => Apply();
+    public void AfterLoadData()
+    {
+        if (selectedLanguage == DeviceLanguage.Unknown || !Enum.IsDefined(selectedLanguage))
+            selectedLanguage = DeviceLanguage.English;
+        Apply();
+    }
 
     public void BeforeSave() => Apply();
 
@@ -24,8 +34,11 @@ public class SettingSaveData : ISaveData, ILocalSaveData
 
     private void Apply()
     {
-        SoundModule.SetBGMEnable(enableMusic);
-        SoundModule.EnableSound = enableSound;
+        var sound = SoundModule.Instance;
+        if (sound == null)
+            return;
+        sound.SetBGMEnable(enableMusic);
+        sound.EnableSound = enableSound;
     }
 }
 

@@ -3,9 +3,11 @@ using Lumra.Engine;
 
 namespace Lumra;
 
-/// <summary>The entry for one-shot sounds; drops repeats of a clip that come faster than a minimum interval.</summary>
+/// <summary>The entry game code calls for one-shots; repeats of one clip faster than the interval are dropped.</summary>
 public static class AudioUtil
 {
+    public const float DefaultInterval = 0.15f;
+
     private static readonly Dictionary<string, float> _lastPlayTime = new(StringComparer.Ordinal);
 
     static AudioUtil()
@@ -16,11 +18,18 @@ public static class AudioUtil
     /// <summary>Real time of the last accepted play of a clip, if any.</summary>
     internal static bool TryGetLastPlayTime(string clipName, out float time) => _lastPlayTime.TryGetValue(clipName, out time);
 
-    public static void PlayOneShot(string clipName, float minInterval, Vector3 pos, bool randomPitch)
+    public static void PlayOneShot(string clipName, float minInterval = DefaultInterval, Vector3 pos = default, bool randomPitch = false)
     {
         if (!Accept(clipName, minInterval))
             return;
         SoundModule.Instance?.PlayOneShot(clipName, pos, randomPitch);
+    }
+
+    public static void PlayOneShot(string clipName, float startPitch, float endPitch, float minInterval, Vector3 pos)
+    {
+        if (!Accept(clipName, minInterval))
+            return;
+        SoundModule.Instance?.PlayOneShot(clipName, startPitch, endPitch, pos);
     }
 
     private static bool Accept(string clipName, float minInterval)
@@ -28,32 +37,20 @@ public static class AudioUtil
         if (string.IsNullOrEmpty(clipName))
             return false;
         var now = Time.RealtimeSinceStartup;
-        if (!_lastPlayTime.TryGetValue(clipName, out var last))
-            last = 0f;
+        var last = _lastPlayTime.GetValueOrDefault(clipName, 0f);
         if (now - last < minInterval)
-        {
-            _lastPlayTime.TryAdd(clipName, last);
             return false;
-        }
         _lastPlayTime[clipName] = now;
         return true;
     }
 }
 
-/// <summary>Plays one-shot sounds by address on the module's own audio source (silent without a device).</summary>
-public partial class SoundModule : BaseGameModule<SoundModule>
+/// <summary>Asks the platform for a vibration when the player allows it.</summary>
+public class VibrateUtils : Behaviour
 {
-    private AudioSource? _source;
-
-    public void PlayOneShot(string clipName, Vector3 pos, bool randomPitch)
+    public static void Vibrate(bool isLong)
     {
-        _ = AssetModule.LoadAsset<AudioClip>(clipName, (_, clip) =>
-        {
-            if (!IsAlive(this))
-                return;
-            _source ??= GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
-            _source.Pitch = randomPitch ? EngineRandom.Range(0.9f, 1.1f) : 1f;
-            _source.PlayOneShot(clip);
-        }, true);
+        if (SaveDataUtil.SettingData.enableVibrate)
+            Platform.Instance?.Vibration.Vibrate(isLong);
     }
 }

@@ -1,0 +1,40 @@
+using Lumra.Engine;
+using Newtonsoft.Json.Linq;
+
+namespace Lumra;
+
+/// <summary>The configuration-table text files of one table set, in the order they are read.</summary>
+public class TextAssetList : SoCfgList<TextAsset>
+{
+    private static bool s_registered;
+
+    /// <summary>The file holds { "list": [text asset address, ...] }; addresses are checked by the asset system.</summary>
+    public static void RegisterLoader()
+    {
+        if (s_registered)
+            return;
+        s_registered = true;
+        Assets.RegisterLoader(Load, ".json");
+    }
+
+    private static TextAssetList? Load(string fullPath)
+    {
+        var root = JObject.Parse(File.ReadAllText(fullPath));
+        if (root["list"] is not JArray entries)
+            return null;
+        var result = new TextAssetList();
+        foreach (var entry in entries)
+        {
+            var address = entry.Type == JTokenType.String ? (string?)entry : null;
+            if (string.IsNullOrEmpty(address))
+                continue;
+            var text = Assets.Load<TextAsset>(address);
+            if (text == null)
+                return null;
+            // The list owns its texts; the asset cache need not keep them.
+            Assets.Release(address);
+            result.list.Add(text);
+        }
+        return result;
+    }
+}

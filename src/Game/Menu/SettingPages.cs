@@ -1,0 +1,162 @@
+using Lumra.Engine;
+
+namespace Lumra;
+
+/// <summary>The settings page: music, sound, vibration and language. The World waits while it is open.</summary>
+public class UISettingPage : UIPageBase<UISettingPage>
+{
+    public ScaleMotionButton? returnButton;
+    private bool m_bound;
+
+    public override E_UIPageType PageType => E_UIPageType.UI_SettingPage;
+
+    protected override void OnOpen()
+    {
+        World.Current?.Pause(this);
+        if (!m_bound && returnButton != null)
+        {
+            m_bound = true;
+            returnButton.OnClick.AddListener(OnClickReturnMain);
+        }
+    }
+
+    protected override void OnShow()
+    {
+    }
+
+    protected override void OnHide()
+    {
+    }
+
+    protected override void OnClose()
+    {
+        World.Current?.Resume(this);
+    }
+
+    public void OnClickReturnMain()
+    {
+        AudioUtil.PlayOneShot("SFX_Click");
+        CloseSelf();
+        World.Current?.ChangeGameMode(E_GameModeType.MainMenu, false, true, null);
+    }
+}
+
+/// <summary>One settings switch; it shows the stored value whenever it is enabled.</summary>
+public class SettingView : Behaviour
+{
+    public enum Type
+    {
+        Music = 0,
+        Sound = 1,
+        Vibrate = 2,
+    }
+
+    public Toggle? u_toggle;
+    public Type u_type;
+
+    protected override void Start()
+    {
+        u_toggle?.OnValueChanged.AddListener(OnClickToggle);
+    }
+
+    protected override void OnEnable()
+    {
+        if (u_toggle == null)
+            return;
+        var data = SaveDataUtil.SettingData;
+        u_toggle.IsOn = u_type switch
+        {
+            Type.Music => data.enableMusic,
+            Type.Sound => data.enableSound,
+            _ => data.enableVibrate,
+        };
+    }
+
+    public void OnClickToggle(bool on)
+    {
+        var data = SaveDataUtil.SettingData;
+        switch (u_type)
+        {
+            case Type.Vibrate:
+                GameSystem_Setting.EnableVibrate = on;
+                data.enableVibrate = on;
+                break;
+            case Type.Sound:
+                if (SoundModule.Instance != null)
+                    SoundModule.Instance.EnableSound = on;
+                data.enableSound = on;
+                break;
+            case Type.Music:
+                SoundModule.Instance?.SetBGMEnable(on);
+                data.enableMusic = on;
+                break;
+        }
+        // Settings are kept the moment they change, so a closed game never loses them.
+        SaveDataUtil.SaveSetting();
+        AudioUtil.PlayOneShot("SFX_Click");
+    }
+}
+
+/// <summary>The language choice of the settings page.</summary>
+public class LangSettingView : Behaviour
+{
+    public Dropdown? dropdownLang;
+    public List<DeviceLanguage> languages = new() { DeviceLanguage.Chinese, DeviceLanguage.English };
+
+    protected override void Start()
+    {
+        if (dropdownLang == null)
+            return;
+        dropdownLang.ClearOptions();
+        var options = new List<string>(languages.Count);
+        foreach (var language in languages)
+            options.Add(LanguageUtil.GetText(LanguageHelper.GetLangKey(language)));
+        dropdownLang.AddOptions(options);
+        var current = languages.IndexOf(LanguageUtil.CurLanguage);
+        if (current >= 0)
+            dropdownLang.SetValueWithoutNotify(current);
+        dropdownLang.OnValueChanged.RemoveAllListeners();
+        dropdownLang.OnValueChanged.AddListener(OnSelectLang);
+    }
+
+    public void OnSelectLang(int index)
+    {
+        if (index < 0 || index >= languages.Count)
+            return;
+        LanguageUtil.SetLanguage(languages[index]);
+        SaveDataUtil.SaveSetting();
+    }
+}
+
+/// <summary>
+/// A tab page whose content is not built yet: it carries the page name of its tab, so the bar can open
+/// and close it like the real page that will take its address.
+/// </summary>
+public class EmptyTabPage : UIPageBase0
+{
+    public string pageName = string.Empty;
+    private NamedPageType? m_type;
+
+    public override UIPageTypeBase UIPageType => m_type != null && m_type.Name == pageName ? m_type : m_type = new NamedPageType(pageName);
+
+    protected override void OnOpen()
+    {
+    }
+
+    protected override void OnShow()
+    {
+    }
+
+    protected override void OnHide()
+    {
+    }
+
+    protected override void OnClose()
+    {
+    }
+
+    private sealed class NamedPageType(string name) : UIPageTypeBase
+    {
+        public override string Name => name;
+    }
+}
