@@ -74,4 +74,13 @@ public class AnalyticsTests : IDisposable
         Assert.Equal("False", adapter.Events[2].param["on"]);
         Assert.Empty(m_kit.SentEvents);
     }
+
+    [Fact]
+    public void The_page_module_reports_the_game_screen_once_when_it_starts()
+    {
+        var ui = UIRootBuilder.Build();
+        ui.InitGameModule();
+        Assert.Equal(new[] { "{\"event_name\":\"loading_step\",\"properties\":{\"step\":\"see_gamescreen_succ\"}}" }, m_kit.SentEvents);
+        EngineObject.DestroyImmediate(ui.GameObject);
+    }
 }
