@@ -45,7 +45,7 @@ public class DebugChannelPageTests
         var page = f.UI.GetPage<UIDebugSharePage>()!;
         Assert.Equal("Debug Sharing\nAuto Success After 3s", page.textTips!.Content);
 
-        page.btnSuccess!.OnClick.Invoke();
+        f.Click(new Vector2(-230, -300));
         Assert.Equal(1, success);
         Assert.NotNull(f.UI.GetPage<UIDebugSharePage>());
         f.Seconds(3.1f);
@@ -54,7 +54,7 @@ public class DebugChannelPageTests
 
         adapter.ShareNoServer(() => success++, () => fail++);
         f.Host.StepFrames(2);
-        f.UI.GetPage<UIDebugSharePage>()!.btnFail!.OnClick.Invoke();
+        f.Click(new Vector2(230, -300));
         f.Seconds(3.1f);
         Assert.Equal((1, 1), (success, fail));
         Assert.Null(f.UI.GetPage<UIDebugSharePage>());
