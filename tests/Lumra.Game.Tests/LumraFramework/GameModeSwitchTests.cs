@@ -42,6 +42,7 @@ public class GameModeSwitchTests : IDisposable
         try
         {
             var done = false;
+            SaveDataUtil.BattleData!.arena = 2;
             world.ChangeGameMode(E_GameModeType.GamePlay, false, true, () => done = true);
             Assert.True(world.IsPause);
             Assert.True(TopBlock.IsBlock);
@@ -50,8 +51,11 @@ public class GameModeSwitchTests : IDisposable
             Assert.Equal(1UL, play.GUID);
             Assert.Same(play, GameModeBase<GameMode_GamePlay>.Instance);
             Assert.Null(GameModeBase<GameMode_MainMenu>.Instance);
+            // Paused until both the scene and the arena's map have arrived.
+            Assert.True(world.HasPauseReason(GameMode_GamePlay.PauseReason_LoadScene) || world.HasPauseReason(GameMode_GamePlay.PauseReason_GameInit));
             m_host.StepUntil(() => !world.IsPause, 200);
             Assert.Contains(SceneManager.LoadedScenes, s => s.Name == "HexGamePlay");
+            Assert.Contains(play.Transform.Children, c => c.GameObject.Name.StartsWith("HexMap_02", StringComparison.Ordinal));
 
             var extra = new GameObject("extra").AddComponent<Actor>();
             world.AddActor(extra, true);
