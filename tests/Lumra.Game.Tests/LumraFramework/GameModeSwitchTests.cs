@@ -74,16 +74,38 @@ public class GameModeSwitchTests : IDisposable
         }
     }
 
+    private sealed class ProbeModule : BaseGameModule
+    {
+        public List<string>? Log;
+
+        public override void OnGameQuit() => Log!.Add("quit " + GameObject.Name + " " + World.Current!.CurGameMode!.ReleaseTag);
+
+        public override void PreReleaseGameModule() => Log!.Add("pre " + GameObject.Name);
+
+        public override void ReleaseGameModule() => Log!.Add("release " + GameObject.Name);
+    }
+
     [Fact]
     public void Quitting_marks_every_updater_of_the_world_and_tells_the_modules()
     {
         GameLaunch.Boot(m_host);
         m_host.StepUntil(() => World.Current?.CurGameMode is GameMode_MainMenu, 200);
         var mode = World.Current!.CurGameMode!;
+        var boot = BaseGameInstance.Instance!;
+        var log = new List<string>();
+        foreach (var name in new[] { "a", "b" })
+        {
+            var probe = new GameObject(name, boot.Transform).AddComponent<ProbeModule>();
+            probe.Log = log;
+            boot.AddGameModule(probe);
+        }
         m_host.Quit();
         // Shut the host down on the test's own thread, before the runner resumes on its context.
         m_host.Dispose();
         Assert.True(mode.ReleaseTag);
+        // The World's updaters are marked before the modules hear of the quit; every module is
+        // pre-released before any is released.
+        Assert.Equal(new[] { "quit a True", "quit b True", "pre a", "pre b", "release a", "release b" }, log);
     }
 
     private sealed class FailingMode : GameModeBase
