@@ -44,4 +44,24 @@ public class AnimatorTests
         Assert.Equal(default, animator.GetCurrentAnimatorStateInfo(5));
         Assert.Equal(default, animator.GetCurrentAnimatorStateInfo(-1));
     }
+
+    [Fact]
+    public void CopiesFromATemplateKeepTheirOwnTime()
+    {
+        using var content = new Assets.ContentFixture(("Units/hero.json", """
+            { "template": { "name": "Hero", "components": [
+                { "type": "Animator", "fields": { "Layers": [
+                    { "Name": "Base", "States": [ { "Name": "idle", "Length": 1 }, { "Name": "attack", "Length": 0.5 } ] } ] } } ] } }
+            """));
+        var template = Lumra.Engine.Assets.LoadTemplate("Units/hero")!;
+        var a = EngineObject.Instantiate(template).GetComponent<Animator>()!;
+        var b = EngineObject.Instantiate(template).GetComponent<Animator>()!;
+        Assert.True(a.Play("attack"));
+        content.Host.StepFrames(15);
+        Assert.Equal(0.5f, a.GetCurrentAnimatorStateInfo(0).NormalizedTime, 2);
+        var idle = b.GetCurrentAnimatorStateInfo(0);
+        Assert.Equal(("idle", 1f), (idle.Name, idle.Length));
+        Assert.Equal(0.25f, idle.NormalizedTime, 2);
+        Assert.Equal(0f, template.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).NormalizedTime);
+    }
 }

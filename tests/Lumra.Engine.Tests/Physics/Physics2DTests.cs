@@ -132,4 +132,21 @@ public class Physics2DTests
         Assert.Equal(1, Physics2D.OverlapCircle(Vector2.Zero, 0.1f, found, Physics2D.AllLayers));
         Assert.Equal(0, Physics2D.OverlapCircle(Vector2.Zero, float.NaN, list));
     }
+
+    [Fact]
+    public void CollidersFromATemplateAnswerOncePerCopy()
+    {
+        using var content = new Assets.ContentFixture(("Units/wall.json", """
+            { "template": { "name": "Wall", "layer": 6, "components": [
+                { "type": "BoxCollider2D", "fields": { "Size": [1, 4], "Offset": [0.5, 0], "IsTrigger": true } } ] } }
+            """));
+        var template = Lumra.Engine.Assets.LoadTemplate("Units/wall")!;
+        var found = new Collider2D[4];
+        // A template sleeps outside the scene and is never hit.
+        Assert.Equal(0, Physics2D.OverlapPoint(new Vector2(0.5f, 0), found));
+        var copy = EngineObject.Instantiate(template);
+        Assert.Equal(1, Physics2D.OverlapPoint(new Vector2(0.9f, 1.9f), found, 1 << 6));
+        Assert.Same(copy.GetComponent<BoxCollider2D>(), found[0]);
+        Assert.Equal(0, Physics2D.Raycast(new Vector2(-5, 0), Vector2.UnitX, new RaycastHit2D[2], 10f, hitTriggers: false));
+    }
 }
