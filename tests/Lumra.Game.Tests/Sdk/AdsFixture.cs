@@ -35,9 +35,14 @@ public sealed class AdsFixture : IDisposable
         TopBlock.ClearForTests();
         LoadingBlock.ClearForTests();
         AdsUtils.ResetForTests();
+        // A loaded settings slot left by an earlier test would win over the stand-in.
+        SaveDataUtil.ResetForTests();
         SaveDataUtil.SettingData = new SettingSaveData();
         GameLaunch.RegisterGameTypes();
         Tables.Instance.InitTable(TblRewardAdEvent.FILE_KEY, """[{ "id": 1, "channel": "editor", "eventName": "reward_public" }]""");
+        // Tests that ran before may have loaded the real tables and a language; the ads read both.
+        Tables.Instance.InitTable(TblInsertAdEvent.FILE_KEY, "[]");
+        LanguageUtil.ResetForTests();
 
         UI = UIRootBuilder.Build();
         UI.InitGameModule();

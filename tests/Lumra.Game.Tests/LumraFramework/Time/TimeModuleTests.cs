@@ -96,6 +96,17 @@ public class TimeModuleTests : IDisposable
     }
 
     [Fact]
+    public void A_stored_start_that_is_no_date_time_restarts_its_loop_instead_of_breaking_the_loading()
+    {
+        KeyValueStore.Default.SetString("TimeSaveData",
+            "{\"list\":[{\"timerId\":\"bad\",\"duration\":60.0,\"loopTimes\":3,\"autoNext\":true,\"persistent\":true,\"startDateTime\":" + long.MaxValue + "}],\"lastTriggerNewDayTime\":0}");
+        var time = StartTimeModule();
+        var timer = time.Get("bad")!;
+        Assert.Equal(3, timer.Data.loopTimes);
+        Assert.Equal(60.0, timer.RestTime, 6);
+    }
+
+    [Fact]
     public void The_new_day_is_announced_once_per_calendar_day_at_eight()
     {
         var announced = 0;
