@@ -135,4 +135,29 @@ public class TimeModuleTests : IDisposable
         m_fx.Host.StepFrames(3);
         Assert.Equal(2, announced);
     }
+
+    [Fact]
+    public void The_test_buttons_make_their_timers_and_stored_ones_get_their_callbacks_back()
+    {
+        var time = StartTimeModule();
+        var buttons = new GameObject("buttons").AddComponent<TestTimeModule>();
+        m_fx.Host.Step();
+        buttons.CreateTmpTimer1();
+        buttons.CreateTmpTimer2();
+        buttons.CreatePersistTimer2();
+        m_fx.Host.Step();
+        Assert.Equal(3, time.AllTimers.Count);
+        var pt2 = time.Get(TestTimeModule.PersistTimer2Id)!;
+        Assert.True(pt2.NeedToSave && pt2.Data.autoNext);
+        Assert.Equal(3, pt2.Data.loopTimes);
+        SaveDataUtil.TimeSaveStrategy.SaveData();
+
+        m_fx.Now += TimeSpan.FromSeconds(65);
+        m_fx.StartRun();
+        using var log = EngineConsole.Capture();
+        StartTimeModule(() => new GameObject("buttons").AddComponent<TestTimeModule>());
+        m_fx.Host.Step();
+        Assert.True(log.Contains("完成一次"));
+        Assert.Equal(2, TimeModule.Instance!.Get(TestTimeModule.PersistTimer2Id)!.Data.loopTimes);
+    }
 }
