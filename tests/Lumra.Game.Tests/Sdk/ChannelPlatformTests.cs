@@ -190,18 +190,21 @@ public class ChannelContentCheckTests
         File.WriteAllText(Path.Combine(folder, "a.json"), "{ \"channel\": \"desk\",\n \"platformType\": \"Debug\",\n \"appSecret\": \"s3cr3t\" }");
         File.WriteAllText(Path.Combine(folder, "b.json"), "{ \"channel\": \"desk\",\n \"platformType\": \"Google\" }");
         File.WriteAllText(Path.Combine(folder, "c.json"), "{ \"channel\": \"ok\", \"platformType\": 11, \"appSecret\": \"\" }");
+        Directory.CreateDirectory(Path.Combine(folder, "..", "GravityConfig"));
+        File.WriteAllText(Path.Combine(folder, "..", "GravityConfig", "g.json"), "{ \"channel\": \"ok\",\n\n \"accessToken\": \"tok\" }");
         try
         {
             var context = new Lumra.Content.ContentValidationContext(root);
             new ChannelContentCheck().Check(context);
             var lines = context.Errors.Select(e => e.ToString()).OrderBy(l => l, StringComparer.Ordinal).ToList();
-            Assert.Equal(4, lines.Count);
+            Assert.Equal(5, lines.Count);
             Assert.StartsWith("Resources/Lumra/ChannelConfig/ChannelConfig/a.json(3): error: appSecret", lines[0]);
             Assert.StartsWith("Resources/Lumra/ChannelConfig/ChannelConfig/b.json(1): error: a second asset", lines[1]);
             Assert.StartsWith("Resources/Lumra/ChannelConfig/ChannelConfig/b.json(2): error: platformType \"Google\"", lines[2]);
             Assert.StartsWith("Resources/Lumra/ChannelConfig/ChannelConfigTable.json(2): error: no channel asset", lines[3]);
+            Assert.StartsWith("Resources/Lumra/ChannelConfig/GravityConfig/g.json(3): error: accessToken", lines[4]);
             // The secret's value never reaches the report.
-            Assert.DoesNotContain(context.Errors, e => e.Message.Contains("s3cr3t"));
+            Assert.DoesNotContain(context.Errors, e => e.Message.Contains("s3cr3t") || e.Message.Contains("tok\""));
         }
         finally
         {

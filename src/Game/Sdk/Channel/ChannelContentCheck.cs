@@ -12,6 +12,8 @@ public sealed class ChannelContentCheck : IContentCheck
     private static readonly E_PlatformType[] s_creatable =
         { E_PlatformType.Editor, E_PlatformType.Debug, E_PlatformType.Korv, E_PlatformType.Zephron };
 
+    private static readonly string[] s_secretFields = { "appSecret", "accessToken" };
+
     public void Check(ContentValidationContext context)
     {
         var folder = Path.Combine(context.ContentRoot, Lumra.Engine.Resources.Folder, ChannelConfig.ResourcesPath);
@@ -29,9 +31,23 @@ public sealed class ChannelContentCheck : IContentCheck
                 var platform = asset["platformType"];
                 if (platform != null && !Creatable(platform))
                     context.Error(file, ContentValidationContext.LineOf(platform), "platformType \"" + platform + "\" has no platform, so start-up would stop");
-                // Secrets belong to the build machine; only the field's presence may ship, never a value.
-                if (asset["appSecret"] is { } secret && secret.Type != JTokenType.Null && secret.ToString().Length > 0)
-                    context.Error(file, ContentValidationContext.LineOf(secret), "appSecret must stay empty in content");
+            }
+        }
+
+        // Secrets belong to the build machine; the fields may ship, never a value (of any channel asset class).
+        var root = Path.Combine(context.ContentRoot, Lumra.Engine.Resources.Folder, ChannelConfigTable.folderPath);
+        if (Directory.Exists(root))
+        {
+            foreach (var full in Directory.EnumerateFiles(root, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            {
+                var file = context.Relative(full);
+                if (context.Json(file) is not JObject asset)
+                    continue;
+                foreach (var name in s_secretFields)
+                {
+                    if (asset[name] is { } secret && secret.Type != JTokenType.Null && secret.ToString().Length > 0)
+                        context.Error(file, ContentValidationContext.LineOf(secret), name + " must stay empty in content");
+                }
             }
         }
 

@@ -106,6 +106,26 @@ public class SaveRecordTests : IDisposable
     }
 
     [Fact]
+    public void A_process_killed_between_two_saves_leaves_the_first_record_whole()
+    {
+        SaveDataUtil.gameStrategy.LoadData();
+        SaveDataUtil.GameData!.totalIPU = 1;
+        SaveDataUtil.gameStrategy.SaveData();
+        var first = m_fx.Stored("GameSaveData");
+
+        // The second save's text is in memory and half of it on disk when the process dies.
+        SaveDataUtil.GameData.totalIPU = 2;
+        var second = SaveJson.Serialize(SaveDataUtil.GameData);
+        KeyValueStore.Default.SetString("GameSaveData", second);
+        File.WriteAllText(m_fx.StoreFile + ".tmp-killed", "{\"GameSaveData\":\"" + second[..20]);
+
+        var reopened = new KeyValueStore(m_fx.StoreFile);
+        Assert.Equal(first, reopened.GetString("GameSaveData"));
+        Assert.Equal(1, SaveJson.Deserialize<GameSaveData>(reopened.GetString("GameSaveData")).totalIPU);
+        Assert.Empty(Directory.GetFiles(m_fx.DataDir, "*.tmp-*"));
+    }
+
+    [Fact]
     public void The_stored_form_is_compact_fields_then_getters_with_type_names_only_on_polymorphic_members()
     {
         var item = new ResSave(cfg.E_ResType.DefaultCard, "Card_A", 2, 3) { extra = new TimerData { timerId = "x" } };
