@@ -106,6 +106,27 @@ public class SaveRecordTests : IDisposable
     }
 
     [Fact]
+    public void Stored_nulls_in_place_of_lists_keep_the_rest_of_the_progress_and_the_record_usable()
+    {
+        KeyValueStore.Default.SetString("GameSaveData", "{\"playerLevel\":4,\"currencies\":null,\"card\":null,\"guid\":null}");
+        KeyValueStore.Default.SetString("TimeSaveData", "{\"list\":null,\"lastTriggerNewDayTime\":5}");
+        SaveDataUtil.gameStrategy.LoadData();
+        SaveDataUtil.TimeSaveStrategy.LoadData();
+
+        Assert.False(SaveDataUtil.gameStrategy.FirstLoad);
+        var player = SaveDataUtil.GameData!;
+        Assert.Equal(4, player.PlayerLevel);
+        player.AddCurrency("Wood", 3);
+        player.AddRes(new ResSave(cfg.E_ResType.DefaultCard, "Card_A", 1, 0), null);
+        Assert.Equal(3, player.GetCurrency("Wood").count);
+        Assert.True(player.IsUnlock(cfg.E_ResType.DefaultCard, "Card_A"));
+        SaveDataUtil.gameStrategy.SaveData();
+        SaveDataUtil.TimeSaveStrategy.SaveData();
+        Assert.Contains("\"guid\":[]", m_fx.Stored("GameSaveData"));
+        Assert.Equal("{\"list\":[],\"lastTriggerNewDayTime\":5}", m_fx.Stored("TimeSaveData"));
+    }
+
+    [Fact]
     public void A_process_killed_between_two_saves_leaves_the_first_record_whole()
     {
         SaveDataUtil.gameStrategy.LoadData();

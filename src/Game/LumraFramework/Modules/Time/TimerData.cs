@@ -78,6 +78,7 @@ public class TimeSaveData : ISaveData
 
     public void AfterLoadData()
     {
+        list ??= new List<TimerData>();
         var module = TimeModule.Instance;
         if (module == null)
             return;
