@@ -107,6 +107,21 @@ public class TimeModuleTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_new_day_stamp_is_announced_over_once_and_the_timers_keep_ticking()
+    {
+        KeyValueStore.Default.SetString("TimeSaveData", "{\"list\":[],\"lastTriggerNewDayTime\":400000000000000}");
+        var announced = 0;
+        LumraEventSystem.On(EventDefine.Time.SystemNewDay, () => announced++);
+        var time = StartTimeModule();
+        var ticks = 0;
+        time.Create(5f, _ => ticks++, null);
+        m_fx.Host.StepFrames(3);
+        Assert.Equal(1, announced);
+        Assert.True(ticks > 0);
+        Assert.Equal(DataTimeUtil.GetTimeStamp(m_fx.Now.Date), SaveDataUtil.TimeSaveData!.lastTriggerNewDayTime);
+    }
+
+    [Fact]
     public void The_new_day_is_announced_once_per_calendar_day_at_eight()
     {
         var announced = 0;
