@@ -9,6 +9,10 @@ public class AdsUtilsTests
     private static readonly Vector2 SuccessButton = new(-230, -300);
     private static readonly Vector2 FailButton = new(230, -300);
 
+    // The tips show the English texts of the keys "AdError_1" and "AdError_2" the fixture loads.
+    private const string ErrorTip = "Video unavailable. Please try again later.";
+    private const string ShowFailTip = "The video could not be shown.";
+
     [Fact]
     public void Free_ads_succeed_at_once_without_a_video_pause_tip_or_report()
     {
@@ -77,7 +81,7 @@ public class AdsUtilsTests
         AdsUtils.OpenAds(E_RewardAdId.DoubleGetRes, second.Add);
 
         Assert.Equal(new[] { AdsUtils.RewardAdResult.Error }, second);
-        Assert.Equal(("AdError_1", 3f), Assert.Single(f.Tips));
+        Assert.Equal((ErrorTip, 3f), Assert.Single(f.Tips));
         Assert.True(f.Paused);
 
         f.Click(SuccessButton);
@@ -101,7 +105,7 @@ public class AdsUtilsTests
         f.Seconds(2f);
         f.Click(FailButton);
         Assert.False(granted);
-        Assert.Equal(("AdError_2", 3f), Assert.Single(f.Tips));
+        Assert.Equal((ShowFailTip, 3f), Assert.Single(f.Tips));
         Assert.False(f.Paused);
         Assert.False(f.Blocked);
         Assert.False(LoadingBlock.Instance.GameObject.ActiveSelf);
@@ -138,7 +142,7 @@ public class AdsUtilsTests
         AdsUtils.OpenAds(E_RewardAdId.Public, results.Add);
 
         Assert.Equal(new[] { AdsUtils.RewardAdResult.Error }, results);
-        Assert.Equal(("AdError_1", 3f), Assert.Single(f.Tips));
+        Assert.Equal((ErrorTip, 3f), Assert.Single(f.Tips));
         Assert.True(cap.Contains(log));
         Assert.Equal(assertion, cap.Contains("please create a RewardAdAdapter"));
         Assert.False(f.Paused);
@@ -203,7 +207,7 @@ public class AdsUtilsTests
         var page = f.UI.GetPage<UIDebugInsertAdPage>();
         Assert.NotNull(page);
         var view = Assert.Single(f.AdViews);
-        Assert.Equal("Public", view["ad_event"]);
+        Assert.Equal("insert_public", view["ad_event"]);
         Assert.False(view.ContainsKey("is_complete"));
         var adapter = (DebugInsertAdAdapter)InsertAdAdapter.Instance!;
         Assert.True(adapter.opening);
