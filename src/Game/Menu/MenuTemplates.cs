@@ -240,7 +240,9 @@ public static class MenuTemplates
         Fill(panel, Panel, 48, raycast: true);
         var head = Band("Header", panel, 150, top: true);
         Fill(head, PanelLight, 48);
-        LocalLabel(head, "Setting_Title", 64, Ink);
+        // Only the panel's top corners are round: the header's lower half is square.
+        Fill(Band("HeaderBase", head, 60, top: false), PanelLight);
+        LocalLabel(Stretch("Title", head), "Setting_Title", 64, Ink);
         Fill(Band("HeaderEdge", panel, 6, top: true, 150), Accent);
 
         SwitchRow(panel, "Setting_Music", SettingView.Type.Music, 0);
@@ -263,7 +265,7 @@ public static class MenuTemplates
 
     private static RectTransform Row(RectTransform panel, string key, int index)
     {
-        var row = Place("Row" + index, panel, new Vector2(0.5f, 1), new Vector2(0, -230 - index * 170), new Vector2(780, 140));
+        var row = Place("Row" + index, panel, new Vector2(0.5f, 1), new Vector2(0, -266 - index * 172), new Vector2(780, 140));
         Fill(row, new Color(0.10f, 0.12f, 0.20f), 30);
         LocalLabel(Place("Label", row, new Vector2(0, 0.5f), new Vector2(44, 0), new Vector2(400, 80), new Vector2(0, 0.5f)), key, 48, Ink, TextAnchor.MiddleLeft);
         return row;
