@@ -206,8 +206,11 @@ public static class MenuTemplates
         LocalLabel(Place("Label", face, new Vector2(0.5f, 0), new Vector2(0, on ? 36 : 34), new Vector2(width, 50)), tab.Key, on ? 40 : 32, on ? Ink : InkDim);
         var dot = Place("RedDot", face, new Vector2(0.5f, 0.5f), new Vector2(iconSize * 0.45f, iconSize * 0.45f + 22), new Vector2(30, 30));
         Fill(dot, new Color(0.95f, 0.22f, 0.22f), 15);
-        dot.GameObject.AddComponent<UIRedPoint>().Key = "Main." + tab.Page;
         dot.GameObject.SetActive(false);
+        // The marker starts hidden, so its component sits on the tab, which is active and hears the refreshes.
+        var red = rt.GameObject.AddComponent<UIRedPoint>();
+        red.red = dot.GameObject;
+        red.Key = "Main." + tab.Page;
     }
 
     private static GameObject BuildTabPage(string pageName, string titleKey)

@@ -38,17 +38,17 @@ internal sealed class GameFlowFixture : IDisposable
         var options = EngineOptions.ForTests();
         options.DataDirectory = DataDir;
         options.DeleteDataDirectoryOnDispose = false;
-        Host = EngineHost.CreateHeadless(options);
+        Host = EngineHost.Create(new TimedAudioBackend(), new SimulatedClock(1.0 / 60.0), options);
         Log = EngineConsole.Capture();
         beforeBoot?.Invoke();
         GameLaunch.Boot(Host);
     }
 
-    /// <summary>Steps until the main-menu mode runs with its two bars open.</summary>
+    /// <summary>Steps until the main-menu mode runs with its two bars and the default tab's page open.</summary>
     public void RunToMainMenu()
     {
         Host!.StepUntil(() => World.Current?.CurGameMode is GameMode_MainMenu
-            && UIModule.Instance?.GetPage<UIMainBottomMenuPage>() != null, 3000);
+            && UIModule.Instance?.GetPage<UIMainBottomMenuPage>() is { curPage: var tab } && UIModule.Instance.GetPage(tab) != null, 3000);
         Assert.IsType<GameMode_MainMenu>(World.Current?.CurGameMode);
     }
 
@@ -91,5 +91,42 @@ internal sealed class GameFlowFixture : IDisposable
         catch (DirectoryNotFoundException)
         {
         }
+    }
+}
+
+/// <summary>The headless platform with clips that last one second, so one-shots stay playing for a while.</summary>
+internal sealed class TimedAudioBackend : IPlatformBackend
+{
+    private readonly NullBackend m_inner = new();
+
+    public bool IsHeadless => true;
+    public int ScreenWidth => m_inner.ScreenWidth;
+    public int ScreenHeight => m_inner.ScreenHeight;
+    public bool CloseRequested => false;
+    public IRenderer Renderer => m_inner.Renderer;
+    public IAudioBackend Audio { get; } = new TimedAudio();
+    public InputFrame Input => m_inner.Input;
+    public void PollInput() => m_inner.PollInput();
+    public bool TakeScreenshot(string path) => false;
+    public bool OpenUrl(Uri uri) => false;
+    public void Dispose() => m_inner.Dispose();
+
+    private sealed class TimedAudio : IAudioBackend
+    {
+        private int m_next;
+        public bool IsReady => false;
+        public int LoadSound(string path) => File.Exists(path) ? ++m_next : 0;
+        public int LoadMusic(string path) => File.Exists(path) ? ++m_next : 0;
+        public float GetLength(int clip) => 1f;
+        public void Unload(int clip) { }
+        public int PlaySound(int sound, float volume, float pitch) => 0;
+        public void StopVoice(int voice) { }
+        public bool IsVoicePlaying(int voice) => false;
+        public void SetVoiceVolume(int voice, float volume) { }
+        public void PlayMusic(int music, float volume, float pitch, bool loop) { }
+        public void StopMusic(int music) { }
+        public bool IsMusicPlaying(int music) => false;
+        public void SetMusicVolume(int music, float volume) { }
+        public void Update() { }
     }
 }

@@ -94,7 +94,7 @@ public class SoundModule : BaseGameModule<SoundModule>, IUpdate
             LumraEventSystem.Off(EventDefine.Frame.ChangeGameMode, OnGameModeChange);
     }
 
-    private void OnGameModeChange(E_GameModeType mode, E_GameModeType prev)
+    internal void OnGameModeChange(E_GameModeType mode, E_GameModeType prev)
     {
         switch (mode)
         {
