@@ -194,7 +194,9 @@ public static class MenuTemplates
         var rt = Place((on ? "On" : "Off") + index, parent, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(width, 180), new Vector2(0, 0.5f));
         var face = Stretch("Face", rt, 8, 0, 8, 0);
         Fill(face, on ? PanelLight : new Color(0, 0, 0, 0), 36, raycast: true);
-        face.GameObject.AddComponent<ScaleMotionButton>();
+        // Only the unselected look is tappable: the bar numbers its buttons in child order, one per tab.
+        if (!on)
+            face.GameObject.AddComponent<ScaleMotionButton>();
         if (on)
             Fill(Place("Mark", face, new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(120, 8), new Vector2(0.5f, 1)), Accent, 4);
         var iconSize = on ? 96f : 78f;

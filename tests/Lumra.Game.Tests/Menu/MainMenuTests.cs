@@ -56,10 +56,21 @@ public class MainMenuTests : IDisposable
         Assert.Equal(menu.on, menu.GetRect(0, true)!.SizeDelta.X, 3);
         Assert.Equal(menu.off, menu.GetRect(2, false)!.SizeDelta.X, 3);
 
+        // A tap on a tab's button selects that tab.
+        for (var i = 4; i >= 0; i--)
+        {
+            menu.GetRect(i, false)!.GameObject.GetComponentInChildren<ScaleMotionButton>()!.OnClick.Invoke();
+            Assert.Equal(i, menu.m_index);
+            Assert.Null(menu.GetRect(i, true)!.GameObject.GetComponentInChildren<ScaleMotionButton>());
+            m_fx.Host.StepFrames(3);
+            Assert.Equal(bottom.pagePaths[i], bottom.curPage);
+        }
+        selections.Clear();
+
         bottom.pagePaths[1] = string.Empty;
         menu.Select(1);
         m_fx.Host.StepFrames(3);
-        Assert.Equal(new[] { 0, 1 }, selections);
+        Assert.Equal(new[] { 1 }, selections);
         Assert.True(menu.GetRect(1, true)!.GameObject.ActiveSelf);
         Assert.Equal("PageShop", bottom.curPage);
         Assert.NotNull(UI.GetPage("PageShop"));
