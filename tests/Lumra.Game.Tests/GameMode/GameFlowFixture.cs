@@ -21,9 +21,9 @@ internal sealed class GameFlowFixture : IDisposable
 
     public ConsoleCapture? Log { get; private set; }
 
-    public void Boot(Action? beforeBoot = null)
+    // What a new process starts without: the bus, the save slots, the language, the graphs, the channel.
+    private static void ResetProcessState()
     {
-        EndRun();
         LumraEventSystem.Clear();
         SaveDataUtil.ResetForTests();
         LanguageUtil.ResetForTests();
@@ -35,6 +35,12 @@ internal sealed class GameFlowFixture : IDisposable
         SaveDataModule.dirty = false;
         ChannelConfig.ResetInstance();
         GameLaunch.Channel = null;
+    }
+
+    public void Boot(Action? beforeBoot = null)
+    {
+        EndRun();
+        ResetProcessState();
         var options = EngineOptions.ForTests();
         options.DataDirectory = DataDir;
         options.DeleteDataDirectoryOnDispose = false;
@@ -76,14 +82,7 @@ internal sealed class GameFlowFixture : IDisposable
     public void Dispose()
     {
         EndRun();
-        SaveDataUtil.ResetForTests();
-        LanguageUtil.ResetForTests();
-        ActionGraphUtils.ResetForTests();
-        AssetModule.Reset();
-        AdsUtils.ResetForTests();
-        TableUtil.UserGroup = static () => -1;
-        ChannelConfig.ResetInstance();
-        LumraEventSystem.Clear();
+        ResetProcessState();
         try
         {
             Directory.Delete(DataDir, true);
