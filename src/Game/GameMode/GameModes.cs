@@ -240,17 +240,30 @@ internal static class GameModeUi
 public class GameMode_GamePlay : GameModeBase<GameMode_GamePlay>
 {
     public const string PauseReason_LoadScene = "PauseReason_LoadScene";
+    public const string PauseReason_GameInit = "PauseReason_GameInit";
 
     public override E_GameModeType GameModeType => E_GameModeType.GamePlay;
 
     public override E_UIPageType PageType => E_UIPageType.UI_GameMode_GamePlay;
 
+    public BattleSaveData? BattleData => SaveDataUtil.BattleData;
+
+    // The World stays paused until both the scene and the arena's map have arrived.
     protected override void OnInit()
     {
         base.OnInit();
         var world = World.Current;
         world?.Pause(PauseReason_LoadScene);
         AssetModule.LoadSceneWithBlock("HexGamePlay", () => world?.Resume(PauseReason_LoadScene), false);
+        world?.Pause(PauseReason_GameInit);
+        var map = cfg.Tables.Instance.TblArena.Get(BattleData?.arena ?? 0).Map;
+        AssetModule.LoadAsset<GameObject>(map, (_, template) =>
+        {
+            // A mode released before its map arrived keeps nothing of it.
+            if (EngineObject.IsAlive(this))
+                Instantiate(template, Transform);
+            world?.Resume(PauseReason_GameInit);
+        }, false).Forget();
         UIModule.Instance?.OpenPage("UI_Hex_GamePlayPage", true).Forget();
     }
 

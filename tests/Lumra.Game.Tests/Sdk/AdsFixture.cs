@@ -64,7 +64,18 @@ public sealed class AdsFixture : IDisposable
 
         ChannelConfig.SetInstance(channel ?? new ChannelConfig { platformType = E_PlatformType.Debug });
         ChannelUtil.InitPlatform(AdsUtils.InitAdsUtil);
+
+        // A fresh player record behind a save module, for the video count and the common parameters.
+        new GameObject("Save").AddComponent<SaveDataModule>();
+        SaveDataUtil.gameStrategy.LoadData();
+        Host.StepUntil(() => SaveDataUtil.gameStrategy.Loaded, 100);
+        Player = SaveDataUtil.GameData!;
+        Player.totalLoginDay = 4;
+        Player.playerUnlockedLv = 3;
+        Player.playerSelectedLv = 2;
     }
+
+    public readonly GameSaveData Player;
 
     public bool Paused => World.HasPauseReason(AdsUtils.PauseReason_ShowRewardAd);
 
