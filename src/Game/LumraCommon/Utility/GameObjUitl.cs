@@ -54,10 +54,17 @@ public static class LumraGameObjectUtility
 
     public static void ForEachComponent<T>(this GameObject go, Action<T> action) where T : class
     {
-        var list = new List<T>();
-        go.GetComponents(list);
-        foreach (var c in list)
-            action(c);
+        var list = global::ListPool<T>.Get();
+        try
+        {
+            go.GetComponents(list);
+            foreach (var c in list)
+                action(c);
+        }
+        finally
+        {
+            global::ListPool<T>.Release(list);
+        }
     }
 
     public static void DestoryAllChilds(this GameObject go) => TransformUtility.DestroyAllChilds(go.Transform);
