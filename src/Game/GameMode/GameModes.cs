@@ -34,17 +34,23 @@ public class GameMode_Loading : GameModeBase<GameMode_Loading>
     {
         base.LateInit();
         _startStep.runner = RunStep;
-        _startStep.Add(LoadStep.PrewarmActionGraph);
-        _startStep.Add(LoadStep.LoadUI);
-        var waitData = _startStep.Add(LoadStep.LoadChannelData).Add(LoadStep.LoadTables).Add(LoadStep.AwaitLoadData);
-        waitData.Add(LoadStep.InitRedPointModule);
-        waitData.Add(LoadStep.InitLang);
-        waitData.Add(LoadStep.InitTeachModule);
-        _startStep.Add(LoadStep.PrewarmSoCfg);
+        BuildTree(_startStep);
         _loadingLineCount = _startStep.LineCount;
         LumraEventSystem.On(EventDefine.Loading.LoadingLineComplete, OnLoadingLineComplete);
         _subscribed = true;
         _startStep.StartStep();
+    }
+
+    /// <summary>The steps under the root, children in order; six leaves, so six lines.</summary>
+    internal static void BuildTree(LoadNode start)
+    {
+        start.Add(LoadStep.PrewarmActionGraph);
+        start.Add(LoadStep.LoadUI);
+        var waitData = start.Add(LoadStep.LoadChannelData).Add(LoadStep.LoadTables).Add(LoadStep.AwaitLoadData);
+        waitData.Add(LoadStep.InitRedPointModule);
+        waitData.Add(LoadStep.InitLang);
+        waitData.Add(LoadStep.InitTeachModule);
+        start.Add(LoadStep.PrewarmSoCfg);
     }
 
     private void RunStep(LoadNode node)
