@@ -135,7 +135,14 @@ public sealed class EventSystem : Behaviour
 
     public PointerEventData? GetPointer(int pointerId) => m_pointers.GetValueOrDefault(pointerId);
 
-    protected override void Update() => Process();
+    protected override void Update()
+    {
+        var module = GetComponent<StandaloneInputModule>();
+        if (module != null && module.IsActiveAndEnabled)
+            module.Process();
+        else
+            Process();
+    }
 
     /// <summary>Reads this frame's input and sends the events.</summary>
     public void Process()
@@ -353,4 +360,18 @@ public static class ExecuteEvents
     }
 
     private static bool IsLive(Component c) => !c.IsDestroyed && (c is not Behaviour b || b.IsActiveAndEnabled);
+}
+
+/// <summary>
+/// Feeds a frame's pointer input to the event system on its object. The event system runs it in place of its
+/// own pass; derive from it to change how a frame is processed.
+/// </summary>
+public class StandaloneInputModule : Behaviour
+{
+    /// <summary>Called before a repeated pass in the same frame.</summary>
+    public virtual void UpdateModule()
+    {
+    }
+
+    public virtual void Process() => GetComponent<EventSystem>()?.Process();
 }

@@ -2,6 +2,24 @@ using Lumra.Engine;
 
 namespace Lumra;
 
+/// <summary>The UI input pass of the game: a handler can ask for the frame's input to be processed once more.</summary>
+public class LumraPointerInputModule : StandaloneInputModule
+{
+    /// <summary>Set during a pass to run one more pass in the same frame.</summary>
+    public static bool again;
+
+    public override void Process()
+    {
+        again = false;
+        base.Process();
+        if (!again)
+            return;
+        again = false;
+        UpdateModule();
+        base.Process();
+    }
+}
+
 /// <summary>Follows one finger: the first one handed to it, until that finger lifts.</summary>
 public class PointerIdContainer
 {

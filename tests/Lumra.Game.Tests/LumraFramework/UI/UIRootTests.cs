@@ -11,6 +11,44 @@ public class UIRootTests
         public void OnPointerClick(PointerEventData eventData) => Clicks++;
     }
 
+    private sealed class PressAskingAgain : Behaviour, IPointerDownHandler
+    {
+        public int Presses;
+        public bool AskOnce;
+
+        public void OnPointerDown(PointerEventData eventData)
+        {
+            Presses++;
+            if (AskOnce)
+            {
+                AskOnce = false;
+                LumraPointerInputModule.again = true;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 2)]
+    public void A_request_during_a_pass_processes_the_frame_once_more(bool ask, int presses)
+    {
+        using var host = EngineHost.CreateForTests();
+        var module = UIRootBuilder.Build();
+        module.InitGameModule();
+        Assert.NotNull(EventSystem.Current!.GetComponent<LumraPointerInputModule>());
+        var target = new GameObject("target", module.LayerRoots[0], rect: true);
+        target.AddComponent<Image>();
+        var handler = target.AddComponent<PressAskingAgain>();
+        handler.AskOnce = ask;
+        foreach (var held in new[] { true, false })
+        {
+            Input.Inject(new InputFrame { MousePosition = new Vector2(270, 480), MouseHeld = { [0] = held } });
+            host.Step();
+        }
+        Assert.Equal(presses, handler.Presses);
+        Assert.False(LumraPointerInputModule.again);
+    }
+
     [Fact]
     public void TheAuthoredConfigurationLoadsAndTheBaseLayerExists()
     {

@@ -31,7 +31,11 @@ public static class UIRootBuilder
         Blocker<LoadingBlock>("LoadingBlock", root.Transform, new Color(0, 0, 0, 0.35f));
         Blocker<TopBlock>("TopBlock", root.Transform, Color.Clear);
         if (EventSystem.Current == null)
-            new GameObject("EventSystem", parent).AddComponent<EventSystem>();
+        {
+            var events = new GameObject("EventSystem", parent);
+            events.AddComponent<EventSystem>();
+            events.AddComponent<LumraPointerInputModule>();
+        }
 
         var module = new GameObject("UIModule", parent).AddComponent<UIModule>();
         module.Setup(config, pages, canvas, effects, animationConfig);
