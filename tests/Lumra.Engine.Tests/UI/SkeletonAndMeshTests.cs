@@ -46,6 +46,11 @@ public class SkeletonAndMeshTests
         Assert.Equal("idle", graphic.AnimationState.GetCurrent(0)!.AnimationName);
         host.StepFrames(70);
         Assert.True(graphic.AnimationState.GetCurrent(0)!.IsComplete);
+
+        // A copy keeps its data and can play at once.
+        var copy = EngineObject.Instantiate(go, null).GetComponent<SkeletonGraphic>()!;
+        Assert.Same(graphic.SkeletonDataAsset, copy.SkeletonDataAsset);
+        Assert.NotNull(copy.AnimationState.SetAnimation(0, "hit", false));
     }
 
     [Fact]

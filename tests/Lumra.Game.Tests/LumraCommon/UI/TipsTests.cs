@@ -11,6 +11,10 @@ public sealed class TipsTests : IDisposable
     public TipsTests()
     {
         LumraEventSystem.Clear();
+        // Block reasons are process-wide: start with none held.
+        TopBlock.ClearForTests();
+        LoadingBlock.ClearForTests();
+        TeachBlock.ClearForTests();
         m_ui = UIRootBuilder.Build();
         m_ui.InitGameModule();
         m_host.Step();
@@ -19,6 +23,9 @@ public sealed class TipsTests : IDisposable
     public void Dispose()
     {
         Input.Hold(null);
+        TopBlock.ClearForTests();
+        LoadingBlock.ClearForTests();
+        TeachBlock.ClearForTests();
         LumraEventSystem.Clear();
         m_host.Dispose();
     }
@@ -104,6 +111,8 @@ public sealed class TipsTests : IDisposable
     {
         _ = m_ui.OpenPage(UICommonConfirmPage.uiPageType, args, false);
         m_host.StepUntil(() => m_ui.GetPage<UICommonConfirmPage>() != null, 100);
+        // Past the show animation.
+        m_host.StepFrames(30);
         return m_ui.GetPage<UICommonConfirmPage>()!;
     }
 
@@ -132,7 +141,6 @@ public sealed class TipsTests : IDisposable
 
         var second = Open(args);
         Assert.NotSame(page, second);
-        m_host.StepFrames(30);
         Click(second.btnCancel!);
         Assert.Equal(new[] { "confirm:True", "cancel" }, calls);
     }
