@@ -37,6 +37,9 @@ public sealed class AdsFixture : IDisposable
         AdsUtils.ResetForTests();
         SaveDataUtil.SettingData = new SettingSaveData();
         GameLaunch.RegisterGameTypes();
+        // Other tests may leave the real tables and a language behind.
+        LanguageUtil.ResetForTests();
+        Tables.Instance.ClearTable(TblInsertAdEvent.FILE_KEY);
         Tables.Instance.InitTable(TblRewardAdEvent.FILE_KEY, """[{ "id": 1, "channel": "editor", "eventName": "reward_public" }]""");
 
         UI = UIRootBuilder.Build();
