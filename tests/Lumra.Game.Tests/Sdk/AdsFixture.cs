@@ -37,7 +37,8 @@ public sealed class AdsFixture : IDisposable
         AdsUtils.ResetForTests();
         SaveDataUtil.SettingData = new SettingSaveData();
         GameLaunch.RegisterGameTypes();
-        // Other tests may leave the real tables and a language behind.
+        // Other tests may leave loaded save records (music, language), the real tables and a language behind.
+        SaveDataUtil.ResetForTests();
         LanguageUtil.ResetForTests();
         Tables.Instance.ClearTable(TblInsertAdEvent.FILE_KEY);
         Tables.Instance.InitTable(TblRewardAdEvent.FILE_KEY, """[{ "id": 1, "channel": "editor", "eventName": "reward_public" }]""");

@@ -264,6 +264,23 @@ public sealed class ButtonTests : IDisposable
             // The right edge stops at the button's left side; the top at the lower of button and safe area.
             Assert.Equal(0.7f, rt.AnchorMax.X, 4);
             Assert.Equal(0.9f, rt.AnchorMax.Y, 4);
+
+            // The camera form takes pixels and extra offsets, and moves the camera's viewport.
+            var cam = new GameObject("camera");
+            var camera = cam.AddComponent<Camera>();
+            var fit = cam.AddComponent<SafeAreaCamera>();
+            fit.minBottom = 0.2f * Screen.Height;
+            fit.offset = new GridLayoutWeight.Offset(0.1f * Screen.Width, 0, 0, 0);
+            fit.menuButtonOffset = new Vector2(1, 0);
+            m_host.Step();
+            Assert.Equal(0.15f, camera.Rect.X, 4);
+            Assert.Equal(0.2f, camera.Rect.Y, 4);
+            Assert.Equal(0.95f, camera.Rect.XMax, 4);
+            Assert.Equal(0.9f, camera.Rect.YMax, 4);
+            // World points map into that part of the screen.
+            var centre = camera.WorldToScreenPoint(camera.Transform.Position);
+            Assert.Equal(0.55f * Screen.Width, centre.X, 2);
+            Assert.Equal(0.55f * Screen.Height, centre.Y, 2);
         }
         finally
         {
