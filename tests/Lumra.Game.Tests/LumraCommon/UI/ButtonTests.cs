@@ -96,6 +96,30 @@ public sealed class ButtonTests : IDisposable
     }
 
     [Fact]
+    public void EveryClickAsksForTheClickSoundButRepeatsWithinAThrottleAreDropped()
+    {
+        var (button, _, clicks) = ScaleButton();
+        const string sound = ScaleMotionButtonBase.DefaultClickSound;
+        Assert.False(AudioUtil.TryGetLastPlayTime(sound, out _));
+        Pointer.Frames(m_host, Pointer.Mouse(150, 150, true), Pointer.Mouse(150, 150, false));
+        Assert.True(AudioUtil.TryGetLastPlayTime(sound, out var first));
+        // A second click two frames later clicks but plays nothing new.
+        Pointer.Frames(m_host, Pointer.Mouse(150, 150, true), Pointer.Mouse(150, 150, false));
+        Assert.True(AudioUtil.TryGetLastPlayTime(sound, out var second));
+        Assert.Equal(first, second);
+        m_host.StepFrames(12);
+        Pointer.Frames(m_host, Pointer.Mouse(150, 150, true), Pointer.Mouse(150, 150, false));
+        Assert.True(AudioUtil.TryGetLastPlayTime(sound, out var third));
+        Assert.True(third > first);
+        Assert.Equal(3, clicks.Count);
+
+        // A button's own sound is throttled on its own.
+        button.clickSound = "SFX/SFX_Upgrade";
+        Pointer.Frames(m_host, Pointer.Mouse(150, 150, true), Pointer.Mouse(150, 150, false));
+        Assert.True(AudioUtil.TryGetLastPlayTime("SFX/SFX_Upgrade", out _));
+    }
+
+    [Fact]
     public void ASecondFingerIsIgnoredWhileTheFirstHolds()
     {
         var (button, _, clicks) = ScaleButton();

@@ -191,4 +191,34 @@ public sealed class TipsTests : IDisposable
         mask.Enabled = false;
         Assert.False(mask.IsRaycastLocationValid(new Vector2(50, 50), null));
     }
+
+    [Theory]
+    [InlineData(30f, 5f, true)]
+    [InlineData(5f, 30f, false)]
+    [InlineData(10f, 10f, false)]
+    public void ANestedDragGoesToTheInnerViewOnlyInItsOwnDirection(float dx, float dy, bool inner)
+    {
+        ScrollRect View(string name)
+        {
+            var rt = UIBuild.Place(name, m_ui.UICanvas!.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 400));
+            var scroll = rt.GameObject.AddComponent<ScrollRect>();
+            scroll.Content = UIBuild.Place("content", rt, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 800));
+            return scroll;
+        }
+        var outer = View("outer");
+        var nested = View("inner");
+        var item = nested.GameObject.AddComponent<MultiScrollItem>();
+        item.ReleatedScrollDirection = MultiScrollItem.Direction.Horizontal;
+        item.SupperScrollRect = outer;
+        item.RelatedScrollRect = nested;
+        m_host.Step();
+
+        var e = new PointerEventData { Position = new Vector2(Screen.Width / 2f, Screen.Height / 2f), Delta = new Vector2(dx, dy) };
+        item.OnBeginDrag(e);
+        e.Delta = new Vector2(-dy, dx);
+        item.OnDrag(e);
+        Assert.Equal((inner, !inner), (nested.Dragging, outer.Dragging));
+        item.OnEndDrag(e);
+        Assert.False(nested.Dragging || outer.Dragging);
+    }
 }

@@ -37,8 +37,8 @@ public static class AudioUtil
         if (string.IsNullOrEmpty(clipName))
             return false;
         var now = Time.RealtimeSinceStartup;
-        var last = _lastPlayTime.GetValueOrDefault(clipName, 0f);
-        if (now - last < minInterval)
+        // A clip never played yet always plays, however early in the run.
+        if (_lastPlayTime.TryGetValue(clipName, out var last) && now - last < minInterval)
             return false;
         _lastPlayTime[clipName] = now;
         return true;
