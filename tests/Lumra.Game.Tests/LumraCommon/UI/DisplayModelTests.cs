@@ -189,4 +189,24 @@ public sealed class DisplayModelTests : IDisposable
         foreach (var kind in new[] { E_ModelType.UISkeleton, E_ModelType.SkeletonPrefab, E_ModelType.None })
             Assert.Null(ModelUtil.GetAnimModel(kind));
     }
+
+    [Fact]
+    public void APrefabModelPreparesItsPartsBeforeShowingSoATrailStartsAfresh()
+    {
+        var fx = new GameObject("fx");
+        var model = fx.AddComponent<PrefabModel>();
+        var part = new GameObject("trail", fx.Transform);
+        var trail = part.AddComponent<TrailRenderer>();
+        part.AddComponent<TrailModel>();
+        for (var x = 0; x < 5; x++)
+        {
+            fx.Transform.Position = new Vector3(x, 0, 0);
+            m_host.Step();
+        }
+        Assert.True(trail.PositionCount > 2);
+        model.Show();
+        Assert.Equal(0, trail.PositionCount);
+        Assert.Single(model.cmptList);
+        Assert.True(fx.ActiveSelf);
+    }
 }

@@ -20,6 +20,23 @@ public abstract class ModelCmpt : Behaviour
     }
 }
 
+/// <summary>Clears its trail before the model shows, so it draws no streak from where it was before.</summary>
+public class TrailModel : ModelCmpt
+{
+    [NonSerializedField] public TrailRenderer? trailRenderer;
+    [NonSerializedField] public bool inited;
+
+    public override void BeforeShow()
+    {
+        if (!inited)
+        {
+            inited = true;
+            trailRenderer = GetComponent<TrailRenderer>();
+        }
+        trailRenderer?.Clear();
+    }
+}
+
 /// <summary>Shows a template object after its parts have prepared themselves.</summary>
 public class PrefabModel : Behaviour
 {
