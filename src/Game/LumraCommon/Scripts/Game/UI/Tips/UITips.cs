@@ -103,7 +103,7 @@ public sealed class UITips : Behaviour, IOnRelease
         vanish.Enabled = false;
 
         var image = body.GameObject.AddComponent<Image>();
-        image.Color = new Color(0.08f, 0.09f, 0.13f, 0.88f);
+        image.Color = new Color(0.08f, 0.09f, 0.13f, 0.95f);
         image.CornerRadius = 26f;
         image.RaycastTarget = false;
 
