@@ -120,6 +120,38 @@ public sealed class ButtonTests : IDisposable
     }
 
     [Fact]
+    public void ATweenButtonPlaysForwardWhilePressedAndBackFromWhereItStands()
+    {
+        var go = Pointer.Box(m_canvas.Transform, "tween", 100, 100, 100, 100);
+        var player = go.AddComponent<TweenPlayer>();
+        player.Keys.Add(new TweenKey(0f, Vector2.Zero, Vector3.One));
+        player.Keys.Add(new TweenKey(0.5f, Vector2.Zero, new Vector3(2, 2, 1)));
+        var button = go.AddComponent<UITweenButton>();
+        var clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        Assert.Same(player, button.tweenPlayer);
+
+        Pointer.Frames(m_host, Pointer.Mouse(150, 150, true));
+        m_host.StepFrames(10);
+        var pressed = player.Time;
+        Assert.True(pressed > 0.1f && player.Direction == 1);
+        // Leaving releases without a click; the player runs back from where it stood.
+        Pointer.Frames(m_host, Pointer.Mouse(10, 10, true));
+        Assert.Equal(-1, player.Direction);
+        Assert.True(player.Time <= pressed);
+        Pointer.Frames(m_host, Pointer.Mouse(10, 10, false));
+        Assert.Equal(0, clicks);
+
+        Pointer.Frames(m_host, Pointer.Mouse(150, 150, true), Pointer.Mouse(150, 150, false));
+        Assert.Equal(1, clicks);
+        button.Interactable = false;
+        Pointer.Frames(m_host, Pointer.Mouse(150, 150, true), Pointer.Mouse(150, 150, false));
+        Assert.Equal(1, clicks);
+        // Tween buttons make no sound of their own.
+        Assert.False(AudioUtil.TryGetLastPlayTime(ScaleMotionButtonBase.DefaultClickSound, out _));
+    }
+
+    [Fact]
     public void ASecondFingerIsIgnoredWhileTheFirstHolds()
     {
         var (button, _, clicks) = ScaleButton();

@@ -209,4 +209,33 @@ public sealed class DisplayModelTests : IDisposable
         Assert.Single(model.cmptList);
         Assert.True(fx.ActiveSelf);
     }
+
+    [Fact]
+    public void OnEnableComponentsPlayTheirAnimationClipAndSoundEachTime()
+    {
+        var go = new GameObject("fx");
+        go.SetActive(false);
+        var skeleton = go.AddComponent<SkeletonAnimation>();
+        skeleton.AnimationName = "attack";
+        skeleton.Loop = true;
+        skeleton.SkeletonDataAsset = Assets.Load<SkeletonDataAsset>("Spine/hero");
+        go.AddComponent<SkeletonPlayOnEnable>();
+        var clips = go.AddComponent<ClipPlayer>();
+        clips.AddClip("pop", 0.3f);
+        go.AddComponent<AnimationPlayOnEnable>();
+        go.AddComponent<CmptPlaySoundOnEnable>().soundAddress = "SFX/SFX_OpenBox";
+
+        go.SetActive(true);
+        var entry = skeleton.AnimationState.GetCurrent(0)!;
+        Assert.Equal(("attack", false), (entry.AnimationName, entry.Loop));
+        Assert.True(clips.IsPlaying("pop"));
+        Assert.True(AudioUtil.TryGetLastPlayTime("SFX/SFX_OpenBox", out _));
+
+        m_host.StepFrames(40);
+        Assert.False(clips.IsPlaying("pop"));
+        go.SetActive(false);
+        go.SetActive(true);
+        Assert.True(clips.IsPlaying("pop"));
+        Assert.NotSame(entry, skeleton.AnimationState.GetCurrent(0));
+    }
 }
