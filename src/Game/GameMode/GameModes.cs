@@ -34,17 +34,23 @@ public class GameMode_Loading : GameModeBase<GameMode_Loading>
     {
         base.LateInit();
         _startStep.runner = RunStep;
-        _startStep.Add(LoadStep.PrewarmActionGraph);
-        _startStep.Add(LoadStep.LoadUI);
-        var waitData = _startStep.Add(LoadStep.LoadChannelData).Add(LoadStep.LoadTables).Add(LoadStep.AwaitLoadData);
-        waitData.Add(LoadStep.InitRedPointModule);
-        waitData.Add(LoadStep.InitLang);
-        waitData.Add(LoadStep.InitTeachModule);
-        _startStep.Add(LoadStep.PrewarmSoCfg);
+        BuildTree(_startStep);
         _loadingLineCount = _startStep.LineCount;
         LumraEventSystem.On(EventDefine.Loading.LoadingLineComplete, OnLoadingLineComplete);
         _subscribed = true;
         _startStep.StartStep();
+    }
+
+    /// <summary>The steps under the root, children in order; six leaves, so six lines.</summary>
+    internal static void BuildTree(LoadNode start)
+    {
+        start.Add(LoadStep.PrewarmActionGraph);
+        start.Add(LoadStep.LoadUI);
+        var waitData = start.Add(LoadStep.LoadChannelData).Add(LoadStep.LoadTables).Add(LoadStep.AwaitLoadData);
+        waitData.Add(LoadStep.InitRedPointModule);
+        waitData.Add(LoadStep.InitLang);
+        waitData.Add(LoadStep.InitTeachModule);
+        start.Add(LoadStep.PrewarmSoCfg);
     }
 
     private void RunStep(LoadNode node)
@@ -234,17 +240,30 @@ internal static class GameModeUi
 public class GameMode_GamePlay : GameModeBase<GameMode_GamePlay>
 {
     public const string PauseReason_LoadScene = "PauseReason_LoadScene";
+    public const string PauseReason_GameInit = "PauseReason_GameInit";
 
     public override E_GameModeType GameModeType => E_GameModeType.GamePlay;
 
     public override E_UIPageType PageType => E_UIPageType.UI_GameMode_GamePlay;
 
+    public BattleSaveData? BattleData => SaveDataUtil.BattleData;
+
+    // The World stays paused until both the scene and the arena's map have arrived.
     protected override void OnInit()
     {
         base.OnInit();
         var world = World.Current;
         world?.Pause(PauseReason_LoadScene);
         AssetModule.LoadSceneWithBlock("HexGamePlay", () => world?.Resume(PauseReason_LoadScene), false);
+        world?.Pause(PauseReason_GameInit);
+        var map = cfg.Tables.Instance.TblArena.Get(BattleData?.arena ?? 0).Map;
+        AssetModule.LoadAsset<GameObject>(map, (_, template) =>
+        {
+            // A mode released before its map arrived keeps nothing of it.
+            if (EngineObject.IsAlive(this))
+                Instantiate(template, Transform);
+            world?.Resume(PauseReason_GameInit);
+        }, false).Forget();
         UIModule.Instance?.OpenPage("UI_Hex_GamePlayPage", true).Forget();
     }
 

@@ -1,3 +1,6 @@
+using System.Numerics;
+using Lumra.Engine;
+
 namespace Lumra;
 
 public static class TagDef
@@ -213,5 +216,21 @@ public struct GrowthProperty
             var num = System.Numerics.BigInteger.Pow(PowerBase, m_power) * F(m_baseValue) * System.Numerics.BigInteger.Pow(F(m_growth), steps);
             return num / System.Numerics.BigInteger.Pow(10000, steps);
         }
+    }
+}
+
+/// <summary>Line-of-sight tests. Casts work in the x-y plane; z is draw order and plays no part.</summary>
+public static class PhysicsUtils
+{
+    private static readonly RaycastHit2D[] _cachedRaycastHits = new RaycastHit2D[8];
+
+    /// <summary>True when nothing on <paramref name="layerMask"/> lies on the line from start to end, raised by 0.1 on y.</summary>
+    public static bool CheckWithoutObstacle(Vector3 start, Vector3 end, int layerMask)
+    {
+        var delta = new Vector2(end.X - start.X, end.Y - start.Y);
+        var distance = delta.Length();
+        var direction = distance <= 1e-5f ? Vector2.Zero : delta / distance;
+        var origin = new Vector2(start.X, start.Y + 0.1f);
+        return Physics2D.Raycast(origin, direction, _cachedRaycastHits, distance, layerMask) == 0;
     }
 }

@@ -84,6 +84,26 @@ public class GmShow : IShowRule
     public bool Show => ChannelConfigBase<ChannelConfig>.Instance.GM;
 }
 
+/// <summary>Holds while the player's unlocked level lies between the bounds; a negative bound counts as int.MaxValue.</summary>
+[Serializable]
+public class LevelUnlockShow : IShowRule
+{
+    public int minLevel = -1;
+    public int maxLevel = -1;
+
+    // A negative minimum therefore never holds, and a negative maximum sets no upper limit.
+    public bool Show
+    {
+        get
+        {
+            var level = SaveDataUtil.GameData?.playerUnlockedLv ?? 0;
+            var min = minLevel < 0 ? int.MaxValue : minLevel;
+            var max = maxLevel < 0 ? int.MaxValue : maxLevel;
+            return min <= level && level <= max;
+        }
+    }
+}
+
 /// <summary>Shows or hides its target when enabled: shown only when every rule holds.</summary>
 public class CmptShow : Behaviour
 {

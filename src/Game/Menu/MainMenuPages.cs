@@ -57,9 +57,9 @@ public class OpenSettingButton : Behaviour
             button.OnClick.AddListener(Open);
     }
 
+    // The button plays its own click.
     private static void Open()
     {
-        AudioUtil.PlayOneShot("SFX_Click");
         UIModule.Instance?.OpenPage(UISettingPage.uiPageType, true).Forget();
     }
 }

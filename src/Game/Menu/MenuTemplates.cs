@@ -194,7 +194,9 @@ public static class MenuTemplates
         var rt = Place((on ? "On" : "Off") + index, parent, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(width, 180), new Vector2(0, 0.5f));
         var face = Stretch("Face", rt, 8, 0, 8, 0);
         Fill(face, on ? PanelLight : new Color(0, 0, 0, 0), 36, raycast: true);
-        face.GameObject.AddComponent<ScaleMotionButton>();
+        // Only the unselected look is tappable: the bar numbers its buttons in child order, one per tab.
+        if (!on)
+            face.GameObject.AddComponent<ScaleMotionButton>();
         if (on)
             Fill(Place("Mark", face, new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(120, 8), new Vector2(0.5f, 1)), Accent, 4);
         var iconSize = on ? 96f : 78f;
@@ -206,8 +208,11 @@ public static class MenuTemplates
         LocalLabel(Place("Label", face, new Vector2(0.5f, 0), new Vector2(0, on ? 36 : 34), new Vector2(width, 50)), tab.Key, on ? 40 : 32, on ? Ink : InkDim);
         var dot = Place("RedDot", face, new Vector2(0.5f, 0.5f), new Vector2(iconSize * 0.45f, iconSize * 0.45f + 22), new Vector2(30, 30));
         Fill(dot, new Color(0.95f, 0.22f, 0.22f), 15);
-        dot.GameObject.AddComponent<UIRedPoint>().Key = "Main." + tab.Page;
         dot.GameObject.SetActive(false);
+        // The marker starts hidden, so its component sits on the tab, which is active and hears the refreshes.
+        var red = rt.GameObject.AddComponent<UIRedPoint>();
+        red.red = dot.GameObject;
+        red.Key = "Main." + tab.Page;
     }
 
     private static GameObject BuildTabPage(string pageName, string titleKey)
@@ -240,7 +245,9 @@ public static class MenuTemplates
         Fill(panel, Panel, 48, raycast: true);
         var head = Band("Header", panel, 150, top: true);
         Fill(head, PanelLight, 48);
-        LocalLabel(head, "Setting_Title", 64, Ink);
+        // Only the panel's top corners are round: the header's lower half is square.
+        Fill(Band("HeaderBase", head, 60, top: false), PanelLight);
+        LocalLabel(Stretch("Title", head), "Setting_Title", 64, Ink);
         Fill(Band("HeaderEdge", panel, 6, top: true, 150), Accent);
 
         SwitchRow(panel, "Setting_Music", SettingView.Type.Music, 0);
@@ -263,7 +270,7 @@ public static class MenuTemplates
 
     private static RectTransform Row(RectTransform panel, string key, int index)
     {
-        var row = Place("Row" + index, panel, new Vector2(0.5f, 1), new Vector2(0, -230 - index * 170), new Vector2(780, 140));
+        var row = Place("Row" + index, panel, new Vector2(0.5f, 1), new Vector2(0, -266 - index * 172), new Vector2(780, 140));
         Fill(row, new Color(0.10f, 0.12f, 0.20f), 30);
         LocalLabel(Place("Label", row, new Vector2(0, 0.5f), new Vector2(44, 0), new Vector2(400, 80), new Vector2(0, 0.5f)), key, 48, Ink, TextAnchor.MiddleLeft);
         return row;

@@ -35,7 +35,6 @@ public class UISettingPage : UIPageBase<UISettingPage>
 
     public void OnClickReturnMain()
     {
-        AudioUtil.PlayOneShot("SFX_Click");
         CloseSelf();
         World.Current?.ChangeGameMode(E_GameModeType.MainMenu, false, true, null);
     }
@@ -75,22 +74,28 @@ public class SettingView : Behaviour
     public void OnClickToggle(bool on)
     {
         var data = SaveDataUtil.SettingData;
+        bool changed;
         switch (u_type)
         {
             case Type.Vibrate:
                 GameSystem_Setting.EnableVibrate = on;
+                changed = data.enableVibrate != on;
                 data.enableVibrate = on;
                 break;
             case Type.Sound:
                 if (SoundModule.Instance != null)
                     SoundModule.Instance.EnableSound = on;
+                changed = data.enableSound != on;
                 data.enableSound = on;
                 break;
-            case Type.Music:
+            default:
                 SoundModule.Instance?.SetBGMEnable(on);
+                changed = data.enableMusic != on;
                 data.enableMusic = on;
                 break;
         }
+        if (!changed)
+            return;
         // Settings are kept the moment they change, so a closed game never loses them.
         SaveDataUtil.SaveSetting();
         AudioUtil.PlayOneShot("SFX_Click");
@@ -123,8 +128,10 @@ public class LangSettingView : Behaviour
     {
         if (index < 0 || index >= languages.Count)
             return;
+        var changed = languages[index] != LanguageUtil.CurLanguage;
         LanguageUtil.SetLanguage(languages[index]);
-        SaveDataUtil.SaveSetting();
+        if (changed)
+            SaveDataUtil.SaveSetting();
     }
 }
 

@@ -38,36 +38,37 @@ public static class MessageUtils
     /// <summary>
     /// Every active, enabled component of the object itself (not its children or parents) that carries
     /// <see cref="IMessageTarget{T}"/> receives the message once, in component order; a failing handler
-    /// is logged and the others still run.
+    /// is logged by the event system and the others still run.
     /// </summary>
     public static void SendMsg<T>(GameObject? tarObj, T message)
     {
         var pool = Lumra.StaticSimplePool<MessageEventData<T>>.Pool;
         var record = pool.Get();
         record.Init(message);
+        // A handler may send again from inside: the outer record comes back when the inner send ends.
+        var outer = Dispatch<T>.Current;
+        Dispatch<T>.Current = record;
         try
         {
-            if (!EngineObject.IsAlive(tarObj) || !tarObj!.ActiveInHierarchy)
-                return;
-            var components = tarObj.Components;
-            for (var i = 0; i < components.Count; i++)
-            {
-                var c = components[i];
-                if (c is not IMessageTarget<T> handler || c.IsDestroyed || (c is Behaviour b && !b.IsActiveAndEnabled))
-                    continue;
-                try
-                {
-                    handler.ReceiveMessage(record.Value);
-                }
-                catch (Exception e)
-                {
-                    EngineConsole.Exception(e);
-                }
-            }
+            if (tarObj != null)
+                ExecuteEvents.Execute(tarObj, Dispatch<T>.Call);
         }
         finally
         {
+            Dispatch<T>.Current = outer;
             pool.Release(record);
         }
+    }
+
+    // One dispatch function per message type, made once, so a send allocates nothing.
+    private static class Dispatch<T>
+    {
+        public static MessageEventData<T>? Current;
+
+        public static readonly Action<IMessageTarget<T>> Call = handler =>
+        {
+            if (Current != null)
+                handler.ReceiveMessage(Current.Value);
+        };
     }
 }

@@ -142,6 +142,8 @@ public static class AdsUtils
         SetMusic(false);
         LoadingBlock.AddBlock(BlockReason_ShowRewardAd);
 
+        // An adapter that gives up loading must still answer the caller, with its own result.
+        adapter.onLoadFail = OnRewardLoadFail;
         adapter.ShowRewardAd(adConfig.reward[0], OnRewardSuccess, OnRewardFail);
         s_lastShowADTime = Now;
     }
@@ -196,6 +198,15 @@ public static class AdsUtils
         LogUtil.Info("展示视频失败");
     }
 
+    private static void OnRewardLoadFail()
+    {
+        // A late report after the video ended has no caller left to answer.
+        if (_showingRewardAd == E_RewardAdId.None)
+            return;
+        OnRewardAdFinish(RewardAdResult.LoadFail);
+        LogUtil.Info("加载视频失败");
+    }
+
     private static void OnShowRewardAdFinish()
     {
         World.Current?.Resume(PauseReason_ShowRewardAd);
@@ -208,6 +219,9 @@ public static class AdsUtils
 
     private static void ShowRewardComplete(bool isComplete)
     {
+        // Every video counts, watched to the end or not.
+        if (SaveDataUtil.GameData is { } player)
+            player.totalIPU++;
         var name = RewardEventName(_showingRewardAd);
         LogUtil.Info("广告" + name + " Complete " + (isComplete ? "True" : "False"));
         Manager.AddCommonParams();

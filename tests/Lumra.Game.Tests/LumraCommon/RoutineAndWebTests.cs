@@ -44,6 +44,55 @@ public class RoutineAndWebTests
         Assert.False(wait.MoveNext());
     }
 
+    private sealed class Runner : Behaviour
+    {
+    }
+
+    [Fact]
+    public void AnimatorWaitEndsOneFrameInWhenTheStateIsNotPlaying()
+    {
+        using var host = EngineHost.CreateForTests();
+        var animator = new GameObject("anim").AddComponent<Animator>();
+        animator.AddState("idle", 1f);
+        foreach (var (anim, name, layer) in new (Animator?, string, int)[] { (animator, "open", 0), (animator, "idle", 3), (null, "idle", 0) })
+        {
+            var wait = AnimatorUtil.WaitForPlaying(anim, name, layer);
+            Assert.True(wait.MoveNext());
+            Assert.Same(Lumra.Enumerator.Null, wait.Current);
+            Assert.False(wait.MoveNext());
+        }
+    }
+
+    [Fact]
+    public void AnimatorWaitSleepsOutTheCycleAndEndsWhenTheAnimatorGoes()
+    {
+        using var host = EngineHost.CreateForTests();
+        var runner = new GameObject("runner").AddComponent<Runner>();
+        var animator = new GameObject("anim").AddComponent<Animator>();
+        animator.AddState("idle", 1f);
+        animator.AddState("open", 0.5f);
+        animator.Play("open");
+        var doneAt = -1f;
+        runner.StartRoutine(Lumra.Enumerator.Then(AnimatorUtil.WaitForPlaying(animator, "open", 0), () => doneAt = Time.ScaledTime));
+        host.StepFrames(2);
+        // Asleep for the rest of the cycle, not polling.
+        var wait = AnimatorUtil.WaitForPlaying(animator, "open", 0);
+        wait.MoveNext();
+        wait.MoveNext();
+        Assert.IsType<WaitForSeconds>(wait.Current);
+        host.StepUntil(() => doneAt >= 0, 120);
+        Assert.InRange(doneAt, 0.5f, 0.6f);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).NormalizedTime >= 1f);
+
+        doneAt = -1f;
+        animator.Play("idle");
+        runner.StartRoutine(Lumra.Enumerator.Then(AnimatorUtil.WaitForPlaying(animator, "idle", 0), () => doneAt = Time.ScaledTime));
+        host.StepFrames(5);
+        // A destroyed animator's time stands still, so only the alive test can end the wait.
+        EngineObject.Destroy(animator.GameObject);
+        host.StepUntil(() => doneAt >= 0, 120);
+    }
+
     [Fact]
     public void RequestsRetryThenFailOnceAndRefusePlainHttp()
     {

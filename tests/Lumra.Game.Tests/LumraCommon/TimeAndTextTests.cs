@@ -112,6 +112,7 @@ public class TimeAndTextTests : IDisposable
         Assert.False(IOUtility.WriteToFile("two", "notes/a.txt", false));
         Assert.Equal("one", Lumra.Game.IOFileTool.ReadFile("notes/a.txt"));
         Assert.False(IOUtility.EnsureDirectoryExists("notes/a.txt"));
+        LumraLogging.Instance.WaitUntilWritten();
         Assert.True(capture.Contains("Could not create dir at path: "));
         Assert.Throws<UnauthorizedAccessException>(() => IOUtility.WriteToFile("x", "../escape.txt", true));
         Assert.Throws<UnauthorizedAccessException>(() => IOUtility.FileExists("/etc/passwd"));

@@ -36,6 +36,8 @@ public class BootTests : IDisposable
         Assert.NotNull(play.World);
         Assert.Equal("SaveDataModule_DynamicInstance", SaveDataModule.Instance!.GameObject.Name);
         Assert.True(ReferenceEquals(boot.Transform, SaveDataModule.Instance.Transform.Parent));
+        Task.FromException(new InvalidOperationException("nobody waited")).Forget();
+        Assert.True(log.Contains("未捕获异常: System.InvalidOperationException: nobody waited"));
         // Let the start-up switch finish: the test runner waits for fire-and-forget work.
         m_host.StepUntil(() => World.Current?.CurGameMode?.GameModeType == E_GameModeType.MainMenu, 200);
     }

@@ -24,10 +24,10 @@ public class GameModeSwitchTests : IDisposable
         var names = boot.baseGameModules.Select(m => m.GameObject.Name).ToArray();
         Assert.Equal(new[]
         {
-            "SoundModule", "UIModule", "SaveDataModule_DynamicInstance", "GameSystemModule_DynamicInstance", "PrefabPoolModule_DynamicInstance",
+            "SoundModule", "UIModule", "ActionModule", "SaveDataModule_DynamicInstance", "GameSystemModule_DynamicInstance", "PrefabPoolModule_DynamicInstance",
             "TeachModule_DynamicInstance", "TimeModule_DynamicInstance", "GamePlayModule_DynamicInstance",
         }, names);
-        Assert.True(log.Contains("模块列表:SoundModule,UIModule,SaveDataModule,GameSystemModule,PrefabPoolModule,TeachModule,TimeModule,GamePlayModule"));
+        Assert.True(log.Contains("模块列表:SoundModule,UIModule,ActionModule,SaveDataModule,GameSystemModule,PrefabPoolModule,TeachModule,TimeModule,GamePlayModule"));
         Assert.Equal(60, Application.TargetFrameRate);
         Assert.Equal(0, Application.VSyncCount);
 
@@ -42,6 +42,7 @@ public class GameModeSwitchTests : IDisposable
         try
         {
             var done = false;
+            SaveDataUtil.BattleData!.arena = 2;
             world.ChangeGameMode(E_GameModeType.GamePlay, false, true, () => done = true);
             Assert.True(world.IsPause);
             Assert.True(TopBlock.IsBlock);
@@ -50,8 +51,11 @@ public class GameModeSwitchTests : IDisposable
             Assert.Equal(1UL, play.GUID);
             Assert.Same(play, GameModeBase<GameMode_GamePlay>.Instance);
             Assert.Null(GameModeBase<GameMode_MainMenu>.Instance);
+            // Paused until both the scene and the arena's map have arrived.
+            Assert.True(world.HasPauseReason(GameMode_GamePlay.PauseReason_LoadScene) || world.HasPauseReason(GameMode_GamePlay.PauseReason_GameInit));
             m_host.StepUntil(() => !world.IsPause, 200);
             Assert.Contains(SceneManager.LoadedScenes, s => s.Name == "HexGamePlay");
+            Assert.Contains(play.Transform.Children, c => c.GameObject.Name.StartsWith("HexMap_02", StringComparison.Ordinal));
 
             var extra = new GameObject("extra").AddComponent<Actor>();
             world.AddActor(extra, true);
@@ -70,16 +74,38 @@ public class GameModeSwitchTests : IDisposable
         }
     }
 
+    private sealed class ProbeModule : BaseGameModule
+    {
+        public List<string>? Log;
+
+        public override void OnGameQuit() => Log!.Add("quit " + GameObject.Name + " " + World.Current!.CurGameMode!.ReleaseTag);
+
+        public override void PreReleaseGameModule() => Log!.Add("pre " + GameObject.Name);
+
+        public override void ReleaseGameModule() => Log!.Add("release " + GameObject.Name);
+    }
+
     [Fact]
     public void Quitting_marks_every_updater_of_the_world_and_tells_the_modules()
     {
         GameLaunch.Boot(m_host);
         m_host.StepUntil(() => World.Current?.CurGameMode is GameMode_MainMenu, 200);
         var mode = World.Current!.CurGameMode!;
+        var boot = BaseGameInstance.Instance!;
+        var log = new List<string>();
+        foreach (var name in new[] { "a", "b" })
+        {
+            var probe = new GameObject(name, boot.Transform).AddComponent<ProbeModule>();
+            probe.Log = log;
+            boot.AddGameModule(probe);
+        }
         m_host.Quit();
         // Shut the host down on the test's own thread, before the runner resumes on its context.
         m_host.Dispose();
         Assert.True(mode.ReleaseTag);
+        // The World's updaters are marked before the modules hear of the quit; every module is
+        // pre-released before any is released.
+        Assert.Equal(new[] { "quit a True", "quit b True", "pre a", "pre b", "release a", "release b" }, log);
     }
 
     private sealed class FailingMode : GameModeBase

@@ -34,4 +34,29 @@ public class GameModeTableCheckTests
             Directory.Delete(root, true);
         }
     }
+
+    [Fact]
+    public void An_arena_whose_map_template_is_missing_is_reported()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "lumra-maps-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var set = Path.Combine(root, "Config", "Tables", "01");
+            Directory.CreateDirectory(set);
+            Directory.CreateDirectory(Path.Combine(root, "Maps"));
+            File.WriteAllText(Path.Combine(set, "tblarena.json"),
+                "[\n { \"id\": 1, \"map\": \"Maps/Here\" },\n { \"id\": 2, \"map\": \"Maps/Gone\" } ]");
+            File.WriteAllText(Path.Combine(root, "Maps", "Here.json"), "{ \"template\": { \"name\": \"Here\" } }");
+
+            var context = new ContentValidationContext(root);
+            new ArenaMapCheck().Check(context);
+
+            var error = Assert.Single(context.Errors);
+            Assert.Equal("Config/Tables/01/tblarena.json(3): error: arena 2 names the map \"Maps/Gone\", which does not exist", error.ToString());
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
 }

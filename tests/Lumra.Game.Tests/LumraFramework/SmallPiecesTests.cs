@@ -114,3 +114,26 @@ public class SharedDefinitionTests : IDisposable
         Assert.Equal(new System.Numerics.BigInteger(60_000_000), g.ConsumeCost);
     }
 }
+
+public class LevelUnlockShowTests : IDisposable
+{
+    private readonly Save.SaveFixture m_fx = new();
+
+    public void Dispose() => m_fx.Dispose();
+
+    [Theory]
+    [InlineData(3, -1, 2, false)]
+    [InlineData(3, -1, 3, true)]
+    [InlineData(3, -1, 999, true)]
+    [InlineData(1, 4, 4, true)]
+    [InlineData(1, 4, 5, false)]
+    [InlineData(-1, 10, 5, false)]
+    [InlineData(-1, -1, 5, false)]
+    public void A_negative_bound_counts_as_the_largest_level(int min, int max, int level, bool shown)
+    {
+        Save.SaveFixture.LoadTables();
+        SaveDataUtil.gameStrategy.LoadData();
+        SaveDataUtil.GameData!.playerUnlockedLv = level;
+        Assert.Equal(shown, new LevelUnlockShow { minLevel = min, maxLevel = max }.Show);
+    }
+}

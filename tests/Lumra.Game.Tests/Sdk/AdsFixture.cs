@@ -16,7 +16,9 @@ public sealed class RecordingAnalytics : ThinkingDataAdapter
 
 /// <summary>
 /// The pieces an advertisement touches: the authored UI root with its blockers, a World, the sound module,
-/// a channel (debug platform unless changed) and the reward-ad event table with one row.
+/// a channel (debug platform unless changed), the advertisement event tables with one row each and the
+/// three advertisement tips in English. Save slots, tables and the language are process-wide, so the
+/// fixture sets each one it reads instead of trusting what an earlier test left.
 /// </summary>
 public sealed class AdsFixture : IDisposable
 {
@@ -35,13 +37,19 @@ public sealed class AdsFixture : IDisposable
         TopBlock.ClearForTests();
         LoadingBlock.ClearForTests();
         AdsUtils.ResetForTests();
+        SaveDataUtil.ResetForTests();
         SaveDataUtil.SettingData = new SettingSaveData();
         GameLaunch.RegisterGameTypes();
-        // Other tests may leave loaded save records (music, language), the real tables and a language behind.
-        SaveDataUtil.ResetForTests();
-        LanguageUtil.ResetForTests();
-        Tables.Instance.ClearTable(TblInsertAdEvent.FILE_KEY);
         Tables.Instance.InitTable(TblRewardAdEvent.FILE_KEY, """[{ "id": 1, "channel": "editor", "eventName": "reward_public" }]""");
+        Tables.Instance.InitTable(TblInsertAdEvent.FILE_KEY, """[{ "id": 1, "channel": "editor", "eventName": "insert_public" }]""");
+        Tables.Instance.InitTable(TblLanguage.FILE_KEY, """
+            [
+              { "Id": "AdError_1", "ZH_CN": "视频暂不可用，请稍后再试。", "ZH_HK": "視頻暫不可用，請稍後再試。", "EN": "Video unavailable. Please try again later." },
+              { "Id": "AdError_2", "ZH_CN": "视频未能播放。", "ZH_HK": "視頻未能播放。", "EN": "The video could not be shown." },
+              { "Id": "AdError_3", "ZH_CN": "视频加载失败。", "ZH_HK": "視頻加載失敗。", "EN": "The video failed to load." }
+            ]
+            """);
+        LanguageUtil.SetLanguage(DeviceLanguage.English);
 
         UI = UIRootBuilder.Build();
         UI.InitGameModule();
@@ -56,7 +64,18 @@ public sealed class AdsFixture : IDisposable
 
         ChannelConfig.SetInstance(channel ?? new ChannelConfig { platformType = E_PlatformType.Debug });
         ChannelUtil.InitPlatform(AdsUtils.InitAdsUtil);
+
+        // A fresh player record behind a save module, for the video count and the common parameters.
+        new GameObject("Save").AddComponent<SaveDataModule>();
+        SaveDataUtil.gameStrategy.LoadData();
+        Host.StepUntil(() => SaveDataUtil.gameStrategy.Loaded, 100);
+        Player = SaveDataUtil.GameData!;
+        Player.totalLoginDay = 4;
+        Player.playerUnlockedLv = 3;
+        Player.playerSelectedLv = 2;
     }
+
+    public readonly GameSaveData Player;
 
     public bool Paused => World.HasPauseReason(AdsUtils.PauseReason_ShowRewardAd);
 
@@ -84,7 +103,9 @@ public sealed class AdsFixture : IDisposable
 
     public void Dispose()
     {
-        Tables.Instance.ClearTable(TblRewardAdEvent.FILE_KEY);
+        Tables.Instance.ClearTables(new[] { TblRewardAdEvent.FILE_KEY, TblInsertAdEvent.FILE_KEY, TblLanguage.FILE_KEY });
+        LanguageUtil.ResetForTests();
+        SaveDataUtil.ResetForTests();
         ThinkingDataAdapter.ClearForTests();
         ChannelConfig.ResetInstance();
         AdsUtils.ResetForTests();

@@ -9,6 +9,11 @@ public class AdsUtilsTests
     private static readonly Vector2 SuccessButton = new(-230, -300);
     private static readonly Vector2 FailButton = new(230, -300);
 
+    // The tips show the English texts of the keys "AdError_1" and "AdError_2" the fixture loads.
+    private const string ErrorTip = "Video unavailable. Please try again later.";
+    private const string ShowFailTip = "The video could not be shown.";
+    private const string LoadFailTip = "The video failed to load.";
+
     [Fact]
     public void Free_ads_succeed_at_once_without_a_video_pause_tip_or_report()
     {
@@ -27,6 +32,7 @@ public class AdsUtilsTests
         Assert.Empty(f.Tips);
         Assert.Empty(f.Analytics.Events);
         Assert.Empty(f.Started);
+        Assert.Equal(0, f.Player.totalIPU);
         Assert.Null(f.UI.GetPage<UIDebugRewardAdPage>());
     }
 
@@ -64,6 +70,8 @@ public class AdsUtilsTests
         var view = Assert.Single(f.AdViews);
         Assert.Equal("reward_public", view["ad_event"]);
         Assert.Equal(true, view["is_complete"]);
+        Assert.Equal((4, 3, 2), ((int)view["login_day"], (int)view["player_unlock_lv"], (int)view["player_select_lv"]));
+        Assert.Equal(1, f.Player.totalIPU);
     }
 
     [Fact]
@@ -77,7 +85,7 @@ public class AdsUtilsTests
         AdsUtils.OpenAds(E_RewardAdId.DoubleGetRes, second.Add);
 
         Assert.Equal(new[] { AdsUtils.RewardAdResult.Error }, second);
-        Assert.Equal(("AdError_1", 3f), Assert.Single(f.Tips));
+        Assert.Equal((ErrorTip, 3f), Assert.Single(f.Tips));
         Assert.True(f.Paused);
 
         f.Click(SuccessButton);
@@ -101,7 +109,7 @@ public class AdsUtilsTests
         f.Seconds(2f);
         f.Click(FailButton);
         Assert.False(granted);
-        Assert.Equal(("AdError_2", 3f), Assert.Single(f.Tips));
+        Assert.Equal((ShowFailTip, 3f), Assert.Single(f.Tips));
         Assert.False(f.Paused);
         Assert.False(f.Blocked);
         Assert.False(LoadingBlock.Instance.GameObject.ActiveSelf);
@@ -112,6 +120,7 @@ public class AdsUtilsTests
         var view = Assert.Single(f.AdViews);
         Assert.Equal("PageTurntable_Turn", view["ad_event"]);
         Assert.Equal(false, view["is_complete"]);
+        Assert.Equal(1, f.Player.totalIPU);
 
         // The countdown stopped with the page: no late success.
         f.Seconds(3f);
@@ -138,7 +147,7 @@ public class AdsUtilsTests
         AdsUtils.OpenAds(E_RewardAdId.Public, results.Add);
 
         Assert.Equal(new[] { AdsUtils.RewardAdResult.Error }, results);
-        Assert.Equal(("AdError_1", 3f), Assert.Single(f.Tips));
+        Assert.Equal((ErrorTip, 3f), Assert.Single(f.Tips));
         Assert.True(cap.Contains(log));
         Assert.Equal(assertion, cap.Contains("please create a RewardAdAdapter"));
         Assert.False(f.Paused);
@@ -203,7 +212,7 @@ public class AdsUtilsTests
         var page = f.UI.GetPage<UIDebugInsertAdPage>();
         Assert.NotNull(page);
         var view = Assert.Single(f.AdViews);
-        Assert.Equal("Public", view["ad_event"]);
+        Assert.Equal("insert_public", view["ad_event"]);
         Assert.False(view.ContainsKey("is_complete"));
         var adapter = (DebugInsertAdAdapter)InsertAdAdapter.Instance!;
         Assert.True(adapter.opening);
@@ -212,5 +221,65 @@ public class AdsUtilsTests
         f.Host.StepFrames(2);
         Assert.Null(f.UI.GetPage<UIDebugInsertAdPage>());
         Assert.False(adapter.opening);
+    }
+
+    /// <summary>A video that must load first; the test plays the kit's part.</summary>
+    private sealed class LoadingRewardAd : RewardTimeOutAdapter
+    {
+        public readonly HashSet<string> Ready = new();
+        public readonly List<string> Log = new();
+
+        public override void InitRewardAd(string[] adIds)
+        {
+        }
+
+        protected override bool CheckRewardAdIsReady(string adId) => Ready.Contains(adId);
+
+        protected override void ProtectedLoadRewardAd(string adId) => Log.Add("load " + adId);
+
+        protected override void ProtectedShowRewardAd(string adId) => Log.Add("show " + adId);
+
+        protected override void ProtectedDestroyRewardAd() => Log.Add("destroy");
+    }
+
+    [Fact]
+    public void A_video_that_must_load_first_shows_on_arrival_and_a_load_that_times_out_answers_load_fail()
+    {
+        using var f = new AdsFixture();
+        var adapter = new LoadingRewardAd();
+        AdsUtils.InitAdsUtil();
+        var results = new List<AdsUtils.RewardAdResult>();
+
+        AdsUtils.OpenAds(E_RewardAdId.Public, results.Add);
+        adapter.OnRewardAdLoadSuccess("other");
+        adapter.Ready.Add("test");
+        adapter.OnRewardAdLoadSuccess("test");
+        Assert.Equal(new[] { "load test", "show test" }, adapter.Log);
+        Assert.Equal(string.Empty, adapter.m_showAdId);
+        adapter.OnReward();
+        adapter.ShowRewardAdFinish();
+        Assert.Equal(new[] { AdsUtils.RewardAdResult.Success }, results);
+        Assert.Equal("destroy", adapter.Log[^1]);
+
+        adapter.Ready.Clear();
+        AdsUtils.OpenAds(E_RewardAdId.DoubleGetRes, results.Add);
+        Assert.True(f.Paused);
+        adapter.OnRewardAdTimeOut();
+
+        Assert.Equal(AdsUtils.RewardAdResult.LoadFail, results[^1]);
+        Assert.Equal((LoadFailTip, 3f), Assert.Single(f.Tips));
+        Assert.False(f.Paused);
+        Assert.False(f.Blocked);
+        Assert.True(f.Sound.BGMEnabled);
+        Assert.Equal(E_RewardAdId.None, AdsUtils.ShowingRewardAd);
+        // Only the video that was shown is counted and reported.
+        Assert.Equal(1, f.Player.totalIPU);
+        Assert.Single(f.AdViews);
+
+        // A late second time-out has no caller to answer.
+        adapter.OnRewardAdTimeOut();
+        Assert.Single(f.Tips);
+        Assert.Equal(2, results.Count);
+        adapter.OnRelease();
     }
 }

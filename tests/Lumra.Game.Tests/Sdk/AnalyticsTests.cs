@@ -74,4 +74,21 @@ public class AnalyticsTests : IDisposable
         Assert.Equal("False", adapter.Events[2].param["on"]);
         Assert.Empty(m_kit.SentEvents);
     }
+
+    [Fact]
+    public void The_page_module_reports_the_game_screen_once_when_it_starts()
+    {
+        var ui = UIRootBuilder.Build();
+        ui.InitGameModule();
+        Assert.Equal(new[] { "{\"event_name\":\"loading_step\",\"properties\":{\"step\":\"see_gamescreen_succ\"}}" }, m_kit.SentEvents);
+        EngineObject.DestroyImmediate(ui.GameObject);
+    }
+
+    [Fact]
+    public void Property_text_lists_each_pair_on_its_own_line()
+    {
+        Assert.Equal("{}", StringTool.ToValueString(new Dictionary<string, object>()));
+        var text = StringTool.ToValueString(new Dictionary<string, object> { ["step"] = "Step1", ["clear_count"] = 3 });
+        Assert.Equal("{\n{step: Step1},\n{clear_count: 3},\n}", text);
+    }
 }

@@ -123,4 +123,43 @@ public class AndroidBridgeTests : IDisposable
         Assert.True(login.IsLogining);
         Assert.Equal(default, JavaBridgeUtils.CallStaticMethod<int>("x", "y", JavaBridgeUtils.EmptyArgs));
     }
+
+    /// <summary>Counts how often each class reference is opened.</summary>
+    private sealed class CountingBridge : IJavaBridge
+    {
+        public readonly DesktopJavaBridge Inner = new();
+        public int Opened;
+
+        public IJavaObject? CurrentActivity() => null;
+
+        public IJavaClass OpenClass(string className)
+        {
+            Opened++;
+            return Inner.OpenClass(className);
+        }
+    }
+
+    [Fact]
+    public void Cached_class_calls_open_the_class_once_and_log_failures_without_throwing()
+    {
+        var bridge = new CountingBridge();
+        JavaBridgeUtils.Bridge = bridge;
+        JavaBridgeUtils.CallStaticMethodCacheClass("com.x.A", "one");
+        JavaBridgeUtils.CallStaticMethodCacheClass("com.x.A", "two", new object[] { 1 });
+        Assert.Equal(0, JavaBridgeUtils.CallStaticMethodCacheClass<int>("com.x.A", "three"));
+        JavaBridgeUtils.CallStaticMethod("com.x.A", "fresh");
+        Assert.Equal(2, bridge.Opened);
+        Assert.Equal(new[] { "one", "two", "three", "fresh" }, bridge.Inner.Calls.Select(c => c.methodName));
+
+        bridge.Inner.FailWith = new InvalidOperationException("no class B");
+        using var cap = EngineConsole.Capture();
+        JavaBridgeUtils.CallStaticMethodCacheClass("com.x.B", "m");
+        // Logged where the class lookup failed and again by the call that asked for it.
+        Assert.Equal(2, cap.Lines.Count(l => l.Text.Contains("no class B", StringComparison.Ordinal)));
+        Assert.Equal(0, JavaBridgeUtils.CallStaticMethodCacheClass<int>("com.x.B", "m"));
+        Assert.Throws<InvalidOperationException>(() => JavaBridgeUtils.GetCacheClass("com.x.B"));
+        // The class already cached still answers.
+        JavaBridgeUtils.CallStaticMethodCacheClass("com.x.A", "again");
+        Assert.Equal("again", bridge.Inner.Calls[^1].methodName);
+    }
 }

@@ -127,6 +127,16 @@ public class ChannelPlatformTests : IDisposable
         Assert.Equal(new[] { "unit", "unit" }, kit.ShownVideos);
     }
 
+    [Fact]
+    public void A_channel_show_rule_holds_only_for_its_listed_channels()
+    {
+        ChannelConfig.SetInstance(new ChannelConfig());
+        Assert.True(new ChannelShow().Show);
+        ChannelConfig.SetInstance(new ChannelConfig { channel = "Editor" });
+        Assert.False(new ChannelShow().Show);
+        Assert.True(new ChannelShow { showChannel = { "Editor" } }.Show);
+    }
+
     [Theory]
     [InlineData(10203, "1.2.3")]
     [InlineData(10003, "1.0.3")]
@@ -163,6 +173,41 @@ public class ChannelAssetOrderTests
         finally
         {
             ChannelConfig.ResetInstance();
+            Directory.Delete(root, true);
+        }
+    }
+}
+
+public class ChannelContentCheckTests
+{
+    [Fact]
+    public void Channel_assets_with_a_secret_an_unknown_platform_or_a_repeated_channel_are_reported_by_file_and_line()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "lumra-channel-check-" + Guid.NewGuid().ToString("N"));
+        var folder = Path.Combine(root, "Resources", "Lumra", "ChannelConfig", "ChannelConfig");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(root, "Resources", "Lumra", "ChannelConfig", "ChannelConfigTable.json"), "{\n \"editorChannel\": \"live\" }");
+        File.WriteAllText(Path.Combine(folder, "a.json"), "{ \"channel\": \"desk\",\n \"platformType\": \"Debug\",\n \"appSecret\": \"s3cr3t\" }");
+        File.WriteAllText(Path.Combine(folder, "b.json"), "{ \"channel\": \"desk\",\n \"platformType\": \"Google\" }");
+        File.WriteAllText(Path.Combine(folder, "c.json"), "{ \"channel\": \"ok\", \"platformType\": 11, \"appSecret\": \"\" }");
+        Directory.CreateDirectory(Path.Combine(folder, "..", "GravityConfig"));
+        File.WriteAllText(Path.Combine(folder, "..", "GravityConfig", "g.json"), "{ \"channel\": \"ok\",\n\n \"accessToken\": \"tok\" }");
+        try
+        {
+            var context = new Lumra.Content.ContentValidationContext(root);
+            new ChannelContentCheck().Check(context);
+            var lines = context.Errors.Select(e => e.ToString()).OrderBy(l => l, StringComparer.Ordinal).ToList();
+            Assert.Equal(5, lines.Count);
+            Assert.StartsWith("Resources/Lumra/ChannelConfig/ChannelConfig/a.json(3): error: appSecret", lines[0]);
+            Assert.StartsWith("Resources/Lumra/ChannelConfig/ChannelConfig/b.json(1): error: a second asset", lines[1]);
+            Assert.StartsWith("Resources/Lumra/ChannelConfig/ChannelConfig/b.json(2): error: platformType \"Google\"", lines[2]);
+            Assert.StartsWith("Resources/Lumra/ChannelConfig/ChannelConfigTable.json(2): error: no channel asset", lines[3]);
+            Assert.StartsWith("Resources/Lumra/ChannelConfig/GravityConfig/g.json(3): error: accessToken", lines[4]);
+            // The secret's value never reaches the report.
+            Assert.DoesNotContain(context.Errors, e => e.Message.Contains("s3cr3t") || e.Message.Contains("tok\""));
+        }
+        finally
+        {
             Directory.Delete(root, true);
         }
     }

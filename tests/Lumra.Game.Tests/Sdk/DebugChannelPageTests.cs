@@ -1,3 +1,4 @@
+using System.Numerics;
 using cfg;
 using Lumra.Engine;
 
@@ -44,7 +45,7 @@ public class DebugChannelPageTests
         var page = f.UI.GetPage<UIDebugSharePage>()!;
         Assert.Equal("Debug Sharing\nAuto Success After 3s", page.textTips!.Content);
 
-        page.btnSuccess!.OnClick.Invoke();
+        f.Click(new Vector2(-230, -300));
         Assert.Equal(1, success);
         Assert.NotNull(f.UI.GetPage<UIDebugSharePage>());
         f.Seconds(3.1f);
@@ -53,10 +54,78 @@ public class DebugChannelPageTests
 
         adapter.ShareNoServer(() => success++, () => fail++);
         f.Host.StepFrames(2);
-        f.UI.GetPage<UIDebugSharePage>()!.btnFail!.OnClick.Invoke();
+        f.Click(new Vector2(230, -300));
         f.Seconds(3.1f);
         Assert.Equal((1, 1), (success, fail));
         Assert.Null(f.UI.GetPage<UIDebugSharePage>());
         adapter.OnRelease();
+    }
+
+    private sealed class AppShare : ShareTimeOut
+    {
+        public int Shares;
+
+        public override void Share() => Shares++;
+    }
+
+    [Fact]
+    public void A_share_without_an_answer_counts_when_the_player_comes_back_after_more_than_three_seconds()
+    {
+        var now = new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Local);
+        var clock = DataTimeUtil.LocalNow;
+        DataTimeUtil.LocalNow = () => now;
+        try
+        {
+            var share = new AppShare();
+            var answers = new List<string>();
+            share.ShareNoServer(() => answers.Add("success"), () => answers.Add("fail"));
+            now = now.AddSeconds(3);
+            share.OnShow();
+            now = now.AddSeconds(0.5);
+            share.OnShow();
+            Assert.Equal(1, share.Shares);
+            Assert.Equal(new[] { "fail", "success" }, answers);
+            share.OnRelease();
+        }
+        finally
+        {
+            DataTimeUtil.LocalNow = clock;
+        }
+    }
+
+    [Fact]
+    public void The_test_grid_lays_out_a_hundred_numbers_and_shows_each_on_its_item()
+    {
+        using var host = EngineHost.CreateForTests();
+        var holder = new GameObject("holder", null, rect: true);
+        holder.SetActive(false);
+        var view = new GameObject("view", holder.Transform, rect: true);
+        view.RectTransform!.SizeDelta = new Vector2(300, 400);
+        var scroll = view.AddComponent<ScrollRect>();
+        scroll.Content = new GameObject("content", view.Transform, rect: true).RectTransform;
+        var template = new GameObject("item", null, rect: true).RectTransform!;
+        new GameObject("label", template.Transform, rect: true).AddComponent<Text>();
+        template.GameObject.SetActive(false);
+        var layout = holder.AddComponent<GridVirtualLayoutMono>();
+        layout.scrollRect = scroll;
+        layout.prefab = template;
+        layout.weight = new GridLayoutWeight { cellSize = new Vector2(300, 50), constraint = GridLayoutWeight.Constraint.FixedColumnCount, constraintCount = 1 };
+        var grid = holder.AddComponent<TestGrid>();
+        grid.layout = layout;
+        holder.SetActive(true);
+        host.Step();
+
+        Assert.Equal(Enumerable.Range(0, 100), grid.Data);
+        Assert.Equal(100, layout.ItemCount);
+        var shown = scroll.Content!.GetComponentsInChildren<Text>().Select(t => t.Content).ToList();
+        Assert.Contains("0", shown);
+        Assert.Contains("7", shown);
+
+        var item = new GameObject("loose", null, rect: true).RectTransform!;
+        var text = new GameObject("label", item.Transform, rect: true).AddComponent<Text>();
+        text.Content = "keep";
+        grid.OnInitItem(item, 100);
+        grid.OnInitItem(item, -1);
+        Assert.Equal("keep", text.Content);
     }
 }

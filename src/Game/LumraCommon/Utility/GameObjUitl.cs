@@ -54,10 +54,17 @@ public static class LumraGameObjectUtility
 
     public static void ForEachComponent<T>(this GameObject go, Action<T> action) where T : class
     {
-        var list = new List<T>();
-        go.GetComponents(list);
-        foreach (var c in list)
-            action(c);
+        var list = global::ListPool<T>.Get();
+        try
+        {
+            go.GetComponents(list);
+            foreach (var c in list)
+                action(c);
+        }
+        finally
+        {
+            global::ListPool<T>.Release(list);
+        }
     }
 
     public static void DestoryAllChilds(this GameObject go) => TransformUtility.DestroyAllChilds(go.Transform);
@@ -190,6 +197,41 @@ public static class TransformUtility
         return null;
     }
 
+    /// <summary>
+    /// The nearest transform whose collider touches the circle around <paramref name="origin"/>. Queries work
+    /// in the x-y plane (z is draw order), where a short sweep of the circle is an overlap of it.
+    /// </summary>
+    public static Transform? FindNearestTransform(Vector3 origin, float radius, int layerMask, Func<Transform, bool>? filterFunc)
+    {
+        var centre = new Vector2(origin.X, origin.Y);
+        // A pooled list: the filter may run queries of its own.
+        var found = global::ListPool<Collider2D>.Get();
+        try
+        {
+            Physics2D.OverlapCircle(centre, radius, found, layerMask);
+            Transform? best = null;
+            var bestDistance = float.PositiveInfinity;
+            foreach (var c in found)
+            {
+                var t = c.Transform;
+                if (filterFunc != null && !filterFunc(t))
+                    continue;
+                var p = t.Position;
+                var d = Vector2.DistanceSquared(new Vector2(p.X, p.Y), centre);
+                if (best == null || d < bestDistance)
+                {
+                    best = t;
+                    bestDistance = d;
+                }
+            }
+            return best;
+        }
+        finally
+        {
+            global::ListPool<Collider2D>.Release(found);
+        }
+    }
+
     public static void SyncTransform(Transform srcTran, Transform dstTran, bool worldSpace)
     {
         if (worldSpace)
@@ -266,6 +308,51 @@ public static class LayermaskExtensions
     public static bool ContainsLayer(this int mask, int layer) => (mask & (1 << (layer & 31))) > 0;
 
     public static bool ContainsLayerOf(this int mask, GameObject gameobject) => ContainsLayer(mask, gameobject.Layer);
+}
+
+/// <summary>
+/// Physics queries through shared buffers: a result read from them holds only until the next query.
+/// Casts work in the x-y plane; the z of positions and directions is dropped.
+/// </summary>
+public static class PhysicsUtility
+{
+    private const int BufferSize = 32;
+    private static readonly RaycastHit2D[] s_CachedHitInfoReuse = new RaycastHit2D[BufferSize];
+    private static readonly Collider2D[] s_Collider2DReuse = new Collider2D[BufferSize];
+    private static readonly RaycastHit2D s_NoHit = default;
+
+    /// <summary>Casts into the shared hit buffer, nearest first; answers the number of hits (at most 32).</summary>
+    public static int RaycastAllNonAlloc(Vector3 pos, Vector3 dir, float distance, int layerMask, bool ignoreTrigger)
+        => Physics2D.Raycast(new Vector2(pos.X, pos.Y), new Vector2(dir.X, dir.Y), s_CachedHitInfoReuse, distance, layerMask, !ignoreTrigger);
+
+    /// <summary>The same cast; the first hit that passes <paramref name="predicate"/>, else the empty hit.</summary>
+    public static RaycastHit2D RaycastAllNonAlloc(Vector3 pos, Vector3 dir, float distance, int layerMask, bool ignoreTrigger, Predicate<RaycastHit2D>? predicate)
+    {
+        var count = RaycastAllNonAlloc(pos, dir, distance, layerMask, ignoreTrigger);
+        if (predicate == null)
+            return s_NoHit;
+        for (var i = 0; i < count; i++)
+        {
+            if (predicate(s_CachedHitInfoReuse[i]))
+                return s_CachedHitInfoReuse[i];
+        }
+        return s_NoHit;
+    }
+
+    /// <summary>Entry <paramref name="index"/> of the hit buffer; entries past the last cast's count are older results.</summary>
+    public static RaycastHit2D GetRaycastResult(int index)
+        => index >= 0 && index < BufferSize ? s_CachedHitInfoReuse[index] : s_NoHit;
+
+    public static bool IsCollider2DOverlapPoint(Vector2 point, Collider2D? theTestCollider)
+    {
+        var count = Physics2D.OverlapPoint(point, s_Collider2DReuse);
+        for (var i = 0; i < count; i++)
+        {
+            if (ReferenceEquals(s_Collider2DReuse[i], theTestCollider))
+                return true;
+        }
+        return false;
+    }
 }
 
 public static class LumraArrayUtility

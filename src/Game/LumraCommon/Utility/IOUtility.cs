@@ -9,6 +9,7 @@ using Lumra;
 public static class IOUtility
 {
     private static readonly object s_md5Lock = new();
+    private static readonly Lumra.Engine.Color s_Black = new(0f, 0f, 0f, 1f);
 
     /// <summary>The one folder these helpers may touch; null means the running game's data folder.</summary>
     public static string? BaseFolder { get; set; }
@@ -44,7 +45,7 @@ public static class IOUtility
             return true;
         if (File.Exists(p))
         {
-            LogUtil.Error("Could not create dir at path: " + dir);
+            EL.Error("Could not create dir at path: {0}", s_Black, dir);
             return false;
         }
         try
@@ -53,7 +54,7 @@ public static class IOUtility
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            LogUtil.Error("Error creating dir: " + e.Message);
+            EL.Error("Error creating dir: {0}", s_Black, e.Message);
         }
         return Directory.Exists(p);
     }

@@ -64,6 +64,16 @@ public abstract class GameActor : Actor
         set => Transform.Position = value;
     }
 
+    /// <summary>The actor's footprint in the battle plane.</summary>
+    public Circle Circle
+    {
+        get
+        {
+            var p = Position;
+            return new Circle(new Vector2(p.X, p.Y), Radius);
+        }
+    }
+
     public void AddMotion(TweenHandle handle) => motionList.Add(handle);
 
     public void CancelAllMotion()

@@ -56,3 +56,28 @@ public sealed class GameModeTableCheck : IContentCheck
         }
     }
 }
+
+/// <summary>
+/// Every arena's map template exists: the game-play mode keeps the World paused until the map has
+/// loaded, so a missing one would leave the match standing still.
+/// </summary>
+public sealed class ArenaMapCheck : IContentCheck
+{
+    public void Check(ContentValidationContext context)
+    {
+        foreach (var set in cfg.TableContentCheck.Sets)
+        {
+            var file = set + "/" + cfg.TblArena.FILE_KEY + ".json";
+            if (context.Json(file) is not JArray rows)
+                continue;
+            foreach (var row in rows)
+            {
+                var address = row["map"]?.ToString() ?? string.Empty;
+                if (address.Length > 0 && Lumra.Engine.TemplateRegistry.Contains(address))
+                    continue;
+                if (address.Length == 0 || !File.Exists(Path.Combine(context.ContentRoot, address + ".json")))
+                    context.Error(file, ContentValidationContext.LineOf(row), "arena " + row["id"] + " names the map \"" + address + "\", which does not exist");
+            }
+        }
+    }
+}

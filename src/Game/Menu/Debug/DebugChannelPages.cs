@@ -96,16 +96,16 @@ public sealed class UIDebugSharePage : UIPageBase<UIDebugSharePage>
 {
     public const string TipsFormat = "Debug Sharing\nAuto Success After {0}s";
 
-    public Button? btnSuccess;
-    public Button? btnFail;
+    public UITweenButton? btnSuccess;
+    public UITweenButton? btnFail;
     public Text? textTips;
     [NonSerializedField] private Routine? m_countdown;
 
     protected override void OnAwake()
     {
         // Success leaves the page open; its countdown reports again at the end, which the share adapter ignores.
-        btnSuccess?.OnClick.AddListener(() => LumraEventSystem.Emit(ChannelEvent.DebugShareSuccess));
-        btnFail?.OnClick.AddListener(() =>
+        btnSuccess?.onClick.AddListener(() => LumraEventSystem.Emit(ChannelEvent.DebugShareSuccess));
+        btnFail?.onClick.AddListener(() =>
         {
             CloseSelf();
             LumraEventSystem.Emit(ChannelEvent.DebugShareFail);
@@ -192,7 +192,7 @@ public static class DebugChannelPages
         rt.SetAsLastSibling();
     }
 
-    public static void Label(Button? button, string key)
+    public static void Label(Component? button, string key)
     {
         var text = button?.GetComponentInChildren<Text>();
         if (text != null)
@@ -226,8 +226,8 @@ public static class DebugChannelPages
     {
         var root = Panel("UIDebugSharePage");
         var tips = Label(root.Transform, "textTips", new Vector2(0, 200), new Vector2(900, 300));
-        var success = MakeButton(root.Transform, "btnSuccess", new Vector2(-230, -300), SuccessColor);
-        var fail = MakeButton(root.Transform, "btnFail", new Vector2(230, -300), FailColor);
+        var success = MakeTweenButton(root.Transform, "btnSuccess", new Vector2(-230, -300), SuccessColor);
+        var fail = MakeTweenButton(root.Transform, "btnFail", new Vector2(230, -300), FailColor);
         var page = root.AddComponent<UIDebugSharePage>();
         page.textTips = tips;
         page.btnSuccess = success;
@@ -268,6 +268,22 @@ public static class DebugChannelPages
         button.HighlightedColor = new Color(Math.Min(1f, color.R * 1.15f), Math.Min(1f, color.G * 1.15f), Math.Min(1f, color.B * 1.15f), 1f);
         button.PressedColor = new Color(color.R * 0.75f, color.G * 0.75f, color.B * 0.75f, 1f);
         button.TargetGraphic = image;
+        var label = Label(go.Transform, "Text", Vector2.Zero, new Vector2(380, 150));
+        label.FontSize = 52f;
+        return button;
+    }
+
+    // Pressed, the button shrinks a little and springs back on release.
+    private static UITweenButton MakeTweenButton(Transform parent, string name, Vector2 position, Color color)
+    {
+        var go = new GameObject(name, parent, rect: true);
+        Centre(go.RectTransform!, position, new Vector2(380, 150));
+        go.AddComponent<Image>().Color = color;
+        var tween = go.AddComponent<TweenPlayer>();
+        tween.Keys.Add(new TweenKey(0f, Vector2.Zero, Vector3.One));
+        tween.Keys.Add(new TweenKey(0.08f, Vector2.Zero, new Vector3(0.92f, 0.92f, 1f)));
+        var button = go.AddComponent<UITweenButton>();
+        button.tweenPlayer = tween;
         var label = Label(go.Transform, "Text", Vector2.Zero, new Vector2(380, 150));
         label.FontSize = 52f;
         return button;

@@ -269,3 +269,91 @@ public class ZephronInsertAd : InsertAdAdapter
 
     public void OnClose() => onClose?.Invoke();
 }
+
+/// <summary>
+/// Base of shares that have no answer from the other app: the share counts as made when the player comes
+/// back more than three seconds after it started.
+/// </summary>
+public abstract class ShareTimeOut : ShareAdapter
+{
+    public const double MinShareSeconds = 3;
+
+    public DateTime startShareTime;
+
+    public override void ShareNoServer()
+    {
+        startShareTime = DataTimeUtil.LocalNow();
+        Share();
+    }
+
+    public abstract void Share();
+
+    /// <summary>The game is back in front after the share.</summary>
+    public void OnShow()
+    {
+        if ((DataTimeUtil.LocalNow() - startShareTime).TotalSeconds > MinShareSeconds)
+            onSuccess?.Invoke();
+        else
+            onFail?.Invoke();
+    }
+}
+
+/// <summary>
+/// Base of rewarded-video adapters whose videos must load first: a request for a video that is not ready
+/// loads it and shows it once it has arrived.
+/// </summary>
+public abstract class RewardTimeOutAdapter : RewardAdAdapter
+{
+    public string m_showAdId = string.Empty;
+    public float maxWaitTime = 10f;
+
+    public override void ShowRewardAd(string adId)
+    {
+        LogUtil.Info("ready req show Reward AD");
+        if (CheckAndShowReward(adId))
+            return;
+        m_showAdId = adId;
+        ProtectedLoadRewardAd(adId);
+    }
+
+    /// <summary>Called by the kit when a video has loaded; only the one a caller waits for is shown.</summary>
+    public void OnRewardAdLoadSuccess(string adId)
+    {
+        if (adId == m_showAdId)
+            CheckAndShowReward(adId);
+    }
+
+    public bool CheckAndShowReward(string adId)
+    {
+        var ready = CheckRewardAdIsReady(adId);
+        LogUtil.Info("RewardAD is Ready :::" + (ready ? "True" : "False"));
+        if (ready)
+        {
+            m_showAdId = string.Empty;
+            ProtectedShowRewardAd(adId);
+        }
+        return ready;
+    }
+
+    public override void ShowRewardAdFinish()
+    {
+        base.ShowRewardAdFinish();
+        ProtectedDestroyRewardAd();
+    }
+
+    /// <summary>The wait for a load gave up: the request ends as a load failure.</summary>
+    public void OnRewardAdTimeOut()
+    {
+        m_showAdId = string.Empty;
+        LoadRewardAdFail();
+        LogUtil.Info("Reward Ad Time out");
+    }
+
+    protected abstract bool CheckRewardAdIsReady(string adId);
+
+    protected abstract void ProtectedLoadRewardAd(string adId);
+
+    protected abstract void ProtectedShowRewardAd(string adId);
+
+    protected abstract void ProtectedDestroyRewardAd();
+}

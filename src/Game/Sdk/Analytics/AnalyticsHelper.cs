@@ -125,3 +125,22 @@ public static class AnalyticsHelper
         SendHWEvent("levelcompleterate", property);
     }
 }
+
+/// <summary>Readable text of event properties for logs.</summary>
+public static class StringTool
+{
+    public static string ToValueString<TKey, TValue>(IEnumerable<KeyValuePair<TKey, TValue>> pairs)
+    {
+        var sb = new System.Text.StringBuilder("{");
+        var any = false;
+        foreach (var (key, value) in pairs)
+        {
+            sb.Append("\n{").Append(Convert.ToString(key, System.Globalization.CultureInfo.InvariantCulture)).Append(": ")
+                .Append(Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture)).Append("},");
+            any = true;
+        }
+        if (any)
+            sb.Append('\n');
+        return sb.Append('}').ToString();
+    }
+}

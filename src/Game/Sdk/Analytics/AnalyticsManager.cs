@@ -7,10 +7,14 @@ public static class Manager
 
     public static void AddParam(string key, object value) => eventCache[key] = value;
 
-    /// <summary>The player record's login day and levels. The player record is not part of the game yet,
-    /// which counts as running without a save module: nothing is added.</summary>
+    /// <summary>The player record's login day and levels; nothing without a save module or a loaded player record.</summary>
     public static void AddCommonParams()
     {
+        if (SaveDataModule.Instance == null || SaveDataUtil.GameData is not { } player)
+            return;
+        AddParam("login_day", player.totalLoginDay);
+        AddParam("player_unlock_lv", player.playerUnlockedLv);
+        AddParam("player_select_lv", player.playerSelectedLv);
     }
 
     public static void SendCustomEvent(string eventName)
@@ -40,7 +44,8 @@ public static class Manager
     {
     }
 
-    public static void SendTamselVideoEvent(string eventValue) => LogUtil.Debug("TamselVideo " + eventValue);
+    public static void SendTamselVideoEvent(string eventValue)
+        => LogUtil.Debug("TamselVideo " + eventValue + " " + (SaveDataUtil.GameData?.playerSelectedLv ?? 0));
 }
 
 /// <summary>The analytics service adapter; its operations are empty and the game creates none.</summary>

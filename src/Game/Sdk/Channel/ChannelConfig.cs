@@ -180,3 +180,12 @@ public abstract class ChannelExtraData<T> : IChannelExtraData where T : ChannelE
         }
     }
 }
+
+/// <summary>Holds while the active channel is one of the listed ones (exact names).</summary>
+[Serializable]
+public class ChannelShow : IShowRule
+{
+    public List<string> showChannel = new() { ChannelUtil.DefaultChannel };
+
+    public bool Show => showChannel.Contains(ChannelConfig.Instance.channel, StringComparer.Ordinal);
+}

@@ -205,6 +205,21 @@ public class GraphEventTests
     }
 
     [Fact]
+    public void An_event_node_without_a_branch_fails_quietly_also_with_a_null_entry()
+    {
+        using var kit = new GraphTestKit();
+        var empty = new EventAction_Common_SendEvent();
+        var damaged = new EventAction_Common_SendEvent();
+        damaged.children.Add(null);
+        var graph = GraphTestKit.Build(new ActionGraph_Common("g"), new Probe("body", Running), empty, damaged);
+        var args = GraphTestKit.Args(graph);
+
+        Assert.Equal(Failed, empty.Execute(ref args));
+        Assert.Equal(Failed, damaged.Execute(ref args));
+        Assert.Equal(None, damaged.CurExecuteState);
+    }
+
+    [Fact]
     public void Override_inputs_are_read_as_values_and_never_run_as_branches()
     {
         using var kit = new GraphTestKit();

@@ -51,6 +51,11 @@ public class GraphFileTests
         Assert.Equal("speed", graph.blackBoard!.Variables[0]!.varName);
         Assert.IsType<EventAction_Skill_CanCastSkill>(graph.unconnectedNodes![0]);
         Assert.DoesNotContain("editorPos", GraphSaveUtils.ToJson(graph));
+
+        var curved = new ActionGraph_Common("curved");
+        curved.variableList!.Add(new Variable_Curve_Direct { directValue = new AnimationCurve { keys = { new CurveKey { time = 1, value = 2 } } } });
+        Assert.Contains("keys", GraphSaveUtils.ToFileText(curved));
+        Assert.DoesNotContain("keys", GraphSaveUtils.ToJson(curved));
     }
 
     [Fact]

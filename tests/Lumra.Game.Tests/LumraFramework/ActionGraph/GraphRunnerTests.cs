@@ -1,4 +1,5 @@
 using Lumra.Engine;
+using Lumra.GameMode;
 using static Lumra.E_ExecuteState;
 
 namespace Lumra.Game.Tests.LumraFramework.ActionGraph;
@@ -33,6 +34,34 @@ public class GraphRunnerTests
         Assert.DoesNotContain("exec:bodyB", GraphTestKit.Log);
         kit.Module.OnUpdate(0.1f);
         Assert.Contains("exec:bodyB", GraphTestKit.Log);
+    }
+
+    [Fact]
+    public void The_boot_scene_places_the_action_module_and_its_frame_loop_ticks_graphs_run_by_name()
+    {
+        ActionGraphUtils.ResetForTests();
+        var host = EngineHost.CreateForTests();
+        try
+        {
+            GameLaunch.Boot(host);
+            host.StepUntil(() => World.Current?.CurGameMode is GameMode_MainMenu, 200);
+            Assert.Contains(((GameInstance)BaseGameInstance.Instance!).baseGameModules, m => m is ActionModule);
+            Assert.NotNull(ActionGraphUtils.GetGraphSO("UnitBT_Melee"));
+
+            GraphTestKit.Register(Template(new ActionGraph_Common("booted"), new Probe("body", Running)));
+            var graph = ActionGraphUtils.Run("booted", new ActionContext_Common(), null);
+            host.StepFrames(2);
+
+            Assert.Same(graph, Assert.Single(ActionModule.Instance!.runningGraphs));
+            Assert.Equal(2, GraphTestKit.Log.Count(l => l == "exec:body"));
+        }
+        finally
+        {
+            host.Dispose();
+            GameModeConfig1.ResetInstance();
+            ActionGraphUtils.ResetForTests();
+            GraphTestKit.Log.Clear();
+        }
     }
 
     [Fact]

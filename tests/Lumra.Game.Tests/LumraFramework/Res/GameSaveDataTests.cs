@@ -10,7 +10,8 @@ public class GameSaveDataTests : IDisposable
         [
           { "key": "Coin", "name": "n", "desc": "d", "icon": "i", "rare": 1, "max": 100 },
           { "key": "Wood", "name": "n", "desc": "d", "icon": "i", "rare": 1, "max": -1 },
-          { "key": "Exp", "name": "n", "desc": "d", "icon": "i", "rare": 1, "max": -1 }
+          { "key": "Exp", "name": "n", "desc": "d", "icon": "i", "rare": 1, "max": -1 },
+          { "key": "Energy", "name": "n", "desc": "d", "icon": "i", "rare": 1, "max": 20 }
         ]
         """;
 
@@ -190,5 +191,20 @@ public class GameSaveDataTests : IDisposable
         Assert.Equal(current.count - 4, previous.count);
         Assert.True(GameSaveData.resDirty);
         Assert.Equal(1, GameSaveData.resChangeMask);
+    }
+
+    [Fact]
+    public void The_demo_spends_what_it_added_leaves_card_type_cards_alone_and_adds_energy_past_the_cap()
+    {
+        SetCoin(0);
+        m_player.AddCurrency(D_CurrencyKey.Energy, 20);
+        var demo = new GameObject("demo").AddComponent<SaveModule_Demo>();
+        using var log = EngineConsole.Capture();
+        demo.Test();
+        Assert.True(log.Contains("花费金币100:True"));
+        Assert.Equal(0, m_player.GetCurrency("Coin").count);
+        Assert.Equal(50, m_player.GetCurrency(D_CurrencyKey.Energy).count);
+        Assert.Equal(0, m_player.GetCardNoCheck(E_ResType.Card, "SK_Gun").lv);
+        Assert.Contains("\"key\":\"Energy\",\"lv\":0,\"count\":50", m_fx.Stored("GameSaveData"));
     }
 }

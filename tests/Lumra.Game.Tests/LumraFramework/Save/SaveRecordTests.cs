@@ -82,6 +82,8 @@ public class SaveRecordTests : IDisposable
     [InlineData("")]
     [InlineData("[1,2]")]
     [InlineData("{\"currencies\":[{\"type\":0,\"key\":\"Coin\",\"count\":5,\"extra\":{\"$type\":\"System.IO.FileInfo, System.Runtime\",\"fileName\":\"x\"}}]}")]
+    [InlineData("{\"currencies\":[{\"type\":0,\"key\":\"Coin\",\"count\":5,\"extra\":{\"$type\":\"KorvPlatform\"}}]}")]
+    [InlineData("{\"registerTime\":\"yesterday\"}")]
     public void An_unreadable_record_is_kept_under_a_backup_key_and_replaced_by_a_fresh_one(string stored)
     {
         KeyValueStore.Default.SetString("GameSaveData", stored);
@@ -104,19 +106,65 @@ public class SaveRecordTests : IDisposable
     }
 
     [Fact]
+    public void Stored_nulls_in_place_of_lists_keep_the_rest_of_the_progress_and_the_record_usable()
+    {
+        KeyValueStore.Default.SetString("GameSaveData", "{\"playerLevel\":4,\"currencies\":null,\"card\":null,\"guid\":null}");
+        KeyValueStore.Default.SetString("TimeSaveData", "{\"list\":null,\"lastTriggerNewDayTime\":5}");
+        SaveDataUtil.gameStrategy.LoadData();
+        SaveDataUtil.TimeSaveStrategy.LoadData();
+
+        Assert.False(SaveDataUtil.gameStrategy.FirstLoad);
+        var player = SaveDataUtil.GameData!;
+        Assert.Equal(4, player.PlayerLevel);
+        player.AddCurrency("Wood", 3);
+        player.AddRes(new ResSave(cfg.E_ResType.DefaultCard, "Card_A", 1, 0), null);
+        Assert.Equal(3, player.GetCurrency("Wood").count);
+        Assert.True(player.IsUnlock(cfg.E_ResType.DefaultCard, "Card_A"));
+        SaveDataUtil.gameStrategy.SaveData();
+        SaveDataUtil.TimeSaveStrategy.SaveData();
+        Assert.Contains("\"guid\":[]", m_fx.Stored("GameSaveData"));
+        Assert.Equal("{\"list\":[],\"lastTriggerNewDayTime\":5}", m_fx.Stored("TimeSaveData"));
+    }
+
+    [Fact]
+    public void A_process_killed_between_two_saves_leaves_the_first_record_whole()
+    {
+        SaveDataUtil.gameStrategy.LoadData();
+        SaveDataUtil.GameData!.totalIPU = 1;
+        SaveDataUtil.gameStrategy.SaveData();
+        var first = m_fx.Stored("GameSaveData");
+
+        // The second save's text is in memory and half of it on disk when the process dies.
+        SaveDataUtil.GameData.totalIPU = 2;
+        var second = SaveJson.Serialize(SaveDataUtil.GameData);
+        KeyValueStore.Default.SetString("GameSaveData", second);
+        File.WriteAllText(m_fx.StoreFile + ".tmp-killed", "{\"GameSaveData\":\"" + second[..20]);
+
+        var reopened = new KeyValueStore(m_fx.StoreFile);
+        Assert.Equal(first, reopened.GetString("GameSaveData"));
+        Assert.Equal(1, SaveJson.Deserialize<GameSaveData>(reopened.GetString("GameSaveData")).totalIPU);
+        Assert.Empty(Directory.GetFiles(m_fx.DataDir, "*.tmp-*"));
+    }
+
+    [Fact]
     public void The_stored_form_is_compact_fields_then_getters_with_type_names_only_on_polymorphic_members()
     {
-        var item = new ResSave(cfg.E_ResType.DefaultCard, "Card_A", 2, 3) { extra = new AdConfig { insert = "x" } };
+        var item = new ResSave(cfg.E_ResType.DefaultCard, "Card_A", 2, 3) { extra = new TimerData { timerId = "x" } };
         var text = SaveJson.Serialize(item);
-        Assert.Equal("{\"type\":2,\"key\":\"Card_A\",\"lv\":2,\"count\":3,\"guid\":0,\"extra\":{\"$type\":\"AdConfig\",\"reward\":[\"test\"],\"insert\":\"x\"},\"IsCard\":true,\"IsValid\":true}", text);
+        Assert.Equal("{\"type\":2,\"key\":\"Card_A\",\"lv\":2,\"count\":3,\"guid\":0,\"extra\":{\"$type\":\"TimerData\",\"timerId\":\"x\",\"duration\":0.0,"
+                     + "\"loopTimes\":1,\"initAvailable\":false,\"persistent\":false,\"autoNext\":false,\"realtimeUpdate\":true,\"startDateTime\":0,\"isReady\":false},\"IsCard\":true,\"IsValid\":true}", text);
         var back = SaveJson.Deserialize<ResSave[]>("[" + text + "]")[0];
-        Assert.Equal("x", Assert.IsType<AdConfig>(back.extra).insert);
+        Assert.Equal("x", Assert.IsType<TimerData>(back.extra).timerId);
         Assert.Equal("{\"type\":0,\"key\":\"k\",\"lv\":0,\"count\":1,\"guid\":0,\"extra\":5,\"IsCard\":false,\"IsValid\":true}",
             SaveJson.Serialize(new ResSave(cfg.E_ResType.Currency, "k", 0, 1) { extra = 5 }));
 
         // Names outside the game's own classes, or of an unrelated class, are refused.
         Assert.ThrowsAny<JsonException>(() => SaveJson.Deserialize<ResSave[]>("[{\"extra\":{\"$type\":\"System.Diagnostics.Process, System.Diagnostics.Process\"}}]"));
         Assert.ThrowsAny<JsonException>(() => SaveJson.Deserialize<ChannelSaveData>("{\"$type\":\"GameSaveData\"}"));
+        // Game classes outside the save records are refused both ways: a save cannot build a platform or a page.
+        foreach (var live in new[] { "DebugPlatform", "AdConfig", "GameInstance" })
+            Assert.ThrowsAny<JsonException>(() => SaveJson.Deserialize<ResSave[]>("[{\"extra\":{\"$type\":\"" + live + "\"}}]"));
+        Assert.ThrowsAny<JsonException>(() => SaveJson.Serialize(new ResSave(cfg.E_ResType.Currency, "k", 0, 1) { extra = new AdConfig() }));
 
         var setting = new SettingSaveData();
         Assert.Equal("{\"enableSound\":true,\"enableMusic\":true,\"enableVibrate\":true,\"SoundVolume\":1.0,\"MusicVolume\":1.0,\"selectedLanguage\":0}", SaveJson.Serialize(setting));

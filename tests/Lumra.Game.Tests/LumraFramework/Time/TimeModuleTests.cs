@@ -96,6 +96,32 @@ public class TimeModuleTests : IDisposable
     }
 
     [Fact]
+    public void A_stored_start_that_is_no_date_time_restarts_its_loop_instead_of_breaking_the_loading()
+    {
+        KeyValueStore.Default.SetString("TimeSaveData",
+            "{\"list\":[{\"timerId\":\"bad\",\"duration\":60.0,\"loopTimes\":3,\"autoNext\":true,\"persistent\":true,\"startDateTime\":" + long.MaxValue + "}],\"lastTriggerNewDayTime\":0}");
+        var time = StartTimeModule();
+        var timer = time.Get("bad")!;
+        Assert.Equal(3, timer.Data.loopTimes);
+        Assert.Equal(60.0, timer.RestTime, 6);
+    }
+
+    [Fact]
+    public void A_damaged_new_day_stamp_is_announced_over_once_and_the_timers_keep_ticking()
+    {
+        KeyValueStore.Default.SetString("TimeSaveData", "{\"list\":[],\"lastTriggerNewDayTime\":400000000000000}");
+        var announced = 0;
+        LumraEventSystem.On(EventDefine.Time.SystemNewDay, () => announced++);
+        var time = StartTimeModule();
+        var ticks = 0;
+        time.Create(5f, _ => ticks++, null);
+        m_fx.Host.StepFrames(3);
+        Assert.Equal(1, announced);
+        Assert.True(ticks > 0);
+        Assert.Equal(DataTimeUtil.GetTimeStamp(m_fx.Now.Date), SaveDataUtil.TimeSaveData!.lastTriggerNewDayTime);
+    }
+
+    [Fact]
     public void The_new_day_is_announced_once_per_calendar_day_at_eight()
     {
         var announced = 0;
@@ -123,5 +149,30 @@ public class TimeModuleTests : IDisposable
         m_fx.Now = new DateTime(2026, 5, 31, 8, 30, 0, DateTimeKind.Local);
         m_fx.Host.StepFrames(3);
         Assert.Equal(2, announced);
+    }
+
+    [Fact]
+    public void The_test_buttons_make_their_timers_and_stored_ones_get_their_callbacks_back()
+    {
+        var time = StartTimeModule();
+        var buttons = new GameObject("buttons").AddComponent<TestTimeModule>();
+        m_fx.Host.Step();
+        buttons.CreateTmpTimer1();
+        buttons.CreateTmpTimer2();
+        buttons.CreatePersistTimer2();
+        m_fx.Host.Step();
+        Assert.Equal(3, time.AllTimers.Count);
+        var pt2 = time.Get(TestTimeModule.PersistTimer2Id)!;
+        Assert.True(pt2.NeedToSave && pt2.Data.autoNext);
+        Assert.Equal(3, pt2.Data.loopTimes);
+        SaveDataUtil.TimeSaveStrategy.SaveData();
+
+        m_fx.Now += TimeSpan.FromSeconds(65);
+        m_fx.StartRun();
+        using var log = EngineConsole.Capture();
+        StartTimeModule(() => new GameObject("buttons").AddComponent<TestTimeModule>());
+        m_fx.Host.Step();
+        Assert.True(log.Contains("完成一次"));
+        Assert.Equal(2, TimeModule.Instance!.Get(TestTimeModule.PersistTimer2Id)!.Data.loopTimes);
     }
 }

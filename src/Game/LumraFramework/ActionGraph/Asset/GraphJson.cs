@@ -106,11 +106,16 @@ public static class GraphJson
         {
             foreach (var field in StoredFields(obj.GetType()))
             {
-                if (m_debug && field.Name == nameof(GraphElementBase.editorPos))
+                if (m_debug && IsLeftOutOfDump(obj, field))
                     continue;
                 into[field.Name] = Value(field.FieldType, field.GetValue(obj));
             }
         }
+
+        // Editor positions and curve constants stay out of the dump.
+        private static bool IsLeftOutOfDump(object obj, FieldInfo field) =>
+            field.Name == nameof(GraphElementBase.editorPos) ||
+            (obj is Variable_Curve_Direct && field.Name == nameof(Variable_Curve_Direct.directValue));
 
         private JToken Value(Type declared, object? value)
         {

@@ -16,9 +16,10 @@ public abstract class OutputActionBase : NodeBase, IOutputVariableNode
 
     protected override E_ExecuteState OnExecute(ref ExecuteArgs args)
     {
-        if (children == null || children.Count == 0)
+        // A damaged asset may hold a null entry: that is no branch, not a crash.
+        if (SingleChild is not { } branch)
             return E_ExecuteState.Failed;
-        var ret = children[0]!.Execute(ref args);
+        var ret = branch.Execute(ref args);
         if (ActionGraphExt.IsReturnState(ret))
             return ret;
         var errorNodes = new List<NodeBase>();

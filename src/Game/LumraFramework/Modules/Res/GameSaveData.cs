@@ -48,6 +48,10 @@ public class GameSaveData : ISaveData
 
     public void AfterLoadData()
     {
+        // A stored null would leave the record unusable for every later resource call.
+        currencies ??= new List<ResSave>();
+        card ??= new List<Dictionary<string, ResSave>>();
+        guid ??= new List<Dictionary<uint, ResSave>>();
         ArrayUtil.CompleteList(card, 1, () => new Dictionary<string, ResSave>(StringComparer.Ordinal));
         for (var i = 0; i < card.Count; i++)
             card[i] ??= new Dictionary<string, ResSave>(StringComparer.Ordinal);

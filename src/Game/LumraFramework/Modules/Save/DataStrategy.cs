@@ -81,8 +81,10 @@ public class DataStrategy<T> : IDataStrategy where T : class, ISaveData, new()
                     record = SaveJson.Deserialize<T>(text);
                     FirstLoad = false;
                 }
-                catch (Exception e) when (e is Newtonsoft.Json.JsonException or FormatException or InvalidCastException or OverflowException or ArgumentException)
+                catch (Exception e)
                 {
+                    // Whatever the text breaks (syntax, kinds, a refused type, a value a member rejects),
+                    // it is unreadable: keep it aside and start fresh rather than leave the slot unloaded.
                     LogUtil.Error("数据转换失败: " + e.Message);
                     await KeepAside(store, text);
                     record = Fresh();

@@ -30,6 +30,8 @@ public class SaveDataModule : BaseGameModule<SaveDataModule>, IUpdate
     public override void InitGameModule()
     {
         LumraEventSystem.On(EventDefine.Frame.DataTableLoaded, OnTableLoad);
+        // The drawn test group picks the table set; before it is drawn the default set is read.
+        cfg.TableUtil.UserGroup = static () => SaveDataUtil.ChannelData?.UserGroup ?? -1;
         BuildGroups();
         foreach (var slot in allLocalData)
         {

@@ -20,7 +20,7 @@ public static class SaveJson
     {
         ContractResolver = new SaveContractResolver(),
         TypeNameHandling = TypeNameHandling.Auto,
-        SerializationBinder = TypeRegistry.Binder,
+        SerializationBinder = new SaveModelBinder(),
         Formatting = Formatting.None,
         DateTimeZoneHandling = DateTimeZoneHandling.RoundtripKind,
         DateParseHandling = DateParseHandling.None,
@@ -60,9 +60,89 @@ public static class SaveJson
         }
     }
 
+    /// <summary>Whether a save text may name the class: the records, the classes their members are declared
+    /// with (element and argument types included) and the registered classes derived from those.</summary>
+    public static bool IsSaveModelType(Type type) => SaveModelTypes().Contains(type);
+
+    private static HashSet<Type>? s_saveModel;
+
+    private static HashSet<Type> SaveModelTypes()
+    {
+        var known = s_saveModel;
+        if (known != null)
+            return known;
+        EnsureTypes();
+        var assembly = typeof(ISaveData).Assembly;
+        Type[] all;
+        try
+        {
+            all = assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            all = e.Types.Where(t => t != null).ToArray()!;
+        }
+        var set = new HashSet<Type>();
+        var queue = new Queue<Type>(all.Where(t => typeof(ISaveData).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false }));
+        while (queue.Count > 0)
+        {
+            var t = queue.Dequeue();
+            if (t.IsArray)
+            {
+                queue.Enqueue(t.GetElementType()!);
+                continue;
+            }
+            if (t.IsGenericType)
+            {
+                foreach (var arg in t.GetGenericArguments())
+                    queue.Enqueue(arg);
+            }
+            // Only the game's own classes carry members worth walking; the universal object type opens nothing.
+            if (t.Assembly != assembly || t.IsEnum || !set.Add(t))
+                continue;
+            foreach (var member in Resolver.MembersOf(t))
+                queue.Enqueue(member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType);
+            if (!t.IsSealed && !t.IsValueType)
+            {
+                foreach (var derived in all)
+                {
+                    if (derived != t && t.IsAssignableFrom(derived) && derived is { IsAbstract: false, IsInterface: false } && TypeRegistry.IsRegistered(derived))
+                        queue.Enqueue(derived);
+                }
+            }
+        }
+        s_saveModel = set;
+        return set;
+    }
+
+    private static readonly SaveContractResolver Resolver = (SaveContractResolver)Settings.ContractResolver!;
+
+    // Names resolve through the game's allow-list, and further only to classes of the save records, so a
+    // save text cannot make the game build a platform, a component or any other live object.
+    private sealed class SaveModelBinder : ISerializationBinder
+    {
+        public Type BindToType(string? assemblyName, string typeName)
+        {
+            var type = TypeRegistry.Binder.BindToType(assemblyName, typeName);
+            if (!IsSaveModelType(type))
+                throw new JsonSerializationException($"Type name \"{typeName}\" is not a class of the save records, so a save may not name it");
+            return type;
+        }
+
+        public void BindToName(Type serializedType, out string? assemblyName, out string? typeName)
+        {
+            // Refused on writing too: a text that could not be read back would cost the record at the next start.
+            if (!IsSaveModelType(serializedType))
+                throw new JsonSerializationException($"Type {serializedType.FullName} is not a class of the save records, so it cannot be saved");
+            TypeRegistry.Binder.BindToName(serializedType, out assemblyName, out typeName);
+        }
+    }
+
     private sealed class SaveContractResolver : DefaultContractResolver
     {
-        protected override List<MemberInfo> GetSerializableMembers(Type objectType)
+        protected override List<MemberInfo> GetSerializableMembers(Type objectType) => MembersOf(objectType);
+
+        public List<MemberInfo> MembersOf(Type objectType)
         {
             var chain = new List<Type>();
             for (var t = objectType; t != null && t != typeof(object) && t != typeof(ValueType); t = t.BaseType)

@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Lumra;
 
-/// <summary>Sound, music, vibration and language switches; written only at quit.</summary>
+/// <summary>Sound, music, vibration and language switches; stored when the settings page changes one, and at quit.</summary>
 public class SettingSaveData : ISaveData, ILocalSaveData
 {
     public bool enableSound = true;

@@ -16,7 +16,7 @@ public static class AudioUtil
     }
 
     /// <summary>Real time of the last accepted play of a clip, if any.</summary>
-    internal static bool TryGetLastPlayTime(string clipName, out float time) => _lastPlayTime.TryGetValue(clipName, out time);
+    internal static bool TryGetLastPlayTime(string clipName, out float time) => _lastPlayTime.TryGetValue(SoundModule.ClipAddress(clipName), out time);
 
     public static void PlayOneShot(string clipName, float minInterval = DefaultInterval, Vector3 pos = default, bool randomPitch = false)
     {
@@ -36,11 +36,13 @@ public static class AudioUtil
     {
         if (string.IsNullOrEmpty(clipName))
             return false;
+        // Keyed by the clip's address, so a button's "SFX/SFX_Click.mp3" and a tab's "SFX_Click" of one tap sound once.
+        var address = SoundModule.ClipAddress(clipName);
         var now = Time.RealtimeSinceStartup;
         // A clip never played yet always plays, however early in the run.
-        if (_lastPlayTime.TryGetValue(clipName, out var last) && now - last < minInterval)
+        if (_lastPlayTime.TryGetValue(address, out var last) && now - last < minInterval)
             return false;
-        _lastPlayTime[clipName] = now;
+        _lastPlayTime[address] = now;
         return true;
     }
 }

@@ -17,8 +17,10 @@ public struct AudioDelayRecycleData
 /// </summary>
 public class SoundModule : BaseGameModule<SoundModule>, IUpdate
 {
-    /// <summary>Clip names without a folder are looked up here.</summary>
+    /// <summary>Every clip lives in this folder of content/.</summary>
     public const string SoundFolder = "Sound/";
+
+    private static readonly string[] s_soundExtensions = [".wav", ".ogg", ".mp3", ".flac"];
 
     private readonly Dictionary<string, AudioClip?> m_audioClipDic = new(StringComparer.Ordinal);
     public AudioSource? m_fxSource;
@@ -42,8 +44,23 @@ public class SoundModule : BaseGameModule<SoundModule>, IUpdate
     /// <summary>Loaded clips; a null entry is a clip still loading or one that failed.</summary>
     public IReadOnlyDictionary<string, AudioClip?> AudioClips => m_audioClipDic;
 
-    /// <summary>The asset address of a clip name.</summary>
-    public static string ClipAddress(string name) => name.Contains('/') ? name : SoundFolder + name;
+    /// <summary>
+    /// The asset address of a clip name. Clips are found by file name in the sound folder: callers name
+    /// the same clip as "SFX_Click" or as "SFX/SFX_Click.mp3", so a folder and a sound-file extension are dropped.
+    /// </summary>
+    public static string ClipAddress(string name)
+    {
+        var file = name[(name.LastIndexOf('/') + 1)..];
+        foreach (var ext in s_soundExtensions)
+        {
+            if (file.EndsWith(ext, StringComparison.OrdinalIgnoreCase))
+            {
+                file = file[..^ext.Length];
+                break;
+            }
+        }
+        return SoundFolder + file;
+    }
 
     protected override void Awake()
     {
@@ -77,7 +94,7 @@ public class SoundModule : BaseGameModule<SoundModule>, IUpdate
             LumraEventSystem.Off(EventDefine.Frame.ChangeGameMode, OnGameModeChange);
     }
 
-    private void OnGameModeChange(E_GameModeType mode, E_GameModeType prev)
+    internal void OnGameModeChange(E_GameModeType mode, E_GameModeType prev)
     {
         switch (mode)
         {

@@ -216,7 +216,7 @@ public class ETimer
     /// <summary>Catches a persistent timer up for the time the game was closed.</summary>
     public void OnLoad()
     {
-        var elapsed = Math.Max(0, (LocalNow() - DateTime.FromBinary(m_data.startDateTime)).TotalSeconds);
+        var elapsed = Math.Max(0, (LocalNow() - TimerData.StartOf(m_data.startDateTime, LocalNow())).TotalSeconds);
         if (m_data.autoNext)
         {
             var counted = 0;

@@ -29,7 +29,21 @@ public class TimerData
     }
 
     [JsonIgnore]
-    public string debugDateTime => DateTime.FromBinary(startDateTime).ToLocalTime().ToString(CultureInfo.InvariantCulture);
+    public string debugDateTime => StartOf(startDateTime, DateTime.MinValue).ToLocalTime().ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The stored start; a stored number that is no date-time counts as <paramref name="fallback"/>,
+    /// so a damaged timer restarts its loop instead of breaking the loading of the game.</summary>
+    internal static DateTime StartOf(long binary, DateTime fallback)
+    {
+        try
+        {
+            return DateTime.FromBinary(binary);
+        }
+        catch (ArgumentException)
+        {
+            return fallback;
+        }
+    }
 
     public void Finish() => restTime = 0.1;
 
@@ -37,7 +51,7 @@ public class TimerData
 
     public void SimulateTimeElapse(int days, int hours, int minutes, int seconds)
     {
-        var start = DateTime.FromBinary(startDateTime);
+        var start = StartOf(startDateTime, DataTimeUtil.LocalNow());
         startDateTime = start.Subtract(new TimeSpan(days, hours, minutes, seconds)).ToBinary();
         var module = TimeModule.Instance;
         if (module != null && timerId != null && module.Get(timerId) is { } timer)
@@ -64,6 +78,7 @@ public class TimeSaveData : ISaveData
 
     public void AfterLoadData()
     {
+        list ??= new List<TimerData>();
         var module = TimeModule.Instance;
         if (module == null)
             return;

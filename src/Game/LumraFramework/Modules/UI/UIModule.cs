@@ -62,6 +62,7 @@ public class UIModule : BaseGameModule<UIModule>
                     m_pageLayerRoots.Add(FindOrMakeLayerRoot(layer.LayerName));
             }
         }
+        AnalyticsHelper.SendHWLoadingSetp(E_LoadingStep.see_gamescreen_succ);
     }
 
     public override void ReleaseGameModule()

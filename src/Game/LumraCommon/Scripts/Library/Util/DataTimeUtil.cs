@@ -34,7 +34,13 @@ namespace Lumra
             return (long)Math.Round(ticks / 10_000.0, MidpointRounding.ToEven);
         }
 
-        public static DateTime ToDateTime(long stamp) => DateTimeZero.AddTicks(stamp * 10_000);
+        /// <summary>Stamps beyond the calendar (a damaged save) clamp to its first or last instant instead of throwing.</summary>
+        public static DateTime ToDateTime(long stamp)
+        {
+            var zero = DateTimeZero;
+            var ticks = Math.Clamp(stamp, (DateTime.MinValue.Ticks - zero.Ticks) / 10_000, (DateTime.MaxValue.Ticks - zero.Ticks) / 10_000) * 10_000;
+            return zero.AddTicks(ticks);
+        }
 
         public static string FormatTime(long stamp)
             => string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", stamp / 60_000, stamp % 60_000 / 1_000);

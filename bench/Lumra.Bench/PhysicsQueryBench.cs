@@ -1,0 +1,58 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Lumra.Engine;
+
+namespace Lumra.Bench;
+
+/// <summary>Queries over 200 colliders (a crowded battle); each should allocate nothing.</summary>
+[MemoryDiagnoser]
+public class PhysicsQueryBench
+{
+    private EngineHost? m_host;
+    private string? m_dir;
+    private readonly RaycastHit2D[] m_hits = new RaycastHit2D[32];
+    private readonly Collider2D[] m_found = new Collider2D[32];
+    private readonly List<Collider2D> m_list = new();
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        m_dir = Path.Combine(Path.GetTempPath(), "lumra-bench-" + Guid.NewGuid().ToString("N"));
+        m_host = EngineHost.CreateHeadless(new EngineOptions { DataDirectory = m_dir, LogToFile = false });
+        for (var i = 0; i < 200; i++)
+        {
+            var go = new GameObject("u" + i);
+            go.Transform.LocalPosition = new Vector3(i % 20, i / 20, 0);
+            if (i % 2 == 0)
+                go.AddComponent<CircleCollider2D>().Radius = 0.3f;
+            else
+                go.AddComponent<BoxCollider2D>().Size = new Vector2(0.5f, 0.5f);
+        }
+        m_host.StepFrames(2);
+        PhysicsUtility.RaycastAllNonAlloc(Vector3.Zero, Vector3.UnitX, 30f, -1, false);
+        TransformUtility.FindNearestTransform(new Vector3(5, 5, 0), 2f, -1, null);
+    }
+
+    [Benchmark]
+    public int Raycast() => Physics2D.Raycast(new Vector2(-1, 0.1f), new Vector2(1, 0.4f), m_hits, 30f);
+
+    [Benchmark]
+    public int OverlapCircle() => Physics2D.OverlapCircle(new Vector2(5, 5), 2f, m_found);
+
+    [Benchmark]
+    public int OverlapCircleList() => Physics2D.OverlapCircle(new Vector2(5, 5), 2f, m_list);
+
+    [Benchmark]
+    public bool LineOfSight() => Lumra.PhysicsUtils.CheckWithoutObstacle(new Vector3(-1, 3.3f, 0), new Vector3(25, 3.3f, 0), -1);
+
+    [Benchmark]
+    public Transform? NearestTransform() => TransformUtility.FindNearestTransform(new Vector3(5, 5, 0), 2f, -1, null);
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        m_host?.Dispose();
+        if (m_dir != null && Directory.Exists(m_dir))
+            Directory.Delete(m_dir, true);
+    }
+}

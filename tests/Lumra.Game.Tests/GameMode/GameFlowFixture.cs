@@ -1,0 +1,131 @@
+using cfg;
+using Lumra.GameMode;
+using Lumra.Engine;
+
+namespace Lumra.Game.Tests.GameMode;
+
+/// <summary>
+/// Whole-game runs on one data folder: each run is a fresh headless host booted from the boot scene,
+/// with the process-wide state of the previous run dropped, as a restart of the program would.
+/// </summary>
+internal sealed class GameFlowFixture : IDisposable
+{
+    public GameFlowFixture()
+    {
+        DataDir = Path.Combine(Path.GetTempPath(), "lumra-flow-" + Guid.NewGuid().ToString("N"));
+    }
+
+    public string DataDir { get; }
+
+    public EngineHost? Host { get; private set; }
+
+    public ConsoleCapture? Log { get; private set; }
+
+    // What a new process starts without: the bus, the save slots, the language, the graphs, the channel.
+    private static void ResetProcessState()
+    {
+        LumraEventSystem.Clear();
+        SaveDataUtil.ResetForTests();
+        LanguageUtil.ResetForTests();
+        ActionGraphUtils.ResetForTests();
+        AssetModule.Reset();
+        AdsUtils.ResetForTests();
+        TableUtil.UserGroup = static () => -1;
+        SaveDataModule.Last_GameTimeSeconds = 0;
+        SaveDataModule.dirty = false;
+        ChannelConfig.ResetInstance();
+        GameLaunch.Channel = null;
+    }
+
+    public void Boot(Action? beforeBoot = null)
+    {
+        EndRun();
+        ResetProcessState();
+        var options = EngineOptions.ForTests();
+        options.DataDirectory = DataDir;
+        options.DeleteDataDirectoryOnDispose = false;
+        Host = EngineHost.Create(new TimedAudioBackend(), new SimulatedClock(1.0 / 60.0), options);
+        Log = EngineConsole.Capture();
+        beforeBoot?.Invoke();
+        GameLaunch.Boot(Host);
+    }
+
+    /// <summary>Steps until the main-menu mode runs with its two bars and the default tab's page open.</summary>
+    public void RunToMainMenu()
+    {
+        Host!.StepUntil(() => World.Current?.CurGameMode is GameMode_MainMenu
+            && UIModule.Instance?.GetPage<UIMainBottomMenuPage>() is { curPage: var tab } && UIModule.Instance.GetPage(tab) != null, 3000);
+        Assert.IsType<GameMode_MainMenu>(World.Current?.CurGameMode);
+    }
+
+    public string? Stored(string key)
+    {
+        var store = KeyValueStore.Default;
+        return store.HasKey(key) ? store.GetString(key) : null;
+    }
+
+    /// <summary>Ends the run as the program does at the end of a session: quit, then close.</summary>
+    public void Quit()
+    {
+        Host?.Quit();
+        EndRun();
+    }
+
+    private void EndRun()
+    {
+        Log?.Dispose();
+        Log = null;
+        Host?.Dispose();
+        Host = null;
+    }
+
+    public void Dispose()
+    {
+        EndRun();
+        ResetProcessState();
+        try
+        {
+            Directory.Delete(DataDir, true);
+        }
+        catch (DirectoryNotFoundException)
+        {
+        }
+    }
+}
+
+/// <summary>The headless platform with clips that last one second, so one-shots stay playing for a while.</summary>
+internal sealed class TimedAudioBackend : IPlatformBackend
+{
+    private readonly NullBackend m_inner = new();
+
+    public bool IsHeadless => true;
+    public int ScreenWidth => m_inner.ScreenWidth;
+    public int ScreenHeight => m_inner.ScreenHeight;
+    public bool CloseRequested => false;
+    public IRenderer Renderer => m_inner.Renderer;
+    public IAudioBackend Audio { get; } = new TimedAudio();
+    public InputFrame Input => m_inner.Input;
+    public void PollInput() => m_inner.PollInput();
+    public bool TakeScreenshot(string path) => false;
+    public bool OpenUrl(Uri uri) => false;
+    public void Dispose() => m_inner.Dispose();
+
+    private sealed class TimedAudio : IAudioBackend
+    {
+        private int m_next;
+        public bool IsReady => false;
+        public int LoadSound(string path) => File.Exists(path) ? ++m_next : 0;
+        public int LoadMusic(string path) => File.Exists(path) ? ++m_next : 0;
+        public float GetLength(int clip) => 1f;
+        public void Unload(int clip) { }
+        public int PlaySound(int sound, float volume, float pitch) => 0;
+        public void StopVoice(int voice) { }
+        public bool IsVoicePlaying(int voice) => false;
+        public void SetVoiceVolume(int voice, float volume) { }
+        public void PlayMusic(int music, float volume, float pitch, bool loop) { }
+        public void StopMusic(int music) { }
+        public bool IsMusicPlaying(int music) => false;
+        public void SetMusicVolume(int music, float volume) { }
+        public void Update() { }
+    }
+}

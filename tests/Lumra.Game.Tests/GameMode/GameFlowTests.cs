@@ -1,0 +1,86 @@
+using Lumra.Engine;
+using Lumra.GameMode;
+using Newtonsoft.Json.Linq;
+
+namespace Lumra.Game.Tests.GameMode;
+
+/// <summary>From the boot scene to the main menu, and what a restart keeps.</summary>
+public class GameFlowTests : IDisposable
+{
+    private readonly GameFlowFixture m_fx = new();
+
+    public void Dispose() => m_fx.Dispose();
+
+    private int StoredGroup() => JObject.Parse(m_fx.Stored("ChannelSaveData")!).Value<int>("userGroup");
+
+    [Fact]
+    public void A_fresh_start_loads_every_line_and_switches_to_the_main_menu_once()
+    {
+        var lines = 0;
+        var switches = new List<(E_GameModeType Mode, int LinesThen)>();
+        m_fx.Boot(() =>
+        {
+            LumraEventSystem.On(EventDefine.Loading.LoadingLineComplete, () => lines++);
+            LumraEventSystem.On(EventDefine.Frame.ChangeGameMode, (E_GameModeType mode, E_GameModeType _) => switches.Add((mode, lines)));
+        });
+        m_fx.RunToMainMenu();
+        m_fx.Host!.StepFrames(30);
+
+        Assert.Equal(new[] { E_GameModeType.Loading, E_GameModeType.MainMenu }, switches.Select(s => s.Mode));
+        Assert.Equal(6, switches[1].LinesThen);
+        Assert.Equal(6, lines);
+        var log = m_fx.Log!;
+        foreach (var step in Enum.GetNames<LoadStep>())
+        {
+            Assert.True(log.Contains("Loading Start Step:::" + step), step);
+            Assert.True(log.Contains("Loading End Step:::" + step), step);
+        }
+        Assert.True(log.Contains("ReadyChangeScene"));
+        Assert.Empty(log.TextsOf(ConsoleLevel.Error));
+        Assert.Empty(log.TextsOf(ConsoleLevel.Exception));
+
+        // The frame: both bars and the default tab's page, with its music.
+        var ui = UIModule.Instance!;
+        Assert.NotNull(ui.GetPage<UIMainTopMenuPage>());
+        Assert.Equal("MenuPage", ui.GetPage<UIMainBottomMenuPage>()!.curPage);
+        Assert.NotNull(ui.GetPage<MenuPage>());
+        Assert.Equal("BGM_MainMenu", SoundModule.Instance!.CurrentBGM);
+        Assert.True(SoundModule.Instance.EnableSound);
+
+        // The drawn group is stored at once, before any quit.
+        Assert.InRange(StoredGroup(), 0, 3);
+    }
+
+    [Theory]
+    [InlineData(1, "Config/Tables/02")]
+    [InlineData(2, "Config/Tables/01")]
+    [InlineData(3, "Config/Tables/03")]
+    public void A_restart_keeps_the_drawn_group_and_reads_its_table_set(int group, string set)
+    {
+        m_fx.Boot();
+        m_fx.RunToMainMenu();
+        m_fx.Quit();
+        var stored = JObject.Parse(ReadStoreFile("ChannelSaveData"));
+        stored["userGroup"] = group;
+        stored["UserGroup"] = group;
+        var guid = stored.Value<string>("guid");
+
+        m_fx.Boot(() => KeyValueStore.Default.SetString("ChannelSaveData", stored.ToString(Newtonsoft.Json.Formatting.None)));
+        m_fx.RunToMainMenu();
+        Assert.Equal(group, SaveDataUtil.ChannelData!.UserGroup);
+        Assert.Equal(guid, SaveDataUtil.ChannelData.Guid);
+        Assert.Equal(set, cfg.TableUtil.GetTablesPath());
+        m_fx.Quit();
+
+        m_fx.Boot();
+        m_fx.RunToMainMenu();
+        Assert.Equal(group, SaveDataUtil.ChannelData!.UserGroup);
+        Assert.Equal(group, StoredGroup());
+    }
+
+    private string ReadStoreFile(string key)
+    {
+        var json = JObject.Parse(File.ReadAllText(Path.Combine(m_fx.DataDir, KeyValueStore.DefaultFileName)));
+        return json.Value<string>(key)!;
+    }
+}

@@ -1,0 +1,155 @@
+using Lumra.Engine;
+using Lumra.Game.Tests.GameMode;
+using Newtonsoft.Json.Linq;
+
+namespace Lumra.Game.Tests.Menu;
+
+/// <summary>The main-menu frame and the settings page in the running game.</summary>
+public class MainMenuTests : IDisposable
+{
+    private readonly GameFlowFixture m_fx = new();
+
+    public void Dispose() => m_fx.Dispose();
+
+    private static UIModule UI => UIModule.Instance!;
+
+    private T OpenSettings<T>() where T : Behaviour
+    {
+        UI.OpenPage(UISettingPage.uiPageType, false).Forget();
+        m_fx.Host!.StepUntil(() => UI.GetPage<UISettingPage>() != null, 60);
+        m_fx.Host.StepFrames(2);
+        return UI.GetPage<UISettingPage>()!.GetComponentInChildren<T>()!;
+    }
+
+    private static string TopBarText(string key)
+        => UI.GetPage<UIMainTopMenuPage>()!.GetComponentsInChildren<UILanguageLabel>().Single(l => l.key == key).GetComponent<Text>()!.Content;
+
+    private JObject StoredSettings() => JObject.Parse(m_fx.Stored("SettingSaveData")!);
+
+    [Fact]
+    public void Tabs_open_their_pages_and_a_tap_on_the_selected_tab_or_a_tab_without_a_page_changes_no_page()
+    {
+        m_fx.Boot();
+        m_fx.RunToMainMenu();
+        var bottom = UI.GetPage<UIMainBottomMenuPage>()!;
+        var menu = bottom.bottomMenu!;
+        Assert.Equal(5, menu.TabCount);
+        // The default third tab was opened at once, without a tween: its on-child already has the full width.
+        Assert.Equal(2, menu.m_index);
+        Assert.Equal(menu.on, menu.GetRect(2, true)!.SizeDelta.X);
+        Assert.True(menu.GetRect(2, true)!.GameObject.ActiveSelf);
+        Assert.False(menu.GetRect(2, false)!.GameObject.ActiveSelf);
+
+        var selections = new List<int>();
+        menu.OnSelect += selections.Add;
+        menu.Select(2);
+        Assert.Empty(selections);
+
+        menu.Select(0);
+        m_fx.Host!.StepFrames(3);
+        Assert.Equal("PageShop", bottom.curPage);
+        Assert.NotNull(UI.GetPage("PageShop"));
+        Assert.Null(UI.GetPage("MenuPage"));
+        // The widths tween over half a second, from where they were.
+        Assert.InRange(menu.GetRect(0, true)!.SizeDelta.X, menu.off, menu.on - 1);
+        m_fx.Host.StepFrames(40);
+        Assert.Equal(menu.on, menu.GetRect(0, true)!.SizeDelta.X, 3);
+        Assert.Equal(menu.off, menu.GetRect(2, false)!.SizeDelta.X, 3);
+
+        // A tap on a tab's button selects that tab.
+        for (var i = 4; i >= 0; i--)
+        {
+            menu.GetRect(i, false)!.GameObject.GetComponentInChildren<ScaleMotionButton>()!.OnClick.Invoke();
+            Assert.Equal(i, menu.m_index);
+            Assert.Null(menu.GetRect(i, true)!.GameObject.GetComponentInChildren<ScaleMotionButton>());
+            m_fx.Host.StepFrames(3);
+            Assert.Equal(bottom.pagePaths[i], bottom.curPage);
+        }
+        selections.Clear();
+
+        bottom.pagePaths[1] = string.Empty;
+        menu.Select(1);
+        m_fx.Host.StepFrames(3);
+        Assert.Equal(new[] { 1 }, selections);
+        Assert.True(menu.GetRect(1, true)!.GameObject.ActiveSelf);
+        Assert.Equal("PageShop", bottom.curPage);
+        Assert.NotNull(UI.GetPage("PageShop"));
+    }
+
+    [Fact]
+    public void A_tab_red_dot_follows_its_key_on_the_shown_look_and_on_the_look_shown_later()
+    {
+        m_fx.Boot();
+        m_fx.RunToMainMenu();
+        var menu = UI.GetPage<UIMainBottomMenuPage>()!.bottomMenu!;
+        UIRedPoint Dot(bool on) => menu.GetRect(1, on)!.GameObject.GetComponent<UIRedPoint>()!;
+        Assert.Equal("Main.PageDeck", Dot(false).Key);
+        Assert.False(Dot(false).red!.ActiveSelf);
+
+        RedPointSystem.Instance.SetRed("Main.PageDeck", true);
+        Assert.True(Dot(false).red!.ActiveSelf);
+        menu.Select(1);
+        m_fx.Host!.Step();
+        Assert.True(Dot(true).red!.ActiveSelf);
+
+        RedPointSystem.Instance.SetRed("Main.PageDeck", false);
+        Assert.False(Dot(true).red!.ActiveSelf);
+        Assert.False(Dot(false).red!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_language_choice_relabels_the_menu_at_once_is_stored_at_once_and_survives_a_restart()
+    {
+        m_fx.Boot();
+        m_fx.RunToMainMenu();
+        Assert.Equal("Hex War", TopBarText("Menu_GameSubtitle"));
+        var lang = OpenSettings<LangSettingView>();
+        Assert.Equal(new[] { "中文", "English" }, lang.dropdownLang!.Options);
+        Assert.Equal(1, lang.dropdownLang.Value);
+
+        lang.dropdownLang.Value = 0;
+        Assert.Equal("六角战争", TopBarText("Menu_GameSubtitle"));
+        Assert.Equal((int)DeviceLanguage.Chinese, StoredSettings().Value<int>("selectedLanguage"));
+
+        // Closed without a quit: what was stored at the change is what the next start reads.
+        m_fx.Boot();
+        m_fx.RunToMainMenu();
+        Assert.Equal(DeviceLanguage.Chinese, LanguageUtil.CurLanguage);
+        Assert.Equal("六角战争", TopBarText("Menu_GameSubtitle"));
+        Assert.Equal(0, OpenSettings<LangSettingView>().dropdownLang!.Value);
+    }
+
+    [Fact]
+    public void Switches_apply_at_once_are_stored_and_show_the_stored_value_after_a_restart()
+    {
+        m_fx.Boot();
+        m_fx.RunToMainMenu();
+        var views = OpenSettings<SettingView>().Transform.Parent!.GetComponentsInChildren<SettingView>().ToDictionary(v => v.u_type);
+        Assert.True(World.Current!.HasPauseReason(UI.GetPage<UISettingPage>()!));
+        Assert.All(views.Values, v => Assert.True(v.u_toggle!.IsOn));
+
+        views[SettingView.Type.Sound].u_toggle!.IsOn = false;
+        views[SettingView.Type.Music].u_toggle!.IsOn = false;
+        views[SettingView.Type.Vibrate].u_toggle!.IsOn = false;
+        Assert.False(SoundModule.Instance!.EnableSound);
+        Assert.False(SoundModule.Instance.BGMEnabled);
+        Assert.False(GameSystem_Setting.EnableVibrate);
+        var stored = StoredSettings();
+        Assert.False(stored.Value<bool>("enableSound"));
+        Assert.False(stored.Value<bool>("enableMusic"));
+        Assert.False(stored.Value<bool>("enableVibrate"));
+
+        UI.GetPage<UISettingPage>()!.OnClickReturnMain();
+        m_fx.Host!.StepFrames(5);
+        Assert.Null(UI.GetPage<UISettingPage>());
+        Assert.False(World.Current.IsPause);
+        Assert.IsType<Lumra.GameMode.GameMode_MainMenu>(World.Current.CurGameMode);
+
+        m_fx.Boot();
+        m_fx.RunToMainMenu();
+        Assert.False(SoundModule.Instance!.EnableSound);
+        Assert.False(SoundModule.Instance.BGMEnabled);
+        var again = OpenSettings<SettingView>().Transform.Parent!.GetComponentsInChildren<SettingView>();
+        Assert.All(again, v => Assert.False(v.u_toggle!.IsOn));
+    }
+}
