@@ -20,6 +20,9 @@ public class ShaderImage : MeshImage
     protected static readonly Vector3[] pro_Uv = new Vector3[4];
     protected static readonly Vector2[] pro_VertScratch = new Vector2[4];
     protected static readonly Vector2[] pro_UVScratch = new Vector2[4];
+    private static readonly List<Vector2> s_meshVertices = new();
+    private static readonly List<Vector2> s_meshUvs = new();
+    private static readonly List<int> s_meshTriangles = new();
 
     protected override void OnPopulateMesh(VertexHelper vh)
     {
@@ -66,9 +69,12 @@ public class ShaderImage : MeshImage
         var drawingSize = r.Size;
         var bounds = SpriteData.BoundsExtents(sprite) * 2f;
         var drawOffset = (RectTransform.Pivot - sprite.Pivot) * drawingSize;
-        var vertices = new List<Vector2>();
-        var uvs = new List<Vector2>();
-        var triangles = new List<int>();
+        var vertices = s_meshVertices;
+        var uvs = s_meshUvs;
+        var triangles = s_meshTriangles;
+        vertices.Clear();
+        uvs.Clear();
+        triangles.Clear();
         SpriteData.GetMesh(sprite, vertices, uvs, triangles);
         var color = Color32.FromColor(Color);
         vh.Clear();
