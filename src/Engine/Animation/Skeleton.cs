@@ -170,7 +170,8 @@ public interface ISkeletonComponent
 public sealed class SkeletonAnimation : RendererComponent, ISkeletonComponent
 {
     private readonly SkeletonAnimationState m_state = new();
-    private SkeletonDataAsset? m_data;
+    // Kept by copies of a template; the copy's state picks it up when it wakes.
+    [SerializeField] private SkeletonDataAsset? m_data;
 
     public string AnimationName { get; set; } = string.Empty;
     public bool Loop { get; set; }
@@ -194,6 +195,8 @@ public sealed class SkeletonAnimation : RendererComponent, ISkeletonComponent
     }
 
     public SkeletonAnimationState AnimationState => m_state;
+
+    protected override void Awake() => Initialize(false);
 
     public void Initialize(bool overwrite)
     {
@@ -222,7 +225,8 @@ public sealed class SkeletonAnimation : RendererComponent, ISkeletonComponent
 public sealed class SkeletonGraphic : Graphic, ISkeletonComponent
 {
     private readonly SkeletonAnimationState m_state = new();
-    private SkeletonDataAsset? m_data;
+    // Kept by copies of a template; the copy's state picks it up when it wakes.
+    [SerializeField] private SkeletonDataAsset? m_data;
 
     public string AnimationName { get; set; } = string.Empty;
     public bool Loop { get; set; }
@@ -245,6 +249,8 @@ public sealed class SkeletonGraphic : Graphic, ISkeletonComponent
     }
 
     public SkeletonAnimationState AnimationState => m_state;
+
+    protected override void Awake() => Initialize(false);
 
     public void Initialize(bool overwrite)
     {

@@ -15,6 +15,8 @@ public sealed class SpriteRenderer : RendererComponent
 {
     public Sprite? Sprite;
     public Color Color = Color.White;
+    /// <summary>A greyscale material draws the tint in grey.</summary>
+    public Material Material = Material.Default;
     public bool FlipX;
     public bool FlipY;
     public SpriteDrawMode DrawMode;
@@ -25,6 +27,17 @@ public sealed class SpriteRenderer : RendererComponent
     private Vector2[] m_positions = new Vector2[54];
     private Vector2[] m_uvs = new Vector2[54];
     private Color[] m_colors = new Color[54];
+
+    private Color DrawColor
+    {
+        get
+        {
+            if (!Material.Greyscale)
+                return Color;
+            var l = Color.R * 0.299f + Color.G * 0.587f + Color.B * 0.114f;
+            return new Color(l, l, l, Color.A);
+        }
+    }
 
     public override void Draw(IRenderer renderer, Camera? camera)
     {
@@ -40,7 +53,7 @@ public sealed class SpriteRenderer : RendererComponent
             quad[1] = WorldDraw.ToScreen(camera, m, o + new Vector2(Size.X, 0));
             quad[2] = WorldDraw.ToScreen(camera, m, o + Size);
             quad[3] = WorldDraw.ToScreen(camera, m, o + new Vector2(0, Size.Y));
-            renderer.FillPolygon(quad, Color);
+            renderer.FillPolygon(quad, DrawColor);
             return;
         }
         var size = DrawMode == SpriteDrawMode.Sliced ? Size : sprite.Size;
@@ -117,12 +130,12 @@ public sealed class SpriteRenderer : RendererComponent
     {
         m_positions[n] = a;
         m_uvs[n] = ua;
-        m_colors[n++] = Color;
+        m_colors[n++] = DrawColor;
         m_positions[n] = b;
         m_uvs[n] = ub;
-        m_colors[n++] = Color;
+        m_colors[n++] = DrawColor;
         m_positions[n] = c;
         m_uvs[n] = uc;
-        m_colors[n++] = Color;
+        m_colors[n++] = DrawColor;
     }
 }

@@ -95,6 +95,8 @@ public static class SpriteData
     /// <summary>Transparent margins cut off the sprite's image (left, bottom, right, top); ours are never trimmed.</summary>
     public static Vector4 GetPadding(Sprite sprite) => Vector4.Zero;
 
+    private static readonly int[] QuadTriangles = { 0, 1, 2, 2, 3, 0 };
+
     /// <summary>The sprite's own mesh in world units around its pivot: a quad.</summary>
     public static void GetMesh(Sprite sprite, List<Vector2> vertices, List<Vector2> uvs, List<int> triangles)
     {
@@ -110,7 +112,7 @@ public static class SpriteData
         uvs.Add(new Vector2(uv.X, uv.W));
         uvs.Add(new Vector2(uv.Z, uv.W));
         uvs.Add(new Vector2(uv.Z, uv.Y));
-        triangles.AddRange(new[] { 0, 1, 2, 2, 3, 0 });
+        triangles.AddRange(QuadTriangles);
     }
 
     /// <summary>Half the size of the sprite's bounds, in world units.</summary>

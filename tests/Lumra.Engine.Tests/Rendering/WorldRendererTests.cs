@@ -50,6 +50,21 @@ public class WorldRendererTests
     }
 
     [Fact]
+    public void A_camera_viewport_maps_the_world_into_its_part_of_the_screen()
+    {
+        using var host = RecordingBackend.Host(out _);
+        var camera = MainCamera(new Vector3(1, 2, 0));
+        camera.Rect = new Rect(0.5f, 0f, 0.5f, 0.5f);
+        // Half the height: half the pixels per unit; the camera's centre sits at the viewport's centre.
+        Assert.Equal(Ppu / 2, camera.PixelsPerUnit, 3);
+        var s = camera.WorldToScreenPoint(new Vector3(2, 2, 0));
+        AssertNear(new Vector2(405 + Ppu / 2, 240), new Vector2(s.X, s.Y));
+        var back = camera.ScreenToWorldPoint(s);
+        AssertNear(new Vector2(2, 2), new Vector2(back.X, back.Y));
+        Assert.Equal(0.5625f, camera.Aspect, 4);
+    }
+
+    [Fact]
     public void Shapes_are_placed_in_world_units_through_the_main_camera()
     {
         using var host = RecordingBackend.Host(out var backend);

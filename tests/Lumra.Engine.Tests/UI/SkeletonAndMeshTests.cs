@@ -46,6 +46,11 @@ public class SkeletonAndMeshTests
         Assert.Equal("idle", graphic.AnimationState.GetCurrent(0)!.AnimationName);
         host.StepFrames(70);
         Assert.True(graphic.AnimationState.GetCurrent(0)!.IsComplete);
+
+        // A copy keeps its data and can play at once.
+        var copy = EngineObject.Instantiate(go, null).GetComponent<SkeletonGraphic>()!;
+        Assert.Same(graphic.SkeletonDataAsset, copy.SkeletonDataAsset);
+        Assert.NotNull(copy.AnimationState.SetAnimation(0, "hit", false));
     }
 
     [Fact]
@@ -65,5 +70,28 @@ public class SkeletonAndMeshTests
         Assert.Equal(new Vector3(-50, -30, 0), mesh.Vertices[0].Position);
         Assert.Equal(new Vector3(-40, -20, 0), mesh.Vertices[2].Position);
         Assert.Equal(10f / 64f, mesh.Vertices[2].Uv0.X, 5);
+    }
+
+    [Fact]
+    public void ATrailKeepsTheLastSecondsOfMovementUntilCleared()
+    {
+        using var host = UiKit.Host(new RecordingBackend());
+        var go = new GameObject("mover");
+        var trail = go.AddComponent<TrailRenderer>();
+        trail.Time = 0.1f;
+        for (var i = 0; i < 30; i++)
+        {
+            go.Transform.Position = new Vector3(i, 0, 0);
+            host.Step();
+        }
+        // A tenth of a second at 60 frames: about six points, not thirty.
+        Assert.InRange(trail.PositionCount, 6, 8);
+        host.Step();
+        host.Step();
+        // Standing still adds nothing new; the old points age out down to the last one.
+        host.StepFrames(10);
+        Assert.Equal(1, trail.PositionCount);
+        trail.Clear();
+        Assert.Equal(0, trail.PositionCount);
     }
 }

@@ -55,7 +55,12 @@ public sealed class RecordingBackend : IPlatformBackend
     public InputFrame Input { get; } = new();
     public void PollInput() { }
     public bool TakeScreenshot(string path) => false;
-    public bool OpenUrl(Uri uri) => false;
+    public List<Uri> OpenedUrls { get; } = new();
+    public bool OpenUrl(Uri uri)
+    {
+        OpenedUrls.Add(uri);
+        return true;
+    }
     public void Dispose() { }
 }
 

@@ -96,6 +96,62 @@ public sealed class ButtonTests : IDisposable
     }
 
     [Fact]
+    public void EveryClickAsksForTheClickSoundButRepeatsWithinAThrottleAreDropped()
+    {
+        var (button, _, clicks) = ScaleButton();
+        const string sound = ScaleMotionButtonBase.DefaultClickSound;
+        Assert.False(AudioUtil.TryGetLastPlayTime(sound, out _));
+        Pointer.Frames(m_host, Pointer.Mouse(150, 150, true), Pointer.Mouse(150, 150, false));
+        Assert.True(AudioUtil.TryGetLastPlayTime(sound, out var first));
+        // A second click two frames later clicks but plays nothing new.
+        Pointer.Frames(m_host, Pointer.Mouse(150, 150, true), Pointer.Mouse(150, 150, false));
+        Assert.True(AudioUtil.TryGetLastPlayTime(sound, out var second));
+        Assert.Equal(first, second);
+        m_host.StepFrames(12);
+        Pointer.Frames(m_host, Pointer.Mouse(150, 150, true), Pointer.Mouse(150, 150, false));
+        Assert.True(AudioUtil.TryGetLastPlayTime(sound, out var third));
+        Assert.True(third > first);
+        Assert.Equal(3, clicks.Count);
+
+        // A button's own sound is throttled on its own.
+        button.clickSound = "SFX/SFX_Upgrade";
+        Pointer.Frames(m_host, Pointer.Mouse(150, 150, true), Pointer.Mouse(150, 150, false));
+        Assert.True(AudioUtil.TryGetLastPlayTime("SFX/SFX_Upgrade", out _));
+    }
+
+    [Fact]
+    public void ATweenButtonPlaysForwardWhilePressedAndBackFromWhereItStands()
+    {
+        var go = Pointer.Box(m_canvas.Transform, "tween", 100, 100, 100, 100);
+        var player = go.AddComponent<TweenPlayer>();
+        player.Keys.Add(new TweenKey(0f, Vector2.Zero, Vector3.One));
+        player.Keys.Add(new TweenKey(0.5f, Vector2.Zero, new Vector3(2, 2, 1)));
+        var button = go.AddComponent<UITweenButton>();
+        var clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        Assert.Same(player, button.tweenPlayer);
+
+        Pointer.Frames(m_host, Pointer.Mouse(150, 150, true));
+        m_host.StepFrames(10);
+        var pressed = player.Time;
+        Assert.True(pressed > 0.1f && player.Direction == 1);
+        // Leaving releases without a click; the player runs back from where it stood.
+        Pointer.Frames(m_host, Pointer.Mouse(10, 10, true));
+        Assert.Equal(-1, player.Direction);
+        Assert.True(player.Time <= pressed);
+        Pointer.Frames(m_host, Pointer.Mouse(10, 10, false));
+        Assert.Equal(0, clicks);
+
+        Pointer.Frames(m_host, Pointer.Mouse(150, 150, true), Pointer.Mouse(150, 150, false));
+        Assert.Equal(1, clicks);
+        button.Interactable = false;
+        Pointer.Frames(m_host, Pointer.Mouse(150, 150, true), Pointer.Mouse(150, 150, false));
+        Assert.Equal(1, clicks);
+        // Tween buttons make no sound of their own.
+        Assert.False(AudioUtil.TryGetLastPlayTime(ScaleMotionButtonBase.DefaultClickSound, out _));
+    }
+
+    [Fact]
     public void ASecondFingerIsIgnoredWhileTheFirstHolds()
     {
         var (button, _, clicks) = ScaleButton();
@@ -264,6 +320,23 @@ public sealed class ButtonTests : IDisposable
             // The right edge stops at the button's left side; the top at the lower of button and safe area.
             Assert.Equal(0.7f, rt.AnchorMax.X, 4);
             Assert.Equal(0.9f, rt.AnchorMax.Y, 4);
+
+            // The camera form takes pixels and extra offsets, and moves the camera's viewport.
+            var cam = new GameObject("camera");
+            var camera = cam.AddComponent<Camera>();
+            var fit = cam.AddComponent<SafeAreaCamera>();
+            fit.minBottom = 0.2f * Screen.Height;
+            fit.offset = new GridLayoutWeight.Offset(0.1f * Screen.Width, 0, 0, 0);
+            fit.menuButtonOffset = new Vector2(1, 0);
+            m_host.Step();
+            Assert.Equal(0.15f, camera.Rect.X, 4);
+            Assert.Equal(0.2f, camera.Rect.Y, 4);
+            Assert.Equal(0.95f, camera.Rect.XMax, 4);
+            Assert.Equal(0.9f, camera.Rect.YMax, 4);
+            // World points map into that part of the screen.
+            var centre = camera.WorldToScreenPoint(camera.Transform.Position);
+            Assert.Equal(0.55f * Screen.Width, centre.X, 2);
+            Assert.Equal(0.55f * Screen.Height, centre.Y, 2);
         }
         finally
         {

@@ -39,8 +39,8 @@ public static class AudioUtil
         // Keyed by the clip's address, so a button's "SFX/SFX_Click.mp3" and a tab's "SFX_Click" of one tap sound once.
         var address = SoundModule.ClipAddress(clipName);
         var now = Time.RealtimeSinceStartup;
-        var last = _lastPlayTime.GetValueOrDefault(address, 0f);
-        if (now - last < minInterval)
+        // A clip never played yet always plays, however early in the run.
+        if (_lastPlayTime.TryGetValue(address, out var last) && now - last < minInterval)
             return false;
         _lastPlayTime[address] = now;
         return true;

@@ -30,6 +30,8 @@ public static class UIRootBuilder
         Blocker<TeachBlock>("TeachBlock", root.Transform, Color.Clear);
         Blocker<LoadingBlock>("LoadingBlock", root.Transform, new Color(0, 0, 0, 0.35f));
         Blocker<TopBlock>("TopBlock", root.Transform, Color.Clear);
+        // Tips show over the blockers but never catch a pointer.
+        UITipsModule.BuildLayer(root.Transform);
         if (EventSystem.Current == null)
         {
             var events = new GameObject("EventSystem", parent);

@@ -38,6 +38,38 @@ public class SafeArea : Behaviour
     }
 }
 
+/// <summary>
+/// Fits a camera's viewport to the platform's safe area when it starts; insets and offsets are in pixels.
+/// </summary>
+public class SafeAreaCamera : Behaviour
+{
+    public bool top = true;
+    public bool bottom = true;
+    public bool left = true;
+    public bool right = true;
+    public float minTop;
+    public float minBottom;
+    public float minLeft;
+    public float minRight;
+    public GridLayoutWeight.Offset offset;
+    public Vector2 menuButtonOffset = new(1, 1);
+
+    protected override void Start()
+    {
+        var camera = GetComponent<Camera>();
+        if (camera == null)
+            return;
+        var edges = SafeAreaEdges.Compute(minLeft, minBottom, minRight, minTop, menuButtonOffset);
+        float w = Math.Max(1, Screen.Width);
+        float h = Math.Max(1, Screen.Height);
+        var x = left ? edges.left + offset.left / w : 0;
+        var y = bottom ? edges.bottom + offset.bottom / h : 0;
+        var width = (right ? edges.right - offset.right / w : 1) - x;
+        var height = (top ? edges.top - offset.top / h : 1) - y;
+        camera.Rect = new Rect(x, y, width, height);
+    }
+}
+
 /// <summary>The four safe edges, normalised to the screen.</summary>
 internal static class SafeAreaEdges
 {
