@@ -83,4 +83,37 @@ public class GameFlowTests : IDisposable
         var json = JObject.Parse(File.ReadAllText(Path.Combine(m_fx.DataDir, KeyValueStore.DefaultFileName)));
         return json.Value<string>(key)!;
     }
+
+    private void PressEscape()
+    {
+        Input.Inject(new InputFrame { KeysHeld = { KeyCode.Escape } });
+        m_fx.Host!.Step();
+        Input.Inject(new InputFrame());
+        m_fx.Host.StepFrames(3);
+    }
+
+    [Fact]
+    public void The_back_key_asks_once_before_quitting_and_confirm_quits()
+    {
+        m_fx.Boot();
+        m_fx.RunToMainMenu();
+        PressEscape();
+        var page = UIModule.Instance!.GetPage<UICommonConfirmPage>();
+        Assert.NotNull(page);
+        Assert.Equal("退出游戏", page!.titleTxt!.Content);
+        Assert.Equal("确定要退出吗", page.contentTxt!.Content);
+        Assert.True(page.btnConfirm!.ActiveSelf);
+        Assert.True(page.btnCancel!.ActiveSelf);
+        Assert.False(AndroidExitSystem.Instance!.loading);
+
+        // A second press while the page is open opens nothing more.
+        PressEscape();
+        Assert.Single(UIModule.Instance.LayerRoots.SelectMany(l => Enumerable.Range(0, l.ChildCount).Select(l.GetChild)),
+            t => t.GameObject.GetComponent<UICommonConfirmPage>() != null && t.GameObject.ActiveSelf);
+        Assert.False(m_fx.Host!.QuitRequested);
+
+        page.OnClickConfirm();
+        Assert.True(m_fx.Host.QuitRequested);
+        m_fx.Quit();
+    }
 }

@@ -1,6 +1,8 @@
+using Lumra.Engine;
+
 namespace Lumra;
 
-/// <summary>Asks before quitting when the back key is pressed.</summary>
+/// <summary>Asks before quitting when the back key (Escape on the desktop) is pressed.</summary>
 public class AndroidExitSystem : MenuSystemBase<AndroidExitSystem>, IUpdate
 {
     /// <summary>True while the confirmation page is being opened.</summary>
@@ -16,8 +18,46 @@ public class AndroidExitSystem : MenuSystemBase<AndroidExitSystem>, IUpdate
     {
     }
 
-    /// <summary>Nothing to do while there is no page module to show the confirmation.</summary>
     public void OnUpdate(float deltaTime)
     {
+        var ui = UIModule.Instance;
+        if (loading || ui == null || ui.GetPage<UICommonConfirmPage>() != null || !Input.GetKeyDown(KeyCode.Escape))
+            return;
+        var args = new UICommonConfirmPage.InitParam
+        {
+            title = "退出游戏",
+            text = "确定要退出吗",
+            onConfirm = QuitGame,
+            onCancel = null,
+            textConfirm = "确定",
+            textCancel = "返回",
+            adConfirm = false,
+        };
+        var opening = ui.OpenPage(UICommonConfirmPage.uiPageType, args, true);
+        if (!opening.IsCompleted)
+            WaitOpened(opening).Forget();
+        else if (opening.IsFaulted)
+            _ = opening.Exception; // logged by the page module
+
+    }
+
+    private async Task WaitOpened(Task opening)
+    {
+        loading = true;
+        try
+        {
+            await opening;
+        }
+        finally
+        {
+            // A failed opening has been logged by the page module; it still ends the wait.
+            loading = false;
+        }
+    }
+
+    private static void QuitGame()
+    {
+        var lifeCycle = Platform.Instance?.LifeCycle ?? SimpleInstanceClass<LifeCycleSystem>.Instance;
+        lifeCycle.QuitGame();
     }
 }
