@@ -84,6 +84,12 @@ public sealed class RaylibPlatform : IPlatformBackend
             if (Raylib.IsKeyDown(key))
                 Input.KeysHeld.Add(code);
         }
+        // A tap pressed and released between two frames still counts as held for one frame.
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            if (KeyMap.ByRaylib.TryGetValue((KeyboardKey)k, out var code))
+                Input.KeysHeld.Add(code);
+        }
         Input.Touches.Clear();
         var touches = Raylib.GetTouchPointCount();
         for (var i = 0; i < touches; i++)
@@ -134,6 +140,8 @@ public sealed class RaylibPlatform : IPlatformBackend
 internal static class KeyMap
 {
     public static readonly (KeyCode, KeyboardKey)[] Pairs = Build();
+
+    public static readonly Dictionary<KeyboardKey, KeyCode> ByRaylib = Pairs.ToDictionary(p => p.Item2, p => p.Item1);
 
     private static (KeyCode, KeyboardKey)[] Build()
     {
