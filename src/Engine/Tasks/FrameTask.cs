@@ -78,11 +78,12 @@ public static class FrameTask
                 ReportUnobserved(Unwrap(task.Exception!));
             return;
         }
-        ForgetCore(task);
+        _ = ForgetCore(task);
     }
 
-    // async void: the await resumes through the context it was started on.
-    private static async void ForgetCore(Task task)
+    // The await resumes through the context it was started on. Not async void: a test runner waits for
+    // every async void still pending when a test ends, and a frame loop that has stopped never ends them.
+    private static async Task ForgetCore(Task task)
     {
         try
         {

@@ -100,7 +100,7 @@ public class GameModeSwitchTests : IDisposable
             boot.AddGameModule(probe);
         }
         m_host.Quit();
-        // Shut the host down on the test's own thread, before the runner resumes on its context.
+        // Disposing the host releases the modules: the quit path ends there.
         m_host.Dispose();
         Assert.True(mode.ReleaseTag);
         // The World's updaters are marked before the modules hear of the quit; every module is
