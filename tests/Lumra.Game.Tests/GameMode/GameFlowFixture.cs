@@ -1,5 +1,6 @@
 using cfg;
 using Lumra.GameMode;
+using System.Numerics;
 using Lumra.Engine;
 
 namespace Lumra.Game.Tests.GameMode;
@@ -20,6 +21,8 @@ internal sealed class GameFlowFixture : IDisposable
     public EngineHost? Host { get; private set; }
 
     public ConsoleCapture? Log { get; private set; }
+
+    public TimedAudioBackend? Backend { get; private set; }
 
     // What a new process starts without: the bus, the save slots, the language, the graphs, the channel.
     private static void ResetProcessState()
@@ -44,7 +47,8 @@ internal sealed class GameFlowFixture : IDisposable
         var options = EngineOptions.ForTests();
         options.DataDirectory = DataDir;
         options.DeleteDataDirectoryOnDispose = false;
-        Host = EngineHost.Create(new TimedAudioBackend(), new SimulatedClock(1.0 / 60.0), options);
+        Backend = new TimedAudioBackend();
+        Host = EngineHost.Create(Backend, new SimulatedClock(1.0 / 60.0), options);
         Log = EngineConsole.Capture();
         beforeBoot?.Invoke();
         GameLaunch.Boot(Host);
@@ -56,6 +60,19 @@ internal sealed class GameFlowFixture : IDisposable
         Host!.StepUntil(() => World.Current?.CurGameMode is GameMode_MainMenu
             && UIModule.Instance?.GetPage<UIMainBottomMenuPage>() is { curPage: var tab } && UIModule.Instance.GetPage(tab) != null, 3000);
         Assert.IsType<GameMode_MainMenu>(World.Current?.CurGameMode);
+    }
+
+    /// <summary>A press and release at the centre of <paramref name="target"/>, or that far off it in screen pixels.</summary>
+    public void Tap(RectTransform target, Vector2 offset = default)
+    {
+        var corners = target.GetWorldCorners();
+        var centre = new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
+        foreach (var held in new[] { true, false })
+        {
+            Input.Inject(new InputFrame { MousePosition = centre + offset, MouseHeld = { [0] = held } });
+            Host!.Step();
+        }
+        Host!.StepFrames(2);
     }
 
     public string? Stored(string key)
@@ -101,6 +118,13 @@ internal sealed class TimedAudioBackend : IPlatformBackend
     public bool IsHeadless => true;
     public int ScreenWidth => m_inner.ScreenWidth;
     public int ScreenHeight => m_inner.ScreenHeight;
+
+    /// <summary>Resizes the window, as a player dragging its edge does.</summary>
+    public void Resize(int width, int height)
+    {
+        m_inner.ScreenWidth = width;
+        m_inner.ScreenHeight = height;
+    }
     public bool CloseRequested => false;
     public IRenderer Renderer => m_inner.Renderer;
     public IAudioBackend Audio { get; } = new TimedAudio();

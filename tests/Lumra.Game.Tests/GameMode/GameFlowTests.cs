@@ -116,4 +116,25 @@ public class GameFlowTests : IDisposable
         Assert.True(m_fx.Host.QuitRequested);
         m_fx.Quit();
     }
+
+    [Fact]
+    public void A_tap_on_the_confirm_panel_keeps_it_and_a_tap_on_the_backdrop_or_on_cancel_closes_it_without_quitting()
+    {
+        m_fx.Boot();
+        m_fx.RunToMainMenu();
+        var ui = UIModule.Instance!;
+        PressEscape();
+        var panel = (RectTransform)ui.GetPage<UICommonConfirmPage>()!.btnConfirm!.Transform.Parent!;
+        m_fx.Tap(panel);
+        Assert.NotNull(ui.GetPage<UICommonConfirmPage>());
+
+        // Below the panel, on the dim backdrop.
+        m_fx.Tap(panel, new System.Numerics.Vector2(0, -300));
+        Assert.Null(ui.GetPage<UICommonConfirmPage>());
+
+        PressEscape();
+        m_fx.Tap(ui.GetPage<UICommonConfirmPage>()!.btnCancel!.RectTransform!);
+        Assert.Null(ui.GetPage<UICommonConfirmPage>());
+        Assert.False(m_fx.Host!.QuitRequested);
+    }
 }

@@ -102,15 +102,19 @@ public sealed class UICommonConfirmPage : UIPageBase<UICommonConfirmPage, UIComm
     private static GameObject BuildTemplate()
     {
         var root = UIBuild.Stretch("UICommonConfirmPage", null);
-        // The dim backdrop takes every press; a press on it closes the dialog.
-        UIBuild.Fill(root, new Color(0f, 0f, 0.02f, 0.6f), raycast: true);
-        root.GameObject.AddComponent<BlockClickClose>();
+        // The dim backdrop takes every press; a press on it closes the dialog. It is the panel's
+        // sibling, not its parent, since a click goes up the parents to the first handler.
+        var backdrop = UIBuild.Stretch("Backdrop", root);
+        UIBuild.Fill(backdrop, new Color(0f, 0f, 0.02f, 0.6f), raycast: true);
+        backdrop.GameObject.AddComponent<BlockClickClose>();
 
         var panel = UIBuild.Place("Panel", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(880, 640));
         // The panel catches its own presses so they do not reach the backdrop.
         UIBuild.Fill(panel, UIBuild.Panel, 40f, raycast: true);
         var band = UIBuild.Band("TitleBand", panel, 130, top: true);
         UIBuild.Fill(band, UIBuild.PanelLight, 40f);
+        // Only the panel's top corners are round: the band's lower half is square.
+        UIBuild.Fill(UIBuild.Band("TitleBase", band, 50, top: false), UIBuild.PanelLight);
         var title = UIBuild.Label(UIBuild.Stretch("Title", band), string.Empty, 60f, UIBuild.Accent);
         var content = UIBuild.Label(UIBuild.Stretch("Content", panel, 70, 200, 70, 160), string.Empty, 46f, UIBuild.Ink);
         content.Wrap = true;
