@@ -56,8 +56,8 @@ public sealed class Toggle : Behaviour, IPointerClickHandler
 }
 
 /// <summary>
-/// A drop-down list: the caption shows the chosen option; a tap opens the list below it, a tap on an
-/// option chooses it and closes the list. Choosing another option raises <see cref="OnValueChanged"/>.
+/// A drop-down list: the caption shows the chosen option; a tap opens the list above it, a tap on an
+/// option chooses it and closes the list, a tap beside the list closes it. Choosing another option raises <see cref="OnValueChanged"/>.
 /// </summary>
 public sealed class Dropdown : Behaviour, IPointerClickHandler
 {
@@ -74,6 +74,8 @@ public sealed class Dropdown : Behaviour, IPointerClickHandler
     public readonly UIEvent<int> OnValueChanged = new();
 
     private GameObject? m_list;
+    // Far beyond any window, in canvas units.
+    private const float BlockerSize = 100000f;
 
     public int Value
     {
@@ -134,7 +136,21 @@ public sealed class Dropdown : Behaviour, IPointerClickHandler
         rt.Pivot = new Vector2(0.5f, 0f);
         rt.SizeDelta = new Vector2(0f, ItemHeight * Options.Count + 8f);
         rt.AnchoredPosition = new Vector2(0f, 6f);
-        var back = list.AddComponent<Image>();
+        // A clear blocker over the whole screen, under the options: a tap beside the list closes it
+        // and reaches nothing below.
+        var blocker = new GameObject("Blocker", rt, rect: true);
+        var brt = blocker.RectTransform!;
+        brt.AnchorMin = Vector2.Zero;
+        brt.AnchorMax = Vector2.One;
+        brt.SizeDelta = new Vector2(BlockerSize, BlockerSize);
+        blocker.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0f);
+        blocker.AddComponent<DropdownBlocker>().Owner = this;
+        var backGo = new GameObject("Back", rt, rect: true);
+        var backRt = backGo.RectTransform!;
+        backRt.AnchorMin = Vector2.Zero;
+        backRt.AnchorMax = Vector2.One;
+        backRt.SizeDelta = Vector2.Zero;
+        var back = backGo.AddComponent<Image>();
         back.Color = ListColor;
         back.CornerRadius = 14f;
         for (var i = 0; i < Options.Count; i++)
@@ -182,6 +198,18 @@ public sealed class Dropdown : Behaviour, IPointerClickHandler
     }
 
     protected override void OnDisable() => Hide();
+}
+
+/// <summary>The clear cover beside an open drop-down list: a tap on it closes the list.</summary>
+public sealed class DropdownBlocker : Behaviour, IPointerClickHandler
+{
+    public Dropdown? Owner;
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        eventData.Use();
+        Owner?.Hide();
+    }
 }
 
 /// <summary>One option row of an open drop-down list.</summary>

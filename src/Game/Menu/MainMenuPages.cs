@@ -115,7 +115,8 @@ public class UIMainBottomMenuPage : UIPageBase<UIMainBottomMenuPage>
 
 /// <summary>
 /// The tab bar. Children come in pairs per tab: the selected look, then the unselected look.
-/// A tap on a tab swaps the looks and tweens the widths of the shown children.
+/// A tap on a tab swaps the looks and tweens the widths of the shown children. The widths scale so
+/// the tabs fill the bar whatever the window's shape.
 /// </summary>
 public class BottomMenu : Behaviour
 {
@@ -126,6 +127,14 @@ public class BottomMenu : Behaviour
     public int m_index = -1;
     public int defaultIdx = 2;
     private TweenHandle m_tween;
+    private float m_fit = 1f;
+    private bool m_measured;
+
+    /// <summary>The selected tab's width as shown, after fitting the bar.</summary>
+    public float OnWidth => on * m_fit;
+
+    /// <summary>An unselected tab's width as shown, after fitting the bar.</summary>
+    public float OffWidth => off * m_fit;
 
     public event Action<int>? OnSelect;
 
@@ -144,6 +153,30 @@ public class BottomMenu : Behaviour
         }
     }
 
+    protected override void Update() => Fit();
+
+    /// <summary>Scales the tab widths to the bar's width, so a narrow window clips no tab and a wide one leaves no gap.</summary>
+    public void Fit()
+    {
+        var authored = on + off * Math.Max(0, TabCount - 1);
+        var width = Transform is RectTransform rt ? rt.Rect.Width : 0f;
+        if (!(authored > 0f) || !(width > 0f))
+            return;
+        var fit = width / authored;
+        if (MathF.Abs(fit - m_fit) < 1e-4f)
+            return;
+        m_fit = fit;
+        // A running tween reads the new widths on its next step.
+        if (!m_tween.IsActive)
+            SetShownWidths();
+    }
+
+    private void SetShownWidths()
+    {
+        for (var i = 0; i < TabCount; i++)
+            SetWidth(GetRect(i, i == m_index), i == m_index ? OnWidth : OffWidth);
+    }
+
     public RectTransform? GetRect(int index, bool isOn)
     {
         var child = 2 * index + (isOn ? 0 : 1);
@@ -153,11 +186,18 @@ public class BottomMenu : Behaviour
     public void ResetButton()
     {
         m_startX = new float[TabCount];
-        if (GetRect(0, true) is { } onRect)
-            on = onRect.SizeDelta.X;
-        if (GetRect(0, false) is { } offRect)
-            off = offRect.SizeDelta.X;
+        // The authored widths are read once: later the shown widths are fitted ones.
+        if (!m_measured)
+        {
+            m_measured = true;
+            if (GetRect(0, true) is { } onRect)
+                on = onRect.SizeDelta.X;
+            if (GetRect(0, false) is { } offRect)
+                off = offRect.SizeDelta.X;
+        }
         SelectAtOnce(defaultIdx);
+        Fit();
+        SetShownWidths();
     }
 
     public void UpdateActive(int index)
@@ -178,11 +218,12 @@ public class BottomMenu : Behaviour
         for (var i = 0; i < TabCount; i++)
         {
             if (i == m_index)
-                SetWidth(GetRect(i, true), on);
+                SetWidth(GetRect(i, true), OnWidth);
             else
-                SetWidth(GetRect(i, false), off);
+                SetWidth(GetRect(i, false), OffWidth);
         }
         m_index = index;
+        SetShownWidths();
         OnSelect?.Invoke(index);
     }
 
@@ -215,7 +256,7 @@ public class BottomMenu : Behaviour
         t = Math.Clamp(t, 0f, 1f);
         for (var i = 0; i < TabCount && i < m_startX.Length; i++)
         {
-            var target = i == selected ? on : off;
+            var target = i == selected ? OnWidth : OffWidth;
             var s = m_startX[i];
             SetWidth(GetRect(i, i == selected), s + t * (target - s));
         }

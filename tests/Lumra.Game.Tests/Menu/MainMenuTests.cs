@@ -152,4 +152,53 @@ public class MainMenuTests : IDisposable
         var again = OpenSettings<SettingView>().Transform.Parent!.GetComponentsInChildren<SettingView>();
         Assert.All(again, v => Assert.False(v.u_toggle!.IsOn));
     }
+
+    [Theory]
+    [InlineData(400, 1000)]
+    [InlineData(900, 700)]
+    [InlineData(540, 960)]
+    public void The_tabs_fill_the_bar_in_any_window_shape_before_and_after_a_tab_change(int width, int height)
+    {
+        m_fx.Boot();
+        m_fx.RunToMainMenu();
+        var menu = UI.GetPage<UIMainBottomMenuPage>()!.bottomMenu!;
+        var bar = (RectTransform)menu.Transform;
+        m_fx.Backend!.Resize(width, height);
+        foreach (var tab in new[] { 2, 0 })
+        {
+            menu.Select(tab);
+            m_fx.Host!.StepFrames(40);
+            var shown = Enumerable.Range(0, menu.TabCount).Select(i => menu.GetRect(i, i == tab)!).ToList();
+            Assert.Equal(bar.Rect.Width, shown.Sum(r => r.SizeDelta.X), 1);
+            Assert.Equal(bar.GetWorldCorners()[2].X, shown[^1].GetWorldCorners()[2].X, 1);
+            Assert.True(shown[tab].SizeDelta.X > shown[(tab + 1) % menu.TabCount].SizeDelta.X);
+        }
+    }
+
+    [Fact]
+    public void A_tap_beside_the_open_language_list_closes_it_and_reaches_nothing_below()
+    {
+        m_fx.Boot();
+        m_fx.RunToMainMenu();
+        var dropdown = OpenSettings<LangSettingView>().dropdownLang!;
+        var music = UI.GetPage<UISettingPage>()!.GetComponentsInChildren<SettingView>().Single(v => v.u_type == SettingView.Type.Music).u_toggle!;
+        var dropRect = (RectTransform)dropdown.Transform;
+        var musicRect = (RectTransform)music.Transform;
+
+        m_fx.Tap(dropRect);
+        Assert.True(dropdown.IsExpanded);
+        m_fx.Tap(musicRect);
+        Assert.False(dropdown.IsExpanded);
+        Assert.True(music.IsOn);
+        Assert.Equal(1, dropdown.Value);
+
+        m_fx.Tap(dropRect);
+        m_fx.Tap((RectTransform)dropdown.GetComponentsInChildren<DropdownItem>().Single(i => i.Index == 0).Transform);
+        Assert.False(dropdown.IsExpanded);
+        Assert.Equal(0, dropdown.Value);
+        Assert.Equal(DeviceLanguage.Chinese, LanguageUtil.CurLanguage);
+
+        m_fx.Tap(musicRect);
+        Assert.False(music.IsOn);
+    }
 }
