@@ -10,6 +10,15 @@ public enum RenderMode
     WorldSpace,
 }
 
+/// <summary>How an overlay canvas fits its reference resolution to the window.</summary>
+public enum ScreenMatchMode
+{
+    /// <summary>Blends the width and height ratios by <see cref="Canvas.MatchWidthOrHeight"/>.</summary>
+    MatchWidthOrHeight,
+    /// <summary>The smaller ratio: the whole reference rectangle stays inside the window, extra room is added.</summary>
+    Expand,
+}
+
 /// <summary>
 /// The root of a UI tree. Its elements are drawn in hierarchy order (parents before children, siblings
 /// in order) after the world, in the overlay pass.
@@ -26,6 +35,7 @@ public sealed class Canvas : Behaviour
     public Vector2 ReferenceResolution = new(1080, 1920);
     /// <summary>0 matches the window's width, 1 its height, values between blend logarithmically.</summary>
     public float MatchWidthOrHeight;
+    public ScreenMatchMode ScreenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
 
     /// <summary>Screen pixels per canvas unit of an overlay canvas.</summary>
     public float ScaleFactor { get; private set; } = 1f;
@@ -93,7 +103,9 @@ public sealed class Canvas : Behaviour
         {
             var logW = MathF.Log2(w / ReferenceResolution.X);
             var logH = MathF.Log2(h / ReferenceResolution.Y);
-            scale = MathF.Pow(2f, logW + (logH - logW) * Math.Clamp(MatchWidthOrHeight, 0f, 1f));
+            scale = ScreenMatchMode == ScreenMatchMode.Expand
+                ? MathF.Pow(2f, MathF.Min(logW, logH))
+                : MathF.Pow(2f, logW + (logH - logW) * Math.Clamp(MatchWidthOrHeight, 0f, 1f));
         }
         ScaleFactor = scale;
         var rt = RectTransform;

@@ -52,6 +52,7 @@ public static class MenuTemplates
         var canvas = go.AddComponent<Canvas>();
         canvas.ReferenceResolution = Reference;
         canvas.SortingOrder = order;
+        canvas.ScreenMatchMode = ScreenMatchMode.Expand;
         go.AddComponent<GraphicRaycaster>();
         return canvas;
     }

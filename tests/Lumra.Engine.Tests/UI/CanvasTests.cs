@@ -20,6 +20,22 @@ public class CanvasTests
         Assert.Equal(new Vector2(w / scale, h / scale), canvas.RectTransform.Size);
     }
 
+    [Theory]
+    [InlineData(540, 960, 0.5f)]
+    [InlineData(400, 1000, 400f / 1080f)]
+    [InlineData(900, 700, 700f / 1920f)]
+    public void ExpandKeepsTheWholeReferenceInsideTheWindow(int w, int h, float scale)
+    {
+        var backend = new RecordingBackend { ScreenWidth = w, ScreenHeight = h };
+        using var host = UiKit.Host(backend);
+        var canvas = new GameObject("c", null, rect: true).AddComponent<Canvas>();
+        canvas.ScreenMatchMode = ScreenMatchMode.Expand;
+        canvas.MatchWidthOrHeight = 0.5f;
+        canvas.UpdateScale();
+        Assert.Equal(scale, canvas.ScaleFactor, 4);
+        Assert.True(canvas.RectTransform.Size.X >= 1080 - 0.01f && canvas.RectTransform.Size.Y >= 1920 - 0.01f);
+    }
+
     [Fact]
     public void GraphicsDrawInHierarchyOrderWithGroupAlphaAndSkipInactive()
     {

@@ -24,6 +24,8 @@ public static class UIRootBuilder
         var canvas = root.AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(1080, 1920);
         canvas.MatchWidthOrHeight = 0.5f;
+        // A window of any shape shows the whole portrait layout; the extra room goes to stretched pages.
+        canvas.ScreenMatchMode = ScreenMatchMode.Expand;
         root.AddComponent<GraphicRaycaster>();
         var pages = Stretched("Pages", root.Transform);
         var effects = Stretched("Effects", root.Transform);
