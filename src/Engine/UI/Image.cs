@@ -127,6 +127,13 @@ public class Image : Graphic
             m_uvs = new Vector2[n];
             m_colors = new Color[n];
         }
+        if (!Texture.IsValid && CornerRadius > 0f && context.AxisAligned && FillMethod is FillMethod.Horizontal or FillMethod.Vertical)
+        {
+            // A flat rounded bar keeps its round ends while it fills; the quad's corners are its first and third points.
+            var part = Rect.MinMax(m_fill[0].X, m_fill[0].Y, m_fill[2].X, m_fill[2].Y);
+            context.Renderer.FillRoundedRect(context.ToScreen(part), CornerRadius * context.PixelScale, color);
+            return;
+        }
         if (!Texture.IsValid)
         {
             // Flat fills go through polygons, which renderers fill whatever the winding.

@@ -89,4 +89,22 @@ public class ImageFillTests
         Assert.Equal(100f, xs.Min());
         Assert.Equal(200f, xs.Max());
     }
+
+    [Fact]
+    public void ARoundedFlatBarFillsAsARoundedRectangleOfTheFilledPart()
+    {
+        var backend = new RecordingBackend();
+        using var host = UiKit.Host(backend);
+        var canvas = UiKit.PixelCanvas();
+        var img = UiKit.Element<Image>(canvas.Transform, "bar", 100, 100, 200, 20);
+        img.Type = ImageType.Filled;
+        img.FillMethod = FillMethod.Horizontal;
+        img.FillAmount = 0.25f;
+        img.CornerRadius = 10f;
+        host.Step();
+        var round = Assert.Single(backend.Recorder.Calls, c => c.Kind == "round");
+        Assert.Equal(50f, round.Rect.Width, 3);
+        Assert.Equal(20f, round.Rect.Height, 3);
+        Assert.DoesNotContain(backend.Recorder.Calls, c => c.Kind == "poly");
+    }
 }
