@@ -137,4 +137,15 @@ public class GameFlowTests : IDisposable
         Assert.Null(ui.GetPage<UICommonConfirmPage>());
         Assert.False(m_fx.Host!.QuitRequested);
     }
+
+    [Fact]
+    public void A_quit_with_a_sound_still_loading_logs_no_error()
+    {
+        m_fx.Boot();
+        m_fx.RunToMainMenu();
+        using var log = EngineConsole.Capture();
+        AssetModule.LoadAsset<AudioClip>(SoundModule.ClipAddress("SFX_Click"), null, false).Forget();
+        m_fx.Quit();
+        Assert.Empty(log.TextsOf(ConsoleLevel.Error));
+    }
 }

@@ -30,6 +30,9 @@ public static class AssetModule
         _prevScene = null;
     }
 
+    // A load still queued when the game closes ends empty; that is the quit, not a missing asset.
+    private static bool DroppedByQuit() => Application.IsQuitting;
+
     public static async Task LoadAsset<AssetType>(string resPath, Action<string, AssetType>? onLoaded, bool cache) where AssetType : class
     {
         if (caches.TryGetValue(resPath, out var hit) && hit is AssetType cached)
@@ -42,7 +45,8 @@ public static class AssetModule
             var asset = await Assets.LoadAsync<AssetType>(resPath);
             if (asset is null)
             {
-                LogUtil.Error("[GameModule_Asset] LoadAsset Error resPath:::" + resPath);
+                if (!DroppedByQuit())
+                    LogUtil.Error("[GameModule_Asset] LoadAsset Error resPath:::" + resPath);
                 return;
             }
             if (cache)
@@ -108,7 +112,7 @@ public static class AssetModule
         {
             if (await load is { } list)
                 onLoaded?.Invoke(label, list);
-            else
+            else if (!DroppedByQuit())
                 LogUtil.Error("[GameModule_Asset] LoadAssetsByLabel Error label:::" + label);
         }
     }
@@ -131,7 +135,7 @@ public static class AssetModule
         {
             if (await load is { } template)
                 onLoaded?.Invoke(resPath, template);
-            else
+            else if (!DroppedByQuit())
                 LogUtil.Error("[GameModule_Asset] LoadObjectTemplate Error resPath:::" + resPath);
         }
     }
