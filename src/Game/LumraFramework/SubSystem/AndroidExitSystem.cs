@@ -21,7 +21,8 @@ public class AndroidExitSystem : MenuSystemBase<AndroidExitSystem>, IUpdate
     public void OnUpdate(float deltaTime)
     {
         var ui = UIModule.Instance;
-        if (loading || ui == null || ui.GetPage<UICommonConfirmPage>() != null || !Input.GetKeyDown(KeyCode.Escape))
+        // The key test first: it is the cheap one, and this runs every frame.
+        if (loading || !Input.GetKeyDown(KeyCode.Escape) || ui == null || ui.GetPage<UICommonConfirmPage>() != null)
             return;
         var args = new UICommonConfirmPage.InitParam
         {

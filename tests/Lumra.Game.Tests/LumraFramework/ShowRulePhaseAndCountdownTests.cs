@@ -2,7 +2,7 @@ using Lumra.Engine;
 
 namespace Lumra.Game.Tests.LumraFramework;
 
-public class SmallPiecesTests : IDisposable
+public class ShowRuleAndPhaseTests : IDisposable
 {
     private readonly EngineHost m_host = EngineHost.CreateForTests();
 
