@@ -22,6 +22,7 @@ public sealed class UI_GetResPage : UIPageBase<UI_GetResPage, UI_GetResPage.Init
     public GameObject? btnGroup;
     public GameObject? btnDoubleGet;
     public float interval = 0.25f;
+    public RectTransform? btnClose;
 
     [NonSerializedField] private List<ResInfo> m_list = new();
     [NonSerializedField] private float m_elapsed;
@@ -69,6 +70,9 @@ public sealed class UI_GetResPage : UIPageBase<UI_GetResPage, UI_GetResPage.Init
             m_cells[i].ResetAnim();
         }
         btnDoubleGet.SetObjActive(args.doubleGet);
+        // A lone claim button sits in the middle.
+        if (btnClose != null)
+            btnClose.AnchoredPosition = new Vector2(args.doubleGet ? -200 : 0, btnClose.AnchoredPosition.Y);
         btnGroup.SetObjActive(m_list.Count == 0);
         if (scrollRect != null)
             scrollRect.VerticalNormalizedPosition = 1f;
@@ -172,6 +176,7 @@ public sealed class UI_GetResPage : UIPageBase<UI_GetResPage, UI_GetResPage.Init
         page.btnGroup = buttons.GameObject;
         var close = UIBuild.Place("BtnClose", buttons, new Vector2(0.5f, 0.5f), new Vector2(-200, 0), new Vector2(340, 130));
         UIBuild.Button(close, UIBuild.AccentBlue, "UI_GetRes_Claim", 50).OnClick.AddListener(page.OnClickClose);
+        page.btnClose = close;
         var dbl = UIBuild.Place("BtnDoubleGet", buttons, new Vector2(0.5f, 0.5f), new Vector2(200, 0), new Vector2(340, 130));
         UIBuild.Button(dbl, new Color(0.2f, 0.62f, 0.3f), "UI_GetRes_Double", 50);
         ResTemplates.AdTag(dbl);
@@ -477,9 +482,9 @@ public static class ResTemplates
     }
 
     /// <summary>A resource cell: background by rarity, picture, count below it and name at the bottom.</summary>
-    public static CmptRes ResCell(RectTransform rt, bool withGroup) => Cell<CmptRes>(rt, withGroup);
+    public static CmptRes ResCell(RectTransform rt, bool withGroup, bool labels = true) => Cell<CmptRes>(rt, withGroup, labels);
 
-    public static T Cell<T>(RectTransform rt, bool withGroup) where T : CmptRes, new()
+    public static T Cell<T>(RectTransform rt, bool withGroup, bool labels = true) where T : CmptRes, new()
     {
         var cell = rt.GameObject.AddComponent<T>();
         if (withGroup)
@@ -489,8 +494,10 @@ public static class ResTemplates
         var size = rt.SizeDelta;
         var side = MathF.Min(size.X, size.Y) * 0.62f;
         cell.icon = Icon(UIBuild.Place("Icon", rt, new Vector2(0.5f, 1f), new Vector2(0, -side * 0.62f - 8), new Vector2(side * 0.9f, side)), side * 0.3f);
-        cell.count = UIBuild.Label(UIBuild.Place("Count", rt, new Vector2(0.5f, 0f), new Vector2(0, size.Y * 0.27f), new Vector2(size.X, size.Y * 0.16f)), string.Empty, size.Y * 0.13f, UIBuild.Ink);
-        cell.textName = UIBuild.Label(UIBuild.Place("Name", rt, new Vector2(0.5f, 0f), new Vector2(0, size.Y * 0.1f), new Vector2(size.X - 10, size.Y * 0.14f)), string.Empty, size.Y * 0.095f, UIBuild.InkDim);
+        if (labels)
+            cell.count = UIBuild.Label(UIBuild.Place("Count", rt, new Vector2(0.5f, 0f), new Vector2(0, size.Y * 0.27f), new Vector2(size.X, size.Y * 0.16f)), string.Empty, size.Y * 0.13f, UIBuild.Ink);
+        if (labels)
+            cell.textName = UIBuild.Label(UIBuild.Place("Name", rt, new Vector2(0.5f, 0f), new Vector2(0, size.Y * 0.1f), new Vector2(size.X - 10, size.Y * 0.14f)), string.Empty, size.Y * 0.095f, UIBuild.InkDim);
         var chip = UIBuild.Place("Chip", rt, new Vector2(1, 1), new Vector2(-10, -10), new Vector2(size.X * 0.3f, size.Y * 0.14f), new Vector2(1, 1));
         UIBuild.Fill(chip, new Color(0.45f, 0.78f, 0.55f), 10);
         UIBuild.LocalLabel(UIBuild.Stretch("Text", chip), "CmptRes_Chip", size.Y * 0.08f, UIBuild.Night);
@@ -506,17 +513,35 @@ public static class ResTemplates
     /// <summary>The small "AD" mark on a button paid by a video.</summary>
     public static RectTransform AdTag(RectTransform button)
     {
-        var ad = UIBuild.Place("TagAd", button, new Vector2(1f, 1f), new Vector2(-14, -10), new Vector2(86, 48), new Vector2(1f, 1f));
+        // It sits on the button's corner, clear of the label.
+        var ad = UIBuild.Place("TagAd", button, new Vector2(1f, 1f), new Vector2(-20, 4), new Vector2(80, 44));
         UIBuild.Fill(ad, UIBuild.Accent, 14);
-        UIBuild.Label(UIBuild.Stretch("Text", ad), "AD", 32, UIBuild.Night);
+        UIBuild.Label(UIBuild.Stretch("Text", ad), "AD", 30, UIBuild.Night);
         return ad;
     }
 
+    /// <summary>A row of currency bars filled from a hidden bar template.</summary>
+    public static CmptResBarMgr BarMgr(RectTransform row)
+    {
+        var mgr = row.GameObject.AddComponent<CmptResBarMgr>();
+        var grid = row.GameObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(154, 70);
+        grid.Spacing = new Vector2(9, 0);
+        grid.Constraint = GridConstraint.FixedRowCount;
+        grid.ConstraintCount = 1;
+        var template = UIBuild.Place("BarTemplate", row.Parent, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(154, 70));
+        UIBuild.Fill(template, new Color(0.06f, 0.07f, 0.12f, 0.9f), 24);
+        mgr.template = Num<CmptResBar>(template, 32);
+        template.GameObject.SetActive(false);
+        mgr.container = row;
+        return mgr;
+    }
+
     /// <summary>A currency picture with a count beside it.</summary>
-    public static T Num<T>(RectTransform rt, float textSize) where T : CmptResNum, new()
+    public static T Num<T>(RectTransform rt, float textSize, float height = 0) where T : CmptResNum, new()
     {
         var num = rt.GameObject.AddComponent<T>();
-        var h = rt.SizeDelta.Y;
+        var h = height > 0 ? height : rt.SizeDelta.Y;
         num.icon = Icon(UIBuild.Place("Icon", rt, new Vector2(0, 0.5f), new Vector2(h * 0.5f, 0), new Vector2(h * 0.8f, h * 0.9f)), 0);
         num.textCount = UIBuild.Label(UIBuild.Stretch("Count", rt, h * 1.05f, 0, 0, 0), string.Empty, textSize, UIBuild.Ink, TextAnchor.MiddleLeft);
         return num;

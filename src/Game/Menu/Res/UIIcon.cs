@@ -11,8 +11,6 @@ public class UIIcon : Behaviour
     public MeshImage? image;
     public UIHexagon? shape;
     public Text? letter;
-    private readonly ImageModel m_model = new();
-    private bool m_bound;
 
     public string Path { get; private set; } = string.Empty;
 
@@ -22,12 +20,7 @@ public class UIIcon : Behaviour
         var hasArt = image != null && !string.IsNullOrEmpty(path) && Assets.Catalog.Contains(path);
         if (image != null)
         {
-            if (!m_bound)
-            {
-                m_model.Init(image);
-                m_bound = true;
-            }
-            m_model.ResPath = hasArt ? path! : string.Empty;
+            image.Sprite = hasArt ? Assets.Load<Sprite>(path!) : null;
             image.GameObject.SetActive(hasArt);
         }
         if (shape != null)

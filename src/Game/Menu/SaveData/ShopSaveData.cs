@@ -269,6 +269,7 @@ public class ShopSaveData : ISaveData
 
     // ---- the chest shop
 
+    [JsonIgnore]
     public HexShopBConfig? CurShopB => T.TblHexShopB.Inited ? T.TblHexShopB.GetOrDefault(lvShopB) : null;
 
     public bool BuySilverShopB(out List<ResInfo>? list) => BuyShopB(false, out list);
