@@ -41,6 +41,7 @@ public sealed class UI_GetResPage : UIPageBase<UI_GetResPage, UI_GetResPage.Init
     protected override void OnAwake()
     {
         btnDoubleGet?.GetComponent<ScaleMotionButton>()?.OnClick.AddListener(OnClickDoubleGet);
+        btnClose?.GetComponent<ScaleMotionButton>()?.OnClick.AddListener(OnClickClose);
     }
 
     /// <summary>Opens the pop-up with a list of granted items.</summary>
@@ -175,7 +176,7 @@ public sealed class UI_GetResPage : UIPageBase<UI_GetResPage, UI_GetResPage.Init
         var buttons = UIBuild.Band("Buttons", panel, 200, top: false);
         page.btnGroup = buttons.GameObject;
         var close = UIBuild.Place("BtnClose", buttons, new Vector2(0.5f, 0.5f), new Vector2(-200, 0), new Vector2(340, 130));
-        UIBuild.Button(close, UIBuild.AccentBlue, "UI_GetRes_Claim", 50).OnClick.AddListener(page.OnClickClose);
+        UIBuild.Button(close, UIBuild.AccentBlue, "UI_GetRes_Claim", 50);
         page.btnClose = close;
         var dbl = UIBuild.Place("BtnDoubleGet", buttons, new Vector2(0.5f, 0.5f), new Vector2(200, 0), new Vector2(340, 130));
         UIBuild.Button(dbl, new Color(0.2f, 0.62f, 0.3f), "UI_GetRes_Double", 50);
@@ -194,10 +195,18 @@ public sealed class PageResSupply : UIPageBase<PageResSupply, ResSave>
     public Text? textTitle;
     public Text? textCount;
     public GameObject? tagAdConfirm;
+    public GameObject? btnConfirm;
+    public GameObject? btnCancel;
     [NonSerializedField] private ResSave m_item;
     [NonSerializedField] private bool m_granted;
 
     public ResSave Item => m_item;
+
+    protected override void OnAwake()
+    {
+        btnConfirm?.GetComponent<ScaleMotionButton>()?.OnClick.AddListener(OnClickConfirm);
+        btnCancel?.GetComponent<ScaleMotionButton>()?.OnClick.AddListener(OnClickCancel);
+    }
 
     /// <summary>True when the player can pay; otherwise offers the level's supply of a short Coin, Wood or Diamond.</summary>
     public static bool CheckRes(ResSave cost)
@@ -281,10 +290,12 @@ public sealed class PageResSupply : UIPageBase<PageResSupply, ResSave>
         page.imgIcon = ResTemplates.Icon(UIBuild.Place("Icon", panel, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(200, 220)), 60);
         page.textCount = UIBuild.Label(UIBuild.Place("Count", panel, new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(400, 80)), string.Empty, 56, UIBuild.Ink);
         var ok = UIBuild.Place("BtnConfirm", panel, new Vector2(0.5f, 0), new Vector2(170, 110), new Vector2(320, 130));
-        UIBuild.Button(ok, new Color(0.2f, 0.62f, 0.3f), "PageResSupply_Get", 50).OnClick.AddListener(page.OnClickConfirm);
+        UIBuild.Button(ok, new Color(0.2f, 0.62f, 0.3f), "PageResSupply_Get", 50);
+        page.btnConfirm = ok.GameObject;
         page.tagAdConfirm = ResTemplates.AdTag(ok).GameObject;
         var cancel = UIBuild.Place("BtnCancel", panel, new Vector2(0.5f, 0), new Vector2(-170, 110), new Vector2(320, 130));
-        UIBuild.Button(cancel, new Color(0.36f, 0.39f, 0.48f), "UI_Btn_Cancel", 50).OnClick.AddListener(page.OnClickCancel);
+        UIBuild.Button(cancel, new Color(0.36f, 0.39f, 0.48f), "UI_Btn_Cancel", 50);
+        page.btnCancel = cancel.GameObject;
         return root.GameObject;
     }
 }
@@ -313,11 +324,18 @@ public sealed class PageConfirm : UIPageBase<PageConfirm, PageConfirm.InitParam>
     public Text? textConfirm;
     public Text? textCancel;
     public GameObject? btnConfirm;
+    public GameObject? btnCancel;
     public GameObject? tagAdConfirm;
     [NonSerializedField] private InitParam m_param;
     [NonSerializedField] private bool m_answered;
 
     public InitParam Param => m_param;
+
+    protected override void OnAwake()
+    {
+        btnConfirm?.GetComponent<ScaleMotionButton>()?.OnClick.AddListener(OnClickConfirm);
+        btnCancel?.GetComponent<ScaleMotionButton>()?.OnClick.AddListener(OnClickCancel);
+    }
 
     protected override void OnOpen(InitParam args)
     {
@@ -383,12 +401,13 @@ public sealed class PageConfirm : UIPageBase<PageConfirm, PageConfirm.InitParam>
         tips.Wrap = true;
         page.textTips = tips;
         var ok = UIBuild.Place("BtnConfirm", panel, new Vector2(0.5f, 0), new Vector2(180, 110), new Vector2(330, 130));
-        UIBuild.Button(ok, new Color(0.2f, 0.62f, 0.3f), string.Empty, 0).OnClick.AddListener(page.OnClickConfirm);
+        UIBuild.Button(ok, new Color(0.2f, 0.62f, 0.3f), string.Empty, 0);
         page.textConfirm = UIBuild.Label(UIBuild.Stretch("Label", ok), string.Empty, 50, UIBuild.Ink);
         page.tagAdConfirm = ResTemplates.AdTag(ok).GameObject;
         page.btnConfirm = ok.GameObject;
         var cancel = UIBuild.Place("BtnCancel", panel, new Vector2(0.5f, 0), new Vector2(-180, 110), new Vector2(330, 130));
-        UIBuild.Button(cancel, new Color(0.36f, 0.39f, 0.48f), string.Empty, 0).OnClick.AddListener(page.OnClickCancel);
+        UIBuild.Button(cancel, new Color(0.36f, 0.39f, 0.48f), string.Empty, 0);
+        page.btnCancel = cancel.GameObject;
         page.textCancel = UIBuild.Label(UIBuild.Stretch("Label", cancel), string.Empty, 50, UIBuild.Ink);
         return root.GameObject;
     }

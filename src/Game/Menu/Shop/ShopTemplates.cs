@@ -48,7 +48,8 @@ public static class ShopTemplates
         aMgr.textRefreshTimePoint = Label(Place("RefreshTime", a, new Vector2(1, 1), new Vector2(-330, -42), new Vector2(400, 50), new Vector2(1, 0.5f)), string.Empty, 30, InkDim, TextAnchor.MiddleRight);
         aMgr.textRefreshCount = Label(Place("RefreshCount", a, new Vector2(1, 1), new Vector2(-330, -82), new Vector2(400, 40), new Vector2(1, 0.5f)), string.Empty, 28, InkDim, TextAnchor.MiddleRight);
         var redraw = Place("BtnRefresh", a, new Vector2(1, 1), new Vector2(-24, -60), new Vector2(280, 84), new Vector2(1, 0.5f));
-        Button(redraw, new Color(0.36f, 0.24f, 0.50f), "PageShop_Refresh", 36).OnClick.AddListener(aMgr.OnClickRefresh);
+        Button(redraw, new Color(0.36f, 0.24f, 0.50f), "PageShop_Refresh", 36);
+        aMgr.btnRefresh = redraw.GameObject;
         ResTemplates.AdTag(redraw);
         aMgr.content = SlotRow(a);
         aMgr.template = SlotTemplate(root, E_ShopType.ShopA);
@@ -142,8 +143,8 @@ public static class ShopTemplates
         tips.GameObject.AddComponent<BtnOpenPage>().pageType = nameof(PageShopBTips);
         Label(Stretch("Q", tips), "?", 46, Accent);
 
-        shop.costSilver = ChestCard(section, "Silver", -250, shop.spSilverCloseChest, "PageShop_SilverChest", shop.OnClickDiamondBuySilver, () => shop._ClickAdChest(false));
-        shop.costGold = ChestCard(section, "Gold", 250, shop.spGoldCloseChest, "PageShop_GoldChest", shop.OnClickDiamondBuyGold, () => shop._ClickAdChest(true));
+        shop.costSilver = ChestCard(section, "Silver", -250, shop.spSilverCloseChest, "PageShop_SilverChest", out shop.btnDiamondSilver, out shop.btnAdSilver);
+        shop.costGold = ChestCard(section, "Gold", 250, shop.spGoldCloseChest, "PageShop_GoldChest", out shop.btnDiamondGold, out shop.btnAdGold);
 
         // The opening overlay covers the whole screen while a bought chest opens.
         var overlay = Place("OpenOverlay", section, new Vector2(0.5f, 0.5f), new Vector2(0, -500), new Vector2(1400, 2400));
@@ -160,7 +161,7 @@ public static class ShopTemplates
         overlay.GameObject.SetActive(false);
     }
 
-    private static CmptResCost ChestCard(RectTransform section, string name, float x, Color tint, string titleKey, Action buyDiamond, Action buyAd)
+    private static CmptResCost ChestCard(RectTransform section, string name, float x, Color tint, string titleKey, out GameObject? buyDiamond, out GameObject? buyAd)
     {
         var card = Place(name, section, new Vector2(0.5f, 0), new Vector2(x, 24), new Vector2(480, 316), new Vector2(0.5f, 0));
         Fill(card, PanelLight, 28);
@@ -168,10 +169,12 @@ public static class ShopTemplates
         icon.Show(null, tint, string.Empty);
         LocalLabel(Place("Name", card, new Vector2(0, 1), new Vector2(240, -46), new Vector2(250, 56), new Vector2(0, 0.5f)), titleKey, 38, Ink, TextAnchor.MiddleLeft);
         var pay = Place("BtnDiamond", card, new Vector2(1, 0.5f), new Vector2(-24, 10), new Vector2(220, 84), new Vector2(1, 0.5f));
-        Button(pay, AccentBlue, string.Empty, 0).OnClick.AddListener(buyDiamond);
+        Button(pay, AccentBlue, string.Empty, 0);
+        buyDiamond = pay.GameObject;
         var cost = ResTemplates.Num<CmptResCost>(Stretch("Cost", pay, 24, 6, 16, 6), 40, 72);
         var ad = Place("BtnAd", card, new Vector2(1, 0.5f), new Vector2(-24, -96), new Vector2(220, 84), new Vector2(1, 0.5f));
-        Button(ad, new Color(0.36f, 0.24f, 0.50f), "PageShop_Watch", 36).OnClick.AddListener(buyAd);
+        Button(ad, new Color(0.36f, 0.24f, 0.50f), "PageShop_Watch", 36);
+        buyAd = ad.GameObject;
         ResTemplates.AdTag(ad);
         return cost;
     }

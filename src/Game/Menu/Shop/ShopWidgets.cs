@@ -175,8 +175,11 @@ public class CmptShopAMgr : Behaviour
     public Transform? content;
     public Text? textRefreshTimePoint;
     public Text? textRefreshCount;
+    public GameObject? btnRefresh;
     private readonly List<CmptShopAC> m_slots = new();
     private bool m_inited;
+
+    protected override void Awake() => btnRefresh?.GetComponent<ScaleMotionButton>()?.OnClick.AddListener(OnClickRefresh);
 
     public IReadOnlyList<CmptShopAC> Slots => m_slots;
 
@@ -271,6 +274,10 @@ public class CmptShopB : Behaviour
     public CmptResCost? costSilver;
     public CmptResCost? costGold;
     public ClipPlayer? animOpenChest;
+    public GameObject? btnDiamondSilver;
+    public GameObject? btnDiamondGold;
+    public GameObject? btnAdSilver;
+    public GameObject? btnAdGold;
     private List<ResInfo>? m_pending;
     private bool m_playing;
 
@@ -278,6 +285,16 @@ public class CmptShopB : Behaviour
 
     /// <summary>True while a bought chest opens on screen.</summary>
     public bool Playing => m_playing;
+
+    protected override void Awake()
+    {
+        Bind(btnDiamondSilver, OnClickDiamondBuySilver);
+        Bind(btnDiamondGold, OnClickDiamondBuyGold);
+        Bind(btnAdSilver, () => _ClickAdChest(false));
+        Bind(btnAdGold, () => _ClickAdChest(true));
+    }
+
+    private static void Bind(GameObject? button, Action action) => button?.GetComponent<ScaleMotionButton>()?.OnClick.AddListener(action);
 
     protected override void OnEnable()
     {
