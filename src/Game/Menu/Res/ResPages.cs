@@ -28,6 +28,7 @@ public sealed class UI_GetResPage : UIPageBase<UI_GetResPage, UI_GetResPage.Init
     [NonSerializedField] private float m_elapsed;
     [NonSerializedField] private int m_next;
     [NonSerializedField] private bool m_doubled;
+    [NonSerializedField] private bool m_asking;
     private readonly List<CmptRes> m_cells = new();
 
     public override E_UIPageType PageType => E_UIPageType.UI_GetRes;
@@ -54,6 +55,7 @@ public sealed class UI_GetResPage : UIPageBase<UI_GetResPage, UI_GetResPage.Init
         m_elapsed = 0f;
         m_next = 0;
         m_doubled = false;
+        m_asking = false;
         if (layout != null)
             Centre(layout, m_list.Count);
         if (template != null && layout != null)
@@ -116,11 +118,13 @@ public sealed class UI_GetResPage : UIPageBase<UI_GetResPage, UI_GetResPage.Init
 
     public void OnClickDoubleGet()
     {
-        if (m_doubled)
+        // A second tap while the first video answers grants nothing more.
+        if (m_doubled || m_asking)
             return;
+        m_asking = true;
         AdsUtils.OpenAds(E_RewardAdId.DoubleGetRes, (bool ok) =>
         {
-            // A second tap while the first video answers grants nothing more.
+            m_asking = false;
             if (!ok || m_doubled || SaveDataUtil.GameData is not { } player)
                 return;
             m_doubled = true;
@@ -199,6 +203,7 @@ public sealed class PageResSupply : UIPageBase<PageResSupply, ResSave>
     public GameObject? btnCancel;
     [NonSerializedField] private ResSave m_item;
     [NonSerializedField] private bool m_granted;
+    [NonSerializedField] private bool m_asking;
 
     public ResSave Item => m_item;
 
@@ -240,6 +245,7 @@ public sealed class PageResSupply : UIPageBase<PageResSupply, ResSave>
     {
         m_item = item;
         m_granted = false;
+        m_asking = false;
         var config = ResUtil.GetResConfig(item);
         var rare = config?.GetValue("Rare", E_Rare.None) ?? E_Rare.None;
         imgIcon?.Show(config?.GetValue("Icon", string.Empty), UIIcon.TintOf(item.key, rare), UIIcon.ShortLabel(CmptRes.NameOf(item)));
@@ -249,11 +255,13 @@ public sealed class PageResSupply : UIPageBase<PageResSupply, ResSave>
 
     public void OnClickConfirm()
     {
-        if (m_granted)
+        // Only one video and one grant per opening, however often the button is pressed.
+        if (m_granted || m_asking)
             return;
+        m_asking = true;
         AdsUtils.OpenAds(E_RewardAdId.Public, (bool ok) =>
         {
-            // Only one grant per opening, however often the button was pressed.
+            m_asking = false;
             if (!ok || m_granted || SaveDataUtil.GameData is not { } player)
                 return;
             m_granted = true;
@@ -532,10 +540,9 @@ public static class ResTemplates
     /// <summary>The small "AD" mark on a button paid by a video.</summary>
     public static RectTransform AdTag(RectTransform button)
     {
-        // It sits on the button's corner, clear of the label.
-        var ad = UIBuild.Place("TagAd", button, new Vector2(1f, 1f), new Vector2(-20, 4), new Vector2(80, 44));
+        var ad = UIBuild.Place("TagAd", button, new Vector2(1f, 1f), new Vector2(-6, -6), new Vector2(64, 34), new Vector2(1f, 1f));
         UIBuild.Fill(ad, UIBuild.Accent, 14);
-        UIBuild.Label(UIBuild.Stretch("Text", ad), "AD", 30, UIBuild.Night);
+        UIBuild.Label(UIBuild.Stretch("Text", ad), "AD", 26, UIBuild.Night);
         return ad;
     }
 
