@@ -280,6 +280,7 @@ public class CmptShopB : Behaviour
     public GameObject? btnAdGold;
     private List<ResInfo>? m_pending;
     private bool m_playing;
+    private bool m_asking;
 
     private static ShopSaveData? Shop => SaveDataUtil.ShopData;
 
@@ -365,10 +366,12 @@ public class CmptShopB : Behaviour
 
     public void PlayAd(bool isGold)
     {
-        if (m_playing || !HasChest)
+        if (m_playing || m_asking || !HasChest)
             return;
+        m_asking = true;
         AdsUtils.OpenAds(E_RewardAdId.Public, (bool ok) =>
         {
+            m_asking = false;
             if (!ok)
                 return;
             if (isGold)
