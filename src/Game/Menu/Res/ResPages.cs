@@ -546,15 +546,22 @@ public static class ResTemplates
         return ad;
     }
 
+    /// <summary>Lays the children out in a single row of equal cells from the left.</summary>
+    public static GridLayoutGroup OneRow(RectTransform row, Vector2 cell, float spacing)
+    {
+        var grid = row.GameObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = cell;
+        grid.Spacing = new Vector2(spacing, 0);
+        grid.Constraint = GridConstraint.FixedRowCount;
+        grid.ConstraintCount = 1;
+        return grid;
+    }
+
     /// <summary>A row of currency bars filled from a hidden bar template.</summary>
     public static CmptResBarMgr BarMgr(RectTransform row)
     {
         var mgr = row.GameObject.AddComponent<CmptResBarMgr>();
-        var grid = row.GameObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(154, 70);
-        grid.Spacing = new Vector2(9, 0);
-        grid.Constraint = GridConstraint.FixedRowCount;
-        grid.ConstraintCount = 1;
+        OneRow(row, new Vector2(154, 70), 9);
         var template = UIBuild.Place("BarTemplate", row.Parent, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(154, 70));
         UIBuild.Fill(template, new Color(0.06f, 0.07f, 0.12f, 0.9f), 24);
         mgr.template = Num<CmptResBar>(template, 32);

@@ -33,6 +33,18 @@ public static class ShopTemplates
         }
     }
 
+    /// <summary>One slot widget per slot of a shop's first-tier rows, in table order.</summary>
+    public static void BuildSlots(List<CmptShopAC> slots, CmptShopAC template, Transform parent, E_ShopType type, IEnumerable<int> firstTierSlots)
+    {
+        foreach (var slot in firstTierSlots)
+        {
+            if (slot < 0)
+                continue;
+            Pad(slots, template, parent, slot + 1);
+            slots[slot].Init(type, slot);
+        }
+    }
+
     [PageTemplate(PageShopAddress)]
     public static GameObject BuildPageShop()
     {
@@ -75,11 +87,7 @@ public static class ShopTemplates
     private static RectTransform SlotRow(RectTransform section)
     {
         var row = Place("Slots", section, new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(970, 340), new Vector2(0.5f, 0));
-        var grid = row.GameObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(226, 340);
-        grid.Spacing = new Vector2(22, 0);
-        grid.Constraint = GridConstraint.FixedRowCount;
-        grid.ConstraintCount = 1;
+        ResTemplates.OneRow(row, new Vector2(226, 340), 22);
         return row;
     }
 
@@ -212,11 +220,7 @@ public static class ShopTemplates
     private static RectTransform ContentRow(RectTransform panel, string name, float top)
     {
         var row = Place(name, panel, new Vector2(0.5f, 1), new Vector2(0, top), new Vector2(860, 250), new Vector2(0.5f, 1));
-        var grid = row.GameObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(190, 240);
-        grid.Spacing = new Vector2(20, 0);
-        grid.Constraint = GridConstraint.FixedRowCount;
-        grid.ConstraintCount = 1;
+        ResTemplates.OneRow(row, new Vector2(190, 240), 20);
         return row;
     }
 }

@@ -188,13 +188,8 @@ public class CmptShopAMgr : Behaviour
         if (m_inited || template == null || !Tables.Instance.TblHexShopA.Inited)
             return;
         m_inited = true;
-        foreach (var row in Tables.Instance.TblHexShopA.DataList)
-        {
-            if (row.Min != 0 || row.Slot < 0)
-                continue;
-            ShopTemplates.Pad(m_slots, template, content ?? Transform, row.Slot + 1);
-            m_slots[row.Slot].Init(E_ShopType.ShopA, row.Slot);
-        }
+        ShopTemplates.BuildSlots(m_slots, template, content ?? Transform, E_ShopType.ShopA,
+            Tables.Instance.TblHexShopA.DataList.Where(r => r.Min == 0).Select(r => r.Slot));
         // The configured hour, so the player knows when the goods change.
         if (textRefreshTimePoint != null && Tables.Instance.TblGlobal.Inited)
             textRefreshTimePoint.Content = LanguageUtil.GetFormatText("PageShop_RefreshTimePoint", Tables.Instance.TblGlobal.HexShopRefreshTimePoint);
@@ -240,13 +235,8 @@ public class CmptShopCMgr : Behaviour
         if (m_inited || template == null || !Tables.Instance.TblHexShopC.Inited)
             return;
         m_inited = true;
-        foreach (var row in Tables.Instance.TblHexShopC.DataList)
-        {
-            if (row.Min != 0 || row.Slot < 0)
-                continue;
-            ShopTemplates.Pad(m_slots, template, content ?? Transform, row.Slot + 1);
-            m_slots[row.Slot].Init(E_ShopType.ShopC, row.Slot);
-        }
+        ShopTemplates.BuildSlots(m_slots, template, content ?? Transform, E_ShopType.ShopC,
+            Tables.Instance.TblHexShopC.DataList.Where(r => r.Min == 0).Select(r => r.Slot));
     }
 
     public void Refresh()
