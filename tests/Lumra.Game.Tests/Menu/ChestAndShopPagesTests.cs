@@ -131,5 +131,19 @@ public class ChestAndShopPagesTests : IDisposable
         Assert.False(free.objTagFree.ActiveSelf);
         Assert.True(free.cost!.GameObject.ActiveSelf);
         m_fx.Host.StepUntil(() => UI.GetPage<UI_GetResPage>() != null, 60);
+
+        // The video redraw keeps the first slot and is refused once none is left.
+        var data = SaveDataUtil.ShopData!;
+        var first = data.GetGoodsShopA(0);
+        data.refreshCountShopA = 1;
+        shop.shopA.OnClickRefresh();
+        StepSeconds(4);
+        Assert.Equal(0, data.refreshCountShopA);
+        Assert.Equal(first, data.GetGoodsShopA(0));
+        Assert.Contains("0", shop.shopA.textRefreshCount!.Content);
+        shop.shopA.OnClickRefresh();
+        StepSeconds(4);
+        Assert.Null(UI.GetPage<UIDebugRewardAdPage>());
+        Assert.Equal(0, data.refreshCountShopA);
     }
 }
