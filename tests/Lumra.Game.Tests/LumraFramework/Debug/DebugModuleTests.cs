@@ -57,6 +57,7 @@ public class DebugModuleTests : IDisposable
 
         Frame(module, backQuote: true);
         Assert.True(DebugConsole.IsPanelVisible);
+        Assert.Contains(module, TopBlock.BlockReason); // the game under the panel takes no taps
         Frame(module);
         Frame(module, backQuote: true); // 2 frames later: too soon
         Assert.True(DebugConsole.IsPanelVisible);
@@ -75,5 +76,16 @@ public class DebugModuleTests : IDisposable
         Assert.InRange(toggles, 4, 5);
         Frame(module, touches: 4);
         Assert.Equal(last, DebugConsole.IsPanelVisible);
+
+        // Closed by its own button, the panel lets the game have its input back.
+        DebugConsole.ShowPanel();
+        Frame(module);
+        DebugConsole.HidePanel();
+        Frame(module);
+        Assert.DoesNotContain(module, TopBlock.BlockReason);
+        DebugConsole.ShowPanel();
+        Frame(module);
+        EngineObject.DestroyImmediate(module.GameObject);
+        Assert.DoesNotContain(module, TopBlock.BlockReason);
     }
 }

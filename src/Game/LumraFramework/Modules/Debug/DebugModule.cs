@@ -19,6 +19,8 @@ public class DebugModule : BaseGameModule<DebugModule>, IUpdate
     public static BattleActor? selectedUnit;
 
     private float _lastSwitchTime;
+    // Taps on the open panel must not also press the game's buttons under it.
+    private bool _blocking;
 
     static DebugModule() => EngineHost.Created += _ => selectedUnit = null;
 
@@ -35,6 +37,23 @@ public class DebugModule : BaseGameModule<DebugModule>, IUpdate
 
     public override void ReleaseGameModule()
     {
+    }
+
+    protected override void OnDestroy()
+    {
+        SetBlocking(false);
+        base.OnDestroy();
+    }
+
+    private void SetBlocking(bool block)
+    {
+        if (_blocking == block)
+            return;
+        _blocking = block;
+        if (block)
+            TopBlock.AddBlock(this);
+        else
+            TopBlock.RemoveBlock(this);
     }
 
     // Opening the panel once builds its layout, so the first real opening does not stutter.
@@ -54,6 +73,13 @@ public class DebugModule : BaseGameModule<DebugModule>, IUpdate
     {
         if (!GmOn)
             return;
+        Toggle();
+        // The panel closes itself too (its own button), so the block follows what is shown.
+        SetBlocking(DebugConsole.IsPanelVisible);
+    }
+
+    private void Toggle()
+    {
         if (!Input.GetKeyDown(KeyCode.BackQuote) && Input.TouchCount < 5)
             return;
         var now = Engine.Time.RealtimeSinceStartup;
