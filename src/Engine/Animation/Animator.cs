@@ -66,6 +66,18 @@ public readonly struct AnimatorStateInfo
 /// </summary>
 public sealed class Animator : Behaviour
 {
+    /// <summary>A stable hash of a parameter name (FNV-1a over UTF-16 units), the same in every run.</summary>
+    public static int StringToHash(string name)
+    {
+        unchecked
+        {
+            var h = (int)2166136261;
+            foreach (var c in name ?? string.Empty)
+                h = (h ^ c) * 16777619;
+            return h;
+        }
+    }
+
     public List<AnimatorLayer> Layers = new();
     public List<AnimatorTransition> Transitions = new();
     public float Speed = 1f;
@@ -91,19 +103,6 @@ public sealed class Animator : Behaviour
     public event Action<int, string, string>? EventFired;
     /// <summary>A state reached its end (every cycle for looping states): layer, state.</summary>
     public event Action<int, string>? StateCompleted;
-
-    /// <summary>The id of a parameter name; the same name always gives the same id.</summary>
-    public static int StringToHash(string name)
-    {
-        // FNV-1a: stable across runs and machines, unlike string.GetHashCode.
-        unchecked
-        {
-            var h = (int)2166136261;
-            foreach (var ch in name ?? string.Empty)
-                h = (h ^ ch) * 16777619;
-            return h;
-        }
-    }
 
     public void SetBool(string name, bool value) => SetBool(StringToHash(name), value);
 
