@@ -33,8 +33,12 @@ public class BattleCameraTests : IDisposable
     {
         m_backend.ScreenWidth = width;
         m_backend.ScreenHeight = height;
-        MakeController(out var camera);
+        var controller = MakeController(out var camera);
         Assert.Equal(size, camera.OrthographicSize, 3);
+        // The fit survives the brain's next frame, which copies the live lens onto the camera.
+        m_host.StepFrames(1);
+        Assert.Equal(size, camera.OrthographicSize, 3);
+        Assert.Equal(size, controller.virtualCamera!.Lens.OrthographicSize, 3);
     }
 
     [Fact]
@@ -91,6 +95,36 @@ public class BattleCameraTests : IDisposable
         m_host.StepFrames(30);
         Assert.Equal(new Vector3(2, 0, 0), camera.Transform.Position);
         Assert.Equal(0, CameraImpulse.Count);
+    }
+
+    [Fact]
+    public void The_battle_test_scene_carries_a_wired_camera_rig_with_three_shakes()
+    {
+        m_backend.ScreenWidth = 1080;
+        m_backend.ScreenHeight = 2400;
+        GameLaunch.RegisterGameTypes();
+        using var log = EngineConsole.Capture();
+        var scene = SceneManager.LoadScene("BattleTest2D");
+        Assert.True(scene != null, string.Join("\n", log.Lines.Select(l => l.Text)));
+        m_host.StepFrames(1);
+        var controller = CameraController.Instance!;
+        Assert.NotNull(controller.gameCamera);
+        Assert.NotNull(controller.cameraBrain);
+        Assert.Same(controller.virtualCamera, controller.cameraBrain!.ActiveVirtualCamera);
+        Assert.Equal(13.125f, controller.gameCamera!.OrthographicSize, 3);
+        Assert.Equal(3, controller.ShakeSources.Count);
+
+        var rest = controller.gameCamera.Transform.Position;
+        controller.PlayerShake(2);
+        var moved = false;
+        for (var i = 0; i < 20; i++)
+        {
+            m_host.StepFrames(1);
+            moved |= controller.gameCamera.Transform.Position != rest;
+        }
+        Assert.True(moved);
+        m_host.StepFrames(60);
+        Assert.Equal(rest, controller.gameCamera.Transform.Position);
     }
 
     [Fact]

@@ -61,9 +61,15 @@ public class CameraController : Behaviour
     public void FitToScreen(float width, float height)
     {
         // A window being minimised reports a zero side: keep the size rather than divide by it.
-        if (gameCamera == null || width <= 0 || height <= 0 || baseScreenSize.Y <= 0)
+        if (width <= 0 || height <= 0 || baseScreenSize.Y <= 0)
             return;
-        gameCamera.OrthographicSize = baseOrthSize * (baseScreenSize.X / baseScreenSize.Y) / (width / height);
+        var size = baseOrthSize * (baseScreenSize.X / baseScreenSize.Y) / (width / height);
+        if (gameCamera != null)
+            gameCamera.OrthographicSize = size;
+        // The brain hands the live virtual camera's lens to the game camera every frame, so the fit
+        // must reach that lens too or it would last one frame.
+        if (virtualCamera != null)
+            virtualCamera.Lens.OrthographicSize = size;
     }
 
     public void OnPhaseStart(E_Phase phase)
