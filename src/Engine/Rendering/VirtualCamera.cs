@@ -98,7 +98,7 @@ public sealed class VirtualCameraBrain : Behaviour
 {
     /// <summary>Up axis handed to the cameras.</summary>
     public Vector3 WorldUp = Vector3.UnitY;
-    /// <summary>Cameras and shakes advance on unscaled time (a slowed game keeps a smooth camera).</summary>
+    /// <summary>Cameras follow on unscaled time (a slowed game keeps a smooth camera).</summary>
     public bool IgnoreTimeScale;
 
     public VirtualCamera? ActiveVirtualCamera { get; private set; }
@@ -129,7 +129,7 @@ public sealed class VirtualCameraBrain : Behaviour
         }
         if (live == null)
             return;
-        var shake = CameraImpulse.GetDisplacement(IgnoreTimeScale ? Time.UnscaledTime : Time.ScaledTime);
+        var shake = CameraImpulse.GetDisplacement(Time.UnscaledTime);
         Transform.Position = live.StatePosition + shake;
         var camera = GetComponent<Camera>();
         if (camera != null)
@@ -180,11 +180,11 @@ public sealed class CameraImpulseSource
 
     public void GenerateImpulse() => GenerateImpulse(DefaultVelocity);
 
-    public void GenerateImpulse(Vector3 velocity) => CameraImpulse.Add(Definition, velocity, Time.ScaledTime);
+    public void GenerateImpulse(Vector3 velocity) => CameraImpulse.Add(Definition, velocity, Time.UnscaledTime);
 }
 
 /// <summary>
-/// The running shakes. Each pushes the camera along its velocity, oscillating under its envelope;
+/// The running shakes, timed on unscaled engine time so a slowed game still shakes at full pace. Each pushes the camera along its velocity, oscillating under its envelope;
 /// shakes that overlap add up, and each ends at zero.
 /// </summary>
 public static class CameraImpulse

@@ -107,16 +107,16 @@ public class VirtualCameraTests
         up.GenerateImpulse();
         side.GenerateImpulse();
         // Frequency 0: the shake is its envelope, so the sum is plain to read.
-        Assert.Equal(new Vector3(2, 2, 0), CameraImpulse.GetDisplacement(Time.ScaledTime + 0.05f));
+        Assert.Equal(new Vector3(2, 2, 0), CameraImpulse.GetDisplacement(Time.UnscaledTime + 0.05f));
 
         var previous = float.MaxValue;
         for (var t = 0.1f; t < 0.3f; t += 0.02f)
         {
-            var d = CameraImpulse.GetDisplacement(Time.ScaledTime + t).Y;
+            var d = CameraImpulse.GetDisplacement(Time.UnscaledTime + t).Y;
             Assert.True(d <= previous, $"the shake grew at {t}");
             previous = d;
         }
-        Assert.Equal(Vector3.Zero, CameraImpulse.GetDisplacement(Time.ScaledTime + 0.3f));
+        Assert.Equal(Vector3.Zero, CameraImpulse.GetDisplacement(Time.UnscaledTime + 0.3f));
         Assert.Equal(0, CameraImpulse.Count);
     }
 
