@@ -39,6 +39,18 @@ public readonly struct AnimatorStateInfo
 /// </summary>
 public sealed class Animator : Behaviour
 {
+    /// <summary>A stable hash of a parameter name (FNV-1a over UTF-16 units), the same in every run.</summary>
+    public static int StringToHash(string name)
+    {
+        unchecked
+        {
+            var h = (int)2166136261;
+            foreach (var c in name ?? string.Empty)
+                h = (h ^ c) * 16777619;
+            return h;
+        }
+    }
+
     public List<AnimatorLayer> Layers = new();
 
     private int[] m_current = Array.Empty<int>();
