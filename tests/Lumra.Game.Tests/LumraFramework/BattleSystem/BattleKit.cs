@@ -12,6 +12,19 @@ public sealed class TestBattleMode : GameModeBase
     public override E_UIPageType PageType => E_UIPageType.None;
 }
 
+/// <summary>Ticks the action module and the World every engine frame, as the boot object's modules do.</summary>
+public sealed class BattleDriver : Behaviour
+{
+    public ActionModule? Module;
+    public World? World;
+
+    protected override void Update()
+    {
+        Module?.OnUpdate(Time.DeltaTime);
+        World?.OnUpdate(Time.DeltaTime);
+    }
+}
+
 /// <summary>
 /// A headless battle: a World with the action module, template pools, the content tables and a mode
 /// actor with the unit system. Units can be made directly (no template) or spawned from their rows.
@@ -36,6 +49,9 @@ internal sealed class BattleKit : IDisposable
         BattleConfigSO.SetInstance(config ?? new BattleConfigSO());
         Pools = new GameObject("Pools").AddComponent<PrefabPoolModule>();
         Pools.InitGameModule();
+        var driver = new GameObject("Driver").AddComponent<BattleDriver>();
+        driver.Module = Graphs.Module;
+        driver.World = World;
         var modeObject = new GameObject("Mode");
         Mode = modeObject.AddComponent<TestBattleMode>();
         new GameObject("Systems", modeObject.Transform).AddComponent<BattleSys_Unit>();

@@ -13,6 +13,18 @@ public class ActorCmpt_View : ActorMonoCmpt<GameActor>
     public (int index, bool isRotate, Vector3 hitDir)? lastHitFeedback;
     public int hitFeedbackCount;
 
+    public static readonly Color PlayerColor = new(0.25f, 0.5f, 1f);
+    public static readonly Color EnemyColor = new(0.95f, 0.3f, 0.25f);
+
+    protected override void OnInit()
+    {
+        base.OnInit();
+        // Camp colours on every unit: blue for the player, red for the enemy.
+        var shape = GetComponentInChildren<ShapeRenderer>();
+        if (shape != null && Owner != null)
+            shape.FillColor = Owner.CampId == 1 ? PlayerColor : EnemyColor;
+    }
+
     public void PlayHitFeedBack(int index, bool isRotate, Vector3 hitDir)
     {
         lastHitFeedback = (index, isRotate, hitDir);
