@@ -55,6 +55,7 @@ internal sealed class BattleKit : IDisposable
         var modeObject = new GameObject("Mode");
         Mode = modeObject.AddComponent<TestBattleMode>();
         new GameObject("Systems", modeObject.Transform).AddComponent<BattleSys_Unit>();
+        new GameObject("Buffs", modeObject.Transform).AddComponent<BattleSys_Buff>();
         World.AddActor(Mode, true);
         Units = BattleSys_Unit.Instance!;
     }
@@ -92,6 +93,14 @@ internal sealed class BattleKit : IDisposable
         unit.Hp = hpMax;
         Units.CampOf(camp).allUnits.Add(unit);
         return unit;
+    }
+
+    /// <summary>Registers a buff graph whose body runs until stopped, with its own settings (no table row).</summary>
+    public static void BuffGraph(string name, BuffConfigData config, params NodeBase[] unconnected)
+    {
+        var graph = GraphTestKit.Build(new ActionGraph_Buff(name), new Probe(name, E_ExecuteState.Running), unconnected);
+        graph.configData = config;
+        GraphTestKit.Register(graph);
     }
 
     /// <summary>A bullet of the shooter with a copy of its properties, as a launch makes it.</summary>
