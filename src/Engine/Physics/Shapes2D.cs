@@ -127,7 +127,7 @@ internal static class Shapes2D
             if (t >= 0f && u >= 0f && u <= 1f)
                 best = MathF.Min(best, t);
         }
-        if (!(best <= maxDistance))
+        if (float.IsPositiveInfinity(best) || !(best <= maxDistance))
             return false;
         distance = best;
         return true;
