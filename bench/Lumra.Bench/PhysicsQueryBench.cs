@@ -4,7 +4,10 @@ using Lumra.Engine;
 
 namespace Lumra.Bench;
 
-/// <summary>Queries over 200 colliders (a crowded battle); each should allocate nothing.</summary>
+/// <summary>
+/// Queries over 200 colliders (a crowded battle), against a circle overlap that asks every collider in
+/// turn; each should allocate nothing.
+/// </summary>
 [MemoryDiagnoser]
 public class PhysicsQueryBench
 {
@@ -13,6 +16,7 @@ public class PhysicsQueryBench
     private readonly RaycastHit2D[] m_hits = new RaycastHit2D[32];
     private readonly Collider2D[] m_found = new Collider2D[32];
     private readonly List<Collider2D> m_list = new();
+    private readonly List<Collider2D> m_all = new();
 
     [GlobalSetup]
     public void Setup()
@@ -24,13 +28,33 @@ public class PhysicsQueryBench
             var go = new GameObject("u" + i);
             go.Transform.LocalPosition = new Vector3(i % 20, i / 20, 0);
             if (i % 2 == 0)
-                go.AddComponent<CircleCollider2D>().Radius = 0.3f;
+            {
+                var circle = go.AddComponent<CircleCollider2D>();
+                circle.Radius = 0.3f;
+                m_all.Add(circle);
+            }
             else
-                go.AddComponent<BoxCollider2D>().Size = new Vector2(0.5f, 0.5f);
+            {
+                var box = go.AddComponent<BoxCollider2D>();
+                box.Size = new Vector2(0.5f, 0.5f);
+                m_all.Add(box);
+            }
         }
         m_host.StepFrames(2);
         PhysicsUtility.RaycastAllNonAlloc(Vector3.Zero, Vector3.UnitX, 30f, -1, false);
         TransformUtility.FindNearestTransform(new Vector3(5, 5, 0), 2f, -1, null);
+    }
+
+    [Benchmark(Baseline = true)]
+    public int OverlapCircleScan()
+    {
+        var count = 0;
+        foreach (var c in m_all)
+        {
+            if (count < m_found.Length && (Physics2D.DefaultRaycastLayers & (1 << c.Layer)) != 0 && c.OverlapCircle(new Vector2(5, 5), 2f))
+                m_found[count++] = c;
+        }
+        return count;
     }
 
     [Benchmark]
