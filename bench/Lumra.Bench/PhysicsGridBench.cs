@@ -31,7 +31,7 @@ public class PhysicsGridBench
         var side = MathF.Sqrt(Colliders * 1.5f);
         for (var i = 0; i < Colliders; i++)
         {
-            var go = new GameObject("u" + i) { Layer = i % 3 == 0 ? PhysicsLayers.Obstacle : PhysicsLayers.Unit };
+            var go = new GameObject("u" + i) { Layer = PhysicsLayers.NameToLayer(i % 3 == 0 ? "Obstacle" : "Unit") };
             go.Transform.LocalPosition = new Vector3((float)rng.NextDouble() * side, (float)rng.NextDouble() * side, 0);
             Collider2D c;
             if (i % 3 == 0)

@@ -10,11 +10,6 @@ public static class PhysicsLayers
 
     public const int Default = 0;
     public const int IgnoreRaycast = 2;
-    public const int Unit = 8;
-    public const int Bullet = 9;
-    public const int RagDoll = 10;
-    public const int Obstacle = 11;
-    public const int BulletObstacle = 12;
 
     private static readonly string[] s_names = BuildNames();
     private static readonly uint[] s_matrix = new uint[Count];
@@ -26,17 +21,18 @@ public static class PhysicsLayers
         EngineHost.Created += _ => ResetMatrix();
     }
 
+    // The game's fixed layer numbers (0..8) come first; the battle looks its layers up by name.
     private static string[] BuildNames()
     {
+        string[] table =
+        {
+            "Default", "TransparentFX", "IgnoreRaycast", "Player", "Water", "", "Ground", "Enemy", "NoPhysics",
+            "Unit", "Bullet", "RagDoll", "Obstacle", "BulletObstacle", "UnitObstacle", "BeHitCollider", "SceneTrigger",
+            "Leader", "Monster", "MonsterDead",
+        };
         var names = new string[Count];
         Array.Fill(names, string.Empty);
-        names[Default] = "Default";
-        names[IgnoreRaycast] = "IgnoreRaycast";
-        names[Unit] = "Unit";
-        names[Bullet] = "Bullet";
-        names[RagDoll] = "RagDoll";
-        names[Obstacle] = "Obstacle";
-        names[BulletObstacle] = "BulletObstacle";
+        table.CopyTo(names, 0);
         return names;
     }
 

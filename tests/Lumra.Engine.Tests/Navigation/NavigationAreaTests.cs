@@ -4,11 +4,11 @@ namespace Lumra.Engine.Tests.Navigation;
 
 public class NavigationAreaTests
 {
-    private const int ObstacleMask = 1 << PhysicsLayers.Obstacle;
+    private static int ObstacleMask => PhysicsLayers.GetMask("Obstacle");
 
-    private static BoxCollider2D Wall(float x, float y, float w, float h, int layer = PhysicsLayers.Obstacle)
+    private static BoxCollider2D Wall(float x, float y, float w, float h, string layer = "Obstacle")
     {
-        var go = new GameObject("wall") { Layer = layer };
+        var go = new GameObject("wall") { Layer = PhysicsLayers.NameToLayer(layer) };
         go.Transform.LocalPosition = new Vector3(x, y, 0);
         var box = go.AddComponent<BoxCollider2D>();
         box.Size = new Vector2(w, h);
@@ -20,7 +20,7 @@ public class NavigationAreaTests
     {
         Wall(10, 4, 2, 8);
         // Not an obstacle: another layer, and a trigger.
-        Wall(5, 5, 2, 2, PhysicsLayers.Unit);
+        Wall(5, 5, 2, 2, "Unit");
         Wall(15, 5, 2, 2).IsTrigger = true;
         var area = new NavigationArea(new Rect(0, 0, 20, 10), 0.5f);
         area.Bake(ObstacleMask, agentRadius);

@@ -4,6 +4,8 @@ namespace Lumra.Engine.Tests.Physics;
 
 public class ShapeAndSceneTests
 {
+    private static int L(string name) => PhysicsLayers.NameToLayer(name);
+
     private static T Place<T>(float x, float y, int layer = 0, string name = "c") where T : Collider2D, new()
     {
         var go = new GameObject(name) { Layer = layer };
@@ -218,20 +220,22 @@ public class ShapeAndSceneTests
     {
         using (EngineHost.CreateForTests())
         {
-            Assert.Equal(PhysicsLayers.Unit, PhysicsLayers.NameToLayer("Unit"));
-            Assert.Equal("BulletObstacle", PhysicsLayers.LayerToName(PhysicsLayers.BulletObstacle));
+            Assert.Equal(9, PhysicsLayers.NameToLayer("Unit"));
+            Assert.Equal(PhysicsLayers.IgnoreRaycast, PhysicsLayers.NameToLayer("IgnoreRaycast"));
+            Assert.Equal("NoPhysics", PhysicsLayers.LayerToName(8));
+            Assert.Equal("", PhysicsLayers.LayerToName(5));
             Assert.Equal(-1, PhysicsLayers.NameToLayer("Nope"));
             Assert.Equal(-1, PhysicsLayers.NameToLayer(""));
             Assert.Equal("", PhysicsLayers.LayerToName(40));
-            Assert.Equal((1 << PhysicsLayers.Obstacle) | (1 << PhysicsLayers.BulletObstacle), PhysicsLayers.GetMask("Obstacle", "BulletObstacle", "Nope"));
+            Assert.Equal((1 << L("Obstacle")) | (1 << L("BulletObstacle")), PhysicsLayers.GetMask("Obstacle", "BulletObstacle", "Nope"));
 
-            PhysicsLayers.SetCollision(PhysicsLayers.Unit, PhysicsLayers.RagDoll, false);
-            Assert.False(PhysicsLayers.Collides(PhysicsLayers.RagDoll, PhysicsLayers.Unit));
-            Assert.Equal(~(1 << PhysicsLayers.RagDoll), PhysicsLayers.CollisionMask(PhysicsLayers.Unit));
+            PhysicsLayers.SetCollision(L("Unit"), L("RagDoll"), false);
+            Assert.False(PhysicsLayers.Collides(L("RagDoll"), L("Unit")));
+            Assert.Equal(~(1 << L("RagDoll")), PhysicsLayers.CollisionMask(L("Unit")));
             Assert.Throws<ArgumentOutOfRangeException>(() => PhysicsLayers.SetCollision(-1, 0, true));
         }
         using var host = EngineHost.CreateForTests();
-        Assert.True(PhysicsLayers.Collides(PhysicsLayers.RagDoll, PhysicsLayers.Unit));
+        Assert.True(PhysicsLayers.Collides(L("RagDoll"), L("Unit")));
     }
 
     [Fact]

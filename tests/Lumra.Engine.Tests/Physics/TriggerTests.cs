@@ -4,6 +4,8 @@ namespace Lumra.Engine.Tests.Physics;
 
 public class TriggerTests
 {
+    private static int L(string name) => PhysicsLayers.NameToLayer(name);
+
     private sealed class Recorder : Behaviour, ITrigger2DHandler
     {
         public readonly List<string> Log = new();
@@ -123,18 +125,18 @@ public class TriggerTests
     public void TheLayerMatrixDecidesWhichPairsMeet()
     {
         using var host = NewHost();
-        var (_, areaLog) = Place<CircleCollider2D>("area", 0, layer: PhysicsLayers.Unit, trigger: true);
-        Place<CircleCollider2D>("bullet", 0.2f, layer: PhysicsLayers.Bullet);
-        Place<CircleCollider2D>("ally", 0.4f, layer: PhysicsLayers.Unit);
+        var (_, areaLog) = Place<CircleCollider2D>("area", 0, layer: L("Unit"), trigger: true);
+        Place<CircleCollider2D>("bullet", 0.2f, layer: L("Bullet"));
+        Place<CircleCollider2D>("ally", 0.4f, layer: L("Unit"));
         // Two triggers make one pair, reported once to each side.
         var (_, otherLog) = Place<CircleCollider2D>("other area", 0.6f, layer: PhysicsLayers.Default, trigger: true);
-        PhysicsLayers.SetCollision(PhysicsLayers.Unit, PhysicsLayers.Bullet, false);
+        PhysicsLayers.SetCollision(L("Unit"), L("Bullet"), false);
         host.Step();
         Assert.Equal(new[] { "enter ally", "enter other area" }, areaLog.Log.Order());
         Assert.Equal(new[] { "enter ally", "enter area", "enter bullet" }, otherLog.Log.Order());
 
         // Turning a pair off mid-contact ends it.
-        PhysicsLayers.SetCollision(PhysicsLayers.Unit, PhysicsLayers.Default, false);
+        PhysicsLayers.SetCollision(L("Unit"), PhysicsLayers.Default, false);
         areaLog.Log.Clear();
         host.Step();
         Assert.Equal(new[] { "exit other area", "stay ally" }, areaLog.Log.Order());
