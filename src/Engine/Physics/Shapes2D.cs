@@ -11,6 +11,10 @@ internal static class Shapes2D
     private const float BoundaryEpsilonSq = 1e-10f;
 
     public static bool PointInPolygon(Vector2 p, ReadOnlySpan<Vector2> poly)
+        => Crossing(p, poly) || MinEdgeDistanceSq(p, poly) <= BoundaryEpsilonSq;
+
+    /// <summary>The even-odd rule, without the boundary.</summary>
+    private static bool Crossing(Vector2 p, ReadOnlySpan<Vector2> poly)
     {
         var inside = false;
         for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
@@ -20,7 +24,7 @@ internal static class Shapes2D
             if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X)
                 inside = !inside;
         }
-        return inside || MinEdgeDistanceSq(p, poly) <= BoundaryEpsilonSq;
+        return inside;
     }
 
     public static float MinEdgeDistanceSq(Vector2 p, ReadOnlySpan<Vector2> poly)
@@ -46,7 +50,7 @@ internal static class Shapes2D
     }
 
     public static bool CirclePolygon(Vector2 c, float r, ReadOnlySpan<Vector2> poly)
-        => PointInPolygon(c, poly) || MinEdgeDistanceSq(c, poly) <= r * r;
+        => Crossing(c, poly) || MinEdgeDistanceSq(c, poly) <= MathF.Max(r * r, BoundaryEpsilonSq);
 
     public static bool PolygonPolygon(ReadOnlySpan<Vector2> a, ReadOnlySpan<Vector2> b)
     {
