@@ -5,7 +5,8 @@ namespace Lumra.Engine;
 /// <summary>
 /// Moves its object in the x-y plane at every fixed step. A dynamic body takes impulses and forces and
 /// slows by its drag (knock-back, rag dolls); a kinematic one moves only by its velocity or
-/// <see cref="MovePosition"/>. Bodies do not push each other: contacts are the game's business.
+/// <see cref="MovePosition"/>, and a body turned kinematic stops where it is (a rag doll put back in its
+/// pose stays there). Bodies do not push each other: contacts are the game's business.
 /// </summary>
 public sealed class Rigidbody2D : Behaviour
 {
@@ -21,6 +22,7 @@ public sealed class Rigidbody2D : Behaviour
     private Vector2 m_force;
     private Vector2 m_moveTarget;
     private bool m_hasMoveTarget;
+    private bool m_wasKinematic = true;
 
     private float EffectiveMass => Mass > 0f && float.IsFinite(Mass) ? Mass : 1f;
 
@@ -67,6 +69,9 @@ public sealed class Rigidbody2D : Behaviour
 
     internal void Integrate(float dt)
     {
+        if (IsKinematic && !m_wasKinematic)
+            Velocity = Vector2.Zero;
+        m_wasKinematic = IsKinematic;
         var p3 = Transform.Position;
         var p = new Vector2(p3.X, p3.Y);
         Vector2 next;

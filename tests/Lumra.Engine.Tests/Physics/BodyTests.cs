@@ -75,10 +75,22 @@ public class BodyTests
         host.Step();
         Assert.Equal(2.1f, body.Position.Y, 4);
 
-        // A disabled body stays put.
-        body.Enabled = false;
+        // A moving dynamic body that turns kinematic stops.
+        body.IsKinematic = false;
+        body.AddImpulse(new Vector2(5, 0));
         host.Step();
-        Assert.Equal(2.1f, body.Position.Y, 4);
+        body.IsKinematic = true;
+        var x = body.Position.X;
+        host.Step();
+        Assert.Equal(Vector2.Zero, body.Velocity);
+        Assert.Equal(x, body.Position.X);
+
+        // A disabled body stays put.
+        body.Velocity = new Vector2(0, 6);
+        body.Enabled = false;
+        var at = body.Position;
+        host.Step();
+        Assert.Equal(at, body.Position);
         Assert.Equal(0, Physics2D.Scene.BodyCount);
     }
 
