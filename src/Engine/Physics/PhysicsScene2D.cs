@@ -370,7 +370,8 @@ public sealed partial class PhysicsScene2D
         return Overlap(ref v, min, max);
     }
 
-    private static bool ValidCircle(Vector2 c, float r) => r >= 0f && float.IsFinite(r) && float.IsFinite(c.X) && float.IsFinite(c.Y);
+    // An endless radius takes every collider, as a scan would.
+    private static bool ValidCircle(Vector2 c, float r) => r >= 0f && float.IsFinite(c.X) && float.IsFinite(c.Y);
 
     private bool BoxCorners(Vector2 center, Vector2 size, float angle, out Vector2 min, out Vector2 max)
     {

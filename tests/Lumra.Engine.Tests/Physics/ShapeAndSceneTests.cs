@@ -183,6 +183,9 @@ public class ShapeAndSceneTests
         var list = new List<Collider2D>();
         Assert.Equal(6, Physics2D.OverlapCircle(Vector2.Zero, 20f, list));
         Assert.Equal(joined, list);
+        // An endless circle reads every collider, in the same order.
+        Assert.Equal(6, Physics2D.OverlapCircle(Vector2.Zero, float.PositiveInfinity, list));
+        Assert.Equal(joined, list);
     }
 
     [Fact]
