@@ -47,8 +47,8 @@ public class ShapeAndSceneTests
         var hits = new RaycastHit2D[4];
         var found = new Collider2D[4];
 
-        // A ray along y = 0.5 (world) down the notch hits the inner edge x = 10 at distance 9.5 ... first the
-        // outer left edge at x = 9.
+        // Centred on (10, 0), the L spans x 9..11 and y -1..1; the notch is x 10..11, y 0..1.
+        // Along y = 0.5 the first contact is the outer left edge at x = 9.
         Assert.Equal(1, Physics2D.Raycast(new Vector2(0, 0.5f), Vector2.UnitX, hits, 20f));
         Assert.Equal(9f, hits[0].Distance, 4);
         // Down the notch from above: the inner edge y = 0 of the notch.
