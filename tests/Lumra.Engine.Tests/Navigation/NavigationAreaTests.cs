@@ -56,6 +56,16 @@ public class NavigationAreaTests
         Assert.Equal(new[] { new Vector2(1, 1), new Vector2(8, 9) }, path.Corners);
         var buffer = new Vector2[1];
         Assert.Equal(1, path.GetCorners(buffer));
+
+        // Re-planning reuses the search state and the path's corners.
+        area.CalculatePath(new Vector2(2, 2), new Vector2(18, 2), path);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            area.CalculatePath(new Vector2(2, 2), new Vector2(18, 2), path);
+            area.FindNearestPoint(new Vector2(10, 4), 5f, out _);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]

@@ -157,6 +157,27 @@ public class TriggerTests
         Assert.Equal(2, killer.Kills);
     }
 
+    [Fact]
+    public void AStepOfTouchingTriggersAndMovingBodiesAllocatesNothing()
+    {
+        using var host = NewHost();
+        for (var i = 0; i < 50; i++)
+        {
+            var go = new GameObject("u" + i);
+            go.Transform.LocalPosition = new Vector3(i * 0.3f, 0, 0);
+            go.AddComponent<CircleCollider2D>().IsTrigger = i % 5 == 0;
+            go.AddComponent<Rigidbody2D>().Velocity = new Vector2(0, 0.01f);
+            go.AddComponent<ExitOnly>();
+        }
+        var scene = Physics2D.Scene;
+        scene.Simulate(1f / 60f);
+        scene.Simulate(1f / 60f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+            scene.Simulate(1f / 60f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private sealed class Killer : Component, ITrigger2DHandler
     {
         public int Kills;
