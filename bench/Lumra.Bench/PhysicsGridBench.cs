@@ -5,19 +5,18 @@ using Lumra.Engine;
 namespace Lumra.Bench;
 
 /// <summary>
-/// Grid queries against a scan of every collider in the same scene, at the same crowding (about one
-/// collider per 1.5 square units) with 50 and 1,500 colliders: the grid's cost should stay flat.
+/// A battle-like scene for grid queries against a scan of every collider in it, at the same crowding
+/// (about one collider per 1.5 square units) with 50 and 1,500 colliders: the grid's cost should stay flat.
 /// </summary>
-[MemoryDiagnoser]
-public class PhysicsGridBench
+public abstract class PhysicsGridScene
 {
     private EngineHost? m_host;
     private string? m_dir;
-    private readonly List<Collider2D> m_all = new();
-    private readonly Collider2D[] m_found = new Collider2D[32];
-    private readonly RaycastHit2D[] m_hits = new RaycastHit2D[8];
-    private Vector2 m_centre;
-    private Vector2 m_rayFrom;
+    protected readonly List<Collider2D> m_all = new();
+    protected readonly Collider2D[] m_found = new Collider2D[32];
+    protected readonly RaycastHit2D[] m_hits = new RaycastHit2D[8];
+    protected Vector2 m_centre;
+    protected Vector2 m_rayFrom;
 
     [Params(50, 1500)]
     public int Colliders;
@@ -55,6 +54,19 @@ public class PhysicsGridBench
         m_host.StepFrames(2);
     }
 
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        m_host?.Dispose();
+        if (m_dir != null && Directory.Exists(m_dir))
+            Directory.Delete(m_dir, true);
+    }
+}
+
+/// <summary>A circle of radius 3 (a unit's attack range) into a buffer of 32.</summary>
+[MemoryDiagnoser]
+public class PhysicsGridOverlapBench : PhysicsGridScene
+{
     [Benchmark(Baseline = true)]
     public int OverlapCircleScan()
     {
@@ -70,7 +82,13 @@ public class PhysicsGridBench
     [Benchmark]
     public int OverlapCircleGrid() => Physics2D.OverlapCircle(m_centre, 3f, m_found, Physics2D.AllLayers);
 
-    [Benchmark]
+}
+
+/// <summary>A bullet's ray of 6 units into a buffer of 8, nearest first.</summary>
+[MemoryDiagnoser]
+public class PhysicsGridRayBench : PhysicsGridScene
+{
+    [Benchmark(Baseline = true)]
     public int RaycastScan()
     {
         // Nearest first into the buffer, as the grid answers.
@@ -94,12 +112,4 @@ public class PhysicsGridBench
 
     [Benchmark]
     public int RaycastGrid() => Physics2D.Raycast(m_rayFrom, Vector2.UnitX, m_hits, 6f, Physics2D.AllLayers);
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        m_host?.Dispose();
-        if (m_dir != null && Directory.Exists(m_dir))
-            Directory.Delete(m_dir, true);
-    }
 }
