@@ -264,18 +264,36 @@ public sealed partial class PhysicsScene2D
     private static bool Accepts(Collider2D c, int layerMask, bool hitTriggers)
         => (layerMask & (1 << c.GameObject.Layer)) != 0 && (hitTriggers || !c.IsTrigger);
 
-    /// <summary>Keeps the buffer ordered by serial; a full buffer drops the latest.</summary>
-    private static int InsertBySerial(Collider2D[] results, int count, Collider2D c)
+    private interface IOrder<T>
     {
+        bool After(in T a, in T b);
+    }
+
+    private struct BySerial : IOrder<Collider2D>
+    {
+        public bool After(in Collider2D a, in Collider2D b) => a.Serial > b.Serial;
+    }
+
+    // Equal distances by serial, so a tie comes out the same every run.
+    private struct ByDistance : IOrder<RaycastHit2D>
+    {
+        public bool After(in RaycastHit2D a, in RaycastHit2D b)
+            => a.Distance > b.Distance || (a.Distance == b.Distance && a.Collider!.Serial > b.Collider!.Serial);
+    }
+
+    /// <summary>Keeps the buffer in order; a full buffer drops what comes last.</summary>
+    private static int InsertOrdered<T, TOrder>(T[] results, int count, T item) where TOrder : struct, IOrder<T>
+    {
+        var order = default(TOrder);
         var at = count;
-        while (at > 0 && results[at - 1].Serial > c.Serial)
+        while (at > 0 && order.After(results[at - 1], item))
             at--;
         if (at >= results.Length)
             return count;
         var end = Math.Min(count, results.Length - 1);
         for (var k = end; k > at; k--)
             results[k] = results[k - 1];
-        results[at] = c;
+        results[at] = item;
         return Math.Min(count + 1, results.Length);
     }
 
@@ -314,7 +332,7 @@ public sealed partial class PhysicsScene2D
             if (!hit)
                 return true;
             if (Buffer != null)
-                Count = InsertBySerial(Buffer, Count, c);
+                Count = InsertOrdered<Collider2D, BySerial>(Buffer, Count, c);
             else
                 InsertBySerial(List!, c);
             return true;
@@ -468,7 +486,7 @@ public sealed partial class PhysicsScene2D
     {
         if (!Accepts(c, layerMask, hitTriggers) || !c.TestRay(origin, dir, distance, out var d))
             return count;
-        return InsertByDistance(results, count, new RaycastHit2D { Point = origin + dir * d, Distance = d, Collider = c, Transform = c.Transform });
+        return InsertOrdered<RaycastHit2D, ByDistance>(results, count, new RaycastHit2D { Point = origin + dir * d, Distance = d, Collider = c, Transform = c.Transform });
     }
 
     private static bool ClipSlab(float o, float d, float min, float max, ref float tNear, ref float tFar)
@@ -482,20 +500,5 @@ public sealed partial class PhysicsScene2D
         tNear = MathF.Max(tNear, t1);
         tFar = MathF.Min(tFar, t2);
         return tNear <= tFar;
-    }
-
-    private static int InsertByDistance(RaycastHit2D[] results, int count, RaycastHit2D hit)
-    {
-        var at = count;
-        while (at > 0 && (results[at - 1].Distance > hit.Distance
-                          || (results[at - 1].Distance == hit.Distance && results[at - 1].Collider!.Serial > hit.Collider!.Serial)))
-            at--;
-        if (at >= results.Length)
-            return count;
-        var end = Math.Min(count, results.Length - 1);
-        for (var k = end; k > at; k--)
-            results[k] = results[k - 1];
-        results[at] = hit;
-        return Math.Min(count + 1, results.Length);
     }
 }
