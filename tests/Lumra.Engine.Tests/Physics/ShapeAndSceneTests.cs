@@ -219,6 +219,25 @@ public class ShapeAndSceneTests
     }
 
     [Fact]
+    public void MovesAreSeenThroughAParentWhoseTransformWasSwapped()
+    {
+        using var host = EngineHost.CreateForTests();
+        var parent = new GameObject("parent");
+        var child = Place<CircleCollider2D>(0, 0);
+        child.Transform.SetParent(parent.Transform, false);
+        var found = new Collider2D[2];
+        Assert.Equal(1, Physics2D.OverlapPoint(Vector2.Zero, found));
+        parent.AddComponent<RectTransform>();
+        parent.Transform.LocalPosition = new Vector3(4, 0, 0);
+        Assert.Equal(0, Physics2D.OverlapPoint(Vector2.Zero, found));
+        Assert.Equal(1, Physics2D.OverlapPoint(new Vector2(4, 0), found));
+        // Turned off after the swap, it answers nowhere.
+        child.Enabled = false;
+        parent.Transform.LocalPosition = Vector3.Zero;
+        Assert.Equal(0, Physics2D.OverlapPoint(Vector2.Zero, found));
+    }
+
+    [Fact]
     public void LayersHaveOneNameTableAndTheMatrixResetsWithTheHost()
     {
         using (EngineHost.CreateForTests())
