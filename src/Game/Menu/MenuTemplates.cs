@@ -34,6 +34,8 @@ public static class MenuTemplates
         Add(PageFolder + nameof(UIMainTopMenuPage), BuildTopMenu);
         Add(PageFolder + nameof(UIMainBottomMenuPage), BuildBottomMenu);
         Add(PageFolder + nameof(UISettingPage), BuildSettingPage);
+        // The built tabs take their addresses first; the others keep the empty stand-in.
+        MetaTemplates.Register();
         foreach (var tab in Tabs)
         {
             var t = tab;
