@@ -206,4 +206,22 @@ public class RankTests : IDisposable
         CmptRankScroll.BuildItems(board, 450, 450, items);
         Assert.Single(items, i => i.IsPlayer);
     }
+
+    [Fact]
+    public void The_written_views_are_never_read_back_and_writing_makes_no_board()
+    {
+        SetCups(120);
+        Rank.GameWin(1);
+        var text = SaveJson.Serialize(Rank);
+        Assert.Empty(Rank.curRankEnemies);
+        Assert.Contains("\"CurRankEnemies\":[]", text);
+        Assert.Contains("\"CurRank\":{", text);
+        Assert.Contains("\"LastGameWin\":true", text);
+
+        var board = Rank.CurRankEnemies;
+        var read = SaveJson.Deserialize<RankData>(SaveJson.Serialize(Rank));
+        Assert.Equal(board, read.curRankEnemies);
+        Assert.False(read.LastGameWin);
+        Assert.Equal((1, 1), (read.streak, read.GetPassCount(1)));
+    }
 }

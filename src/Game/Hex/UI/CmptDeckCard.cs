@@ -212,7 +212,11 @@ public class CmptDeckCard : Behaviour
             }).Run();
         }
         if (!hasCard)
+        {
             textExp?.Transform.Parent?.GameObject.SetActive(false);
+            objCanUpgrade?.SetActive(false);
+            objChip?.SetActive(false);
+        }
     }
 
     /// <summary>The first player level whose reward holds the card; 1 when none does.</summary>

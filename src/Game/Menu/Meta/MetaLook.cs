@@ -24,7 +24,7 @@ public static class MetaLook
         E_BuildingProperty.Hp => "♥",
         E_BuildingProperty.Atk => "⚔",
         E_BuildingProperty.Gold => "$",
-        E_BuildingProperty.Cd => "⌛",
+        E_BuildingProperty.Cd => "↻",
         E_BuildingProperty.AtkSpe => "»",
         _ => "?",
     };

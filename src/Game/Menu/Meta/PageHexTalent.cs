@@ -61,6 +61,9 @@ public class PageHexTalent : UIPageBase<PageHexTalent>
 
     public void OnLevelUp()
     {
+        // Every row's price may have become affordable or not.
+        foreach (var item in m_items)
+            item.Refresh();
         if (skCastle == null)
             return;
         m_castleTween.Kill();

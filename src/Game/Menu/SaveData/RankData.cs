@@ -46,7 +46,7 @@ public class RankData : ISaveData
     // The views below are written for readers of the save and never read back (a read-only collection
     // would otherwise be filled from the text).
 
-    [JsonProperty(ObjectCreationHandling = ObjectCreationHandling.Replace)]
+    [JsonIgnore]
     public List<RankSave> CurRankEnemies
     {
         get
@@ -58,6 +58,10 @@ public class RankData : ISaveData
             return curRankEnemies;
         }
     }
+
+    /// <summary>The stored board as it stands, written under the view's name: writing a save never makes a board.</summary>
+    [JsonProperty("CurRankEnemies", ObjectCreationHandling = ObjectCreationHandling.Replace)]
+    public List<RankSave> StoredRankEnemies => curRankEnemies;
 
     /// <summary>The last finished match was won; kept in memory only.</summary>
     [JsonProperty(ObjectCreationHandling = ObjectCreationHandling.Replace)]
