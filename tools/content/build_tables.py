@@ -687,10 +687,11 @@ PROP_TEXT = {
 }
 for p in PROPS:
     text('Prop_' + p, *PROP_TEXT[p])
-for name, en, zh, hk in [('None', 'None', '无', '無'), ('Hp', 'Castle Hit Points', '城堡生命', '城堡生命'),
-                         ('Atk', 'Castle Attack', '城堡攻击', '城堡攻擊'), ('Gold', 'Castle Gold', '城堡金币', '城堡金幣'),
-                         ('Cd', 'Castle Charge Time', '城堡充能时间', '城堡充能時間'),
-                         ('AtkSpe', 'Castle Attack Speed', '城堡攻速', '城堡攻速')]:
+# Shared by the talent rows and the card info page, so they name the property only.
+for name, en, zh, hk in [('None', 'None', '无', '無'), ('Hp', 'Hit Points', '生命', '生命'),
+                         ('Atk', 'Attack', '攻击', '攻擊'), ('Gold', 'Gold per Charge', '每次产金', '每次產金'),
+                         ('Cd', 'Charge Time', '充能时间', '充能時間'),
+                         ('AtkSpe', 'Attack Speed', '攻速', '攻速')]:
     text('BuildingProperty_' + name, en, zh, hk)
 for name, en, zh, hk in [('None', 'Empty ground', '空地', '空地'), ('Mine', 'Build a mine here', '此处可建造矿场', '此處可建造礦場'),
                          ('Tower', 'Build a tower here', '此处可建造防御塔', '此處可建造防禦塔'),

@@ -276,13 +276,16 @@ public class PageDeck : UIPageBase<PageDeck>
         }
     }
 
-    // The panel rises into place.
-    private static void PlayPanel(GameObject panel)
+    private float? m_panelRestY;
+
+    // The panel rises into its place.
+    private void PlayPanel(GameObject panel)
     {
         if (panel.RectTransform is not { } rt)
             return;
-        var target = rt.AnchoredPosition with { Y = 0f };
-        Tween.Float(-260f, 0f, 0.25f).SetEase(Ease.OutCubic).Bind(y => rt.AnchoredPosition = target with { Y = y }).Run();
+        m_panelRestY ??= rt.AnchoredPosition.Y;
+        var rest = m_panelRestY.Value;
+        Tween.Float(rest - 260f, rest, 0.25f).SetEase(Ease.OutCubic).Bind(y => rt.AnchoredPosition = rt.AnchoredPosition with { Y = y }).Run();
     }
 
     /// <summary>Height above the canvas's bottom edge in canvas units, so the pop-up choice holds in any window.</summary>
