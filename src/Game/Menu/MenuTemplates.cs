@@ -125,7 +125,8 @@ public static class MenuTemplates
         return root;
     }
 
-    private static RectTransform PageRoot(string name, out GameObject go)
+    /// <summary>A page's root rectangle, stretched over its layer.</summary>
+    internal static RectTransform PageRoot(string name, out GameObject go)
     {
         go = new GameObject(name, null, rect: true);
         var rt = go.RectTransform!;

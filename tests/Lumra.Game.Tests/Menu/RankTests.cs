@@ -53,18 +53,14 @@ public class RankTests : IDisposable
     {
         Global("""{ "Hex_EnemyPowerChange_WinStreak": [1, 3], "Hex_EnemyPowerChange_LoseStreak": [-2, -5] }""");
         var seen = new List<(int Streak, int Prev, int Power, bool Won)>();
-        Rank.GameWin(1);
-        seen.Add((Rank.streak, Rank.PrevWinStreak, Rank.enemyPower, Rank.LastGameWin));
-        Rank.GameWin(1);
-        seen.Add((Rank.streak, Rank.PrevWinStreak, Rank.enemyPower, Rank.LastGameWin));
-        Rank.GameLose(2);
-        seen.Add((Rank.streak, Rank.PrevWinStreak, Rank.enemyPower, Rank.LastGameWin));
-        Rank.GameLose(2);
-        seen.Add((Rank.streak, Rank.PrevWinStreak, Rank.enemyPower, Rank.LastGameWin));
-        Rank.GameLose(2);
-        seen.Add((Rank.streak, Rank.PrevWinStreak, Rank.enemyPower, Rank.LastGameWin));
-        Rank.GameWin(2);
-        seen.Add((Rank.streak, Rank.PrevWinStreak, Rank.enemyPower, Rank.LastGameWin));
+        foreach (var (won, arena) in new[] { (true, 1), (true, 1), (false, 2), (false, 2), (false, 2), (true, 2) })
+        {
+            if (won)
+                Rank.GameWin(arena);
+            else
+                Rank.GameLose(arena);
+            seen.Add((Rank.streak, Rank.PrevWinStreak, Rank.enemyPower, Rank.LastGameWin));
+        }
         Assert.Equal(new[]
         {
             (1, 0, 2, true), (2, 1, 5, true), (-1, 2, 3, false), (-2, -1, -2, false), (-3, -2, -7, false), (1, -3, -6, true),

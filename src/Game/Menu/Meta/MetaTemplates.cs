@@ -29,16 +29,6 @@ public static class MetaTemplates
             TemplateRegistry.Register(address, build);
     }
 
-    private static RectTransform PageRoot(string name, out GameObject go)
-    {
-        go = new GameObject(name, null, rect: true);
-        var rt = go.RectTransform!;
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.SizeDelta = Vector2.Zero;
-        return rt;
-    }
-
     // The tab's panel between the two bars, with its title.
     private static RectTransform TabArea(RectTransform root, string titleKey)
     {
@@ -94,7 +84,7 @@ public static class MetaTemplates
 
     private static GameObject BuildBattlePage()
     {
-        var rt = PageRoot(nameof(MenuPage), out var go);
+        var rt = MenuTemplates.PageRoot(nameof(MenuPage), out var go);
         go.AddComponent<MenuPage>();
         var area = Stretch("Content", rt, 0, MenuTemplates.BottomBarHeight, 0, MenuTemplates.TopBarHeight);
 
@@ -176,7 +166,7 @@ public static class MetaTemplates
 
     private static GameObject BuildDeckPage()
     {
-        var rt = PageRoot(nameof(PageDeck), out var go);
+        var rt = MenuTemplates.PageRoot(nameof(PageDeck), out var go);
         var page = go.AddComponent<PageDeck>();
         var area = TabArea(rt, "PageDeck_Title");
         var view = Stretch("Cards", area, 20, 20, 20, 150);
@@ -290,7 +280,7 @@ public static class MetaTemplates
 
     private static GameObject BuildCardInfoPage()
     {
-        var rt = PageRoot(nameof(PageCardInfo), out var go);
+        var rt = MenuTemplates.PageRoot(nameof(PageCardInfo), out var go);
         var page = go.AddComponent<PageCardInfo>();
         Fill(Stretch("Dim", rt), new Color(0, 0, 0, 0.66f), raycast: true);
         var panel = Place("Panel", rt, new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(900, 1300));
@@ -335,7 +325,7 @@ public static class MetaTemplates
 
     private static GameObject BuildTalentPage()
     {
-        var rt = PageRoot(nameof(PageHexTalent), out var go);
+        var rt = MenuTemplates.PageRoot(nameof(PageHexTalent), out var go);
         var page = go.AddComponent<PageHexTalent>();
         var area = TabArea(rt, "PageTalent_Title");
         var castle = Place("Castle", area, new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(250, 280));
@@ -369,7 +359,7 @@ public static class MetaTemplates
 
     private static GameObject BuildRankPage()
     {
-        var rt = PageRoot(nameof(PageRank), out var go);
+        var rt = MenuTemplates.PageRoot(nameof(PageRank), out var go);
         var page = go.AddComponent<PageRank>();
         var area = TabArea(rt, "PageRank_Title");
         var head = Place("Head", area, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(960, 170), new Vector2(0.5f, 1));

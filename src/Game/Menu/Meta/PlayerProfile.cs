@@ -63,6 +63,18 @@ public class CmptPlayerInfo : Behaviour
     }
 }
 
+/// <summary>"have/need" with its bar; without a next step the bar is full and the text says so.</summary>
+public static class ProgressView
+{
+    public static void Show(Text? text, Image? bar, int have, int? need, string atTop)
+    {
+        if (text != null)
+            text.Content = need is { } n ? string.Format("{0}/{1}", have, n) : atTop;
+        if (bar != null)
+            bar.FillAmount = need is { } m && m > 0 ? Math.Clamp((float)have / m, 0f, 1f) : 1f;
+    }
+}
+
 /// <summary>The main menu's profile: picture, name, rank and the cups towards the next rank.</summary>
 public class CmptMainMenuPlayerInfo : Behaviour
 {
@@ -100,20 +112,7 @@ public class CmptMainMenuPlayerInfo : Behaviour
         if (rankIcon != null)
             rankIcon.Color = RankLists.RankColor(rank.Id);
         var next = Tables.Instance.TblArenaRank.GetOrDefault(rank.Id + 1);
-        if (next != null)
-        {
-            if (textCup != null)
-                textCup.Content = string.Format("{0}/{1}", cups, next.Cup);
-            if (cupProgress != null)
-                cupProgress.FillAmount = next.Cup <= 0 ? 1f : Math.Clamp((float)cups / next.Cup, 0f, 1f);
-        }
-        else
-        {
-            if (textCup != null)
-                textCup.Content = cups.ToString();
-            if (cupProgress != null)
-                cupProgress.FillAmount = 1f;
-        }
+        ProgressView.Show(textCup, cupProgress, cups, next?.Cup, cups.ToString());
     }
 }
 
@@ -147,21 +146,7 @@ public class CmptPlayerLevel : Behaviour
         var exp = player.GetCurrency(D_CurrencyKey.Exp).count;
         if (textLevel != null)
             textLevel.Content = level.ToString();
-        var next = NextRow(level);
-        if (next != null)
-        {
-            if (textExp != null)
-                textExp.Content = string.Format("{0}/{1}", exp, next.Exp);
-            if (progressBar != null)
-                progressBar.FillAmount = next.Exp <= 0 ? 1f : Math.Clamp((float)exp / next.Exp, 0f, 1f);
-        }
-        else
-        {
-            if (textExp != null)
-                textExp.Content = "-";
-            if (progressBar != null)
-                progressBar.FillAmount = 1f;
-        }
+        ProgressView.Show(textExp, progressBar, exp, NextRow(level)?.Exp, "-");
     }
 
     public void OnClick()
