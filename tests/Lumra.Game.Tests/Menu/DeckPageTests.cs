@@ -94,4 +94,43 @@ public class DeckPageTests : IDisposable
         Assert.True(m_fx.Log!.Contains("Invalid key without E_State.EquipLock"));
         Assert.Equal("Building_Mine_001", card.Key);
     }
+
+    private PageCardInfo OpenInfo(string key)
+    {
+        UIModule.Instance!.OpenPage<string>(PageCardInfo.uiPageType.Name, key, false).Forget();
+        m_fx.Host!.StepUntil(() => UIModule.Instance.GetPage<PageCardInfo>() != null, 120);
+        return UIModule.Instance.GetPage<PageCardInfo>()!;
+    }
+
+    [Fact]
+    public void The_info_page_shows_gains_and_the_upgrade_only_for_an_owned_card()
+    {
+        OpenDeck();
+        var t = Tables.Instance;
+        var mine = OpenInfo("Building_Mine_001");
+        var lv1 = t.TblBuildingCardLv.Get("Building_Mine_001", 1)!;
+        var lv2 = t.TblBuildingCardLv.Get("Building_Mine_001", 2)!;
+        Assert.Equal((lv1.Gold, lv2.Gold - lv1.Gold), ((int)mine.GetShown(E_BuildingProperty.Gold).Current, (int)mine.GetShown(E_BuildingProperty.Gold).Gain));
+        Assert.True(mine.btnUpgrade!.GameObject.ActiveSelf);
+        Assert.Equal(mine.Properties.Count(p => p.GameObject.ActiveSelf), new[] { E_BuildingProperty.Hp, E_BuildingProperty.Atk, E_BuildingProperty.Gold, E_BuildingProperty.Cd, E_BuildingProperty.AtkSpe }.Count(p => mine.GetShown(p).Current > 0));
+        mine.CloseSelf();
+        m_fx.Host!.StepFrames(2);
+
+        // Not owned: the values of level 1, no gains, no upgrade.
+        var tower = OpenInfo("Building_Tower_002");
+        var unit = t.TblUnit.Get(t.TblBuilding.Get("Building_Tower_002").BuildingUnit);
+        Assert.Equal((unit.Properties[E_PropertyType.Attack], 0f), tower.GetShown(E_BuildingProperty.Atk));
+        Assert.Equal(0f, tower.GetShown(E_BuildingProperty.Hp).Gain);
+        Assert.False(tower.btnUpgrade!.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(E_BuildingProperty.Hp, 660f, 60f, "660<color=#00FF00> + 60</color>")]
+    [InlineData(E_BuildingProperty.Cd, 6f, -0.2f, "6.00<color=#00FF00> - 0.20</color>")]
+    [InlineData(E_BuildingProperty.AtkSpe, 1f, 0f, "1.00")]
+    [InlineData(E_BuildingProperty.Gold, 7f, 0f, "7")]
+    public void Property_rows_write_the_value_and_the_next_level_gain(E_BuildingProperty property, float cur, float add, string text)
+    {
+        Assert.Equal(text, CmptBuildingProperty.Format(property, cur, add));
+    }
 }
