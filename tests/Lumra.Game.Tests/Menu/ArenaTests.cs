@@ -88,6 +88,10 @@ public class ArenaTests : IDisposable
         player.ClearCurrency("Coin");
         Card(mgr, 2).OnClickEnterArena();
         Assert.Equal(before, battle.arena);
+        // The coin offer opens instead.
+        m_fx.Host!.StepUntil(() => UIModule.Instance!.GetPage<PageResSupply>() != null, 120);
+        UIModule.Instance!.GetPage<PageResSupply>()!.CloseSelf();
+        m_fx.Host.StepFrames(2);
         Assert.False(m_fx.Log!.Contains("ready page"));
 
         player.AddCurrency("Coin", 20);
@@ -110,9 +114,9 @@ public class ArenaTests : IDisposable
             """));
         var card = Card(mgr, 1);
         card.Init(row);
-        var lines = card.contentReward!.GetComponentsInChildren<Text>(true).Where(t => t.GameObject.ActiveSelf && t.GameObject != card.pfReward!.GameObject).ToList();
-        // The coins take the first line; a line left from the longer list before stays as it was.
-        Assert.StartsWith("+60 ", lines[0].Content);
-        Assert.DoesNotContain(lines, l => l.Content.StartsWith("+9 ", StringComparison.Ordinal));
+        var cells = card.contentReward!.GetComponentsInChildren<CmptRes>(true).Where(c => c.GameObject.ActiveSelf && c != card.pfReward).ToList();
+        // The coins take the first cell; a cell left from the longer list before stays as it was.
+        Assert.Equal(("Coin", 60), (cells[0].Res.key, cells[0].Res.count));
+        Assert.DoesNotContain(cells, c => c.Res.key == "Exp");
     }
 }

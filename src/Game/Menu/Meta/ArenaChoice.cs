@@ -12,11 +12,9 @@ public class CmptArena : Behaviour
 {
     public Image? image;
     public UIHexagon? imageHex;
-    /// <summary>Template of one reward line, kept under <see cref="contentReward"/>.</summary>
-    public Text? pfReward;
+    public CmptRes? pfReward;
     public RectTransform? contentReward;
-    /// <summary>The coins the arena costs to enter.</summary>
-    public Text? enterCost;
+    public CmptResCost? enterCost;
     public GameObject? btnEnterArena;
     public ScaleMotionButton? btnEnter;
     public Text? textName;
@@ -30,7 +28,7 @@ public class CmptArena : Behaviour
     public RectTransform? skLock;
     public CanvasGroup? cgLockMask;
     public CanvasGroup? cgButton;
-    private readonly List<Text> m_rewards = new();
+    private readonly List<CmptRes> m_rewards = new();
     private ArenaConfig? _config;
     private Action? m_onUnlockAnim;
     private bool m_subscribed;
@@ -38,6 +36,7 @@ public class CmptArena : Behaviour
     private string m_lockAnim = string.Empty;
     private TweenHandle m_lockTween;
     private TweenHandle m_fadeTween;
+    private bool m_blocking;
 
     public ArenaConfig? Config => _config;
 
@@ -91,15 +90,16 @@ public class CmptArena : Behaviour
             if (n >= m_rewards.Count)
             {
                 var go = EngineObject.Instantiate(pfReward.GameObject, contentReward);
-                m_rewards.Add(go.GetComponent<Text>()!);
+                m_rewards.Add(go.GetComponent<CmptRes>()!);
             }
-            var line = m_rewards[n];
-            line.GameObject.SetActive(true);
-            line.Content = "+" + item.count + " " + LanguageUtil.GetText(item.key + "_Name");
-            if (line.Transform is RectTransform rt)
-                rt.AnchoredPosition = new Vector2(0, -n * (rt.SizeDelta.Y + 4));
+            var cell = m_rewards[n];
+            cell.GameObject.SetActive(true);
+            cell.Init(item);
             n++;
         }
+        // The row is as wide as the cells it shows, so it stands centred on the card.
+        if (contentReward.GameObject.GetComponent<GridLayoutGroup>() is { } grid && n > 0)
+            contentReward.SizeDelta = contentReward.SizeDelta with { X = n * grid.CellSize.X + (n - 1) * grid.Spacing.X };
     }
 
     private static bool UnlockPending(ArenaConfig row)
@@ -146,7 +146,7 @@ public class CmptArena : Behaviour
     private void ShowCost(ArenaConfig row)
     {
         if (enterCost != null)
-            enterCost.Content = row.Cost.ToString();
+            enterCost.Cost = HexTableUtils.GetArenaCost(row.Id);
     }
 
     private static void SetAlpha(CanvasGroup? group, float alpha)
@@ -202,14 +202,23 @@ public class CmptArena : Behaviour
                 rank.showUnlockArena = rank.unlockArena;
                 SaveDataUtil.rankStrategy.SaveData();
             }
-            TopBlock.RemoveBlock(this);
+            ReleaseBlock();
         }).Run();
+    }
+
+    private void ReleaseBlock()
+    {
+        if (!m_blocking)
+            return;
+        m_blocking = false;
+        TopBlock.RemoveBlock(this);
     }
 
     private void OnPlayUnlockAnim()
     {
         if (_config == null || !UnlockPending(_config))
             return;
+        m_blocking = true;
         TopBlock.AddBlock(this);
         PlayLock("B");
     }
@@ -224,16 +233,25 @@ public class CmptArena : Behaviour
         }
         if (_config == null)
             return;
-        if (!MenuResCheck.CheckRes(HexTableUtils.GetArenaCost(_config.Id)))
+        if (!PageResSupply.CheckRes(HexTableUtils.GetArenaCost(_config.Id)))
             return;
         EnterArena(_config.Id);
-        if (MenuResCheck.PageExists(ReadyPage))
+        if (PageExists(ReadyPage))
             UIModule.Instance?.OpenPage<bool>(ReadyPage, true, true).Forget();
         else
             LogUtil.Warn("The ready page is not built yet: arena " + _config.Id + " is chosen, no match starts");
     }
 
     public const string ReadyPage = "PageReady";
+
+    /// <summary>Whether a page can be opened: its row exists and its template is built.</summary>
+    public static bool PageExists(string pageName)
+    {
+        UIConfigInfo? row = null;
+        if (UIModule.Instance?.UIConfig?.UIConfigInfos?.TryGetValue(pageName, out var found) == true)
+            row = found;
+        return row != null && TemplateRegistry.Contains(row.PageReference);
+    }
 
     // The set-up record takes the arena; the entry fee is paid when the match starts.
     private static void EnterArena(int id)
@@ -251,11 +269,9 @@ public class CmptArena : Behaviour
             LumraEventSystem.Off(EventDefine.Hex.PlayCmptArenaUnlockAnim, m_onUnlockAnim);
         m_subscribed = false;
         m_lockTween.Kill();
-        if (m_fadeTween.IsActive)
-        {
-            m_fadeTween.Kill();
-            TopBlock.RemoveBlock(this);
-        }
+        m_fadeTween.Kill();
+        // A card that goes mid-animation never leaves the screen blocked.
+        ReleaseBlock();
     }
 
     protected override void OnDestroy() => OnRelease();

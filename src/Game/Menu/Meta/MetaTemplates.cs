@@ -109,7 +109,9 @@ public static class MetaTemplates
         lv.progressBar = Bar(Place("ExpBar", level, new Vector2(0, 0.5f), new Vector2(130, -24), new Vector2(260, 34), new Vector2(0, 0.5f)), new Color(0.45f, 0.78f, 0.55f), out _);
         lv.textExp = Label(Place("Exp", level, new Vector2(0, 0.5f), new Vector2(130, -24), new Vector2(260, 34), new Vector2(0, 0.5f)), "0/0", 26, Ink);
 
-        var view = Stretch("Arenas", area, 0, 20, 0, 230);
+        // The chest slots along the foot of the tab, under the carousel.
+        ChestTemplates.AddChestRow(area);
+        var view = Stretch("Arenas", area, 0, 340, 0, 220);
         var scroll = Scroll(view, vertical: false, out _);
         scroll.DecelerationRate = 0.05f;
         var mgr = view.GameObject.AddComponent<CmptArenaMgr>();
@@ -121,44 +123,43 @@ public static class MetaTemplates
 
     private static CmptArena BuildArenaCard(RectTransform parent)
     {
-        var rt = Place("ArenaTemplate", parent, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620, 1080));
+        var rt = Place("ArenaTemplate", parent, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560, 880));
         var card = rt.GameObject.AddComponent<CmptArena>();
         card.image = Fill(rt, new Color(0.15f, 0.19f, 0.30f, 0.96f), 48);
-        Fill(Band("Sky", rt, 520, top: true), new Color(0.22f, 0.28f, 0.44f), 48);
-        card.imageHex = Hex(Place("Picture", rt, new Vector2(0.5f, 1), new Vector2(0, -270), new Vector2(380, 430)), new Color(0.38f, 0.74f, 0.42f), 8);
-        var inner = Hex(Place("PictureInner", rt, new Vector2(0.5f, 1), new Vector2(0, -270), new Vector2(220, 250)), new Color(1, 1, 1, 0.18f));
-        inner.filled = true;
-        card.textName = Label(Place("Name", rt, new Vector2(0.5f, 1), new Vector2(0, -560), new Vector2(580, 80)), string.Empty, 56, Ink);
+        Fill(Band("Sky", rt, 380, top: true), new Color(0.22f, 0.28f, 0.44f), 48);
+        card.imageHex = Hex(Place("Picture", rt, new Vector2(0.5f, 1), new Vector2(0, -195), new Vector2(300, 340)), new Color(0.38f, 0.74f, 0.42f), 8);
+        Hex(Place("PictureInner", rt, new Vector2(0.5f, 1), new Vector2(0, -195), new Vector2(180, 200)), new Color(1, 1, 1, 0.18f));
+        card.textName = Label(Place("Name", rt, new Vector2(0.5f, 1), new Vector2(0, -420), new Vector2(540, 70)), string.Empty, 52, Ink);
 
-        var info = Place("Info", rt, new Vector2(0.5f, 1), new Vector2(0, -610), new Vector2(560, 300), new Vector2(0.5f, 1));
+        var info = Place("Info", rt, new Vector2(0.5f, 1), new Vector2(0, -460), new Vector2(520, 290), new Vector2(0.5f, 1));
         card.objInfo = info.GameObject;
-        card.textWinCup = Label(Place("WinCup", info, new Vector2(0, 1), new Vector2(20, -10), new Vector2(250, 50), new Vector2(0, 1)), "+0", 40, MetaLook.Good, TextAnchor.MiddleLeft);
-        card.textLoseCup = Label(Place("LoseCup", info, new Vector2(1, 1), new Vector2(-20, -10), new Vector2(250, 50), new Vector2(1, 1)), "-0", 40, MetaLook.Short, TextAnchor.MiddleRight);
-        card.progress = Bar(Place("Progress", info, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(520, 40)), Accent, out _);
-        card.textProgress = Label(Place("ProgressText", info, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(520, 40)), "0/0", 30, Ink);
-        card.contentReward = Place("Rewards", info, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(520, 130), new Vector2(0.5f, 1));
-        card.pfReward = Label(Place("Reward", card.contentReward, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(520, 40), new Vector2(0.5f, 1)), string.Empty, 32, Accent);
+        card.textWinCup = Label(Place("WinCup", info, new Vector2(0, 1), new Vector2(10, -4), new Vector2(250, 50), new Vector2(0, 1)), "+0", 40, MetaLook.Good, TextAnchor.MiddleLeft);
+        card.textLoseCup = Label(Place("LoseCup", info, new Vector2(1, 1), new Vector2(-10, -4), new Vector2(250, 50), new Vector2(1, 1)), "-0", 40, MetaLook.Short, TextAnchor.MiddleRight);
+        card.progress = Bar(Place("Progress", info, new Vector2(0.5f, 1), new Vector2(0, -84), new Vector2(500, 38)), Accent, out _);
+        card.textProgress = Label(Place("ProgressText", info, new Vector2(0.5f, 1), new Vector2(0, -84), new Vector2(500, 38)), "0/0", 28, Ink);
+        card.contentReward = Place("Rewards", info, new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(500, 130), new Vector2(0.5f, 1));
+        ResTemplates.OneRow(card.contentReward, new Vector2(110, 130), 16);
+        card.pfReward = ResTemplates.ResCell(Place("Reward", card.contentReward, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(110, 130)), false);
 
-        var buttons = Place("ButtonGroup", rt, new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(420, 130));
+        var buttons = Place("ButtonGroup", rt, new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(400, 124));
         card.cgButton = buttons.GameObject.AddComponent<CanvasGroup>();
-        var enter = Place("BtnEnter", buttons, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 130));
+        var enter = Place("BtnEnter", buttons, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 124));
         card.btnEnterArena = enter.GameObject;
         card.btnEnter = Button(enter, new Color(0.30f, 0.66f, 0.38f), string.Empty, 0);
-        LocalLabel(Place("Label", enter, new Vector2(0.5f, 0.5f), new Vector2(0, 18), new Vector2(400, 70)), "Arena_Enter", 54, Ink);
-        Hex(Place("CoinMark", enter, new Vector2(0.5f, 0.5f), new Vector2(-40, -36), new Vector2(30, 34)), Accent);
-        card.enterCost = Label(Place("Cost", enter, new Vector2(0.5f, 0.5f), new Vector2(16, -36), new Vector2(120, 40), new Vector2(0, 0.5f)), "0", 32, Ink, TextAnchor.MiddleLeft);
+        LocalLabel(Place("Label", enter, new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(380, 64)), "Arena_Enter", 50, Ink);
+        card.enterCost = ResTemplates.Num<CmptResCost>(Place("Cost", enter, new Vector2(0.5f, 0.5f), new Vector2(10, -34), new Vector2(150, 40)), 30);
 
         var mask = Stretch("LockMask", rt);
         card.cgLockMask = mask.GameObject.AddComponent<CanvasGroup>();
         Fill(mask, new Color(0.02f, 0.03f, 0.06f, 0.9f), 48);
-        var lockRt = Place("Lock", rt, new Vector2(0.5f, 1), new Vector2(0, -290), new Vector2(200, 230));
+        var lockRt = Place("Lock", rt, new Vector2(0.5f, 1), new Vector2(0, -205), new Vector2(200, 230));
         card.skLock = lockRt;
         Fill(Place("Body", lockRt, new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(170, 130)), new Color(0.80f, 0.82f, 0.88f), 20);
         var shackle = Hex(Place("Shackle", lockRt, new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(110, 120)), new Color(0, 0, 0, 0), 16);
         shackle.filled = false;
         shackle.outlineColor = new Color(0.80f, 0.82f, 0.88f);
         Fill(Place("Keyhole", lockRt, new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(28, 48)), new Color(0.15f, 0.17f, 0.24f), 14);
-        card.textUnlockCup = Label(Place("UnlockCup", rt, new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(580, 60)), string.Empty, 40, Accent);
+        card.textUnlockCup = Label(Place("UnlockCup", rt, new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(540, 60)), string.Empty, 38, Accent);
         return card;
     }
 
@@ -302,8 +303,7 @@ public static class MetaTemplates
         var upgrade = Place("BtnUpgrade", panel, new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(460, 140));
         page.btnUpgrade = Button(upgrade, new Color(0.30f, 0.66f, 0.38f), string.Empty, 0);
         LocalLabel(Place("Label", upgrade, new Vector2(0.5f, 0.5f), new Vector2(0, 22), new Vector2(440, 70)), "PageCardInfo_Upgrade", 52, Ink);
-        Hex(Place("CoinMark", upgrade, new Vector2(0.5f, 0.5f), new Vector2(-50, -38), new Vector2(32, 36)), Accent);
-        page.upgradeCost = Label(Place("Cost", upgrade, new Vector2(0.5f, 0.5f), new Vector2(-24, -38), new Vector2(200, 44), new Vector2(0, 0.5f)), "0", 34, Ink, TextAnchor.MiddleLeft);
+        page.upgradeCost = ResTemplates.Num<CmptResNum>(Place("Cost", upgrade, new Vector2(0.5f, 0.5f), new Vector2(10, -38), new Vector2(170, 44)), 34);
         page.skLevelUp = Fill(Stretch("LevelUp", panel), new Color(1f, 0.92f, 0.55f, 0f), 48);
         page.skLevelUp.GameObject.SetActive(false);
         return go;
@@ -349,9 +349,8 @@ public static class MetaTemplates
         item.textValue = Label(Place("Value", rt, new Vector2(0, 0.5f), new Vector2(360, -30), new Vector2(260, 46), new Vector2(0, 0.5f)), string.Empty, 32, InkDim, TextAnchor.MiddleLeft);
         var button = Place("BtnUpgrade", rt, new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(230, 110), new Vector2(1, 0.5f));
         item.btnUpgrade = Button(button, new Color(0.30f, 0.66f, 0.38f), string.Empty, 0);
-        Label(Place("Arrow", button, new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(50, 60)), "▲", 40, Ink);
-        item.cmptCost = Label(Place("Cost", button, new Vector2(0, 0.5f), new Vector2(76, 14), new Vector2(140, 50), new Vector2(0, 0.5f)), "0", 40, Ink, TextAnchor.MiddleLeft);
-        LocalLabel(Place("Currency", button, new Vector2(0, 0.5f), new Vector2(76, -28), new Vector2(140, 34), new Vector2(0, 0.5f)), "Wood_Name", 26, InkDim, TextAnchor.MiddleLeft);
+        Label(Place("Arrow", button, new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(50, 60)), "▲", 40, Ink);
+        item.cmptCost = ResTemplates.Num<CmptResCost>(Place("Cost", button, new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(150, 56), new Vector2(0, 0.5f)), 38);
         return item;
     }
 

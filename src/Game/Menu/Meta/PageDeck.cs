@@ -354,8 +354,7 @@ public class PageCardInfo : UIPageBase<PageCardInfo, string>
     public RectTransform? propertyParent;
     public Text? textDesc;
     public ScaleMotionButton? btnUpgrade;
-    /// <summary>The coins of the upgrade.</summary>
-    public Text? upgradeCost;
+    public CmptResNum? upgradeCost;
     public ScaleMotionButton? btnClose;
     /// <summary>The level-up flash.</summary>
     public Image? skLevelUp;
@@ -490,11 +489,8 @@ public class PageCardInfo : UIPageBase<PageCardInfo, string>
         var owned = SaveDataUtil.GameData?.IsUnlock(E_ResType.DefaultCard, _key) == true;
         var show = cards > 0 && coins > 0 && owned;
         btnUpgrade?.GameObject.SetActive(show);
-        if (show && upgradeCost != null)
-        {
-            upgradeCost.Content = coins.ToString();
-            upgradeCost.Color = SaveDataUtil.GameData!.CheckCurrency(D_CurrencyKey.Coin, coins) ? UIBuild.Ink : MetaLook.Short;
-        }
+        if (show)
+            upgradeCost?.Init(new ResSave(E_ResType.Currency, D_CurrencyKey.Coin, 0, coins));
     }
 
     public void OnClickUpgrade()
@@ -524,7 +520,7 @@ public class PageCardInfo : UIPageBase<PageCardInfo, string>
             UITipsModule.ShowDictTips("Tips_NotEnoughCard", 3f);
             return CardUpgrade.NotEnoughCards;
         }
-        if (!MenuResCheck.CheckRes(gold))
+        if (!PageResSupply.CheckRes(gold))
             return CardUpgrade.NotEnoughCoins;
         if (!player.TryReduceRes(new[] { copies, gold }, false))
             return CardUpgrade.NotEnoughCoins;

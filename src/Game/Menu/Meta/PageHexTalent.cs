@@ -86,8 +86,7 @@ public class CmptHexTalentItem : Behaviour
     public Text? textName;
     public Text? textLevel;
     public Text? textValue;
-    /// <summary>The wood price of the next level.</summary>
-    public Text? cmptCost;
+    public CmptResCost? cmptCost;
     public ScaleMotionButton? btnUpgrade;
     private HexTalentConfig? _config;
     private bool m_bound;
@@ -125,10 +124,7 @@ public class CmptHexTalentItem : Behaviour
         if (top)
             return;
         if (cmptCost != null)
-        {
-            cmptCost.Content = cost.count.ToString();
-            cmptCost.Color = SaveDataUtil.GameData?.CheckRes(cost) == true ? UIBuild.Ink : MetaLook.Short;
-        }
+            cmptCost.Cost = cost;
         if (textValue != null)
             textValue.Content = data.GetBaseFinalValue(_config.Key).ToString(HexTableUtils.GetPropertyFormat(_config.Key), System.Globalization.CultureInfo.InvariantCulture);
     }
@@ -153,7 +149,7 @@ public class CmptHexTalentItem : Behaviour
         var cost = HexTableUtils.GetTalentLevelUpCost(data.GetLevel(property));
         if (string.IsNullOrEmpty(cost.key))
             return TalentUpgrade.TopLevel;
-        if (!MenuResCheck.CheckRes(cost))
+        if (!PageResSupply.CheckRes(cost))
             return TalentUpgrade.Short;
         if (!player.TryReduceRes(cost, false))
         {
