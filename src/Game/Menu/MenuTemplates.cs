@@ -34,7 +34,8 @@ public static class MenuTemplates
         Add(PageFolder + nameof(UIMainTopMenuPage), BuildTopMenu);
         Add(PageFolder + nameof(UIMainBottomMenuPage), BuildBottomMenu);
         Add(PageFolder + nameof(UISettingPage), BuildSettingPage);
-        // The Shop tab has its own page; it is registered before the plain tab pages.
+        // The built tabs take their addresses first; the others keep the empty stand-in.
+        MetaTemplates.Register();
         Add(ShopTemplates.PageShopAddress, ShopTemplates.BuildPageShop);
         foreach (var tab in Tabs)
         {
@@ -125,7 +126,8 @@ public static class MenuTemplates
         return root;
     }
 
-    private static RectTransform PageRoot(string name, out GameObject go)
+    /// <summary>A page's root rectangle, stretched over its layer.</summary>
+    internal static RectTransform PageRoot(string name, out GameObject go)
     {
         go = new GameObject(name, null, rect: true);
         var rt = go.RectTransform!;

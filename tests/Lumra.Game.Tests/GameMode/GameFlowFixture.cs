@@ -28,6 +28,8 @@ internal sealed class GameFlowFixture : IDisposable
     private static void ResetProcessState()
     {
         LumraEventSystem.Clear();
+        // A test that ends while a page loads or a widget animates leaves its blocker reasons behind.
+        TopBlock.ClearForTests();
         SaveDataUtil.ResetForTests();
         LanguageUtil.ResetForTests();
         ActionGraphUtils.ResetForTests();
