@@ -256,15 +256,51 @@ public class GameMode_GamePlay : GameModeBase<GameMode_GamePlay>
         world?.Pause(PauseReason_LoadScene);
         AssetModule.LoadSceneWithBlock("HexGamePlay", () => world?.Resume(PauseReason_LoadScene), false);
         world?.Pause(PauseReason_GameInit);
-        var map = cfg.Tables.Instance.TblArena.Get(BattleData?.arena ?? 0).Map;
-        AssetModule.LoadAsset<GameObject>(map, (_, template) =>
+        var arenaId = BattleData?.arena ?? 1;
+        string map;
+        try
+        {
+            map = cfg.Tables.Instance.TblArena.Get(arenaId).Map;
+        }
+        catch (Exception e)
+        {
+            Abort(world, "arena " + arenaId + " has no row in TblArena (" + e.Message + ")");
+            return;
+        }
+        LoadMap(world, map).Forget();
+        UIModule.Instance?.OpenPage("UI_Hex_GamePlayPage", true).Forget();
+    }
+
+    private async Task LoadMap(World? world, string map)
+    {
+        var arrived = false;
+        await AssetModule.LoadAsset<GameObject>(map, (_, template) =>
         {
             // A mode released before its map arrived keeps nothing of it.
             if (EngineObject.IsAlive(this))
                 Instantiate(template, Transform);
             world?.Resume(PauseReason_GameInit);
-        }, false).Forget();
-        UIModule.Instance?.OpenPage("UI_Hex_GamePlayPage", true).Forget();
+            arrived = true;
+        }, false);
+        if (!arrived && EngineObject.IsAlive(this))
+            Abort(world, "the map template \"" + map + "\" did not load");
+    }
+
+    // A match that cannot start goes back to the main menu: a frozen World with no way out is worse.
+    private void Abort(World? world, string why)
+    {
+        LogUtil.Error("The match cannot start: " + why + "; back to the main menu");
+        world?.Resume(PauseReason_GameInit);
+        world?.Resume(PauseReason_LoadScene);
+        BackToMenu(world).Forget();
+    }
+
+    // The next frame, so the switch that spawned this mode has finished first.
+    private async Task BackToMenu(World? world)
+    {
+        await FrameTask.DelayFrame(1);
+        if (world != null && EngineObject.IsAlive(this) && ReferenceEquals(world.CurGameMode, this))
+            world.ChangeGameMode(E_GameModeType.MainMenu, false, true, null);
     }
 
     protected override void OnPreRelease()
