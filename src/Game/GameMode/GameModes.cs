@@ -202,18 +202,15 @@ public class GameMode_MainMenu : GameModeBase<GameMode_MainMenu>
     protected override void LateInit()
     {
         base.LateInit();
-        var ui = UIModule.Instance;
-        if (ui != null)
-            OpenBars(ui).Forget();
+        // Both bars load together, input blocked meanwhile; their stacking comes from the page table's
+        // z-index, not from which arrives first.
+        if (UIModule.Instance is { } ui)
+        {
+            ui.OpenPage(UIMainTopMenuPage.uiPageType, true).Forget();
+            ui.OpenPage(UIMainBottomMenuPage.uiPageType, true).Forget();
+        }
         // Entering the menu drops every pause reason, the one a finished match left included.
         CurrentWorld?.ResumeAll();
-    }
-
-    // The top bar first, so the bottom bar and its tab page stack in the order they are drawn.
-    private static async Task OpenBars(UIModule ui)
-    {
-        await ui.OpenPage(UIMainTopMenuPage.uiPageType, false);
-        await ui.OpenPage(UIMainBottomMenuPage.uiPageType, false);
     }
 
     protected override void OnPreRelease()
