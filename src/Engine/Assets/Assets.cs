@@ -88,6 +88,9 @@ public static class Assets
     private static HostState? s_state;
     private static EngineHost? s_stateHost;
 
+    /// <summary>Why the last load that failed failed, as logged after "not loaded: ", for a page that shows it.</summary>
+    public static string? LastLoadError { get; private set; }
+
     /// <summary>The catalogue of the current host's content folder.</summary>
     public static AssetCatalog Catalog => State.Catalog;
 
@@ -175,12 +178,14 @@ public static class Assets
             asset = (T?)Produce(state.Catalog, address, typeof(T), out var reason);
             if (asset == null)
             {
+                LastLoadError = reason;
                 EngineConsole.Error($"Asset \"{address}\" ({typeof(T).Name}) not loaded: {reason}");
                 return null;
             }
         }
         catch (Exception e)
         {
+            LastLoadError = e.Message;
             EngineConsole.Error($"Asset \"{address}\" ({typeof(T).Name}) not loaded: {e.Message}");
             return null;
         }

@@ -105,14 +105,47 @@ public class GameMode_Loading : GameModeBase<GameMode_Loading>
         if (list == null)
         {
             LogUtil.Error("Game load failed:" + address);
+            ShowTableErrors(address, Assets.LastLoadError);
             return;
         }
         var pairs = new List<(string, string)>(list.list.Count);
         foreach (var text in list.list)
             pairs.Add((text.Name, text.Text));
-        cfg.Tables.Instance.InitTables(pairs);
+        try
+        {
+            cfg.Tables.Instance.InitTables(pairs);
+        }
+        catch (Exception e)
+        {
+            // The bar would wait for ever: say which file, row and field is at fault instead.
+            var line = e is Lumra.Config.IConfigLoadError le && le.TableFile.Length > 0
+                ? $"{address}/{le.TableFile}.json({le.Line}): error: {le.Detail}"
+                : $"{address}.json(0): error: {e.Message}";
+            ShowTableErrors(address, line);
+            return;
+        }
         LumraEventSystem.Emit(EventDefine.Frame.DataTableLoaded);
         node.NextStep();
+    }
+
+    // The set is checked as --validate-content checks it, so the page names every fault, not only the first.
+    private static void ShowTableErrors(string address, string? first)
+    {
+        var lines = new List<string>();
+        try
+        {
+            var context = new Lumra.Content.ContentValidationContext(Assets.Catalog.ContentRoot);
+            cfg.TableContentCheck.Load(context, address);
+            foreach (var error in context.Errors)
+                lines.Add(error.ToString());
+        }
+        catch (Exception e)
+        {
+            LogUtil.Error("The table check failed: " + e.Message);
+        }
+        if (lines.Count == 0)
+            lines.Add(first ?? $"{address}.json(0): error: the tables could not be loaded");
+        StartupErrorScreen.Show(lines.ToArray());
     }
 
     private static async Task AwaitLoadData(LoadNode node)
