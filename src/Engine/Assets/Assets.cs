@@ -375,6 +375,13 @@ public static class Assets
     }
 
     private static string Relative(AssetCatalog catalog, string full) => Path.GetRelativePath(catalog.ContentRoot, full).Replace('\\', '/');
+
+    /// <summary>A file as it lies under content/ ("Scenes/Loading.json"), for messages: never the copy's full path.</summary>
+    public static string ContentPath(string fullPath)
+    {
+        var host = EngineHost.Current;
+        return host == null ? fullPath : Relative(State.Catalog, Path.GetFullPath(fullPath));
+    }
 }
 
 /// <summary>Assets under content/Resources, by path inside that folder.</summary>

@@ -34,6 +34,9 @@ public class GameModeSwitchTests : IDisposable
         var world = World.Current!;
         Assert.Equal(1UL, world.CurGameMode!.GUID);
         Assert.False(world.IsPause);
+        // The menu's bars block input while they load.
+        m_host.StepUntil(() => UIModule.Instance?.GetPage<UIMainBottomMenuPage>() != null && UIModule.Instance.GetPage<UIMainTopMenuPage>() != null, 200);
+        m_host.StepFrames(3);
         Assert.False(TopBlock.IsBlock);
 
         var modes = new List<(E_GameModeType, E_GameModeType)>();
