@@ -20,15 +20,38 @@ public sealed class RaylibPlatform : IPlatformBackend
 
     public RaylibPlatform(WindowOptions options)
     {
+        if (DesktopDisplay.Missing())
+            throw new NoDisplayException("No display found: the game needs a screen to open its window.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.Msaa4xHint;
         if (options.Resizable)
             flags |= ConfigFlags.ResizableWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
+        // Without a window every later call would crash the process.
+        if (!Raylib.IsWindowReady())
+            throw new NoDisplayException("No display found: the window could not be opened.");
+        FitToScreen(options.Width, options.Height);
         Raylib.SetExitKey(KeyboardKey.Null);
         m_renderer = new RaylibRenderer();
         m_audio = new RaylibAudio();
+    }
+
+    // The window keeps its upright shape at the largest size the screen holds (a 768-pixel screen included).
+    private static void FitToScreen(int width, int height)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var screenWidth = Raylib.GetMonitorWidth(monitor);
+        var screenHeight = Raylib.GetMonitorHeight(monitor);
+        var (w, h) = DesktopDisplay.FitUpright(screenWidth, screenHeight, width, height);
+        if (w == Raylib.GetScreenWidth() && h == Raylib.GetScreenHeight())
+            return;
+        Raylib.SetWindowSize(w, h);
+        if (screenWidth > 0 && screenHeight > 0)
+        {
+            var at = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)at.X + (screenWidth - w) / 2, (int)at.Y + (screenHeight - h) / 2);
+        }
     }
 
     public bool IsHeadless => false;
@@ -40,56 +63,91 @@ public sealed class RaylibPlatform : IPlatformBackend
     public InputFrame Input { get; } = new();
 
     private readonly System.Text.StringBuilder m_typed = new();
-    private int m_appliedFrameRate = int.MinValue;
+    private readonly FrameInputGatherer m_gathered = new();
+    private readonly System.Diagnostics.Stopwatch m_clock = System.Diagnostics.Stopwatch.StartNew();
+    private double m_nextFrame = -1;
     private int m_appliedVSync = int.MinValue;
 
-    /// <summary>Hands the application's frame pacing to the window when it changed.</summary>
-    private void ApplyFramePacing()
+    /// <summary>Hands the application's vertical sync to the window when it changed.</summary>
+    private void ApplyVSync()
     {
         var vsync = Application.VSyncCount;
-        if (vsync != m_appliedVSync)
-        {
-            m_appliedVSync = vsync;
-            if (vsync > 0)
-                Raylib.SetWindowState(ConfigFlags.VSyncHint);
-            else
-                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-        }
+        if (vsync == m_appliedVSync)
+            return;
+        if (m_appliedVSync == int.MinValue)
+            Raylib.SetTargetFPS(0); // the wait between frames is ours (WaitForFrame)
+        m_appliedVSync = vsync;
+        if (vsync > 0)
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+    }
+
+    // Raylib would sleep through the rest of the frame and then poll once, so a quick click (press and
+    // release between two polls) vanished. Here the wait reads input every millisecond instead.
+    private void WaitForFrame()
+    {
+        Gather();
         var fps = Application.TargetFrameRate;
-        if (fps != m_appliedFrameRate)
+        if (fps <= 0)
         {
-            m_appliedFrameRate = fps;
-            Raylib.SetTargetFPS(fps > 0 ? fps : 0);
+            m_nextFrame = -1;
+            return;
+        }
+        var period = 1.0 / fps;
+        var now = m_clock.Elapsed.TotalSeconds;
+        // The first frame, or one far behind, starts the beat again rather than rushing to catch up.
+        if (m_nextFrame < 0 || now - m_nextFrame > period)
+            m_nextFrame = now;
+        m_nextFrame += period;
+        while ((now = m_clock.Elapsed.TotalSeconds) < m_nextFrame)
+        {
+            Thread.Sleep(m_nextFrame - now > 0.0015 ? 1 : 0);
+            Raylib.PollInputEvents();
+            Gather();
+        }
+    }
+
+    private void Gather()
+    {
+        Span<bool> down = stackalloc bool[3];
+        down[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
+        down[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
+        down[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        m_gathered.Sample(down, Raylib.GetMouseWheelMove());
+        if (Raylib.WindowShouldClose())
+            CloseRequested = true;
+        // A tap pressed and released between two polls still counts as held for one frame.
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            if (KeyMap.ByRaylib.TryGetValue((KeyboardKey)k, out var code))
+                m_gathered.Tapped(code);
+        }
+        Span<char> units = stackalloc char[2];
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (System.Text.Rune.TryCreate(c, out var rune))
+                m_typed.Append(units[..rune.EncodeToUtf16(units)]);
         }
     }
 
     public void PollInput()
     {
-        ApplyFramePacing();
-        // Raylib polls events inside EndDrawing; here we only read the state it gathered.
-        if (Raylib.WindowShouldClose())
-            CloseRequested = true;
+        ApplyVSync();
+        // Raylib polls events inside EndDrawing; the wait for the frame polls more and gathers it all.
+        WaitForFrame();
         if (Raylib.IsWindowFocused() != Application.IsFocused)
             Application.RaiseFocus(!Application.IsFocused);
         var h = Raylib.GetScreenHeight();
         var m = Raylib.GetMousePosition();
         Input.MousePosition = new Vector2(m.X, h - m.Y);
-        Input.MouseHeld[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
-        Input.MouseHeld[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
-        Input.MouseHeld[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
-        Input.Wheel = Raylib.GetMouseWheelMove();
         Input.KeysHeld.Clear();
         foreach (var (code, key) in KeyMap.Pairs)
         {
             if (Raylib.IsKeyDown(key))
                 Input.KeysHeld.Add(code);
         }
-        // A tap pressed and released between two frames still counts as held for one frame.
-        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
-        {
-            if (KeyMap.ByRaylib.TryGetValue((KeyboardKey)k, out var code))
-                Input.KeysHeld.Add(code);
-        }
+        m_gathered.Flush(Input);
         Input.Touches.Clear();
         var touches = Raylib.GetTouchPointCount();
         for (var i = 0; i < touches; i++)
@@ -97,14 +155,8 @@ public sealed class RaylibPlatform : IPlatformBackend
             var p = Raylib.GetTouchPosition(i);
             Input.Touches.Add(new Touch(Raylib.GetTouchPointId(i), new Vector2(p.X, h - p.Y), TouchPhase.Moved));
         }
-        m_typed.Clear();
-        Span<char> units = stackalloc char[2];
-        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-        {
-            if (System.Text.Rune.TryCreate(c, out var rune))
-                m_typed.Append(units[..rune.EncodeToUtf16(units)]);
-        }
         Input.TypedText = m_typed.Length == 0 ? string.Empty : m_typed.ToString();
+        m_typed.Clear();
         m_audio.Update();
     }
 
@@ -116,6 +168,11 @@ public sealed class RaylibPlatform : IPlatformBackend
             var full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             return Raylib.ExportImage(image, full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // The caller names the path; a folder that cannot be made is a failed screenshot, not a crash.
+            return false;
         }
         finally
         {
