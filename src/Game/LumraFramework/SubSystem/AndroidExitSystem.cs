@@ -24,14 +24,15 @@ public class AndroidExitSystem : MenuSystemBase<AndroidExitSystem>, IUpdate
         // The key test first: it is the cheap one, and this runs every frame.
         if (loading || !Input.GetKeyDown(KeyCode.Escape) || ui == null || ui.GetPage<UICommonConfirmPage>() != null)
             return;
+        // The prompt's texts are their own keys in the language table, so a player of another language reads it.
         var args = new UICommonConfirmPage.InitParam
         {
-            title = "退出游戏",
-            text = "确定要退出吗",
+            title = LanguageUtil.GetText("退出游戏"),
+            text = LanguageUtil.GetText("确定要退出吗"),
             onConfirm = QuitGame,
             onCancel = null,
-            textConfirm = "确定",
-            textCancel = "返回",
+            textConfirm = LanguageUtil.GetText("确定"),
+            textCancel = LanguageUtil.GetText("返回"),
             adConfirm = false,
         };
         var opening = ui.OpenPage(UICommonConfirmPage.uiPageType, args, true);
