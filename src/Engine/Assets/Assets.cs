@@ -55,6 +55,16 @@ public static class TemplateRegistry
             return s_builders.ContainsKey(address);
     }
 
+    /// <summary>Every registered address, in order (for content checks that look inside the built objects).</summary>
+    public static IReadOnlyList<string> Addresses
+    {
+        get
+        {
+            lock (s_builders)
+                return s_builders.Keys.Order(StringComparer.Ordinal).ToArray();
+        }
+    }
+
     internal static Func<GameObject>? Find(string address)
     {
         lock (s_builders)

@@ -5,6 +5,11 @@ namespace Lumra;
 /// <summary>Asks before quitting when the back key (Escape on the desktop) is pressed.</summary>
 public class AndroidExitSystem : MenuSystemBase<AndroidExitSystem>, IUpdate
 {
+    public const string TitleKey = "退出游戏";
+    public const string TextKey = "确定要退出吗";
+    public const string ConfirmKey = "确定";
+    public const string CancelKey = "返回";
+
     /// <summary>True while the confirmation page is being opened.</summary>
     public bool loading;
 
@@ -27,12 +32,12 @@ public class AndroidExitSystem : MenuSystemBase<AndroidExitSystem>, IUpdate
         // The prompt's texts are their own keys in the language table, so a player of another language reads it.
         var args = new UICommonConfirmPage.InitParam
         {
-            title = LanguageUtil.GetText("退出游戏"),
-            text = LanguageUtil.GetText("确定要退出吗"),
+            title = LanguageUtil.GetText(TitleKey),
+            text = LanguageUtil.GetText(TextKey),
             onConfirm = QuitGame,
             onCancel = null,
-            textConfirm = LanguageUtil.GetText("确定"),
-            textCancel = LanguageUtil.GetText("返回"),
+            textConfirm = LanguageUtil.GetText(ConfirmKey),
+            textCancel = LanguageUtil.GetText(CancelKey),
             adConfirm = false,
         };
         var opening = ui.OpenPage(UICommonConfirmPage.uiPageType, args, true);
