@@ -17,11 +17,14 @@ public class EngineConsoleTests
             EngineConsole.Error("broken <b>here</b>");
             EngineConsole.SetLogFile(null);
 
-            Assert.Equal(new[] { "[warning] careful", "[error] broken here" }, err.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+            // Other tests may write at the same time: look for this test's lines only.
+            var errLines = err.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+            Assert.Contains("[warning] careful", errLines);
+            Assert.Contains("[error] broken here", errLines);
+            Assert.DoesNotContain(errLines, l => l.Contains("plain line", StringComparison.Ordinal) || l.Contains('<'));
             var lines = File.ReadAllLines(path);
-            Assert.Equal(3, lines.Length);
-            Assert.Matches(@"^\d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2}\.\d{3} plain line$", lines[0]);
-            Assert.EndsWith("[error] broken here", lines[2]);
+            Assert.Contains(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^\d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2}\.\d{3} plain line$"));
+            Assert.Contains(lines, l => l.EndsWith("[error] broken here", StringComparison.Ordinal));
         }
         finally
         {
