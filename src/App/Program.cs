@@ -49,11 +49,6 @@ public static class Program
         };
         GameLaunch.Channel = line.Channel;
 
-        if (!line.Headless && DesktopDisplay.Missing())
-        {
-            Console.Error.WriteLine("No display found: the game needs a screen to open its window. --headless runs without one.");
-            return 1;
-        }
         IPlatformBackend backend;
         try
         {

@@ -22,6 +22,8 @@ public sealed class RaylibPlatform : IPlatformBackend
     {
         if (DesktopDisplay.Missing())
             throw new NoDisplayException("No display found: the game needs a screen to open its window.");
+        if (DesktopDisplay.Unreachable())
+            throw new NoDisplayException($"No display found: the display \"{Environment.GetEnvironmentVariable("DISPLAY")}\" does not answer.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.Msaa4xHint;
         if (options.Resizable)
@@ -64,78 +66,64 @@ public sealed class RaylibPlatform : IPlatformBackend
 
     private readonly System.Text.StringBuilder m_typed = new();
     private readonly FrameInputGatherer m_gathered = new();
-    private readonly System.Diagnostics.Stopwatch m_clock = System.Diagnostics.Stopwatch.StartNew();
-    private double m_nextFrame = -1;
+    private readonly X11ButtonWatch? m_rawButtons = X11ButtonWatch.TryStart();
+    private int m_appliedFrameRate = int.MinValue;
     private int m_appliedVSync = int.MinValue;
 
-    /// <summary>Hands the application's vertical sync to the window when it changed.</summary>
-    private void ApplyVSync()
+    /// <summary>Hands the application's frame pacing to the window when it changed.</summary>
+    private void ApplyFramePacing()
     {
         var vsync = Application.VSyncCount;
-        if (vsync == m_appliedVSync)
-            return;
-        if (m_appliedVSync == int.MinValue)
-            Raylib.SetTargetFPS(0); // the wait between frames is ours (WaitForFrame)
-        m_appliedVSync = vsync;
-        if (vsync > 0)
-            Raylib.SetWindowState(ConfigFlags.VSyncHint);
-        else
-            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-    }
-
-    // Raylib would sleep through the rest of the frame and then poll once, so a quick click (press and
-    // release between two polls) vanished. Here the wait reads input every millisecond instead.
-    private void WaitForFrame()
-    {
-        Gather();
+        if (vsync != m_appliedVSync)
+        {
+            m_appliedVSync = vsync;
+            if (vsync > 0)
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
         var fps = Application.TargetFrameRate;
-        if (fps <= 0)
+        if (fps != m_appliedFrameRate)
         {
-            m_nextFrame = -1;
-            return;
-        }
-        var period = 1.0 / fps;
-        var now = m_clock.Elapsed.TotalSeconds;
-        // The first frame, or one far behind, starts the beat again rather than rushing to catch up.
-        if (m_nextFrame < 0 || now - m_nextFrame > period)
-            m_nextFrame = now;
-        m_nextFrame += period;
-        while ((now = m_clock.Elapsed.TotalSeconds) < m_nextFrame)
-        {
-            Thread.Sleep(m_nextFrame - now > 0.0015 ? 1 : 0);
-            Raylib.PollInputEvents();
-            Gather();
+            m_appliedFrameRate = fps;
+            Raylib.SetTargetFPS(fps > 0 ? fps : 0);
         }
     }
 
+    // Raylib polled once since the last frame: a press and its release both in that poll leave its button
+    // state up. The server's raw presses still show the press, so it is held for this frame (a click).
     private void Gather()
     {
         Span<bool> down = stackalloc bool[3];
         down[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
         down[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
         down[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        if (m_rawButtons != null)
+        {
+            Span<bool> pressed = stackalloc bool[3];
+            m_rawButtons.TakePresses(pressed);
+            // Raw presses are the whole desktop's: only those over this window count.
+            if (Raylib.IsCursorOnScreen())
+            {
+                for (var i = 0; i < 3; i++)
+                    down[i] |= pressed[i];
+            }
+        }
         m_gathered.Sample(down, Raylib.GetMouseWheelMove());
-        if (Raylib.WindowShouldClose())
-            CloseRequested = true;
-        // A tap pressed and released between two polls still counts as held for one frame.
+        // A tap pressed and released between two frames still counts as held for one frame.
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
             if (KeyMap.ByRaylib.TryGetValue((KeyboardKey)k, out var code))
                 m_gathered.Tapped(code);
         }
-        Span<char> units = stackalloc char[2];
-        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-        {
-            if (System.Text.Rune.TryCreate(c, out var rune))
-                m_typed.Append(units[..rune.EncodeToUtf16(units)]);
-        }
     }
 
     public void PollInput()
     {
-        ApplyVSync();
-        // Raylib polls events inside EndDrawing; the wait for the frame polls more and gathers it all.
-        WaitForFrame();
+        ApplyFramePacing();
+        // Raylib polls events inside EndDrawing; here we only read the state it gathered.
+        if (Raylib.WindowShouldClose())
+            CloseRequested = true;
         if (Raylib.IsWindowFocused() != Application.IsFocused)
             Application.RaiseFocus(!Application.IsFocused);
         var h = Raylib.GetScreenHeight();
@@ -147,6 +135,7 @@ public sealed class RaylibPlatform : IPlatformBackend
             if (Raylib.IsKeyDown(key))
                 Input.KeysHeld.Add(code);
         }
+        Gather();
         m_gathered.Flush(Input);
         Input.Touches.Clear();
         var touches = Raylib.GetTouchPointCount();
@@ -155,8 +144,14 @@ public sealed class RaylibPlatform : IPlatformBackend
             var p = Raylib.GetTouchPosition(i);
             Input.Touches.Add(new Touch(Raylib.GetTouchPointId(i), new Vector2(p.X, h - p.Y), TouchPhase.Moved));
         }
-        Input.TypedText = m_typed.Length == 0 ? string.Empty : m_typed.ToString();
         m_typed.Clear();
+        Span<char> units = stackalloc char[2];
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (System.Text.Rune.TryCreate(c, out var rune))
+                m_typed.Append(units[..rune.EncodeToUtf16(units)]);
+        }
+        Input.TypedText = m_typed.Length == 0 ? string.Empty : m_typed.ToString();
         m_audio.Update();
     }
 
@@ -188,6 +183,7 @@ public sealed class RaylibPlatform : IPlatformBackend
 
     public void Dispose()
     {
+        m_rawButtons?.Dispose();
         m_audio.Dispose();
         m_renderer.Dispose();
         Raylib.CloseWindow();
