@@ -54,9 +54,10 @@ public static class EngineConsole
         {
             if (WriteToStandardError && level >= StandardErrorLevel)
                 Console.Error.WriteLine(Format(line with { Text = StripMarkup(line.Text) }));
-            var stamped = s_file != null || s_early != null ? $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {Format(line with { Text = StripMarkup(line.Text) })}" : null;
-            if (s_file == null && s_early != null && s_early.Count < EarlyLimit)
-                s_early.Add(stamped!);
+            var keepEarly = s_file == null && s_early != null && s_early.Count < EarlyLimit;
+            var stamped = s_file != null || keepEarly ? $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {Format(line with { Text = StripMarkup(line.Text) })}" : null;
+            if (keepEarly)
+                s_early!.Add(stamped!);
             if (s_file != null)
             {
                 try
