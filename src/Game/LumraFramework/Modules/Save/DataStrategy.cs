@@ -162,16 +162,6 @@ public class DataStrategy<T> : IDataStrategy where T : class, ISaveData, new()
 
     private async Task SaveAsync(T data)
     {
-        if (m_keepAsideBeforeSave)
-        {
-            // What is stored could not be kept yet: try again, and write nothing over it until it is kept.
-            if (!await KeepStoredAside(Store))
-            {
-                LogUtil.Error(key + " is not saved: the stored record could not be kept aside first");
-                return;
-            }
-            m_keepAsideBeforeSave = false;
-        }
         string text;
         try
         {
@@ -182,6 +172,16 @@ public class DataStrategy<T> : IDataStrategy where T : class, ISaveData, new()
         {
             LogUtil.Error("未捕获异常: " + key + " save failed: " + e);
             return;
+        }
+        if (m_keepAsideBeforeSave)
+        {
+            // What is stored could not be kept yet: try again, and write nothing over it until it is kept.
+            if (!await KeepStoredAside(Store))
+            {
+                LogUtil.Error(key + " is not saved: the stored record could not be kept aside first");
+                return;
+            }
+            m_keepAsideBeforeSave = false;
         }
         try
         {
