@@ -297,22 +297,28 @@ public class GameMode_GamePlay : GameModeBase<GameMode_GamePlay>
             Abort(world, "arena " + arenaId + " has no row in TblArena (" + e.Message + ")");
             return;
         }
-        LoadMap(world, map).Forget();
-        UIModule.Instance?.OpenPage("UI_Hex_GamePlayPage", true).Forget();
-    }
-
-    private async Task LoadMap(World? world, string map)
-    {
-        var arrived = false;
-        await AssetModule.LoadAsset<GameObject>(map, (_, template) =>
+        AssetModule.LoadAsset<GameObject>(map, (_, template) =>
         {
             // A mode released before its map arrived keeps nothing of it.
             if (EngineObject.IsAlive(this))
                 Instantiate(template, Transform);
             world?.Resume(PauseReason_GameInit);
-            arrived = true;
-        }, false);
-        if (!arrived && EngineObject.IsAlive(this))
+        }, false).Forget();
+        UIModule.Instance?.OpenPage("UI_Hex_GamePlayPage", true).Forget();
+        WatchMap(world, map).Forget();
+    }
+
+    // A map that fails to load logs why but never calls back. The loader is asked once more after it
+    // (the template is shared per address, so a map that loaded costs nothing more) to know.
+    private async Task WatchMap(World? world, string map)
+    {
+        var template = await Assets.LoadAsync<GameObject>(map);
+        if (template != null)
+        {
+            Assets.Release(map);
+            return;
+        }
+        if (EngineObject.IsAlive(this))
             Abort(world, "the map template \"" + map + "\" did not load");
     }
 
