@@ -809,6 +809,18 @@ UI_TEXTS = [
 for row in UI_TEXTS:
     text(*row)
 
+# Texts the game gives only in Chinese (the exit prompt, the loading page's subtitle): the Chinese text is
+# the key and its Chinese row, so an English player reads English.
+CHINESE_KEYED_TEXTS = [
+    ('退出游戏', 'Quit Game', '退出游戏', '退出遊戲'),
+    ('确定要退出吗', 'Do you want to quit?', '确定要退出吗', '確定要退出嗎'),
+    ('确定', 'OK', '确定', '確定'),
+    ('返回', 'Back', '返回', '返回'),
+    ('六角战争 · Hex War', 'Hex War', '六角战争 · Hex War', '六角戰爭 · Hex War'),
+]
+for row in CHINESE_KEYED_TEXTS:
+    text(*row)
+
 LANG_NUM = [
     {'lang': 'EN', 'numList': [1000, 1000000, 1000000000], 'textList': ['K', 'M', 'B']},
     {'lang': 'ZH_CN', 'numList': [10000, 100000000], 'textList': ['万', '亿']},

@@ -42,11 +42,13 @@ internal sealed class GameFlowFixture : IDisposable
         GameLaunch.Channel = null;
     }
 
-    public void Boot(Action? beforeBoot = null)
+    public void Boot(Action? beforeBoot = null, string? contentRoot = null)
     {
         EndRun();
         ResetProcessState();
         var options = EngineOptions.ForTests();
+        if (contentRoot != null)
+            options.ContentRoot = contentRoot;
         options.DataDirectory = DataDir;
         options.DeleteDataDirectoryOnDispose = false;
         Backend = new TimedAudioBackend();
