@@ -6,7 +6,7 @@ namespace Lumra;
 /// <summary>
 /// The unit templates, built in code: a unit actor with its movement collider, an animator with the
 /// idle, walk, attack and death states, a hit punch, and a drawn body whose shape and mark tell the kind
-/// apart, tinted by camp when the unit joins the World.
+/// apart, tinted by camp when the unit joins the World; scene actors as grey hexagons.
 /// </summary>
 public static class UnitTemplates
 {
@@ -40,8 +40,18 @@ public static class UnitTemplates
 
     public static IEnumerable<string> Names => Kinds.Select(k => k.Name);
 
+    /// <summary>The scene actors of the scene-actor table, drawn as grey hexagons.</summary>
+    public static readonly string[] SceneActorNames = { "SA_Ruins_001", "SA_GroundPlate_001", "SA_Rock_001" };
+
     public static void Register()
     {
+        foreach (var name in SceneActorNames)
+        {
+            var n = name;
+            var address = BattleSys_SceneActor.AddressOf(n);
+            if (!TemplateRegistry.Contains(address))
+                TemplateRegistry.Register(address, () => BuildSceneActor(n));
+        }
         foreach (var kind in Kinds)
         {
             var k = kind;
@@ -49,6 +59,18 @@ public static class UnitTemplates
             if (!TemplateRegistry.Contains(address))
                 TemplateRegistry.Register(address, () => Build(k.Name, k.Look, k.Mark, k.Radius));
         }
+    }
+
+    public static GameObject BuildSceneActor(string name)
+    {
+        var go = new GameObject(name);
+        var shape = go.AddComponent<ShapeRenderer>();
+        shape.Shape = ShapeKind.RegularPolygon;
+        shape.Sides = 6;
+        shape.Radius = ViewRadius;
+        shape.FillColor = new Color(0.55f, 0.55f, 0.58f);
+        go.AddComponent<SceneActor>();
+        return go;
     }
 
     public static GameObject Build(string name) => Build(name, UnitLook.Swordsman, string.Empty, ViewRadius);
