@@ -35,6 +35,9 @@ public class AtkPopText : Behaviour
 
     public bool Flying => _fly != FlyStage.None;
 
+    /// <summary>Where the current flight ends.</summary>
+    public Vector3 FlyEnd => _flyEnd;
+
     public bool RecycleTimerActive => _handle.IsActive;
 
     public void SetPosition(Vector3 position, float height, Canvas? canvas)
