@@ -58,9 +58,11 @@ public sealed class ObjectTreeReader
     }
 
     /// <summary>Reads a template or scene file only to find its faults; everything built is thrown away.</summary>
-    public static ObjectTreeReader Check(JToken file, string fileLabel, bool isScene)
+    /// <param name="templateExists">Answers whether a template address exists, so that a check needs no running host;
+    /// without it, named templates are loaded.</param>
+    public static ObjectTreeReader Check(JToken file, string fileLabel, bool isScene, Func<string, bool>? templateExists = null)
     {
-        var reader = new ObjectTreeReader(fileLabel) { m_quiet = true };
+        var reader = new ObjectTreeReader(fileLabel) { m_quiet = true, m_templateExists = templateExists };
         if (isScene)
             reader.ReadScene(file, null);
         else
@@ -70,6 +72,7 @@ public sealed class ObjectTreeReader
     }
 
     private bool m_quiet;
+    private Func<string, bool>? m_templateExists;
 
     private GameObject? ReadTemplate(JToken file)
     {
@@ -399,6 +402,13 @@ public sealed class ObjectTreeReader
     private bool TryResolveTemplate(JToken value, string address, Type type, string where, out object? result)
     {
         result = null;
+        if (m_templateExists != null)
+        {
+            if (m_templateExists(address))
+                return true;
+            Error(value, $"{where}: no object template at \"{address}\"");
+            return false;
+        }
         var template = Assets.LoadTemplate(address);
         if (template == null)
         {

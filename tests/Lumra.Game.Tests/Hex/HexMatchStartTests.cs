@@ -1,0 +1,71 @@
+using Lumra.Engine;
+using Lumra.Game.Tests.GameMode;
+using Lumra.GameMode;
+
+namespace Lumra.Game.Tests.Hex;
+
+/// <summary>A match entered as the menu will enter it: arena, set-up, then the game-play mode with the arena's map.</summary>
+public class HexMatchStartTests : IDisposable
+{
+    private readonly GameFlowFixture m_flow = new();
+
+    public void Dispose() => m_flow.Dispose();
+
+    private HexMap StartMatch(int arena)
+    {
+        m_flow.Boot();
+        m_flow.RunToMainMenu();
+        var battle = SaveDataUtil.BattleData!;
+        battle.EnterArena(arena);
+        battle.StartGame();
+        World.Current!.ChangeGameMode(E_GameModeType.GamePlay, false, true, null);
+        m_flow.Host!.StepUntil(() => HexMap.InstanceNoAlloc is { Started: true }, 600);
+        return HexMap.InstanceNoAlloc!;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_arenas_map_is_built_with_both_bases_and_frontiers_before_the_World_runs(int arena)
+    {
+        var map = StartMatch(arena);
+        var world = World.Current!;
+        var grids = map.AllGrids.ToList();
+        Assert.Contains(grids, g => g.Owner == E_CampType.P1);
+        Assert.Contains(grids, g => g.Owner == E_CampType.P2);
+        var playerBase = map.GetGrid(map.PlayerBaseLoc)!;
+        var enemyBase = map.GetGrid(map.EnemyBaseLoc)!;
+        Assert.Equal((E_CampType.P1, HexGrid.E_BuildState.Complete), (playerBase.Owner, playerBase.BuildState));
+        Assert.Equal((E_CampType.P2, HexGrid.E_BuildState.Complete), (enemyBase.Owner, enemyBase.BuildState));
+        Assert.Equal((1, 1), (map.PlayerBuildCount, map.EnemyBuildCount));
+        Assert.True(playerBase.Building.IsValid);
+        Assert.True(map.PlayerSpeller.IsValid && map.EnemySpeller.IsValid);
+        Assert.NotEmpty(map.PlayerBorder);
+        Assert.NotEmpty(map.EnemyBorder);
+        Assert.Equal(1, map.ActiveBorderCount(E_CampType.P1));
+        Assert.Equal(1, map.ActiveBorderCount(E_CampType.P2));
+        // The cells around the player's base offer builds at once.
+        Assert.Contains(grids, g => g.ShowBuildInfo && map.IsAdjacent(g.Location, map.PlayerBaseLoc));
+        // Both the grid's pause and the map's are gone once the map stands.
+        Assert.False(world.HasPauseReason(BattleSys_QuickAstar.Instance!));
+        Assert.False(world.HasPauseReason(GameMode_GamePlay.PauseReason_GameInit));
+        Assert.True(BattleSys_QuickAstar.Instance!.Width > 0);
+    }
+
+    [Fact]
+    public void A_tap_on_an_offered_cell_pays_and_places_the_building_after_its_delay()
+    {
+        var map = StartMatch(1);
+        var battle = SaveDataUtil.BattleData!;
+        var cell = map.AllGrids.First(g => g.ShowBuildInfo && g.BuildType != cfg.E_GridBuildType.Ad);
+        battle.Gold = 100;
+        var cost = cell.PlayerBuildCost;
+        cell.OnClickBuild(default, true);
+        Assert.Equal(100 - cost, battle.Gold);
+        Assert.NotEqual(HexGrid.E_BuildState.None, cell.BuildState);
+        m_flow.Host!.StepFrames(150);
+        Assert.Equal(cell.BuildState == HexGrid.E_BuildState.Ground ? 1 : 2, map.PlayerBuildCount);
+        Assert.True(cell.Building.IsValid || cell.BuildState == HexGrid.E_BuildState.Ground);
+    }
+}
