@@ -46,13 +46,22 @@ public class HexSkillCardSystem : MenuSystemBase<HexSkillCardSystem>
         return i >= 0 && i < values.Count ? values[i] : 0f;
     }
 
+    /// <summary>Sets one value of the running match, for tests of the rules that read it.</summary>
+    internal void SetValueForTests(E_PassiveProperty property, E_CampType camp, float value)
+    {
+        var values = camp == E_CampType.P1 ? _playerValues : _enemyValues;
+        while (values.Count <= (int)property)
+            values.Add(0f);
+        values[(int)property] = value;
+    }
+
     public int GetPlayerBuildCost(E_GridBuildType gridBuildType)
         => Discounted(GetValue(E_PassiveProperty.Discount, E_CampType.P1), Tables.Instance.TblGlobal.Data.HexGridBuildCost, (int)gridBuildType);
 
     public int GetEnemyBuildCost(E_BuildingType buildingType)
         => Discounted(GetValue(E_PassiveProperty.Discount, E_CampType.P2), Tables.Instance.TblGlobal.Data.HexEnemyBuildCost, (int)buildingType);
 
-    private static int Discounted(float discount, int[]? prices, int index)
+    internal static int Discounted(float discount, int[]? prices, int index)
     {
         var c = prices != null && index >= 0 && index < prices.Length ? prices[index] : 0;
         var factor = Math.Clamp(1f - discount, 0f, 1f);
