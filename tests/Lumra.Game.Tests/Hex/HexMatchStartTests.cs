@@ -50,7 +50,18 @@ public class HexMatchStartTests : IDisposable
         // Both the grid's pause and the map's are gone once the map stands.
         Assert.False(world.HasPauseReason(BattleSys_QuickAstar.Instance!));
         Assert.False(world.HasPauseReason(GameMode_GamePlay.PauseReason_GameInit));
-        Assert.True(BattleSys_QuickAstar.Instance!.Width > 0);
+        // Walking avoids every place of the map's rectangle that is no cell, and the ring around it.
+        var astar = BattleSys_QuickAstar.Instance!;
+        Assert.True(astar.Width > 0);
+        for (var x = -1; x <= map.Size.X; x++)
+        {
+            for (var y = -1; y <= map.Size.Y; y++)
+            {
+                var loc = new Vector2Int(x, y);
+                if (!map.CheckLoc(loc))
+                    Assert.True(astar.CanNotMove(astar.WorldToLoc(map.LocToWorld(loc))), $"no block at {loc}");
+            }
+        }
     }
 
     [Fact]

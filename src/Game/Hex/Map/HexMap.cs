@@ -405,13 +405,20 @@ public class HexMap : InstanceMono<HexMap>
     {
         get
         {
+            // Read by the match loop every update: plain loops, no enumerator.
             var all = 0;
             var player = 0;
-            foreach (var g in AllGrids)
+            for (var x = 0; x < _gridMap.Length; x++)
             {
-                all++;
-                if (g.Owner == E_CampType.P1)
-                    player++;
+                var column = _gridMap[x];
+                for (var y = 0; y < column.Length; y++)
+                {
+                    if (column[y] is not { } g)
+                        continue;
+                    all++;
+                    if (g.Owner == E_CampType.P1)
+                        player++;
+                }
             }
             if (all == 0)
             {
