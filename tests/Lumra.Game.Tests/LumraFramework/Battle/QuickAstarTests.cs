@@ -210,3 +210,71 @@ public class BattleSysQuickAstarTests : IDisposable
         Assert.All(cells, c => Assert.True(m_grid.CheckLoc(c)));
     }
 }
+
+public class BattleSysQuickAstarMoveTests : IDisposable
+{
+    private readonly EngineHost m_host = EngineHost.CreateForTests();
+    private readonly BattleSys_QuickAstar m_grid;
+
+    public BattleSysQuickAstarMoveTests()
+    {
+        m_grid = new GameObject("Grid").AddComponent<BattleSys_QuickAstar>();
+        m_grid.Init(Vector2.Zero, new Vector2(5f, 3f), 0.5f);
+    }
+
+    public void Dispose() => m_host.Dispose();
+
+    private sealed class Walker : GameActor
+    {
+        public float radius;
+
+        public override float Radius => radius;
+    }
+
+    private static Walker At(float x, float y, float radius = 0.2f)
+    {
+        var w = new GameObject("Walker").AddComponent<Walker>();
+        w.radius = radius;
+        w.Position = new Vector3(x, y, 0);
+        return w;
+    }
+
+    [Fact]
+    public void A_unit_plans_around_standing_units_to_its_target_and_keeps_the_plan_while_it_holds()
+    {
+        var unit = At(0.25f, 0.25f);
+        var target = At(4.25f, 0.25f);
+        // A standing unit's footprint in the way; the mover's and the target's own footprints count as free.
+        m_grid.SetTempBlock(new Circle(new Vector2(2.25f, 0.25f), 0.6f), 99, true);
+        m_grid.SetTempBlock(unit, true);
+        m_grid.SetTempBlock(target, true);
+        var points = new List<Vector3>();
+        Assert.True(m_grid.MoveTo(unit, target, 0.3f, points));
+        Assert.NotEmpty(points);
+        Assert.DoesNotContain(new Vector3(0.25f, 0.25f, 0), points);
+        Assert.DoesNotContain(points, p => m_grid.GetCost(m_grid.WorldToLoc(p)) > 1);
+        Assert.True(MathF.Abs(m_grid.WorldToLoc(points[^1]).x - 8) <= 1);
+        Assert.False(m_grid.NeedRetry(unit, target, 0.3f, points));
+
+        // The target walks away: the plan's end is too far now.
+        target.Position = new Vector3(4.25f, 2.75f, 0);
+        Assert.True(m_grid.NeedRetry(unit, target, 0.3f, points));
+        Assert.True(m_grid.MoveUpdate(unit, target, 0.3f, points));
+        Assert.False(m_grid.NeedRetry(unit, target, 0.3f, points));
+    }
+
+    [Fact]
+    public void A_unit_beside_its_target_plans_no_points_and_one_on_a_block_is_nudged_instead()
+    {
+        var unit = At(1.25f, 1.25f);
+        var target = At(1.3f, 1.3f);
+        var points = new List<Vector3> { Vector3.One };
+        Assert.True(m_grid.MoveTo(unit, target, 0f, points));
+        Assert.Empty(points);
+
+        m_grid.SetBlock(2, 2, true);
+        Assert.False(m_grid.MoveTo(unit, At(4.25f, 1.25f), 0f, points));
+        Assert.Equal(new Vector3(0.25f, 0, 0), m_grid.NudgeToward(unit, At(4.25f, 1.25f)));
+        Assert.Equal(Vector3.Zero, m_grid.NudgeToward(unit, At(1.25f, 1.25f)));
+    }
+}

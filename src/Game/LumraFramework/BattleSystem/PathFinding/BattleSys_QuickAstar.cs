@@ -232,13 +232,54 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
         return ret;
     }
 
-    /// <summary>The cells a unit may walk through toward its target: its own footprint and the target's.</summary>
-    public List<Vector3> FindPath(GameActor unit, GameActor target, List<Vector3>? ret, float minDist)
+    /// <summary>
+    /// Plans the unit's walk to the target into <paramref name="pathPoints"/> (the movement component's list),
+    /// its own cell left out; the cells under both footprints count as free. False, planning nothing, when the
+    /// unit stands outside the grid or on a static block: the caller then moves it half a cell toward the target.
+    /// </summary>
+    public bool MoveTo(GameActor unit, GameActor target, float minDist, List<Vector3> pathPoints)
     {
+        var c = WorldToLoc(unit.Position);
+        if (CanNotMove(c))
+            return false;
+        var t = WorldToLoc(target.Position);
         _tempIgnoreSet.Clear();
         GetCollideGrids(target.Circle, _tempIgnoreSet, false);
         GetCollideGrids(unit.Circle, _tempIgnoreSet, false);
-        return FindPath(WorldToLoc(unit.Position), WorldToLoc(target.Position), ret, minDist, _tempIgnoreSet);
+        pathPoints.Clear();
+        FindPath(c, t, pathPoints, minDist, _tempIgnoreSet);
+        if (pathPoints.Count > 0)
+            pathPoints.RemoveAt(0);
+        return true;
+    }
+
+    /// <summary>The plan is missing, ends too far from where the target now stands, or its next cell is taken.</summary>
+    public bool NeedRetry(GameActor unit, GameActor target, float minDist, List<Vector3> pathPoints)
+    {
+        if (pathPoints.Count == 0)
+            return true;
+        var last = WorldToLoc(pathPoints[^1]);
+        var t = WorldToLoc(target.Position);
+        if (Math.Abs(last.x - t.x) + Math.Abs(last.y - t.y) > Math.Max(1, (int)MathF.Floor(minDist / _cellSize)))
+            return true;
+        return IsBlock(WorldToLoc(pathPoints[0]));
+    }
+
+    /// <summary>Plans again when the unit is still farther than <paramref name="minDist"/> and the plan needs it; false as <see cref="MoveTo"/>.</summary>
+    public bool MoveUpdate(GameActor unit, GameActor target, float minDist, List<Vector3> pathPoints)
+    {
+        var d = new Vector2(unit.Position.X - target.Position.X, unit.Position.Y - target.Position.Y);
+        if (d.Length() > minDist && NeedRetry(unit, target, minDist, pathPoints))
+            return MoveTo(unit, target, minDist, pathPoints);
+        return true;
+    }
+
+    /// <summary>Half a cell toward the target, for a unit that stands where no plan can start; zero when they meet.</summary>
+    public Vector3 NudgeToward(GameActor unit, GameActor target)
+    {
+        var d = target.Position - unit.Position;
+        var length = d.Length();
+        return length <= 1e-5f ? Vector3.Zero : d / length * (_cellSize / 2f);
     }
 
     private void SetTempCost(V2Int cell, float cost)
