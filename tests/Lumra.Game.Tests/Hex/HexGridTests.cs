@@ -133,6 +133,57 @@ public class HexGridTests : IDisposable
     }
 
     [Fact]
+    public void An_advertisement_offer_builds_nothing_when_the_video_fails_and_an_empty_offer_is_refused()
+    {
+        Small();
+        AdsUtils.ResetForTests();
+        var cell = m_f.Grid(0, 0);
+        cell.ChangeToAdGrid(m_f.Battle.RandomBuildingInfo(E_BuildingType.Mine, E_CampType.P1));
+        m_f.Battle.Gold = 0;
+        using (EngineConsole.Capture())
+            cell.OnClickBuild(default, true);
+        m_f.Settle();
+        Assert.Equal(HexGrid.E_BuildState.None, cell.BuildState);
+        Assert.DoesNotContain("Tips_NotEnoughGold", m_tips);
+
+        var empty = m_f.Grid(2, 0);
+        empty.ChangeToAdGrid(default);
+        using var log = EngineConsole.Capture();
+        empty.OnClickBuild(default, true);
+        Assert.True(log.Contains("Invalid ad building info"));
+        Assert.Equal(HexGrid.E_BuildState.None, empty.BuildState);
+    }
+
+    [Fact]
+    public void A_base_off_the_painted_tiles_stops_the_map_with_its_name()
+    {
+        using var log = EngineConsole.Capture();
+        var map = m_f.Build(Vector2Int.Zero, new Vector2Int(5, 5), new Vector2Int(1, 1), "EE", "PP");
+        Assert.False(map.Started);
+        Assert.True(log.Contains("playerBaseCell doesn't exist"));
+    }
+
+    [Fact]
+    public void Visited_maps_are_reused_cleared_and_a_map_of_another_shape_is_not_taken_back()
+    {
+        var map = Small();
+        var first = map.GetTempBoolMap();
+        first[1][2] = true;
+        map.ReleaseTempBoolMap(first);
+        var again = map.GetTempBoolMap();
+        Assert.Same(first, again);
+        Assert.False(again[1][2]);
+        map.ReleaseTempBoolMap(again);
+        var wrong = new[] { new bool[2] };
+        map.ReleaseTempBoolMap(wrong);
+        map.ReleaseTempBoolMap(null);
+        Assert.Same(again, map.GetTempBoolMap());
+        var fresh = map.GetTempBoolMap();
+        Assert.NotSame(wrong, fresh);
+        Assert.Equal(map.Size.X, fresh.Length);
+    }
+
+    [Fact]
     public void Setting_the_build_type_to_none_asserts_and_makes_it_random()
     {
         Small();
