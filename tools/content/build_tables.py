@@ -568,6 +568,31 @@ SHOP_C = [
      'Name': '', 'bg': 'UI/Shop/Bg_Normal', 'icon': ''},
 ]
 
+for key, en, zh, hk in [
+        ('PageShop_ShopA', 'Daily Shop', '每日商店', '每日商店'),
+        ('PageShop_ShopB', 'Chest Shop', '宝箱商店', '寶箱商店'),
+        ('PageShop_ShopC', 'Supplies', '补给', '補給'),
+        ('PageShop_Refresh', 'New Goods', '刷新商品', '刷新商品'),
+        ('PageShop_Watch', 'Watch', '观看', '觀看'),
+        ('PageShop_SoldOut', 'Sold Out', '已售罄', '已售罄'),
+        ('PageShop_SilverChest', 'Silver Chest', '白银宝箱', '白銀寶箱'),
+        ('PageShop_GoldChest', 'Gold Chest', '黄金宝箱', '黃金寶箱'),
+        ('PageShopBTips_Title', 'Chest Contents', '宝箱内容', '寶箱內容'),
+        ('UI_GetRes_Title', 'Rewards', '获得奖励', '獲得獎勵'),
+        ('UI_GetRes_Claim', 'Claim', '领取', '領取'),
+        ('UI_GetRes_Double', 'Double', '双倍', '雙倍'),
+        ('PageResSupply_Title', 'Supplies', '补给', '補給'),
+        ('PageResSupply_Tips', 'Running short? Watch a video for:', '资源不足？观看视频可获得：', '資源不足？觀看視頻可獲得：'),
+        ('PageResSupply_Get', 'Get', '领取', '領取'),
+        ('PageUnlockCard_Title', 'New Card Unlocked!', '解锁新卡牌！', '解鎖新卡牌！'),
+        ('UI_TapToClose', 'Tap to close', '点击关闭', '點擊關閉'),
+        ('CmptRes_Chip', 'Pieces', '碎片', '碎片'),
+        ('CmptChest_Empty', 'Empty', '空位', '空位'),
+        ('CmptChest_TapToUnlock', 'Tap to unlock', '点击解锁', '點擊解鎖'),
+        ('CmptChest_Unlocking', 'Unlocking', '解锁中', '解鎖中'),
+        ('CmptChest_Open', 'Open!', '开启！', '開啟！')]:
+    text(key, en, zh, hk)
+
 CHANNELS = ['editor', 'gm', 'korv', 'zephron']
 REWARD_AD_IDS = ['Public', 'DoubleGetRes', 'PageResult_DoubleGet', 'PageSkillTicketReward_DoubleGet',
                  'PageTurntable_Turn', 'PageSkillCardShop_AdBuy', 'PageSurpriseReward_AdGet', 'PageStart_AdOpenChest']
@@ -732,14 +757,14 @@ UI_TEXTS = [
     ('Arena_RemainCupUnlock', '{0} more trophies to unlock', '还需{0}奖杯解锁', '還需{0}獎盃解鎖'),
     ('PlayerInfo_WinStreak', 'Win streak: {0}', '连胜：{0}', '連勝：{0}'),
     ('PlayerInfo_TotalWin', 'Total wins: {0}', '总胜场：{0}', '總勝場：{0}'),
-    ('PageShop_Discount', '{0} off', '{0}折', '{0}折'),
-    ('PageShop_RefreshTimePoint', 'Refreshes in {0}', '{0}后刷新', '{0}後刷新'),
+    ('PageShop_Discount', '{0}/10 price', '{0}折', '{0}折'),
+    ('PageShop_RefreshTimePoint', 'New goods daily at {0}:00', '每天{0}:00刷新', '每天{0}:00刷新'),
     ('PageShop_RefreshCountRemainShopA', 'Refreshes left: {0}', '剩余刷新次数：{0}', '剩餘刷新次數：{0}'),
     ('PageShop_Free', 'Free', '免费', '免費'),
     ('PageShop_AdGoods', 'Video Offer', '视频特惠', '視頻特惠'),
-    ('PageConfirm_BuyShopB_Title', 'Buy Chest', '购买宝箱', '購買寶箱'),
-    ('PageConfirm_BuyShopB_Tips', 'Buy this chest for {0} diamonds?', '是否花费{0}钻石购买此宝箱？', '是否花費{0}鑽石購買此寶箱？'),
-    ('PageConfirm_BuyShopB_Btn_Confirm', 'Buy', '购买', '購買'),
+    ('PageConfirm_BuyShopB_Title', 'Open Now', '立即开启', '立即開啟'),
+    ('PageConfirm_BuyShopB_Tips', 'Watch a video to get this chest right away?', '观看视频立即获得这个宝箱？', '觀看視頻立即獲得這個寶箱？'),
+    ('PageConfirm_BuyShopB_Btn_Confirm', 'Watch', '观看', '觀看'),
     ('PageConfirm_BuyShopB_Btn_Cancel', 'Cancel', '取消', '取消'),
     ('PageTalent_Level', 'Lv.{0}', '等级{0}', '等級{0}'),
     ('PageStamp_StopStreak', 'Streak ended', '连胜终止', '連勝終止'),

@@ -34,6 +34,8 @@ public static class MenuTemplates
         Add(PageFolder + nameof(UIMainTopMenuPage), BuildTopMenu);
         Add(PageFolder + nameof(UIMainBottomMenuPage), BuildBottomMenu);
         Add(PageFolder + nameof(UISettingPage), BuildSettingPage);
+        // The Shop tab has its own page; it is registered before the plain tab pages.
+        Add(ShopTemplates.PageShopAddress, ShopTemplates.BuildPageShop);
         foreach (var tab in Tabs)
         {
             var t = tab;
@@ -151,6 +153,10 @@ public static class MenuTemplates
         LocalLabel(Place("Title", bar, new Vector2(0, 0.5f), new Vector2(200, 28), new Vector2(600, 80), new Vector2(0, 0.5f)), "Menu_GameName", 64, Ink, TextAnchor.MiddleLeft);
         LocalLabel(Place("Subtitle", bar, new Vector2(0, 0.5f), new Vector2(200, -40), new Vector2(600, 50), new Vector2(0, 0.5f)), "Menu_GameSubtitle", 38, InkDim, TextAnchor.MiddleLeft);
 
+        // The player's currencies, as the top page's row lists them.
+        var resRow = Place("ResBars", bar, new Vector2(1, 0.5f), new Vector2(-190, 0), new Vector2(480, 80), new Vector2(1, 0.5f));
+        ResTemplates.BarMgr(resRow);
+
         var setting = Place("BtnSetting", bar, new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(124, 124));
         Button(setting, PanelLight, string.Empty, 0);
         setting.GameObject.AddComponent<OpenSettingButton>();
@@ -225,6 +231,9 @@ public static class MenuTemplates
             go.AddComponent<EmptyTabPage>().pageName = pageName;
         var area = Stretch("Content", rt, 40, BottomBarHeight + 40, 40, TopBarHeight + 40);
         Fill(area, new Color(0.13f, 0.16f, 0.25f, 0.55f), 40);
+        // The chest slots along the foot of the battle tab.
+        if (pageName == nameof(MenuPage))
+            ChestTemplates.AddChestRow(area);
         LocalLabel(Band("Title", area, 120, top: true, 30), titleKey, 60, Ink);
         Fill(Place("Rule", area, new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(240, 6)), Accent, 3);
         var hex = Place("Emblem", area, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(280, 320)).GameObject.AddComponent<UIHexagon>();

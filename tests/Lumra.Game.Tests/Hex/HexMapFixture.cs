@@ -23,6 +23,8 @@ internal sealed class HexMapFixture : IDisposable
     {
         LumraEventSystem.Clear();
         SaveDataUtil.ResetForTests();
+        // Texts show their keys, whatever language an earlier run installed.
+        LanguageUtil.ResetForTests();
         TableUtil.LoadTables(Tables.Instance, EnginePaths.FindContentRoot(), "Config/Tables/01");
         GameLaunch.RegisterGameTypes();
         Actor.ClearGuid();

@@ -24,10 +24,10 @@ public class GameModeSwitchTests : IDisposable
         var names = boot.baseGameModules.Select(m => m.GameObject.Name).ToArray();
         Assert.Equal(new[]
         {
-            "SoundModule", "UIModule", "ActionModule", "SaveDataModule_DynamicInstance", "GameSystemModule_DynamicInstance", "PrefabPoolModule_DynamicInstance",
+            "SoundModule", "UIModule", "ActionModule", "DebugModule", "SaveDataModule_DynamicInstance", "GameSystemModule_DynamicInstance", "PrefabPoolModule_DynamicInstance",
             "TeachModule_DynamicInstance", "TimeModule_DynamicInstance", "GamePlayModule_DynamicInstance",
         }, names);
-        Assert.True(log.Contains("模块列表:SoundModule,UIModule,ActionModule,SaveDataModule,GameSystemModule,PrefabPoolModule,TeachModule,TimeModule,GamePlayModule"));
+        Assert.True(log.Contains("模块列表:SoundModule,UIModule,ActionModule,DebugModule,SaveDataModule,GameSystemModule,PrefabPoolModule,TeachModule,TimeModule,GamePlayModule"));
         Assert.Equal(60, Application.TargetFrameRate);
         Assert.Equal(0, Application.VSyncCount);
 

@@ -409,14 +409,17 @@ public class HexGrid : Actor
             return;
         _building = unit;
         if (unit.GameObject.GetComponent<HexCmptBuilding>() is { } cmpt)
+        {
             cmpt.Init(info);
+            unit.OnDeath += OnBuildingDestroy;
+        }
         if (unit.CampType == E_CampType.P1 && info.config?.Type == E_BuildingType.Base && SaveDataUtil.HexTalentData is { } talents)
         {
             foreach (var property in new[] { E_BuildingProperty.Hp, E_BuildingProperty.Atk, E_BuildingProperty.AtkSpe })
             {
                 var bonus = talents.GetValue(property);
                 if (bonus > 0)
-                    HexUnitSpawn.ChangeProperty?.Invoke(unit, HexTableUtils.GetPropertyType(property), bonus, 0f);
+                    unit.ChangeProperty(HexTableUtils.GetPropertyType(property), bonus, 0f);
             }
         }
     }
@@ -436,6 +439,8 @@ public class HexGrid : Actor
     /// <summary>The building unit died: ruins, and the cell passes to the other camp.</summary>
     public void OnBuildingDestroy(BattleActor? actor)
     {
+        if (!IsValid(this))
+            return;
         if (pfRuins != null && _ruins == null)
         {
             _ruins = Instantiate(pfRuins, Transform);

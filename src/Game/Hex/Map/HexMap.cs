@@ -66,6 +66,7 @@ public class HexMap : InstanceMono<HexMap>
     private sealed class UnitCells
     {
         public ActorGuid<BattleActor> handle;
+        public Vector3 position;
         public readonly Vector2Int[] locs = new Vector2Int[7];
         public int count;
     }
@@ -136,6 +137,16 @@ public class HexMap : InstanceMono<HexMap>
         _started = true;
         // The match's first World tick sees a built map: no instant end on empty counts.
         World.Current?.Resume(GameMode_GamePlay.PauseReason_GameInit);
+    }
+
+    // The unit system's units are looked up once a frame, each by its own cell; a unit that stood still costs one compare.
+    protected override void Update()
+    {
+        base.Update();
+        if (!_started || World.Current is not { IsPause: false } || BattleSys_Unit.Instance is not { } units)
+            return;
+        foreach (var unit in units.AllUnits)
+            OnUnitMove(unit);
     }
 
     protected override void OnDestroy()
@@ -287,6 +298,15 @@ public class HexMap : InstanceMono<HexMap>
                     _playerSpeller = unit;
                 else
                     _enemySpeller = unit;
+                // The speller casts every active card; the buttons and the AI decide when.
+                if (unit.skillCmpt is { } skills)
+                {
+                    foreach (var card in cfg.Tables.Instance.TblSkillCard.DataList)
+                    {
+                        if (HexTableUtils.IsActiveSkill(card))
+                            skills.AddSkill(card.Skill, 1, false);
+                    }
+                }
             },
         });
     }
@@ -556,12 +576,14 @@ public class HexMap : InstanceMono<HexMap>
             LumraEventSystem.On(EventDefine.Hex.OnGridBuild, OnBuildingChange);
             LumraEventSystem.On(EventDefine.Hex.OnGridBuildingDestroy, OnBuildingChange);
             LumraEventSystem.On(EventDefine.Hex.OnGridPlayerChange, OnGridStateChange);
+            LumraEventSystem.On(EventDefine.Unit.UnitDestroy, OnUnitLeave);
         }
         else
         {
             LumraEventSystem.Off(EventDefine.Hex.OnGridBuild, OnBuildingChange);
             LumraEventSystem.Off(EventDefine.Hex.OnGridBuildingDestroy, OnBuildingChange);
             LumraEventSystem.Off(EventDefine.Hex.OnGridPlayerChange, OnGridStateChange);
+            LumraEventSystem.Off(EventDefine.Unit.UnitDestroy, OnUnitLeave);
         }
     }
 
@@ -586,8 +608,10 @@ public class HexMap : InstanceMono<HexMap>
     {
         if (!EngineObject.IsAlive(unit) || _gridMap.Length == 0)
             return;
+        if (_unitCells.TryGetValue(unit.GUID, out var entry) && entry.position == unit.Position)
+            return;
         var n = CellsOf(unit, _scratchLocs);
-        if (!_unitCells.TryGetValue(unit.GUID, out var entry))
+        if (entry == null)
         {
             entry = _unitCellsPool.Count > 0 ? _unitCellsPool.Pop() : new UnitCells();
             entry.count = 0;
@@ -606,6 +630,7 @@ public class HexMap : InstanceMono<HexMap>
         }
         Array.Copy(_scratchLocs, entry.locs, n);
         entry.count = n;
+        entry.position = unit.Position;
     }
 
     /// <summary>A unit left the battle (or stopped counting): it stands in no cell any more.</summary>

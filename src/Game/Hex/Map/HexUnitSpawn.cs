@@ -11,28 +11,39 @@ public struct HexSpawnRequest
     public bool isPlayer;
     public Vector3 position;
     /// <summary>Component types the unit gets besides its own.</summary>
-    public IReadOnlyList<Type>? extraComponents;
+    public List<Type>? extraComponents;
     /// <summary>Called when the unit has arrived in the World.</summary>
     public Action<BattleActor>? onSpawn;
 }
 
 /// <summary>
-/// The hex mode's door to the unit system. Until the unit system takes it over (<see cref="Spawner"/>),
-/// units are plain battle actors drawn from shapes: a building shows its kind by shape and letter,
-/// a speller is a ringed disc, all in their camp's colour.
+/// The hex mode's door to the unit system: a running <see cref="BattleSys_Unit"/> spawns the unit from
+/// its row. Where no unit system runs (a game mode without one, tests of the map), the unit is a plain
+/// battle actor drawn from shapes: a building shows its kind by shape and letter, a speller is a disc.
 /// </summary>
 public static class HexUnitSpawn
 {
-    /// <summary>The unit system's spawn; it answers false to leave a request to the stand-in.</summary>
-    public static Func<HexSpawnRequest, bool>? Spawner;
-
-    /// <summary>The unit system's property change (unit, property, fixed value, rate); stand-ins have no properties.</summary>
-    public static Action<BattleActor, cfg.E_PropertyType, float, float>? ChangeProperty;
-
     public static void Spawn(HexSpawnRequest request)
     {
-        if (Spawner != null && Spawner(request))
+        if (BattleSys_Unit.Instance is { } units)
+        {
+            var onSpawn = request.onSpawn;
+            units.SpawnUnit(new UnitSpawnArgs
+            {
+                Id = request.unitId,
+                SpawnPos = request.position,
+                bPlayer = request.isPlayer,
+                CampId = request.isPlayer ? 1 : 0,
+                Level = request.level,
+                exCmptList = request.extraComponents,
+                callback = unit =>
+                {
+                    if (unit != null)
+                        onSpawn?.Invoke(unit);
+                },
+            });
             return;
+        }
         var actor = SpawnStandIn(request);
         request.onSpawn?.Invoke(actor);
     }
