@@ -39,7 +39,11 @@ public class HexMatchStartTests : IDisposable
         Assert.Equal((E_CampType.P1, HexGrid.E_BuildState.Complete), (playerBase.Owner, playerBase.BuildState));
         Assert.Equal((E_CampType.P2, HexGrid.E_BuildState.Complete), (enemyBase.Owner, enemyBase.BuildState));
         Assert.Equal((1, 1), (map.PlayerBuildCount, map.EnemyBuildCount));
+        // The unit system brings the base and speller units in once their templates have loaded.
+        m_flow.Host!.StepUntil(() => playerBase.Building.IsValid && enemyBase.Building.IsValid && map.EnemySpeller.IsValid, 120);
         Assert.True(playerBase.Building.IsValid);
+        Assert.Equal(E_CampType.P1, playerBase.Building.Actor!.CampType);
+        Assert.NotNull(playerBase.Building.Actor.GetComponent<HexCmptBuilding>());
         Assert.True(map.PlayerSpeller.IsValid && map.EnemySpeller.IsValid);
         Assert.NotEmpty(map.PlayerBorder);
         Assert.NotEmpty(map.EnemyBorder);
