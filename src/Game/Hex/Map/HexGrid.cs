@@ -408,6 +408,7 @@ public class HexGrid : Actor
         if (!IsValid(this))
             return;
         _building = unit;
+        HexVisuals.Dress(unit.GameObject, info.config);
         if (unit.GameObject.GetComponent<HexCmptBuilding>() is { } cmpt)
         {
             cmpt.Init(info);

@@ -298,6 +298,7 @@ public class HexMap : InstanceMono<HexMap>
                     _playerSpeller = unit;
                 else
                     _enemySpeller = unit;
+                HexVisuals.Dress(unit.GameObject, null);
                 // The speller casts every active card; the buttons and the AI decide when.
                 if (unit.skillCmpt is { } skills)
                 {

@@ -72,61 +72,74 @@ public static class HexVisuals
         return label;
     }
 
-    /// <summary>A stand-in unit's look: buildings by kind (shape and letter), other units as ringed discs.</summary>
+    /// <summary>A stand-in unit: a plain body in the camp's colour, then dressed as any hex unit.</summary>
     public static void DressUnit(GameObject go, string unitId, bool isPlayer)
     {
-        var fill = isPlayer ? PlayerUnit : EnemyUnit;
-        BuildingConfig? building = null;
-        if (Tables.Instance.TblBuilding.Inited)
-        {
-            foreach (var row in Tables.Instance.TblBuilding.DataList)
-            {
-                if (row.BuildingUnit == unitId)
-                {
-                    building = row;
-                    break;
-                }
-            }
-        }
         var body = new GameObject("Body", go.Transform);
-        ShapeRenderer shape;
-        string letter;
-        if (building == null)
-        {
-            shape = AddShape(body, ShapeKind.Circle, fill, OrderUnit);
-            shape.Radius = 0.3f;
-            letter = "S";
-        }
-        else
-        {
-            switch (building.Type)
-            {
-                case E_BuildingType.Mine:
-                    shape = AddShape(body, ShapeKind.Circle, fill, OrderUnit);
-                    shape.Radius = 0.3f;
-                    break;
-                case E_BuildingType.Tower:
-                    shape = AddShape(body, ShapeKind.RegularPolygon, fill, OrderUnit);
-                    shape.Sides = 3;
-                    shape.StartAngle = 90;
-                    shape.Radius = 0.38f;
-                    break;
-                case E_BuildingType.Base:
-                    shape = AddShape(body, ShapeKind.RegularPolygon, fill, OrderUnit);
-                    shape.Sides = 8;
-                    shape.StartAngle = 22.5f;
-                    shape.Radius = 0.44f;
-                    break;
-                default:
-                    shape = AddShape(body, ShapeKind.Rectangle, fill, OrderUnit);
-                    shape.Size = new Vector2(0.56f, 0.56f);
-                    break;
-            }
-            letter = BuildingLetter(building.Type);
-        }
+        var shape = AddShape(body, ShapeKind.Circle, isPlayer ? PlayerUnit : EnemyUnit, OrderUnit);
         shape.OutlineWidth = 0.05f;
         shape.OutlineColor = Color.White;
-        AddText(body, letter, 0.3f, Color.White, OrderUnitText);
+        Dress(go, FindBuilding(unitId));
+    }
+
+    /// <summary>
+    /// Makes a building or speller read on the map: drawn above the cells, a building's kind by its shape
+    /// and letter ("S" for a speller). A pooled unit that was dressed before is left as it is.
+    /// </summary>
+    public static void Dress(GameObject go, BuildingConfig? building)
+    {
+        if (go.Transform.Find(LabelName) != null)
+            return;
+        var shape = go.GetComponentInChildren<ShapeRenderer>();
+        if (shape != null)
+        {
+            shape.SortingOrder = OrderUnit;
+            if (building != null)
+                ShapeFor(shape, building.Type);
+        }
+        var label = new GameObject(LabelName, go.Transform);
+        AddText(label, building == null ? "S" : BuildingLetter(building.Type), 0.3f, Color.White, OrderUnitText);
+    }
+
+    private const string LabelName = "HexLabel";
+
+    public static BuildingConfig? FindBuilding(string? unitId)
+    {
+        if (unitId == null || !Tables.Instance.TblBuilding.Inited)
+            return null;
+        foreach (var row in Tables.Instance.TblBuilding.DataList)
+        {
+            if (row.BuildingUnit == unitId)
+                return row;
+        }
+        return null;
+    }
+
+    private static void ShapeFor(ShapeRenderer shape, E_BuildingType type)
+    {
+        switch (type)
+        {
+            case E_BuildingType.Mine:
+                shape.Shape = ShapeKind.Circle;
+                shape.Radius = 0.3f;
+                break;
+            case E_BuildingType.Tower:
+                shape.Shape = ShapeKind.RegularPolygon;
+                shape.Sides = 3;
+                shape.StartAngle = 90;
+                shape.Radius = 0.38f;
+                break;
+            case E_BuildingType.Base:
+                shape.Shape = ShapeKind.RegularPolygon;
+                shape.Sides = 8;
+                shape.StartAngle = 22.5f;
+                shape.Radius = 0.44f;
+                break;
+            default:
+                shape.Shape = ShapeKind.Rectangle;
+                shape.Size = new Vector2(0.56f, 0.56f);
+                break;
+        }
     }
 }
 
