@@ -83,4 +83,34 @@ public class HexMatchStartTests : IDisposable
         Assert.Equal(cell.BuildState == HexGrid.E_BuildState.Ground ? 1 : 2, map.PlayerBuildCount);
         Assert.True(cell.Building.IsValid || cell.BuildState == HexGrid.E_BuildState.Ground);
     }
+
+    [Fact]
+    public void In_a_running_match_an_enemy_unit_takes_an_empty_player_cell_and_a_killed_building_leaves_ruins()
+    {
+        var map = StartMatch(1);
+        var host = m_flow.Host!;
+        var playerBase = map.GetGrid(map.PlayerBaseLoc)!;
+        host.StepUntil(() => playerBase.Building.IsValid, 120);
+        // An empty player cell away from every building.
+        var target = map.AllGrids.First(g => g.Owner == E_CampType.P1 && g.BuildState == HexGrid.E_BuildState.None
+            && !map.IsAdjacent(g.Location, map.PlayerBaseLoc) && g.Location != map.PlayerBaseLoc);
+        BattleActor? soldier = null;
+        BattleSys_Unit.Instance!.SpawnUnit(new UnitSpawnArgs
+        {
+            Id = "UN_Soldier_001",
+            SpawnPos = map.LocToWorld(target.Location),
+            bPlayer = false,
+            CampId = 0,
+            Level = 1,
+            callback = u => soldier = u,
+        });
+        host.StepUntil(() => soldier != null && target.Owner == E_CampType.P2, 60);
+        Assert.Equal(E_CampType.P2, target.Owner);
+
+        var building = playerBase.Building.Actor!;
+        ActorUtils.Kill(building, E_PropertyChangeReason.Damage, false);
+        host.StepFrames(2);
+        Assert.Equal((E_CampType.P2, HexGrid.E_BuildState.Ruins), (playerBase.Owner, playerBase.BuildState));
+        Assert.Equal(0, map.PlayerBuildCount);
+    }
 }
