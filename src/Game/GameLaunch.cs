@@ -19,6 +19,7 @@ public static class GameLaunch
         TypeRegistry.RegisterAssembly(typeof(GameLaunch).Assembly);
         DebugChannelPages.RegisterTemplates();
         MenuTemplates.Register();
+        HexTemplates.Register();
         UnitTemplates.Register();
         EffectTemplates.Register();
         HudTemplates.Register();
