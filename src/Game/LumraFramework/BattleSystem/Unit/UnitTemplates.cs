@@ -5,8 +5,9 @@ namespace Lumra;
 
 /// <summary>
 /// The unit templates, built in code: a unit actor with its movement collider, an animator with the
-/// idle, walk, attack and death states, a hit punch, and a drawn body whose shape and mark tell the kind
-/// apart, tinted by camp when the unit joins the World; scene actors as grey hexagons.
+/// idle, walk, attack and death states, a hit punch, and a drawn body whose shape tells the kind apart
+/// (the hex map adds a building's letter), tinted by camp when the unit joins the World; scene actors as
+/// grey hexagons.
 /// </summary>
 public static class UnitTemplates
 {
@@ -20,13 +21,13 @@ public static class UnitTemplates
         ("UN_EnemyBase_001", UnitLook.Base, "", 0.9f),
         ("UN_Mine_001", UnitLook.Mine, "", 0.55f),
         ("UN_Mine_002", UnitLook.Mine, "", 0.6f),
-        ("UN_Tower_001", UnitLook.Tower, "A", 0.55f),
-        ("UN_Tower_002", UnitLook.Tower, "C", 0.55f),
-        ("UN_Tower_003", UnitLook.Tower, "F", 0.55f),
-        ("UN_BarrackN", UnitLook.Barrack, "N", 0.6f),
-        ("UN_BarrackR", UnitLook.Barrack, "R", 0.6f),
-        ("UN_BarrackSR", UnitLook.Barrack, "S", 0.6f),
-        ("UN_BarrackUR", UnitLook.Barrack, "U", 0.6f),
+        ("UN_Tower_001", UnitLook.Tower, "", 0.55f),
+        ("UN_Tower_002", UnitLook.Tower, "", 0.55f),
+        ("UN_Tower_003", UnitLook.Tower, "", 0.55f),
+        ("UN_BarrackN", UnitLook.Barrack, "", 0.6f),
+        ("UN_BarrackR", UnitLook.Barrack, "", 0.6f),
+        ("UN_BarrackSR", UnitLook.Barrack, "", 0.6f),
+        ("UN_BarrackUR", UnitLook.Barrack, "", 0.6f),
         ("UN_Soldier_001", UnitLook.Swordsman, "", 0.35f),
         ("UN_Soldier_002", UnitLook.Archer, "", 0.32f),
         ("UN_Soldier_003", UnitLook.Lancer, "", 0.38f),
@@ -90,7 +91,8 @@ public static class UnitTemplates
         body.Mark = mark;
         body.Radius = radius;
         body.animator = animator;
-        body.SortingOrder = 10;
+        // Under the map's building letters, over the cells.
+        body.SortingOrder = 8;
         // The hit punch: the body squashes and springs back.
         var punch = view.AddComponent<TweenPlayer>();
         punch.UnscaledTime = false;
