@@ -157,3 +157,36 @@ public class EffectsTests
         Assert.True(console.Contains("BattleSys_VFX1.Instance null"));
     }
 }
+
+public class BulletHitEffectTests
+{
+    [Theory]
+    [InlineData(true, cfg.E_BulletCollisionType.Collider, "Fx/Hit_Arrow", 3f)]
+    [InlineData(true, cfg.E_BulletCollisionType.Ray, "Fx/Hit_Arrow", 1f)]
+    [InlineData(false, cfg.E_BulletCollisionType.Collider, "Fx/Hit_Frost", 1f)]
+    public void A_bullet_hit_shows_the_unit_or_obstacle_effect_where_it_struck(bool onUnit, cfg.E_BulletCollisionType collision, string expected, float x)
+    {
+        using var kit = new BattleKit(null, mode => new GameObject("Vfx", mode.Transform).AddComponent<BattleSys_VFX1>());
+        EffectTemplates.Register();
+        var vfx = BattleSys_VFX1.Instance!;
+        var unit = kit.Unit("u", 0, new Vector2(3f, 0f));
+        var bullet = kit.Bullet(null, new Vector2(1f, 0f));
+        bullet.runtimeConfig.HitFx = "Fx/Hit_Arrow";
+        bullet.runtimeConfig.HitObstacleFx = "Fx/Hit_Frost";
+        bullet.runtimeConfig.BulletType = collision;
+        vfx.Loader!.LoadPrefab(expected);
+        kit.Host.StepUntil(() => vfx.Loader.IsLoaded(expected), 120);
+
+        vfx.PlayHitFx(bullet, onUnit ? unit : null, false, default, default);
+        kit.Host.StepFrames(1);
+        Assert.Equal(1, vfx.LiveCount(E_VFXType.HitFx));
+        var fx = GameObject.FindObjectsOfType<Actor_VFX>().Single(v => v.inPool);
+        Assert.Equal(new Vector3(x, 0f, 0f), fx.Transform.Position);
+        Assert.Equal(expected, fx.resPath);
+
+        // No hit effect in the row: nothing spawns, for units and obstacles alike.
+        bullet.runtimeConfig.HitFx = "";
+        vfx.PlayHitFx(bullet, unit, false, default, default);
+        Assert.Equal(1, vfx.LiveCount(E_VFXType.HitFx));
+    }
+}

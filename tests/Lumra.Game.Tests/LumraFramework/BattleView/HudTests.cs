@@ -233,3 +233,16 @@ public class HudTests
 
     private static (float, float) Round((float A, float B) v) => (MathF.Round(v.A, 3), MathF.Round(v.B, 3));
 }
+
+public class PropertyInfoTests
+{
+    [Theory]
+    [InlineData(2f, true, false, "UI_Game_Level", "+2")]
+    [InlineData(0f, false, false, "UI_Game_PerLevel", "+0")]
+    [InlineData(-3f, false, false, "UI_Game_PerLevel", "-3")]
+    [InlineData(1.5f, true, true, "UI_Game_Level", "x1.5")]
+    public void A_level_tip_reads_its_key_then_its_sign_and_value(float value, bool temp, bool rate, string key, string tail)
+    {
+        Assert.Equal(LanguageUtil.GetText(key) + tail, HUD_PropertyInfo.FormatLevelTip(value, temp, rate));
+    }
+}

@@ -257,7 +257,7 @@ public class BattleSys_GameView : BattleSystemBase<BattleSys_GameView>
         var targetPos = info.target != null ? info.target.Position : Vector3.Zero;
         var processor = BattleConfigSO.Instance.popupViewProcessor;
         if (processor == null)
-            InternalPlayTextAnim(inst, text, targetPos + new Vector3(0f, info.target?.HpBarHeight ?? 0f, 0f));
+            InternalPlayTextAnim(inst, text, targetPos);
         else
             processor.ShowPopupView(info, text, targetPos + new Vector3(0f, BattleConfigSO.Instance.buffPopupTextHeight, 0f), inst);
     }
