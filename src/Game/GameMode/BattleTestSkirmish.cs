@@ -15,6 +15,8 @@ public class BattleTestSkirmish : GameModeMonoCmpt<BattleTestSkirmish>, IUpdate
     public float frontX = 3.5f;
     public float spacingY = 1.6f;
     public int reinforceBelow = 2;
+    /// <summary>The player's first crossbow and mage show their aim at their target.</summary>
+    public bool showAims = true;
     public const float AttackShowTime = 0.45f;
 
     private sealed class Fighter
@@ -24,6 +26,7 @@ public class BattleTestSkirmish : GameModeMonoCmpt<BattleTestSkirmish>, IUpdate
         public float attackShow;
         public string? bullet;
         public bool melee;
+        public SkillIndicator? aim;
     }
 
     private sealed class Shot
@@ -46,6 +49,8 @@ public class BattleTestSkirmish : GameModeMonoCmpt<BattleTestSkirmish>, IUpdate
         base.OnRelease();
         foreach (var shot in _shots)
             EndShot(shot);
+        foreach (var f in _fighters)
+            BattleSys_Skill.Instance?.HideIndicator(f.aim);
         _shots.Clear();
         _fighters.Clear();
         _started = false;
@@ -74,6 +79,7 @@ public class BattleTestSkirmish : GameModeMonoCmpt<BattleTestSkirmish>, IUpdate
             var f = _fighters[i];
             if (!BattleUtils.IsAvailable(f.unit))
             {
+                BattleSys_Skill.Instance?.HideIndicator(f.aim);
                 _fighters.RemoveAt(i);
                 continue;
             }
@@ -106,10 +112,46 @@ public class BattleTestSkirmish : GameModeMonoCmpt<BattleTestSkirmish>, IUpdate
                 callback = u =>
                 {
                     if (u != null)
-                        _fighters.Add(new Fighter { unit = u, cooldown = 0.3f, bullet = BulletOf(id), melee = IsMelee(id) });
+                        _fighters.Add(new Fighter { unit = u, cooldown = 0.3f, bullet = BulletOf(id), melee = IsMelee(id), aim = AimFor(u, id) });
                 },
             });
         }
+    }
+
+    private SkillIndicator? AimFor(BattleActor unit, string id)
+    {
+        var skills = BattleSys_Skill.Instance;
+        if (!showAims || skills == null || !unit.bPlayer)
+            return null;
+        var type = id switch
+        {
+            "UN_Soldier_004" => cfg.E_IndicatorType.Straight,
+            "UN_Soldier_005" => cfg.E_IndicatorType.Parabola,
+            _ => cfg.E_IndicatorType.None,
+        };
+        foreach (var f in _fighters)
+        {
+            if (f.aim != null && f.aim.indicatorType == type)
+                return null;
+        }
+        return type == cfg.E_IndicatorType.None ? null : skills.ShowIndicator(type);
+    }
+
+    private static void Aim(Fighter f, BattleActor target)
+    {
+        var aim = f.aim;
+        var unit = f.unit;
+        if (aim == null)
+            return;
+        var skill = unit.skillCmpt?.GetSkill(cfg.E_SkillButtonType.NormalAttack);
+        var to = target.Position - unit.Position;
+        var stick = new Vector2(to.X, to.Y);
+        // The stick leans toward the target; an automatic throw lands on it.
+        var automatic = aim is ParabolaIndicator;
+        aim.GetSkillCastArgs(stick, automatic, skill, unit, out var args);
+        if (automatic)
+            args.targetPos = target.Position;
+        aim.OnUpdate(stick, automatic && aim is not ParabolaIndicator, unit, args);
     }
 
     private static bool IsMelee(string id) => id is "UN_Soldier_001" or "UN_Soldier_003" or "UN_Soldier_006" or "UN_Monster1";
@@ -139,6 +181,7 @@ public class BattleTestSkirmish : GameModeMonoCmpt<BattleTestSkirmish>, IUpdate
             unit.SetStateFlag(E_UnitStateFlag.Moving, false);
             return;
         }
+        Aim(f, target);
         var to = target.Position - unit.Position;
         to.Z = 0f;
         var distance = to.Length();

@@ -43,9 +43,16 @@ public class AimIndicatorTests
         Assert.Equal(dx, args.targetDir.X, 4);
         Assert.Equal(dy, args.targetDir.Y, 4);
         Assert.Equal(cfg.E_SkillTargetType.None, args.targetType);
-        Assert.Equal(new Vector3(0.5f, 1f, 6f), straight.arrow.LocalScale);
+        Assert.Equal(new Vector3(0.5f, 6f, 1f), straight.arrow.LocalScale);
         straight.OnUpdate(new Vector2(x, y), false, owner, args);
         Assert.Equal(angle, SkillIndicator.AngleFromUp(new Vector2(args.targetDir.X, args.targetDir.Y)), 2);
+        // Placed, the arrow's up axis points along the aim.
+        var up = straight.Transform.Up;
+        if (dx != 0f || dy != 0f)
+        {
+            Assert.Equal(dx, up.X, 3);
+            Assert.Equal(dy, up.Y, 3);
+        }
         Assert.Equal(owner.Position + new Vector3(0f, 0.1f, 0f), straight.Transform.Position);
         Assert.True(straight.arrow.GameObject.ActiveSelf);
         straight.OnUpdate(new Vector2(x, y), true, owner, args);

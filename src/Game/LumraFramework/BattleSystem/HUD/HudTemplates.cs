@@ -110,8 +110,8 @@ public static class HudTemplates
         var clips = anim.GameObject.AddComponent<ClipPlayer>();
         pop.AnimationComp = clips;
         pop.ClipNames = new[] { "PopUp", "PopUpWide" };
-        AddClip(clips, "PopUp", new Vector2(0f, 70f), 1.4f);
-        AddClip(clips, "PopUpWide", new Vector2(15f, 60f), 1.25f);
+        AddClip(clips, "PopUp", new Vector2(0f, 110f), 1.4f);
+        AddClip(clips, "PopUpWide", new Vector2(20f, 100f), 1.25f);
         // A dark copy under the text keeps it readable over any colour.
         var shadow = Rect("shadow", anim, new Vector2(300f, 70f));
         shadow.AnchoredPosition = new Vector2(3f, -3f);
@@ -131,7 +131,8 @@ public static class HudTemplates
         clip.AlphaFrom = 1f;
         clip.AlphaTo = 0.6f;
         clip.AnimateOffset = true;
-        clip.OffsetFrom = Vector2.Zero;
+        // Texts start over the unit's head and rise, so the body stays visible under them.
+        clip.OffsetFrom = new Vector2(0f, 45f);
         clip.OffsetTo = rise;
     }
 

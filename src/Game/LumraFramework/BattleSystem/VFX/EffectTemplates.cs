@@ -94,7 +94,7 @@ public static class EffectTemplates
 {
     private static readonly (string Address, FxLook Look, Color Color, float Radius, float Life)[] Looks =
     {
-        ("Fx/Hit_Arrow", FxLook.Sparks, new Color(1f, 0.95f, 0.6f), 0.35f, 0.3f),
+        ("Fx/Hit_Arrow", FxLook.Sparks, new Color(1f, 0.95f, 0.6f), 0.5f, 0.35f),
         ("Fx/Hit_Cannon", FxLook.Ring, new Color(1f, 0.6f, 0.2f), 0.7f, 0.45f),
         ("Fx/Hit_Fire", FxLook.Ring, new Color(1f, 0.35f, 0.1f), 0.5f, 0.4f),
         ("Fx/Hit_Frost", FxLook.Sparks, new Color(0.6f, 0.9f, 1f), 0.45f, 0.4f),
@@ -110,7 +110,7 @@ public static class EffectTemplates
         ("Fx/Fire_Meteor", FxLook.Flash, new Color(1f, 0.45f, 0.15f), 0.3f, 0.2f),
         ("Fx/Spawn_Common", FxLook.Puff, new Color(0.95f, 0.95f, 1f), 0.6f, 0.6f),
         ("Fx/Ruins_Dust", FxLook.Puff, new Color(0.6f, 0.55f, 0.45f), 0.9f, 1f),
-        ("Fx/BeHit_Common", FxLook.Flash, new Color(1f, 1f, 1f), 0.35f, 0.15f),
+        ("Fx/BeHit_Common", FxLook.Ring, new Color(1f, 1f, 1f), 0.45f, 0.2f),
         ("Fx/Death_Common", FxLook.Ghost, new Color(1f, 1f, 1f), 0.5f, 0.7f),
     };
 

@@ -67,8 +67,9 @@ public class StraightIndicator : SkillIndicator
     {
         castArgs = default;
         targetTran = null;
+        // The arrow points along its local up axis, so the range stretches y (the aim turns about z).
         if (arrow != null)
-            arrow.LocalScale = new Vector3(0.5f, Transform.LocalScale.Y, skill?.GetProperty(cfg.E_SkillPropertyType.Range) ?? 0f);
+            arrow.LocalScale = new Vector3(0.5f, skill?.GetProperty(cfg.E_SkillPropertyType.Range) ?? 0f, Transform.LocalScale.Z);
         if (clickOrDragging)
         {
             AutoAimWithRaycast(skill, ref castArgs);
@@ -80,7 +81,8 @@ public class StraightIndicator : SkillIndicator
 
     public override void OnUpdate(Vector2 normalizedDir, bool clickOrDragging, BattleActor? battleActor, CastSkillArgs castArgs)
     {
-        Transform.EulerAngles = new Vector3(0f, 0f, AngleFromUp(new Vector2(castArgs.targetDir.X, castArgs.targetDir.Y)));
+        // The angle counts clockwise from up; turns about z run counter-clockwise here, hence the sign.
+        Transform.EulerAngles = new Vector3(0f, 0f, -AngleFromUp(new Vector2(castArgs.targetDir.X, castArgs.targetDir.Y)));
         if (battleActor != null)
             Transform.Position = battleActor.Position + new Vector3(0f, 0.1f, 0f);
         arrow?.GameObject.SetActive(!clickOrDragging);
