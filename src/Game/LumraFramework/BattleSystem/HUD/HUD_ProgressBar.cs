@@ -38,6 +38,20 @@ internal static class HudBarUtil
 
     public static bool Approximately(float a, float b) => MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), float.Epsilon * 8f);
 
+    /// <summary>Fills and tints a bar's images unless it hides at full value; answers whether it hides.</summary>
+    public static bool Paint(in FloatTween tween, bool fullShow, Image? front, Image? history, ColorGradient? gradient, ColorGradient? historyGradient)
+    {
+        var hide = !fullShow && tween.Value >= 1f;
+        if (hide)
+            return true;
+        Fill(tween, front, history);
+        if (front != null && gradient != null)
+            front.Color = gradient.Evaluate(front.FillAmount);
+        if (history != null && historyGradient != null)
+            history.Color = historyGradient.Evaluate(history.FillAmount);
+        return false;
+    }
+
     /// <summary>Falling: the front fill jumps to the end and the trail slides; rising: the reverse.</summary>
     public static void Fill(in FloatTween tween, Image? front, Image? history)
     {
@@ -126,18 +140,7 @@ public class HUD_ProgressBar : Behaviour
     {
         if (!_show)
             return;
-        var hide = !fullShow && _tween.Value >= 1f;
-        if (!hide)
-        {
-            HudBarUtil.Fill(_tween, _healthImage, _historyHealthImage);
-            if (enableGradientColor)
-            {
-                if (_healthImage != null && gradient != null)
-                    _healthImage.Color = gradient.Evaluate(_healthImage.FillAmount);
-                if (_historyHealthImage != null && historyGradient != null)
-                    _historyHealthImage.Color = historyGradient.Evaluate(_historyHealthImage.FillAmount);
-            }
-        }
+        var hide = HudBarUtil.Paint(_tween, fullShow, _healthImage, _historyHealthImage, enableGradientColor ? gradient : null, enableGradientColor ? historyGradient : null);
         if (_shieldImage != null)
             PlaceShield(_shieldImage);
         if (canvasGroup != null)
@@ -209,18 +212,7 @@ public class HUD_HpBar : Behaviour
         _tween.Update(Time.DeltaTime);
         if (!_show)
             return;
-        var hide = !fullShow && _tween.Value >= 1f;
-        if (!hide)
-        {
-            HudBarUtil.Fill(_tween, _healthImage, _historyHealthImage);
-            if (enableGradientColor)
-            {
-                if (_healthImage != null && gradient != null)
-                    _healthImage.Color = gradient.Evaluate(_healthImage.FillAmount);
-                if (_historyHealthImage != null && historyGradient != null)
-                    _historyHealthImage.Color = historyGradient.Evaluate(_historyHealthImage.FillAmount);
-            }
-        }
+        var hide = HudBarUtil.Paint(_tween, fullShow, _healthImage, _historyHealthImage, enableGradientColor ? gradient : null, enableGradientColor ? historyGradient : null);
         if (canvasGroup != null)
             canvasGroup.Alpha = hide ? 0f : 1f;
     }
