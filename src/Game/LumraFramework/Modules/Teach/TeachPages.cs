@@ -256,7 +256,13 @@ public sealed class UITeachTipsPage : UIPageBase<UITeachTipsPage, UITeachTipsPag
             throw new InvalidOperationException("UITeachTipsPage has no anchor places");
         var idx = Math.Clamp(a.posIdx, 0, panels.Length - 1);
         if (panel != null)
-            panel.Position = panels[idx].Position;
+        {
+            // The anchors are the box's siblings: taking an anchor's placement holds before and after layout.
+            var at = panels[idx];
+            panel.AnchorMin = at.AnchorMin;
+            panel.AnchorMax = at.AnchorMax;
+            panel.AnchoredPosition = at.AnchoredPosition;
+        }
         if (bg != null)
         {
             bg.RaycastTarget = a.block;
@@ -266,7 +272,7 @@ public sealed class UITeachTipsPage : UIPageBase<UITeachTipsPage, UITeachTipsPag
     }
 
     /// <summary>The anchor place the tip box stands at.</summary>
-    public int PlaceIndex => panel == null ? -1 : Array.FindIndex(panels, p => p.Position == panel.Position);
+    public int PlaceIndex => panel == null ? -1 : Array.FindIndex(panels, p => p.AnchorMin == panel.AnchorMin && p.AnchoredPosition == panel.AnchoredPosition);
 
     protected override void Update() => clickCD -= Time.UnscaledDeltaTime;
 
