@@ -313,3 +313,65 @@ public class CommonNodeTests
         Assert.Equal(0, data.Gold);
     }
 }
+
+public class NodeVocabularyTests
+{
+    private static IEnumerable<Type> FlowNodes() => GraphTypeRegistry.Types.Values
+        .Where(t => t.Name.StartsWith("Action_Common_") || t.Name.StartsWith("Action_UI_") || t.Name.StartsWith("Action_Teach_"))
+        .OrderBy(t => t.Name);
+
+    [Fact]
+    public void Every_flow_and_tutorial_node_is_registered_clones_its_inputs_deeply_and_survives_a_file()
+    {
+        var names = FlowNodes().Select(t => t.Name).ToArray();
+        Assert.Equal(26, names.Length);
+        foreach (var type in FlowNodes())
+        {
+            var node = (NodeBase)Activator.CreateInstance(type)!;
+            var clone = node.Clone();
+            Assert.IsType(type, clone);
+            foreach (var field in GraphJson.StoredFields(type).Where(f => typeof(VariableWrapperBase).IsAssignableFrom(f.FieldType)))
+            {
+                var a = (VariableWrapperBase?)field.GetValue(node);
+                var b = (VariableWrapperBase?)field.GetValue(clone);
+                Assert.True((a == null) == (b == null), $"{type.Name}.{field.Name}");
+                if (a != null)
+                {
+                    Assert.NotSame(a, b);
+                    Assert.True(a.internalValue == null || !ReferenceEquals(a.internalValue, b!.internalValue), $"{type.Name}.{field.Name} shares its source");
+                }
+            }
+            var graph = new ActionGraph_Common("g");
+            graph.root!.children.Add(node);
+            var warnings = new List<GraphWarning>();
+            var back = GraphJson.Read(GraphJson.Write(graph), "g", warnings);
+            Assert.IsType(type, back.root!.children[0]);
+            Assert.DoesNotContain(warnings, w => !w.Message.Contains("required input"));
+        }
+    }
+
+    [Fact]
+    public void A_graph_file_names_an_empty_required_input_and_an_enumeration_value_out_of_range()
+    {
+        const string text = """
+            {"format": "lumra-graph", "version": 1, "graph": 1, "objects": [
+              {"$id": 1, "$class": "ActionGraph_Teach", "root": {"$ref": 2}},
+              {"$id": 2, "$class": "RootNode", "children": [{"$ref": 3}]},
+              {"$id": 3, "$class": "SequenceNode", "children": [{"$ref": 4}, {"$ref": 5}]},
+              {"$id": 4, "$class": "Action_Common_SendEvent", "target": null},
+              {"$id": 5, "$class": "Action_Teach_ShowMaskByPath",
+               "path": {"internalValue": {"$ref": 6}}, "shape": {"internalValue": {"$ref": 7}}},
+              {"$id": 6, "$class": "Variable_String_Direct", "directValue": "UIRoot/Pages"},
+              {"$id": 7, "$class": "Variable_Enum_Direct", "directValue": 5}
+            ]}
+            """;
+        var warnings = new List<GraphWarning>();
+        GraphJson.Read(text, "t", warnings);
+        Assert.Equal(new[]
+        {
+            "graph t: required input \"target\" of Action_Common_SendEvent has no value",
+            "graph t: input \"shape\" of Action_Teach_ShowMaskByPath: 5 is no Shape",
+        }, warnings.Select(w => w.Message));
+        Assert.Equal(new[] { 5, 7 }, warnings.Select(w => w.Line));
+    }
+}
