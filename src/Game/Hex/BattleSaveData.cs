@@ -9,7 +9,7 @@ public class BattleSaveData : ISaveData, ITempSaveData
 {
     [JsonProperty] private int enemyGold;
     /// <summary>Arena id of the next match.</summary>
-    public int arena;
+    public int arena = 1;
     [JsonProperty] private int gold;
 
     [JsonIgnore]

@@ -56,6 +56,7 @@ internal sealed class BattleKit : IDisposable
         Mode = modeObject.AddComponent<TestBattleMode>();
         new GameObject("Systems", modeObject.Transform).AddComponent<BattleSys_Unit>();
         new GameObject("Buffs", modeObject.Transform).AddComponent<BattleSys_Buff>();
+        new GameObject("SceneActors", modeObject.Transform).AddComponent<BattleSys_SceneActor>();
         World.AddActor(Mode, true);
         Units = BattleSys_Unit.Instance!;
     }

@@ -188,4 +188,24 @@ public class DamagePipelineTests
         Assert.True(Time.RealtimeSinceStartup > kit.World.GameTime + 0.4f);
         Assert.Equal(1, bullet.bulletHitRecords[b.GUID].hitTimes);
     }
+
+    [Fact]
+    public void Damage_that_raises_damage_is_cut_off_with_an_error()
+    {
+        var (kit, a, b) = Duel(1f, 1000f);
+        using var _ = kit;
+        var reports = 0;
+        LumraEventSystem.On(EventDefine.Property.DamageOrHeal, (BattleUtils.DamageInfo d) =>
+        {
+            reports++;
+            BattleUtils.Damage(d.target, d.attacker, 1f, E_PropertyChangeReason.None, false, null);
+        });
+        using var log = EngineConsole.Capture();
+
+        BattleUtils.Damage(b, a, 1f, E_PropertyChangeReason.None, false, null);
+
+        Assert.Equal(BattleUtils.MaxDamageDepth, reports);
+        Assert.Equal(1000f - BattleUtils.MaxDamageDepth, b.Hp);
+        Assert.Contains(log.TextsOf(ConsoleLevel.Error), t => t.StartsWith("Damage depth over"));
+    }
 }

@@ -184,4 +184,29 @@ public class SkillTests
         Assert.Equal(90f, b.Hp);
         Assert.Same(b, skill.skillTarget);
     }
+
+    [Fact]
+    public void Casts_and_ends_reach_the_owners_buff_graphs_and_a_change_to_an_unknown_skill_empties_the_slot()
+    {
+        var (kit, a, b, skill) = Setup(waitTicks: 2);
+        using var _ = kit;
+        var heard = new List<string>();
+        NodeBase Hear<T>(string label) where T : OutputActionBase, new()
+        {
+            var node = new T();
+            node.children.Add(new Probe(label, E_ExecuteState.Success) { OnRun = args => heard.Add(label + " " + ((ActionContext_Buff)args.context!).skill?.id) });
+            return node;
+        }
+        BattleKit.BuffGraph("BF_Listen", new BuffConfigData(), Hear<EventAction_Buff_CastSkill>("cast"), Hear<EventAction_Buff_CastSkillEnd>("end"));
+        a.buffCmpt!.AddBuff("BF_Listen", 1, null, default, false);
+
+        a.skillCmpt!.CastSkill(skill, At(b));
+        kit.Host.StepUntil(() => !skill.skillRunning, 60);
+        Assert.Equal(new[] { "cast SK_Melee_Slash", "end SK_Melee_Slash" }, heard);
+
+        using var log = EngineConsole.Capture();
+        a.skillCmpt.ChangeSkill(0, "SK_None");
+        Assert.Null(a.skillCmpt.GetSkill(0));
+        Assert.Empty(a.skillCmpt.AllSkills);
+    }
 }

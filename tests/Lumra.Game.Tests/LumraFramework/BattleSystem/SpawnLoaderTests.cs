@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lumra.Engine;
+using Lumra.Game.Tests.LumraFramework.ActionGraph;
 
 namespace Lumra.Game.Tests.LumraFramework.BattleSystem;
 
@@ -213,5 +214,38 @@ public class UnitSystemTests
 
         Assert.True(plain.bDead && building.bDead);
         Assert.False(boss.bDead);
+    }
+}
+
+public class SceneActorTests
+{
+    [Fact]
+    public void Scene_actors_spawn_from_their_rows_run_their_graph_and_return_to_their_pool()
+    {
+        using var kit = new BattleKit();
+        GraphTestKit.Register(GraphTestKit.Build(new ActionGraph_SceneActor("SceneBT_Ruins"), new Probe("ruins", E_ExecuteState.Running)));
+        var board = new GraphBlackBoard();
+        var variable = new Variable { varName = "owner" };
+        board.Set(variable);
+        SceneActor? ruins = null;
+        var system = BattleSys_SceneActor.Instance!;
+
+        system.SpawnActor(new SceneActorSpawnArgs { Id = "SA_Ruins_001", SpawnPos = new Vector3(2f, 3f, 0f), bPlayer = true, blackboard = board, Callback = a => ruins = a });
+        kit.Host.StepUntil(() => ruins != null, 120);
+
+        Assert.Equal("SA_Ruins_001", ruins!.id);
+        Assert.Equal("Ruins", ruins.sceneActorConfig!.Name);
+        Assert.Equal(1, ruins.CampId);
+        Assert.Equal(new Vector3(2f, 3f, 0f), ruins.Position);
+        Assert.Equal("SceneBT_Ruins", ruins.behaviorCmpt!.CurGraphName);
+        Assert.Same(variable, ruins.actionCmpt!.blackBoard.Get("owner"));
+        Assert.Same(ruins, Assert.Single(system.AllSceneActors));
+
+        system.DestroyActor(ruins);
+        kit.Host.StepFrames(2);
+        SceneActor? again = null;
+        system.SpawnActor(new SceneActorSpawnArgs { Id = "SA_Ruins_001", Callback = a => again = a });
+        Assert.Same(ruins, again);
+        Assert.Equal(0, again!.CampId);
     }
 }

@@ -287,6 +287,8 @@ public class BattleActor : GameActor
         }
     }
 
+    private void DebugThisUnit() => DebugModule.selectedUnit = this;
+
     protected override void OnRelease()
     {
         base.OnRelease();

@@ -295,7 +295,7 @@ public static partial class BattleUtils
         if (attacker != null && EngineObject.IsAlive(attacker) && attacker.battleCmpt != null)
         {
             if (attacker.battleCmpt.firstCauseDmgTime == 0f)
-                attacker.battleCmpt.firstCauseDmgTime = Time.RealtimeSinceStartup;
+                attacker.battleCmpt.firstCauseDmgTime = Time.ScaledTime;
             attacker.battleCmpt.causeTotalDmg += dealt;
         }
         if (skill != null)

@@ -38,6 +38,19 @@ public static partial class BattleUtils
 
     private static readonly List<BattleActor> s_empty = new();
 
+    static BattleUtils()
+    {
+        // Units of an earlier host must not linger in the shared answers of the next one.
+        EngineHost.Created += _ =>
+        {
+            _cachedList.Clear();
+            _cachedList2.Clear();
+            _cachedList3.Clear();
+            Array.Clear(_Colliders);
+            s_damageDepth = 0;
+        };
+    }
+
     public static List<BattleActor> GetActorByCamp(int selfCampId, cfg.E_CampFilter campFilter)
     {
         var system = BattleSys_Unit.Instance;

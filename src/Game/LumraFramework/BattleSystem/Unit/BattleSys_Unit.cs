@@ -305,7 +305,10 @@ public class BattleSys_Unit : BattleSys_SpawnActor<BattleSys_Unit, BattleActor, 
 /// <summary>The front door to the units for the rest of the game.</summary>
 public static class ActorUtils
 {
+    /// <summary>The player's own unit; the hex game never sets it.</summary>
     public static BattleActor? Player;
+
+    static ActorUtils() => EngineHost.Created += _ => Player = null;
 
     public static cfg.UnitConfig? GetConfig(BattleActor unit)
     {

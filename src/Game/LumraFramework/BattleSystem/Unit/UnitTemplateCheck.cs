@@ -4,7 +4,7 @@ using Newtonsoft.Json.Linq;
 
 namespace Lumra;
 
-/// <summary>Every template a unit row names exists, as a code builder or a template file, in every table set.</summary>
+/// <summary>Every template a unit or scene-actor row names exists, as a code builder or a template file, in every table set.</summary>
 public sealed class UnitTemplateCheck : IContentCheck
 {
     public void Check(ContentValidationContext context)
@@ -30,6 +30,15 @@ public sealed class UnitTemplateCheck : IContentCheck
                     if (!TemplateRegistry.Contains(address) && !File.Exists(Path.Combine(context.ContentRoot, address + ".json")))
                         context.Error(file, ContentValidationContext.LineOf(path), $"unit \"{row["id"]}\" names the template \"{address}\", which does not exist");
                 }
+            }
+            var sceneFile = "Config/Tables/" + set + "/tblsceneactor.json";
+            if (context.Json(sceneFile) is not JArray sceneRows)
+                continue;
+            foreach (var row in sceneRows)
+            {
+                var address = BattleSys_SceneActor.AddressOf(row["id"]?.ToString());
+                if (!TemplateRegistry.Contains(address) && !File.Exists(Path.Combine(context.ContentRoot, address + ".json")))
+                    context.Error(sceneFile, ContentValidationContext.LineOf(row), $"scene actor \"{row["id"]}\" has no template \"{address}\"");
             }
         }
     }

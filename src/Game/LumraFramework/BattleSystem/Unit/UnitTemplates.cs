@@ -3,8 +3,8 @@ using Lumra.Engine;
 namespace Lumra;
 
 /// <summary>
-/// The unit templates, built in code: a unit actor with its movement collider and a plain circle as its
-/// view, tinted by camp when the unit joins the World.
+/// The unit and scene-actor templates, built in code: a unit actor with its movement collider and a plain
+/// circle as its view, tinted by camp when the unit joins the World; scene actors as grey hexagons.
 /// </summary>
 public static class UnitTemplates
 {
@@ -21,8 +21,18 @@ public static class UnitTemplates
         "UN_0100_GeneralCat", "UN_0100_EnemyGeneralCat",
     };
 
+    /// <summary>The scene actors of the scene-actor table, drawn as grey hexagons.</summary>
+    public static readonly string[] SceneActorNames = { "SA_Ruins_001", "SA_GroundPlate_001", "SA_Rock_001" };
+
     public static void Register()
     {
+        foreach (var name in SceneActorNames)
+        {
+            var n = name;
+            var address = BattleSys_SceneActor.AddressOf(n);
+            if (!TemplateRegistry.Contains(address))
+                TemplateRegistry.Register(address, () => BuildSceneActor(n));
+        }
         foreach (var name in Names)
         {
             var n = name;
@@ -30,6 +40,18 @@ public static class UnitTemplates
             if (!TemplateRegistry.Contains(address))
                 TemplateRegistry.Register(address, () => Build(n));
         }
+    }
+
+    public static GameObject BuildSceneActor(string name)
+    {
+        var go = new GameObject(name);
+        var shape = go.AddComponent<ShapeRenderer>();
+        shape.Shape = ShapeKind.RegularPolygon;
+        shape.Sides = 6;
+        shape.Radius = ViewRadius;
+        shape.FillColor = new Color(0.55f, 0.55f, 0.58f);
+        go.AddComponent<SceneActor>();
+        return go;
     }
 
     public static GameObject Build(string name)
