@@ -54,15 +54,15 @@ internal sealed class TeachUiKit : IDisposable
         config.Configs.Add(new UIConfigInfo("PagePlain", "UI/Test/PagePlain", layer: 1));
         Ui = UIRootBuilder.Build(config);
         Ui.InitGameModule();
-        var canvas = Ui.UICanvas!;
-        var button = UIBuild.Place("Target", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(100, 200), new Vector2(300, 120));
+        // The target lies in the lowest page layer, under the tutorial's overlays, as a page's button does.
+        var button = UIBuild.Place("Target", Ui.LayerRoots[0], new Vector2(0.5f, 0.5f), new Vector2(100, 200), new Vector2(300, 120));
         UIBuild.Fill(button, Color.White, raycast: true);
         Target = button.GameObject.AddComponent<PressTarget>();
         Graph = GraphTestKit.Build(new ActionGraph_Teach("T_Test"), new Probe("body", Running));
         Frames(1);
     }
 
-    public static string TargetPath => "UIRoot/Target";
+    public static string TargetPath => "UIRoot/Pages/BaseLayer/Target";
 
     public void Frames(int n) => Graphs.Host.StepFrames(n);
 
@@ -128,6 +128,25 @@ public class TeachNodeTests
         Assert.Equal(new[] { "down", "up", "click" }, kit.Target.Got);
         Assert.Null(kit.Page<UITeachMaskPage>());
         Assert.Equal(Success, kit.Tick(node));
+    }
+
+    [Theory]
+    [InlineData(true, new[] { "down", "up", "click" }, false)]
+    [InlineData(false, new[] { "down", "up", "click" }, true)]
+    public void A_real_press_on_the_hole_is_forwarded_once_when_blocking_and_passes_through_when_not(bool block, string[] got, bool staysOpen)
+    {
+        using var kit = new TeachUiKit();
+        kit.Args();
+        var node = Mask(block);
+        node.bgBlock = new Variable_Bool_Direct(true);
+        kit.Tick(node);
+        kit.Seconds(0.1f);
+        var r = RectTransformUtil.GetWorldRect(kit.Target.GameObject.RectTransform!);
+        var centre = new Vector2(r.XMin + r.Width / 2, r.YMin + r.Height / 2);
+        LumraCommon.UI.Pointer.Frames(kit.Graphs.Host, LumraCommon.UI.Pointer.Mouse(centre.X, centre.Y, true), LumraCommon.UI.Pointer.Mouse(centre.X, centre.Y, false));
+        Input.Hold(null);
+        Assert.Equal(got, kit.Target.Got);
+        Assert.Equal(staysOpen, kit.Page<UITeachMaskPage>() != null);
     }
 
     [Fact]

@@ -212,7 +212,7 @@ public sealed class UITeachMaskPage : UIPageBase<UITeachMaskPage, UITeachMaskPag
 
         var page = root.GameObject.AddComponent<UITeachMaskPage>();
         page.maskParent = frame;
-        page.mask = frame.GameObject.AddComponent<UIMask>();
+        page.mask = frame.GetChild(0).GameObject.GetComponent<UIMask>();
         page.imgMask = holeImage;
         page.fakeButton = listener;
         page.blockParts = parts;
@@ -509,10 +509,13 @@ internal static class TeachPageBuild
     public static RectTransform HoleFrame(RectTransform root, out Image[] bands)
     {
         var frame = UIBuild.Place("MaskParent", root, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        // The bands sit under their own holder, so the hole filter on it never vetoes the touch area.
+        var holder = UIBuild.Stretch("Shade", frame);
+        holder.GameObject.AddComponent<UIMask>();
         var shade = new Color(0f, 0f, 0f, 0.5f);
         RectTransform Band(string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 size)
         {
-            var rt = new GameObject(name, frame, rect: true).RectTransform!;
+            var rt = new GameObject(name, holder, rect: true).RectTransform!;
             rt.AnchorMin = anchorMin;
             rt.AnchorMax = anchorMax;
             rt.Pivot = pivot;
@@ -531,7 +534,7 @@ internal static class TeachPageBuild
 
     public static RectTransform Finger(RectTransform parent, bool bob = true)
     {
-        var finger = UIBuild.Place("Finger", parent, new Vector2(1f, 0f), new Vector2(30, -30), new Vector2(90, 90), new Vector2(0f, 1f));
+        var finger = UIBuild.Place("Finger", parent, new Vector2(0.5f, 0f), new Vector2(0, -24), new Vector2(90, 90), new Vector2(0.5f, 1f));
         UIBuild.Fill(finger, UIBuild.Accent, 45f);
         UIBuild.Fill(UIBuild.Place("Tip", finger, new Vector2(0f, 1f), Vector2.Zero, new Vector2(36, 36)), UIBuild.Ink, 18f);
         if (bob)
@@ -580,6 +583,6 @@ public sealed class FingerBob : Behaviour
         if (!m_hasRest || GameObject.RectTransform is not { } rt)
             return;
         var offset = MathF.Sin(Time.UnscaledTime * 6f) * 12f;
-        rt.AnchoredPosition = m_rest + new Vector2(-offset, offset);
+        rt.AnchoredPosition = m_rest + new Vector2(0f, -MathF.Abs(offset));
     }
 }
