@@ -359,4 +359,40 @@ public class TeachNodeTests
         kit.Frames(1);
         Assert.False(EngineObject.IsAlive(bar));
     }
+
+    [Fact]
+    public void The_finger_page_moves_until_its_close_condition_holds_then_closes_and_drops_its_target()
+    {
+        using var kit = new TeachUiKit();
+        var target = new GameObject("Marker", kit.Ui.LayerRoots[0], rect: true);
+        var stop = false;
+        var closes = 0;
+        kit.Ui.OpenPage(UITeachFingerMovePage.uiPageType, new UITeachFingerMovePage.MoveArgs
+        {
+            closeCondition = () => stop,
+            onClose = () => closes++,
+            duration = 0.5f,
+            target = target.Transform,
+            alpha = 120,
+        }, false).Forget();
+        kit.Seconds(1.2f);
+        Assert.NotNull(kit.Page<UITeachFingerMovePage>());
+        stop = true;
+        kit.Seconds(0.6f);
+        Assert.Null(kit.Page<UITeachFingerMovePage>());
+        Assert.Equal(1, closes);
+        Assert.False(EngineObject.IsAlive(target));
+    }
+
+    [Fact]
+    public void A_marker_with_an_id_is_listed_when_enabled()
+    {
+        using var kit = new TeachUiKit();
+        var a = new GameObject("a").AddComponent<GuideObjectMarker>();
+        a.GUID = "build";
+        a.RefreshData();
+        new GameObject("b").AddComponent<GuideObjectMarker>();
+        Assert.Same(a, GuideObjectMarker.Global["build"]);
+        Assert.Single(GuideObjectMarker.Global);
+    }
 }
