@@ -351,7 +351,7 @@ public class TeachNodeTests
         for (var i = 0; i < 3; i++)
         {
             results.Add(node.Execute(ref args));
-            fills.Add(node.Bar?.PercentForTests ?? -1f);
+            fills.Add(node.Bar?._tween.end ?? -1f);
         }
         var bar = node.Bar!;
         Assert.Equal(new[] { 0.5f, 0.75f, -1f }, fills);

@@ -45,7 +45,7 @@ public sealed class Action_UI_StartProgressBar : ActionNodeBase
         if (entry != _entry || CurExecuteState != E_ExecuteState.Running)
             return;
         var view = BattleSys_GameView.Instance;
-        var go = EngineObject.Instantiate(template, view?.container);
+        var go = EngineObject.Instantiate(template, view?.container?.Transform);
         var bar = go.GetComponent<HUD_ProgressBar>();
         if (bar == null)
         {
