@@ -149,6 +149,7 @@ public class HudTests
         { -7.9f, true, true, "7", E_PopupTextType.Recover },
         { 0f, false, false, "0", E_PopupTextType.Recover },
         { 0.4f, false, false, "0", E_PopupTextType.PlayerNormalAtk },
+        { 123456.7f, true, false, "123456!", E_PopupTextType.PlayerCriAtk },
     };
 
     [Theory]

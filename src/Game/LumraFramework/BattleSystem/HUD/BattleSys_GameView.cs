@@ -179,15 +179,26 @@ public class BattleSys_GameView : BattleSystemBase<BattleSys_GameView>
     public static (E_PopupTextType Type, string Text) FormatDamage(BattleUtils.DamageInfo info)
     {
         if (info.value <= 0f)
-            return (E_PopupTextType.Recover, ((long)MathF.Truncate(-info.value)).ToString(CultureInfo.InvariantCulture));
-        var text = ((long)MathF.Truncate(info.value)).ToString(CultureInfo.InvariantCulture);
-        if (info.crit)
-            text += "!";
+            return (E_PopupTextType.Recover, NumberText(-info.value, false));
         var onPlayerSide = info.target != null && info.target.bPlayer;
         var type = onPlayerSide
             ? info.crit ? E_PopupTextType.EnemyCriAtk : E_PopupTextType.EnemyNormalAtk
             : info.crit ? E_PopupTextType.PlayerCriAtk : E_PopupTextType.PlayerNormalAtk;
-        return (type, text);
+        return (type, NumberText(info.value, info.crit));
+    }
+
+    private const int CachedNumbers = 10000;
+    private static readonly string?[] s_numbers = new string?[CachedNumbers];
+    private static readonly string?[] s_critNumbers = new string?[CachedNumbers];
+
+    // Every hit shows a number: the common ones are made once, so a fight does not make garbage.
+    private static string NumberText(float value, bool crit)
+    {
+        var whole = (long)MathF.Truncate(value);
+        if (whole < 0 || whole >= CachedNumbers)
+            return whole.ToString(CultureInfo.InvariantCulture) + (crit ? "!" : string.Empty);
+        var cache = crit ? s_critNumbers : s_numbers;
+        return cache[whole] ??= whole.ToString(CultureInfo.InvariantCulture) + (crit ? "!" : string.Empty);
     }
 
     public void ShowDamageText(BattleUtils.DamageInfo info)
