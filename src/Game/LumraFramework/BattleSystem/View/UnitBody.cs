@@ -98,23 +98,12 @@ public sealed class UnitBody : RendererComponent
         var dark = new Color(CampColor.R * 0.35f, CampColor.G * 0.35f, CampColor.B * 0.35f, alpha);
         var light = new Color(1f, 1f, 1f, 0.9f * alpha);
         var r = Radius;
-        Vector2 S(float x, float y) => ToScreen(camera, m, new Vector2(x * scale.X, y * scale.Y) + offset);
-        float Px(float len) => len * camera.PixelsPerUnit * MathF.Abs(Transform.LossyScale.Y);
-        void Poly(Color c, params Vector2[] pts)
-        {
-            for (var i = 0; i < pts.Length; i++)
-                _poly[i] = S(pts[i].X, pts[i].Y);
-            renderer.FillPolygon(_poly.AsSpan(0, pts.Length), c);
-            renderer.DrawPolyline(_poly.AsSpan(0, pts.Length), MathF.Max(1f, Px(0.03f)), dark, true);
-        }
-        void Disc(Color c, float x, float y, float radius)
-        {
-            var centre = S(x, y);
-            renderer.FillCircle(centre, Px(radius), c);
-            renderer.DrawCircleLines(centre, Px(radius), MathF.Max(1f, Px(0.03f)), dark);
-        }
-        void Line(Color c, float x0, float y0, float x1, float y1, float w) => renderer.DrawLine(S(x0, y0), S(x1, y1), MathF.Max(1f, Px(w)), c);
-
+        _camera = camera;
+        _renderer = renderer;
+        _m = m;
+        _scale = scale;
+        _offset = offset;
+        _dark = dark;
         // A shadow on the ground under every unit.
         renderer.FillCircle(ToScreen(camera, m, new Vector2(0f, -r * 0.85f)), Px(r * 0.6f), new Color(0f, 0f, 0f, 0.25f * alpha));
         switch (Look)
@@ -188,22 +177,53 @@ public sealed class UnitBody : RendererComponent
         }
     }
 
+    // The pose of the current draw, so the shape helpers below need no closures.
+    private Camera? _camera;
+    private IRenderer? _renderer;
+    private Matrix4x4 _m;
+    private Vector2 _scale;
+    private Vector2 _offset;
+    private Color _dark;
+
+    private Vector2 S(float x, float y) => ToScreen(_camera!, _m, new Vector2(x * _scale.X, y * _scale.Y) + _offset);
+
+    private float Px(float len) => len * _camera!.PixelsPerUnit * MathF.Abs(Transform.LossyScale.Y);
+
+    private void Poly(Color c, params ReadOnlySpan<Vector2> pts)
+    {
+        var n = Math.Min(pts.Length, _poly.Length);
+        for (var i = 0; i < n; i++)
+            _poly[i] = S(pts[i].X, pts[i].Y);
+        _renderer!.FillPolygon(_poly.AsSpan(0, n), c);
+        _renderer.DrawPolyline(_poly.AsSpan(0, n), MathF.Max(1f, Px(0.03f)), _dark, true);
+    }
+
+    private void Disc(Color c, float x, float y, float radius)
+    {
+        var centre = S(x, y);
+        _renderer!.FillCircle(centre, Px(radius), c);
+        _renderer.DrawCircleLines(centre, Px(radius), MathF.Max(1f, Px(0.03f)), _dark);
+    }
+
+    private void Line(Color c, float x0, float y0, float x1, float y1, float w) => _renderer!.DrawLine(S(x0, y0), S(x1, y1), MathF.Max(1f, Px(w)), c);
+
     private static Vector2 ToScreen(Camera camera, in Matrix4x4 m, Vector2 local)
     {
         var s = camera.WorldToScreenPoint(Vector3.Transform(new Vector3(local, 0f), m));
         return new Vector2(s.X, s.Y);
     }
 
-    private static Vector2[] Hex(float r) => Regular(6, r, 90f);
+    private readonly Vector2[] _regular = new Vector2[6];
 
-    private static Vector2[] Regular(int n, float r, float start)
+    private ReadOnlySpan<Vector2> Hex(float r) => Regular(6, r, 90f);
+
+    private ReadOnlySpan<Vector2> Regular(int n, float r, float start)
     {
-        var pts = new Vector2[n];
         for (var i = 0; i < n; i++)
         {
             var a = (start + 360f * i / n) * MathF.PI / 180f;
-            pts[i] = new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+            _regular[i] = new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
         }
-        return pts;
+        return _regular.AsSpan(0, n);
     }
 }
