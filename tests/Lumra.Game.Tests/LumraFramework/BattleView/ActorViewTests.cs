@@ -217,4 +217,29 @@ public class ActorViewTests
         unit.viewCmpt.SetTrigger(Animator.StringToHash("hit"));
         Assert.Equal(2, console.Lines.Count(l => l.Text == "动画控制器为空:plain"));
     }
+
+    [Fact]
+    public void Root_motion_is_collected_for_the_movement_and_leaves_the_object_in_place()
+    {
+        using var kit = Kit();
+        var go = UnitTemplates.Build("walker", UnitLook.Swordsman, "", 0.35f);
+        var unit = go.GetComponent<BattleActor>()!;
+        unit.componentConfig.useRootMotion = true;
+        var animator = unit.componentConfig.animator!;
+        animator.Layers[0].States.Find(st => st.Name == "Walk")!.RootMotion = new Vector3(2f, 0f, 0f);
+        var info = go.AddComponent<RootMotionInfo>();
+        unit.runtimeData = new UnitRuntimeData { Tag = cfg.E_TagType.Unit, Radius = 0.35f };
+        kit.World.AddActor(unit, true);
+        Assert.True(animator.ApplyRootMotion);
+
+        var start = unit.Position;
+        unit.viewCmpt!.PlayAnimation("Walk", true);
+        animator.Advance(0.5f);
+        Assert.Equal(new Vector3(1f, 0f, 0f), info.movement);
+        Assert.Equal(start, unit.Position);
+        info.debug = true;
+        info.debugValue = new Vector3(0f, 3f, 0f);
+        animator.Advance(0.5f);
+        Assert.Equal(new Vector3(0f, 3f, 0f), info.movement);
+    }
 }
