@@ -244,12 +244,19 @@ public partial class Transform : Component
         foreach (var c in m_children)
             c.Parent = this;
         old.m_children.Clear();
+        TakeColliderCountFrom(old);
         old.Parent = null;
         old.IsDestroyed = true;
     }
 
-    protected virtual void OnPlacementChanged() { }
-    protected virtual void OnParentChanged() { }
+    protected virtual void OnPlacementChanged() => MarkCollidersMoved();
+
+    protected virtual void OnParentChanged()
+    {
+        RelinkColliderCount();
+        MarkCollidersMoved();
+    }
+
     protected virtual void OnHierarchyOrderChanged() { }
 }
 

@@ -46,20 +46,13 @@ public static class BattleDefine
 }
 
 /// <summary>
-/// The project's physics layer table: the battle's layers by name and number. Fields hold layer
+/// The battle's physics layers, looked up by name in the engine's layer table. Fields hold layer
 /// numbers ("index") or single-bit masks, as their names say.
 /// </summary>
 public static class ColliderLayerDefine
 {
-    private static readonly string[] s_layerNames =
-    {
-        "Default", "TransparentFX", "Ignore Raycast", "", "Water", "UI",
-        "Obstacle", "BulletObstacle", "UnitObstacle", "Leader", "Monster", "MonsterDead",
-        "RagDoll", "Unit", "Bullet", "BeHitCollider", "SceneTrigger",
-    };
-
     /// <summary>The layer number of a name, or -1.</summary>
-    public static int NameToLayer(string name) => Array.IndexOf(s_layerNames, name);
+    public static int NameToLayer(string name) => PhysicsLayers.NameToLayer(name);
 
     private static int MaskOf(string name)
     {
