@@ -46,7 +46,8 @@ public static class HexTableUtils
     {
         if (level < 0)
             return (-1, -1);
-        var row = Tables.Instance.TblCardLevelUp.GetOrDefault(rare);
+        var table = Tables.Instance.TblCardLevelUp;
+        var row = table.Inited ? table.GetOrDefault(rare) : null;
         if (row == null || row.CardCostNum == null || row.GoldCostNum == null
             || level >= row.CardCostNum.Length || level >= row.GoldCostNum.Length)
             return (-1, -1);
@@ -78,7 +79,11 @@ public static class HexTableUtils
     // ---- arena, rank and level
 
     public static ResSave GetArenaCost(int arena)
-        => new(E_ResType.Currency, "Coin", 0, Tables.Instance.TblArena.GetOrDefault(arena)?.Cost ?? 0);
+    {
+        var table = Tables.Instance.TblArena;
+        var row = table.Inited ? table.GetOrDefault(arena) : null;
+        return new ResSave(E_ResType.Currency, D_CurrencyKey.Coin, 0, row?.Cost ?? 0);
+    }
 
     public static bool CheckArenaCost(int arena) => SaveDataUtil.GameData?.CheckRes(GetArenaCost(arena)) ?? false;
 
@@ -95,9 +100,13 @@ public static class HexTableUtils
         return Math.Clamp(value, Math.Min(lo, hi), Math.Max(lo, hi));
     }
 
+    /// <summary>The highest rank whose cup floor the count reaches; null below every row.</summary>
     public static ArenaRankConfig? GetRank(int cup)
     {
-        var rows = Tables.Instance.TblArenaRank.DataList;
+        var table = Tables.Instance.TblArenaRank;
+        if (!table.Inited)
+            return null;
+        var rows = table.DataList;
         for (var i = rows.Count - 1; i >= 0; i--)
         {
             if (rows[i].Cup <= cup)
@@ -184,8 +193,9 @@ public static class HexTableUtils
 
     public static ResSave GetTalentLevelUpCost(int level)
     {
-        var row = Tables.Instance.TblHexTalentLevel.GetOrDefault(level);
-        return row == null ? default : new ResSave(E_ResType.Currency, "Wood", 0, row.Cost);
+        var table = Tables.Instance.TblHexTalentLevel;
+        var row = table.Inited ? table.GetOrDefault(level) : null;
+        return row == null ? default : new ResSave(E_ResType.Currency, D_CurrencyKey.Wood, 0, row.Cost);
     }
 
     public static ResSave ToResSave(ShopRandomParam param)
