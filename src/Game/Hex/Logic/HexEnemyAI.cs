@@ -126,6 +126,9 @@ public class HexEnemyAI : GameModeMonoCmpt<HexEnemyAI>, IUpdate
 
     public void Build()
     {
+        // Nothing to build on: skip the two scans (and their random draws) that could only come back empty.
+        if (!AnyBuildableCell())
+            return;
         UpdateCanBuildList(true);
         if (_canBuildList.Count == 0)
             UpdateCanBuildList(false);
@@ -143,6 +146,23 @@ public class HexEnemyAI : GameModeMonoCmpt<HexEnemyAI>, IUpdate
         RandomBuildType();
         ResetBuildCd();
         grid?.Build(type, true);
+    }
+
+    private static bool AnyBuildableCell()
+    {
+        var map = HexMap.InstanceNoAlloc;
+        if (map == null)
+            return false;
+        var size = map.Size;
+        for (var x = 0; x < size.X; x++)
+        {
+            for (var y = 0; y < size.Y; y++)
+            {
+                if (map.GetGrid(new Vector2Int(x, y)) is { } grid && grid.CheckCanBuild(E_CampType.P2))
+                    return true;
+            }
+        }
+        return false;
     }
 
     public void UpdateSkill(float delta)

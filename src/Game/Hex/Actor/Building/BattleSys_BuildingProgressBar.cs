@@ -124,7 +124,8 @@ public class BuildingProgressBar : Actor
     public void UpdateImage()
     {
         var fill = EngineObject.IsAlive(_building) ? Math.Clamp(_building!.Progress, 0f, 1f) : 0f;
-        if (progressBar == null || MathF.Abs(fill - FillAmount) < 0.002f && progressBar.Points.Count > 0)
+        // Redrawn only when the ring grows by a visible step.
+        if (progressBar == null || MathF.Abs(fill - FillAmount) < 1f / Segments && progressBar.Points.Count > 0 && fill >= FillAmount)
             return;
         FillAmount = fill;
         var points = progressBar.Points;

@@ -125,16 +125,29 @@ public class BattleSys_BuildingSpawnUnit : GameModeMonoCmpt<BattleSys_BuildingSp
         var best = start;
         var bestScore = float.PositiveInfinity;
         for (var i = 0; i < border.Count; i++)
-        {
-            var p = map.LocToWorld(border[i]);
-            var score = LandingScore(start, p, isPlayer);
-            if (score < bestScore)
-            {
-                bestScore = score;
-                best = p;
-            }
-        }
+            Consider(start, map.LocToWorld(border[i]), isPlayer, ref best, ref bestScore);
         return best;
+    }
+
+    /// <summary>The same choice over world points, in list order.</summary>
+    public static Vector3 ChooseLanding(Vector3 start, bool isPlayer, IReadOnlyList<Vector3> cells)
+    {
+        var best = start;
+        var bestScore = float.PositiveInfinity;
+        for (var i = 0; i < cells.Count; i++)
+            Consider(start, cells[i], isPlayer, ref best, ref bestScore);
+        return best;
+    }
+
+    // A later cell must score strictly lower to win.
+    private static void Consider(Vector3 start, Vector3 cell, bool isPlayer, ref Vector3 best, ref float bestScore)
+    {
+        var score = LandingScore(start, cell, isPlayer);
+        if (score < bestScore)
+        {
+            bestScore = score;
+            best = cell;
+        }
     }
 
     public static float LandingScore(Vector3 start, Vector3 cell, bool isPlayer)
