@@ -225,7 +225,6 @@ public static class HexMatchRunner
     private static GameObject BuildWalledMap()
     {
         var root = new GameObject("HexMap_Walled");
-        root.SetActive(false);
         var map = root.AddComponent<HexMap>();
         var tilemap = new GameObject("Tilemap", root.Transform).AddComponent<HexTilemap>();
         tilemap.Origin = new Vector2Int(-3, -4);
