@@ -329,7 +329,7 @@ public class GameMode_GamePlay : GameModeBase<GameMode_GamePlay>
     }
 
     // A match that cannot start goes back to the main menu: a frozen World with no way out is worse.
-    private void Abort(World? world, string why)
+    internal void Abort(World? world, string why)
     {
         LogUtil.Error("The match cannot start: " + why + "; back to the main menu");
         world?.Resume(PauseReason_GameInit);

@@ -31,6 +31,27 @@ public class BattleSetUpTests : IDisposable
             Assert.DoesNotContain(ais[^2].Key, seen);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void A_single_ai_row_and_no_opponent_rows_still_draw_an_opponent(int wins)
+    {
+        try
+        {
+            T.InitTable(TblEnemyAI.FILE_KEY, """[ { "key": "AI_Only", "buildRandomPool": { "weights": [0, 1, 1, 1, 1, 1, 1, 0, 0] }, "buildList": [], "ex": "" } ]""");
+            T.InitTable(TblEnemyInfo.FILE_KEY, "[]");
+            m_f.Rank.totalWinCount = wins;
+            m_f.Battle.enemyName = "kept";
+            m_f.Battle.EnterArena(1);
+            Assert.Equal("AI_Only", m_f.Battle.enemyAI);
+            Assert.Equal("kept", m_f.Battle.enemyName);
+        }
+        finally
+        {
+            TableUtil.LoadTables(T, EnginePaths.FindContentRoot(), "Config/Tables/01");
+        }
+    }
+
     [Fact]
     public void Opponents_come_from_the_info_table_in_order_then_at_random_with_streaks_and_wins_around_the_players()
     {

@@ -83,4 +83,78 @@ public class HexMatchStartTests : IDisposable
         Assert.Equal(cell.BuildState == HexGrid.E_BuildState.Ground ? 1 : 2, map.PlayerBuildCount);
         Assert.True(cell.Building.IsValid || cell.BuildState == HexGrid.E_BuildState.Ground);
     }
+
+    [Fact]
+    public void In_a_running_match_an_enemy_unit_takes_an_empty_player_cell_and_a_killed_building_leaves_ruins()
+    {
+        var map = StartMatch(1);
+        var host = m_flow.Host!;
+        var playerBase = map.GetGrid(map.PlayerBaseLoc)!;
+        host.StepUntil(() => playerBase.Building.IsValid, 120);
+        // An empty player cell away from every building.
+        var target = map.AllGrids.First(g => g.Owner == E_CampType.P1 && g.BuildState == HexGrid.E_BuildState.None
+            && !map.IsAdjacent(g.Location, map.PlayerBaseLoc) && g.Location != map.PlayerBaseLoc);
+        BattleActor? soldier = null;
+        BattleSys_Unit.Instance!.SpawnUnit(new UnitSpawnArgs
+        {
+            Id = "UN_Soldier_001",
+            SpawnPos = map.LocToWorld(target.Location),
+            bPlayer = false,
+            CampId = 0,
+            Level = 1,
+            callback = u => soldier = u,
+        });
+        host.StepUntil(() => soldier != null && target.Owner == E_CampType.P2, 60);
+        Assert.Equal(E_CampType.P2, target.Owner);
+
+        var building = playerBase.Building.Actor!;
+        ActorUtils.Kill(building, E_PropertyChangeReason.Damage, false);
+        host.StepFrames(2);
+        Assert.Equal((E_CampType.P2, HexGrid.E_BuildState.Ruins), (playerBase.Owner, playerBase.BuildState));
+        Assert.Equal(0, map.PlayerBuildCount);
+    }
+
+    [Fact]
+    public void A_map_whose_base_stands_on_no_cell_sends_the_match_back_to_the_menu()
+    {
+        const string address = "Maps/TestHexMapWithoutBases";
+        if (!TemplateRegistry.Contains(address))
+        {
+            TemplateRegistry.Register(address, () =>
+            {
+                var root = new GameObject("TestHexMapWithoutBases");
+                var map = root.AddComponent<HexMap>();
+                var tilemap = new GameObject("Tilemap", root.Transform).AddComponent<HexTilemap>();
+                tilemap.Palette.Add(new HexTile { Name = "P", Symbol = "P" });
+                tilemap.Palette.Add(new HexTile { Name = "E", Symbol = "E" });
+                tilemap.Rows.AddRange(new[] { "EE", "PP" });
+                map.tilemap = tilemap;
+                map.playerTile = "P";
+                map.enemyTile = "E";
+                return root;
+            });
+        }
+        m_flow.Boot();
+        m_flow.RunToMainMenu();
+        cfg.Tables.Instance.InitTable(cfg.TblArena.FILE_KEY, $$"""
+            [ { "id": 1, "key": "Arena_01", "name": "Arena_01_Name", "unlockCup": 0, "maxCup": 800, "map": "{{address}}",
+                "decks": ["Deck_A1_01"], "cost": 0, "winAddCup": 30, "winAddExp": 20, "loseReduceCup": 15, "loseAddExp": 8,
+                "winReward": [], "loseReward": [], "image": "UI/Arena/Arena_01", "minPower": 1, "maxPower": 4 } ]
+            """);
+        SaveDataUtil.BattleData!.arena = 1;
+        var world = World.Current!;
+        world.ChangeGameMode(E_GameModeType.GamePlay, false, true, null);
+        m_flow.Host!.StepUntil(() => world.CurGameMode is GameMode_GamePlay, 300);
+        m_flow.Host.StepUntil(() => world.CurGameMode is GameMode_MainMenu, 600);
+        try
+        {
+            Assert.IsType<GameMode_MainMenu>(world.CurGameMode);
+            Assert.True(m_flow.Log!.Contains("playerBaseCell doesn't exist"));
+            Assert.False(world.IsPause);
+        }
+        finally
+        {
+            cfg.TableUtil.LoadTables(cfg.Tables.Instance, EnginePaths.FindContentRoot(), "Config/Tables/01");
+        }
+    }
 }

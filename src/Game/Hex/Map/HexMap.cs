@@ -128,7 +128,17 @@ public class HexMap : InstanceMono<HexMap>
     protected override void Start()
     {
         base.Start();
-        InitGrid();
+        try
+        {
+            InitGrid();
+        }
+        catch (InvalidOperationException e)
+        {
+            // A broken map template: the match goes back to the menu rather than stay frozen.
+            LogUtil.Error(e.Message);
+            GameMode_GamePlay.Instance?.Abort(World.Current, "the map \"" + GameObject.Name + "\" cannot start: " + e.Message);
+            return;
+        }
         SetEventListener(true);
         InitBase();
         InitSpeller(true);

@@ -9,7 +9,9 @@ namespace Lumra;
 /// </summary>
 public static class HexTableUtils
 {
-    private static GlobalConfig Global => Tables.Instance.TblGlobal.Data;
+    private static Tables T => Tables.Instance;
+
+    private static GlobalConfig Global => T.TblGlobal.Data;
 
     // ---- cell types
 
@@ -37,29 +39,27 @@ public static class HexTableUtils
 
     public static string GetBuildingName(E_BuildingType buildingType) => "Hex_BuildingTypeName_" + buildingType;
 
-    public static TblCardLevelUpConfig GetCardLevelUpConfig(E_Rare rare) => Tables.Instance.TblCardLevelUp.Get(rare);
+    public static TblCardLevelUpConfig GetCardLevelUpConfig(E_Rare rare) => T.TblCardLevelUp.Get(rare);
 
     public static TblCardLevelUpConfig GetCardLevelUpConfig(BuildingConfig config) => GetCardLevelUpConfig(config.Rare);
 
-    /// <summary>(cards, coins) to raise a card from <paramref name="level"/>; (-1, -1) past the end of either list.</summary>
+    /// <summary>Card copies and coins to raise a card of the rarity from the level; (-1, -1) at the top or without a row.</summary>
     public static (int cards, int coins) GetCardLevelUpCost(E_Rare rare, int level)
     {
-        if (level < 0)
-            return (-1, -1);
-        var table = Tables.Instance.TblCardLevelUp;
+        var table = T.TblCardLevelUp;
         var row = table.Inited ? table.GetOrDefault(rare) : null;
-        if (row == null || row.CardCostNum == null || row.GoldCostNum == null
-            || level >= row.CardCostNum.Length || level >= row.GoldCostNum.Length)
+        if (row == null || level < 0 || level >= row.CardCostNum.Length || level >= row.GoldCostNum.Length)
             return (-1, -1);
         return (row.CardCostNum[level], row.GoldCostNum[level]);
     }
 
     public static (int cards, int coins) GetCardLevelUpCost(BuildingConfig config, int level) => GetCardLevelUpCost(config.Rare, level);
 
+    /// <summary>The cost from the level the player owns now.</summary>
     public static (int cards, int coins) GetCardLevelUpCost(BuildingConfig config)
     {
         var level = SaveDataUtil.GameData?.GetRes(E_ResType.DefaultCard, config.Key, 0).lv ?? 0;
-        return GetCardLevelUpCost(config.Rare, level);
+        return GetCardLevelUpCost(config, level);
     }
 
     // ---- skill cards
@@ -80,7 +80,7 @@ public static class HexTableUtils
 
     public static ResSave GetArenaCost(int arena)
     {
-        var table = Tables.Instance.TblArena;
+        var table = T.TblArena;
         var row = table.Inited ? table.GetOrDefault(arena) : null;
         return new ResSave(E_ResType.Currency, D_CurrencyKey.Coin, 0, row?.Cost ?? 0);
     }
@@ -103,14 +103,14 @@ public static class HexTableUtils
     /// <summary>The highest rank whose cup floor the count reaches; null below every row.</summary>
     public static ArenaRankConfig? GetRank(int cup)
     {
-        var table = Tables.Instance.TblArenaRank;
+        var table = T.TblArenaRank;
         if (!table.Inited)
             return null;
-        var rows = table.DataList;
-        for (var i = rows.Count - 1; i >= 0; i--)
+        var list = table.DataList;
+        for (var i = list.Count - 1; i >= 0; i--)
         {
-            if (rows[i].Cup <= cup)
-                return rows[i];
+            if (list[i].Cup <= cup)
+                return list[i];
         }
         return null;
     }
@@ -191,9 +191,10 @@ public static class HexTableUtils
 
     // ---- talents and shops
 
+    /// <summary>"Wood" to raise a talent from the level; the empty record at the top level.</summary>
     public static ResSave GetTalentLevelUpCost(int level)
     {
-        var table = Tables.Instance.TblHexTalentLevel;
+        var table = T.TblHexTalentLevel;
         var row = table.Inited ? table.GetOrDefault(level) : null;
         return row == null ? default : new ResSave(E_ResType.Currency, D_CurrencyKey.Wood, 0, row.Cost);
     }
