@@ -25,6 +25,8 @@ public static class DebugActorWindow
     public static float smallBtn = 95f;
     private static Vector2 _scrollPos;
     private static float _scale = 1f;
+    // Flag names are long for four to a row: their buttons use a smaller type.
+    private static GuiStyle? s_flagStyle;
 
     private static readonly E_UnitStateFlag[] s_stateFlags = Enum.GetValues<E_UnitStateFlag>().Where(f => f != E_UnitStateFlag.None).ToArray();
     private static readonly E_BattleFlag[] s_battleFlags = Enum.GetValues<E_BattleFlag>().Where(f => f != E_BattleFlag.None).ToArray();
@@ -38,6 +40,7 @@ public static class DebugActorWindow
     private static void Reset()
     {
         debugWindowStyle = null;
+        s_flagStyle = null;
         _scrollPos = Vector2.Zero;
     }
 
@@ -56,6 +59,9 @@ public static class DebugActorWindow
             Gui.Skin.Label.FontSize = font;
             Gui.Skin.Button.FontSize = font;
             Gui.Skin.TextField.FontSize = font;
+            s_flagStyle = Gui.Skin.Button.Copy();
+            s_flagStyle.FontSize = font * 0.7f;
+            s_flagStyle.Padding = 2f;
         }
         if (!IsAlive(DebugModule.selectedUnit))
             return;
@@ -66,6 +72,8 @@ public static class DebugActorWindow
     private static bool IsAlive(GameActor? actor) => actor != null && EngineObject.IsAlive(actor);
 
     private static float W(float width) => width * _scale;
+
+    private static float FlagWidth => MathF.Max(W(smallBtn), (420f * 1.2f * _scale - 40f) / 4f);
 
     public static void DrawDebugWindow(int windowID)
     {
@@ -102,7 +110,7 @@ public static class DebugActorWindow
             }
             var flag = s_stateFlags[i];
             Gui.Color = unit.HasStateFlag(flag) ? s_green : Color.White;
-            Gui.Button(flag.ToString(), W(smallBtn));
+            Gui.Button(flag.ToString(), FlagWidth, s_flagStyle);
         }
         Gui.Color = Color.White;
         Gui.EndHorizontal();
@@ -157,7 +165,7 @@ public static class DebugActorWindow
             var flag = s_battleFlags[i];
             var set = unit.HasBattleFlag(flag);
             Gui.Color = set ? s_green : Color.White;
-            if (Gui.Button(BattleFlagText(unit, flag), W(smallBtn)))
+            if (Gui.Button(BattleFlagText(unit, flag), FlagWidth, s_flagStyle))
                 unit.ChangeBattleFlag(flag, !set);
         }
         Gui.Color = Color.White;

@@ -112,7 +112,7 @@ public class DebugModule : BaseGameModule<DebugModule>, IUpdate
     // A click outside the debug windows picks the unit under the pointer.
     private static void PickUnit()
     {
-        if (!Input.GetMouseButtonDown(0) || Gui.PointerOverWindow || Input.GetKey(KeyCode.LeftControl))
+        if (!Input.GetMouseButtonDown(0) || Gui.IsOverWindow(Input.MousePosition) || Input.GetKey(KeyCode.LeftControl))
             return;
         var camera = Camera.Main;
         if (camera == null)
