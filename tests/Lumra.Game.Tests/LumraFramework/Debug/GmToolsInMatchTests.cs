@@ -163,6 +163,43 @@ public class GmToolsInMatchTests
     }
 
     [Fact]
+    public void The_units_debug_part_and_the_unit_windows_lines()
+    {
+        using var match = Start(TestChannel);
+        HexMatchRunner.SpawnField(match.Host, match.Map, 2);
+        var unit = Units(true).First(u => u.id == "UN_Soldier_001");
+        var debug = unit.GetComponent<ActorCmpt_Debug>()!;
+
+        debug.AddDebugInfo("hit");
+        debug.AddDebugInfo("miss");
+        Assert.Matches(@"^\[\d+hit\]\n\[\d+miss\]\n$", debug.debugStr);
+
+        debug.GM_Invincible();
+        Assert.True(unit.HasBattleFlag(E_BattleFlag.Invincible));
+        debug.GM_Invincible();
+        Assert.False(unit.HasBattleFlag(E_BattleFlag.Invincible));
+
+        // "Reduce" HP raises it by a third of the maximum.
+        unit.Hp = unit.HpMax * 0.5f;
+        debug.GM_ReduceHP();
+        Assert.Equal(unit.HpMax * 0.83f, unit.Hp, 2);
+
+        var (slot, skill) = unit.skillCmpt!.AllSkills.First();
+        Assert.Matches(@"^\[" + slot + @"\]" + skill.id + @"\(\d+\.\d/\d+\.\d\)$", DebugActorWindow.SkillLine(slot, skill));
+        skill.skillRunning = true;
+        Assert.Matches(@"<color=green>[\d.]+</color>$", DebugActorWindow.SkillLine(slot, skill));
+        skill.skillRunning = false;
+
+        // A flag raised twice shows its counter.
+        unit.ChangeBattleFlag(E_BattleFlag.Frozen, true);
+        unit.ChangeBattleFlag(E_BattleFlag.Frozen, true);
+        Assert.Equal("Frozen2", DebugActorWindow.BattleFlagText(unit, E_BattleFlag.Frozen));
+        Assert.Equal(("+0.00", "+-0.5"), (StripColour(DebugActorWindow.DeltaText(0f)), StripColour(DebugActorWindow.DeltaText(-0.5f))));
+    }
+
+    private static string StripColour(string s) => System.Text.RegularExpressions.Regex.Replace(s, "<[^>]*>", "");
+
+    [Fact]
     public void With_the_panel_open_a_click_on_a_unit_selects_it_and_the_unit_window_draws()
     {
         using var match = Start(TestChannel);
