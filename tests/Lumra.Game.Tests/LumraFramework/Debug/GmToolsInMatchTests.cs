@@ -109,6 +109,29 @@ public class GmToolsInMatchTests
     }
 
     [Fact]
+    public void Resource_options_add_and_remove_and_removal_stops_at_what_is_held()
+    {
+        using var match = Start(TestChannel);
+        var game = SaveDataUtil.GameData!;
+        var options = GmOptions.Instance!;
+        int Held(E_ResType type, string key) => game.GetRes(type, key, 0).count;
+        options.ResCurrencyKey = D_CurrencyKey.Coin;
+        options.ResCurrencyCount = 500;
+        var coins = Held(E_ResType.Currency, D_CurrencyKey.Coin);
+        Press(match, "AddRes");
+        Assert.Equal(coins + 500, Held(E_ResType.Currency, D_CurrencyKey.Coin));
+        options.ResCurrencyCount = coins + 1000;
+        Press(match, "RemoveRes");
+        Assert.Equal(0, Held(E_ResType.Currency, D_CurrencyKey.Coin));
+
+        options.ResCardCount = 7;
+        var buildings = Tables.Instance.TblBuilding.DataList;
+        var before = buildings.Select(b => Held(E_ResType.DefaultCard, b.Key)).ToList();
+        Press(match, "ResAddAllCard");
+        Assert.Equal(before.Select(c => c + 7), buildings.Select(b => Held(E_ResType.DefaultCard, b.Key)));
+    }
+
+    [Fact]
     public void Kill_options_kill_the_sides_they_name_and_spare_buildings_when_asked()
     {
         using var match = Start(TestChannel);

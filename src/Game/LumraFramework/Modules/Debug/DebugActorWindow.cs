@@ -103,11 +103,7 @@ public static class DebugActorWindow
         Gui.BeginHorizontal();
         for (var i = 0; i < s_stateFlags.Length; i++)
         {
-            if (i > 0 && i % 4 == 0)
-            {
-                Gui.EndHorizontal();
-                Gui.BeginHorizontal();
-            }
+            WrapAfterFour(i);
             var flag = s_stateFlags[i];
             Gui.Color = unit.HasStateFlag(flag) ? s_green : Color.White;
             Gui.Button(flag.ToString(), FlagWidth, s_flagStyle);
@@ -157,11 +153,7 @@ public static class DebugActorWindow
         Gui.BeginHorizontal();
         for (var i = 0; i < s_battleFlags.Length; i++)
         {
-            if (i > 0 && i % 4 == 0)
-            {
-                Gui.EndHorizontal();
-                Gui.BeginHorizontal();
-            }
+            WrapAfterFour(i);
             var flag = s_battleFlags[i];
             var set = unit.HasBattleFlag(flag);
             Gui.Color = set ? s_green : Color.White;
@@ -187,6 +179,15 @@ public static class DebugActorWindow
         Gui.EndHorizontal();
 
         Gui.Label(string.Format(CultureInfo.InvariantCulture, "运行中图表个数：{0}", unit.actionCmpt?.runningGraphs.Count ?? 0));
+    }
+
+    // Flag buttons stand four to a row.
+    private static void WrapAfterFour(int i)
+    {
+        if (i == 0 || i % 4 != 0)
+            return;
+        Gui.EndHorizontal();
+        Gui.BeginHorizontal();
     }
 
     private static void DrawSkills(BattleActor unit)

@@ -168,13 +168,16 @@ public class GmOptions
     public void RemoveRes() => SaveDataUtil.GameData?.ReduceRes(new ResSave(ResType, ResCurrencyKey, 0, ResCurrencyCount), true);
 
     [Category(ResCurrencyCategory), DisplayName("添加全部货币")]
-    public void ResAddAllCurrency()
+    public void ResAddAllCurrency() => AddEach(Tables.Instance.TblCurrency.DataList.Select(r => r.Key), E_ResType.Currency, ResCurrencyCount);
+
+    // Bulk adds are not saved one by one: the record's next save stores them.
+    private static void AddEach(IEnumerable<string> keys, E_ResType type, int count)
     {
         var game = SaveDataUtil.GameData;
         if (game == null)
             return;
-        foreach (var row in Tables.Instance.TblCurrency.DataList)
-            game.AddRes(new ResSave(E_ResType.Currency, row.Key, 0, ResCurrencyCount), null);
+        foreach (var key in keys)
+            game.AddRes(new ResSave(type, key, 0, count), null);
     }
 
     /// <summary>Cards are always default cards, whatever is picked.</summary>
@@ -195,14 +198,7 @@ public class GmOptions
     public void ResAddCard() => SaveDataUtil.GameData?.AddRes(new ResSave(ResCardType, ResCardKey, 0, ResCardCount), null);
 
     [Category(ResCardCategory), DisplayName("添加全部卡牌碎片"), Sort(2)]
-    public void ResAddAllCard()
-    {
-        var game = SaveDataUtil.GameData;
-        if (game == null)
-            return;
-        foreach (var row in Tables.Instance.TblBuilding.DataList)
-            game.AddRes(new ResSave(E_ResType.DefaultCard, row.Key, 0, ResCardCount), null);
-    }
+    public void ResAddAllCard() => AddEach(Tables.Instance.TblBuilding.DataList.Select(r => r.Key), E_ResType.DefaultCard, ResCardCount);
 
     // ---- pages ----
 
