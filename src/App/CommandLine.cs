@@ -14,6 +14,7 @@ public sealed class CommandLine
     public string? DataDir { get; private set; }
     public int? Seed { get; private set; }
     public string? Channel { get; private set; }
+    public string? GameMode { get; private set; }
     public bool ValidateContent { get; private set; }
     public bool Help { get; private set; }
 
@@ -26,6 +27,7 @@ public sealed class CommandLine
           --data-dir DIR        keep saves and logs in DIR
           --seed N              seed the random generator
           --channel NAME        publishing channel configuration (default: desktop)
+          --game-mode NAME      the mode entered after loading (default: MainMenu; BattleTest shows a test fight)
           --validate-content    check every file under content/ and exit
           --help                show this text
         """;
@@ -63,11 +65,12 @@ public sealed class CommandLine
         var screenshot = Valued<string?>("--screenshot", "--screenshot takes a file name", t => t.Length > 0 ? t : null);
         var dataDir = Valued<string?>("--data-dir", "--data-dir takes a folder", t => t.Length > 0 ? t : null);
         var channel = Valued<string?>("--channel", "--channel takes a channel name", t => t.Length > 0 ? t : null);
+        var gameMode = Valued<string?>("--game-mode", "--game-mode takes a game mode name", t => t.Length > 0 ? t : null);
 
         var root = new RootCommand("Lumra");
         // Our own help text and no version flag: the flags stay what they were.
         root.Options.Clear();
-        foreach (var o in new Option[] { headless, validate, help, frames, seconds, seed, screenshot, dataDir, channel })
+        foreach (var o in new Option[] { headless, validate, help, frames, seconds, seed, screenshot, dataDir, channel, gameMode })
             root.Options.Add(o);
         var result = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (result.Errors.Count > 0)
@@ -83,6 +86,7 @@ public sealed class CommandLine
             Screenshot = result.GetValue(screenshot),
             DataDir = result.GetValue(dataDir),
             Channel = result.GetValue(channel),
+            GameMode = result.GetValue(gameMode),
         }, null);
     }
 
