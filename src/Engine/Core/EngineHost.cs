@@ -46,6 +46,10 @@ public sealed class EngineOptions
 public sealed class EngineHost : IDisposable
 {
     private readonly List<Behaviour> m_behaviours = new();
+    // Only the behaviours whose class has the hook, each list in registration order.
+    private readonly List<Behaviour?> m_updaters = new();
+    private readonly List<Behaviour?> m_lateUpdaters = new();
+    private readonly List<Behaviour?> m_fixedUpdaters = new();
     private readonly List<Behaviour> m_pendingStart = new();
     private readonly List<Behaviour> m_startBatch = new();
     private readonly List<EngineObject> m_destroyQueue = new();
@@ -114,6 +118,22 @@ public sealed class EngineHost : IDisposable
             return;
         b.RegistryIndex = m_behaviours.Count;
         m_behaviours.Add(b);
+        var hooks = b.Hooks;
+        if ((hooks & FrameHooks.Update) != 0)
+        {
+            b.UpdateIndex = m_updaters.Count;
+            m_updaters.Add(b);
+        }
+        if ((hooks & FrameHooks.LateUpdate) != 0)
+        {
+            b.LateUpdateIndex = m_lateUpdaters.Count;
+            m_lateUpdaters.Add(b);
+        }
+        if ((hooks & FrameHooks.FixedUpdate) != 0)
+        {
+            b.FixedUpdateIndex = m_fixedUpdaters.Count;
+            m_fixedUpdaters.Add(b);
+        }
         if (!b.Started)
             m_pendingStart.Add(b);
     }
@@ -126,6 +146,13 @@ public sealed class EngineHost : IDisposable
         // Leave a hole so an update pass in progress keeps its order; compacted at the end of the frame.
         m_behaviours[i] = null!;
         b.RegistryIndex = -1;
+        if (b.UpdateIndex >= 0)
+            m_updaters[b.UpdateIndex] = null;
+        if (b.LateUpdateIndex >= 0)
+            m_lateUpdaters[b.LateUpdateIndex] = null;
+        if (b.FixedUpdateIndex >= 0)
+            m_fixedUpdaters[b.FixedUpdateIndex] = null;
+        b.UpdateIndex = b.LateUpdateIndex = b.FixedUpdateIndex = -1;
         m_removedCount++;
     }
 
@@ -154,26 +181,26 @@ public sealed class EngineHost : IDisposable
             m_fixedAccumulator -= fixedStep;
             steps++;
             RunHooks(FramePhase.FixedStep);
-            var n = m_behaviours.Count;
+            var n = m_fixedUpdaters.Count;
             for (var i = 0; i < n; i++)
-                m_behaviours[i]?.RunFixedUpdate();
+                m_fixedUpdaters[i]?.RunFixedUpdate();
         }
         if (steps == 8)
             m_fixedAccumulator = 0;
 
         RunStarts();
-        var count = m_behaviours.Count;
+        var count = m_updaters.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = m_behaviours[i];
+            var b = m_updaters[i];
             if (b != null && b.Started)
                 b.RunUpdate();
         }
         RunHooks(FramePhase.AfterUpdate);
-        count = m_behaviours.Count;
+        count = m_lateUpdaters.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = m_behaviours[i];
+            var b = m_lateUpdaters[i];
             if (b != null && b.Started)
                 b.RunLateUpdate();
         }
@@ -252,6 +279,23 @@ public sealed class EngineHost : IDisposable
         }
         m_behaviours.RemoveRange(w, m_behaviours.Count - w);
         m_removedCount = 0;
+        CompactHook(m_updaters, static (b, i) => b.UpdateIndex = i);
+        CompactHook(m_lateUpdaters, static (b, i) => b.LateUpdateIndex = i);
+        CompactHook(m_fixedUpdaters, static (b, i) => b.FixedUpdateIndex = i);
+    }
+
+    private static void CompactHook(List<Behaviour?> list, Action<Behaviour, int> setIndex)
+    {
+        var w = 0;
+        for (var r = 0; r < list.Count; r++)
+        {
+            var b = list[r];
+            if (b == null)
+                continue;
+            setIndex(b, w);
+            list[w++] = b;
+        }
+        list.RemoveRange(w, list.Count - w);
     }
 
     private readonly List<RendererComponent> m_drawList = new();
@@ -357,6 +401,9 @@ public sealed class EngineHost : IDisposable
         SceneManager.ResetAll();
         TimeServices.Uninstall();
         m_behaviours.Clear();
+        m_updaters.Clear();
+        m_lateUpdaters.Clear();
+        m_fixedUpdaters.Clear();
         m_pendingStart.Clear();
         Application.ResetHandlers();
         Current = null;
