@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Lumra.Engine;
@@ -191,6 +192,10 @@ internal static class UISystem
 
     public static IReadOnlyList<Canvas> Canvases => s_canvases;
 
+    /// <summary>A digest of what pointer hits depend on (canvases, raycast targets and their rectangles), taken
+    /// by the last layout pass; it changes when the UI under a still pointer may answer differently.</summary>
+    public static int HitSignature { get; private set; }
+
     public static void EnsureHooked()
     {
         var host = EngineHost.Current;
@@ -239,6 +244,32 @@ internal static class UISystem
         return s_sorted;
     }
 
+    private static void AddToSignature(ref HashCode signature, Canvas canvas, List<GraphicEntry> entries)
+    {
+        signature.Add(RuntimeHelpers.GetHashCode(canvas));
+        signature.Add(canvas.SortingOrder);
+        signature.Add((int)canvas.RenderMode);
+        if (canvas.EventCamera is { } camera)
+        {
+            signature.Add(camera.Transform.LocalToWorldMatrix);
+            signature.Add(camera.OrthographicSize);
+        }
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            var g = e.Graphic;
+            signature.Add(RuntimeHelpers.GetHashCode(g));
+            signature.Add(e.BlocksRaycasts);
+            signature.Add(g.RaycastTarget);
+            var rt = g.RectTransform;
+            signature.Add(rt.SizeDelta);
+            signature.Add(rt.AnchorMin);
+            signature.Add(rt.AnchorMax);
+            signature.Add(rt.Pivot);
+            signature.Add(rt.LocalToWorldMatrix);
+        }
+    }
+
     private static int Compare(Canvas a, Canvas b)
     {
         var ma = a.RenderMode == RenderMode.ScreenSpaceOverlay ? 1 : 0;
@@ -252,10 +283,14 @@ internal static class UISystem
         if (host == null)
             return;
         var renderer = host.Backend.Renderer;
+        var signature = new HashCode();
+        signature.Add(Screen.Width);
+        signature.Add(Screen.Height);
         foreach (var canvas in SortedRoots())
         {
             s_entries.Clear();
             canvas.CollectGraphics(s_entries);
+            AddToSignature(ref signature, canvas, s_entries);
             if (!renderer.IsDrawing)
                 continue;
             var camera = canvas.EventCamera;
@@ -288,5 +323,6 @@ internal static class UISystem
                 }
             }
         }
+        HitSignature = signature.ToHashCode();
     }
 }

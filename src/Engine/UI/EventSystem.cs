@@ -43,6 +43,8 @@ public sealed class PointerEventData
     public float ClickTime;
     public readonly List<GameObject> Hovered = new();
     public bool Used { get; private set; }
+    // The UI digest the current raycast was taken against; none before the first one.
+    internal long HitSignature = long.MinValue;
 
     public void Use() => Used = true;
 
@@ -188,7 +190,13 @@ public sealed class EventSystem : Behaviour
 
     private void Handle(PointerEventData p, bool pressed, bool released, bool canceled)
     {
-        p.PointerCurrentRaycast = RaycastTop(p.Position);
+        // A still pointer over an unchanged UI hits what it hit last frame.
+        var signature = UISystem.HitSignature;
+        if (pressed || released || p.Delta != Vector2.Zero || p.HitSignature != signature)
+        {
+            p.PointerCurrentRaycast = RaycastTop(p.Position);
+            p.HitSignature = signature;
+        }
         var hit = p.PointerCurrentRaycast.IsValid ? p.PointerCurrentRaycast.GameObject : null;
         Hover(p, hit);
         if (pressed)
