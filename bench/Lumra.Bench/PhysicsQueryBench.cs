@@ -4,7 +4,8 @@ using Lumra.Engine;
 
 namespace Lumra.Bench;
 
-/// <summary>Queries over 200 colliders (a crowded battle); each should allocate nothing.</summary>
+/// <summary>Queries over 200 colliders (a crowded battle), against a brute-force distance scan of 200 stored
+/// centres; each should allocate nothing.</summary>
 [MemoryDiagnoser]
 public class PhysicsQueryBench
 {
@@ -13,6 +14,7 @@ public class PhysicsQueryBench
     private readonly RaycastHit2D[] m_hits = new RaycastHit2D[32];
     private readonly Collider2D[] m_found = new Collider2D[32];
     private readonly List<Collider2D> m_list = new();
+    private Vector2[] m_centres = Array.Empty<Vector2>();
 
     [GlobalSetup]
     public void Setup()
@@ -28,9 +30,25 @@ public class PhysicsQueryBench
             else
                 go.AddComponent<BoxCollider2D>().Size = new Vector2(0.5f, 0.5f);
         }
+        m_centres = Enumerable.Range(0, 200).Select(i => new Vector2(i % 20, i / 20)).ToArray();
         m_host.StepFrames(2);
         PhysicsUtility.RaycastAllNonAlloc(Vector3.Zero, Vector3.UnitX, 30f, -1, false);
         TransformUtility.FindNearestTransform(new Vector3(5, 5, 0), 2f, -1, null);
+    }
+
+    /// <summary>The floor: every stored centre tested once against the query circle.</summary>
+    [Benchmark(Baseline = true)]
+    public int BruteForceScan()
+    {
+        var found = 0;
+        var centre = new Vector2(5, 5);
+        var all = m_centres;
+        for (var i = 0; i < all.Length; i++)
+        {
+            if (Vector2.DistanceSquared(all[i], centre) <= 2.3f * 2.3f)
+                found++;
+        }
+        return found;
     }
 
     [Benchmark]
