@@ -244,7 +244,7 @@ internal static class UISystem
         return s_sorted;
     }
 
-    private static void AddToSignature(ref HashCode signature, Canvas canvas, List<GraphicEntry> entries)
+    private static void AddToSignature(ref HashCode signature, Canvas canvas)
     {
         signature.Add(RuntimeHelpers.GetHashCode(canvas));
         signature.Add(canvas.SortingOrder);
@@ -254,20 +254,49 @@ internal static class UISystem
             signature.Add(camera.Transform.LocalToWorldMatrix);
             signature.Add(camera.OrthographicSize);
         }
-        for (var i = 0; i < entries.Count; i++)
+        AddToSignature(ref signature, canvas.Transform);
+    }
+
+    // Everything a hit depends on: each shown element's rectangle and place, and the graphics, groups, masks and
+    // raycast filters on it with their switches.
+    private static void AddToSignature(ref HashCode signature, Transform t)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveSelf || go.IsDestroyed)
+            return;
+        signature.Add(RuntimeHelpers.GetHashCode(t));
+        signature.Add(t.LocalToWorldMatrix);
+        if (t is RectTransform rt)
         {
-            var e = entries[i];
-            var g = e.Graphic;
-            signature.Add(RuntimeHelpers.GetHashCode(g));
-            signature.Add(e.BlocksRaycasts);
-            signature.Add(g.RaycastTarget);
-            var rt = g.RectTransform;
             signature.Add(rt.SizeDelta);
             signature.Add(rt.AnchorMin);
             signature.Add(rt.AnchorMax);
             signature.Add(rt.Pivot);
-            signature.Add(rt.LocalToWorldMatrix);
         }
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            switch (c)
+            {
+                case Graphic g:
+                    signature.Add(RuntimeHelpers.GetHashCode(g));
+                    signature.Add(g.IsActiveAndEnabled);
+                    signature.Add(g.RaycastTarget);
+                    break;
+                case CanvasGroup group:
+                    signature.Add(group.IsActiveAndEnabled);
+                    signature.Add(group.BlocksRaycasts);
+                    signature.Add(group.IgnoreParentGroups);
+                    break;
+                case Mask or ICanvasRaycastFilter:
+                    signature.Add(RuntimeHelpers.GetHashCode(c));
+                    signature.Add(c is not Behaviour b || b.IsActiveAndEnabled);
+                    break;
+            }
+        }
+        for (var i = 0; i < t.ChildCount; i++)
+            AddToSignature(ref signature, t.GetChild(i));
     }
 
     private static int Compare(Canvas a, Canvas b)
@@ -290,7 +319,7 @@ internal static class UISystem
         {
             s_entries.Clear();
             canvas.CollectGraphics(s_entries);
-            AddToSignature(ref signature, canvas, s_entries);
+            AddToSignature(ref signature, canvas);
             if (!renderer.IsDrawing)
                 continue;
             var camera = canvas.EventCamera;
