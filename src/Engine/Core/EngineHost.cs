@@ -181,35 +181,72 @@ public sealed class EngineHost : IDisposable
             m_fixedAccumulator -= fixedStep;
             steps++;
             RunHooks(FramePhase.FixedStep);
-            var n = m_fixedUpdaters.Count;
-            for (var i = 0; i < n; i++)
-                m_fixedUpdaters[i]?.RunFixedUpdate();
+            RunPass<FixedUpdateCall>(m_fixedUpdaters);
         }
         if (steps == 8)
             m_fixedAccumulator = 0;
 
         RunStarts();
-        var count = m_updaters.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var b = m_updaters[i];
-            if (b != null && b.Started)
-                b.RunUpdate();
-        }
+        RunPass<UpdateCall>(m_updaters);
         RunHooks(FramePhase.AfterUpdate);
-        count = m_lateUpdaters.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var b = m_lateUpdaters[i];
-            if (b != null && b.Started)
-                b.RunLateUpdate();
-        }
+        RunPass<LateUpdateCall>(m_lateUpdaters);
         RunHooks(FramePhase.AfterLateUpdate);
         RunHooks(FramePhase.EndOfFrame);
         ProcessDestroys();
         Compact();
         Draw();
         Input.EndFrame();
+    }
+
+    private interface IHookCall
+    {
+        /// <summary>Whether only started behaviours get the call.</summary>
+        bool StartedOnly { get; }
+        void Call(Behaviour b);
+    }
+
+    private struct UpdateCall : IHookCall
+    {
+        public bool StartedOnly => true;
+        public void Call(Behaviour b) => b.CallUpdate();
+    }
+
+    private struct LateUpdateCall : IHookCall
+    {
+        public bool StartedOnly => true;
+        public void Call(Behaviour b) => b.CallLateUpdate();
+    }
+
+    private struct FixedUpdateCall : IHookCall
+    {
+        public bool StartedOnly => false;
+        public void Call(Behaviour b) => b.CallFixedUpdate();
+    }
+
+    // A pass covers the behaviours listed when it begins. The guard sits outside the loop, so a call costs no
+    // more than the virtual call itself; a component that throws is logged and the pass goes on after it.
+    private static void RunPass<T>(List<Behaviour?> list) where T : struct, IHookCall
+    {
+        var hook = default(T);
+        var count = list.Count;
+        var i = 0;
+        while (i < count)
+        {
+            try
+            {
+                for (; i < count; i++)
+                {
+                    var b = list[i];
+                    if (b != null && (!hook.StartedOnly || b.Started))
+                        hook.Call(b);
+                }
+            }
+            catch (Exception e)
+            {
+                EngineConsole.Exception(e);
+                i++;
+            }
+        }
     }
 
     private void RunStarts()

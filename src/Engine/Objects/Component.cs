@@ -159,24 +159,12 @@ public abstract partial class Behaviour : Component
         Guard(Start);
     }
 
-    // Per-frame calls avoid delegates so a steady frame allocates nothing.
-    internal void RunUpdate()
-    {
-        try { Update(); }
-        catch (Exception e) { EngineConsole.Exception(e); }
-    }
+    // Per-frame calls avoid delegates so a steady frame allocates nothing; the frame loop guards them.
+    internal void CallUpdate() => Update();
 
-    internal void RunLateUpdate()
-    {
-        try { LateUpdate(); }
-        catch (Exception e) { EngineConsole.Exception(e); }
-    }
+    internal void CallLateUpdate() => LateUpdate();
 
-    internal void RunFixedUpdate()
-    {
-        try { FixedUpdate(); }
-        catch (Exception e) { EngineConsole.Exception(e); }
-    }
+    internal void CallFixedUpdate() => FixedUpdate();
 
     /// <summary>Stops routines and delayed calls; filled in by the routine support.</summary>
     partial void StopAllOnDisable();

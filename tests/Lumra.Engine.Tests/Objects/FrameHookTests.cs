@@ -49,6 +49,30 @@ public class FrameHookTests
         Assert.Equal(new[] { "r:fixed", "w:update", "r:update", "s:sprint", "w2:update", "r:late" }, frame);
     }
 
+    private sealed class Thrower : Behaviour
+    {
+        protected override void Update() => throw new InvalidOperationException("update broke");
+        protected override void LateUpdate() => throw new InvalidOperationException("late broke");
+    }
+
+    [Fact]
+    public void A_hook_that_throws_is_logged_and_the_components_after_it_still_run()
+    {
+        using var host = EngineHost.CreateForTests();
+        Log.Clear();
+        new GameObject("a").AddComponent<Runner>().Id = "a";
+        new GameObject("t").AddComponent<Thrower>();
+        new GameObject("t2").AddComponent<Thrower>();
+        new GameObject("b").AddComponent<Runner>().Id = "b";
+        host.Step();
+        Log.Clear();
+        using var cap = EngineConsole.Capture();
+        host.Step();
+        Assert.Equal(new[] { "a:update", "b:update", "a:late", "b:late" }, Log.Where(l => !l.EndsWith(":fixed")));
+        Assert.True(cap.Contains("update broke"));
+        Assert.True(cap.Contains("late broke"));
+    }
+
     [Fact]
     public void A_behaviour_disabled_and_enabled_again_keeps_running_after_the_others_and_removed_ones_stop()
     {
