@@ -128,6 +128,9 @@ public sealed class KeyValueStore
         ArgumentNullException.ThrowIfNull(key);
         lock (m_lock)
         {
+            // The same value again changes nothing on disk, so it asks for no write.
+            if (m_values.TryGetValue(key, out var old) && JToken.DeepEquals(old, value))
+                return;
             m_values[key] = value;
             m_dirty = true;
         }
@@ -265,7 +268,7 @@ public sealed class KeyValueStore
             Directory.CreateDirectory(dir);
             using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                using (var text = new StreamWriter(fs, new UTF8Encoding(false), 16 * 1024, leaveOpen: true))
+                using (var text = new StreamWriter(fs, new UTF8Encoding(false), leaveOpen: true))
                 using (var json = new JsonTextWriter(text) { Formatting = Formatting.Indented, Culture = CultureInfo.InvariantCulture })
                 {
                     json.WriteStartObject();

@@ -102,7 +102,8 @@ public class KeyValueStoreTests
         Assert.Equal(6, ReadGold(path));
         Assert.Single(Directory.GetFiles(host.DataDirectory));
 
-        // Nothing changed: no request writes again.
+        // Nothing changed (the same value set again): no request writes again.
+        store.SetInt("gold", 6);
         store.SaveInBackground();
         Assert.True(store.Save());
         Assert.Equal(2, writes);

@@ -194,10 +194,17 @@ internal sealed class RunningGraphList : IReadOnlyList<ActionGraphBase>
     {
         if (!Contains(graph))
             return false;
-        if (graph.runningSlot <= _tickAt)
-            _skip++;
-        _slots[graph.runningSlot] = null;
+        var slot = graph.runningSlot;
         graph.runningSlot = -1;
+        if (slot <= _tickAt)
+            _skip++;
+        if (_passes == 0 && slot == _slots.Count - 1)
+        {
+            // The newest graph leaves no hole.
+            _slots.RemoveAt(slot);
+            return true;
+        }
+        _slots[slot] = null;
         _holes++;
         // Close up once holes are a good share of the list, so a long run of starts and ends stays bounded.
         if (_passes == 0 && _holes > 32 && _holes * 2 > _slots.Count)
