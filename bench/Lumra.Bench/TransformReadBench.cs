@@ -4,8 +4,10 @@ using Lumra.Engine;
 
 namespace Lumra.Bench;
 
-/// <summary>A crowded battle's reads: 1,300 colliders two parent levels deep, 1,000 position reads and 1,000
-/// point checks on colliders, against reading a vector stored in a field of as many objects.</summary>
+/// <summary>A crowded battle's reads: 1,300 colliders two parent levels deep, 1,000 world position reads and 1,000
+/// point checks on colliders, against reading the local position (a stored vector field) of the same transforms.
+/// Reads land in a buffer, as a spatial index rebuild takes them; the summed variant keeps one running float
+/// across the loop, which the never-taken recompute call makes the compiler keep in memory.</summary>
 [MemoryDiagnoser]
 public class TransformReadBench
 {
@@ -14,12 +16,7 @@ public class TransformReadBench
     private string? m_dir;
     private Transform[] m_transforms = Array.Empty<Transform>();
     private Collider2D[] m_colliders = Array.Empty<Collider2D>();
-    private Holder[] m_holders = Array.Empty<Holder>();
-
-    private sealed class Holder
-    {
-        public Vector3 Position;
-    }
+    private readonly Vector3[] m_buffer = new Vector3[Reads];
 
     [GlobalSetup]
     public void Setup()
@@ -44,23 +41,32 @@ public class TransformReadBench
         }
         m_colliders = colliders.ToArray();
         m_transforms = colliders.Take(Reads).Select(c => c.Transform).ToArray();
-        m_holders = m_transforms.Select(t => new Holder { Position = t.Position }).ToArray();
         m_host.StepFrames(2);
     }
 
-    /// <summary>The floor: a vector stored in a field.</summary>
+    /// <summary>The floor: a vector stored in a field of the same objects.</summary>
     [Benchmark(Baseline = true)]
-    public float StoredVectorField()
+    public Vector3 StoredVectorField()
     {
-        var sum = 0f;
-        var all = m_holders;
+        var all = m_transforms;
+        var buffer = m_buffer;
         for (var i = 0; i < all.Length; i++)
-            sum += all[i].Position.X;
-        return sum;
+            buffer[i] = all[i].LocalPosition;
+        return buffer[^1];
     }
 
     [Benchmark]
-    public float PositionReads()
+    public Vector3 PositionReads()
+    {
+        var all = m_transforms;
+        var buffer = m_buffer;
+        for (var i = 0; i < all.Length; i++)
+            buffer[i] = all[i].Position;
+        return buffer[^1];
+    }
+
+    [Benchmark]
+    public float PositionReadsSummed()
     {
         var sum = 0f;
         var all = m_transforms;

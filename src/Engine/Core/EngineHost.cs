@@ -47,9 +47,9 @@ public sealed class EngineHost : IDisposable
 {
     private readonly List<Behaviour> m_behaviours = new();
     // Only the behaviours whose class has the hook, each list in registration order.
-    private readonly List<Behaviour?> m_updaters = new();
-    private readonly List<Behaviour?> m_lateUpdaters = new();
-    private readonly List<Behaviour?> m_fixedUpdaters = new();
+    private readonly HookList m_updaters = new();
+    private readonly HookList m_lateUpdaters = new();
+    private readonly HookList m_fixedUpdaters = new();
     private readonly List<Behaviour> m_pendingStart = new();
     private readonly List<Behaviour> m_startBatch = new();
     private readonly List<EngineObject> m_destroyQueue = new();
@@ -121,18 +121,15 @@ public sealed class EngineHost : IDisposable
         var hooks = b.Hooks;
         if ((hooks & FrameHooks.Update) != 0)
         {
-            b.UpdateIndex = m_updaters.Count;
-            m_updaters.Add(b);
+            b.UpdateIndex = m_updaters.Add(b);
         }
         if ((hooks & FrameHooks.LateUpdate) != 0)
         {
-            b.LateUpdateIndex = m_lateUpdaters.Count;
-            m_lateUpdaters.Add(b);
+            b.LateUpdateIndex = m_lateUpdaters.Add(b);
         }
         if ((hooks & FrameHooks.FixedUpdate) != 0)
         {
-            b.FixedUpdateIndex = m_fixedUpdaters.Count;
-            m_fixedUpdaters.Add(b);
+            b.FixedUpdateIndex = m_fixedUpdaters.Add(b);
         }
         if (!b.Started)
             m_pendingStart.Add(b);
@@ -147,11 +144,11 @@ public sealed class EngineHost : IDisposable
         m_behaviours[i] = null!;
         b.RegistryIndex = -1;
         if (b.UpdateIndex >= 0)
-            m_updaters[b.UpdateIndex] = null;
+            m_updaters.Items[b.UpdateIndex] = null;
         if (b.LateUpdateIndex >= 0)
-            m_lateUpdaters[b.LateUpdateIndex] = null;
+            m_lateUpdaters.Items[b.LateUpdateIndex] = null;
         if (b.FixedUpdateIndex >= 0)
-            m_fixedUpdaters[b.FixedUpdateIndex] = null;
+            m_fixedUpdaters.Items[b.FixedUpdateIndex] = null;
         b.UpdateIndex = b.LateUpdateIndex = b.FixedUpdateIndex = -1;
         m_removedCount++;
     }
@@ -225,7 +222,7 @@ public sealed class EngineHost : IDisposable
 
     // A pass covers the behaviours listed when it begins. The guard sits outside the loop, so a call costs no
     // more than the virtual call itself; a component that throws is logged and the pass goes on after it.
-    private static void RunPass<T>(List<Behaviour?> list) where T : struct, IHookCall
+    private static void RunPass<T>(HookList list) where T : struct, IHookCall
     {
         var hook = default(T);
         var count = list.Count;
@@ -236,8 +233,9 @@ public sealed class EngineHost : IDisposable
             {
                 for (; i < count; i++)
                 {
-                    var b = list[i];
-                    if (b != null && (!hook.StartedOnly || b.Started))
+                    // The array is read again each time: a call may grow it, and removals go to the new one.
+                    var b = list.Items[i];
+                    if (b is not null && (!hook.StartedOnly || b.Started))
                         hook.Call(b);
                 }
             }
@@ -316,24 +314,11 @@ public sealed class EngineHost : IDisposable
         }
         m_behaviours.RemoveRange(w, m_behaviours.Count - w);
         m_removedCount = 0;
-        CompactHook(m_updaters, static (b, i) => b.UpdateIndex = i);
-        CompactHook(m_lateUpdaters, static (b, i) => b.LateUpdateIndex = i);
-        CompactHook(m_fixedUpdaters, static (b, i) => b.FixedUpdateIndex = i);
+        m_updaters.Compact(static (b, i) => b.UpdateIndex = i);
+        m_lateUpdaters.Compact(static (b, i) => b.LateUpdateIndex = i);
+        m_fixedUpdaters.Compact(static (b, i) => b.FixedUpdateIndex = i);
     }
 
-    private static void CompactHook(List<Behaviour?> list, Action<Behaviour, int> setIndex)
-    {
-        var w = 0;
-        for (var r = 0; r < list.Count; r++)
-        {
-            var b = list[r];
-            if (b == null)
-                continue;
-            setIndex(b, w);
-            list[w++] = b;
-        }
-        list.RemoveRange(w, list.Count - w);
-    }
 
     private readonly List<RendererComponent> m_drawList = new();
     private static readonly Comparison<RendererComponent> s_drawOrder = CompareDraw;
@@ -438,9 +423,9 @@ public sealed class EngineHost : IDisposable
         SceneManager.ResetAll();
         TimeServices.Uninstall();
         m_behaviours.Clear();
-        m_updaters.Clear();
-        m_lateUpdaters.Clear();
-        m_fixedUpdaters.Clear();
+        m_updaters.Reset();
+        m_lateUpdaters.Reset();
+        m_fixedUpdaters.Reset();
         m_pendingStart.Clear();
         Application.ResetHandlers();
         Current = null;
@@ -460,4 +445,42 @@ public sealed class EngineHost : IDisposable
 
     /// <summary>A headless host on a temporary data folder (tests).</summary>
     public static EngineHost CreateForTests(int? seed = 12345) => CreateHeadless(EngineOptions.ForTests(seed));
+}
+
+/// <summary>The behaviours that have one hook, in registration order; a removed one leaves a null until compaction.</summary>
+internal sealed class HookList
+{
+    public Behaviour?[] Items = new Behaviour?[64];
+    public int Count;
+
+    /// <summary>Appends and answers the slot.</summary>
+    public int Add(Behaviour b)
+    {
+        if (Count == Items.Length)
+            Array.Resize(ref Items, Count * 2);
+        Items[Count] = b;
+        return Count++;
+    }
+
+    public void Compact(Action<Behaviour, int> setIndex)
+    {
+        var items = Items;
+        var w = 0;
+        for (var r = 0; r < Count; r++)
+        {
+            var b = items[r];
+            if (b is null)
+                continue;
+            setIndex(b, w);
+            items[w++] = b;
+        }
+        Array.Clear(items, w, Count - w);
+        Count = w;
+    }
+
+    public void Reset()
+    {
+        Array.Clear(Items, 0, Count);
+        Count = 0;
+    }
 }
