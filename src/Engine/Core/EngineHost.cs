@@ -224,27 +224,37 @@ public sealed class EngineHost : IDisposable
     // more than the virtual call itself; a component that throws is logged and the pass goes on after it.
     private static void RunPass<T>(HookList list) where T : struct, IHookCall
     {
-        var hook = default(T);
+        var outer = list.PassAt;
         var count = list.Count;
-        var i = 0;
-        while (i < count)
+        list.PassAt = 0;
+        while (list.PassAt < count)
         {
             try
             {
-                for (; i < count; i++)
-                {
-                    // The array is read again each time: a call may grow it, and removals go to the new one.
-                    var b = list.Items[i];
-                    if (b is not null && (!hook.StartedOnly || b.Started))
-                        hook.Call(b);
-                }
+                RunFrom<T>(list, count);
             }
             catch (Exception e)
             {
                 EngineConsole.Exception(e);
-                i++;
+                list.PassAt++;
             }
         }
+        // A pass run from inside a call of another (a nested frame) gives the outer one back its place.
+        list.PassAt = outer;
+    }
+
+    private static void RunFrom<T>(HookList list, int count) where T : struct, IHookCall
+    {
+        var hook = default(T);
+        for (var i = list.PassAt; i < count; i++)
+        {
+            list.PassAt = i;
+            // The array is read again each time: a call may grow it, and removals go to the new one.
+            var b = list.Items[i];
+            if (b is not null && (!hook.StartedOnly || b.Started))
+                hook.Call(b);
+        }
+        list.PassAt = count;
     }
 
     private void RunStarts()
@@ -452,6 +462,8 @@ internal sealed class HookList
 {
     public Behaviour?[] Items = new Behaviour?[64];
     public int Count;
+    /// <summary>Where the running pass is, so a pass interrupted by an exception goes on after it.</summary>
+    public int PassAt;
 
     /// <summary>Appends and answers the slot.</summary>
     public int Add(Behaviour b)
