@@ -568,6 +568,31 @@ SHOP_C = [
      'Name': '', 'bg': 'UI/Shop/Bg_Normal', 'icon': ''},
 ]
 
+for key, en, zh, hk in [
+        ('PageShop_ShopA', 'Daily Shop', '每日商店', '每日商店'),
+        ('PageShop_ShopB', 'Chest Shop', '宝箱商店', '寶箱商店'),
+        ('PageShop_ShopC', 'Supplies', '补给', '補給'),
+        ('PageShop_Refresh', 'New Goods', '刷新商品', '刷新商品'),
+        ('PageShop_Watch', 'Watch', '观看', '觀看'),
+        ('PageShop_SoldOut', 'Sold Out', '已售罄', '已售罄'),
+        ('PageShop_SilverChest', 'Silver Chest', '白银宝箱', '白銀寶箱'),
+        ('PageShop_GoldChest', 'Gold Chest', '黄金宝箱', '黃金寶箱'),
+        ('PageShopBTips_Title', 'Chest Contents', '宝箱内容', '寶箱內容'),
+        ('UI_GetRes_Title', 'Rewards', '获得奖励', '獲得獎勵'),
+        ('UI_GetRes_Claim', 'Claim', '领取', '領取'),
+        ('UI_GetRes_Double', 'Double', '双倍', '雙倍'),
+        ('PageResSupply_Title', 'Supplies', '补给', '補給'),
+        ('PageResSupply_Tips', 'Running short? Watch a video for:', '资源不足？观看视频可获得：', '資源不足？觀看視頻可獲得：'),
+        ('PageResSupply_Get', 'Get', '领取', '領取'),
+        ('PageUnlockCard_Title', 'New Card Unlocked!', '解锁新卡牌！', '解鎖新卡牌！'),
+        ('UI_TapToClose', 'Tap to close', '点击关闭', '點擊關閉'),
+        ('CmptRes_Chip', 'Pieces', '碎片', '碎片'),
+        ('CmptChest_Empty', 'Empty', '空位', '空位'),
+        ('CmptChest_TapToUnlock', 'Tap to unlock', '点击解锁', '點擊解鎖'),
+        ('CmptChest_Unlocking', 'Unlocking', '解锁中', '解鎖中'),
+        ('CmptChest_Open', 'Open!', '开启！', '開啟！')]:
+    text(key, en, zh, hk)
+
 CHANNELS = ['editor', 'gm', 'korv', 'zephron']
 REWARD_AD_IDS = ['Public', 'DoubleGetRes', 'PageResult_DoubleGet', 'PageSkillTicketReward_DoubleGet',
                  'PageTurntable_Turn', 'PageSkillCardShop_AdBuy', 'PageSurpriseReward_AdGet', 'PageStart_AdOpenChest']
@@ -687,10 +712,11 @@ PROP_TEXT = {
 }
 for p in PROPS:
     text('Prop_' + p, *PROP_TEXT[p])
-for name, en, zh, hk in [('None', 'None', '无', '無'), ('Hp', 'Castle Hit Points', '城堡生命', '城堡生命'),
-                         ('Atk', 'Castle Attack', '城堡攻击', '城堡攻擊'), ('Gold', 'Castle Gold', '城堡金币', '城堡金幣'),
-                         ('Cd', 'Castle Charge Time', '城堡充能时间', '城堡充能時間'),
-                         ('AtkSpe', 'Castle Attack Speed', '城堡攻速', '城堡攻速')]:
+# Shared by the talent rows and the card info page, so they name the property only.
+for name, en, zh, hk in [('None', 'None', '无', '無'), ('Hp', 'Hit Points', '生命', '生命'),
+                         ('Atk', 'Attack', '攻击', '攻擊'), ('Gold', 'Gold per Charge', '每次产金', '每次產金'),
+                         ('Cd', 'Charge Time', '充能时间', '充能時間'),
+                         ('AtkSpe', 'Attack Speed', '攻速', '攻速')]:
     text('BuildingProperty_' + name, en, zh, hk)
 for name, en, zh, hk in [('None', 'Empty ground', '空地', '空地'), ('Mine', 'Build a mine here', '此处可建造矿场', '此處可建造礦場'),
                          ('Tower', 'Build a tower here', '此处可建造防御塔', '此處可建造防禦塔'),
@@ -732,19 +758,32 @@ UI_TEXTS = [
     ('Arena_RemainCupUnlock', '{0} more trophies to unlock', '还需{0}奖杯解锁', '還需{0}獎盃解鎖'),
     ('PlayerInfo_WinStreak', 'Win streak: {0}', '连胜：{0}', '連勝：{0}'),
     ('PlayerInfo_TotalWin', 'Total wins: {0}', '总胜场：{0}', '總勝場：{0}'),
-    ('PageShop_Discount', '{0} off', '{0}折', '{0}折'),
-    ('PageShop_RefreshTimePoint', 'Refreshes in {0}', '{0}后刷新', '{0}後刷新'),
+    ('PageShop_Discount', '{0}/10 price', '{0}折', '{0}折'),
+    ('PageShop_RefreshTimePoint', 'New goods daily at {0}:00', '每天{0}:00刷新', '每天{0}:00刷新'),
     ('PageShop_RefreshCountRemainShopA', 'Refreshes left: {0}', '剩余刷新次数：{0}', '剩餘刷新次數：{0}'),
     ('PageShop_Free', 'Free', '免费', '免費'),
     ('PageShop_AdGoods', 'Video Offer', '视频特惠', '視頻特惠'),
-    ('PageConfirm_BuyShopB_Title', 'Buy Chest', '购买宝箱', '購買寶箱'),
-    ('PageConfirm_BuyShopB_Tips', 'Buy this chest for {0} diamonds?', '是否花费{0}钻石购买此宝箱？', '是否花費{0}鑽石購買此寶箱？'),
-    ('PageConfirm_BuyShopB_Btn_Confirm', 'Buy', '购买', '購買'),
+    ('PageConfirm_BuyShopB_Title', 'Open Now', '立即开启', '立即開啟'),
+    ('PageConfirm_BuyShopB_Tips', 'Watch a video to get this chest right away?', '观看视频立即获得这个宝箱？', '觀看視頻立即獲得這個寶箱？'),
+    ('PageConfirm_BuyShopB_Btn_Confirm', 'Watch', '观看', '觀看'),
     ('PageConfirm_BuyShopB_Btn_Cancel', 'Cancel', '取消', '取消'),
     ('PageTalent_Level', 'Lv.{0}', '等级{0}', '等級{0}'),
     ('PageStamp_StopStreak', 'Streak ended', '连胜终止', '連勝終止'),
     ('PageDeck_Card_Unlock', 'Unlocks at level {0}', '{0}级解锁', '{0}級解鎖'),
-    ('Page_Deck_Tips', 'Tap a card to equip it.', '点击卡牌进行装备。', '點擊卡牌進行裝備。'),
+    ('Page_Deck_Tips', 'The last card of its kind stays in the deck.', '同类建筑的最后一张卡牌必须留在卡组中。', '同類建築的最後一張卡牌必須留在卡組中。'),
+    ('PageDeck_Title', 'Battle Deck', '出战卡组', '出戰卡組'),
+    ('PageDeck_Collection', 'Collection', '收藏', '收藏'),
+    ('PageDeck_Locked', 'Not Found Yet', '尚未获得', '尚未獲得'),
+    ('PageDeck_SlotLocked', 'Locked', '未解锁', '未解鎖'),
+    ('PageDeck_Equip', 'Use', '使用', '使用'),
+    ('PageDeck_UnEquip', 'Remove', '移除', '移除'),
+    ('PageDeck_Info', 'Info', '详情', '詳情'),
+    ('PageDeck_Exchange', 'Tap a deck card to swap it out', '点击卡组中的卡牌进行替换', '點擊卡組中的卡牌進行替換'),
+    ('PageCardInfo_Upgrade', 'Upgrade', '升级', '升級'),
+    ('PageTalent_Title', 'Castle Talents', '城堡天赋', '城堡天賦'),
+    ('PageRank_Title', 'Today\'s Ranking', '今日排行', '今日排行'),
+    ('Arena_Enter', 'Battle', '战斗', '戰鬥'),
+    ('PlayerLevel_Title', 'Level', '等级', '等級'),
     ('Page_SkillCardPick_TitlePlayer', 'Pick a skill card', '选择一张技能卡', '選擇一張技能卡'),
     ('Page_SkillCardPick_TitleEnemy', 'The enemy picks', '敌方正在选择', '敵方正在選擇'),
     ('Page_HexBanner_Rate', 'Legendary building!', '传说建筑！', '傳說建築！'),
@@ -768,6 +807,18 @@ UI_TEXTS = [
     ('Setting_Return', 'Return', '返回', '返回'),
 ]
 for row in UI_TEXTS:
+    text(*row)
+
+# Texts the game gives only in Chinese (the exit prompt, the loading page's subtitle): the Chinese text is
+# the key and its Chinese row, so an English player reads English.
+CHINESE_KEYED_TEXTS = [
+    ('退出游戏', 'Quit Game', '退出游戏', '退出遊戲'),
+    ('确定要退出吗', 'Do you want to quit?', '确定要退出吗', '確定要退出嗎'),
+    ('确定', 'OK', '确定', '確定'),
+    ('返回', 'Back', '返回', '返回'),
+    ('六角战争 · Hex War', 'Hex War', '六角战争 · Hex War', '六角戰爭 · Hex War'),
+]
+for row in CHINESE_KEYED_TEXTS:
     text(*row)
 
 LANG_NUM = [

@@ -1,10 +1,36 @@
+using System.Numerics;
+
 namespace Lumra.Engine;
 
-/// <summary>A state of an animator layer: a name and the length of one cycle in seconds.</summary>
+/// <summary>A state of an animator layer: a name, the length of one cycle in seconds and how it plays.</summary>
 public sealed class AnimatorState
 {
     public string Name = string.Empty;
     public float Length;
+    /// <summary>Looping states raise their completion and events in every cycle.</summary>
+    public bool Loop;
+    /// <summary>Multiplies the animator's speed for this state.</summary>
+    public float Speed = 1f;
+    public List<AnimationEventKey> Events = new();
+    /// <summary>World units per second the state moves its object when root motion is on (base layer only).</summary>
+    public Vector3 RootMotion;
+}
+
+/// <summary>Moves the layer to <see cref="To"/> when the parameter holds the value (a trigger is consumed).</summary>
+public sealed class AnimatorTransition
+{
+    /// <summary>The state it leaves; empty for any state.</summary>
+    public string From = string.Empty;
+    public string To = string.Empty;
+    public string Parameter = string.Empty;
+    public bool Value = true;
+    public int Layer;
+}
+
+/// <summary>Takes the root motion in place of the animator (the object is then not moved by it).</summary>
+public interface IAnimatorMoveHandler
+{
+    void OnAnimatorMove(Animator animator);
 }
 
 /// <summary>A layer of an animator; its first state is the one it starts in.</summary>
@@ -34,17 +60,87 @@ public readonly struct AnimatorStateInfo
 }
 
 /// <summary>
-/// A state-machine animator without transitions: each layer stays in its state until told to play
-/// another, and its time runs on the scaled clock.
+/// A state-machine animator: each layer stays in its state until told to play another or until a
+/// transition's parameter holds; its time runs on the scaled clock times <see cref="Speed"/>. States
+/// raise their events and completion as they pass them; states switch at once (no blending).
 /// </summary>
 public sealed class Animator : Behaviour
 {
+    /// <summary>A stable hash of a parameter name (FNV-1a over UTF-16 units), the same in every run.</summary>
+    public static int StringToHash(string name)
+    {
+        unchecked
+        {
+            var h = (int)2166136261;
+            foreach (var c in name ?? string.Empty)
+                h = (h ^ c) * 16777619;
+            return h;
+        }
+    }
+
     public List<AnimatorLayer> Layers = new();
+    public List<AnimatorTransition> Transitions = new();
+    public float Speed = 1f;
+    /// <summary>States with root motion move the object (or hand the motion to an <see cref="IAnimatorMoveHandler"/>).</summary>
+    public bool ApplyRootMotion;
 
     private int[] m_current = Array.Empty<int>();
     private float[] m_time = Array.Empty<float>();
+    private readonly Dictionary<int, bool> m_bools = new();
+    private readonly HashSet<int> m_triggers = new();
+    private int m_eventLayer;
+    private AnimatorState? m_eventState;
+    private readonly Action<string> m_fire;
+
+    public Animator() => m_fire = FireEvent;
 
     public int LayerCount => Layers.Count;
+
+    /// <summary>Root motion of the last step, in world units.</summary>
+    public Vector3 DeltaPosition { get; private set; }
+
+    /// <summary>An event of a state was passed: layer, state, event name.</summary>
+    public event Action<int, string, string>? EventFired;
+    /// <summary>A state reached its end (every cycle for looping states): layer, state.</summary>
+    public event Action<int, string>? StateCompleted;
+
+    public void SetBool(string name, bool value) => SetBool(StringToHash(name), value);
+
+    public void SetBool(int id, bool value)
+    {
+        m_bools[id] = value;
+        EvaluateTransitions();
+    }
+
+    public bool GetBool(string name) => GetBool(StringToHash(name));
+
+    public bool GetBool(int id) => m_bools.TryGetValue(id, out var v) && v;
+
+    public void SetTrigger(string name) => SetTrigger(StringToHash(name));
+
+    /// <summary>Raises a trigger; it stays raised until a transition takes it or it is reset.</summary>
+    public void SetTrigger(int id)
+    {
+        m_triggers.Add(id);
+        EvaluateTransitions();
+    }
+
+    public void ResetTrigger(string name) => ResetTrigger(StringToHash(name));
+
+    public void ResetTrigger(int id) => m_triggers.Remove(id);
+
+    /// <summary>Moves to the named state; the stand-in cuts at once whatever the fade time.</summary>
+    public bool CrossFade(string stateName, float fadeTime, int layer = -1)
+    {
+        if (layer >= 0)
+            return Play(stateName, layer);
+        for (var i = 0; i < Layers.Count; i++)
+        {
+            if (Layers[i].States.Exists(s => s.Name == stateName))
+                return Play(stateName, i);
+        }
+        return Play(stateName, 0);
+    }
 
     public AnimatorLayer AddLayer(string name = "")
     {
@@ -100,12 +196,73 @@ public sealed class Animator : Behaviour
 
     protected override void Update() => Advance(Time.DeltaTime);
 
-    /// <summary>Moves every layer's time on by <paramref name="delta"/> seconds.</summary>
+    /// <summary>Moves every layer's time on by <paramref name="delta"/> seconds (times the speeds).</summary>
     public void Advance(float delta)
     {
         Sync();
+        DeltaPosition = Vector3.Zero;
         for (var i = 0; i < m_time.Length; i++)
-            m_time[i] += delta;
+        {
+            var state = CurrentState(i);
+            if (state == null)
+            {
+                m_time[i] += delta;
+                continue;
+            }
+            var step = delta * Speed * state.Speed;
+            if (i == 0)
+                DeltaPosition = state.RootMotion * step;
+            m_eventLayer = i;
+            m_eventState = state;
+            var completions = ClipTiming.Advance(ref m_time[i], step, state.Length, state.Loop, state.Events, m_fire);
+            // A handler may have switched the state: its completion belongs to the state that ran.
+            for (var k = 0; k < Math.Min(completions, 64); k++)
+                StateCompleted?.Invoke(i, state.Name);
+        }
+        m_eventState = null;
+        EvaluateTransitions();
+        if (!ApplyRootMotion || DeltaPosition == Vector3.Zero)
+            return;
+        var handler = GetComponent<IAnimatorMoveHandler>();
+        if (handler != null)
+            handler.OnAnimatorMove(this);
+        else
+            Transform.Position += DeltaPosition;
+    }
+
+    private AnimatorState? CurrentState(int layer)
+    {
+        var states = Layers[layer].States;
+        var index = m_current[layer];
+        return index >= 0 && index < states.Count ? states[index] : null;
+    }
+
+    private void FireEvent(string name)
+    {
+        if (m_eventState != null)
+            EventFired?.Invoke(m_eventLayer, m_eventState.Name, name);
+    }
+
+    private void EvaluateTransitions()
+    {
+        Sync();
+        foreach (var t in Transitions)
+        {
+            if (t.Layer < 0 || t.Layer >= Layers.Count)
+                continue;
+            var current = CurrentState(t.Layer);
+            if (t.From.Length > 0 && current?.Name != t.From)
+                continue;
+            // A transition into the state already playing would restart it every frame.
+            if (current?.Name == t.To)
+                continue;
+            var id = StringToHash(t.Parameter);
+            var holds = m_triggers.Contains(id) ? t.Value : GetBool(id) == t.Value && m_bools.ContainsKey(id);
+            if (!holds)
+                continue;
+            m_triggers.Remove(id);
+            Play(t.To, t.Layer);
+        }
     }
 
     // Layers can be added after the first call; new ones start in their first state.

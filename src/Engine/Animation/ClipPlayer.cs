@@ -15,11 +15,15 @@ public sealed class AnimationClip
     public bool AnimateAlpha;
     public float AlphaFrom = 1f;
     public float AlphaTo = 1f;
+    /// <summary>Multiplies the player's speed for this clip.</summary>
+    public float Speed = 1f;
+    public List<AnimationEventKey> Events = new();
 }
 
 /// <summary>
-/// Plays named clips on engine time. Several clips can play at once; a clip that reaches its end
-/// stops and raises <see cref="Completed"/>.
+/// Plays named clips on engine time. Several clips can play at once; a clip passing one of its events
+/// raises <see cref="EventFired"/>, a clip played once that reaches its end stops and raises
+/// <see cref="Completed"/> (looping clips play until stopped).
 /// </summary>
 public sealed class ClipPlayer : Behaviour
 {
@@ -28,10 +32,28 @@ public sealed class ClipPlayer : Behaviour
     public string PlayOnEnable = string.Empty;
     /// <summary>Advance on unscaled time (pages keep animating while the game is slowed or paused).</summary>
     public bool UnscaledTime;
+    public float Speed = 1f;
 
     private readonly List<(AnimationClip clip, float time)> m_playing = new();
+    private AnimationClip? m_eventClip;
+    private readonly Action<string> m_fire;
+
+    public ClipPlayer() => m_fire = name => EventFired?.Invoke(m_eventClip?.Name ?? string.Empty, name);
 
     public event Action<string>? Completed;
+    /// <summary>A playing clip passed one of its events: clip, event name.</summary>
+    public event Action<string, string>? EventFired;
+
+    /// <summary>Seconds into a playing clip's current cycle; -1 when it does not play.</summary>
+    public float GetTime(string name)
+    {
+        foreach (var p in m_playing)
+        {
+            if (p.clip.Name == name)
+                return p.clip.Loop && p.clip.Length > 0 ? p.time % p.clip.Length : MathF.Min(p.time, p.clip.Length);
+        }
+        return -1f;
+    }
 
     public AnimationClip AddClip(string name, float length)
     {
@@ -52,6 +74,9 @@ public sealed class ClipPlayer : Behaviour
         m_playing.RemoveAll(p => p.clip.Name == name);
         if (clip.Length <= 0f)
         {
+            m_eventClip = clip;
+            var t = 0f;
+            ClipTiming.Advance(ref t, 1f, 0f, false, clip.Events, m_fire);
             Sample(clip, 1f);
             Completed?.Invoke(name);
             return true;
@@ -94,10 +119,17 @@ public sealed class ClipPlayer : Behaviour
         for (var i = 0; i < m_playing.Count; i++)
         {
             var (clip, t) = m_playing[i];
-            t += delta;
-            if (t < clip.Length || clip.Loop)
+            var before = t;
+            var count = m_playing.Count;
+            m_eventClip = clip;
+            var ended = ClipTiming.Advance(ref t, delta * Speed * clip.Speed, clip.Length, clip.Loop, clip.Events, m_fire) > 0;
+            // An event handler that stopped or restarted clips has the last word for this step.
+            if (m_playing.Count != count || !ReferenceEquals(m_playing[i].clip, clip) || m_playing[i].time != before)
+                continue;
+            if (!ended || clip.Loop)
             {
-                if (clip.Loop && clip.Length > 0)
+                // Looping time is kept within one cycle so it never loses precision.
+                if (clip.Loop)
                     t %= clip.Length;
                 m_playing[i] = (clip, t);
                 Sample(clip, t / clip.Length);

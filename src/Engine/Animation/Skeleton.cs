@@ -7,6 +7,7 @@ public sealed class SkeletonAnimationData
 {
     public string Name = string.Empty;
     public float Duration;
+    public List<AnimationEventKey> Events = new();
 }
 
 /// <summary>
@@ -54,6 +55,20 @@ public sealed class TrackEntry
 
     /// <summary>Raised each time the animation reaches its end (every loop for looping ones).</summary>
     public event Action<TrackEntry>? Complete;
+    /// <summary>Raised when the animation passes one of its events: the entry, the event's name.</summary>
+    public event Action<TrackEntry, string>? Event;
+
+    internal void RaiseEvent(string name)
+    {
+        try
+        {
+            Event?.Invoke(this, name);
+        }
+        catch (Exception e)
+        {
+            EngineConsole.Exception(e);
+        }
+    }
 
     internal void RaiseComplete()
     {
@@ -117,39 +132,30 @@ public sealed class SkeletonAnimationState
         m_tracks[index] = entry;
     }
 
+    private TrackEntry? m_eventEntry;
+    private Action<string>? m_fire;
+
     /// <summary>Moves every track on by <paramref name="delta"/> seconds.</summary>
     public void Update(float delta)
     {
+        m_fire ??= name => m_eventEntry?.RaiseEvent(name);
         for (var i = 0; i < m_tracks.Count; i++)
         {
             var e = m_tracks[i];
             if (e?.Animation == null)
                 continue;
-            var before = e.TrackTime;
-            e.TrackTime += delta * TimeScale * e.TimeScale;
-            var d = e.Duration;
-            if (d <= 0)
-            {
-                if (!e.IsComplete)
-                {
-                    e.IsComplete = true;
-                    e.RaiseComplete();
-                }
+            var t = e.TrackTime;
+            m_eventEntry = e;
+            var passes = ClipTiming.Advance(ref t, delta * TimeScale * e.TimeScale, e.Duration, e.Loop, e.Animation.Events, m_fire);
+            e.TrackTime = t;
+            if (passes <= 0)
                 continue;
-            }
-            // One completion per pass through the end.
-            var passes = (int)MathF.Floor(e.TrackTime / d) - (int)MathF.Floor(before / d);
-            if (!e.Loop && e.IsComplete)
-                continue;
-            if (passes > 0)
-            {
-                e.IsComplete = true;
-                if (!e.Loop)
-                    passes = 1;
-                for (var k = 0; k < passes; k++)
-                    e.RaiseComplete();
-            }
+            e.IsComplete = true;
+            // One completion per pass through the end, but a stall does not replay a thousand loops.
+            for (var k = 0; k < Math.Min(passes, 64); k++)
+                e.RaiseComplete();
         }
+        m_eventEntry = null;
     }
 }
 

@@ -7,7 +7,7 @@ public enum FramePhase
     FrameStart,
     /// <summary>Task continuations and scheduled work.</summary>
     Tasks,
-    /// <summary>Before each fixed step's behaviour callbacks (physics).</summary>
+    /// <summary>Before each fixed step's behaviour callbacks; physics runs after them.</summary>
     FixedStep,
     /// <summary>After behaviour updates.</summary>
     AfterUpdate,
@@ -39,8 +39,8 @@ public sealed class EngineOptions
 }
 
 /// <summary>
-/// Owns the frame loop. Order of a frame: input, FrameStart hooks, task continuations, fixed steps,
-/// Start of new behaviours, Update, AfterUpdate hooks, LateUpdate, AfterLateUpdate hooks (tweens),
+/// Owns the frame loop. Order of a frame: input, FrameStart hooks, task continuations, fixed steps (hooks,
+/// fixed updates, physics: bodies, then triggers), Start of new behaviours, Update, AfterUpdate hooks, LateUpdate, AfterLateUpdate hooks (tweens),
 /// end-of-frame hooks and deferred destroys, then drawing.
 /// </summary>
 public sealed class EngineHost : IDisposable
@@ -86,7 +86,7 @@ public sealed class EngineHost : IDisposable
         TimeServices.Install(this);
         Directory.CreateDirectory(options.DataDirectory);
         if (options.LogToFile)
-            EngineConsole.SetLogFile(Path.Combine(options.DataDirectory, "Logs", "game.log"));
+            EngineConsole.StartRunLog(Path.Combine(options.DataDirectory, "Logs"));
         Time.Reset(clock);
         if (options.Seed is { } seed)
             EngineRandom.InitState(seed);
@@ -179,6 +179,8 @@ public sealed class EngineHost : IDisposable
             steps++;
             RunHooks(FramePhase.FixedStep);
             RunPass<FixedUpdateCall>(m_fixedUpdaters);
+            // Physics after the fixed updates that set velocities: bodies move, then trigger callbacks.
+            Physics2D.Simulate(fixedStep);
         }
         if (steps == 8)
             m_fixedAccumulator = 0;

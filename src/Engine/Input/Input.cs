@@ -96,6 +96,57 @@ public static class Input
         }
     }
 
+    /// <summary>The finger id the left mouse button plays when no finger touches the screen.</summary>
+    public const int MouseFingerId = 0;
+
+    /// <summary>
+    /// This frame's fingers with phases worked out against the previous frame (some devices report
+    /// every finger as moving): a new finger began, a finger that is gone ended where it last was, one
+    /// that did not move is stationary. Without any finger the left mouse button is finger
+    /// <see cref="MouseFingerId"/>, so a mouse drag reads as a one-finger drag.
+    /// </summary>
+    public static void GetPointerTouches(List<Touch> result)
+    {
+        result.Clear();
+        var now = s_current.Touches;
+        var before = s_previous.Touches;
+        foreach (var t in now)
+        {
+            var phase = t.Phase;
+            if (phase is not (TouchPhase.Ended or TouchPhase.Canceled or TouchPhase.Began))
+            {
+                var prev = FindLive(before, t.FingerId);
+                phase = prev == null ? TouchPhase.Began
+                    : prev.Value.Position == t.Position ? TouchPhase.Stationary : TouchPhase.Moved;
+            }
+            result.Add(t with { Phase = phase });
+        }
+        foreach (var p in before)
+        {
+            if (p.Phase is not (TouchPhase.Ended or TouchPhase.Canceled) && FindLive(now, p.FingerId, anyPhase: true) == null)
+                result.Add(p with { Phase = TouchPhase.Ended });
+        }
+        if (result.Count > 0 || before.Count > 0)
+            return;
+        var mouse = s_current.MousePosition;
+        if (GetMouseButtonDown(0))
+            result.Add(new Touch(MouseFingerId, mouse, TouchPhase.Began));
+        else if (GetMouseButton(0))
+            result.Add(new Touch(MouseFingerId, mouse, mouse == s_previous.MousePosition ? TouchPhase.Stationary : TouchPhase.Moved));
+        else if (GetMouseButtonUp(0))
+            result.Add(new Touch(MouseFingerId, mouse, TouchPhase.Ended));
+    }
+
+    private static Touch? FindLive(List<Touch> touches, int fingerId, bool anyPhase = false)
+    {
+        foreach (var t in touches)
+        {
+            if (t.FingerId == fingerId && (anyPhase || t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled)))
+                return t;
+        }
+        return null;
+    }
+
     /// <summary>Queues a frame of input that replaces the devices for one frame.</summary>
     public static void Inject(InputFrame frame) => s_injected.Enqueue(frame.Clone());
 

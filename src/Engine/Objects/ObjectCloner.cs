@@ -99,6 +99,20 @@ internal static class ObjectCloner
             f.SetValue(dst, Remap(f.GetValue(src), map));
     }
 
+    // Serializable settings objects belong to their component, as on a template: each copy gets its own,
+    // with references into the copied tree pointed at the copies.
+    private static bool IsSerializableClass(Type type) =>
+        type is { IsClass: true, IsAbstract: false } && type.Assembly != typeof(object).Assembly && type.IsDefined(typeof(SerializableAttribute), false) && !typeof(Delegate).IsAssignableFrom(type)
+        && type.GetConstructor(Type.EmptyTypes) != null && !typeof(IEnumerable).IsAssignableFrom(type);
+
+    private static object CopyPlain(object source, Dictionary<EngineObject, EngineObject> map)
+    {
+        var copy = Activator.CreateInstance(source.GetType())!;
+        foreach (var f in SerializedFields(source.GetType()))
+            f.SetValue(copy, Remap(f.GetValue(source), map));
+        return copy;
+    }
+
     private static object? Remap(object? value, Dictionary<EngineObject, EngineObject> map)
     {
         switch (value)
@@ -125,8 +139,10 @@ internal static class ObjectCloner
                     copy.Add(Remap(item, map));
                 return copy;
             }
+            case object plain when IsSerializableClass(plain.GetType()):
+                return CopyPlain(plain, map);
             default:
-                // Value types and plain data objects are shared as they are.
+                // Value types and other plain objects are shared as they are.
                 return value;
         }
     }

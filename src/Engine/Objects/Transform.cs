@@ -306,6 +306,7 @@ public partial class Transform : Component
         foreach (var c in m_children)
             c.Parent = this;
         old.m_children.Clear();
+        TakeColliderCountFrom(old);
         old.Parent = null;
         old.IsDestroyed = true;
         m_worldDirty = false;
@@ -313,8 +314,14 @@ public partial class Transform : Component
         old.MarkWorldDirty();
     }
 
-    protected virtual void OnPlacementChanged() { }
-    protected virtual void OnParentChanged() { }
+    protected virtual void OnPlacementChanged() => MarkCollidersMoved();
+
+    protected virtual void OnParentChanged()
+    {
+        RelinkColliderCount();
+        MarkCollidersMoved();
+    }
+
     protected virtual void OnHierarchyOrderChanged() { }
 }
 

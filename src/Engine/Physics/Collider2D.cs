@@ -4,29 +4,193 @@ namespace Lumra.Engine;
 
 /// <summary>
 /// A 2D shape on its object's layer, placed by the world transform in the x-y plane (z is draw order and
-/// plays no part). Only enabled colliders on active objects take part in queries.
+/// plays no part). Only enabled colliders on active objects take part in queries and triggers. The shape
+/// fields are read when the collider is enabled or its transform moves, and at every fixed step.
 /// </summary>
 public abstract class Collider2D : Behaviour
 {
-    /// <summary>Triggers are reported by queries only when the query asks for them.</summary>
+    /// <summary>Triggers are reported by queries only when the query asks for them; they raise trigger callbacks.</summary>
     public bool IsTrigger;
     /// <summary>Shape centre in the object's local space.</summary>
     public Vector2 Offset;
 
-    internal int PhysicsIndex = -1;
+    internal enum ShapeKind { Empty, Circle, Polygon }
+
+    /// <summary>The scene this collider answers in; null while disabled.</summary>
+    internal PhysicsScene2D? Scene;
+    internal int SceneIndex = -1;
+    /// <summary>Order of joining the scene: queries list colliders by it, so results repeat run to run.</summary>
+    internal long Serial;
+    internal bool Moved;
+    internal int QueryMark;
+    internal int TriggerPairCount;
+
+    // Broad-phase record: the cells the collider was filed under.
+    internal bool InGrid;
+    internal bool Oversized;
+    internal int CellMinX, CellMinY, CellMaxX, CellMaxY;
+
+    // World geometry, refreshed when the transform or the shape changes.
+    internal ShapeKind Kind;
+    internal Vector2 WorldCenter;
+    internal float WorldRadius;
+    internal Vector2[] WorldPoints = Array.Empty<Vector2>();
+    internal int WorldPointCount;
+    internal Vector2 BoundsMin, BoundsMax;
+
+    internal ReadOnlySpan<Vector2> WorldPolygon => new(WorldPoints, 0, WorldPointCount);
 
     public int Layer => GameObject.Layer;
 
-    protected sealed override void OnEnable() => Physics2D.Add(this);
+    /// <summary>World bounds in the x-y plane (empty at the origin for a shape with no area).</summary>
+    public Rect Bounds
+    {
+        get
+        {
+            RefreshForQuery();
+            return Kind == ShapeKind.Empty ? default : new Rect(BoundsMin.X, BoundsMin.Y, BoundsMax.X - BoundsMin.X, BoundsMax.Y - BoundsMin.Y);
+        }
+    }
 
-    protected sealed override void OnDisable() => Physics2D.Remove(this);
+    protected sealed override void OnEnable() => Physics2D.Scene.Add(this);
 
-    public abstract bool OverlapPoint(Vector2 point);
+    protected sealed override void OnDisable() => Scene?.Remove(this);
 
-    internal abstract bool OverlapCircle(Vector2 center, float radius);
+    public bool OverlapPoint(Vector2 point)
+    {
+        RefreshForQuery();
+        return TestPoint(point);
+    }
 
-    /// <summary>Distance along the unit direction to the first contact; 0 when the origin is inside.</summary>
-    internal abstract bool Raycast(Vector2 origin, Vector2 direction, float maxDistance, out float distance);
+    /// <summary>True when the circle touches this collider.</summary>
+    public bool OverlapCircle(Vector2 center, float radius)
+    {
+        RefreshForQuery();
+        return radius >= 0f && TestCircle(center, radius);
+    }
+
+    /// <summary>Distance along the ray to the first contact; 0 when the origin is inside.</summary>
+    public bool Raycast(Vector2 origin, Vector2 direction, float maxDistance, out float distance)
+    {
+        RefreshForQuery();
+        distance = 0f;
+        var len = direction.Length();
+        return len > 0f && float.IsFinite(len) && maxDistance >= 0f && TestRay(origin, direction / len, maxDistance, out distance);
+    }
+
+    /// <summary>True when the two shapes touch, whatever their layers.</summary>
+    public bool Overlaps(Collider2D other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        RefreshForQuery();
+        other.RefreshForQuery();
+        return TestCollider(other);
+    }
+
+    private void RefreshForQuery()
+    {
+        if (Scene != null)
+            Scene.SyncMoved();
+        else
+            UpdateGeometry();
+    }
+
+    internal bool TestPoint(Vector2 p) => Kind switch
+    {
+        ShapeKind.Circle => Vector2.DistanceSquared(p, WorldCenter) <= WorldRadius * WorldRadius,
+        ShapeKind.Polygon => Shapes2D.PointInPolygon(p, WorldPolygon),
+        _ => false,
+    };
+
+    internal bool TestCircle(Vector2 c, float r) => Kind switch
+    {
+        ShapeKind.Circle => Shapes2D.CircleCircle(WorldCenter, WorldRadius, c, r),
+        ShapeKind.Polygon => Shapes2D.CirclePolygon(c, r, WorldPolygon),
+        _ => false,
+    };
+
+    internal bool TestPolygon(ReadOnlySpan<Vector2> poly) => Kind switch
+    {
+        ShapeKind.Circle => Shapes2D.CirclePolygon(WorldCenter, WorldRadius, poly),
+        ShapeKind.Polygon => Shapes2D.PolygonPolygon(WorldPolygon, poly),
+        _ => false,
+    };
+
+    internal bool TestRay(Vector2 origin, Vector2 dir, float maxDistance, out float distance)
+    {
+        distance = 0f;
+        return Kind switch
+        {
+            ShapeKind.Circle => Shapes2D.RayCircle(origin, dir, maxDistance, WorldCenter, WorldRadius, out distance),
+            ShapeKind.Polygon => Shapes2D.RayPolygon(origin, dir, maxDistance, WorldPolygon, out distance),
+            _ => false,
+        };
+    }
+
+    internal bool TestCollider(Collider2D other) => other.Kind switch
+    {
+        ShapeKind.Circle => TestCircle(other.WorldCenter, other.WorldRadius),
+        ShapeKind.Polygon => TestPolygon(other.WorldPolygon),
+        _ => false,
+    };
+
+    internal bool BoundsTouch(Vector2 min, Vector2 max)
+        => BoundsMin.X <= max.X && BoundsMax.X >= min.X && BoundsMin.Y <= max.Y && BoundsMax.Y >= min.Y;
+
+    /// <summary>Recomputes the world shape and bounds from the transform and the shape fields.</summary>
+    internal void UpdateGeometry()
+    {
+        ComputeGeometry(WorldMatrix2D());
+        TakeShapeSnapshot();
+        if (Kind == ShapeKind.Circle)
+        {
+            var r = new Vector2(WorldRadius);
+            BoundsMin = WorldCenter - r;
+            BoundsMax = WorldCenter + r;
+            if (!float.IsFinite(WorldCenter.X) || !float.IsFinite(WorldCenter.Y) || !float.IsFinite(WorldRadius))
+                Kind = ShapeKind.Empty;
+        }
+        else if (Kind == ShapeKind.Polygon)
+        {
+            var min = new Vector2(float.PositiveInfinity);
+            var max = new Vector2(float.NegativeInfinity);
+            for (var i = 0; i < WorldPointCount; i++)
+            {
+                min = Vector2.Min(min, WorldPoints[i]);
+                max = Vector2.Max(max, WorldPoints[i]);
+            }
+            BoundsMin = min;
+            BoundsMax = max;
+            if (!float.IsFinite(min.X) || !float.IsFinite(min.Y) || !float.IsFinite(max.X) || !float.IsFinite(max.Y))
+                Kind = ShapeKind.Empty;
+        }
+        if (Kind == ShapeKind.Empty)
+            BoundsMin = BoundsMax = Vector2.Zero;
+    }
+
+    private protected abstract void ComputeGeometry(Matrix3x2 world);
+
+    /// <summary>Remembers the shape fields the geometry was built from.</summary>
+    private protected abstract void TakeShapeSnapshot();
+
+    /// <summary>True when a shape field was written since the geometry was built.</summary>
+    internal abstract bool ShapeChangedSinceSnapshot();
+
+    private protected void SetPolygon(ReadOnlySpan<Vector2> local, Matrix3x2 world)
+    {
+        if (local.Length < 3 || MathF.Abs(world.GetDeterminant()) < 1e-12f)
+        {
+            // Fewer than three corners or a zero scale leaves no area to hit.
+            Kind = ShapeKind.Empty;
+            return;
+        }
+        if (WorldPoints.Length < local.Length)
+            WorldPoints = new Vector2[local.Length];
+        for (var i = 0; i < local.Length; i++)
+            WorldPoints[i] = Vector2.Transform(local[i] + Offset, world);
+        WorldPointCount = local.Length;
+        Kind = ShapeKind.Polygon;
+    }
 
     /// <summary>The world transform reduced to the x-y plane.</summary>
     protected Matrix3x2 WorldMatrix2D()
@@ -40,6 +204,9 @@ public sealed class CircleCollider2D : Collider2D
 {
     public float Radius = 0.5f;
 
+    private float m_snapRadius;
+    private Vector2 m_snapOffset;
+
     /// <summary>World centre and radius; the radius grows with the larger of the x and y scales.</summary>
     public (Vector2 center, float radius) WorldCircle()
     {
@@ -47,102 +214,74 @@ public sealed class CircleCollider2D : Collider2D
         return (Vector2.Transform(Offset, WorldMatrix2D()), Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)));
     }
 
-    public override bool OverlapPoint(Vector2 point)
+    private protected override void ComputeGeometry(Matrix3x2 world)
     {
         var (c, r) = WorldCircle();
-        return Vector2.DistanceSquared(point, c) <= r * r;
+        WorldCenter = c;
+        WorldRadius = r;
+        Kind = r >= 0f ? ShapeKind.Circle : ShapeKind.Empty;
     }
 
-    internal override bool OverlapCircle(Vector2 center, float radius)
+    private protected override void TakeShapeSnapshot()
     {
-        var (c, r) = WorldCircle();
-        var reach = r + radius;
-        return Vector2.DistanceSquared(center, c) <= reach * reach;
+        m_snapRadius = Radius;
+        m_snapOffset = Offset;
     }
 
-    internal override bool Raycast(Vector2 origin, Vector2 direction, float maxDistance, out float distance)
-    {
-        var (c, r) = WorldCircle();
-        distance = 0f;
-        var f = origin - c;
-        var outside = Vector2.Dot(f, f) - r * r;
-        if (outside <= 0f)
-            return true;
-        var b = Vector2.Dot(f, direction);
-        var disc = b * b - outside;
-        if (disc < 0f)
-            return false;
-        var t = -b - MathF.Sqrt(disc);
-        if (t < 0f || t > maxDistance)
-            return false;
-        distance = t;
-        return true;
-    }
+    internal override bool ShapeChangedSinceSnapshot() => !m_snapRadius.Equals(Radius) || m_snapOffset != Offset;
 }
 
 public sealed class BoxCollider2D : Collider2D
 {
     public Vector2 Size = Vector2.One;
 
-    private bool ToLocal(out Matrix3x2 world, out Matrix3x2 inverse)
-    {
-        world = WorldMatrix2D();
-        // A zero scale leaves no area to hit.
-        return Matrix3x2.Invert(world, out inverse);
-    }
+    private Vector2 m_snapSize;
+    private Vector2 m_snapOffset;
+    private readonly Vector2[] m_corners = new Vector2[4];
 
-    private bool Inside(Vector2 local)
+    private protected override void ComputeGeometry(Matrix3x2 world)
     {
-        var d = local - Offset;
-        var h = Size * 0.5f;
-        return MathF.Abs(d.X) <= MathF.Abs(h.X) && MathF.Abs(d.Y) <= MathF.Abs(h.Y);
-    }
-
-    public override bool OverlapPoint(Vector2 point) => ToLocal(out _, out var inv) && Inside(Vector2.Transform(point, inv));
-
-    internal override bool OverlapCircle(Vector2 center, float radius)
-    {
-        if (!ToLocal(out var world, out var inv))
-            return false;
-        var local = Vector2.Transform(center, inv);
         var h = Vector2.Abs(Size * 0.5f);
-        var nearest = Vector2.Clamp(local, Offset - h, Offset + h);
-        return Vector2.DistanceSquared(Vector2.Transform(nearest, world), center) <= radius * radius;
+        m_corners[0] = new Vector2(-h.X, -h.Y);
+        m_corners[1] = new Vector2(h.X, -h.Y);
+        m_corners[2] = new Vector2(h.X, h.Y);
+        m_corners[3] = new Vector2(-h.X, h.Y);
+        SetPolygon(m_corners, world);
     }
 
-    internal override bool Raycast(Vector2 origin, Vector2 direction, float maxDistance, out float distance)
+    private protected override void TakeShapeSnapshot()
     {
-        distance = 0f;
-        if (!ToLocal(out _, out var inv))
-            return false;
-        // The map is affine, so the ray parameter is the same in local and world space.
-        var o = Vector2.Transform(origin, inv);
-        if (Inside(o))
-            return true;
-        var d = Vector2.TransformNormal(direction, inv);
-        var h = Vector2.Abs(Size * 0.5f);
-        var min = Offset - h;
-        var max = Offset + h;
-        var tNear = float.NegativeInfinity;
-        var tFar = float.PositiveInfinity;
-        if (!Slab(o.X, d.X, min.X, max.X, ref tNear, ref tFar) || !Slab(o.Y, d.Y, min.Y, max.Y, ref tNear, ref tFar))
-            return false;
-        if (tNear < 0f || tNear > maxDistance)
-            return false;
-        distance = tNear;
-        return true;
+        m_snapSize = Size;
+        m_snapOffset = Offset;
     }
 
-    private static bool Slab(float o, float d, float min, float max, ref float tNear, ref float tFar)
+    internal override bool ShapeChangedSinceSnapshot() => m_snapSize != Size || m_snapOffset != Offset;
+}
+
+/// <summary>
+/// A simple polygon (convex or concave, corners in either order, edges not crossing) around
+/// <see cref="Offset"/>. Fewer than three points hit nothing.
+/// </summary>
+public sealed class PolygonCollider2D : Collider2D
+{
+    public Vector2[] Points = { new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f) };
+
+    private Vector2[] m_snapPoints = Array.Empty<Vector2>();
+    private Vector2[]? m_snapArray;
+    private Vector2 m_snapOffset;
+
+    private protected override void ComputeGeometry(Matrix3x2 world) => SetPolygon(Points ?? Array.Empty<Vector2>(), world);
+
+    private protected override void TakeShapeSnapshot()
     {
-        if (d == 0f)
-            return o >= min && o <= max;
-        var t1 = (min - o) / d;
-        var t2 = (max - o) / d;
-        if (t1 > t2)
-            (t1, t2) = (t2, t1);
-        tNear = MathF.Max(tNear, t1);
-        tFar = MathF.Min(tFar, t2);
-        return tNear <= tFar;
+        var pts = Points ?? Array.Empty<Vector2>();
+        if (m_snapPoints.Length != pts.Length)
+            m_snapPoints = new Vector2[pts.Length];
+        pts.CopyTo(m_snapPoints, 0);
+        m_snapArray = Points;
+        m_snapOffset = Offset;
     }
+
+    internal override bool ShapeChangedSinceSnapshot()
+        => !ReferenceEquals(m_snapArray, Points) || m_snapOffset != Offset || !((ReadOnlySpan<Vector2>)m_snapPoints).SequenceEqual(Points);
 }

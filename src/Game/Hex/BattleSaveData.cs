@@ -4,7 +4,7 @@ namespace Lumra;
 public class BattleSaveData : ISaveData, ITempSaveData
 {
     /// <summary>Arena id of the next match.</summary>
-    public int arena;
+    public int arena = 1;
 
     public void InitData()
     {

@@ -34,6 +34,9 @@ public static class MenuTemplates
         Add(PageFolder + nameof(UIMainTopMenuPage), BuildTopMenu);
         Add(PageFolder + nameof(UIMainBottomMenuPage), BuildBottomMenu);
         Add(PageFolder + nameof(UISettingPage), BuildSettingPage);
+        // The built tabs take their addresses first; the others keep the empty stand-in.
+        MetaTemplates.Register();
+        Add(ShopTemplates.PageShopAddress, ShopTemplates.BuildPageShop);
         foreach (var tab in Tabs)
         {
             var t = tab;
@@ -72,7 +75,8 @@ public static class MenuTemplates
         HexCluster(page, new Vector2(0.5f, 0.62f));
 
         Label(Place("Title", page, new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(900, 150)), "Lumra", 132, Ink);
-        Label(Place("Subtitle", page, new Vector2(0.5f, 0.42f), new Vector2(0, -110), new Vector2(900, 80)), "六角战争 · Hex War", 52, Accent);
+        // Its own key: shown as it stands until the language table has loaded, then in the player's language.
+        LocalLabel(Place("Subtitle", page, new Vector2(0.5f, 0.42f), new Vector2(0, -110), new Vector2(900, 80)), "六角战争 · Hex War", 52, Accent);
 
         var bar = Place("ProgressBar", page, new Vector2(0.5f, 0.16f), Vector2.Zero, new Vector2(820, 44));
         Fill(bar, new Color(0.04f, 0.05f, 0.10f), 22);
@@ -123,7 +127,8 @@ public static class MenuTemplates
         return root;
     }
 
-    private static RectTransform PageRoot(string name, out GameObject go)
+    /// <summary>A page's root rectangle, stretched over its layer.</summary>
+    internal static RectTransform PageRoot(string name, out GameObject go)
     {
         go = new GameObject(name, null, rect: true);
         var rt = go.RectTransform!;
@@ -150,6 +155,10 @@ public static class MenuTemplates
         logo.RaycastTarget = false;
         LocalLabel(Place("Title", bar, new Vector2(0, 0.5f), new Vector2(200, 28), new Vector2(600, 80), new Vector2(0, 0.5f)), "Menu_GameName", 64, Ink, TextAnchor.MiddleLeft);
         LocalLabel(Place("Subtitle", bar, new Vector2(0, 0.5f), new Vector2(200, -40), new Vector2(600, 50), new Vector2(0, 0.5f)), "Menu_GameSubtitle", 38, InkDim, TextAnchor.MiddleLeft);
+
+        // The player's currencies, as the top page's row lists them.
+        var resRow = Place("ResBars", bar, new Vector2(1, 0.5f), new Vector2(-190, 0), new Vector2(480, 80), new Vector2(1, 0.5f));
+        ResTemplates.BarMgr(resRow);
 
         var setting = Place("BtnSetting", bar, new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(124, 124));
         Button(setting, PanelLight, string.Empty, 0);
@@ -225,6 +234,9 @@ public static class MenuTemplates
             go.AddComponent<EmptyTabPage>().pageName = pageName;
         var area = Stretch("Content", rt, 40, BottomBarHeight + 40, 40, TopBarHeight + 40);
         Fill(area, new Color(0.13f, 0.16f, 0.25f, 0.55f), 40);
+        // The chest slots along the foot of the battle tab.
+        if (pageName == nameof(MenuPage))
+            ChestTemplates.AddChestRow(area);
         LocalLabel(Band("Title", area, 120, top: true, 30), titleKey, 60, Ink);
         Fill(Place("Rule", area, new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(240, 6)), Accent, 3);
         var hex = Place("Emblem", area, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(280, 320)).GameObject.AddComponent<UIHexagon>();

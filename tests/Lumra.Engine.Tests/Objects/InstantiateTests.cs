@@ -16,6 +16,38 @@ public class InstantiateTests
         protected override void Awake() => Woke = true;
     }
 
+    [Serializable]
+    public sealed class Settings
+    {
+        public Transform? View;
+        public float Size = 1f;
+    }
+
+    private sealed class WithSettings : Behaviour
+    {
+        public Settings Config = new();
+        public object Shared = new();
+    }
+
+    [Fact]
+    public void SerializableSettingsAreCopiedPerInstanceAndPointIntoTheCopy()
+    {
+        using var host = EngineHost.CreateForTests();
+        var template = new GameObject("tpl");
+        var view = new GameObject("view", template.Transform);
+        var owner = template.AddComponent<WithSettings>();
+        owner.Config.View = view.Transform;
+        owner.Config.Size = 3f;
+
+        var copy = EngineObject.Instantiate(template).GetComponent<WithSettings>()!;
+
+        Assert.NotSame(owner.Config, copy.Config);
+        Assert.Same(copy.Transform.Find("view"), copy.Config.View);
+        Assert.Equal(3f, copy.Config.Size);
+        // Objects that are not serializable settings stay shared.
+        Assert.Same(owner.Shared, copy.Shared);
+    }
+
     [Fact]
     public void CopyRemapsReferencesInsideTheTreeAndKeepsOutsideOnes()
     {

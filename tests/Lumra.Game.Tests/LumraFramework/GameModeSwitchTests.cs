@@ -24,16 +24,19 @@ public class GameModeSwitchTests : IDisposable
         var names = boot.baseGameModules.Select(m => m.GameObject.Name).ToArray();
         Assert.Equal(new[]
         {
-            "SoundModule", "UIModule", "ActionModule", "SaveDataModule_DynamicInstance", "GameSystemModule_DynamicInstance", "PrefabPoolModule_DynamicInstance",
+            "SoundModule", "UIModule", "ActionModule", "DebugModule", "SaveDataModule_DynamicInstance", "GameSystemModule_DynamicInstance", "PrefabPoolModule_DynamicInstance",
             "TeachModule_DynamicInstance", "TimeModule_DynamicInstance", "GamePlayModule_DynamicInstance",
         }, names);
-        Assert.True(log.Contains("模块列表:SoundModule,UIModule,ActionModule,SaveDataModule,GameSystemModule,PrefabPoolModule,TeachModule,TimeModule,GamePlayModule"));
+        Assert.True(log.Contains("模块列表:SoundModule,UIModule,ActionModule,DebugModule,SaveDataModule,GameSystemModule,PrefabPoolModule,TeachModule,TimeModule,GamePlayModule"));
         Assert.Equal(60, Application.TargetFrameRate);
         Assert.Equal(0, Application.VSyncCount);
 
         var world = World.Current!;
         Assert.Equal(1UL, world.CurGameMode!.GUID);
         Assert.False(world.IsPause);
+        // The menu's bars block input while they load.
+        m_host.StepUntil(() => UIModule.Instance?.GetPage<UIMainBottomMenuPage>() != null && UIModule.Instance.GetPage<UIMainTopMenuPage>() != null, 200);
+        m_host.StepFrames(3);
         Assert.False(TopBlock.IsBlock);
 
         var modes = new List<(E_GameModeType, E_GameModeType)>();
@@ -72,6 +75,38 @@ public class GameModeSwitchTests : IDisposable
         {
             LumraEventSystem.Off(EventDefine.Frame.ChangeGameMode, onChange);
         }
+    }
+
+    [Theory]
+    [InlineData(0, null, "arena 0 has no row in TblArena")]
+    [InlineData(1, "Maps/NoSuchMap", "the map template \"Maps/NoSuchMap\" did not load")]
+    public void A_match_that_cannot_start_says_why_and_returns_to_the_main_menu(int arena, string? map, string why)
+    {
+        GameLaunch.Boot(m_host);
+        m_host.StepUntil(() => World.Current?.CurGameMode is GameMode_MainMenu, 200);
+        if (map != null)
+        {
+            var rows = Newtonsoft.Json.Linq.JArray.Parse(File.ReadAllText(Path.Combine(EnginePaths.FindContentRoot(), "Config/Tables/01/tblarena.json")));
+            foreach (var row in rows)
+                row["map"] = map;
+            cfg.Tables.Instance.InitTable("tblarena", rows.ToString());
+        }
+        var world = World.Current!;
+        SaveDataUtil.BattleData!.arena = arena;
+        using var log = EngineConsole.Capture();
+        world.ChangeGameMode(E_GameModeType.GamePlay, false, true, null);
+        m_host.StepUntil(() => world.CurGameMode is GameMode_MainMenu && !world.IsPause, 300);
+
+        Assert.Contains(log.TextsOf(ConsoleLevel.Error), t => t.StartsWith("The match cannot start: " + why, StringComparison.Ordinal));
+        Assert.False(world.HasPauseReason(GameMode_GamePlay.PauseReason_GameInit));
+        Assert.False(TopBlock.IsBlock);
+    }
+
+    [Fact]
+    public void A_fresh_battle_record_names_the_first_arena()
+    {
+        Assert.Equal(1, new BattleSaveData().arena);
+        Assert.Equal(1, SaveJson.Deserialize<BattleSaveData>("{}").arena);
     }
 
     private sealed class ProbeModule : BaseGameModule

@@ -1,25 +1,6 @@
 namespace Lumra;
 
-// The battle simulation's own types; only what the event catalogue carries so far.
-
-/// <summary>A unit or building of a camp.</summary>
-public class BattleActor : GameActor
-{
-    /// <summary>Current hit points.</summary>
-    public float Hp;
-}
-
-public class Actor_Bullet : GameActor
-{
-}
-
-public class Actor_Skill
-{
-}
-
-public class Buff
-{
-}
+// The battle simulation's shared enumerations and records.
 
 [Flags]
 public enum E_UnitStateFlag
@@ -40,6 +21,24 @@ public enum E_StateValue
     Shield = 4,
 }
 
+/// <summary>Each flag is a counter, held while above 0, so several causes can hold one flag.</summary>
+[Flags]
+public enum E_BattleFlag
+{
+    None = 0,
+    Invincible = 2,
+    SuperArmor = 4,
+    Dizziness = 8,
+    Frozen = 16,
+    Numbness = 32,
+    Firing = 64,
+    Blooding = 128,
+    DisableMove = 2097152,
+    DisableAttack = 4194304,
+    DisableSkill = 8388608,
+    DisableAnim = 16777216,
+}
+
 public enum E_PropertyChangeReason
 {
     None = 0,
@@ -48,6 +47,17 @@ public enum E_PropertyChangeReason
     CritDamage = 3,
     KillSelf = 4,
     RemoveByLevel = 5,
+}
+
+public enum E_MovePriority
+{
+    None = 0,
+    NormalMove = 1,
+    PositionMove = 32,
+    Skill = 1024,
+    LevelObjMove = 32768,
+    BeHitMove = 1048576,
+    All = 2147483647,
 }
 
 public static partial class BattleUtils
@@ -70,7 +80,7 @@ public static partial class BattleUtils
     }
 }
 
-/// <summary>The aim of a skill cast.</summary>
+/// <summary>The aim of a skill cast; all zero means the graph finds its own target.</summary>
 public struct CastSkillArgs
 {
     public cfg.E_SkillTargetType targetType;
@@ -79,4 +89,10 @@ public struct CastSkillArgs
     public System.Numerics.Vector3 targetPos;
     public bool dontCheckCd;
     public string? stringParam;
+
+    public override string ToString()
+    {
+        var unit = targetUnit.Actor;
+        return " Actor:" + (unit != null ? unit.GameObject.Name : "null") + string.Format(" targetDir:{0}", targetDir) + string.Format(" targetPos:{0}", targetPos);
+    }
 }

@@ -1,8 +1,10 @@
 namespace Lumra;
 
-/// <summary>Out-of-battle progress record; its fields come with the menu that owns it.</summary>
+/// <summary>The highest player level whose card unlock has been announced.</summary>
 public class PageUnlockData : ISaveData
 {
+    public int lastShowLevel = 1;
+
     public void InitData()
     {
     }

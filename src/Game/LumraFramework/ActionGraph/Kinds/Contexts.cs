@@ -72,8 +72,7 @@ public class ActionContext_Skill : ActionContextBase
     public cfg.E_SkillButtonState skillBtnState;
     public CastSkillArgs castSkillArgs;
 
-    // The skill's owner arrives with the battle share's skill actor.
-    public override GameActor? SelfOrOwner => null;
+    public override GameActor? SelfOrOwner => (self as Actor_Skill)?.owner;
 
     public override void OnRelease()
     {

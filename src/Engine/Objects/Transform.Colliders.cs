@@ -1,0 +1,76 @@
+namespace Lumra.Engine;
+
+/// <summary>
+/// Tells the physics scene which colliders moved, so its grid updates only those. Each transform counts
+/// the enabled colliders on itself and below; a move walks down only where that count is above zero,
+/// so transforms without colliders (the whole UI) pay one comparison.
+/// </summary>
+public partial class Transform
+{
+    private int m_colliderCount;
+    // The parent the count was added to; it stays right while a detached object waits to be destroyed.
+    private Transform? m_colliderParent;
+
+    internal void AddColliderCount(int n)
+    {
+        for (var t = this; t != null; t = t.m_colliderParent)
+        {
+            if (t.m_colliderCount == 0)
+                t.m_colliderParent = t.Parent;
+            t.m_colliderCount += n;
+        }
+    }
+
+    internal void RemoveColliderCount(int n)
+    {
+        var t = this;
+        while (t != null)
+        {
+            var up = t.m_colliderParent;
+            t.m_colliderCount -= n;
+            if (t.m_colliderCount <= 0)
+            {
+                t.m_colliderCount = 0;
+                t.m_colliderParent = null;
+            }
+            t = up;
+        }
+    }
+
+    private void MarkCollidersMoved()
+    {
+        if (m_colliderCount == 0)
+            return;
+        var components = GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider2D { Scene: { } scene } c)
+                scene.MarkMoved(c);
+        }
+        for (var i = 0; i < m_children.Count; i++)
+            m_children[i].MarkCollidersMoved();
+    }
+
+    private void RelinkColliderCount()
+    {
+        if (m_colliderCount == 0 || ReferenceEquals(m_colliderParent, Parent))
+            return;
+        var n = m_colliderCount;
+        m_colliderParent?.RemoveColliderCount(n);
+        m_colliderParent = Parent;
+        Parent?.AddColliderCount(n);
+    }
+
+    private void TakeColliderCountFrom(Transform old)
+    {
+        m_colliderCount = old.m_colliderCount;
+        m_colliderParent = old.m_colliderParent;
+        old.m_colliderCount = 0;
+        old.m_colliderParent = null;
+        foreach (var c in m_children)
+        {
+            if (ReferenceEquals(c.m_colliderParent, old))
+                c.m_colliderParent = this;
+        }
+    }
+}

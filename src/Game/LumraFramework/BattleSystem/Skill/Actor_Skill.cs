@@ -1,0 +1,241 @@
+using System.Numerics;
+using Lumra.Engine;
+
+namespace Lumra;
+
+public enum E_SkillStateValue
+{
+    RestBulletNum = 0,
+    CurrentRecoil = 1,
+    RestCd = 2,
+}
+
+public class ActorCmpt_SkillProperty : ActorCmpt_PropertyBase<cfg.E_SkillPropertyType>
+{
+    public const int SlotCount = 32;
+
+    public SkillStateValueData? stateValueData;
+
+    protected override void OnInit()
+    {
+        base.OnInit();
+        propertyData ??= new PropertyData<cfg.E_SkillPropertyType>(SlotCount, Owner, OnPropertyChange, null);
+        stateValueData ??= new SkillStateValueData(SlotCount, Owner, this);
+    }
+
+    protected override void OnRelease()
+    {
+        base.OnRelease();
+        propertyData?.Clear();
+        stateValueData?.Reset();
+    }
+
+    /// <summary>DamageRate 1, then the configured properties (a configured DamageRate wins), no recoil, a full magazine.</summary>
+    public void Init(SkillConfigData configData)
+    {
+        propertyData ??= new PropertyData<cfg.E_SkillPropertyType>(SlotCount, Owner, OnPropertyChange, null);
+        stateValueData ??= new SkillStateValueData(SlotCount, Owner, this);
+        propertyData.SetBase(cfg.E_SkillPropertyType.DamageRate, 1f);
+        foreach (var (type, value) in configData.properties)
+            propertyData.SetBase(type, value);
+        stateValueData.Set(E_SkillStateValue.CurrentRecoil, 0f);
+        stateValueData.Set(E_SkillStateValue.RestBulletNum, propertyData.Get(cfg.E_SkillPropertyType.BulletNum));
+    }
+
+    public void OnPropertyChange(cfg.E_SkillPropertyType type, float newValue, float oldValue)
+    {
+    }
+
+    public void OnValueChange(E_SkillStateValue type, float newValue, float oldValue)
+    {
+    }
+}
+
+/// <summary>Rest bullets within the skill's BulletNum and recoil within its RecoilMax.</summary>
+public class SkillStateValueData : StateData<E_SkillStateValue>
+{
+    private readonly ActorCmpt_SkillProperty _owner;
+
+    public SkillStateValueData(int count, GameActor? owner, ActorCmpt_SkillProperty property)
+        : base(count, owner, property.OnValueChange)
+    {
+        _owner = property;
+    }
+
+    public override void Set(E_SkillStateValue type, float value)
+    {
+        var p = _owner.propertyData;
+        if (p != null)
+        {
+            if (type == E_SkillStateValue.RestBulletNum)
+                value = Math.Clamp(value, 0f, MathF.Max(0f, p.Get(cfg.E_SkillPropertyType.BulletNum)));
+            else if (type == E_SkillStateValue.CurrentRecoil)
+                value = Math.Clamp(value, 0f, MathF.Max(0f, p.Get(cfg.E_SkillPropertyType.RecoilMax)));
+        }
+        base.Set(type, value);
+    }
+}
+
+/// <summary>
+/// A skill of a unit: a small actor under its owner with its own configuration, properties, state values
+/// and graph instance. Ready, then running from a cast until its graph ends, then cooling on World time.
+/// </summary>
+public class Actor_Skill : GameActor
+{
+    public readonly Dictionary<string, int> allBulletBuffs = new(StringComparer.Ordinal);
+    public readonly Dictionary<string, Dictionary<string, int>> oneBulletBuffs = new(StringComparer.Ordinal);
+    public string? itemId;
+    public BattleActor? skillTarget;
+    public bool enableSkill = true;
+    public int totalDamage;
+    public Transform? launchBulletPoint;
+    public ActorCmpt_SkillProperty? propertyCmpt;
+    public readonly SkillConfigData runtimeConfig = new();
+    public BattleActor? owner;
+    public CastSkillArgs skillArgs;
+    public ActionGraph_Skill? graph;
+    public cfg.E_SkillButtonType skillSlotId;
+    public bool skillRunning;
+
+    /// <summary>The launch point, or the owner's (or own) position without one.</summary>
+    public Vector3 LaunchBulletPosition => launchBulletPoint != null ? launchBulletPoint.Position
+        : owner != null ? owner.Position : Position;
+
+    public float GetProperty(cfg.E_SkillPropertyType type) => propertyCmpt?.propertyData?.Get(type) ?? 0f;
+
+    public bool bNormalAttack => owner != null && owner.skillCmpt != null && skillSlotId == cfg.E_SkillButtonType.NormalAttack
+        && owner.runtimeData is { hasNormalAtk: true };
+
+    public float Cd => bNormalAttack ? owner!.AttackInterval : GetProperty(cfg.E_SkillPropertyType.CD);
+
+    public float cdTimer
+    {
+        get => propertyCmpt?.stateValueData?.Get(E_SkillStateValue.RestCd) ?? 0f;
+        set => propertyCmpt?.stateValueData?.Set(E_SkillStateValue.RestCd, value);
+    }
+
+    public float cdProgress
+    {
+        get
+        {
+            if (skillRunning)
+                return 1f;
+            var cd = Cd;
+            return cd <= 0f ? 0f : Math.Clamp(cdTimer / cd, 0f, 1f);
+        }
+    }
+
+    public float SkillRange => bNormalAttack ? owner!.AttackRange : GetProperty(cfg.E_SkillPropertyType.Range);
+
+    public float SkillSearchRange => bNormalAttack ? owner!.SearchRange : GetProperty(cfg.E_SkillPropertyType.SearchRange);
+
+    protected override void OnAwake()
+    {
+        base.OnAwake();
+        propertyCmpt = GetComponent<ActorCmpt_SkillProperty>() ?? GameObject.AddComponent<ActorCmpt_SkillProperty>();
+    }
+
+    public void Init(cfg.E_SkillButtonType slotId)
+    {
+        enableSkill = true;
+        skillSlotId = slotId;
+        launchBulletPoint = owner?.componentConfig.GetBulletSpawnPoint(slotId);
+        propertyCmpt?.Init(runtimeConfig);
+        totalDamage = 0;
+    }
+
+    public void AddBulletBuff(string id, string? bulletId, int layer)
+    {
+        var map = BulletBuffMap(bulletId, true)!;
+        map[id] = map.GetValueOrDefault(id) + layer;
+    }
+
+    public void RemoveBulletBuff(string id, string? bulletId, int layer)
+    {
+        var map = BulletBuffMap(bulletId, false);
+        if (map == null || !map.TryGetValue(id, out var v))
+            return;
+        map[id] = layer == -1 ? 0 : Math.Max(0, v - layer);
+    }
+
+    private Dictionary<string, int>? BulletBuffMap(string? bulletId, bool create)
+    {
+        if (string.IsNullOrEmpty(bulletId))
+            return allBulletBuffs;
+        if (!oneBulletBuffs.TryGetValue(bulletId, out var map) && create)
+            oneBulletBuffs[bulletId] = map = new Dictionary<string, int>(StringComparer.Ordinal);
+        return map;
+    }
+
+    public void OnLaunchOnce(SpawnBulletArgs spawnBulletArgs) =>
+        propertyCmpt?.stateValueData?.Change(E_SkillStateValue.CurrentRecoil, GetProperty(cfg.E_SkillPropertyType.RecoilDelta));
+
+    public void OnLaunchBullet(Actor_Bullet bullet) =>
+        bullet.propertyCmpt?.propertyData?.SetBase(cfg.E_BulletPropertyType.MaxDistance, GetProperty(cfg.E_SkillPropertyType.Range));
+
+    protected override void OnRelease()
+    {
+        base.OnRelease();
+        allBulletBuffs.Clear();
+        oneBulletBuffs.Clear();
+        cdTimer = 0f;
+        owner = null;
+        if (graph != null)
+            GraphPoolUtils.Release(graph);
+        graph = null;
+        skillTarget = null;
+        skillArgs = default;
+        skillRunning = false;
+        PoolUtil.ReleaseComponent(this, true);
+    }
+}
+
+public static class SkillExt
+{
+    public static cfg.SkillConfig? GetConfig(Actor_Skill? skill) =>
+        string.IsNullOrEmpty(skill?.id) ? null : cfg.Tables.Instance.TblSkill.GetOrDefault(skill.id);
+}
+
+public static class SkillUtils
+{
+    public static FindTargetFilter GetTargetFilter(Actor_Skill skill) =>
+        BattleUtils.CreateFilter(skill.owner!, skill.Position, skill.SkillRange, skill.runtimeConfig.campFilter, skill.runtimeConfig.tagFilter,
+            skill.runtimeConfig.findTargetType, null);
+
+    public static BattleActor? AutoGetTargetActor(Actor_Skill? skill, BattleActor? oldTarget)
+    {
+        if (skill?.owner == null)
+        {
+            LogUtil.Error("skill null");
+            return null;
+        }
+        return AutoGetTargetActor(skill, GetTargetFilter(skill), oldTarget);
+    }
+
+    public static BattleActor? AutoGetTargetActor(Actor_Skill? skill, FindTargetFilter filter, BattleActor? oldTarget)
+    {
+        if (skill?.owner == null)
+        {
+            LogUtil.Error("skill null");
+            return null;
+        }
+        if (oldTarget != null && BattleUtils.CheckOneTarget(oldTarget, GetTargetFilter(skill)))
+            return oldTarget;
+        return BattleUtils.FindTarget(filter);
+    }
+
+    public static BattleActor? AutoGetTargetActorWithRaycast(Actor_Skill? skill, BattleActor? oldTarget, float range)
+    {
+        if (skill?.owner == null)
+        {
+            LogUtil.Error("skill null");
+            return null;
+        }
+        var filter = GetTargetFilter(skill);
+        filter.checkRaycast = true;
+        filter.raycastMask = ColliderLayerDefine.CheckBulletObstacleMask;
+        if (range != -1f)
+            filter.range = range;
+        return AutoGetTargetActor(skill, filter, oldTarget);
+    }
+}

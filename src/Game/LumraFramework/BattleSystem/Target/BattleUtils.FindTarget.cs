@@ -1,0 +1,343 @@
+using System.Numerics;
+using Lumra.Engine;
+
+namespace Lumra;
+
+/// <summary>The parameters of a target search.</summary>
+public struct FindTargetFilter
+{
+    public cfg.E_FindTargetType findTargetType;
+    public int selfCampId;
+    public cfg.E_CampFilter campFilter;
+    public cfg.E_TagType tagFilter;
+    public float range;
+    public Vector3 selfPos;
+    public GameActor? excludeActor;
+    public List<GameActor>? excludeList;
+    public bool checkRaycast;
+    public int raycastMask;
+
+    public readonly bool selfIsMonster => selfCampId == 0;
+}
+
+/// <summary>
+/// Target searches by camp, tag, range, visibility and density. They answer in shared buffers that the
+/// next search overwrites; callers read them at once.
+/// </summary>
+public static partial class BattleUtils
+{
+    public const float UnlimitedRange = 999999f;
+    public const int OverlapColliderCount = 32;
+    public const float GatherRandomRange = 50f;
+
+    private static readonly List<BattleActor> _cachedList = new();
+    private static readonly List<BattleActor> _cachedList2 = new();
+    private static readonly List<BattleActor> _cachedList3 = new();
+    private static readonly Collider2D[] _Colliders = new Collider2D[OverlapColliderCount];
+    private static UnitDensityGrid? _densityGrid;
+
+    private static readonly List<BattleActor> s_empty = new();
+
+    static BattleUtils()
+    {
+        // Units of an earlier host must not linger in the shared answers of the next one.
+        EngineHost.Created += _ =>
+        {
+            _cachedList.Clear();
+            _cachedList2.Clear();
+            _cachedList3.Clear();
+            Array.Clear(_Colliders);
+            s_damageDepth = 0;
+        };
+    }
+
+    public static List<BattleActor> GetActorByCamp(int selfCampId, cfg.E_CampFilter campFilter)
+    {
+        var system = BattleSys_Unit.Instance;
+        var player = system?.playerCamp.allUnits ?? s_empty;
+        var monster = system?.monsterCamp.allUnits ?? s_empty;
+        var multi = BattleDefine.UseMultCamp;
+        switch (campFilter)
+        {
+            case cfg.E_CampFilter.Both:
+                _cachedList2.Clear();
+                _cachedList2.AddRange(player);
+                _cachedList2.AddRange(monster);
+                return _cachedList2;
+            case cfg.E_CampFilter.SelfCamp:
+                if (!multi)
+                    return selfCampId != 0 ? player : monster;
+                if (selfCampId == 0)
+                    return monster;
+                return Gather(player, monster, selfCampId, same: true);
+            case cfg.E_CampFilter.EnemyCamp:
+                if (!multi)
+                    return selfCampId != 0 ? monster : player;
+                if (selfCampId == 0)
+                    return player;
+                return Gather(player, monster, selfCampId, same: false);
+            default:
+                throw new ArgumentOutOfRangeException(nameof(campFilter), string.Format("GetActorByCamp:unhandled type {0}", campFilter));
+        }
+    }
+
+    private static List<BattleActor> Gather(List<BattleActor> player, List<BattleActor> monster, int camp, bool same)
+    {
+        _cachedList2.Clear();
+        foreach (var u in player)
+        {
+            if ((u.CampId == camp) == same)
+                _cachedList2.Add(u);
+        }
+        foreach (var u in monster)
+        {
+            if ((u.CampId == camp) == same)
+                _cachedList2.Add(u);
+        }
+        return _cachedList2;
+    }
+
+    public static FindTargetFilter CreateFilter(BattleActor self, Vector3 position, float range, cfg.E_CampFilter campFilter, cfg.E_TagType tagFilter,
+        cfg.E_FindTargetType findTargetType, BattleActor? excludeActor)
+    {
+        if (range == 0f)
+            range = self.AttackRange;
+        else if (range == -1f)
+            range = UnlimitedRange;
+        return new FindTargetFilter
+        {
+            findTargetType = findTargetType,
+            selfCampId = self.CampId,
+            campFilter = campFilter,
+            tagFilter = tagFilter,
+            range = range,
+            selfPos = position,
+            excludeActor = excludeActor,
+        };
+    }
+
+    public static BattleActor? FindTarget(FindTargetFilter filter) => FindTarget(GetActorByCamp(filter.selfCampId, filter.campFilter), filter);
+
+    public static BattleActor? FindTarget(BattleActor self, float range, cfg.E_CampFilter campFilter, cfg.E_TagType tagFilter, cfg.E_FindTargetType findTargetType) =>
+        FindTarget(GetActorByCamp(self.CampId, campFilter), self, range, campFilter, tagFilter, findTargetType);
+
+    public static BattleActor? FindTarget(List<BattleActor> actors, BattleActor self, float range, cfg.E_CampFilter campFilter, cfg.E_TagType tagFilter,
+        cfg.E_FindTargetType findTargetType) =>
+        FindTarget(actors, CreateFilter(self, self.Position, range, campFilter, tagFilter, findTargetType, null));
+
+    public static BattleActor? FindTarget(List<BattleActor> unitList, FindTargetFilter filter)
+    {
+        if (filter.range < 0f)
+            filter.range = UnlimitedRange;
+        _cachedList.Clear();
+        var candidates = unitList;
+        var config = BattleConfigSO.Instance;
+        // Crowded battles: a player-side short search looks only at what one overlap finds.
+        if (config != null && filter.selfCampId != 0 && candidates.Count > config.findTargetByColliderNumThreshold
+            && filter.range < config.findTargetByColliderRangeThreshold)
+            candidates = FindActorsByOverlap(filter.selfPos, filter.range);
+        BattleActor? best = null;
+        var bestDist = float.MaxValue;
+        for (var i = 0; i < candidates.Count; i++)
+        {
+            var v = candidates[i];
+            if (filter.excludeActor != null && ReferenceEquals(filter.excludeActor, v))
+                continue;
+            if (filter.excludeList != null && Contains(filter.excludeList, v))
+                continue;
+            if (!CheckOneTarget(v, filter, out var distSquare))
+                continue;
+            if (filter.checkRaycast && !PhysicsUtils.CheckWithoutObstacle(filter.selfPos, v.Position, filter.raycastMask))
+                continue;
+            if (distSquare < bestDist)
+            {
+                best = v;
+                bestDist = distSquare;
+            }
+            _cachedList.Add(v);
+        }
+        switch (filter.findTargetType)
+        {
+            case cfg.E_FindTargetType.Nearest:
+                return best;
+            case cfg.E_FindTargetType.Random:
+                return _cachedList.Count == 0 ? null : ArrayUtil.Random(_cachedList);
+            case cfg.E_FindTargetType.Gather:
+                return FindGatherTarget(filter.selfPos, filter.range, _cachedList);
+            default:
+                LogUtil.Error(string.Format("未处理的寻敌方式:{0}", filter.findTargetType));
+                return null;
+        }
+    }
+
+    private static bool Contains(List<GameActor> list, BattleActor v)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (ReferenceEquals(list[i], v))
+                return true;
+        }
+        return false;
+    }
+
+    public static List<BattleActor> FindTargetList(FindTargetFilter filter) => FindTargetList(GetActorByCamp(filter.selfCampId, filter.campFilter), filter);
+
+    public static List<BattleActor> FindTargetList(IEnumerable<BattleActor> unitList, FindTargetFilter filter)
+    {
+        _cachedList.Clear();
+        if (unitList is List<BattleActor> list)
+        {
+            for (var i = 0; i < list.Count; i++)
+                AddIfTarget(list[i], filter);
+        }
+        else
+        {
+            foreach (var v in unitList)
+                AddIfTarget(v, filter);
+        }
+        return _cachedList;
+    }
+
+    private static void AddIfTarget(BattleActor v, in FindTargetFilter filter)
+    {
+        if (CheckOneTarget(v, filter) && !ReferenceEquals(filter.excludeActor, v))
+            _cachedList.Add(v);
+    }
+
+    public static List<BattleActor> FindTargetList(BattleActor self, Vector3 selfPos, float range, cfg.E_CampFilter campFilter, cfg.E_TagType tagFilter, BattleActor? excludeActor) =>
+        FindTargetList(GetActorByCamp(self.CampId, campFilter), self, selfPos, range, campFilter, tagFilter, excludeActor);
+
+    public static List<BattleActor> FindTargetList(IEnumerable<BattleActor> actors, BattleActor self, Vector3 selfPos, float range, cfg.E_CampFilter campFilter,
+        cfg.E_TagType tagFilter, BattleActor? excludeActor) =>
+        FindTargetList(actors, CreateFilter(self, selfPos, range, campFilter, tagFilter, cfg.E_FindTargetType.Nearest, excludeActor));
+
+    public static bool CheckOneTarget(BattleActor? v, FindTargetFilter filter) => CheckOneTarget(v, filter, out _);
+
+    public static bool CheckOneTarget(BattleActor? v, FindTargetFilter filter, out float distSquare)
+    {
+        distSquare = 0f;
+        if (!CanBeAttackTarget(v))
+            return false;
+        if (!CheckCampAndTags(filter.campFilter, filter.selfCampId, v!.CampId, v.Tag, filter.tagFilter))
+            return false;
+        var p = v.Transform.Position;
+        var dx = filter.selfPos.X - p.X;
+        var dy = filter.selfPos.Y - p.Y;
+        distSquare = dx * dx + dy * dy;
+        var r = filter.range <= 0f ? UnlimitedRange : filter.range;
+        return distSquare <= r * r;
+    }
+
+    public static bool CheckCampAndTags(cfg.E_CampFilter campFilter, int selfCamp, int targetCamp, cfg.E_TagType source, cfg.E_TagType filter)
+    {
+        if (campFilter == cfg.E_CampFilter.SelfCamp && selfCamp != targetCamp)
+            return false;
+        if (campFilter == cfg.E_CampFilter.EnemyCamp && selfCamp == targetCamp)
+            return false;
+        if ((source & cfg.E_TagType.Invisible) != 0)
+            return false;
+        return filter == 0 || (source & filter) != 0;
+    }
+
+    public static bool CheckTag(cfg.E_TagType source, cfg.E_TagType filter)
+    {
+        if ((source & cfg.E_TagType.Invisible) != 0)
+            return false;
+        return filter == 0 || (source & filter) != 0;
+    }
+
+    /// <summary>The units on the colliders one circle overlap finds (at most 32), once per collider.</summary>
+    public static List<BattleActor> FindActorsByOverlap(Vector3 pos, float range)
+    {
+        _cachedList3.Clear();
+        var count = Physics2D.OverlapCircle(new Vector2(pos.X, pos.Y), range, _Colliders, ColliderLayerDefine.UnitMask);
+        for (var i = 0; i < count; i++)
+        {
+            var unit = _Colliders[i].GetComponentInParent<BattleActor>();
+            if (unit != null)
+                _cachedList3.Add(unit);
+            _Colliders[i] = null!;
+        }
+        return _cachedList3;
+    }
+
+    public static BattleActor? FindGatherTarget(Vector3 selfPos, float range, List<BattleActor>? actorsInRange)
+    {
+        if (actorsInRange == null || actorsInRange.Count == 0)
+            return null;
+        if (range > GatherRandomRange)
+            return ArrayUtil.Random(actorsInRange);
+        _densityGrid ??= new UnitDensityGrid(2f);
+        return _densityGrid.GetTarget(new Vector2(selfPos.X, selfPos.Y), range, actorsInRange);
+    }
+
+    /// <summary>Counts candidates per square cell around the searcher; the unit that first brings a cell to the top count wins.</summary>
+    public class UnitDensityGrid
+    {
+        public struct Cell
+        {
+            public float enemyDensity;
+            public BattleActor? enemy;
+        }
+
+        public float cellSize;
+        private Cell[,]? _cells;
+        private Vector2 _startPos;
+        private int _n;
+
+        public UnitDensityGrid(float cellSize) => this.cellSize = cellSize;
+
+        public BattleActor? GetTarget(Vector2 selfPos, float range, List<BattleActor> inRangeActors)
+        {
+            _startPos = selfPos - new Vector2(range, range);
+            // A zero cell size would divide by nothing: then there is no grid and no pick.
+            if (!(cellSize > 0f))
+                return null;
+            var n = (int)Math.Ceiling(range / cellSize + range / cellSize);
+            if (n <= 0)
+                n = 1;
+            if (_cells == null || _cells.GetLength(0) < n || _cells.GetLength(1) < n)
+                _cells = new Cell[n, n];
+            _n = n;
+            for (var i = 0; i < n; i++)
+            {
+                for (var j = 0; j < n; j++)
+                    _cells[i, j] = default;
+            }
+            var best = 0f;
+            BattleActor? result = null;
+            for (var k = 0; k < inRangeActors.Count; k++)
+            {
+                var unit = inRangeActors[k];
+                if (unit == null || !IsAvailable(unit))
+                    continue;
+                var p = unit.Position;
+                var c = Pos2Coordinate(new Vector2(p.X, p.Y));
+                if (c.X < 0 || c.X >= n || c.Y < 0 || c.Y >= n)
+                    continue;
+                ref var cell = ref _cells[c.X, c.Y];
+                cell.enemyDensity += 1f;
+                cell.enemy = unit;
+                if (cell.enemyDensity > best)
+                {
+                    best = cell.enemyDensity;
+                    result = unit;
+                }
+            }
+            return result;
+        }
+
+        public Vector2Int Pos2Coordinate(Vector2 pos)
+        {
+            var cx = FloatWrapperExt.RoundToInt((pos.X - (_startPos.X + cellSize / 2f)) / cellSize);
+            var cy = FloatWrapperExt.RoundToInt((pos.Y - (_startPos.Y + cellSize / 2f)) / cellSize);
+            return new Vector2Int(cx, cy);
+        }
+
+        public float Density(int x, int y) => _cells != null && x >= 0 && y >= 0 && x < _n && y < _n ? _cells[x, y].enemyDensity : 0f;
+
+        public void DebugDraw()
+        {
+        }
+    }
+}

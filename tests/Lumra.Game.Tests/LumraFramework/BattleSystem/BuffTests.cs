@@ -1,0 +1,152 @@
+using System.Numerics;
+using Lumra.Engine;
+using Lumra.Game.Tests.LumraFramework.ActionGraph;
+
+namespace Lumra.Game.Tests.LumraFramework.BattleSystem;
+
+public class BuffTests
+{
+    private static T Entry<T>(BattleKit kit, string label) where T : OutputActionBase, new()
+    {
+        var node = new T();
+        node.children.Add(new Probe(label, E_ExecuteState.Success) { OnRun = _ => kit.Events.Add(label) });
+        return node;
+    }
+
+    private static BuffConfigData Config(cfg.E_BuffOverlapType overlap = cfg.E_BuffOverlapType.Overlay, int maxLayer = 5, float duration = 0f, cfg.E_TagType tagFilter = 0) =>
+        new() { overlapType = overlap, maxLayer = maxLayer, duration = duration, tagFilter = tagFilter };
+
+    private static void Listen(BattleKit kit, string name, BuffConfigData config) =>
+        BattleKit.BuffGraph(name, config,
+            Entry<EventAction_Buff_BuffStart>(kit, "start"), Entry<EventAction_Buff_LayerChange>(kit, "layer"), Entry<EventAction_Buff_BuffEnd>(kit, "end"));
+
+    [Fact]
+    public void Overlay_adds_gather_layers_refresh_the_time_and_start_once()
+    {
+        using var kit = new BattleKit();
+        Listen(kit, "BF_T", Config(maxLayer: 3, duration: 4f));
+        var unit = kit.Unit("u", 1, Vector2.Zero);
+
+        var first = unit.buffCmpt!.AddBuff("BF_T", 1, null, default, true);
+        first!.restTime = 1f;
+        var second = unit.buffCmpt.AddBuff("BF_T", 5, null, default, true);
+
+        Assert.Same(first, second);
+        Assert.Single(unit.buffCmpt.RunningBuffs);
+        Assert.Equal(3, first.curLayer);
+        Assert.Equal(4f, first.restTime);
+        Assert.Equal(new[] { "start", "layer", "layer" }, kit.Events);
+    }
+
+    [Fact]
+    public void Single_makes_one_buff_per_layer_up_to_its_maximum()
+    {
+        using var kit = new BattleKit();
+        Listen(kit, "BF_S", Config(cfg.E_BuffOverlapType.Single, maxLayer: 2));
+        var unit = kit.Unit("u", 1, Vector2.Zero);
+
+        Assert.Null(unit.buffCmpt!.AddBuff("BF_S", 3, null, default, true));
+        Assert.Equal(2, unit.buffCmpt.RunningBuffs.Count);
+        Assert.Equal(2, unit.buffCmpt.GetBuffLayer("BF_S"));
+
+        kit.Events.Clear();
+        unit.buffCmpt.RemoveBuff(unit.buffCmpt.RunningBuffs[0], -1);
+        Assert.DoesNotContain("end", kit.Events);
+        unit.buffCmpt.RemoveBuff(unit.buffCmpt.RunningBuffs[0], 1);
+        Assert.Contains("end", kit.Events);
+        Assert.Empty(unit.buffCmpt.RunningBuffs);
+    }
+
+    [Theory]
+    // remove layers, layers left (of 3), buffs left
+    [InlineData(1, 2, 1)]
+    [InlineData(5, 0, 0)]
+    [InlineData(-1, 0, 0)]
+    [InlineData(0, 3, 1)]
+    [InlineData(-2, 3, 1)]
+    public void Removing_layers(int remove, int left, int buffs)
+    {
+        using var kit = new BattleKit();
+        BattleKit.BuffGraph("BF_R", Config());
+        var unit = kit.Unit("u", 1, Vector2.Zero);
+        var buff = unit.buffCmpt!.AddBuff("BF_R", 3, null, default, true)!;
+        using var log = EngineConsole.Capture();
+
+        unit.buffCmpt.RemoveBuff(buff, remove);
+
+        Assert.Equal(left, unit.buffCmpt.GetBuffLayer("BF_R"));
+        Assert.Equal(buffs, unit.buffCmpt.RunningBuffs.Count);
+        Assert.Equal(remove is 0 or -2, log.TextsOf(ConsoleLevel.Warning).Contains("RemoveBuff:layer error"));
+    }
+
+    [Fact]
+    public void Timed_buffs_expire_on_world_time_and_take_their_property_changes_with_them()
+    {
+        using var kit = new BattleKit();
+        BattleKit.BuffGraph("BF_Time", Config(duration: 1f));
+        BattleKit.BuffGraph("BF_Forever", Config());
+        var unit = kit.Unit("u", 1, Vector2.Zero);
+        var timed = unit.buffCmpt!.AddBuff("BF_Time", 1, null, default, true)!;
+        unit.buffCmpt.AddBuff("BF_Forever", 1, null, default, true);
+        unit.propertyCmpt!.propertyData!.ChangeByBuff(cfg.E_PropertyType.Attack, 5f, 0f, timed.graph);
+        Assert.Equal(5f, unit.Attack);
+
+        kit.Host.StepFrames(30);
+        kit.World.Pause("test");
+        kit.Host.StepFrames(60);
+        Assert.Equal(2, unit.buffCmpt.RunningBuffs.Count);
+        kit.World.Resume("test");
+        kit.Host.StepFrames(40);
+
+        Assert.Equal("BF_Forever", Assert.Single(unit.buffCmpt.RunningBuffs).Id);
+        Assert.Equal(0f, unit.Attack);
+    }
+
+    [Fact]
+    public void A_casters_additions_set_the_duration_of_a_fresh_buff()
+    {
+        using var kit = new BattleKit();
+        BattleKit.BuffGraph("BF_C", Config(duration: 4f, maxLayer: 1));
+        var caster = kit.Unit("caster", 1, Vector2.Zero);
+        var unit = kit.Unit("u", 1, Vector2.Zero);
+        caster.buffCmpt!.ChangeBuffProperty("BF_C", E_BuffPropertyType.Duration, 2f, 0.5f);
+        caster.buffCmpt.ChangeBuffProperty("BF_C", E_BuffPropertyType.MaxLayer, 2f, 0f);
+
+        var buff = unit.buffCmpt!.AddBuff("BF_C", 3, caster, default, true)!;
+
+        Assert.Equal((4f + 2f) * 1.5f, buff.restTime);
+        Assert.Equal(3, buff.curLayer);
+    }
+
+    [Fact]
+    public void Invisible_owners_and_filtered_tags_receive_nothing()
+    {
+        using var kit = new BattleKit();
+        BattleKit.BuffGraph("BF_Any", Config());
+        BattleKit.BuffGraph("BF_Boss", Config(tagFilter: cfg.E_TagType.Boss));
+        var ghost = kit.Unit("ghost", 1, Vector2.Zero, tag: cfg.E_TagType.Invisible);
+        var plain = kit.Unit("plain", 1, Vector2.Zero);
+
+        Assert.Null(ghost.buffCmpt!.AddBuff("BF_Any", 1, null, default, true));
+        Assert.Null(plain.buffCmpt!.AddBuff("BF_Boss", 1, null, default, true));
+        Assert.NotNull(plain.buffCmpt.AddBuff("BF_Any", 1, null, default, true));
+    }
+
+    [Fact]
+    public void A_camp_buff_reaches_present_units_and_units_born_later()
+    {
+        using var kit = new BattleKit();
+        BattleKit.BuffGraph("BF_Camp", Config(maxLayer: 9));
+        var present = kit.Unit("present", 1, Vector2.Zero);
+        var enemy = kit.Unit("enemy", 0, Vector2.Zero);
+
+        BuffUtils.AddCampBuff("BF_Camp", true, 2, 0);
+        BattleActor? born = null;
+        kit.Units.SpawnUnit(new UnitSpawnArgs { Id = "UN_Monster1", bPlayer = true, callback = u => born = u });
+        kit.Host.StepUntil(() => born != null, 120);
+
+        Assert.Equal(2, present.buffCmpt!.GetBuffLayer("BF_Camp"));
+        Assert.Equal(2, born!.buffCmpt!.GetBuffLayer("BF_Camp"));
+        Assert.Equal(0, enemy.buffCmpt!.GetBuffLayer("BF_Camp"));
+    }
+}
