@@ -120,17 +120,11 @@ public sealed class EngineHost : IDisposable
         m_behaviours.Add(b);
         var hooks = b.Hooks;
         if ((hooks & FrameHooks.Update) != 0)
-        {
             b.UpdateIndex = m_updaters.Add(b);
-        }
         if ((hooks & FrameHooks.LateUpdate) != 0)
-        {
             b.LateUpdateIndex = m_lateUpdaters.Add(b);
-        }
         if ((hooks & FrameHooks.FixedUpdate) != 0)
-        {
             b.FixedUpdateIndex = m_fixedUpdaters.Add(b);
-        }
         if (!b.Started)
             m_pendingStart.Add(b);
     }
@@ -330,7 +324,6 @@ public sealed class EngineHost : IDisposable
         m_lateUpdaters.Compact(static (b, i) => b.LateUpdateIndex = i);
         m_fixedUpdaters.Compact(static (b, i) => b.FixedUpdateIndex = i);
     }
-
 
     private readonly List<RendererComponent> m_drawList = new();
     private static readonly Comparison<RendererComponent> s_drawOrder = CompareDraw;
