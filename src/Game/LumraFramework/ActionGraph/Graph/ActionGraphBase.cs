@@ -22,6 +22,8 @@ public abstract class ActionGraphBase : IPoolObject
     [NonSerialized] private E_ExecuteState _curState;
     [NonSerialized] public ActionContextBase? context;
     [NonSerialized] public bool interruptedEnd;
+    /// <summary>Effects started by nodes, recycled when the graph leaves.</summary>
+    [NonSerialized] private readonly List<Actor_VFX> _attackedFxs = new();
 
     protected ActionGraphBase(string? graphName)
     {
@@ -35,6 +37,8 @@ public abstract class ActionGraphBase : IPoolObject
     public float RunningTime => GraphClock.GameTime - startTime;
 
     public abstract ActionGraphBase Clone();
+
+    public void RegisitVFX(Actor_VFX fx) => _attackedFxs.Add(fx);
 
     public virtual void GetFromPool()
     {
@@ -181,6 +185,20 @@ public abstract class ActionGraphBase : IPoolObject
         _curState = E_ExecuteState.None;
         var callbacks = onEnd;
         callbacks?.Invoke(this);
+        RecycleFxs();
+    }
+
+    private void RecycleFxs()
+    {
+        if (_attackedFxs.Count == 0)
+            return;
+        var system = BattleSys_VFX1.Instance;
+        foreach (var fx in _attackedFxs)
+        {
+            if (EngineObject.IsAlive(fx))
+                system?.RecycleFx(fx, false);
+        }
+        _attackedFxs.Clear();
     }
 
     internal void SetStateForTests(E_ExecuteState state) => _curState = state;

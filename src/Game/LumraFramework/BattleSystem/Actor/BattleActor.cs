@@ -358,6 +358,7 @@ public class UnitComponentConfig : ComponentDataBase
     public BulletLaunchPointEntry[]? bulletSpawnPoints;
     public List<NodeEntry>? customNodes;
     public bool useRootMotion;
+    public ISkeletonComponent? skeletonAnimation;
     public Transform? rotateBone;
     public bool autoPlayAnim;
     public string idleAnimName = "Idle";

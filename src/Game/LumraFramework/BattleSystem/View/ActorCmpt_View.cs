@@ -12,6 +12,8 @@ public class ActorCmpt_View : ActorMonoCmpt<GameActor>
     /// <summary>The last hit reaction asked for (index, turned, direction); none before the first.</summary>
     public (int index, bool isRotate, Vector3 hitDir)? lastHitFeedback;
     public int hitFeedbackCount;
+    /// <summary>The upper-body animation layer in use; -1 for none.</summary>
+    public int curUpperBodyLayer = -1;
 
     public static readonly Color PlayerColor = new(0.25f, 0.5f, 1f);
     public static readonly Color EnemyColor = new(0.95f, 0.3f, 0.25f);
@@ -19,6 +21,7 @@ public class ActorCmpt_View : ActorMonoCmpt<GameActor>
     protected override void OnInit()
     {
         base.OnInit();
+        curUpperBodyLayer = -1;
         // Camp colours on every unit: blue for the player, red for the enemy.
         var shape = GetComponentInChildren<ShapeRenderer>();
         if (shape != null && Owner != null)
