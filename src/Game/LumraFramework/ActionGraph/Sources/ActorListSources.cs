@@ -101,7 +101,7 @@ public sealed class Variable_ActorList_PaddingNull : Variable_ActorList
     {
         var list = inputList!.GetValue(ref args) ?? throw new InvalidOperationException("input list null");
         var n = count!.GetValue(ref args);
-        while (n < list.Count)
+        while (list.Count > 0 && n < list.Count)
             list.RemoveAt(list.Count - 1);
         while (list.Count < n)
             list.Add(null!);
