@@ -57,6 +57,7 @@ internal sealed class BattleKit : IDisposable
         new GameObject("Systems", modeObject.Transform).AddComponent<BattleSys_Unit>();
         new GameObject("Buffs", modeObject.Transform).AddComponent<BattleSys_Buff>();
         new GameObject("SceneActors", modeObject.Transform).AddComponent<BattleSys_SceneActor>();
+        new GameObject("Effects", modeObject.Transform).AddComponent<BattleSys_VFX1>();
         World.AddActor(Mode, true);
         Units = BattleSys_Unit.Instance!;
     }
