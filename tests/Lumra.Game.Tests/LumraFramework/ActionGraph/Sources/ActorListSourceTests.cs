@@ -116,4 +116,19 @@ public class ActorListSourceTests
         var common = SourceFixture.Of(new ActionGraph_Common("c"), new ActionContext_Common());
         Assert.Throws<InvalidOperationException>(() => new Variable_String_BattleActorId().GetValue(ref common));
     }
+
+    [Fact]
+    public void Foreach_over_a_list_changed_in_place_leaves_the_kept_list_alone()
+    {
+        using var f = new SourceFixture();
+        var kept = new Variable_ActorList_Direct();
+        kept.directValue!.AddRange(new GameActor[] { f.Foe, f.FarFoe });
+        var loop = new Action_Common_ForeachActor { actorList = new Variable_ActorList_Random { inputList = new ActorListWrapper { internalValue = kept }, count = W.F(1) } };
+        var graph = new ActionGraph_UnitBT("G_Loop");
+        graph.root!.children.Add(loop);
+        var args = GraphTestKit.Args(graph, new ActionContext_Unit { self = f.Me });
+        loop.Execute(ref args);
+        Assert.Single(kept.directValue);
+        Assert.NotSame(kept.directValue, PoolUtil.GetClass<List<GameActor>>());
+    }
 }
