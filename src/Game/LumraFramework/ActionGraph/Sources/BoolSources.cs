@@ -394,7 +394,7 @@ public sealed class Variable_Bool_TeachIsCompleted : Variable_Bool
         var key = teachKey!.GetValue(ref args);
         if (string.IsNullOrEmpty(key))
             return TeachCondition.PrevIsCompleted(args.graph?.graphName);
-        return TeachCondition.State(key) >= TeachCondition.FinishState;
+        return SaveDataUtil.TeachData?.IsCompleted(key) ?? false;
     }
 
     public override GraphElementBase Clone() => new Variable_Bool_TeachIsCompleted { teachKey = (StringWrapper?)teachKey?.Clone() };
@@ -435,28 +435,12 @@ public sealed class Variable_Bool_NoRunningGraph : Variable_Bool
     public override GraphElementBase Clone() => new Variable_Bool_NoRunningGraph();
 }
 
-/// <summary>What the tutorial conditions read: saved tutorial states and the running tutorial graphs.</summary>
+/// <summary>What the tutorial conditions read: saved tutorial states and the tutorial module's running graphs.</summary>
 public static class TeachCondition
 {
-    public const int FinishState = 100;
+    public static int State(string key) => SaveDataUtil.TeachData?.GetState(key) ?? 0;
 
-    public static int State(string key) =>
-        SaveDataUtil.TeachData is { } data && data.states.TryGetValue(key, out var state) ? state : 0;
-
-    /// <summary>Tutorial graphs the action module runs now.</summary>
-    public static int RunningTeachGraphs()
-    {
-        var count = 0;
-        if (ActionModule.Instance is { } module)
-        {
-            foreach (var g in module.runningGraphs)
-            {
-                if (g is ActionGraph_Teach && g.CurState == E_ExecuteState.Running)
-                    count++;
-            }
-        }
-        return count;
-    }
+    public static int RunningTeachGraphs() => TeachModule.Instance?.RunningGraphCount ?? 0;
 
     /// <summary>Whether the tutorial before <paramref name="key"/> in the table is done; the first row is always free.</summary>
     public static bool PrevIsCompleted(string? key)
@@ -465,7 +449,7 @@ public static class TeachCondition
         foreach (var row in cfg.Tables.Instance.TblTeach.DataList)
         {
             if (string.Equals(row.Id, key, StringComparison.Ordinal))
-                return prev.Length == 0 || State(prev) >= FinishState;
+                return prev.Length == 0 || State(prev) >= TeachUtil.FinishState;
             prev = row.Id ?? string.Empty;
         }
         return false;

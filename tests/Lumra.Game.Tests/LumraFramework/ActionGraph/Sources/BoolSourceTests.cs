@@ -120,5 +120,19 @@ public class BoolSourceTests
         Assert.True(new Variable_Bool_NoRunningGraph().GetValue(ref first));
         Assert.True(new Variable_Bool_NormalCheck().GetValue(ref first));
         Assert.False(new Variable_Bool_TeachNeedPage { pageType = W.S("UIMainPage") }.GetValue(ref first));
+
+        try
+        {
+            SaveDataUtil.TeachSaveData.LoadData();
+            f.Kit.Host.StepUntil(() => SaveDataUtil.TeachData != null, 20);
+            SaveDataUtil.TeachData!.SetState("Teach_Hex_002_Camera", 100);
+            Assert.True(completed.GetValue(ref third));
+            Assert.True(new Variable_Bool_TeachIsCompleted { teachKey = W.S("Teach_Hex_002_Camera") }.GetValue(ref stranger));
+            Assert.False(new Variable_Bool_TeachIsCompleted { teachKey = W.S("Teach_Hex_001_Build") }.GetValue(ref stranger));
+        }
+        finally
+        {
+            SaveDataUtil.ResetForTests();
+        }
     }
 }
