@@ -153,8 +153,8 @@ public sealed class Variable_ActorList_Random : Variable_ActorList
     };
 }
 
-[GraphElementInfo("", "技能列表:全部")]
-public sealed class Variable_ActorList_SkillList : Variable_ActorList
+/// <summary>The skills of a unit (default the graph's unit), in a list the source keeps and refills on every read.</summary>
+public abstract class Variable_ActorList_SkillListBase : Variable_ActorList
 {
     [GraphVariable("目标")] public ActorWrapper? target;
 
@@ -169,37 +169,32 @@ public sealed class Variable_ActorList_SkillList : Variable_ActorList
         }
         _result.Clear();
         if (unit.skillCmpt != null)
-        {
-            foreach (var pair in unit.skillCmpt.AllSkills)
-                _result.Add(pair.Value);
-        }
+            Fill(unit.skillCmpt, _result);
         return _result;
+    }
+
+    protected abstract void Fill(ActorCmpt_Skill skills, List<GameActor> result);
+}
+
+[GraphElementInfo("", "技能列表:全部")]
+public sealed class Variable_ActorList_SkillList : Variable_ActorList_SkillListBase
+{
+    protected override void Fill(ActorCmpt_Skill skills, List<GameActor> result)
+    {
+        foreach (var pair in skills.AllSkills)
+            result.Add(pair.Value);
     }
 
     public override GraphElementBase Clone() => new Variable_ActorList_SkillList { target = (ActorWrapper?)target?.Clone() };
 }
 
 [GraphElementInfo("", "技能列表:运行中")]
-public sealed class Variable_ActorList_RunningSkillList : Variable_ActorList
+public sealed class Variable_ActorList_RunningSkillList : Variable_ActorList_SkillListBase
 {
-    [GraphVariable("目标")] public ActorWrapper? target;
-
-    [NonSerialized] private readonly List<GameActor> _result = new();
-
-    public override List<GameActor>? GetValue(ref ExecuteArgs args)
+    protected override void Fill(ActorCmpt_Skill skills, List<GameActor> result)
     {
-        if (target.GetValueWithDefault(ref args, args.BattleActor) is not BattleActor unit)
-        {
-            ActionGraphLog.Error(args.graph, "target null");
-            return null;
-        }
-        _result.Clear();
-        if (unit.skillCmpt != null)
-        {
-            foreach (var s in unit.skillCmpt.RunningSkills)
-                _result.Add(s);
-        }
-        return _result;
+        foreach (var s in skills.RunningSkills)
+            result.Add(s);
     }
 
     public override GraphElementBase Clone() => new Variable_ActorList_RunningSkillList { target = (ActorWrapper?)target?.Clone() };
