@@ -106,6 +106,22 @@ public class BoolSourceTests
     }
 
     [Fact]
+    public void Skeleton_completion_reads_track_zero_of_the_unit_skeleton()
+    {
+        using var f = new SourceFixture();
+        var args = f.Unit();
+        var skeleton = new GameObject("skeleton", f.Me.Transform).AddComponent<SkeletonAnimation>();
+        skeleton.SkeletonDataAsset = new SkeletonDataAsset { Animations = { new SkeletonAnimationData { Name = "attack", Duration = 1f } } };
+        f.Me.componentConfig.skeletonAnimation = skeleton;
+        var attack = new Variable_Bool_SkeletonAnimationComplete { animationName = W.S("attack") };
+        Assert.False(attack.GetValue(ref args));
+        skeleton.AnimationState.SetAnimation(0, "attack", false);
+        Assert.False(attack.GetValue(ref args));
+        Assert.True(new Variable_Bool_SkeletonAnimationComplete { animationName = W.S("idle") }.GetValue(ref args));
+        Assert.True(new Variable_Bool_SkeletonAnimationComplete { targetVar = W.A(f.Bullet) }.GetValue(ref args));
+    }
+
+    [Fact]
     public void Tutorial_conditions_follow_the_table_order()
     {
         using var f = new SourceFixture();
