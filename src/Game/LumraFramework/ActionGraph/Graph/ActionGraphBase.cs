@@ -22,8 +22,7 @@ public abstract class ActionGraphBase : IPoolObject
     [NonSerialized] private E_ExecuteState _curState;
     [NonSerialized] public ActionContextBase? context;
     [NonSerialized] public bool interruptedEnd;
-    /// <summary>Effects started by nodes, recycled when the graph leaves.</summary>
-    [NonSerialized] private readonly List<Actor_VFX> _attackedFxs = new();
+    [NonSerialized] private List<Actor_VFX>? _vfxs;
 
     protected ActionGraphBase(string? graphName)
     {
@@ -37,8 +36,6 @@ public abstract class ActionGraphBase : IPoolObject
     public float RunningTime => GraphClock.GameTime - startTime;
 
     public abstract ActionGraphBase Clone();
-
-    public void RegisitVFX(Actor_VFX fx) => _attackedFxs.Add(fx);
 
     public virtual void GetFromPool()
     {
@@ -185,20 +182,24 @@ public abstract class ActionGraphBase : IPoolObject
         _curState = E_ExecuteState.None;
         var callbacks = onEnd;
         callbacks?.Invoke(this);
-        RecycleFxs();
+        RecycleVFXs();
     }
 
-    private void RecycleFxs()
+    /// <summary>An effect that lives as long as this run of the graph; it goes back when the graph ends.</summary>
+    public void RegisitVFX(Actor_VFX vfx)
     {
-        if (_attackedFxs.Count == 0)
+        _vfxs ??= new List<Actor_VFX>();
+        _vfxs.Add(vfx);
+    }
+
+    private void RecycleVFXs()
+    {
+        if (_vfxs == null || _vfxs.Count == 0)
             return;
         var system = BattleSys_VFX1.Instance;
-        foreach (var fx in _attackedFxs)
-        {
-            if (EngineObject.IsAlive(fx))
-                system?.RecycleFx(fx, false);
-        }
-        _attackedFxs.Clear();
+        foreach (var fx in _vfxs)
+            system?.RecycleFx(fx, 0f);
+        _vfxs.Clear();
     }
 
     internal void SetStateForTests(E_ExecuteState state) => _curState = state;

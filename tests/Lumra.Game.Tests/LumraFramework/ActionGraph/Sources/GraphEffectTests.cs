@@ -9,12 +9,14 @@ public class GraphEffectTests
     [Fact]
     public void Effects_a_graph_registered_are_recycled_once_when_it_leaves()
     {
-        using var kit = new BattleKit();
+        using var kit = new BattleKit(addSystems: mode => new GameObject("Effects", mode.Transform).AddComponent<BattleSys_VFX1>());
         GraphTestKit.Register(GraphTestKit.Build(new ActionGraph_UnitBT("G_Fx"), new Probe("body", E_ExecuteState.Running)));
         var unit = kit.Unit("u", 1, Vector2.Zero);
         var graph = kit.Graphs.Module.Run("G_Fx", new ActionContext_Unit { self = unit })!;
         var kept = new GameObject("kept", unit.Transform).AddComponent<Actor_VFX>();
+        kept.inPool = true;
         var gone = new GameObject("gone", unit.Transform).AddComponent<Actor_VFX>();
+        gone.inPool = true;
         graph.RegisitVFX(kept);
         graph.RegisitVFX(gone);
         EngineObject.Destroy(gone.GameObject);
@@ -22,8 +24,11 @@ public class GraphEffectTests
 
         kit.Graphs.Module.Stop(graph);
 
-        Assert.False(kept.GameObject.ActiveSelf);
+        Assert.False(kept.inPool);
         Assert.Null(kept.Transform.Parent);
+        kept.inPool = true;
+        kit.Graphs.Module.Stop(graph);
+        Assert.True(kept.inPool);
     }
 
     [Fact]
