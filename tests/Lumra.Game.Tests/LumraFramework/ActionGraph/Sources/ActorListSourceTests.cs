@@ -50,7 +50,7 @@ public class ActorListSourceTests
         var keep = new Variable_Actor_FindUnit { findTargetType = W.E(0), excludeList = skills };
         Assert.Same(f.Foe, keep.GetValue(ref args));
         Assert.NotSame(held, PoolUtil.GetClass<List<GameActor>>());
-        Assert.Equal(new GameActor[] { f.Skill }, held);
+        Assert.Equal(new GameActor[] { f.Skill, f.BulletSkill }, held);
     }
 
     [Theory]
@@ -102,7 +102,7 @@ public class ActorListSourceTests
         var args = f.Unit();
         var all = new Variable_ActorList_SkillList();
         var first = all.GetValue(ref args);
-        Assert.Equal(new GameActor[] { f.Skill }, first);
+        Assert.Equal(new GameActor[] { f.Skill, f.BulletSkill }, first);
         Assert.Same(first, all.GetValue(ref args));
         Assert.Empty(new Variable_ActorList_RunningSkillList().GetValue(ref args)!);
         var bulletArgs = f.BulletGraph();

@@ -37,7 +37,7 @@ public class ActorSourceTests
             ("attack target of a skill", new Variable_Actor_AttackTarget(), x => x.SkillGraph(), _ => null),
             ("bullet target", new Variable_Actor_BulletAttackTarget(), x => x.BulletGraph(), x => x.Foe),
             ("bullet target in a unit graph", new Variable_Actor_BulletAttackTarget(), x => x.Unit(), _ => null),
-            ("bullet's skill", new Variable_Actor_BelongSkill(), x => x.BulletGraph(), x => x.Skill),
+            ("bullet's skill", new Variable_Actor_BelongSkill(), x => x.BulletGraph(), x => x.BulletSkill),
             ("collide target", new Variable_Actor_CollideTarget(), x => x.BulletGraph(x.Ally), x => x.Ally),
             ("collide target in a unit graph", new Variable_Actor_CollideTarget(), x => x.Unit(), _ => null),
             ("interact target", new Variable_Actor_InteractTarget(), x => x.BulletGraph(x.Ally), x => x.Ally),

@@ -71,7 +71,7 @@ public class BoolSourceTests
         f.Me.SetStateFlag(E_UnitStateFlag.Moving, true);
         f.Me.runtimeData!.ArmorTag = (cfg.E_ArmorTag)2;
         f.Bullet.runtimeConfig.DamageTag = (cfg.E_DamageTag)4;
-        f.Skill.skillRunning = true;
+        f.BulletSkill.skillRunning = true;
         var dizzyOrFrozen = (int)(E_BattleFlag.Dizziness | E_BattleFlag.Frozen);
         Check(f,
             ("battle flag any", new Variable_Bool_CheckBattleFlagAny { stateType = W.E(dizzyOrFrozen) }, x => x.Unit(), true),

@@ -13,6 +13,8 @@ internal sealed class SourceFixture : IDisposable
     public readonly BattleKit Kit;
     public readonly BattleActor Me, Ally, Foe, FarFoe;
     public readonly Actor_Skill Skill;
+    /// <summary>The skill in slot 2, which launched the bullet.</summary>
+    public readonly Actor_Skill BulletSkill;
     public readonly Buff Buff;
     public readonly Actor_Bullet Bullet;
     public readonly ConsoleCapture Log;
@@ -21,6 +23,7 @@ internal sealed class SourceFixture : IDisposable
     {
         Kit = new BattleKit();
         SkillGraphs.Register("SK_Melee_Slash", 5, false);
+        SkillGraphs.Register("SK_Ranged_Bolt", 5, false);
         BattleKit.BuffGraph("BF_Test", new BuffConfigData { overlapType = cfg.E_BuffOverlapType.Overlay, maxLayer = 5 });
         Me = Kit.Unit("me", 1, Vector2.Zero);
         Me.id = "U_Me";
@@ -32,6 +35,7 @@ internal sealed class SourceFixture : IDisposable
         Me.SetPropertyBase(cfg.E_PropertyType.AttackSpeed, 1f);
         Skill = Me.skillCmpt!.AddSkill("SK_Melee_Slash", 1, false)!;
         Skill.skillTarget = Foe;
+        BulletSkill = Me.skillCmpt.AddSkill(2, "SK_Ranged_Bolt", 1, false)!;
         Buff = Me.buffCmpt!.AddBuff("BF_Test", 2, Ally, new AddBuffArgs
         {
             actorArg1 = Foe, floatArg1 = 1.5f, floatArg2 = 2.5f, floatArg3 = 3.5f, stringArg1 = "arg", vectorArg1 = new Vector3(1, 2, 3),
@@ -40,6 +44,7 @@ internal sealed class SourceFixture : IDisposable
         Bullet.id = "B_Arrow";
         Bullet.target = Foe;
         Bullet.skillIdx = 2;
+        Bullet.spawnBulletArgs.config.skillSlot = 2;
         Bullet.curHitTimes = 1;
         Bullet.progress = 0.25f;
         Bullet.bulletHitRecords[Foe.GUID] = new BulletHitRecordData { hitTimes = 2 };
