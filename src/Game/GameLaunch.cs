@@ -17,6 +17,7 @@ public static class GameLaunch
         DebugChannelPages.RegisterTemplates();
         MenuTemplates.Register();
         UnitTemplates.Register();
+        BulletTemplates.Register();
     }
 
     public static void Boot(EngineHost host)
