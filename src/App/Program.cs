@@ -11,8 +11,8 @@ public static class Program
         var (line, error) = CommandLine.Parse(args);
         if (line == null)
         {
-            Console.Error.WriteLine(error);
-            Console.Error.WriteLine(CommandLine.Usage);
+            // One line: the fault, and where the options are listed.
+            Console.Error.WriteLine($"{error} (--help lists the options)");
             return 2;
         }
         if (line.Help)
@@ -35,17 +35,43 @@ public static class Program
         if (line.ValidateContent)
             return Validate(contentRoot);
 
+        var dataDir = line.DataDir != null ? Path.GetFullPath(line.DataDir) : EnginePaths.DefaultDataDirectory();
+        if (File.Exists(dataDir))
+        {
+            Console.Error.WriteLine($"--data-dir {dataDir} is a file; it takes a folder (--help lists the options)");
+            return 2;
+        }
         var options = new EngineOptions
         {
             ContentRoot = contentRoot,
-            DataDirectory = line.DataDir != null ? Path.GetFullPath(line.DataDir) : EnginePaths.DefaultDataDirectory(),
+            DataDirectory = dataDir,
             Seed = line.Seed,
         };
         GameLaunch.Channel = line.Channel;
 
-        IPlatformBackend backend = line.Headless ? new NullBackend() : new RaylibPlatform(new WindowOptions { Title = "Lumra: Hex War" });
+        IPlatformBackend backend;
+        try
+        {
+            backend = line.Headless ? new NullBackend() : new RaylibPlatform(new WindowOptions { Title = "Lumra: Hex War" });
+        }
+        catch (NoDisplayException e)
+        {
+            Console.Error.WriteLine(e.Message + " --headless runs without one.");
+            return 1;
+        }
         IClock clock = line.Headless ? new SimulatedClock() : new RealClock();
-        using var host = EngineHost.Create(backend, clock, options);
+        EngineHost host;
+        try
+        {
+            host = EngineHost.Create(backend, clock, options);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            backend.Dispose();
+            Console.Error.WriteLine($"The data folder {dataDir} cannot be used: {e.Message}");
+            return 1;
+        }
+        using var _ = host;
         try
         {
             GameLaunch.Boot(host);
@@ -62,10 +88,13 @@ public static class Program
             });
             if (line.Screenshot != null)
             {
-                if (host.TakeScreenshot(line.Screenshot))
-                    EngineConsole.Log($"Screenshot saved to {line.Screenshot}");
-                else
+                var shot = Path.GetFullPath(line.Screenshot);
+                if (line.Headless)
                     EngineConsole.Warning("No screenshot: a headless run draws nothing");
+                else if (host.TakeScreenshot(shot))
+                    Console.WriteLine($"Screenshot saved to {shot}");
+                else
+                    EngineConsole.Warning($"No screenshot: {shot} could not be written");
             }
             if (!host.QuitRequested)
                 host.Quit();

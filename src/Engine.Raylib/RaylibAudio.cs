@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Lumra.Engine.RaylibBackend;
@@ -25,6 +27,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public RaylibAudio()
     {
+        QuietSoundLibrary();
         Raylib.InitAudioDevice();
         IsReady = Raylib.IsAudioDeviceReady();
         if (!IsReady)
@@ -32,6 +35,31 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     }
 
     public bool IsReady { get; }
+
+    [DllImport("libasound.so.2")]
+    private static extern unsafe int snd_lib_error_set_handler(delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void> handler);
+
+    // The sound library writes its complaints (no card, no configuration) straight to standard error;
+    // they go to the log file instead. The format's arguments are not read: the text is enough to see what failed.
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void OnSoundLibraryError(nint file, int line, nint function, int err, nint format)
+    {
+        EngineConsole.Log($"ALSA {Marshal.PtrToStringUTF8(file)}:{line} {Marshal.PtrToStringUTF8(function)}: {Marshal.PtrToStringUTF8(format)}");
+    }
+
+    private static unsafe void QuietSoundLibrary()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        try
+        {
+            snd_lib_error_set_handler(&OnSoundLibraryError);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // No ALSA on this machine: nothing to quiet.
+        }
+    }
 
     private static float Unit(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;
 

@@ -20,15 +20,40 @@ public sealed class RaylibPlatform : IPlatformBackend
 
     public RaylibPlatform(WindowOptions options)
     {
+        if (DesktopDisplay.Missing())
+            throw new NoDisplayException("No display found: the game needs a screen to open its window.");
+        if (DesktopDisplay.Unreachable())
+            throw new NoDisplayException($"No display found: the display \"{Environment.GetEnvironmentVariable("DISPLAY")}\" does not answer.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.Msaa4xHint;
         if (options.Resizable)
             flags |= ConfigFlags.ResizableWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
+        // Without a window every later call would crash the process.
+        if (!Raylib.IsWindowReady())
+            throw new NoDisplayException("No display found: the window could not be opened.");
+        FitToScreen(options.Width, options.Height);
         Raylib.SetExitKey(KeyboardKey.Null);
         m_renderer = new RaylibRenderer();
         m_audio = new RaylibAudio();
+    }
+
+    // The window keeps its upright shape at the largest size the screen holds (a 768-pixel screen included).
+    private static void FitToScreen(int width, int height)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var screenWidth = Raylib.GetMonitorWidth(monitor);
+        var screenHeight = Raylib.GetMonitorHeight(monitor);
+        var (w, h) = DesktopDisplay.FitUpright(screenWidth, screenHeight, width, height);
+        if (w == Raylib.GetScreenWidth() && h == Raylib.GetScreenHeight())
+            return;
+        Raylib.SetWindowSize(w, h);
+        if (screenWidth > 0 && screenHeight > 0)
+        {
+            var at = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)at.X + (screenWidth - w) / 2, (int)at.Y + (screenHeight - h) / 2);
+        }
     }
 
     public bool IsHeadless => false;
@@ -40,6 +65,8 @@ public sealed class RaylibPlatform : IPlatformBackend
     public InputFrame Input { get; } = new();
 
     private readonly System.Text.StringBuilder m_typed = new();
+    private readonly FrameInputGatherer m_gathered = new();
+    private readonly X11ButtonWatch? m_rawButtons = X11ButtonWatch.TryStart();
     private int m_appliedFrameRate = int.MinValue;
     private int m_appliedVSync = int.MinValue;
 
@@ -63,6 +90,34 @@ public sealed class RaylibPlatform : IPlatformBackend
         }
     }
 
+    // Raylib polled once since the last frame: a press and its release both in that poll leave its button
+    // state up. The server's raw presses still show the press, so it is held for this frame (a click).
+    private void Gather()
+    {
+        Span<bool> down = stackalloc bool[3];
+        down[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
+        down[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
+        down[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        if (m_rawButtons != null)
+        {
+            Span<bool> pressed = stackalloc bool[3];
+            m_rawButtons.TakePresses(pressed);
+            // Raw presses are the whole desktop's: only those over this window count.
+            if (Raylib.IsCursorOnScreen())
+            {
+                for (var i = 0; i < 3; i++)
+                    down[i] |= pressed[i];
+            }
+        }
+        m_gathered.Sample(down, Raylib.GetMouseWheelMove());
+        // A tap pressed and released between two frames still counts as held for one frame.
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            if (KeyMap.ByRaylib.TryGetValue((KeyboardKey)k, out var code))
+                m_gathered.Tapped(code);
+        }
+    }
+
     public void PollInput()
     {
         ApplyFramePacing();
@@ -74,22 +129,14 @@ public sealed class RaylibPlatform : IPlatformBackend
         var h = Raylib.GetScreenHeight();
         var m = Raylib.GetMousePosition();
         Input.MousePosition = new Vector2(m.X, h - m.Y);
-        Input.MouseHeld[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
-        Input.MouseHeld[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
-        Input.MouseHeld[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
-        Input.Wheel = Raylib.GetMouseWheelMove();
         Input.KeysHeld.Clear();
         foreach (var (code, key) in KeyMap.Pairs)
         {
             if (Raylib.IsKeyDown(key))
                 Input.KeysHeld.Add(code);
         }
-        // A tap pressed and released between two frames still counts as held for one frame.
-        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
-        {
-            if (KeyMap.ByRaylib.TryGetValue((KeyboardKey)k, out var code))
-                Input.KeysHeld.Add(code);
-        }
+        Gather();
+        m_gathered.Flush(Input);
         Input.Touches.Clear();
         var touches = Raylib.GetTouchPointCount();
         for (var i = 0; i < touches; i++)
@@ -117,6 +164,11 @@ public sealed class RaylibPlatform : IPlatformBackend
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             return Raylib.ExportImage(image, full);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // The caller names the path; a folder that cannot be made is a failed screenshot, not a crash.
+            return false;
+        }
         finally
         {
             Raylib.UnloadImage(image);
@@ -131,6 +183,7 @@ public sealed class RaylibPlatform : IPlatformBackend
 
     public void Dispose()
     {
+        m_rawButtons?.Dispose();
         m_audio.Dispose();
         m_renderer.Dispose();
         Raylib.CloseWindow();

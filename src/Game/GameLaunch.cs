@@ -16,6 +16,7 @@ public static class GameLaunch
         TypeRegistry.RegisterAssembly(typeof(GameLaunch).Assembly);
         DebugChannelPages.RegisterTemplates();
         MenuTemplates.Register();
+        HexTemplates.Register();
         UnitTemplates.Register();
         BulletTemplates.Register();
     }
@@ -25,6 +26,6 @@ public static class GameLaunch
         _ = host;
         RegisterGameTypes();
         if (SceneManager.LoadScene(BootScene, LoadSceneMode.Single) == null)
-            EngineConsole.Error($"The boot scene \"{BootScene}\" could not be loaded; see the error above");
+            StartupErrorScreen.Show(SceneManager.LastLoadError ?? $"{SceneManager.SceneFolder}/{BootScene}.json(0): error: the boot scene could not be loaded");
     }
 }

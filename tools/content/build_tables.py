@@ -712,10 +712,11 @@ PROP_TEXT = {
 }
 for p in PROPS:
     text('Prop_' + p, *PROP_TEXT[p])
-for name, en, zh, hk in [('None', 'None', '无', '無'), ('Hp', 'Castle Hit Points', '城堡生命', '城堡生命'),
-                         ('Atk', 'Castle Attack', '城堡攻击', '城堡攻擊'), ('Gold', 'Castle Gold', '城堡金币', '城堡金幣'),
-                         ('Cd', 'Castle Charge Time', '城堡充能时间', '城堡充能時間'),
-                         ('AtkSpe', 'Castle Attack Speed', '城堡攻速', '城堡攻速')]:
+# Shared by the talent rows and the card info page, so they name the property only.
+for name, en, zh, hk in [('None', 'None', '无', '無'), ('Hp', 'Hit Points', '生命', '生命'),
+                         ('Atk', 'Attack', '攻击', '攻擊'), ('Gold', 'Gold per Charge', '每次产金', '每次產金'),
+                         ('Cd', 'Charge Time', '充能时间', '充能時間'),
+                         ('AtkSpe', 'Attack Speed', '攻速', '攻速')]:
     text('BuildingProperty_' + name, en, zh, hk)
 for name, en, zh, hk in [('None', 'Empty ground', '空地', '空地'), ('Mine', 'Build a mine here', '此处可建造矿场', '此處可建造礦場'),
                          ('Tower', 'Build a tower here', '此处可建造防御塔', '此處可建造防禦塔'),
@@ -769,7 +770,20 @@ UI_TEXTS = [
     ('PageTalent_Level', 'Lv.{0}', '等级{0}', '等級{0}'),
     ('PageStamp_StopStreak', 'Streak ended', '连胜终止', '連勝終止'),
     ('PageDeck_Card_Unlock', 'Unlocks at level {0}', '{0}级解锁', '{0}級解鎖'),
-    ('Page_Deck_Tips', 'Tap a card to equip it.', '点击卡牌进行装备。', '點擊卡牌進行裝備。'),
+    ('Page_Deck_Tips', 'The last card of its kind stays in the deck.', '同类建筑的最后一张卡牌必须留在卡组中。', '同類建築的最後一張卡牌必須留在卡組中。'),
+    ('PageDeck_Title', 'Battle Deck', '出战卡组', '出戰卡組'),
+    ('PageDeck_Collection', 'Collection', '收藏', '收藏'),
+    ('PageDeck_Locked', 'Not Found Yet', '尚未获得', '尚未獲得'),
+    ('PageDeck_SlotLocked', 'Locked', '未解锁', '未解鎖'),
+    ('PageDeck_Equip', 'Use', '使用', '使用'),
+    ('PageDeck_UnEquip', 'Remove', '移除', '移除'),
+    ('PageDeck_Info', 'Info', '详情', '詳情'),
+    ('PageDeck_Exchange', 'Tap a deck card to swap it out', '点击卡组中的卡牌进行替换', '點擊卡組中的卡牌進行替換'),
+    ('PageCardInfo_Upgrade', 'Upgrade', '升级', '升級'),
+    ('PageTalent_Title', 'Castle Talents', '城堡天赋', '城堡天賦'),
+    ('PageRank_Title', 'Today\'s Ranking', '今日排行', '今日排行'),
+    ('Arena_Enter', 'Battle', '战斗', '戰鬥'),
+    ('PlayerLevel_Title', 'Level', '等级', '等級'),
     ('Page_SkillCardPick_TitlePlayer', 'Pick a skill card', '选择一张技能卡', '選擇一張技能卡'),
     ('Page_SkillCardPick_TitleEnemy', 'The enemy picks', '敌方正在选择', '敵方正在選擇'),
     ('Page_HexBanner_Rate', 'Legendary building!', '传说建筑！', '傳說建築！'),
@@ -793,6 +807,18 @@ UI_TEXTS = [
     ('Setting_Return', 'Return', '返回', '返回'),
 ]
 for row in UI_TEXTS:
+    text(*row)
+
+# Texts the game gives only in Chinese (the exit prompt, the loading page's subtitle): the Chinese text is
+# the key and its Chinese row, so an English player reads English.
+CHINESE_KEYED_TEXTS = [
+    ('退出游戏', 'Quit Game', '退出游戏', '退出遊戲'),
+    ('确定要退出吗', 'Do you want to quit?', '确定要退出吗', '確定要退出嗎'),
+    ('确定', 'OK', '确定', '確定'),
+    ('返回', 'Back', '返回', '返回'),
+    ('六角战争 · Hex War', 'Hex War', '六角战争 · Hex War', '六角戰爭 · Hex War'),
+]
+for row in CHINESE_KEYED_TEXTS:
     text(*row)
 
 LANG_NUM = [

@@ -3,8 +3,8 @@ namespace Lumra.Engine.RaylibBackend.Text;
 /// <summary>The game's own font: DejaVu Sans for Latin text, Droid Sans Fallback for Chinese.</summary>
 internal static class GameFonts
 {
-    public const string Latin = "Fonts/DejaVuSans.ttf";
-    public const string Cjk = "Fonts/DroidSansFallback.ttf";
+    public const string Latin = FontFiles.Latin;
+    public const string Cjk = FontFiles.Cjk;
 
     /// <summary>The faces a font loaded by the game falls back to: Chinese first, then the game's Latin face.</summary>
     public static FontStack WithFallbacks(FontFace face, FontFace? latin, FontFace? cjk, IGlyphSurface surface)

@@ -55,6 +55,16 @@ public static class TemplateRegistry
             return s_builders.ContainsKey(address);
     }
 
+    /// <summary>Every registered address, in order (for content checks that look inside the built objects).</summary>
+    public static IReadOnlyList<string> Addresses
+    {
+        get
+        {
+            lock (s_builders)
+                return s_builders.Keys.Order(StringComparer.Ordinal).ToArray();
+        }
+    }
+
     internal static Func<GameObject>? Find(string address)
     {
         lock (s_builders)
@@ -87,6 +97,9 @@ public static class Assets
     private static readonly Dictionary<Type, Loader> s_loaders = new();
     private static HostState? s_state;
     private static EngineHost? s_stateHost;
+
+    /// <summary>Why the last load that failed failed, as logged after "not loaded: ", for a page that shows it.</summary>
+    public static string? LastLoadError { get; private set; }
 
     /// <summary>The catalogue of the current host's content folder.</summary>
     public static AssetCatalog Catalog => State.Catalog;
@@ -175,12 +188,14 @@ public static class Assets
             asset = (T?)Produce(state.Catalog, address, typeof(T), out var reason);
             if (asset == null)
             {
+                LastLoadError = reason;
                 EngineConsole.Error($"Asset \"{address}\" ({typeof(T).Name}) not loaded: {reason}");
                 return null;
             }
         }
         catch (Exception e)
         {
+            LastLoadError = e.Message;
             EngineConsole.Error($"Asset \"{address}\" ({typeof(T).Name}) not loaded: {e.Message}");
             return null;
         }
@@ -370,6 +385,13 @@ public static class Assets
     }
 
     private static string Relative(AssetCatalog catalog, string full) => Path.GetRelativePath(catalog.ContentRoot, full).Replace('\\', '/');
+
+    /// <summary>A file as it lies under content/ ("Scenes/Loading.json"), for messages: never the copy's full path.</summary>
+    public static string ContentPath(string fullPath)
+    {
+        var host = EngineHost.Current;
+        return host == null ? fullPath : Relative(State.Catalog, Path.GetFullPath(fullPath));
+    }
 }
 
 /// <summary>Assets under content/Resources, by path inside that folder.</summary>

@@ -21,9 +21,18 @@ public static class EngineConsole
     private static readonly object s_lock = new();
     private static readonly List<ConsoleCapture> s_captures = new();
     private static StreamWriter? s_file;
+    // Lines written before the first log file opens (the window and sound start before the host), kept for it.
+    private static List<string>? s_early = new();
+    private const int EarlyLimit = 1000;
 
     /// <summary>When false nothing is written to standard error (captures and the file still get lines).</summary>
     public static bool WriteToStandardError { get; set; } = true;
+
+    /// <summary>The least level written to standard error; the log file and captures get every line.</summary>
+    public static ConsoleLevel StandardErrorLevel { get; set; } = ConsoleLevel.Warning;
+
+    /// <summary>How many run logs <see cref="StartRunLog"/> keeps, the new one included.</summary>
+    public const int KeptRunLogs = 5;
 
     /// <summary>Raised for every line, on the thread that wrote it.</summary>
     public static event Action<ConsoleLine>? LineWritten;
@@ -43,13 +52,17 @@ public static class EngineConsole
         var line = new ConsoleLine(level, message ?? string.Empty);
         lock (s_lock)
         {
-            if (WriteToStandardError)
-                Console.Error.WriteLine(Format(line));
+            if (WriteToStandardError && level >= StandardErrorLevel)
+                Console.Error.WriteLine(Format(line with { Text = StripMarkup(line.Text) }));
+            var keepEarly = s_file == null && s_early != null && s_early.Count < EarlyLimit;
+            var stamped = s_file != null || keepEarly ? $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {Format(line with { Text = StripMarkup(line.Text) })}" : null;
+            if (keepEarly)
+                s_early!.Add(stamped!);
             if (s_file != null)
             {
                 try
                 {
-                    s_file.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {Format(line)}");
+                    s_file.WriteLine(stamped);
                 }
                 catch (IOException)
                 {
@@ -70,6 +83,44 @@ public static class EngineConsole
         _ => "[exception] " + line.Text,
     };
 
+    private static readonly System.Text.RegularExpressions.Regex s_markup =
+        new(@"</?(color|b|i|size)(=[^>]*)?>", System.Text.RegularExpressions.RegexOptions.Compiled | System.Text.RegularExpressions.RegexOptions.IgnoreCase);
+
+    /// <summary>The text without rich-text tags (colour, bold, italic, size), as a terminal or a log shows it.</summary>
+    public static string StripMarkup(string text) => text.IndexOf('<') < 0 ? text : s_markup.Replace(text, string.Empty);
+
+    /// <summary>
+    /// Starts a new log file for this run in <paramref name="folder"/> ("game-20260101-120000-000.log") and
+    /// deletes the oldest run logs beyond <see cref="KeptRunLogs"/>. Answers the new file's path.
+    /// </summary>
+    public static string StartRunLog(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture);
+        var path = Path.Combine(folder, $"game-{stamp}.log");
+        for (var n = 2; File.Exists(path); n++)
+            path = Path.Combine(folder, $"game-{stamp}_{n}.log"); // "_" sorts after ".", so later runs sort later
+        SetLogFile(path);
+        // Names sort by time, so the oldest come first.
+        var logs = Directory.GetFiles(folder, "game-*.log").Order(StringComparer.Ordinal).ToList();
+        logs.Remove(path);
+        for (var i = 0; i < logs.Count - (KeptRunLogs - 1); i++)
+        {
+            try
+            {
+                File.Delete(logs[i]);
+            }
+            catch (IOException)
+            {
+                // Another copy of the game may still write it; it goes next time.
+            }
+            catch (UnauthorizedAccessException)
+            {
+            }
+        }
+        return path;
+    }
+
     /// <summary>Sends lines to the given file too (appending); null closes it.</summary>
     public static void SetLogFile(string? path)
     {
@@ -84,6 +135,12 @@ public static class EngineConsole
             {
                 AutoFlush = true,
             };
+            if (s_early != null)
+            {
+                foreach (var early in s_early)
+                    s_file.WriteLine(early);
+                s_early = null;
+            }
         }
     }
 

@@ -82,7 +82,7 @@ public sealed class EngineHost : IDisposable
         TimeServices.Install(this);
         Directory.CreateDirectory(options.DataDirectory);
         if (options.LogToFile)
-            EngineConsole.SetLogFile(Path.Combine(options.DataDirectory, "Logs", "game.log"));
+            EngineConsole.StartRunLog(Path.Combine(options.DataDirectory, "Logs"));
         Time.Reset(clock);
         if (options.Seed is { } seed)
             EngineRandom.InitState(seed);

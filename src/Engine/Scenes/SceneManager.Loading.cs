@@ -13,6 +13,15 @@ public static partial class SceneManager
 {
     public const string SceneFolder = "Scenes";
 
+    /// <summary>Why the last scene load that failed failed ("file(line): error: ..."), for a page that shows it.</summary>
+    public static string? LastLoadError { get; private set; }
+
+    private static void LoadFailed(string name, string reason)
+    {
+        LastLoadError = reason;
+        EngineConsole.Error($"Scene \"{name}\" not loaded: {reason}");
+    }
+
     /// <summary>Loads the scene now; answers it, or null (with an error naming the file) when it cannot be built.
     /// A bad file changes nothing: the scenes already loaded stay.</summary>
     public static Scene? LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single)
@@ -20,6 +29,7 @@ public static partial class SceneManager
         var problem = AssetAddress.Problem(name);
         if (problem != null)
         {
+            LastLoadError = $"{SceneFolder}/{name}.json(0): error: {problem}";
             EngineConsole.Error($"Scene \"{name}\" refused: {problem}");
             return null;
         }
@@ -27,7 +37,7 @@ public static partial class SceneManager
         var file = catalog.FindFile(SceneFolder + "/" + name, ".json");
         if (file == null)
         {
-            EngineConsole.Error($"Scene \"{name}\" not loaded: no {SceneFolder}/{name}.json in content/");
+            LoadFailed(name, $"{SceneFolder}/{name}.json(0): error: no such file in content/");
             return null;
         }
         var label = Path.GetRelativePath(catalog.ContentRoot, file).Replace('\\', '/');
@@ -40,8 +50,7 @@ public static partial class SceneManager
         catch (Exception e)
         {
             scene.IsLoaded = false;
-            var reason = e is AssetFormatException ? e.Message : $"{label}: {e.Message}";
-            EngineConsole.Error($"Scene \"{name}\" not loaded: {reason}");
+            LoadFailed(name, e is AssetFormatException ? e.Message : $"{label}(0): error: {e.Message}");
             return null;
         }
         if (mode == LoadSceneMode.Single)

@@ -24,7 +24,11 @@ public sealed class UIConfigCheck : IContentCheck
         }
         catch (JsonException e)
         {
-            context.Error(File, ContentValidationContext.LineOf(token), e.Message);
+            // The line the fault is on, as its message says, not the first line of the file.
+            var line = e is JsonSerializationException { LineNumber: > 0 } se ? se.LineNumber
+                : e is JsonReaderException { LineNumber: > 0 } re ? re.LineNumber
+                : ContentValidationContext.LineOf(token);
+            context.Error(File, line, e.Message);
             return;
         }
         if (config == null)

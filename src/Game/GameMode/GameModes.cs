@@ -105,14 +105,47 @@ public class GameMode_Loading : GameModeBase<GameMode_Loading>
         if (list == null)
         {
             LogUtil.Error("Game load failed:" + address);
+            ShowTableErrors(address, Assets.LastLoadError);
             return;
         }
         var pairs = new List<(string, string)>(list.list.Count);
         foreach (var text in list.list)
             pairs.Add((text.Name, text.Text));
-        cfg.Tables.Instance.InitTables(pairs);
+        try
+        {
+            cfg.Tables.Instance.InitTables(pairs);
+        }
+        catch (Exception e)
+        {
+            // The bar would wait for ever: say which file, row and field is at fault instead.
+            var line = e is Lumra.Config.IConfigLoadError le && le.TableFile.Length > 0
+                ? $"{address}/{le.TableFile}.json({le.Line}): error: {le.Detail}"
+                : $"{address}.json(0): error: {e.Message}";
+            ShowTableErrors(address, line);
+            return;
+        }
         LumraEventSystem.Emit(EventDefine.Frame.DataTableLoaded);
         node.NextStep();
+    }
+
+    // The set is checked as --validate-content checks it, so the page names every fault, not only the first.
+    private static void ShowTableErrors(string address, string? first)
+    {
+        var lines = new List<string>();
+        try
+        {
+            var context = new Lumra.Content.ContentValidationContext(Assets.Catalog.ContentRoot);
+            cfg.TableContentCheck.Load(context, address);
+            foreach (var error in context.Errors)
+                lines.Add(error.ToString());
+        }
+        catch (Exception e)
+        {
+            LogUtil.Error("The table check failed: " + e.Message);
+        }
+        if (lines.Count == 0)
+            lines.Add(first ?? $"{address}.json(0): error: the tables could not be loaded");
+        StartupErrorScreen.Show(lines.ToArray());
     }
 
     private static async Task AwaitLoadData(LoadNode node)
@@ -202,18 +235,15 @@ public class GameMode_MainMenu : GameModeBase<GameMode_MainMenu>
     protected override void LateInit()
     {
         base.LateInit();
-        var ui = UIModule.Instance;
-        if (ui != null)
-            OpenBars(ui).Forget();
+        // Both bars load together, input blocked meanwhile; their stacking comes from the page table's
+        // z-index, not from which arrives first.
+        if (UIModule.Instance is { } ui)
+        {
+            ui.OpenPage(UIMainTopMenuPage.uiPageType, true).Forget();
+            ui.OpenPage(UIMainBottomMenuPage.uiPageType, true).Forget();
+        }
         // Entering the menu drops every pause reason, the one a finished match left included.
         CurrentWorld?.ResumeAll();
-    }
-
-    // The top bar first, so the bottom bar and its tab page stack in the order they are drawn.
-    private static async Task OpenBars(UIModule ui)
-    {
-        await ui.OpenPage(UIMainTopMenuPage.uiPageType, false);
-        await ui.OpenPage(UIMainBottomMenuPage.uiPageType, false);
     }
 
     protected override void OnPreRelease()
@@ -256,15 +286,60 @@ public class GameMode_GamePlay : GameModeBase<GameMode_GamePlay>
         world?.Pause(PauseReason_LoadScene);
         AssetModule.LoadSceneWithBlock("HexGamePlay", () => world?.Resume(PauseReason_LoadScene), false);
         world?.Pause(PauseReason_GameInit);
-        var map = cfg.Tables.Instance.TblArena.Get(BattleData?.arena ?? 0).Map;
+        var arenaId = BattleData?.arena ?? 1;
+        string map;
+        try
+        {
+            map = cfg.Tables.Instance.TblArena.Get(arenaId).Map;
+        }
+        catch (Exception e)
+        {
+            Abort(world, "arena " + arenaId + " has no row in TblArena (" + e.Message + ")");
+            return;
+        }
         AssetModule.LoadAsset<GameObject>(map, (_, template) =>
         {
             // A mode released before its map arrived keeps nothing of it.
+            GameObject? copy = null;
             if (EngineObject.IsAlive(this))
-                Instantiate(template, Transform);
-            world?.Resume(PauseReason_GameInit);
+                copy = Instantiate(template, Transform);
+            // A hex map lets the World run itself once it has built its cells.
+            if (copy?.GetComponentInChildren<HexMap>() == null)
+                world?.Resume(PauseReason_GameInit);
         }, false).Forget();
         UIModule.Instance?.OpenPage("UI_Hex_GamePlayPage", true).Forget();
+        WatchMap(world, map).Forget();
+    }
+
+    // A map that fails to load logs why but never calls back. The loader is asked once more after it
+    // (the template is shared per address, so a map that loaded costs nothing more) to know.
+    private async Task WatchMap(World? world, string map)
+    {
+        var template = await Assets.LoadAsync<GameObject>(map);
+        if (template != null)
+        {
+            Assets.Release(map);
+            return;
+        }
+        if (EngineObject.IsAlive(this))
+            Abort(world, "the map template \"" + map + "\" did not load");
+    }
+
+    // A match that cannot start goes back to the main menu: a frozen World with no way out is worse.
+    internal void Abort(World? world, string why)
+    {
+        LogUtil.Error("The match cannot start: " + why + "; back to the main menu");
+        world?.Resume(PauseReason_GameInit);
+        world?.Resume(PauseReason_LoadScene);
+        BackToMenu(world).Forget();
+    }
+
+    // The next frame, so the switch that spawned this mode has finished first.
+    private async Task BackToMenu(World? world)
+    {
+        await FrameTask.DelayFrame(1);
+        if (world != null && EngineObject.IsAlive(this) && ReferenceEquals(world.CurGameMode, this))
+            world.ChangeGameMode(E_GameModeType.MainMenu, false, true, null);
     }
 
     protected override void OnPreRelease()

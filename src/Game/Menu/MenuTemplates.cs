@@ -34,7 +34,8 @@ public static class MenuTemplates
         Add(PageFolder + nameof(UIMainTopMenuPage), BuildTopMenu);
         Add(PageFolder + nameof(UIMainBottomMenuPage), BuildBottomMenu);
         Add(PageFolder + nameof(UISettingPage), BuildSettingPage);
-        // The Shop tab has its own page; it is registered before the plain tab pages.
+        // The built tabs take their addresses first; the others keep the empty stand-in.
+        MetaTemplates.Register();
         Add(ShopTemplates.PageShopAddress, ShopTemplates.BuildPageShop);
         foreach (var tab in Tabs)
         {
@@ -74,7 +75,8 @@ public static class MenuTemplates
         HexCluster(page, new Vector2(0.5f, 0.62f));
 
         Label(Place("Title", page, new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(900, 150)), "Lumra", 132, Ink);
-        Label(Place("Subtitle", page, new Vector2(0.5f, 0.42f), new Vector2(0, -110), new Vector2(900, 80)), "六角战争 · Hex War", 52, Accent);
+        // Its own key: shown as it stands until the language table has loaded, then in the player's language.
+        LocalLabel(Place("Subtitle", page, new Vector2(0.5f, 0.42f), new Vector2(0, -110), new Vector2(900, 80)), "六角战争 · Hex War", 52, Accent);
 
         var bar = Place("ProgressBar", page, new Vector2(0.5f, 0.16f), Vector2.Zero, new Vector2(820, 44));
         Fill(bar, new Color(0.04f, 0.05f, 0.10f), 22);
@@ -125,7 +127,8 @@ public static class MenuTemplates
         return root;
     }
 
-    private static RectTransform PageRoot(string name, out GameObject go)
+    /// <summary>A page's root rectangle, stretched over its layer.</summary>
+    internal static RectTransform PageRoot(string name, out GameObject go)
     {
         go = new GameObject(name, null, rect: true);
         var rt = go.RectTransform!;

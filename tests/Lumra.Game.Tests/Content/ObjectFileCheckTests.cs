@@ -53,4 +53,35 @@ public class ObjectFileCheckTests
             Directory.Delete(root, true);
         }
     }
+
+    [Fact]
+    public void A_ui_configuration_fault_names_the_line_it_is_on_and_a_broken_graph_the_file_under_content()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "lumra-check-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "UI"));
+            Directory.CreateDirectory(Path.Combine(root, "ActionGraph"));
+            File.WriteAllText(Path.Combine(root, "UI", "UIConfig.json"),
+                "{\n \"m_layerDef\": [],\n \"m_configs\": [\n  {\n   \"m_uiPageName\": \"A\",\n   \"m_layer\": \"x\"\n  }\n ]\n}");
+            File.WriteAllText(Path.Combine(root, "ActionGraph", "Broken.json"), "{ \"nodes\": [");
+
+            var check = new ContentValidationContext(root);
+            new UIConfigCheck().Check(check);
+            Assert.StartsWith("UI/UIConfig.json(6): error:", check.Errors.Single().ToString());
+
+            var options = EngineOptions.ForTests(1);
+            options.ContentRoot = root;
+            using var host = EngineHost.CreateHeadless(options);
+            ActionGraphUtils.RegisterLoaders();
+            using var cap = EngineConsole.Capture();
+            Assert.Null(Assets.Load<GraphSO>("ActionGraph/Broken"));
+            Assert.Contains(cap.TextsOf(ConsoleLevel.Error), t => t.Contains("ActionGraph/Broken.json(", StringComparison.Ordinal));
+            Assert.DoesNotContain(cap.Lines, l => l.Text.Contains(root, StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
 }

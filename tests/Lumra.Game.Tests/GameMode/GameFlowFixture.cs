@@ -28,6 +28,8 @@ internal sealed class GameFlowFixture : IDisposable
     private static void ResetProcessState()
     {
         LumraEventSystem.Clear();
+        // A test that ends while a page loads or a widget animates leaves its blocker reasons behind.
+        TopBlock.ClearForTests();
         SaveDataUtil.ResetForTests();
         LanguageUtil.ResetForTests();
         ActionGraphUtils.ResetForTests();
@@ -40,11 +42,13 @@ internal sealed class GameFlowFixture : IDisposable
         GameLaunch.Channel = null;
     }
 
-    public void Boot(Action? beforeBoot = null)
+    public void Boot(Action? beforeBoot = null, string? contentRoot = null)
     {
         EndRun();
         ResetProcessState();
         var options = EngineOptions.ForTests();
+        if (contentRoot != null)
+            options.ContentRoot = contentRoot;
         options.DataDirectory = DataDir;
         options.DeleteDataDirectoryOnDispose = false;
         Backend = new TimedAudioBackend();

@@ -93,6 +93,16 @@ public class GameFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_loading_subtitle_turns_english_once_the_language_is_set()
+    {
+        m_fx.Boot();
+        m_fx.Host!.StepUntil(() => GameModeBase<GameMode_Loading>.Instance != null, 60);
+        var subtitle = GameModeBase<GameMode_Loading>.Instance!.GetComponentsInChildren<UILanguageLabel>().Single(l => l.key == "六角战争 · Hex War").GetComponent<Text>()!;
+        m_fx.Host.StepUntil(() => subtitle.Content != "六角战争 · Hex War" || World.Current?.CurGameMode is GameMode_MainMenu, 600);
+        Assert.Equal("Hex War", subtitle.Content);
+    }
+
+    [Fact]
     public void The_back_key_asks_once_before_quitting_and_confirm_quits()
     {
         m_fx.Boot();
@@ -100,8 +110,11 @@ public class GameFlowTests : IDisposable
         PressEscape();
         var page = UIModule.Instance!.GetPage<UICommonConfirmPage>();
         Assert.NotNull(page);
-        Assert.Equal("退出游戏", page!.titleTxt!.Content);
-        Assert.Equal("确定要退出吗", page.contentTxt!.Content);
+        // The prompt's Chinese texts are keys of the language table: an English player reads English.
+        Assert.Equal(DeviceLanguage.English, LanguageUtil.CurLanguage);
+        Assert.Equal("Quit Game", page!.titleTxt!.Content);
+        Assert.Equal("Do you want to quit?", page.contentTxt!.Content);
+        Assert.Equal("退出游戏", cfg.Tables.Instance.TblLanguage.Get("退出游戏").ZHCN);
         Assert.True(page.btnConfirm!.ActiveSelf);
         Assert.True(page.btnCancel!.ActiveSelf);
         Assert.False(AndroidExitSystem.Instance!.loading);

@@ -74,6 +74,52 @@ public class LruCacheTests
     {
         Assert.Equal("capacity", Assert.Throws<ArgumentOutOfRangeException>(() => new LRUCache<int, int>(capacity, 0, 0, 0, false)).ParamName);
     }
+
+    private static int LinkedCount<K, V>(LRUCache<K, V> cache) where K : notnull
+    {
+        var n = 0;
+        var first = cache.Entries.Values.FirstOrDefault();
+        if (first == null)
+            return 0;
+        var head = first;
+        while (head.Prev != null && n++ < 10_000)
+            head = head.Prev;
+        n = 0;
+        for (var node = head; node != null && n < 10_000; node = node.Next)
+            n++;
+        return n;
+    }
+
+    [Fact]
+    public void Reads_and_updates_racing_the_purge_keep_list_and_map_in_step()
+    {
+        using var cache = new LRUCache<int, int>(64, 1, 0, 0, true);
+        for (var round = 0; round < 400; round++)
+        {
+            cache.Clear();
+            for (var k = 0; k < 64; k++)
+                cache.Add(k, k);
+            // Every entry has expired, so the purge unlinks whatever the reader is moving.
+            foreach (var node in cache.Entries.Values)
+                node.LastAccessed = DateTime.MinValue;
+            using var go = new Barrier(2);
+            var reader = new Thread(() =>
+            {
+                go.SignalAndWait();
+                for (var k = 0; k < 64; k++)
+                {
+                    cache.TryGetValue(k, out _);
+                    cache.TryAdd(63 - k, k);
+                }
+            });
+            reader.Start();
+            go.SignalAndWait();
+            cache.Purge(null);
+            reader.Join();
+            cache.Purge(null);
+            Assert.Equal(cache.Count, LinkedCount(cache));
+        }
+    }
 }
 
 public class MapListSetTests

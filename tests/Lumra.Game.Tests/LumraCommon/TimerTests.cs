@@ -179,6 +179,20 @@ public class TimerManagerTests
     }
 
     [Fact]
+    public void An_interval_below_the_clock_resolution_fires_once_per_step_and_returns()
+    {
+        var mgr = new TimerManager<int> { Time = 300_000f };
+        var fired = 0;
+        mgr.AddTimer(1, () => fired++, 0.01f, 0);
+        mgr.RunTime(0f);
+        Assert.Equal(1, fired);
+        mgr.RunTime(0.1f);
+        Assert.Equal(2, fired);
+        mgr.Time = 300_001f;
+        Assert.Equal(3, fired);
+    }
+
+    [Fact]
     public void An_action_that_throws_leaves_the_rest_for_the_next_step()
     {
         var mgr = new TimerManager<int>();

@@ -34,6 +34,9 @@ public class GameModeSwitchTests : IDisposable
         var world = World.Current!;
         Assert.Equal(1UL, world.CurGameMode!.GUID);
         Assert.False(world.IsPause);
+        // The menu's bars block input while they load.
+        m_host.StepUntil(() => UIModule.Instance?.GetPage<UIMainBottomMenuPage>() != null && UIModule.Instance.GetPage<UIMainTopMenuPage>() != null, 200);
+        m_host.StepFrames(3);
         Assert.False(TopBlock.IsBlock);
 
         var modes = new List<(E_GameModeType, E_GameModeType)>();
@@ -57,21 +60,56 @@ public class GameModeSwitchTests : IDisposable
             Assert.Contains(SceneManager.LoadedScenes, s => s.Name == "HexGamePlay");
             Assert.Contains(play.Transform.Children, c => c.GameObject.Name.StartsWith("HexMap_02", StringComparison.Ordinal));
 
+            // The map's cells and units took the GUIDs after the mode's.
+            var cells = HexMap.InstanceNoAlloc!.AllGrids.Count();
             var extra = new GameObject("extra").AddComponent<Actor>();
             world.AddActor(extra, true);
-            Assert.Equal(2UL, extra.GUID);
+            Assert.True(extra.GUID > 1UL + (ulong)cells);
 
             done = false;
             world.ChangeGameMode(E_GameModeType.MainMenu, false, true, () => done = true);
             m_host.StepUntil(() => done, 200);
             Assert.Equal(1UL, world.CurGameMode!.GUID);
             Assert.False(world.IsValid(2));
+            Assert.False(world.IsValid(extra.GUID));
             Assert.Equal(new[] { (E_GameModeType.GamePlay, E_GameModeType.MainMenu), (E_GameModeType.MainMenu, E_GameModeType.GamePlay) }, modes);
         }
         finally
         {
             LumraEventSystem.Off(EventDefine.Frame.ChangeGameMode, onChange);
         }
+    }
+
+    [Theory]
+    [InlineData(0, null, "arena 0 has no row in TblArena")]
+    [InlineData(1, "Maps/NoSuchMap", "the map template \"Maps/NoSuchMap\" did not load")]
+    public void A_match_that_cannot_start_says_why_and_returns_to_the_main_menu(int arena, string? map, string why)
+    {
+        GameLaunch.Boot(m_host);
+        m_host.StepUntil(() => World.Current?.CurGameMode is GameMode_MainMenu, 200);
+        if (map != null)
+        {
+            var rows = Newtonsoft.Json.Linq.JArray.Parse(File.ReadAllText(Path.Combine(EnginePaths.FindContentRoot(), "Config/Tables/01/tblarena.json")));
+            foreach (var row in rows)
+                row["map"] = map;
+            cfg.Tables.Instance.InitTable("tblarena", rows.ToString());
+        }
+        var world = World.Current!;
+        SaveDataUtil.BattleData!.arena = arena;
+        using var log = EngineConsole.Capture();
+        world.ChangeGameMode(E_GameModeType.GamePlay, false, true, null);
+        m_host.StepUntil(() => world.CurGameMode is GameMode_MainMenu && !world.IsPause, 300);
+
+        Assert.Contains(log.TextsOf(ConsoleLevel.Error), t => t.StartsWith("The match cannot start: " + why, StringComparison.Ordinal));
+        Assert.False(world.HasPauseReason(GameMode_GamePlay.PauseReason_GameInit));
+        Assert.False(TopBlock.IsBlock);
+    }
+
+    [Fact]
+    public void A_fresh_battle_record_names_the_first_arena()
+    {
+        Assert.Equal(1, new BattleSaveData().arena);
+        Assert.Equal(1, SaveJson.Deserialize<BattleSaveData>("{}").arena);
     }
 
     private sealed class ProbeModule : BaseGameModule

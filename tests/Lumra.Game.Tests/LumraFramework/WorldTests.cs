@@ -109,6 +109,60 @@ public class WorldTests : IDisposable
         Assert.Equal(new[] { "a", "late a" }, log);
     }
 
+    private sealed class ThrowingRelease : IReleaseUpdate
+    {
+        public int Releases;
+
+        public bool ReleaseTag { get; set; }
+
+        public void OnUpdate(float delta)
+        {
+        }
+
+        public void OnLateUpdate(float delta)
+        {
+        }
+
+        public void OnReleaseUpdater()
+        {
+            Releases++;
+            throw new InvalidOperationException("release broke");
+        }
+    }
+
+    [Fact]
+    public void A_throwing_release_is_logged_and_every_marked_updater_leaves_once()
+    {
+        var log = new List<string>();
+        var a = new Probe(log, "a");
+        var bad = new ThrowingRelease();
+        var b = new Probe(log, "b");
+        m_world.AddUpdater(a);
+        m_world.AddUpdater(bad);
+        m_world.AddUpdater(b);
+        a.ReleaseTag = bad.ReleaseTag = b.ReleaseTag = true;
+
+        using var cap = EngineConsole.Capture();
+        m_world.OnUpdate(0.1f);
+        m_world.OnUpdate(0.1f);
+        m_world.OnUpdate(0.1f);
+
+        Assert.Equal(1, bad.Releases);
+        Assert.Equal(new[] { "release b", "release a" }, log);
+        Assert.Equal(0, m_world.UpdaterCount);
+        Assert.Single(cap.TextsOf(ConsoleLevel.Error), t => t.Contains("release broke"));
+
+        // Clearing the World goes on past a failing release too.
+        var c = new Probe(log, "c");
+        var bad2 = new ThrowingRelease();
+        m_world.AddUpdater(c);
+        m_world.AddUpdater(bad2);
+        m_world.ClearActor();
+        Assert.Equal(1, bad2.Releases);
+        Assert.Equal("release c", log[^1]);
+        Assert.Equal(0, m_world.UpdaterCount);
+    }
+
     [Fact]
     public void Updaters_added_or_released_during_a_pass_keep_insertion_order()
     {

@@ -1,5 +1,6 @@
 using Lumra.Engine;
 using Lumra.Game.Tests.GameMode;
+using Lumra.GameMode;
 using Newtonsoft.Json.Linq;
 
 namespace Lumra.Game.Tests.Menu;
@@ -25,6 +26,28 @@ public class MainMenuTests : IDisposable
         => UI.GetPage<UIMainTopMenuPage>()!.GetComponentsInChildren<UILanguageLabel>().Single(l => l.key == key).GetComponent<Text>()!.Content;
 
     private JObject StoredSettings() => JObject.Parse(m_fx.Stored("SettingSaveData")!);
+
+    [Fact]
+    public void Both_bars_load_at_once_behind_the_input_block_and_stack_by_their_z_index()
+    {
+        // What is still loading, behind the block, when the top bar arrives.
+        var blockedAtTop = Array.Empty<object>();
+        Action<string> onOpen = name =>
+        {
+            if (name == "UIMainTopMenuPage")
+                blockedAtTop = TopBlock.BlockReason.ToArray();
+        };
+        m_fx.Boot(() => LumraEventSystem.On(EventDefine.Frame.OpenPage, onOpen));
+        m_fx.RunToMainMenu();
+        LumraEventSystem.Off(EventDefine.Frame.OpenPage, onOpen);
+
+        Assert.Contains("UIMainBottomMenuPage", blockedAtTop);
+        var root = UI.GetPage<UIMainTopMenuPage>()!.Transform.Parent!;
+        var order = Enumerable.Range(0, root.ChildCount).Select(i => root.GetChild(i).GameObject.GetComponent<UIPage>()?.PageName).OfType<string>().ToArray();
+        Assert.Equal(new[] { "UIMainBottomMenuPage", "MenuPage", "UIMainTopMenuPage" }, order);
+        m_fx.Host!.StepFrames(5);
+        Assert.False(TopBlock.IsBlock);
+    }
 
     [Fact]
     public void Tabs_open_their_pages_and_a_tap_on_the_selected_tab_or_a_tab_without_a_page_changes_no_page()

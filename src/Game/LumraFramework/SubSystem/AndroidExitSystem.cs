@@ -5,6 +5,11 @@ namespace Lumra;
 /// <summary>Asks before quitting when the back key (Escape on the desktop) is pressed.</summary>
 public class AndroidExitSystem : MenuSystemBase<AndroidExitSystem>, IUpdate
 {
+    public const string TitleKey = "退出游戏";
+    public const string TextKey = "确定要退出吗";
+    public const string ConfirmKey = "确定";
+    public const string CancelKey = "返回";
+
     /// <summary>True while the confirmation page is being opened.</summary>
     public bool loading;
 
@@ -24,14 +29,15 @@ public class AndroidExitSystem : MenuSystemBase<AndroidExitSystem>, IUpdate
         // The key test first: it is the cheap one, and this runs every frame.
         if (loading || !Input.GetKeyDown(KeyCode.Escape) || ui == null || ui.GetPage<UICommonConfirmPage>() != null)
             return;
+        // The prompt's texts are their own keys in the language table, so a player of another language reads it.
         var args = new UICommonConfirmPage.InitParam
         {
-            title = "退出游戏",
-            text = "确定要退出吗",
+            title = LanguageUtil.GetText(TitleKey),
+            text = LanguageUtil.GetText(TextKey),
             onConfirm = QuitGame,
             onCancel = null,
-            textConfirm = "确定",
-            textCancel = "返回",
+            textConfirm = LanguageUtil.GetText(ConfirmKey),
+            textCancel = LanguageUtil.GetText(CancelKey),
             adConfirm = false,
         };
         var opening = ui.OpenPage(UICommonConfirmPage.uiPageType, args, true);

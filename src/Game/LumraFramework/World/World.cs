@@ -180,7 +180,7 @@ public partial class World : Behaviour
         for (var i = _updaters.Count - 1; i >= 0; i--)
             _updaters[i].ReleaseTag = true;
         for (var i = _updaters.Count - 1; i >= 0; i--)
-            _updaters[i].OnReleaseUpdater();
+            ReleaseOne(_updaters[i]);
         _updaters.Clear();
         _mapActor.Clear();
         // The tags of released updaters go too, so an updater used again starts without old tags.
@@ -242,7 +242,7 @@ public partial class World : Behaviour
                 }
                 Recycle(tags);
             }
-            u.OnReleaseUpdater();
+            ReleaseOne(u);
         }
         // One compaction pass keeps the order of the rest.
         var w = 0;
@@ -258,6 +258,20 @@ public partial class World : Behaviour
         }
         _updaters.RemoveRange(w, _updaters.Count - w);
         _indexes.Clear();
+    }
+
+    // One failing release must not keep the others listed: they would be released again next frame
+    // and hand their pooled objects back twice.
+    private static void ReleaseOne(IReleaseUpdate updater)
+    {
+        try
+        {
+            updater.OnReleaseUpdater();
+        }
+        catch (Exception e)
+        {
+            LogUtil.Error("Updater release failed: " + updater.GetType().Name + ": " + e);
+        }
     }
 
     private void Recycle(List<IReleaseUpdate> list)

@@ -1,17 +1,145 @@
+using cfg;
+using Newtonsoft.Json;
+
 namespace Lumra;
 
-/// <summary>Out-of-battle progress record; its fields come with the menu that owns it.</summary>
+/// <summary>
+/// The building cards the player takes into a match, in slot order. The number of slots grows with the
+/// player level. Not saved on every change: the save module's periodic and quit saves store it.
+/// </summary>
 public class DeckData : ISaveData
 {
+    /// <summary>Building keys of the equipped cards, slot 0 first.</summary>
+    public List<string> deck = new();
+
     public void InitData()
     {
+        var start = Tables.Instance.TblGlobal.Inited ? Tables.Instance.TblGlobal.HexStartDeck : Array.Empty<string>();
+        deck = new List<string>(start);
     }
 
     public void AfterLoadData()
     {
+        // A stored null would leave every deck call failing.
+        deck ??= new List<string>();
     }
 
     public void BeforeSave()
     {
+    }
+
+    private static List<PlayerLevelConfig>? LevelRows
+    {
+        get
+        {
+            var table = Tables.Instance.TblPlayerLevel;
+            return table.Inited ? table.DataList : null;
+        }
+    }
+
+    /// <summary>Slots at the top player level.</summary>
+    public static int MaxDeckSlot => LevelRows is { Count: > 0 } rows ? rows[^1].UnlockSlot : 0;
+
+    /// <summary>Slots at the first player level.</summary>
+    public static int StartDeckSlot => LevelRows is { Count: > 0 } rows ? rows[0].UnlockSlot : 0;
+
+    /// <summary>Slots the player's level has unlocked; a level without a row has them all.</summary>
+    public static int CurDeckSlot
+    {
+        get
+        {
+            var level = SaveDataUtil.GameData?.PlayerLevel ?? 1;
+            var table = Tables.Instance.TblPlayerLevel;
+            var row = table.Inited ? table.GetOrDefault(level) : null;
+            return row?.UnlockSlot ?? MaxDeckSlot;
+        }
+    }
+
+    [JsonIgnore]
+    public bool HasEmptyDeckSlot => deck.Count < CurDeckSlot;
+
+    public List<string> GetDeck() => deck;
+
+    public bool InDeck(string key) => deck.Contains(key);
+
+    public bool Equip(string key) => Equip(key, deck.Count);
+
+    /// <summary>Inserts an unlocked card not yet in the deck at the index, within the unlocked slots.</summary>
+    public bool Equip(string key, int index)
+    {
+        if (index < 0 || index > deck.Count || index >= CurDeckSlot || !HasEmptyDeckSlot)
+            return false;
+        if (string.IsNullOrEmpty(key) || SaveDataUtil.GameData?.IsUnlock(E_ResType.DefaultCard, key) != true || InDeck(key))
+            return false;
+        deck.Insert(index, key);
+        return true;
+    }
+
+    /// <summary>The removed card's index, or -1 when it is the last of its building type.</summary>
+    public int UnEquip(string key)
+    {
+        if (!CanUnEquip(key))
+            return -1;
+        var index = deck.IndexOf(key);
+        deck.RemoveAt(index);
+        return index;
+    }
+
+    /// <summary>A card may leave while another card of its building type stays.</summary>
+    public bool CanUnEquip(string key) => InDeck(key) && CountOfType(TypeOf(key)) > 1;
+
+    public bool CanSwitch(string unEquip, string equip)
+    {
+        if (!InDeck(unEquip))
+            return false;
+        var type = TypeOf(unEquip);
+        return type == TypeOf(equip) || CountOfType(type) > 1;
+    }
+
+    /// <summary>Puts equip in unEquip's slot; the caller offers only unlocked cards outside the deck.</summary>
+    public bool Switch(string upEquip, string equip)
+    {
+        if (!CanSwitch(upEquip, equip))
+            return false;
+        deck[deck.IndexOf(upEquip)] = equip;
+        return true;
+    }
+
+    /// <summary>
+    /// What a match can build from the deck: each equipped card's row with the level the player owns, in
+    /// slot order; a key without a building row is skipped.
+    /// </summary>
+    public List<(BuildingConfig Config, int Level)> GetBuildCards()
+    {
+        var cards = new List<(BuildingConfig, int)>(deck.Count);
+        var table = Tables.Instance.TblBuilding;
+        if (!table.Inited)
+            return cards;
+        foreach (var key in deck)
+        {
+            var row = key == null ? null : table.GetOrDefault(key);
+            if (row == null)
+                continue;
+            cards.Add((row, SaveDataUtil.GameData?.GetRes(E_ResType.DefaultCard, key!, 0).lv ?? 0));
+        }
+        return cards;
+    }
+
+    private static E_BuildingType TypeOf(string key)
+    {
+        var table = Tables.Instance.TblBuilding;
+        var row = table.Inited && key != null ? table.GetOrDefault(key) : null;
+        return row?.Type ?? E_BuildingType.None;
+    }
+
+    private int CountOfType(E_BuildingType type)
+    {
+        var n = 0;
+        foreach (var key in deck)
+        {
+            if (TypeOf(key) == type)
+                n++;
+        }
+        return n;
     }
 }

@@ -1,8 +1,16 @@
+using Newtonsoft.Json;
+
 namespace Lumra;
 
-/// <summary>Out-of-battle progress record; its fields come with the menu that owns it.</summary>
+/// <summary>The player's shown name and picture.</summary>
 public class PlayerInfoSaveData : ISaveData
 {
+    public string playerName = "Me";
+    public string headIcon = "BuildingCard/MM_IMG_ICON_6.png";
+
+    [JsonProperty(ObjectCreationHandling = ObjectCreationHandling.Replace)]
+    public string PlayerName => playerName;
+
     public void InitData()
     {
     }

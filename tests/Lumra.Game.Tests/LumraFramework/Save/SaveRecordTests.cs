@@ -210,6 +210,50 @@ public sealed class HookProbeRecord : ISaveData
     }
 }
 
+/// <summary>The engine store, whose reads fail while <see cref="Broken"/> is set.</summary>
+internal sealed class FlakyStore : EnginePlayerPrefs
+{
+    public bool Broken = true;
+    public bool SyncBroken;
+
+    private void Check(bool sync)
+    {
+        if (Broken && (!sync || SyncBroken))
+            throw new IOException("store broke");
+    }
+
+    public override Task<bool> HasKeyAsync(string key)
+    {
+        Check(false);
+        return base.HasKeyAsync(key);
+    }
+
+    public override Task<string> GetStringAsync(string key)
+    {
+        Check(false);
+        return base.GetStringAsync(key);
+    }
+
+    public override bool HasKey(string key)
+    {
+        Check(true);
+        return base.HasKey(key);
+    }
+
+    public override string GetString(string key)
+    {
+        Check(true);
+        return base.GetString(key);
+    }
+}
+
+internal sealed class FlakyPlatform : DebugPlatform
+{
+    public readonly FlakyStore Store = new();
+
+    public override PlayerPrefsSystem SaveSystem => Store;
+}
+
 public class DataStrategyTests : IDisposable
 {
     private readonly SaveFixture m_fx = new();
@@ -248,6 +292,45 @@ public class DataStrategyTests : IDisposable
         Assert.True(log.Contains("callback broke"));
         s_slot.OnLoad(() => callbacks++);
         Assert.Equal(2, callbacks);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_store_that_throws_still_ends_the_load_and_keeps_the_stored_text_before_a_save(bool syncBroken)
+    {
+        KeyValueStore.Default.SetString("HookProbeRecord", "{\"value\":7}");
+        var platform = new FlakyPlatform();
+        platform.Store.SyncBroken = syncBroken;
+        try
+        {
+            var callbacks = 0;
+            s_slot.OnLoad(() => callbacks++);
+            using var log = EngineConsole.Capture();
+            s_slot.LoadData();
+
+            Assert.True(s_slot.Loaded);
+            Assert.True(s_slot.FirstLoad);
+            Assert.Equal(1, callbacks);
+            Assert.Equal(new[] { "init", "after" }, HookProbeRecord.Calls);
+            Assert.True(log.Contains("store broke"));
+
+            // While the stored text cannot be read it cannot be kept, so nothing is written over it.
+            s_slot.Data!.value = 1;
+            s_slot.SaveData();
+            if (syncBroken)
+            {
+                Assert.Equal("{\"value\":7}", m_fx.Stored("HookProbeRecord"));
+                platform.Store.Broken = false;
+                s_slot.SaveData();
+            }
+            Assert.Equal("{\"value\":1}", m_fx.Stored("HookProbeRecord"));
+            Assert.Equal("{\"value\":7}", m_fx.Stored("HookProbeRecord.corrupt-20260601-120000"));
+        }
+        finally
+        {
+            ChannelUtil.InitPlatform(null);
+        }
     }
 
     [Fact]

@@ -54,57 +54,51 @@ public class LRUCache<K, V> : IDisposable where K : notnull
 
     public bool IsFull => _count == _capacity;
 
+    // Lookup and move-to-head stay under one lock: the purge thread must not unlink the node in between.
     public bool TryGetValue(K key, out V value)
     {
         value = default!;
-        CacheNode? node;
         lock (m_Lock)
         {
-            if (!_entries.TryGetValue(key, out node))
+            if (!_entries.TryGetValue(key, out var node))
                 return false;
+            if (_refreshEntries)
+                MoveToHead(node);
+            lock (node)
+                value = node.Value;
+            return true;
         }
-        if (_refreshEntries)
-            MoveToHead(node);
-        lock (node)
-            value = node.Value;
-        return true;
     }
 
     public bool TryAdd(K key, V value)
     {
-        CacheNode? node;
         lock (m_Lock)
-            _entries.TryGetValue(key, out node);
-        if (node != null)
         {
-            lock (node)
-                node.Value = value;
-        }
-        else
-        {
-            lock (m_Lock)
+            if (_entries.TryGetValue(key, out var node))
             {
-                if (IsFull)
-                {
-                    node = _tail!;
-                    // Told first: a failing callback leaves the tail as it was.
-                    OnRemoveCacheNode?.Invoke(node.Key, node.Value);
-                    _entries.Remove(node.Key);
-                    node.Key = key;
+                lock (node)
                     node.Value = value;
-                    node.LastAccessed = DateTime.UtcNow;
-                }
-                else
-                {
-                    _count++;
-                    node = new CacheNode { Key = key, Value = value, LastAccessed = DateTime.UtcNow };
-                }
+            }
+            else if (IsFull)
+            {
+                node = _tail!;
+                // Told first: a failing callback leaves the tail as it was.
+                OnRemoveCacheNode?.Invoke(node.Key, node.Value);
+                _entries.Remove(node.Key);
+                node.Key = key;
+                node.Value = value;
+                node.LastAccessed = DateTime.UtcNow;
                 _entries[key] = node;
             }
-        }
-        MoveToHead(node);
-        lock (m_Lock)
+            else
+            {
+                _count++;
+                node = new CacheNode { Key = key, Value = value, LastAccessed = DateTime.UtcNow };
+                _entries[key] = node;
+            }
+            MoveToHead(node);
             _tail ??= _head;
+        }
         return true;
     }
 

@@ -105,12 +105,12 @@ public sealed class GraphListSO
         {
             var so = GraphSO.Load(fullPath, warnings);
             foreach (var w in warnings)
-                LogUtil.Warn($"{fullPath}({w.Line}): {w.Message}");
+                LogUtil.Warn($"{Assets.ContentPath(fullPath)}({w.Line}): {w.Message}");
             return so;
         }
         catch (GraphFormatException e)
         {
-            ActionGraphLog.Error($"{fullPath}({e.Line}): {e.Message}");
+            ActionGraphLog.Error($"{Assets.ContentPath(fullPath)}({e.Line}): {e.Message}");
             return null;
         }
     }

@@ -17,6 +17,7 @@ public class DataStrategy<T> : IDataStrategy where T : class, ISaveData, new()
 
     private List<Action> m_onLoad = new();
     private bool m_loading;
+    private bool m_keepAsideBeforeSave;
 
     public DataStrategy()
     {
@@ -86,7 +87,7 @@ public class DataStrategy<T> : IDataStrategy where T : class, ISaveData, new()
                     // Whatever the text breaks (syntax, kinds, a refused type, a value a member rejects),
                     // it is unreadable: keep it aside and start fresh rather than leave the slot unloaded.
                     LogUtil.Error("数据转换失败: " + e.Message);
-                    await KeepAside(store, text);
+                    m_keepAsideBeforeSave = !await KeepAside(store, text);
                     record = Fresh();
                     FirstLoad = true;
                 }
@@ -95,9 +96,12 @@ public class DataStrategy<T> : IDataStrategy where T : class, ISaveData, new()
         }
         catch (Exception e)
         {
-            // The store itself failed: nothing is installed, so nothing can be saved over what is stored.
-            LogUtil.Error("未捕获异常: " + key + " load failed: " + e);
-            return;
+            // The store itself failed: the game goes on with a fresh record (so loading ends), and whatever
+            // is stored is kept aside before a save of this slot may replace it.
+            LogUtil.Error("未捕获异常: " + key + " load failed, a fresh record is used: " + e);
+            m_keepAsideBeforeSave = !await KeepStoredAside(store);
+            record = Fresh();
+            FirstLoad = true;
         }
 
         Data = record;
@@ -111,6 +115,24 @@ public class DataStrategy<T> : IDataStrategy where T : class, ISaveData, new()
             Guard("load callback", cb);
     }
 
+    // True when nothing is stored or the stored text is now kept under a backup key.
+    private async Task<bool> KeepStoredAside(PlayerPrefsSystem store)
+    {
+        string text;
+        try
+        {
+            if (!store.HasKey(key))
+                return true;
+            text = store.GetString(key);
+        }
+        catch (Exception e)
+        {
+            LogUtil.Error("The stored record " + key + " cannot be read: " + e.Message);
+            return false;
+        }
+        return await KeepAside(store, text);
+    }
+
     private T Fresh()
     {
         var record = new T();
@@ -119,20 +141,22 @@ public class DataStrategy<T> : IDataStrategy where T : class, ISaveData, new()
     }
 
     // Unreadable progress is kept under a key of its own before the fresh record can replace it.
-    private async Task KeepAside(PlayerPrefsSystem store, string text)
+    private async Task<bool> KeepAside(PlayerPrefsSystem store, string text)
     {
-        var backupKey = key + ".corrupt-" + DataTimeUtil.LocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        for (var n = 2; store.HasKey(backupKey); n++)
-            backupKey = key + ".corrupt-" + DataTimeUtil.LocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + "-" + n;
         try
         {
+            var backupKey = key + ".corrupt-" + DataTimeUtil.LocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+            for (var n = 2; store.HasKey(backupKey); n++)
+                backupKey = key + ".corrupt-" + DataTimeUtil.LocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + "-" + n;
             await store.SetStringAsync(backupKey, text);
             KeyValueStore.Default.Save();
             LogUtil.Error("The unreadable record " + key + " was kept as " + backupKey + "; a fresh record replaces it");
+            return true;
         }
         catch (Exception e)
         {
             LogUtil.Error("The unreadable record " + key + " could not be kept aside: " + e.Message);
+            return false;
         }
     }
 
@@ -148,6 +172,16 @@ public class DataStrategy<T> : IDataStrategy where T : class, ISaveData, new()
         {
             LogUtil.Error("未捕获异常: " + key + " save failed: " + e);
             return;
+        }
+        if (m_keepAsideBeforeSave)
+        {
+            // What is stored could not be kept yet: try again, and write nothing over it until it is kept.
+            if (!await KeepStoredAside(Store))
+            {
+                LogUtil.Error(key + " is not saved: the stored record could not be kept aside first");
+                return;
+            }
+            m_keepAsideBeforeSave = false;
         }
         try
         {
@@ -173,12 +207,20 @@ public class DataStrategy<T> : IDataStrategy where T : class, ISaveData, new()
     }
 
     /// <summary>Test hook: back to the state of a new process (nothing loaded).</summary>
+    /// <summary>Installs a record as if it had been loaded, for tests that need no store.</summary>
+    internal void InstallForTests(T record)
+    {
+        Data = record;
+        Loaded = true;
+    }
+
     internal void ResetForTests()
     {
         Data = null;
         Loaded = false;
         FirstLoad = false;
         m_loading = false;
+        m_keepAsideBeforeSave = false;
         m_onLoad = new List<Action>();
     }
 }

@@ -18,6 +18,11 @@ public static class UIRootBuilder
     {
         RegisterPageBuilders(typeof(UIRootBuilder).Assembly);
         config ??= Assets.Load<UIConfig1>(ConfigAddress);
+        if (config == null)
+        {
+            var why = Assets.LastLoadError ?? "the UI configuration could not be loaded";
+            StartupErrorScreen.Show(why.StartsWith(ConfigAddress + ".json", StringComparison.Ordinal) ? why : $"{ConfigAddress}.json(0): error: {why}");
+        }
         animationConfig ??= Assets.Load<UIAnimationConfig>(AnimationConfigAddress);
 
         var root = new GameObject("UIRoot", parent, rect: true);

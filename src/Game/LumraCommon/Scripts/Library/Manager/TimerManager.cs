@@ -71,8 +71,11 @@ public class TimerManager<KeyType> where KeyType : notnull
                 var next = timer;
                 if (next.loop > 0)
                     next.loop--;
-                // A repeating timer without a positive interval fires once per clock step, not for ever.
-                var due = timer.interval > 0f ? time + timer.interval : MathF.BitIncrement(time);
+                // A repeating timer fires once per clock step, not for ever: also when its interval is
+                // not positive or too small to move a clock this large.
+                var due = time + timer.interval;
+                if (!(due > time))
+                    due = MathF.BitIncrement(time);
                 m_quene.TryAdd(due, next.key, next);
             }
             timer.action();

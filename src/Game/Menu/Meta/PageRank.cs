@@ -1,0 +1,180 @@
+using System.Numerics;
+using cfg;
+using Lumra.Engine;
+
+namespace Lumra;
+
+/// <summary>One item of a leaderboard list: a generated row, or the player (or the player's gap) with a rank number.</summary>
+public readonly record struct RankItem(RankSave Row, int Rank, bool IsPlayer);
+
+/// <summary>The ranking tab: the day's leaderboard of the player's rank with the player placed among it.</summary>
+public class PageRank : UIPageBase<PageRank>
+{
+    public ScrollRect? scrollRect;
+    public CmptRank? template;
+    public UIHexagon? iconRank;
+    public Text? textName;
+    private GridVirtualLayout<CmptRank, RankItem>? m_list;
+    private readonly List<RankItem> m_items = new();
+
+    public override E_UIPageType PageType => E_UIPageType.PageRank;
+
+    public IReadOnlyList<RankItem> Items => m_items;
+
+    protected override void OnOpen()
+    {
+        var rank = SaveDataUtil.RankData;
+        var player = SaveDataUtil.GameData;
+        if (rank == null || player == null)
+            return;
+        if (m_list == null && scrollRect != null && template != null)
+        {
+            template.GameObject.SetActive(false);
+            m_list = new GridVirtualLayout<CmptRank, RankItem>();
+            m_list.Init(scrollRect, template, RankLists.Column(template), static (row, item) => row.Show(item));
+        }
+        var cup = player.GetCurrency(D_CurrencyKey.Cup).count;
+        m_items.Clear();
+        m_items.AddRange(BuildItems(rank.CurRankEnemies, cup));
+        m_list?.Layout?.ClearCurShow();
+        m_list?.SetData(m_items);
+        if (m_list != null && scrollRect != null)
+        {
+            var place = m_items.FindIndex(i => i.IsPlayer);
+            var cell = m_list.Weight.GetRect(place);
+            ScrollRectUitl.SetRealY(scrollRect, ScrollRectUitl.GetMaxY(scrollRect) + (scrollRect.ViewRect.Rect.Height) - Math.Abs(cell.Center.Y));
+        }
+        RankLists.ShowRank(HexTableUtils.GetRank(cup), iconRank, textName);
+    }
+
+    /// <summary>
+    /// The board with the player in the place of the first row they reach: that row is not shown, so the list
+    /// keeps its length unless the player is below every row.
+    /// </summary>
+    public static List<RankItem> BuildItems(List<RankSave> board, int cup)
+    {
+        var k = RankData.PlaceOf(board, cup);
+        var items = new List<RankItem>(board.Count + 1);
+        for (var i = 0; i < k; i++)
+            items.Add(new RankItem(board[i], i + 1, false));
+        items.Add(new RankItem(new RankSave(cup, string.Empty, string.Empty), k + 1, true));
+        for (var i = k + 1; i < board.Count; i++)
+            items.Add(new RankItem(board[i], i + 1, false));
+        return items;
+    }
+
+    protected override void OnShow()
+    {
+    }
+
+    protected override void OnHide()
+    {
+    }
+
+    protected override void OnClose()
+    {
+    }
+
+    protected override void OnDestroy() => m_list?.Clear();
+}
+
+/// <summary>What the leaderboard lists share: their geometry and the rank header.</summary>
+public static class RankLists
+{
+    public static GridLayoutWeight Column(Behaviour template)
+    {
+        var size = template.Transform is RectTransform rt && rt.SizeDelta.X > 0 && rt.SizeDelta.Y > 0 ? rt.SizeDelta : new Vector2(480, 875);
+        return new GridLayoutWeight
+        {
+            cellSize = size,
+            spacing = new Vector2(0, 9),
+            padding = new GridLayoutWeight.Offset(0, 0, 10, 10),
+            startCorner = GridLayoutWeight.Corner.UpperLeft,
+            startAxis = GridLayoutWeight.Axis.Horizontal,
+            constraint = GridLayoutWeight.Constraint.FixedColumnCount,
+            constraintCount = 1,
+        };
+    }
+
+    public static void ShowRank(ArenaRankConfig? rank, UIHexagon? icon, Text? name)
+    {
+        if (icon != null)
+            icon.Color = RankColor(rank?.Id ?? 0);
+        if (name != null)
+            name.Content = rank == null ? string.Empty : LanguageUtil.GetText(rank.Name);
+    }
+
+    public static Color RankColor(int id) => id switch
+    {
+        <= 0 => UIBuild.InkDim,
+        <= 3 => new Color(0.80f, 0.52f, 0.30f),
+        <= 5 => new Color(0.78f, 0.82f, 0.88f),
+        <= 7 => new Color(0.98f, 0.80f, 0.28f),
+        _ => new Color(0.45f, 0.85f, 0.98f),
+    };
+}
+
+/// <summary>One leaderboard row: rank number, picture, name and cups; the player's row has its own background.</summary>
+public class CmptRank : Behaviour
+{
+    public Image? imgBg;
+    public Color spPlayerBg = new(0.26f, 0.40f, 0.72f, 0.95f);
+    public Color spEnemyBg = new(0.16f, 0.19f, 0.29f, 0.92f);
+    public UIHexagon? headIcon;
+    public Text? headLetter;
+    public Text? textName;
+    public Text? textCup;
+    public Text? textRank;
+
+    public void Show(RankItem item)
+    {
+        if (item.IsPlayer)
+            InitPlayer(item.Rank, item.Row.cup);
+        else
+            Init(item.Row, item.Rank);
+    }
+
+    public void Init(RankSave row, int rank)
+    {
+        if (imgBg != null)
+            imgBg.Color = spEnemyBg;
+        Fill(row.name, row.head, row.cup, rank);
+    }
+
+    public void InitPlayer(int rank, int cup)
+    {
+        if (imgBg != null)
+            imgBg.Color = spPlayerBg;
+        var info = SaveDataUtil.PlayerInfoData;
+        Fill(info?.playerName ?? "Me", info?.headIcon ?? string.Empty, cup, rank);
+    }
+
+    private void Fill(string name, string head, int cup, int rank)
+    {
+        if (textName != null)
+            textName.Content = name;
+        if (textCup != null)
+            textCup.Content = cup.ToString();
+        if (textRank != null)
+            textRank.Content = rank.ToString();
+        if (headLetter != null)
+            headLetter.Content = string.IsNullOrEmpty(name) ? "?" : name[..1].ToUpperInvariant();
+        if (headIcon != null)
+            headIcon.Color = HeadColor(head);
+    }
+
+    private static readonly Color[] s_heads =
+    {
+        new(0.85f, 0.45f, 0.45f), new(0.45f, 0.70f, 0.90f), new(0.55f, 0.82f, 0.50f), new(0.90f, 0.72f, 0.35f),
+        new(0.70f, 0.55f, 0.90f), new(0.40f, 0.80f, 0.78f), new(0.92f, 0.55f, 0.75f), new(0.75f, 0.75f, 0.80f),
+    };
+
+    // Each picture address gets its own colour.
+    private static Color HeadColor(string head)
+    {
+        var h = 0;
+        foreach (var c in head ?? string.Empty)
+            h = unchecked(h * 31 + c);
+        return s_heads[(h & 0x7fffffff) % s_heads.Length];
+    }
+}

@@ -1,0 +1,62 @@
+namespace Lumra.Engine.Tests.Core;
+
+public class EngineConsoleTests
+{
+    [Fact]
+    public void Standard_error_gets_only_warnings_and_errors_without_markup_and_the_run_log_gets_every_line_dated()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "lumra-logs-" + Guid.NewGuid().ToString("N"));
+        var previous = Console.Error;
+        var err = new StringWriter();
+        Console.SetError(err);
+        try
+        {
+            var path = EngineConsole.StartRunLog(folder);
+            EngineConsole.Log("<color=#ff0000>plain</color> line");
+            EngineConsole.Warning("<color=red>careful</color>");
+            EngineConsole.Error("broken <b>here</b>");
+            EngineConsole.SetLogFile(null);
+
+            // Other tests may write at the same time: look for this test's lines only.
+            var errLines = err.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+            Assert.Contains("[warning] careful", errLines);
+            Assert.Contains("[error] broken here", errLines);
+            Assert.DoesNotContain(errLines, l => l.Contains("plain line", StringComparison.Ordinal) || l.Contains('<'));
+            var lines = File.ReadAllLines(path);
+            Assert.Contains(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^\d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2}\.\d{3} plain line$"));
+            Assert.Contains(lines, l => l.EndsWith("[error] broken here", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Console.SetError(previous);
+            EngineConsole.SetLogFile(null);
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
+    public void Each_run_starts_a_new_log_and_only_the_last_few_are_kept()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "lumra-logs-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var paths = new List<string>();
+            for (var i = 0; i < EngineConsole.KeptRunLogs + 3; i++)
+            {
+                paths.Add(EngineConsole.StartRunLog(folder));
+                EngineConsole.Log("run " + i);
+            }
+            EngineConsole.SetLogFile(null);
+
+            Assert.Equal(paths.Count, paths.Distinct().Count());
+            var kept = Directory.GetFiles(folder, "game-*.log").Order(StringComparer.Ordinal).ToArray();
+            Assert.Equal(paths.TakeLast(EngineConsole.KeptRunLogs), kept);
+            Assert.EndsWith("run " + (paths.Count - 1), File.ReadAllText(kept[^1]).TrimEnd());
+        }
+        finally
+        {
+            EngineConsole.SetLogFile(null);
+            Directory.Delete(folder, true);
+        }
+    }
+}

@@ -1,0 +1,116 @@
+using Lumra.Engine;
+using Lumra.GameMode;
+using Newtonsoft.Json.Linq;
+
+namespace Lumra.Game.Tests.GameMode;
+
+/// <summary>A start on damaged content ends on the error page, never in a hang or an empty window.</summary>
+public class StartupErrorTests : IDisposable
+{
+    private readonly GameFlowFixture m_fx = new();
+    private readonly string m_content = Path.Combine(Path.GetTempPath(), "lumra-content-" + Guid.NewGuid().ToString("N"));
+
+    public StartupErrorTests()
+    {
+        var source = EnginePaths.FindContentRoot();
+        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(m_content, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
+    public void Dispose()
+    {
+        m_fx.Dispose();
+        Directory.Delete(m_content, true);
+    }
+
+    private string At(string relative) => Path.Combine(m_content, relative);
+
+    private void Edit(string relative, Func<string, string> change) => File.WriteAllText(At(relative), change(File.ReadAllText(At(relative))));
+
+    private void EditRows(string relative, Action<JArray> change)
+    {
+        var rows = JArray.Parse(File.ReadAllText(At(relative)));
+        change(rows);
+        File.WriteAllText(At(relative), rows.ToString());
+    }
+
+    public static TheoryData<string, string> Damages => new()
+    {
+        { "string in a number field", "Config/Tables/01/tblarena.json(6): error: row 0 (key 1), field \"unlockCup\": expected a number" },
+        { "cut short", "Config/Tables/01/tblunit.json(" },
+        { "missing table", "Config/Tables/01/tblunit.json(0): error: table file is missing" },
+        { "doubled key", "Config/Tables/01/tblarena.json(" },
+        { "missing key", "Config/Tables/01/tblarena.json(" },
+        { "ui configuration", "UI/UIConfig.json(9): error: " },
+        { "boot scene", "Scenes/Loading.json(" },
+    };
+
+    private void Damage(string what)
+    {
+        switch (what)
+        {
+            case "string in a number field":
+                Edit("Config/Tables/01/tblarena.json", s => ReplaceFirst(s, "\"unlockCup\": 0", "\"unlockCup\": \"zero\""));
+                break;
+            case "cut short":
+                Edit("Config/Tables/01/tblunit.json", s => s[..(s.Length / 2)]);
+                break;
+            case "missing table":
+                File.Delete(At("Config/Tables/01/tblunit.json"));
+                break;
+            case "doubled key":
+                EditRows("Config/Tables/01/tblarena.json", rows => rows[1]["id"] = rows[0]["id"]!.DeepClone());
+                break;
+            case "missing key":
+                EditRows("Config/Tables/01/tblarena.json", rows => ((JObject)rows[1]).Remove("id"));
+                break;
+            case "ui configuration":
+                Edit("UI/UIConfig.json", s => ReplaceFirst(s, "\"m_layer\": 0,", "\"m_layer\": \"x\","));
+                break;
+            case "boot scene":
+                Edit("Scenes/Loading.json", s => s[..(s.Length / 2)]);
+                break;
+        }
+    }
+
+    private static string ReplaceFirst(string text, string what, string with)
+    {
+        var at = text.IndexOf(what, StringComparison.Ordinal);
+        Assert.True(at >= 0, what);
+        return text[..at] + with + text[(at + what.Length)..];
+    }
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_file_shows_the_error_page_naming_it_and_escape_quits(string damage, string expected)
+    {
+        Damage(damage);
+        m_fx.Boot(contentRoot: m_content);
+        m_fx.Host!.StepUntil(() => StartupErrorScreen.Current != null, 600);
+
+        var screen = StartupErrorScreen.Current;
+        Assert.NotNull(screen);
+        var line = Assert.Single(screen!.Lines, l => l.StartsWith(expected, StringComparison.Ordinal));
+        Assert.Contains(line, m_fx.Log!.TextsOf(ConsoleLevel.Error));
+        Assert.IsNotType<GameMode_MainMenu>(World.Current?.CurGameMode);
+        Assert.False(m_fx.Host.QuitRequested);
+
+        Input.Inject(new InputFrame { KeysHeld = { KeyCode.Escape } });
+        m_fx.Host.Step();
+        Assert.True(m_fx.Host.QuitRequested);
+    }
+
+    [Fact]
+    public void The_quit_button_quits()
+    {
+        Damage("boot scene");
+        m_fx.Boot(contentRoot: m_content);
+        m_fx.Host!.StepFrames(3);
+        m_fx.Tap((RectTransform)StartupErrorScreen.Current!.QuitButton!.Transform);
+        Assert.True(m_fx.Host.QuitRequested);
+    }
+}
