@@ -93,6 +93,8 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
 
     private void OnPreRelease()
     {
+        if (!_moving)
+            TempBlock(_circle, false);
         _circle = default;
         _pathFindingPoints.Clear();
     }
@@ -332,9 +334,29 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
 
     private void DeltaMove(MoveData m)
     {
-        if (m.Delta.LengthSquared() < MinMoveSqr)
+        var delta = m.Delta;
+        if (delta.LengthSquared() < MinMoveSqr)
             return;
-        Transform.Position += new Vector3(m.Delta.X, m.Delta.Y, 0f);
+        var grid = BattleSys_QuickAstar.Instance;
+        if ((int)m.Priority >= (int)E_MovePriority.Skill && grid != null)
+        {
+            // Pushes and dashes stop short of ground the map does not have.
+            var p = Transform.Position;
+            var c = grid.WorldToLoc(p + delta);
+            while (grid.CanNotMove(c))
+            {
+                delta.X *= 0.5f;
+                delta.Y *= 0.5f;
+                var next = grid.WorldToLoc(p + delta);
+                if (next == c)
+                {
+                    delta = Vector3.Zero;
+                    break;
+                }
+                c = next;
+            }
+        }
+        Transform.Position += new Vector3(delta.X, delta.Y, 0f);
     }
 
     private void SetMoving(bool moving)
@@ -342,7 +364,16 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
         if (_moving == moving)
             return;
         _moving = moving;
+        // Only standing units hold their cells in the cost grid.
+        TempBlock(_circle, !moving);
         Unit?.SetStateFlag(E_UnitStateFlag.Moving, moving);
+    }
+
+    private void TempBlock(Circle circle, bool block)
+    {
+        var unit = Unit;
+        if (unit != null)
+            BattleSys_QuickAstar.Instance?.SetTempBlock(circle, unit.GUID, block);
     }
 
     public void UpdateCircle()
@@ -351,7 +382,15 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
         if (unit == null)
             return;
         var p = Transform.Position;
-        _circle = new Circle(new Vector2(p.X, p.Y), unit.Radius);
+        var circle = new Circle(new Vector2(p.X, p.Y), unit.Radius);
+        if (circle.Equals(_circle))
+            return;
+        if (!_moving)
+        {
+            TempBlock(_circle, false);
+            TempBlock(circle, true);
+        }
+        _circle = circle;
     }
 
     // -- movement toward a point, for graph nodes and harnesses --
