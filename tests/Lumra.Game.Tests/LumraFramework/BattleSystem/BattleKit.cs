@@ -41,7 +41,8 @@ internal sealed class BattleKit : IDisposable
     public EngineHost Host => Graphs.Host;
     public World World => Graphs.World;
 
-    public BattleKit(BattleConfigSO? config = null)
+    /// <summary><paramref name="systems"/> are further mode components, added before the mode joins the World.</summary>
+    public BattleKit(BattleConfigSO? config = null, params Type[] systems)
     {
         LumraEventSystem.Clear();
         Graphs = new GraphTestKit();
@@ -59,6 +60,8 @@ internal sealed class BattleKit : IDisposable
         new GameObject("Buffs", modeObject.Transform).AddComponent<BattleSys_Buff>();
         new GameObject("SceneActors", modeObject.Transform).AddComponent<BattleSys_SceneActor>();
         new GameObject("Bullets", modeObject.Transform).AddComponent<BattleSys_Bullet>();
+        foreach (var system in systems)
+            new GameObject(system.Name, modeObject.Transform).AddComponent(system);
         World.AddActor(Mode, true);
         Units = BattleSys_Unit.Instance!;
     }
