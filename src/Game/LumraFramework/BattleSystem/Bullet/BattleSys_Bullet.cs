@@ -200,7 +200,8 @@ public class BattleSys_Bullet : BattleSystemBase<BattleSys_Bullet>, IUpdate
             t.Position = arguments.launchPos - gap * (a + i) * side;
             t.EulerAngles = new Vector3(0f, 0f, baseAngle + first + step * i);
             bullet.GameObject.SetActive(true);
-            World.Current?.AddActor(bullet, true);
+            // Bullets stay at the root: a parent would cost every move a matrix.
+            World.Current?.AddActor(bullet, false);
             bullet.castSkillArgs = arguments.castSkillArgs;
             bullet.target = arguments.castSkillArgs.targetUnit;
             bullet.isActive = true;
