@@ -70,7 +70,7 @@ public class BattleAreaTests
     [Fact]
     public void The_system_actor_lives_with_its_system_and_carries_the_global_buffs()
     {
-        using var kit = new BattleKit(null, typeof(BattleSys_SystemActor));
+        using var kit = new BattleKit(null, m => new GameObject("BattleSys_SystemActor", m.Transform).AddComponent<BattleSys_SystemActor>());
         KitBuff();
         var system = BattleSys_SystemActor.Instance!;
         var actor = Assert.IsType<SystemActor>(system.systemActor);

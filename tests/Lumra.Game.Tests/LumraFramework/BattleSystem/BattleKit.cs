@@ -41,8 +41,7 @@ internal sealed class BattleKit : IDisposable
     public EngineHost Host => Graphs.Host;
     public World World => Graphs.World;
 
-    /// <summary><paramref name="systems"/> are further mode components, added before the mode joins the World.</summary>
-    public BattleKit(BattleConfigSO? config = null, params Type[] systems)
+    public BattleKit(BattleConfigSO? config = null, Action<GameObject>? addSystems = null)
     {
         LumraEventSystem.Clear();
         Graphs = new GraphTestKit();
@@ -60,8 +59,7 @@ internal sealed class BattleKit : IDisposable
         new GameObject("Buffs", modeObject.Transform).AddComponent<BattleSys_Buff>();
         new GameObject("SceneActors", modeObject.Transform).AddComponent<BattleSys_SceneActor>();
         new GameObject("Bullets", modeObject.Transform).AddComponent<BattleSys_Bullet>();
-        foreach (var system in systems)
-            new GameObject(system.Name, modeObject.Transform).AddComponent(system);
+        addSystems?.Invoke(modeObject);
         World.AddActor(Mode, true);
         Units = BattleSys_Unit.Instance!;
     }

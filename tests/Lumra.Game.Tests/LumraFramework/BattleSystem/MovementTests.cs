@@ -90,7 +90,7 @@ public class MovementTests
     [Fact]
     public void A_push_toward_ground_the_map_lacks_is_halved_until_it_can_land_or_dropped()
     {
-        using var kit = new BattleKit(null, typeof(BattleSys_QuickAstar));
+        using var kit = new BattleKit(null, m => new GameObject("BattleSys_QuickAstar", m.Transform).AddComponent<BattleSys_QuickAstar>());
         var grid = BattleSys_QuickAstar.Instance!;
         // Start with the grid laid: cells of 1 from (0,0) to (10,10), with the cells x >= 6 blocked.
         grid.Init(Vector2.Zero, new Vector2(10f, 10f), 1f);

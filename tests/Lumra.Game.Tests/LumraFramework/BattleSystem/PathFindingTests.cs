@@ -15,7 +15,7 @@ public class PathFindingTests
     [Fact]
     public void The_navigation_strategy_walks_around_an_obstacle_and_finds_no_path_to_a_walled_off_point()
     {
-        using var kit = new BattleKit(null, typeof(BattleSys_PathFinding));
+        using var kit = new BattleKit(null, m => new GameObject("BattleSys_PathFinding", m.Transform).AddComponent<BattleSys_PathFinding>());
         // A wall across the middle with a gap at the top.
         Wall(0f, -1f, 1f, 8f);
         Navigation.Area = new NavigationArea(new Rect(-5f, -5f, 10f, 10f), 0.25f);
@@ -51,7 +51,7 @@ public class PathFindingTests
     [Fact]
     public void Without_a_strategy_there_is_no_path_and_points_stay_as_they_are()
     {
-        using var kit = new BattleKit(null, typeof(BattleSys_PathFinding));
+        using var kit = new BattleKit(null, m => new GameObject("BattleSys_PathFinding", m.Transform).AddComponent<BattleSys_PathFinding>());
         BattleSys_PathFinding.Instance!.pathFinding = null;
         Assert.Equal(-1, BattleSys_PathFinding.Instance.FindPath(Vector3.Zero, Vector3.One, 0, null, new List<Vector3>()));
         Assert.Equal(new Vector3(9f, 9f, 1f), PathFindingUtils.GetNearestWalkablePoint(new Vector3(9f, 9f, 1f), 5f));
@@ -60,7 +60,7 @@ public class PathFindingTests
     [Fact]
     public void The_navigation_nearest_point_keeps_the_depth_of_the_point_asked()
     {
-        using var kit = new BattleKit(null, typeof(BattleSys_PathFinding));
+        using var kit = new BattleKit(null, m => new GameObject("BattleSys_PathFinding", m.Transform).AddComponent<BattleSys_PathFinding>());
         Navigation.Area = new NavigationArea(new Rect(0f, 0f, 4f, 4f), 0.5f);
         Navigation.Area.Bake(0);
         var p = PathFindingUtils.GetNearestWalkablePoint(new Vector3(6f, 2f, 7f), 5f);

@@ -183,7 +183,11 @@ public class Actor_Bullet : GameActor
     private cfg.BulletConfig? _config;
     private Action<ActionGraphBase>? _onMoveEnd;
 
-    public cfg.BulletConfig? config => _config;
+    public cfg.BulletConfig? config
+    {
+        get => _config;
+        set => _config = value;
+    }
 
     public override cfg.E_TagType Tag => runtimeConfig.Tag;
 
@@ -412,6 +416,7 @@ public class Actor_Bullet : GameActor
         CommonHit();
         if (hitTarget == null)
             return;
+        BattleSys_VFX1.Instance?.PlayHitFx(this, hitTarget, hasHitInfo, hitPos, hitNormal);
         if (actionCmpt != null)
         {
             var context = PoolUtil.GetClass<ActionContext_Bullet>();
@@ -438,7 +443,11 @@ public class Actor_Bullet : GameActor
         Transform.EulerAngles = new Vector3(0f, 0f, angle);
     }
 
-    public void FireOnHitObstacle(bool hasHitInfo, Vector3 hitPos, Vector3 hitNormal) => CommonHit();
+    public void FireOnHitObstacle(bool hasHitInfo, Vector3 hitPos, Vector3 hitNormal)
+    {
+        CommonHit();
+        BattleSys_VFX1.Instance?.PlayHitFx(this, null, hasHitInfo, hitPos, hitNormal);
+    }
 
     public void FireOnMoveEnd() => BattleSys_Bullet.Instance?.DestroyBullet(this, false);
 

@@ -41,7 +41,7 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
     private readonly List<Vector3> _pathFindingPoints = new();
     private readonly List<Vector2Int> _obstacles = new();
     private float _lastPathFindingTime = float.NegativeInfinity;
-    private Animator? _animator;
+    public RootMotionInfo? _rootMotionInfo;
     public int hasDirectionFrame = int.MinValue;
     public Vector3 direction;
     public Vector3 curFrameMove;
@@ -80,8 +80,12 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
         _rb2d ??= GetComponent<Rigidbody2D>();
         _collider ??= GetComponent<CircleCollider2D>();
         var unit = Unit;
-        if (unit != null && unit.componentConfig.useRootMotion && _animator == null)
-            _animator = unit.componentConfig.view?.GetComponent<Animator>() ?? GetComponentInChildren<Animator>();
+        if (unit != null && unit.componentConfig.useRootMotion && _rootMotionInfo == null)
+        {
+            var animator = unit.componentConfig.view?.GetComponent<Animator>() ?? GetComponentInChildren<Animator>();
+            if (animator != null)
+                _rootMotionInfo = animator.GetComponent<RootMotionInfo>() ?? animator.GameObject.AddComponent<RootMotionInfo>();
+        }
         if (movementType == E_MovementType.None)
             LogUtil.Error("单位移动方式未设置");
         _moving = false;
@@ -158,13 +162,14 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
         return true;
     }
 
-    private int _rootMotionClearedFrame = -1;
+    /// <summary>The animator's root motion of its last step, relayed by its root-motion component.</summary>
+    public Vector3 GetRootMotionData() => _rootMotionInfo != null ? _rootMotionInfo.movement : Vector3.Zero;
 
-    /// <summary>The animator's root motion of its last step; zero once cleared in this frame.</summary>
-    public Vector3 GetRootMotionData() =>
-        _animator != null && _rootMotionClearedFrame != Time.FrameCount ? _animator.DeltaPosition : Vector3.Zero;
-
-    public void ClearRootMotionData() => _rootMotionClearedFrame = Time.FrameCount;
+    public void ClearRootMotionData()
+    {
+        if (_rootMotionInfo != null)
+            _rootMotionInfo.movement = Vector3.Zero;
+    }
 
     // -- sums --
 
@@ -304,7 +309,10 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
         var walk = walkInfo.Priority == E_MovePriority.PositionMove ? PositionStep(walkInfo) : walkInfo.Delta;
         SetMoving(walk.LengthSquared() >= MinMoveSqr);
         curFrameMove = walk;
+        if (autoSetDirection)
+            unit.viewCmpt?.SetDirection(walk, false);
         UpdateCircle();
+        unit.hud?.UpdateHud();
         var settings = BattleConfigSO.Instance;
         if (settings == null)
             return;
