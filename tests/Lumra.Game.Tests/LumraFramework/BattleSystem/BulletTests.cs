@@ -199,6 +199,73 @@ public class BulletTests
         Assert.All(again, b => Assert.True(b.isActive && b.bulletHitRecords.Count == 0 && b.curHitTimes == 0));
     }
 
+    /// <summary>Hears a numbered bullet event that the node library does not offer yet.</summary>
+    private sealed class Hear : EventActionBase
+    {
+        private readonly int m_code;
+
+        public Hear(int code) => m_code = code;
+
+        public override int EventName => m_code;
+
+        public override IReadOnlyList<(Type source, string label)> OutputVariables => Array.Empty<(Type, string)>();
+
+        public override GraphElementBase Clone() => new Hear(m_code);
+    }
+
+    [Fact]
+    public void Ending_a_bullet_tells_its_graph_of_every_unit_still_inside_before_it_goes()
+    {
+        using var kit = new BattleKit();
+        var log = new List<string>();
+        var graph = GraphTestKit.Build(new ActionGraph_BulletBT("TestZone"), new Probe("TestZone", E_ExecuteState.Running),
+            Heard(40001, "enter", log), Heard(40002, "exit", log));
+        graph.configData = new BulletConfigData { BulletType = cfg.E_BulletCollisionType.Collider, hitTimes = -1, duration = 10f };
+        GraphTestKit.Register(graph);
+        TemplateRegistry.Register(BulletTemplates.AddressOfUnlisted("TestZone"), () => BulletTemplates.Build("TestZone", 1f, Color.White));
+        LumraEventSystem.On(EventDefine.Bullet.BulletDestroy, (Actor_Bullet _) => log.Add("destroy"));
+        var owner = Shooter(kit, new Vector2(-5f, 0f));
+        kit.Unit("a", 0, new Vector2(3f, 0.2f), hpMax: 1e6f, collider: true);
+        kit.Unit("b", 0, new Vector2(3f, -0.2f), hpMax: 1e6f, collider: true);
+        var args = Shot(owner, "TestZone", Vector3.UnitX);
+        args.config.pos = new Vector3(3f, 0f, 0f);
+        var bullet = Launch(kit, args, 1)[0];
+        kit.Host.StepUntil(() => bullet.areaTrigger!.stayActors.Count == 2, 10);
+
+        kit.Bullets.DestroyBullet(bullet, false);
+
+        Assert.Equal(5, log.Count);
+        Assert.Equal(new[] { "enter a", "enter b" }, log.Take(2).Order());
+        Assert.Equal(new[] { "exit a", "exit b" }, log.Skip(2).Take(2).Order());
+        Assert.Equal("destroy", log[^1]);
+    }
+
+    private static Hear Heard(int code, string what, List<string> log)
+    {
+        var node = new Hear(code);
+        node.children.Add(new Probe(what, E_ExecuteState.Success) { OnRun = a => log.Add(what + " " + a.context!.tmpActor!.GameObject.Name) });
+        return node;
+    }
+
+    [Fact]
+    public void A_delayed_launch_happens_on_time_while_the_World_is_paused()
+    {
+        using var kit = new BattleKit();
+        var owner = Shooter(kit, Vector2.Zero);
+        Launch(kit, Shot(owner, "BL_Arrow_001", Vector3.UnitY), 1);
+        var got = new List<Actor_Bullet>();
+        var args = Shot(owner, "BL_Arrow_001", Vector3.UnitY);
+        args.delay = 1f;
+        args.callback = b => got.Add(b!);
+        kit.World.Pause("test");
+
+        kit.Bullets.SpawnBullet(args);
+        kit.Host.StepFrames(50);
+        Assert.Empty(got);
+        kit.Host.StepFrames(15);
+        Assert.Single(got);
+    }
+
     [Theory]
     [InlineData(45f, 30f)]
     [InlineData(9500f, 9500f)]

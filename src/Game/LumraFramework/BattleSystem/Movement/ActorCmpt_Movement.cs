@@ -416,7 +416,7 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
             PositionMove(agent, targetPos2D, dt, moveSpeed);
             return;
         }
-        var now = Time.RealtimeSinceStartup;
+        var now = Time.ScaledTime;
         if (now - move._lastPathFindingTime > PathReplanInterval)
         {
             move._lastPathFindingTime = now;
