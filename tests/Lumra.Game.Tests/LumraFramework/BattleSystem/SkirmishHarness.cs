@@ -114,7 +114,10 @@ public sealed class SkirmishHarness
             {
                 var move = d / len * MathF.Min(step, len);
                 b.Position = new Vector3(p.X + move.X, p.Y + move.Y, p.Z);
-                b.Transform.EulerAngles = new Vector3(0f, 0f, MathUtil.GetAngle2DByVector(new Vector3(d, 0f)));
+                // Turned only when the heading changed: every transform change refiles the bullet's collider.
+                var heading = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathUtil.GetAngle2DByVector(new Vector3(d, 0f)) * MathF.PI / 180f);
+                if (MathF.Abs(Quaternion.Dot(heading, b.Transform.Rotation)) < 0.99999f)
+                    b.Transform.Rotation = heading;
             }
             else if (b.castSkillArgs.targetUnit.Actor == null || !BattleUtils.IsAvailable(b.castSkillArgs.targetUnit.Actor))
             {
