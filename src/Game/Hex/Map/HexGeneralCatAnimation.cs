@@ -71,6 +71,7 @@ public class HexGeneralCatAnimation : InstanceMono<HexGeneralCatAnimation>
                 while (!SkeletonUtils.AnimationComplete(Skeleton(handle), SpellClip, 0))
                     await FrameTask.NextFrame();
                 SkeletonUtils.TryPlayAnimation(Skeleton(handle), IdleClip, true, 0);
+                CameraTarget.InstanceNoAlloc?.Restore();
             }
         }
         finally
@@ -98,7 +99,10 @@ public class HexGeneralCatAnimation : InstanceMono<HexGeneralCatAnimation>
 public class CameraTarget : InstanceMono<CameraTarget>
 {
     public float moveTime = 0.35f;
-    public float baseSize = 6f;
+
+    private Vector3 _restorePosition;
+    private float _restoreSize;
+    private bool _hasRestore;
 
     /// <summary>Starts the flight; the seconds it takes.</summary>
     public float SetCamera(Vector3 position, float zoom)
@@ -107,9 +111,16 @@ public class CameraTarget : InstanceMono<CameraTarget>
         if (camera == null)
             return 0f;
         var from = camera.Transform.Position;
+        if (!_hasRestore)
+        {
+            _restorePosition = from;
+            _restoreSize = camera.OrthographicSize;
+            _hasRestore = true;
+        }
         var to = new Vector3(position.X, position.Y, from.Z);
         var fromSize = camera.OrthographicSize;
-        var toSize = baseSize / Math.Max(0.01f, zoom);
+        // Zoom 1 is the view the match started with; more is closer.
+        var toSize = _restoreSize / Math.Max(0.01f, zoom);
         Tween.Float(0f, 1f, moveTime).Bind(t =>
         {
             if (!EngineObject.IsAlive(camera))
@@ -118,6 +129,28 @@ public class CameraTarget : InstanceMono<CameraTarget>
             camera.OrthographicSize = fromSize + (toSize - fromSize) * t;
         }).SetEase(Ease.OutCubic).Run(TweenScheduler.UnscaledPerFrame);
         return moveTime;
+    }
+
+    /// <summary>Back to where the camera was before the last flight.</summary>
+    public void Restore()
+    {
+        if (!_hasRestore)
+            return;
+        _hasRestore = false;
+        var camera = Camera.Main;
+        if (camera == null)
+            return;
+        var from = camera.Transform.Position;
+        var to = _restorePosition;
+        var fromSize = camera.OrthographicSize;
+        var toSize = _restoreSize;
+        Tween.Float(0f, 1f, moveTime).Bind(t =>
+        {
+            if (!EngineObject.IsAlive(camera))
+                return;
+            camera.Transform.Position = Vector3.Lerp(from, to, t);
+            camera.OrthographicSize = fromSize + (toSize - fromSize) * t;
+        }).SetEase(Ease.OutCubic).Run(TweenScheduler.UnscaledPerFrame);
     }
 
     /// <summary>Back over the whole map, then <paramref name="callback"/>.</summary>
@@ -137,6 +170,7 @@ public class CameraTarget : InstanceMono<CameraTarget>
             var from = camera.Transform.Position;
             var to = new Vector3(centre.X, centre.Y, from.Z);
             var fromSize = camera.OrthographicSize;
+            var baseSize = _hasRestore ? _restoreSize : fromSize;
             Tween.Float(0f, 1f, Math.Max(0f, time)).Bind(t =>
             {
                 if (!EngineObject.IsAlive(camera))
