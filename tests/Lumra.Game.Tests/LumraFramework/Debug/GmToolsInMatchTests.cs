@@ -132,6 +132,15 @@ public class GmToolsInMatchTests
     }
 
     [Fact]
+    public void The_global_buff_goes_on_the_battles_system_actor()
+    {
+        using var match = Start(TestChannel);
+        var buffs = BattleSys_SystemActor.Instance!.systemActor!.buffCmpt!;
+        Press(match, "Debug_AddGlobalBuff");
+        Assert.Equal(1, buffs.GetBuffLayer("BF_Global"));
+    }
+
+    [Fact]
     public void Kill_options_kill_the_sides_they_name_and_spare_buildings_when_asked()
     {
         using var match = Start(TestChannel);

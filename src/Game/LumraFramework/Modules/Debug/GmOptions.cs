@@ -106,22 +106,13 @@ public class GmOptions
     [Category(BuffCategory), DisplayName("添加全局buff")]
     public void Debug_AddGlobalBuff()
     {
-        var buffs = SystemActorBuffs();
-        if (buffs == null)
+        var actor = BattleSys_SystemActor.Instance?.systemActor;
+        if (actor == null)
         {
             LogUtil.Error("BattleSys_SystemActor instance null");
             return;
         }
-        buffs.AddBuff(GlobalBuffId, 1, null, default, true);
-    }
-
-    // The battle's system actor lives on an object of this name while a battle runs.
-    internal const string SystemActorObjectName = "[SystemActor]";
-
-    private static ActorCmpt_Buff? SystemActorBuffs()
-    {
-        var go = GameObject.Find(SystemActorObjectName);
-        return go?.GetComponent<GameActor>()?.GetComponent<ActorCmpt_Buff>();
+        actor.buffCmpt?.AddBuff(GlobalBuffId, 1, null, default, true);
     }
 
     [Category(SkillCategory), DisplayName("技能槽位")]
