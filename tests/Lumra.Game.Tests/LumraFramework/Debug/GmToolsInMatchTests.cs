@@ -44,6 +44,7 @@ public class GmToolsInMatchTests
         Assert.False(DebugConsole.IsInitialized);
         Assert.Null(DebugConsole.Options);
         Assert.Null(GmOptions.Instance);
+        Assert.False(DebugActorWindow.Prepared);
         Assert.All(AllUnits(), u => Assert.Null(u.GetComponent<ActorCmpt_Debug>()));
 
         var enemies = Units(false).Count;
@@ -76,6 +77,10 @@ public class GmToolsInMatchTests
         Assert.Equal(KeyCode.K, DebugConsole.Options.AllOptions.Single(o => o.Name == "KillAllEnemy").Shortcut);
         Assert.NotEmpty(AllUnits());
         Assert.All(AllUnits(), u => Assert.NotNull(u.GetComponent<ActorCmpt_Debug>()));
+        // No unit picked yet: the unit window draws nothing but has set the skin's type size.
+        Assert.Null(DebugModule.selectedUnit);
+        Assert.True(DebugActorWindow.Prepared);
+        Assert.Equal(DebugActorWindow.SkinFontSize * DebugActorWindow.MinScale, Gui.Skin.Button.FontSize);
     }
 
     [Theory]
@@ -227,6 +232,46 @@ public class GmToolsInMatchTests
         unit.ChangeBattleFlag(E_BattleFlag.Frozen, true);
         Assert.Equal("Frozen2", DebugActorWindow.BattleFlagText(unit, E_BattleFlag.Frozen));
         Assert.Equal(("+0.00", "+-0.5"), (StripColour(DebugActorWindow.DeltaText(0f)), StripColour(DebugActorWindow.DeltaText(-0.5f))));
+    }
+
+    private static void ClickAt(HexMatchSession match, Rect guiRect)
+    {
+        var at = new Vector2(guiRect.Center.X, Screen.Height - guiRect.Center.Y);
+        var down = new InputFrame { MousePosition = at };
+        down.MouseHeld[0] = true;
+        Frame(match, down);
+        Frame(match, new InputFrame { MousePosition = at });
+    }
+
+    [Fact]
+    public void Unit_window_buttons_lower_a_flag_by_one_swap_skills_a_tenth_of_a_second_later_and_remove_them()
+    {
+        using var match = Start(TestChannel);
+        HexMatchRunner.SpawnField(match.Host, match.Map, 2);
+        var unit = Units(true).First(u => u.id == "UN_Soldier_001");
+        unit.DebugThisUnit();
+        unit.ChangeBattleFlag(E_BattleFlag.Frozen, true);
+        unit.ChangeBattleFlag(E_BattleFlag.Frozen, true);
+        match.Host.Step();
+
+        ClickAt(match, DebugActorWindow.DrawnControls["flag:Frozen"]);
+        Assert.Equal(1, unit.propertyCmpt!.battleFlagData!.GetInt(E_BattleFlag.Frozen));
+        Assert.True(unit.HasBattleFlag(E_BattleFlag.Frozen));
+
+        var skills = unit.skillCmpt!;
+        var (slot, skill) = skills.AllSkills.First();
+        DebugActorWindow.addSkillId = skill.id!;
+        ClickAt(match, DebugActorWindow.DrawnControls["C:" + slot]);
+        Assert.Same(skill, skills.GetSkill(slot)); // not yet: the list was being drawn
+        match.Host.StepFrames(8);
+        var swapped = skills.GetSkill(slot);
+        Assert.NotNull(swapped);
+        Assert.NotSame(skill, swapped);
+
+        match.Host.Step();
+        ClickAt(match, DebugActorWindow.DrawnControls["-:" + slot]);
+        Assert.Null(skills.GetSkill(slot));
+        match.Host.StepFrames(2); // the next pass draws the shorter list
     }
 
     private static string StripColour(string s) => System.Text.RegularExpressions.Regex.Replace(s, "<[^>]*>", "");

@@ -33,7 +33,9 @@ public static class DebugActorWindow
     private static readonly Color s_green = new(0f, 1f, 0f, 1f);
     private static readonly Color s_red = new(1f, 0.3f, 0.3f, 1f);
     private static readonly Action<int> s_draw = DrawDebugWindow;
-    private static readonly List<Actor_Skill> s_removeSkills = new();
+
+    /// <summary>Where the flag and skill buttons were drawn in the last frame (tests click through them).</summary>
+    internal static readonly Dictionary<string, Rect> DrawnControls = new();
 
     static DebugActorWindow() => EngineHost.Created += _ => Reset();
 
@@ -41,6 +43,7 @@ public static class DebugActorWindow
     {
         debugWindowStyle = null;
         s_flagStyle = null;
+        DrawnControls.Clear();
         _scrollPos = Vector2.Zero;
     }
 
@@ -73,11 +76,20 @@ public static class DebugActorWindow
 
     private static float W(float width) => width * _scale;
 
+    // A label that leaves room for that many small buttons after it, so a long id cannot push them
+    // out of the window.
+    private static float LabelBeside(int buttons)
+    {
+        var inner = 420f * 1.2f * _scale - 2f * (debugWindowStyle?.Padding ?? 0f) - 8f;
+        return MathF.Max(W(miniBtn), inner - buttons * (W(miniBtn) + Gui.Skin.Spacing) - Gui.Skin.Spacing);
+    }
+
     private static float FlagWidth => MathF.Max(W(smallBtn), (420f * 1.2f * _scale - 40f) / 4f);
 
     public static void DrawDebugWindow(int windowID)
     {
         var selected = DebugModule.selectedUnit;
+        DrawnControls.Clear();
         _scrollPos = Gui.BeginScrollView(_scrollPos);
         Gui.BeginHorizontal();
         Gui.Label("当前选中：");
@@ -157,7 +169,7 @@ public static class DebugActorWindow
             var flag = s_battleFlags[i];
             var set = unit.HasBattleFlag(flag);
             Gui.Color = set ? s_green : Color.White;
-            if (Gui.Button(BattleFlagText(unit, flag), FlagWidth, s_flagStyle))
+            if (Button("flag:" + flag, BattleFlagText(unit, flag), FlagWidth, s_flagStyle))
                 unit.ChangeBattleFlag(flag, !set);
         }
         Gui.Color = Color.White;
@@ -181,6 +193,13 @@ public static class DebugActorWindow
         Gui.Label(string.Format(CultureInfo.InvariantCulture, "运行中图表个数：{0}", unit.actionCmpt?.runningGraphs.Count ?? 0));
     }
 
+    private static bool Button(string key, string text, float width, GuiStyle? style = null)
+    {
+        var clicked = Gui.Button(text, width, style);
+        DrawnControls[key] = Gui.LastRect;
+        return clicked;
+    }
+
     // Flag buttons stand four to a row.
     private static void WrapAfterFour(int i)
     {
@@ -195,7 +214,6 @@ public static class DebugActorWindow
         var skills = unit.skillCmpt;
         if (skills == null)
             return;
-        s_removeSkills.Clear();
         foreach (var (slot, skill) in skills.AllSkills)
         {
             if (skill == null)
@@ -203,30 +221,26 @@ public static class DebugActorWindow
             Gui.BeginHorizontal();
             var line = SkillLine(slot, skill);
             Gui.Color = line.Contains("<color=green>", StringComparison.Ordinal) ? s_green : Color.White;
-            Gui.Label(StripTags(line));
+            Gui.Label(StripTags(line), LabelBeside(4));
             Gui.Color = Color.White;
             if (Gui.Button("I", W(miniBtn)) && skill.graph != null)
                 GraphDebugUtils.DebugGraph(skill.graph, skill);
             var slotId = slot;
             var owner = skills;
-            if (Gui.Button("C", W(miniBtn)))
+            if (Button("C:" + slot, "C", W(miniBtn)))
             {
                 var id = addSkillId;
                 Later(() => owner.ChangeSkill(slotId, id));
             }
-            if (Gui.Button("R", W(miniBtn)) && skill.id != null)
+            if (Button("R:" + slot, "R", W(miniBtn)) && skill.id != null)
             {
                 var id = skill.id;
                 Later(() => owner.ChangeSkill(slotId, id));
             }
-            if (Gui.Button("-", W(miniBtn)))
-                s_removeSkills.Add(skill);
+            if (Button("-:" + slot, "-", W(miniBtn)))
+                skills.RemoveSkill(skill, true); // removing while walking a dictionary is allowed
             Gui.EndHorizontal();
         }
-        // Removed after the list is drawn, which it must not change under the loop.
-        foreach (var skill in s_removeSkills)
-            skills.RemoveSkill(skill, true);
-        s_removeSkills.Clear();
     }
 
     // Skill swaps wait a tenth of a second, past the drawing of the list they change.
@@ -278,7 +292,7 @@ public static class DebugActorWindow
         {
             var buff = buffs[i];
             Gui.BeginHorizontal();
-            Gui.Label(BuffText(buff));
+            Gui.Label(BuffText(buff), LabelBeside(3));
             // The loop reads the count again after each row, so a removed buff cannot throw it off.
             if (Gui.Button("-", W(miniBtn)))
                 buffCmpt.RemoveBuff(buff, -1);
