@@ -16,6 +16,7 @@ public static class GameLaunch
         TypeRegistry.RegisterAssembly(typeof(GameLaunch).Assembly);
         DebugChannelPages.RegisterTemplates();
         MenuTemplates.Register();
+        HexTemplates.Register();
         UnitTemplates.Register();
     }
 

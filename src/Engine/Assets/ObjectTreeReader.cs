@@ -14,7 +14,8 @@ namespace Lumra.Engine;
 ///           "components": [ { "type": short class name, "id", "enabled", "fields": { name: value } } ],
 ///           "children": [OBJECT, ...] }.
 /// A field holding an object or component takes { "$ref": id or path } (path from the template root, "." for the
-/// root; in scenes the path starts with a root object's name). Absent members keep the class defaults.
+/// root; in scenes the path starts with a root object's name), or { "$template": address } for the object template
+/// of another file or builder (loaded at once). Absent members keep the class defaults.
 /// </summary>
 public sealed class ObjectTreeReader
 {
@@ -57,9 +58,11 @@ public sealed class ObjectTreeReader
     }
 
     /// <summary>Reads a template or scene file only to find its faults; everything built is thrown away.</summary>
-    public static ObjectTreeReader Check(JToken file, string fileLabel, bool isScene)
+    /// <param name="templateExists">Answers whether a template address exists, so that a check needs no running host;
+    /// without it, named templates are loaded.</param>
+    public static ObjectTreeReader Check(JToken file, string fileLabel, bool isScene, Func<string, bool>? templateExists = null)
     {
-        var reader = new ObjectTreeReader(fileLabel) { m_quiet = true };
+        var reader = new ObjectTreeReader(fileLabel) { m_quiet = true, m_templateExists = templateExists };
         if (isScene)
             reader.ReadScene(file, null);
         else
@@ -69,6 +72,7 @@ public sealed class ObjectTreeReader
     }
 
     private bool m_quiet;
+    private Func<string, bool>? m_templateExists;
 
     private GameObject? ReadTemplate(JToken file)
     {
@@ -365,9 +369,11 @@ public sealed class ObjectTreeReader
         result = null;
         if (value.Type == JTokenType.Null)
             return true;
+        if (value is JObject { Count: 1 } t && t["$template"] is JValue { Type: JTokenType.String } templateToken)
+            return TryResolveTemplate(value, (string)templateToken!, type, where, out result);
         if (value is not JObject { Count: 1 } o || o["$ref"] is not JValue { Type: JTokenType.String } refToken)
         {
-            Error(value, $"{where}: expected {{\"$ref\": id or path}} or null");
+            Error(value, $"{where}: expected {{\"$ref\": id or path}}, {{\"$template\": address}} or null");
             return false;
         }
         var key = (string)refToken!;
@@ -387,6 +393,35 @@ public sealed class ObjectTreeReader
         if (result == null)
         {
             Error(value, $"{where}: \"{key}\" has no {type.Name}");
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>An object template of another file (or a registered builder), shared as loaded assets are.</summary>
+    private bool TryResolveTemplate(JToken value, string address, Type type, string where, out object? result)
+    {
+        result = null;
+        if (m_templateExists != null)
+        {
+            if (m_templateExists(address))
+                return true;
+            Error(value, $"{where}: no object template at \"{address}\"");
+            return false;
+        }
+        var template = Assets.LoadTemplate(address);
+        if (template == null)
+        {
+            Error(value, $"{where}: no object template at \"{address}\"");
+            return false;
+        }
+        if (type == typeof(GameObject) || type.IsInstanceOfType(template))
+            result = template;
+        else if (typeof(Component).IsAssignableFrom(type))
+            result = template.GetComponent(type);
+        if (result == null)
+        {
+            Error(value, $"{where}: the template \"{address}\" has no {type.Name}");
             return false;
         }
         return true;

@@ -21,11 +21,15 @@ public sealed class ObjectFileCheck : IContentCheck
                 continue;
             if (!isScene && !(token is JObject o && o["template"] is JObject))
                 continue;
-            var result = ObjectTreeReader.Check(token, file, isScene);
+            var result = ObjectTreeReader.Check(token, file, isScene, address => TemplateExists(context, address));
             foreach (var e in result.Errors)
                 context.Error(e.File, e.Line, e.Detail);
             foreach (var w in result.Warnings)
                 context.Error(w.File, w.Line, w.Message);
         }
     }
+
+    public static bool TemplateExists(ContentValidationContext context, string address)
+        => AssetAddress.Problem(address) == null
+            && (TemplateRegistry.Contains(address) || File.Exists(Path.Combine(context.ContentRoot, address + ".json")));
 }

@@ -300,9 +300,12 @@ public class GameMode_GamePlay : GameModeBase<GameMode_GamePlay>
         AssetModule.LoadAsset<GameObject>(map, (_, template) =>
         {
             // A mode released before its map arrived keeps nothing of it.
+            GameObject? copy = null;
             if (EngineObject.IsAlive(this))
-                Instantiate(template, Transform);
-            world?.Resume(PauseReason_GameInit);
+                copy = Instantiate(template, Transform);
+            // A hex map lets the World run itself once it has built its cells.
+            if (copy?.GetComponentInChildren<HexMap>() == null)
+                world?.Resume(PauseReason_GameInit);
         }, false).Forget();
         UIModule.Instance?.OpenPage("UI_Hex_GamePlayPage", true).Forget();
         WatchMap(world, map).Forget();
@@ -323,7 +326,7 @@ public class GameMode_GamePlay : GameModeBase<GameMode_GamePlay>
     }
 
     // A match that cannot start goes back to the main menu: a frozen World with no way out is worse.
-    private void Abort(World? world, string why)
+    internal void Abort(World? world, string why)
     {
         LogUtil.Error("The match cannot start: " + why + "; back to the main menu");
         world?.Resume(PauseReason_GameInit);

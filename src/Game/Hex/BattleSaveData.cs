@@ -1,10 +1,207 @@
+using cfg;
+using Lumra.Engine;
+using Newtonsoft.Json;
+
 namespace Lumra;
 
-/// <summary>The set-up of the next match; saved by the match code.</summary>
+/// <summary>
+/// The set-up of one match against a generated opponent, and both camps' battle gold while it runs.
+/// <see cref="EnterArena"/> draws the opponent; <see cref="StartGame"/> pays the entry and fills the
+/// gold purses and the building pools that cells draw from.
+/// </summary>
 public class BattleSaveData : ISaveData, ITempSaveData
 {
+    private const int PoolCount = (int)E_BuildingType.Max;
+
+    [JsonProperty] private int enemyGold;
     /// <summary>Arena id of the next match.</summary>
     public int arena = 1;
+    public string enemyAI = "";
+    [JsonProperty] private int enemyPower;
+    private ArenaConfig? _arenaConfig;
+    public string enemyDeck = "";
+    private readonly List<List<BuildingInfo>> _playerBuildPool = NewPool();
+    private readonly List<List<BuildingInfo>> _enemyBuildPool = NewPool();
+    [JsonProperty] private int level;
+    [JsonProperty] private int wave;
+    public int reviveTimes;
+    [JsonProperty] private int gold;
+    public int enemyRandomCount;
+    public string? enemyHeadIcon;
+    public string? enemyName;
+    public int enemyCup;
+    public int enemyTotalWin;
+    public int enemyWinStreak;
+
+    [JsonIgnore]
+    public EnemyPowerConfig? EnemyPowerConfig { get; private set; }
+
+    public int EnemyGold => enemyGold;
+
+    public int EnemyPower
+    {
+        get => enemyPower;
+        private set
+        {
+            enemyPower = HexTableUtils.GetRealPower(ArenaCfg, value);
+            EnemyPowerConfig = Tables.Instance.TblEnemyPower.Get(enemyPower);
+        }
+    }
+
+    // The rows are not written into the save: nothing reads them back, and a restart rebuilds them.
+    [JsonIgnore]
+    public ArenaConfig? ArenaCfg
+    {
+        get => _arenaConfig;
+        private set
+        {
+            _arenaConfig = value;
+            if (value?.Decks is { Length: > 0 } decks)
+                enemyDeck = ArrayUtil.Random(decks);
+        }
+    }
+
+    /// <summary>The player's battle gold; a negative value is refused.</summary>
+    public int Gold
+    {
+        get => gold;
+        set
+        {
+            if (value < 0)
+            {
+                LogUtil.Assert(false, "Gold should not be less than 0");
+                return;
+            }
+            if (value == gold)
+                return;
+            gold = value;
+            LumraEventSystem.Emit(EventDefine.BattleData.GoldChange);
+        }
+    }
+
+    public IReadOnlyList<BuildingInfo> GetBuildPool(E_CampType camp, E_BuildingType type)
+        => (camp == E_CampType.P1 ? _playerBuildPool : _enemyBuildPool)[(int)type];
+
+    public void AddEnemyGold(int value)
+    {
+        if (value <= 0)
+            return;
+        enemyGold += (int)MathF.Floor(value * (EnemyPowerConfig?.GoldRatio ?? 1f));
+    }
+
+    public bool ReduceEnemyGold(int value)
+    {
+        if (enemyGold < value)
+            return false;
+        enemyGold -= value;
+        return true;
+    }
+
+    public void EnterArena(int arena)
+    {
+        this.arena = arena;
+        ArenaCfg = Tables.Instance.TblArena.Get(arena);
+        InitCup();
+        InitEnemyInfo();
+    }
+
+    private void InitCup()
+    {
+        var row = Tables.Instance.TblEnemyPower.Get(HexTableUtils.GetRealPower(ArenaCfg, SaveDataUtil.RankData?.enemyPower ?? 1));
+        enemyCup = EngineRandom.Range(row.MinCup, row.MaxCup);
+    }
+
+    private void InitEnemyInfo()
+    {
+        var rank = SaveDataUtil.RankData;
+        var wins = rank?.totalWinCount ?? 0;
+        var ais = Tables.Instance.TblEnemyAI.DataList;
+        // With two rows or fewer the draw after a first win falls back to the first row.
+        if (ais.Count > 0)
+            enemyAI = ais[wins <= 0 ? ais.Count - 1 : EngineRandom.Range(0, ais.Count - 2)].Key;
+        var infos = Tables.Instance.TblEnemyInfo.DataList;
+        if (infos.Count > 0)
+        {
+            EnemyInfoConfig info;
+            if (enemyRandomCount < infos.Count)
+                info = infos[enemyRandomCount++];
+            else
+                info = infos[EngineRandom.Range(0, infos.Count)];
+            enemyName = info.Name;
+            enemyHeadIcon = info.HeadIcon;
+        }
+        var global = Tables.Instance.TblGlobal.Data;
+        var streak = rank?.streak ?? 0;
+        var streakFloat = global.HexPageReadyEnemyWinStreakFloat;
+        enemyWinStreak = EngineRandom.Range(streak + streakFloat.Id, streak + streakFloat.IntVal + 1);
+        var totalFloat = global.HexPageReadyEnemyTotalWinFloat;
+        var lo = Math.Max(0, (int)MathF.Floor((totalFloat.FloatVal1 + 1) * wins));
+        var hi = Math.Max(0, (int)MathF.Floor((totalFloat.FloatVal2 + 1) * wins));
+        enemyTotalWin = EngineRandom.Range(lo, hi + 1);
+        SaveDataUtil.battleStrategy.SaveData();
+    }
+
+    public void StartGame()
+    {
+        SaveDataUtil.GameData?.ReduceRes(HexTableUtils.GetArenaCost(arena), true);
+        EnemyPower = SaveDataUtil.RankData?.enemyPower ?? 1;
+        InitGlobal();
+        InitPlayerBuildPool();
+        InitEnemyBuildPool();
+    }
+
+    private void InitGlobal()
+    {
+        gold = enemyGold = Tables.Instance.TblGlobal.Data.HexGameStartGold;
+    }
+
+    private void InitPlayerBuildPool()
+    {
+        ResetPool(_playerBuildPool);
+        _playerBuildPool[(int)E_BuildingType.Base].Add(BuildingInfo.Create(BuildingInfo.PlayerBaseKey, 1));
+        var deck = SaveDataUtil.DeckData?.deck;
+        if (deck == null)
+            return;
+        foreach (var key in deck)
+        {
+            var row = Tables.Instance.TblBuilding.GetOrDefault(key);
+            if (row == null)
+                continue;
+            var lv = SaveDataUtil.GameData?.GetRes(E_ResType.DefaultCard, key, 0).lv ?? 1;
+            _playerBuildPool[(int)row.Type].Add(BuildingInfo.Create(row, lv));
+        }
+    }
+
+    private void InitEnemyBuildPool()
+    {
+        ResetPool(_enemyBuildPool);
+        var deck = Tables.Instance.TblEnemyDeck.Get(enemyDeck);
+        var lv = Tables.Instance.TblEnemyPower.Get(enemyPower).CardLv;
+        _enemyBuildPool[(int)E_BuildingType.Base].Add(BuildingInfo.Create(BuildingInfo.EnemyBaseKey, 1));
+        foreach (var key in deck.Deck)
+        {
+            var row = Tables.Instance.TblBuilding.Get(key);
+            _enemyBuildPool[(int)row.Type].Add(BuildingInfo.Create(row, lv));
+        }
+    }
+
+    /// <summary>A uniform pick from the camp's pool of that type; an empty record when there is none.</summary>
+    public BuildingInfo RandomBuildingInfo(E_BuildingType buildingType, E_CampType camp)
+    {
+        var pool = camp == E_CampType.P1 ? _playerBuildPool : _enemyBuildPool;
+        var i = (int)buildingType;
+        if (i < 0 || i >= pool.Count || pool[i].Count == 0)
+            return default;
+        return ArrayUtil.Random(pool[i]);
+    }
+
+    public void Clear()
+    {
+        enemyGold = arena = level = wave = reviveTimes = gold = enemyPower = 0;
+        enemyAI = "";
+    }
+
+    public bool CheckValid() => true;
 
     public void InitData()
     {
@@ -16,5 +213,20 @@ public class BattleSaveData : ISaveData, ITempSaveData
 
     public void BeforeSave()
     {
+    }
+
+    private static List<List<BuildingInfo>> NewPool()
+    {
+        var pool = new List<List<BuildingInfo>>(PoolCount);
+        ResetPool(pool);
+        return pool;
+    }
+
+    private static void ResetPool(List<List<BuildingInfo>> pool)
+    {
+        foreach (var list in pool)
+            list.Clear();
+        while (pool.Count < PoolCount)
+            pool.Add(new List<BuildingInfo>());
     }
 }

@@ -112,6 +112,27 @@ public class TemplateTests
     }
 
     [Fact]
+    public void A_field_can_hold_the_template_of_another_file_and_copies_keep_it()
+    {
+        using var content = new ContentFixture(("Units/unit.json", Unit),
+            ("Units/spawner.json", "{ \"template\": { \"name\": \"Spawner\", \"components\": [ { \"type\": \"Probe\", \"fields\": { \"Target\": { \"$template\": \"Units/unit\" }, \"Peer\": { \"$template\": \"Units/unit\" } } } ] } }"));
+        var unit = Lumra.Engine.Assets.LoadTemplate("Units/unit")!;
+        var spawner = Lumra.Engine.Assets.LoadTemplate("Units/spawner")!;
+        var probe = spawner.GetComponent<Probe>()!;
+        Assert.Same(unit, probe.Target);
+        Assert.Same(unit.GetComponent<Probe>(), probe.Peer);
+        var copy = EngineObject.Instantiate(spawner).GetComponent<Probe>()!;
+        Assert.Same(unit, copy.Target);
+        Assert.False(unit.GetComponent<Probe>()!.Woke);
+
+        content.Write("Units/bad.json", "{ \"template\": {\n \"components\": [ { \"type\": \"Probe\", \"fields\": {\n \"Peer\": { \"$template\": \"Units/none\" } } } ] } }");
+        Lumra.Engine.Assets.RefreshCatalog();
+        using var cap = EngineConsole.Capture();
+        Assert.Null(Lumra.Engine.Assets.LoadTemplate("Units/bad"));
+        Assert.Contains(cap.TextsOf(ConsoleLevel.Error), e => e.Contains("Units/bad.json(3): error:") && e.Contains("no object template at \"Units/none\""));
+    }
+
+    [Fact]
     public void UnknownFieldsWarnNamingTheFileAndTheRestLoads()
     {
         using var content = new ContentFixture(("Units/odd.json",

@@ -60,15 +60,18 @@ public class GameModeSwitchTests : IDisposable
             Assert.Contains(SceneManager.LoadedScenes, s => s.Name == "HexGamePlay");
             Assert.Contains(play.Transform.Children, c => c.GameObject.Name.StartsWith("HexMap_02", StringComparison.Ordinal));
 
+            // The map's cells and units took the GUIDs after the mode's.
+            var cells = HexMap.InstanceNoAlloc!.AllGrids.Count();
             var extra = new GameObject("extra").AddComponent<Actor>();
             world.AddActor(extra, true);
-            Assert.Equal(2UL, extra.GUID);
+            Assert.True(extra.GUID > 1UL + (ulong)cells);
 
             done = false;
             world.ChangeGameMode(E_GameModeType.MainMenu, false, true, () => done = true);
             m_host.StepUntil(() => done, 200);
             Assert.Equal(1UL, world.CurGameMode!.GUID);
             Assert.False(world.IsValid(2));
+            Assert.False(world.IsValid(extra.GUID));
             Assert.Equal(new[] { (E_GameModeType.GamePlay, E_GameModeType.MainMenu), (E_GameModeType.MainMenu, E_GameModeType.GamePlay) }, modes);
         }
         finally

@@ -113,6 +113,9 @@ public abstract class InstanceMono<T> : Behaviour where T : InstanceMono<T>
 {
     private static T? _instance;
 
+    /// <summary>The live instance, or null without the assertion.</summary>
+    public static T? InstanceNoAlloc => IsAlive(_instance) ? _instance : null;
+
     public static T? Instance
     {
         get

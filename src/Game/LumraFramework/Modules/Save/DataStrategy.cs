@@ -207,6 +207,13 @@ public class DataStrategy<T> : IDataStrategy where T : class, ISaveData, new()
     }
 
     /// <summary>Test hook: back to the state of a new process (nothing loaded).</summary>
+    /// <summary>Installs a record as if it had been loaded, for tests that need no store.</summary>
+    internal void InstallForTests(T record)
+    {
+        Data = record;
+        Loaded = true;
+    }
+
     internal void ResetForTests()
     {
         Data = null;

@@ -1,0 +1,678 @@
+using System.Numerics;
+using Lumra.Engine;
+using Lumra.GameMode;
+
+namespace Lumra;
+
+/// <summary>
+/// The battle map of a hex match, on the arena's map template. When it starts it reads the painted
+/// tile map once into a grid of cells, closes the map with air walls, blocks the path grid outside
+/// the cells, places both bases and spawns both spellers; then it lets the World run. During the
+/// match it keeps the build counts, answers coordinate and neighbour questions, finds each camp's
+/// frontier (where its thrown units land) and draws each camp's territory outline. Units standing
+/// in cells are tracked through <see cref="OnUnitMove"/> and <see cref="OnUnitLeave"/>, looked up by
+/// cell, never by scanning all units.
+/// </summary>
+public class HexMap : InstanceMono<HexMap>
+{
+    public HexTilemap? tilemap;
+    public string playerTile = "P";
+    public string enemyTile = "E";
+    public Transform? playerBase;
+    public Transform? enemyBase;
+    public Transform? playerGeneral;
+    public Transform? enemyGeneral;
+    public HexGrid? hexGrid;
+    public GameObject? hexAirWall;
+    public LineRenderer? playerBorderPrefab;
+    public LineRenderer? enemyBorderPrefab;
+    public Color spGridPlayer = HexVisuals.PlayerGrid;
+    public Color spCliffPlayer = HexVisuals.PlayerCliff;
+    public Color spGridEnemy = HexVisuals.EnemyGrid;
+    public Color spCliffEnemy = HexVisuals.EnemyCliff;
+    public Transform? gridParent;
+    public Vector3Int location;
+
+    public const string PlayerSpellerUnit = "UN_0100_GeneralCat";
+    public const string EnemySpellerUnit = "UN_0100_EnemyGeneralCat";
+    private const float AstarCellSize = 0.5f;
+
+    private static readonly Vector2Int[] _oddAdjArray = { new(1, 1), new(1, 0), new(1, -1), new(0, -1), new(-1, 0), new(0, 1) };
+    private static readonly Vector2Int[] _evenAdjArray = { new(0, 1), new(1, 0), new(0, -1), new(-1, -1), new(-1, 0), new(-1, 1) };
+
+    private Vector2Int _tileStart;
+    private Vector2Int _tileMax;
+    private Vector2Int _size;
+    private Vector2Int _playerBaseLoc;
+    private Vector2Int _enemyBaseLoc;
+    private HexGrid?[][] _gridMap = Array.Empty<HexGrid?[]>();
+    private readonly Stack<bool[][]> _tempBoolMapPool = new();
+    private readonly List<Vector2Int> _playerBorder = new();
+    private readonly List<Vector2Int> _enemyBorder = new();
+    private readonly Stack<Vector2Int> _tempStack = new();
+    private int _playerBuildCount;
+    private int _enemyBuildCount;
+    private ActorGuid<BattleActor> _playerSpeller;
+    private ActorGuid<BattleActor> _enemySpeller;
+    private readonly Vector2[] _gridPolygon = new Vector2[6];
+    private readonly List<LineRenderer> _playerBorders = new();
+    private readonly List<LineRenderer> _enemyBorders = new();
+    private readonly LineCombiner _lineCombiner = new();
+    private readonly List<List<Vector2>> _lines = new();
+    private bool _listening;
+    private bool _started;
+
+    // Units standing in cells: the cells each one touches, so a move only visits those and their neighbours.
+    private sealed class UnitCells
+    {
+        public ActorGuid<BattleActor> handle;
+        public Vector3 position;
+        public readonly Vector2Int[] locs = new Vector2Int[7];
+        public int count;
+    }
+
+    private readonly Dictionary<ulong, UnitCells> _unitCells = new();
+    private readonly Stack<UnitCells> _unitCellsPool = new();
+    private readonly Vector2Int[] _scratchLocs = new Vector2Int[7];
+    private readonly Vector2[] _scratchPolygon = new Vector2[6];
+    private readonly Vector2[] _rectPolygon = new Vector2[4];
+
+    public int AdBuildingCount { get; set; }
+
+    public Vector2Int Size => _size;
+
+    public Vector2Int PlayerBaseLoc => _playerBaseLoc;
+
+    public Vector2Int EnemyBaseLoc => _enemyBaseLoc;
+
+    public IReadOnlyList<Vector2Int> PlayerBorder => _playerBorder;
+
+    public IReadOnlyList<Vector2Int> EnemyBorder => _enemyBorder;
+
+    public IReadOnlyList<Vector2> GridPolygon => _gridPolygon;
+
+    public bool Started => _started;
+
+    public int PlayerBuildCount
+    {
+        get => _playerBuildCount;
+        set => _playerBuildCount = Math.Max(0, value);
+    }
+
+    public int EnemyBuildCount
+    {
+        get => _enemyBuildCount;
+        set => _enemyBuildCount = Math.Max(0, value);
+    }
+
+    public ActorGuid<BattleActor> PlayerSpeller => _playerSpeller;
+
+    public ActorGuid<BattleActor> EnemySpeller => _enemySpeller;
+
+    /// <summary>The outline renderers of a camp that show a polyline now.</summary>
+    public int ActiveBorderCount(E_CampType camp)
+    {
+        var n = 0;
+        foreach (var r in camp == E_CampType.P1 ? _playerBorders : _enemyBorders)
+        {
+            if (r.GameObject.ActiveSelf)
+                n++;
+        }
+        return n;
+    }
+
+    public IReadOnlyList<LineRenderer> GetBorderRenderers(E_CampType camp) => camp == E_CampType.P1 ? _playerBorders : _enemyBorders;
+
+    // ---- start-up
+
+    protected override void Start()
+    {
+        base.Start();
+        try
+        {
+            InitGrid();
+        }
+        catch (InvalidOperationException e)
+        {
+            // A broken map template: the match goes back to the menu rather than stay frozen.
+            LogUtil.Error(e.Message);
+            GameMode_GamePlay.Instance?.Abort(World.Current, "the map \"" + GameObject.Name + "\" cannot start: " + e.Message);
+            return;
+        }
+        SetEventListener(true);
+        InitBase();
+        InitSpeller(true);
+        InitSpeller(false);
+        tilemap?.GameObject.SetActive(false);
+        _started = true;
+        // The match's first World tick sees a built map: no instant end on empty counts.
+        World.Current?.Resume(GameMode_GamePlay.PauseReason_GameInit);
+    }
+
+    // The unit system's units are looked up once a frame, each by its own cell; a unit that stood still costs one compare.
+    protected override void Update()
+    {
+        base.Update();
+        if (!_started || World.Current is not { IsPause: false } || BattleSys_Unit.Instance is not { } units)
+            return;
+        foreach (var unit in units.AllUnits)
+            OnUnitMove(unit);
+    }
+
+    protected override void OnDestroy()
+    {
+        SetEventListener(false);
+        base.OnDestroy();
+    }
+
+    private void InitGrid()
+    {
+        if (tilemap == null)
+            throw new InvalidOperationException("HexMap has no tilemap");
+        _tileStart = tilemap.BoundsOrigin;
+        _size = tilemap.BoundsSize;
+        _tileMax = _tileStart + _size - Vector2Int.One;
+        var cell = tilemap.CellSize;
+        for (var k = 0; k < 6; k++)
+            _gridPolygon[k] = HexTilemap.UnitCorners[k] * cell;
+
+        _playerBaseLoc = BaseLoc(playerBase, "playerBaseCell doesn't exist");
+        _enemyBaseLoc = BaseLoc(enemyBase, "enemyBaseCell doesn't exist");
+
+        HexGrid.Init();
+        _gridMap = new HexGrid?[_size.X][];
+        var player = tilemap.FindTile(playerTile);
+        var enemy = tilemap.FindTile(enemyTile);
+        var parent = gridParent ?? Transform;
+        for (var x = 0; x < _size.X; x++)
+        {
+            _gridMap[x] = new HexGrid?[_size.Y];
+            for (var y = 0; y < _size.Y; y++)
+            {
+                var tile = tilemap.GetTile(_tileStart + new Vector2Int(x, y));
+                var owner = tile == null ? E_CampType.None : ReferenceEquals(tile, player) ? E_CampType.P1 : ReferenceEquals(tile, enemy) ? E_CampType.P2 : E_CampType.None;
+                if (owner == E_CampType.None || hexGrid == null)
+                    continue;
+                var copy = Instantiate(hexGrid.GameObject, parent);
+                copy.SetActive(true);
+                var grid = copy.GetComponent<HexGrid>()!;
+                var loc = new Vector2Int(x, y);
+                _gridMap[x][y] = grid;
+                grid.Init(loc, owner);
+                copy.Transform.Position = LocToWorld(loc);
+                World.Current?.AddActor(grid, false);
+            }
+        }
+        foreach (var grid in AllGrids)
+            grid.RefreshCanBuild();
+
+        if (hexAirWall != null)
+        {
+            var minSize = MathF.Min(cell.X, cell.Y);
+            for (var x = -1; x <= _size.X; x++)
+            {
+                for (var y = -1; y <= _size.Y; y++)
+                {
+                    if (CheckLoc(new Vector2Int(x, y)))
+                        continue;
+                    var wall = Instantiate(hexAirWall, parent);
+                    wall.SetActive(true);
+                    wall.Transform.Position = LocToWorld(new Vector2Int(x, y));
+                    if (wall.GetComponent<BoxCollider2D>() is { } box)
+                        box.Size *= minSize;
+                    if (wall.GetComponent<CircleCollider2D>() is { } circle)
+                        circle.Radius *= minSize;
+                    wall.Name = string.Format("AirWall_{0:D2}_{1:D2}", x, y);
+                }
+            }
+        }
+        parent.SortChildrenByName();
+        InitAstarBlock();
+    }
+
+    private Vector2Int BaseLoc(Transform? marker, string error)
+    {
+        var c = tilemap!.WorldToCell(marker?.Position ?? Vector3.Zero);
+        if (marker == null || !tilemap.HasTile(c))
+            throw new InvalidOperationException(error);
+        return new Vector2Int(c.X, c.Y) - _tileStart;
+    }
+
+    /// <summary>Walking units avoid every place that is not a cell.</summary>
+    private void InitAstarBlock()
+    {
+        var astar = BattleSys_QuickAstar.Instance;
+        if (astar == null || tilemap == null)
+            return;
+        var cell = tilemap.CellSize;
+        var low = LocToWorld(Vector2Int.Zero);
+        var high = LocToWorld(_tileMax - _tileStart);
+        astar.Init(new Vector2(low.X - cell.X, low.Y - cell.Y), new Vector2(high.X + cell.X, high.Y + cell.Y), AstarCellSize);
+        for (var cx = 0; cx < astar.Width; cx++)
+        {
+            for (var cy = 0; cy < astar.Height; cy++)
+            {
+                var rect = astar.GetCell(new QuickAstar.V2Int(cx, cy));
+                _rectPolygon[0] = new Vector2(rect.XMin, rect.YMin);
+                _rectPolygon[1] = new Vector2(rect.XMax, rect.YMin);
+                _rectPolygon[2] = new Vector2(rect.XMax, rect.YMax);
+                _rectPolygon[3] = new Vector2(rect.XMin, rect.YMax);
+                var a = WorldToLoc(rect.Min);
+                var b = WorldToLoc(rect.Max);
+                if (OverlapsHole(a, b))
+                    astar.SetBlock(cx, cy, true);
+            }
+        }
+    }
+
+    private bool OverlapsHole(Vector2Int a, Vector2Int b)
+    {
+        for (var x = a.X - 1; x <= b.X; x++)
+        {
+            for (var y = a.Y - 1; y <= b.Y; y++)
+            {
+                var loc = new Vector2Int(x, y);
+                if (!CheckLoc(loc) && CollideUtil.CocosPolygonPolygon(_rectPolygon, GetPolygon(loc, _scratchPolygon)))
+                    return true;
+            }
+        }
+        return false;
+    }
+
+    private void InitBase()
+    {
+        if (GetGrid(_playerBaseLoc) is { } p)
+        {
+            p.Owner = E_CampType.P1;
+            p.BuildBase();
+        }
+        if (GetGrid(_enemyBaseLoc) is { } e)
+        {
+            e.Owner = E_CampType.P2;
+            e.BuildBase();
+        }
+    }
+
+    private void InitSpeller(bool isPlayer)
+    {
+        var at = isPlayer ? playerGeneral : enemyGeneral;
+        HexUnitSpawn.Spawn(new HexSpawnRequest
+        {
+            unitId = isPlayer ? PlayerSpellerUnit : EnemySpellerUnit,
+            level = 1,
+            isPlayer = isPlayer,
+            position = at?.Position ?? Vector3.Zero,
+            onSpawn = unit =>
+            {
+                if (isPlayer)
+                    _playerSpeller = unit;
+                else
+                    _enemySpeller = unit;
+                HexVisuals.Dress(unit.GameObject, null);
+                // The speller casts every active card; the buttons and the AI decide when.
+                if (unit.skillCmpt is { } skills)
+                {
+                    foreach (var card in cfg.Tables.Instance.TblSkillCard.DataList)
+                    {
+                        if (HexTableUtils.IsActiveSkill(card))
+                            skills.AddSkill(card.Skill, 1, false);
+                    }
+                }
+            },
+        });
+    }
+
+    // ---- coordinates and lookup
+
+    public bool CheckLoc(Vector2Int loc)
+        => loc.X >= 0 && loc.Y >= 0 && loc.X < _size.X && loc.Y < _size.Y && _gridMap.Length > loc.X && _gridMap[loc.X][loc.Y] != null;
+
+    public HexGrid? GetGrid(Vector2Int loc) => CheckLoc(loc) ? _gridMap[loc.X][loc.Y] : null;
+
+    public Vector2Int WorldToLoc(Vector2 world)
+    {
+        var c = tilemap!.WorldToCell(new Vector3(world.X, world.Y, 0f));
+        return new Vector2Int(c.X, c.Y) - _tileStart;
+    }
+
+    public Vector2Int WorldToLoc(Vector3 world) => WorldToLoc(new Vector2(world.X, world.Y));
+
+    public Vector3 LocToWorld(Vector2Int loc) => tilemap!.CellToWorld(_tileStart + loc);
+
+    public Vector3Int LocToCell(Vector2Int loc) => new(_tileStart.X + loc.X, _tileStart.Y + loc.Y, 0);
+
+    public Vector2Int CellToLoc(Vector2Int cell) => cell - _tileStart;
+
+    public Vector2Int CellToLoc(Vector3Int cell) => new Vector2Int(cell.X, cell.Y) - _tileStart;
+
+    public Vector3 CellToWorld(Vector3Int cell) => tilemap!.CellToWorld(cell);
+
+    /// <summary>The six neighbour offsets for the parity of the location's absolute row.</summary>
+    public Vector2Int[] GetAdjacentOffset(Vector2Int loc) => MathUtil.IsOdd(_tileStart.Y + loc.Y) ? _oddAdjArray : _evenAdjArray;
+
+    public bool IsAdjacent(Vector2Int a, Vector2Int b)
+    {
+        var d = b - a;
+        foreach (var o in GetAdjacentOffset(a))
+        {
+            if (o == d)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>The hexagon's corners at any location, in world space.</summary>
+    public Vector2[] GetPolygon(Vector2Int loc, Vector2[]? ret)
+    {
+        if (ret == null || ret.Length < 6)
+            ret = new Vector2[6];
+        var c = LocToWorld(loc);
+        for (var k = 0; k < 6; k++)
+            ret[k] = new Vector2(c.X, c.Y) + _gridPolygon[k];
+        return ret;
+    }
+
+    /// <summary>Every cell, column by column.</summary>
+    public IEnumerable<HexGrid> AllGrids
+    {
+        get
+        {
+            for (var x = 0; x < _gridMap.Length; x++)
+            {
+                for (var y = 0; y < _gridMap[x].Length; y++)
+                {
+                    if (_gridMap[x][y] is { } g)
+                        yield return g;
+                }
+            }
+        }
+    }
+
+    public IEnumerable<HexGrid?> AllCanBeNullGrids
+    {
+        get
+        {
+            for (var x = 0; x < _gridMap.Length; x++)
+            {
+                for (var y = 0; y < _gridMap[x].Length; y++)
+                    yield return _gridMap[x][y];
+            }
+        }
+    }
+
+    public bool[][] GetTempBoolMap()
+    {
+        if (_tempBoolMapPool.TryPop(out var map))
+        {
+            foreach (var column in map)
+                Array.Clear(column);
+            return map;
+        }
+        map = new bool[_size.X][];
+        for (var x = 0; x < _size.X; x++)
+            map[x] = new bool[_size.Y];
+        return map;
+    }
+
+    public void ReleaseTempBoolMap(bool[][]? map)
+    {
+        if (map == null || map.Length != _size.X || (map.Length > 0 && map[0].Length != _size.Y))
+            return;
+        _tempBoolMapPool.Push(map);
+    }
+
+    // ---- counters and frontier
+
+    public void ChangeBuildCount(E_CampType camp, int delta)
+    {
+        if (camp == E_CampType.P1)
+            PlayerBuildCount += delta;
+        else
+            EnemyBuildCount += delta;
+    }
+
+    /// <summary>The player's share of all cells, built or not.</summary>
+    public float PlayerControlProgress
+    {
+        get
+        {
+            // Read by the match loop every update: plain loops, no enumerator.
+            var all = 0;
+            var player = 0;
+            for (var x = 0; x < _gridMap.Length; x++)
+            {
+                var column = _gridMap[x];
+                for (var y = 0; y < column.Length; y++)
+                {
+                    if (column[y] is not { } g)
+                        continue;
+                    all++;
+                    if (g.Owner == E_CampType.P1)
+                        player++;
+                }
+            }
+            if (all == 0)
+            {
+                LogUtil.Assert(false, "no grid found");
+                return 0f;
+            }
+            return (float)player / all;
+        }
+    }
+
+    /// <summary>
+    /// The cells where the camp's units land: every unbuilt cell touching one of the camp's buildings
+    /// that a flood from a cell neither the camp's nor built reaches without crossing the camp's buildings.
+    /// </summary>
+    public void UpdateBorder(E_CampType camp)
+    {
+        var list = camp == E_CampType.P1 ? _playerBorder : _enemyBorder;
+        list.Clear();
+        var visited = GetTempBoolMap();
+        for (var x = 0; x < _gridMap.Length; x++)
+        {
+            for (var y = 0; y < _gridMap[x].Length; y++)
+            {
+                var seed = _gridMap[x][y];
+                if (seed == null || seed.Owner == camp || seed.BuildState == HexGrid.E_BuildState.Complete || visited[x][y])
+                    continue;
+                Flood(new Vector2Int(x, y), camp, visited, list);
+            }
+        }
+        ReleaseTempBoolMap(visited);
+    }
+
+    private void Flood(Vector2Int seed, E_CampType camp, bool[][] visited, List<Vector2Int> list)
+    {
+        _tempStack.Clear();
+        _tempStack.Push(seed);
+        while (_tempStack.Count > 0)
+        {
+            var loc = _tempStack.Pop();
+            if (visited[loc.X][loc.Y])
+                continue;
+            visited[loc.X][loc.Y] = true;
+            var grid = _gridMap[loc.X][loc.Y]!;
+            if (grid.Owner == camp && grid.BuildState == HexGrid.E_BuildState.Complete)
+                continue;
+            var touchesBuilding = false;
+            foreach (var o in GetAdjacentOffset(loc))
+            {
+                var n = loc + o;
+                if (!CheckLoc(n))
+                    continue;
+                _tempStack.Push(n);
+                var ng = _gridMap[n.X][n.Y]!;
+                if (ng.Owner == camp && ng.BuildState == HexGrid.E_BuildState.Complete)
+                    touchesBuilding = true;
+            }
+            if (grid.BuildState != HexGrid.E_BuildState.Complete && touchesBuilding)
+                list.Add(loc);
+        }
+    }
+
+    public void RefreshBorder(E_CampType camp)
+    {
+        UpdateBorder(camp);
+        for (var x = 0; x < _gridMap.Length; x++)
+        {
+            for (var y = 0; y < _gridMap[x].Length; y++)
+            {
+                var loc = new Vector2Int(x, y);
+                if (!InArea(loc, camp))
+                    continue;
+                var centre = LocToWorld(loc);
+                var c = new Vector2(centre.X, centre.Y);
+                var offsets = GetAdjacentOffset(loc);
+                for (var k = 0; k < 6; k++)
+                {
+                    if (!InArea(loc + offsets[k], camp))
+                        _lineCombiner.AddLine(c + _gridPolygon[k], c + _gridPolygon[(k + 1) % 6]);
+                }
+            }
+        }
+        _lineCombiner.Combine(_lines, false);
+        _lineCombiner.Clear();
+        var renderers = camp == E_CampType.P1 ? _playerBorders : _enemyBorders;
+        var prefab = camp == E_CampType.P1 ? playerBorderPrefab : enemyBorderPrefab;
+        while (prefab != null && renderers.Count < _lines.Count)
+        {
+            var copy = Instantiate(prefab.GameObject, Transform);
+            renderers.Add(copy.GetComponent<LineRenderer>()!);
+        }
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (i < _lines.Count)
+            {
+                r.Points.Clear();
+                foreach (var p in _lines[i])
+                    r.Points.Add(new Vector3(p.X, p.Y, 0f));
+                r.GameObject.SetActive(true);
+            }
+            else
+            {
+                r.GameObject.SetActive(false);
+            }
+        }
+        foreach (var line in _lines)
+            global::ListPool<Vector2>.Release(line);
+        _lines.Clear();
+    }
+
+    private bool InArea(Vector2Int loc, E_CampType camp)
+        => GetGrid(loc) is { } g && g.Owner == camp && g.BuildState is HexGrid.E_BuildState.Complete or HexGrid.E_BuildState.Ruins or HexGrid.E_BuildState.Ground;
+
+    public void ChangeTilePlayer(Vector3Int cell, E_CampType camp)
+        => tilemap?.SetTile(cell, tilemap.FindTile(camp == E_CampType.P1 ? playerTile : enemyTile));
+
+    public void ChangeGridPlayer(Vector2Int loc, E_CampType camp) => ChangeTilePlayer(LocToCell(loc), camp);
+
+    public void OnClickSetPlayerTile() => ChangeTilePlayer(location, E_CampType.P1);
+
+    public void OnClickSetEnemyTile() => ChangeTilePlayer(location, E_CampType.P2);
+
+    /// <summary>The end-of-match sweep belongs to the map visuals; without them the callback runs at once.</summary>
+    public void PlayEndAnimation(bool isWin, Action? callback) => callback?.Invoke();
+
+    // ---- events
+
+    private void SetEventListener(bool add)
+    {
+        if (add == _listening)
+            return;
+        _listening = add;
+        if (add)
+        {
+            LumraEventSystem.On(EventDefine.Hex.OnGridBuild, OnBuildingChange);
+            LumraEventSystem.On(EventDefine.Hex.OnGridBuildingDestroy, OnBuildingChange);
+            LumraEventSystem.On(EventDefine.Hex.OnGridPlayerChange, OnGridStateChange);
+            LumraEventSystem.On(EventDefine.Unit.UnitDestroy, OnUnitLeave);
+        }
+        else
+        {
+            LumraEventSystem.Off(EventDefine.Hex.OnGridBuild, OnBuildingChange);
+            LumraEventSystem.Off(EventDefine.Hex.OnGridBuildingDestroy, OnBuildingChange);
+            LumraEventSystem.Off(EventDefine.Hex.OnGridPlayerChange, OnGridStateChange);
+            LumraEventSystem.Off(EventDefine.Unit.UnitDestroy, OnUnitLeave);
+        }
+    }
+
+    public void OnGridStateChange(Vector2Int loc)
+    {
+        GetGrid(loc)?.RefreshCanBuild();
+        foreach (var o in GetAdjacentOffset(loc))
+            GetGrid(loc + o)?.RefreshCanBuild();
+    }
+
+    public void OnBuildingChange(Vector2Int loc)
+    {
+        OnGridStateChange(loc);
+        RefreshBorder(E_CampType.P1);
+        RefreshBorder(E_CampType.P2);
+    }
+
+    // ---- units standing in cells
+
+    /// <summary>A unit appeared or moved: it stands in the cell under it and in each neighbour its circle reaches.</summary>
+    public void OnUnitMove(BattleActor unit)
+    {
+        if (!EngineObject.IsAlive(unit) || _gridMap.Length == 0)
+            return;
+        if (_unitCells.TryGetValue(unit.GUID, out var entry) && entry.position == unit.Position)
+            return;
+        var n = CellsOf(unit, _scratchLocs);
+        if (entry == null)
+        {
+            entry = _unitCellsPool.Count > 0 ? _unitCellsPool.Pop() : new UnitCells();
+            entry.count = 0;
+            entry.handle = unit;
+            _unitCells.Add(unit.GUID, entry);
+        }
+        for (var i = 0; i < entry.count; i++)
+        {
+            if (Array.IndexOf(_scratchLocs, entry.locs[i], 0, n) < 0)
+                GetGrid(entry.locs[i])?.OnUnitExit(entry.handle);
+        }
+        for (var i = 0; i < n; i++)
+        {
+            if (Array.IndexOf(entry.locs, _scratchLocs[i], 0, entry.count) < 0)
+                GetGrid(_scratchLocs[i])?.OnUnitEnter(entry.handle);
+        }
+        Array.Copy(_scratchLocs, entry.locs, n);
+        entry.count = n;
+        entry.position = unit.Position;
+    }
+
+    /// <summary>A unit left the battle (or stopped counting): it stands in no cell any more.</summary>
+    public void OnUnitLeave(BattleActor unit)
+    {
+        if (unit is null || !_unitCells.Remove(unit.GUID, out var entry))
+            return;
+        for (var i = 0; i < entry.count; i++)
+            GetGrid(entry.locs[i])?.OnUnitExit(entry.handle);
+        entry.count = 0;
+        entry.handle = default;
+        _unitCellsPool.Push(entry);
+    }
+
+    private int CellsOf(BattleActor unit, Vector2Int[] into)
+    {
+        var p = unit.Position;
+        var centre = new Vector2(p.X, p.Y);
+        var loc = WorldToLoc(centre);
+        var n = 0;
+        if (CheckLoc(loc))
+            into[n++] = loc;
+        var r = unit.Radius;
+        if (r <= 0)
+            return n;
+        foreach (var o in GetAdjacentOffset(loc))
+        {
+            var nb = loc + o;
+            if (CheckLoc(nb) && CollideUtil.CocosPolygonCircle(GetPolygon(nb, _scratchPolygon), centre, r))
+                into[n++] = nb;
+        }
+        return n;
+    }
+}

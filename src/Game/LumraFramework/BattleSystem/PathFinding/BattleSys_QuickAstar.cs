@@ -1,0 +1,293 @@
+using System.Numerics;
+using Lumra.Engine;
+using V2Int = Lumra.QuickAstar.V2Int;
+
+namespace Lumra;
+
+/// <summary>
+/// A square grid over the battlefield: static blocks where the map has no cell, standing units'
+/// footprints, and short paths between cells. The World stays paused from this component's start
+/// until the map calls <see cref="Init"/>, so nothing moves before the grid exists.
+/// </summary>
+public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
+{
+    private const int FreeCost = 1;
+    private const int UnitCost = 10000;
+    private const int BlockCost = -1;
+
+    private bool[][] _blockMap = Array.Empty<bool[]>();
+    private int[][] _costMap = Array.Empty<int[]>();
+    private readonly Stack<LinkedListNode<ulong>> _nodePool = new();
+    private LinkedList<ulong>[][] _unitMap = Array.Empty<LinkedList<ulong>[]>();
+    private float[][] _tempCostMap = Array.Empty<float[]>();
+    private Vector2 _start;
+    private int _width;
+    private int _height;
+    private Vector2 _cellSizeV2;
+    private float _cellSize = 1f;
+    private readonly QuickAstar _quickAstar = new();
+    public int totalBlock;
+    private readonly Vector2[] _tempRectPolygon = new Vector2[4];
+    private readonly List<V2Int> _temp = new();
+    private readonly List<V2Int> _tempCollideGrid = new();
+
+    private static readonly HashSet<V2Int> _tempIgnoreSet = new();
+
+    public int Width => _width;
+
+    public int Height => _height;
+
+    public float CellSize => _cellSize;
+
+    protected override void OnInit()
+    {
+        base.OnInit();
+        World.Current?.Pause(this);
+    }
+
+    protected override void OnRelease()
+    {
+        World.Current?.Resume(this);
+        base.OnRelease();
+    }
+
+    /// <summary>Lays the grid from <paramref name="start"/> to <paramref name="end"/>; then lets the World run.</summary>
+    public void Init(Vector2 start, Vector2 end, float cellSize)
+    {
+        if (!(cellSize > 0) || !float.IsFinite(cellSize))
+        {
+            LogUtil.Error("BattleSys_QuickAstar cell size must be positive: " + cellSize);
+            cellSize = 0.5f;
+        }
+        _start = start;
+        _cellSizeV2 = new Vector2(cellSize, cellSize);
+        _cellSize = cellSize;
+        _width = Math.Max(0, (int)MathF.Ceiling((end.X - start.X) / cellSize));
+        _height = Math.Max(0, (int)MathF.Ceiling((end.Y - start.Y) / cellSize));
+        _blockMap = new bool[_width][];
+        _costMap = new int[_width][];
+        _unitMap = new LinkedList<ulong>[_width][];
+        _tempCostMap = new float[_width][];
+        for (var x = 0; x < _width; x++)
+        {
+            _blockMap[x] = new bool[_height];
+            _costMap[x] = new int[_height];
+            _tempCostMap[x] = new float[_height];
+            _unitMap[x] = new LinkedList<ulong>[_height];
+            Array.Fill(_costMap[x], FreeCost);
+            for (var y = 0; y < _height; y++)
+                _unitMap[x][y] = new LinkedList<ulong>();
+        }
+        World.Current?.Resume(this);
+    }
+
+    public bool CheckLoc(int x, int y) => x >= 0 && y >= 0 && x < _width && y < _height;
+
+    public bool CheckLoc(V2Int cell) => CheckLoc(cell.x, cell.y);
+
+    public Rect GetCell(V2Int cell)
+    {
+        if (!CheckLoc(cell))
+            return default;
+        var min = LocToWorld(cell);
+        return new Rect(min.X, min.Y, _cellSize, _cellSize);
+    }
+
+    /// <summary>The cell's lower-left corner.</summary>
+    public Vector2 LocToWorld(V2Int cell) => _start + _cellSizeV2 * new Vector2(cell.x, cell.y);
+
+    /// <summary>The cell holding <paramref name="p"/>, also outside the grid.</summary>
+    public V2Int WorldToLoc(Vector2 p)
+        => new((int)MathF.Floor((p.X - _start.X) / _cellSize), (int)MathF.Floor((p.Y - _start.Y) / _cellSize));
+
+    public V2Int WorldToLoc(Vector3 p) => WorldToLoc(new Vector2(p.X, p.Y));
+
+    public bool IsBlock(V2Int cell) => !CheckLoc(cell) || _blockMap[cell.x][cell.y] || _unitMap[cell.x][cell.y].Count > 0;
+
+    /// <summary>Only static blocks and the outside count; standing units do not.</summary>
+    public bool CanNotMove(V2Int cell) => !CheckLoc(cell) || _blockMap[cell.x][cell.y];
+
+    public int GetCost(V2Int cell) => CheckLoc(cell) ? _costMap[cell.x][cell.y] : BlockCost;
+
+    public void SetBlock(int x, int y, bool block)
+    {
+        if (!CheckLoc(x, y))
+            return;
+        _blockMap[x][y] = block;
+        RefreshCost(x, y);
+    }
+
+    public void SetTempBlock(int x, int y, ulong guid, bool block)
+    {
+        if (!CheckLoc(x, y))
+            return;
+        var units = _unitMap[x][y];
+        if (block)
+        {
+            if (_nodePool.TryPop(out var node))
+            {
+                node.Value = guid;
+                units.AddLast(node);
+            }
+            else
+            {
+                units.AddLast(guid);
+            }
+        }
+        else
+        {
+            var found = units.Find(guid);
+            if (found != null)
+            {
+                units.Remove(found);
+                _nodePool.Push(found);
+            }
+        }
+        RefreshCost(x, y);
+    }
+
+    public void SetTempBlock(Circle circle, ulong guid, bool block)
+    {
+        GetCollideGrids(circle, _tempCollideGrid, true);
+        foreach (var cell in _tempCollideGrid)
+            SetTempBlock(cell.x, cell.y, guid, block);
+    }
+
+    public void SetTempBlock(GameActor unit, bool block) => SetTempBlock(unit.Circle, unit.GUID, block);
+
+    public List<V2Int> GetCollideGrids(Circle circle, List<V2Int>? list, bool clear)
+    {
+        list ??= new List<V2Int>();
+        GetCollideGrids<List<V2Int>>(circle, list, clear);
+        return list;
+    }
+
+    /// <summary>The cells whose rectangle the circle touches; only cells inside the grid.</summary>
+    public void GetCollideGrids<T>(Circle circle, T collection, bool clear) where T : ICollection<V2Int>
+    {
+        if (clear)
+            collection.Clear();
+        var box = circle.AABB;
+        var x0 = Math.Max(0, (int)MathF.Floor((box.XMin - _start.X) / _cellSize));
+        var x1 = Math.Min((int)MathF.Ceiling((box.XMax - _start.X) / _cellSize), _width);
+        var y0 = Math.Max(0, (int)MathF.Floor((box.YMin - _start.Y) / _cellSize));
+        var y1 = Math.Min((int)MathF.Ceiling((box.YMax - _start.Y) / _cellSize), _height);
+        for (var x = x0; x < x1; x++)
+        {
+            for (var y = y0; y < y1; y++)
+            {
+                var cell = new V2Int(x, y);
+                var r = GetCell(cell);
+                _tempRectPolygon[0] = new Vector2(r.XMin, r.YMin);
+                _tempRectPolygon[1] = new Vector2(r.XMax, r.YMin);
+                _tempRectPolygon[2] = new Vector2(r.XMax, r.YMax);
+                _tempRectPolygon[3] = new Vector2(r.XMin, r.YMax);
+                if (CollideUtil.CocosPolygonCircle(_tempRectPolygon, circle.center, circle.radius))
+                    collection.Add(cell);
+            }
+        }
+    }
+
+    public List<Vector3> FindPath(V2Int start, V2Int end, List<Vector3>? list, float minDist)
+        => FindPath<HashSet<V2Int>>(start, end, list, minDist, null);
+
+    /// <summary>Cell centres from <paramref name="start"/> on; cells of <paramref name="ignore"/> count as free.</summary>
+    public List<Vector3> FindPath<T>(V2Int start, V2Int end, List<Vector3>? ret, float minDist, T? ignore) where T : class, IEnumerable<V2Int>
+    {
+        for (var x = 0; x < _width; x++)
+        {
+            var src = _costMap[x];
+            var dst = _tempCostMap[x];
+            for (var y = 0; y < _height; y++)
+                dst[y] = src[y];
+        }
+        // The concrete collections enumerate without boxing, so a steady search allocates nothing.
+        if (ignore is HashSet<V2Int> set)
+        {
+            foreach (var cell in set)
+                SetTempCost(cell, FreeCost);
+        }
+        else if (ignore is List<V2Int> cells)
+        {
+            foreach (var cell in cells)
+                SetTempCost(cell, FreeCost);
+        }
+        else if (ignore != null)
+        {
+            foreach (var cell in ignore)
+                SetTempCost(cell, FreeCost);
+        }
+        SetTempCost(start, FreeCost);
+        SetTempCost(end, FreeCost);
+        var m = Math.Max(1, (int)MathF.Floor(minDist / _cellSize));
+        _quickAstar.FindPath(start.x, start.y, end.x, end.y, _tempCostMap, 1f, m, _temp);
+        ret ??= new List<Vector3>(_temp.Count);
+        ret.Clear();
+        var half = _cellSize / 2f;
+        foreach (var cell in _temp)
+        {
+            var corner = LocToWorld(cell);
+            ret.Add(new Vector3(corner.X + half, corner.Y + half, 0f));
+        }
+        return ret;
+    }
+
+    /// <summary>
+    /// Plans the unit's walk to the target into <paramref name="pathPoints"/> (the movement component's list),
+    /// its own cell left out; the cells under both footprints count as free. False, planning nothing, when the
+    /// unit stands outside the grid or on a static block: the caller then moves it half a cell toward the target.
+    /// </summary>
+    public bool MoveTo(GameActor unit, GameActor target, float minDist, List<Vector3> pathPoints)
+    {
+        var c = WorldToLoc(unit.Position);
+        if (CanNotMove(c))
+            return false;
+        var t = WorldToLoc(target.Position);
+        _tempIgnoreSet.Clear();
+        GetCollideGrids(target.Circle, _tempIgnoreSet, false);
+        GetCollideGrids(unit.Circle, _tempIgnoreSet, false);
+        pathPoints.Clear();
+        FindPath(c, t, pathPoints, minDist, _tempIgnoreSet);
+        if (pathPoints.Count > 0)
+            pathPoints.RemoveAt(0);
+        return true;
+    }
+
+    /// <summary>The plan is missing, ends too far from where the target now stands, or its next cell is taken.</summary>
+    public bool NeedRetry(GameActor unit, GameActor target, float minDist, List<Vector3> pathPoints)
+    {
+        if (pathPoints.Count == 0)
+            return true;
+        var last = WorldToLoc(pathPoints[^1]);
+        var t = WorldToLoc(target.Position);
+        if (Math.Abs(last.x - t.x) + Math.Abs(last.y - t.y) > Math.Max(1, (int)MathF.Floor(minDist / _cellSize)))
+            return true;
+        return IsBlock(WorldToLoc(pathPoints[0]));
+    }
+
+    /// <summary>Plans again when the unit is still farther than <paramref name="minDist"/> and the plan needs it; false as <see cref="MoveTo"/>.</summary>
+    public bool MoveUpdate(GameActor unit, GameActor target, float minDist, List<Vector3> pathPoints)
+    {
+        var d = new Vector2(unit.Position.X - target.Position.X, unit.Position.Y - target.Position.Y);
+        if (d.Length() > minDist && NeedRetry(unit, target, minDist, pathPoints))
+            return MoveTo(unit, target, minDist, pathPoints);
+        return true;
+    }
+
+    /// <summary>Half a cell toward the target, for a unit that stands where no plan can start; zero when they meet.</summary>
+    public Vector3 NudgeToward(GameActor unit, GameActor target)
+    {
+        var d = target.Position - unit.Position;
+        var length = d.Length();
+        return length <= 1e-5f ? Vector3.Zero : d / length * (_cellSize / 2f);
+    }
+
+    private void SetTempCost(V2Int cell, float cost)
+    {
+        if (CheckLoc(cell))
+            _tempCostMap[cell.x][cell.y] = cost;
+    }
+
+    private void RefreshCost(int x, int y)
+        => _costMap[x][y] = _blockMap[x][y] ? BlockCost : _unitMap[x][y].Count == 0 ? FreeCost : UnitCost;
+}

@@ -1,0 +1,213 @@
+using System.Numerics;
+using cfg;
+using Lumra.Engine;
+
+namespace Lumra.Game.Tests.Hex;
+
+public class HexMapTests : IDisposable
+{
+    private readonly HexMapFixture m_f = new();
+
+    public void Dispose() => m_f.Dispose();
+
+    // Two player rows under two enemy rows; bases in the middle of the outer rows.
+    private HexMap Small() => m_f.Build(Vector2Int.Zero, new Vector2Int(1, 0), new Vector2Int(1, 3),
+        "EEEE",
+        "EEEE",
+        "PPPP",
+        "PPPP");
+
+    [Theory]
+    [InlineData(0, 2, 3, "3,4 3,3 3,2 2,2 1,3 2,4")]
+    [InlineData(0, 2, 2, "2,3 3,2 2,1 1,1 1,2 1,3")]
+    [InlineData(1, 2, 3, "2,4 3,3 2,2 1,2 1,3 1,4")]
+    [InlineData(1, 2, 2, "3,3 3,2 3,1 2,1 1,2 2,3")]
+    public void Neighbours_follow_the_parity_of_the_absolute_row(int originY, int x, int y, string expected)
+    {
+        var map = m_f.Build(new Vector2Int(0, originY), new Vector2Int(0, originY), new Vector2Int(4, originY + 5),
+            "PPPPP", "PPPPP", "PPPPP", "PPPPP", "PPPPP", "PPPPE");
+        var loc = new Vector2Int(x, y);
+        var offsets = map.GetAdjacentOffset(loc);
+        Assert.Equal(expected, string.Join(" ", offsets.Select(o => $"{x + o.X},{y + o.Y}")));
+        foreach (var o in offsets)
+            Assert.True(map.IsAdjacent(loc, loc + o));
+        Assert.False(map.IsAdjacent(loc, loc + new Vector2Int(2, 0)));
+        Assert.False(map.IsAdjacent(loc, loc));
+    }
+
+    [Fact]
+    public void Locations_start_at_the_maps_first_cell_and_round_trip_through_world_space()
+    {
+        var map = m_f.Build(new Vector2Int(-2, -3), new Vector2Int(-1, -3), new Vector2Int(0, 0),
+            "EEE",
+            "P.E",
+            "PPP",
+            "PPP");
+        Assert.Equal(new Vector2Int(3, 4), map.Size);
+        Assert.Equal(new Vector3(-2f, -3 * 0.75f * 1.1547005f, 0f) + new Vector3(0.5f, 0, 0), map.LocToWorld(Vector2Int.Zero), new Vector3Comparer());
+        for (var x = -1; x <= 3; x++)
+        {
+            for (var y = -1; y <= 4; y++)
+            {
+                var loc = new Vector2Int(x, y);
+                var w = map.LocToWorld(loc);
+                Assert.Equal(loc, map.WorldToLoc(new Vector2(w.X, w.Y)));
+                Assert.Equal(loc, map.CellToLoc(map.LocToCell(loc)));
+            }
+        }
+        // A point on the edge between two cells of a row goes to the left one.
+        var left = map.LocToWorld(new Vector2Int(0, 1));
+        Assert.Equal(new Vector2Int(0, 1), map.WorldToLoc(new Vector2(left.X + 0.5f, left.Y)));
+        // The hole is no cell, has an air wall, and still has a hexagon.
+        Assert.Null(map.GetGrid(new Vector2Int(1, 2)));
+        Assert.NotNull(map.gridParent!.Find("AirWall_01_02"));
+        Assert.NotNull(map.gridParent!.Find("AirWall_-01_-01"));
+        Assert.Null(map.gridParent!.Find("AirWall_00_00"));
+        var hex = map.GetPolygon(new Vector2Int(1, 2), null);
+        Assert.Equal(new Vector2(At(map, 1, 2).X, At(map, 1, 2).Y + 0.5f * 1.1547005f), hex[0]);
+        Assert.Equal(11, map.AllGrids.Count());
+        Assert.Equal(12, map.AllCanBeNullGrids.Count());
+
+        static Vector3 At(HexMap m, int x, int y) => m.LocToWorld(new Vector2Int(x, y));
+    }
+
+    private sealed class Vector3Comparer : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-4f;
+
+        public int GetHashCode(Vector3 v) => 0;
+    }
+
+    [Fact]
+    public void Frontiers_and_outlines_follow_builds_ground_plates_and_ruins()
+    {
+        var map = Small();
+        Assert.Equal(
+            " E. EB E. E.\n" +
+            "E. E. E. E.\n" +
+            " P. P. P. P.\n" +
+            "P. PB P. P.\n", m_f.Dump());
+        Assert.Equal("0,0 2,0 0,1 1,1", HexMapFixture.Cells(map.PlayerBorder));
+        Assert.Equal("1,2 2,2 0,3 2,3", HexMapFixture.Cells(map.EnemyBorder));
+        Assert.Equal((1, 1), (map.ActiveBorderCount(E_CampType.P1), map.ActiveBorderCount(E_CampType.P2)));
+        var outline = map.GetBorderRenderers(E_CampType.P1)[0];
+        Assert.Equal(6, outline.Points.Count);
+
+        var mine = m_f.Battle.RandomBuildingInfo(E_BuildingType.Mine, E_CampType.P1);
+        Assert.True(m_f.Grid(2, 0).Build(mine));
+        Assert.True(m_f.Grid(0, 0).Build(default(BuildingInfo)));
+        m_f.Settle();
+        Assert.Equal(2, map.PlayerBuildCount);
+        Assert.Equal(1, map.ActiveBorderCount(E_CampType.P1));
+        Assert.Equal(14, map.GetBorderRenderers(E_CampType.P1)[0].Points.Count);
+        Assert.Equal("0,0 3,0 0,1 1,1 2,1", HexMapFixture.Cells(map.PlayerBorder));
+
+        m_f.Grid(2, 0).OnBuildingDestroy(null);
+        Assert.Equal(
+            " E. EB E. E.\n" +
+            "E. E. E. E.\n" +
+            " P. P. P. P.\n" +
+            "Pg PB Er P.\n", m_f.Dump());
+        // Ruins of the enemy next to the player's base still take the player's landings.
+        Assert.Equal("0,0 2,0 0,1 1,1", HexMapFixture.Cells(map.PlayerBorder));
+        Assert.Equal("1,2 2,2 0,3 2,3", HexMapFixture.Cells(map.EnemyBorder));
+        Assert.Equal((1, 1), (map.PlayerBuildCount, map.EnemyBuildCount));
+        Assert.Equal((1, 2), (map.ActiveBorderCount(E_CampType.P1), map.ActiveBorderCount(E_CampType.P2)));
+        Assert.Equal(7f / 16f, map.PlayerControlProgress);
+    }
+
+    [Fact]
+    public void A_camp_whose_buildings_touch_only_built_cells_has_no_frontier()
+    {
+        var map = m_f.Build(Vector2Int.Zero, new Vector2Int(0, 0), new Vector2Int(1, 0), "PE");
+        Assert.Empty(map.PlayerBorder);
+        Assert.Empty(map.EnemyBorder);
+        map.ChangeBuildCount(E_CampType.P1, -5);
+        map.ChangeBuildCount(E_CampType.P2, -1);
+        Assert.Equal((0, 0), (map.PlayerBuildCount, map.EnemyBuildCount));
+        Assert.Equal(0.5f, map.PlayerControlProgress);
+    }
+
+    [Fact]
+    public void Destroying_a_players_building_hands_its_ruins_to_the_enemy_owner_change_first()
+    {
+        var map = Small();
+        var events = new List<string>();
+        LumraEventSystem.On(EventDefine.Hex.OnGridPlayerChange, (Vector2Int l) => events.Add($"owner {l.X},{l.Y}"));
+        LumraEventSystem.On(EventDefine.Hex.OnGridBuildingDestroy, (Vector2Int l) => events.Add($"destroy {l.X},{l.Y}"));
+        var baseCell = m_f.Grid(1, 0);
+        baseCell.OnBuildingDestroy(baseCell.Building.Actor);
+        Assert.Equal(new[] { "owner 1,0", "destroy 1,0" }, events);
+        Assert.Equal((E_CampType.P2, HexGrid.E_BuildState.Ruins), (baseCell.Owner, baseCell.BuildState));
+        Assert.Equal(0, map.PlayerBuildCount);
+        Assert.False(baseCell.Building.IsValid);
+        // The player has nothing left to build from.
+        Assert.DoesNotContain(map.AllGrids, g => g.ShowBuildInfo);
+    }
+
+    [Fact]
+    public void Units_standing_in_an_empty_cell_give_it_to_their_camp_on_the_next_update()
+    {
+        Small();
+        var cell = m_f.Grid(1, 1);
+        var at = m_f.Map.LocToWorld(cell.Location);
+        Assert.True(cell.ShowBuildInfo);
+        var enemy = m_f.Unit(false, at);
+        m_f.Map.OnUnitMove(enemy);
+        Assert.Equal(E_CampType.P1, cell.Owner);
+        m_f.Tick();
+        Assert.Equal(E_CampType.P2, cell.Owner);
+        Assert.False(cell.ShowBuildInfo);
+
+        var player = m_f.Unit(true, at + new Vector3(0.1f, 0, 0));
+        m_f.Map.OnUnitMove(player);
+        m_f.Tick();
+        Assert.Equal(E_CampType.P2, cell.Owner);
+
+        // The enemy walks on to the next cell; the player's unit alone remains.
+        enemy.Position = m_f.Map.LocToWorld(new Vector2Int(3, 1));
+        m_f.Map.OnUnitMove(enemy);
+        m_f.Tick();
+        Assert.Equal(E_CampType.P1, cell.Owner);
+        Assert.True(cell.ShowBuildInfo);
+        Assert.Equal(E_CampType.P2, m_f.Grid(3, 1).Owner);
+
+        // A unit that is gone no longer counts: the other camp's unit takes the cell.
+        var other = m_f.Unit(false, at);
+        m_f.Map.OnUnitMove(other);
+        m_f.World.RemoveActor(player);
+        m_f.Tick();
+        Assert.Equal(E_CampType.P2, cell.Owner);
+        Assert.Equal(1, cell.UnitCount);
+
+        m_f.Map.OnUnitLeave(other);
+        Assert.Equal(0, cell.UnitCount);
+    }
+
+    [Fact]
+    public void A_unit_counts_in_every_cell_its_circle_reaches_and_built_cells_ignore_units()
+    {
+        Small();
+        var unit = new GameObject("Big").AddComponent<WideUnit>();
+        unit.CampId = 0;
+        m_f.World.AddActor(unit, false);
+        var a = m_f.Map.LocToWorld(new Vector2Int(2, 1));
+        var b = m_f.Map.LocToWorld(new Vector2Int(3, 1));
+        unit.Position = (a + b) / 2;
+        m_f.Map.OnUnitMove(unit);
+        m_f.Tick();
+        Assert.Equal(E_CampType.P2, m_f.Grid(2, 1).Owner);
+        Assert.Equal(E_CampType.P2, m_f.Grid(3, 1).Owner);
+        // The base is built: no unit changes its owner.
+        unit.Position = m_f.Map.LocToWorld(new Vector2Int(1, 0));
+        m_f.Map.OnUnitMove(unit);
+        m_f.Tick();
+        Assert.Equal(E_CampType.P1, m_f.Grid(1, 0).Owner);
+        Assert.Equal(0, m_f.Grid(1, 0).UnitCount);
+    }
+
+    private sealed class WideUnit : BattleActor
+    {
+        public override float Radius => 0.3f;
+    }
+}

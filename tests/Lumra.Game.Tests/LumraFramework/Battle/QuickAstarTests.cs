@@ -1,0 +1,280 @@
+using System.Numerics;
+using Lumra.Engine;
+using V2Int = Lumra.QuickAstar.V2Int;
+
+namespace Lumra.Game.Tests.LumraFramework.Battle;
+
+public class QuickAstarTests
+{
+    /// <summary>Rows top first: '#' blocked, 'u' a standing unit, anything else free; S and E mark start and end.</summary>
+    private static float[][] Map(out V2Int start, out V2Int end, params string[] rows)
+    {
+        var height = rows.Length;
+        var width = rows[0].Length;
+        var map = new float[width][];
+        start = end = default;
+        for (var x = 0; x < width; x++)
+        {
+            map[x] = new float[height];
+            for (var y = 0; y < height; y++)
+            {
+                var ch = rows[height - 1 - y][x];
+                map[x][y] = ch == '#' ? -1 : ch == 'u' ? 10000 : 1;
+                if (ch == 'S')
+                    start = new V2Int(x, y);
+                if (ch == 'E')
+                    end = new V2Int(x, y);
+            }
+        }
+        return map;
+    }
+
+    private static void AssertWalkable(float[][] map, List<V2Int> path)
+    {
+        for (var i = 0; i < path.Count; i++)
+        {
+            Assert.True(map[path[i].x][path[i].y] >= 0, $"path enters blocked cell {path[i]}");
+            if (i > 0)
+                Assert.Equal(1, Math.Abs(path[i].x - path[i - 1].x) + Math.Abs(path[i].y - path[i - 1].y));
+        }
+    }
+
+    [Fact]
+    public void A_wall_with_one_gap_is_crossed_through_the_gap()
+    {
+        var map = Map(out var s, out var e,
+            "....E",
+            "#.###",
+            ".....",
+            "S....");
+        var path = new QuickAstar().FindPath(s.x, s.y, e.x, e.y, map, 1, 0, null);
+        Assert.Equal(s, path[0]);
+        Assert.Equal(e, path[^1]);
+        Assert.Contains(new V2Int(1, 2), path);
+        AssertWalkable(map, path);
+    }
+
+    [Fact]
+    public void An_unreachable_goal_gives_an_empty_path_and_reuses_the_callers_list()
+    {
+        var map = Map(out var s, out var e,
+            "..#E",
+            "..##",
+            "S...");
+        var list = new List<V2Int> { new(9, 9) };
+        var log = EngineConsole.Capture();
+        var path = new QuickAstar().FindPath(s.x, s.y, e.x, e.y, map, 1, 0, list);
+        Assert.Same(list, path);
+        Assert.Empty(path);
+        Assert.False(log.Contains("astar over loop"));
+        log.Dispose();
+    }
+
+    [Theory]
+    [InlineData(0, 5)]
+    [InlineData(1, 4)]
+    [InlineData(3, 2)]
+    [InlineData(10, 1)]
+    public void The_search_stops_at_the_first_cell_within_min_dist(int minDist, int expectedCells)
+    {
+        var map = Map(out var s, out var e, "S...E");
+        var path = new QuickAstar().FindPath(s.x, s.y, e.x, e.y, map, 1, minDist, null);
+        Assert.Equal(expectedCells, path.Count);
+        Assert.True(Math.Abs(path[^1].x - e.x) <= Math.Max(minDist, 0));
+    }
+
+    [Fact]
+    public void Start_equal_to_end_is_a_one_cell_path_and_outside_cells_give_none()
+    {
+        var map = Map(out _, out _, "...", "...");
+        var astar = new QuickAstar();
+        Assert.Equal(new[] { new V2Int(1, 1) }, astar.FindPath(1, 1, 1, 1, map, 1, 0, null));
+        Assert.Empty(astar.FindPath(-1, 0, 1, 1, map, 1, 0, null));
+        Assert.Empty(astar.FindPath(0, 0, 3, 0, map, 1, 0, null));
+        Assert.Empty(astar.FindPath(0, 0, 1, 1, Array.Empty<float[]>(), 1, 0, null));
+    }
+
+    [Fact]
+    public void A_ragged_map_is_refused()
+    {
+        var map = new[] { new float[3], new float[3], new float[2] };
+        var ex = Assert.Throws<InvalidOperationException>(() => new QuickAstar().FindPath(0, 0, 1, 1, map, 1, 0, null));
+        Assert.Equal("map array not same length", ex.Message);
+    }
+
+    [Fact]
+    public void Among_equal_priorities_right_is_pushed_before_left()
+    {
+        // A symmetric detour: the side taken shows which neighbour the heap saw first.
+        var map = Map(out var s, out var e,
+            ".E.",
+            ".#.",
+            ".S.");
+        var path = new QuickAstar().FindPath(s.x, s.y, e.x, e.y, map, 1, 0, null);
+        Assert.Equal(new[] { new V2Int(1, 0), new V2Int(2, 0), new V2Int(2, 1), new V2Int(2, 2), new V2Int(1, 2) }, path);
+    }
+
+    [Fact]
+    public void A_reused_solver_answers_the_same_on_maps_of_other_sizes()
+    {
+        var astar = new QuickAstar();
+        var small = Map(out var s1, out var e1, "S.E");
+        var big = Map(out var s2, out var e2, "S....", "####.", "E....");
+        Assert.Equal(3, astar.FindPath(s1.x, s1.y, e1.x, e1.y, small, 1, 0, null).Count);
+        Assert.Equal(11, astar.FindPath(s2.x, s2.y, e2.x, e2.y, big, 1, 0, null).Count);
+        Assert.Equal(3, astar.FindPath(s1.x, s1.y, e1.x, e1.y, small, 1, 0, null).Count);
+    }
+}
+
+public class BattleSysQuickAstarTests : IDisposable
+{
+    private readonly EngineHost m_host = EngineHost.CreateForTests();
+    private readonly BattleSys_QuickAstar m_grid;
+
+    public BattleSysQuickAstarTests()
+    {
+        m_grid = new GameObject("Grid").AddComponent<BattleSys_QuickAstar>();
+        // 6 x 4 cells of 0.5 from (-1, -1).
+        m_grid.Init(new Vector2(-1, -1), new Vector2(1.9f, 0.9f), 0.5f);
+    }
+
+    public void Dispose() => m_host.Dispose();
+
+    [Fact]
+    public void The_grid_rounds_its_extent_up_and_maps_points_to_cells_by_floor()
+    {
+        Assert.Equal((6, 4), (m_grid.Width, m_grid.Height));
+        Assert.Equal(new V2Int(0, 0), m_grid.WorldToLoc(new Vector2(-1, -1)));
+        Assert.Equal(new V2Int(-1, -1), m_grid.WorldToLoc(new Vector2(-1.01f, -1.01f)));
+        Assert.Equal(new V2Int(2, 2), m_grid.WorldToLoc(new Vector2(0.2f, 0.4f)));
+        Assert.Equal(new Vector2(0, 0), m_grid.LocToWorld(new V2Int(2, 2)));
+        Assert.Equal(default, m_grid.GetCell(new V2Int(6, 0)));
+    }
+
+    [Fact]
+    public void Standing_units_cost_more_than_free_cells_and_leave_them_free_when_gone()
+    {
+        var cell = new V2Int(2, 1);
+        m_grid.SetTempBlock(cell.x, cell.y, 7, true);
+        m_grid.SetTempBlock(cell.x, cell.y, 8, true);
+        Assert.Equal(10000, m_grid.GetCost(cell));
+        Assert.True(m_grid.IsBlock(cell));
+        Assert.False(m_grid.CanNotMove(cell));
+        m_grid.SetTempBlock(cell.x, cell.y, 7, false);
+        Assert.Equal(10000, m_grid.GetCost(cell));
+        m_grid.SetTempBlock(cell.x, cell.y, 8, false);
+        Assert.Equal(1, m_grid.GetCost(cell));
+        m_grid.SetBlock(cell.x, cell.y, true);
+        Assert.Equal(-1, m_grid.GetCost(cell));
+        Assert.True(m_grid.CanNotMove(new V2Int(-1, 0)));
+    }
+
+    [Fact]
+    public void A_path_walks_around_units_but_through_the_movers_and_targets_own_cells()
+    {
+        // A column of units between start and end, with one gap at the top.
+        for (var y = 0; y < 3; y++)
+            m_grid.SetTempBlock(2, y, 100, true);
+        var points = m_grid.FindPath(new V2Int(0, 0), new V2Int(4, 0), null, 0);
+        Assert.Equal(new Vector3(-0.75f, -0.75f, 0), points[0]);
+        Assert.Contains(new Vector3(0.25f, 0.75f, 0), points);
+        Assert.DoesNotContain(points, p => m_grid.IsBlock(m_grid.WorldToLoc(p)));
+
+        var ignore = new HashSet<V2Int> { new(2, 0) };
+        // Below one cell the search still stops a cell short of the end.
+        var through = m_grid.FindPath(new V2Int(0, 0), new V2Int(4, 0), null, 0, ignore);
+        Assert.Equal(4, through.Count);
+    }
+
+    [Fact]
+    public void A_blocked_start_or_end_is_still_searched_and_min_dist_counts_in_cells()
+    {
+        m_grid.SetBlock(0, 0, true);
+        m_grid.SetBlock(5, 0, true);
+        // 1.2 world units is two cells of 0.5; 0 and 0.3 are below one cell and count as one.
+        Assert.Equal(5, m_grid.FindPath(new V2Int(0, 0), new V2Int(5, 0), null, 0).Count);
+        Assert.Equal(4, m_grid.FindPath(new V2Int(0, 0), new V2Int(5, 0), null, 1.2f).Count);
+        Assert.Equal(5, m_grid.FindPath(new V2Int(0, 0), new V2Int(5, 0), null, 0.3f).Count);
+        Assert.Equal(new Vector3(-0.75f, -0.75f, 0), m_grid.FindPath(new V2Int(0, 0), new V2Int(5, 0), null, 0)[0]);
+    }
+
+    [Theory]
+    [InlineData(-0.75f, -0.75f, 0.1f, 1)]
+    [InlineData(-0.5f, -0.5f, 0.1f, 4)]
+    [InlineData(-1.0f, -1.0f, 0.2f, 1)]
+    [InlineData(-3.0f, -3.0f, 0.5f, 0)]
+    public void A_circle_touches_only_cells_inside_the_grid(float x, float y, float r, int count)
+    {
+        var cells = m_grid.GetCollideGrids(new Circle(new Vector2(x, y), r), null, true);
+        Assert.Equal(count, cells.Count);
+        Assert.All(cells, c => Assert.True(m_grid.CheckLoc(c)));
+    }
+}
+
+public class BattleSysQuickAstarMoveTests : IDisposable
+{
+    private readonly EngineHost m_host = EngineHost.CreateForTests();
+    private readonly BattleSys_QuickAstar m_grid;
+
+    public BattleSysQuickAstarMoveTests()
+    {
+        m_grid = new GameObject("Grid").AddComponent<BattleSys_QuickAstar>();
+        m_grid.Init(Vector2.Zero, new Vector2(5f, 3f), 0.5f);
+    }
+
+    public void Dispose() => m_host.Dispose();
+
+    private sealed class Walker : GameActor
+    {
+        public float radius;
+
+        public override float Radius => radius;
+    }
+
+    private static Walker At(float x, float y, float radius = 0.2f)
+    {
+        var w = new GameObject("Walker").AddComponent<Walker>();
+        w.radius = radius;
+        w.Position = new Vector3(x, y, 0);
+        return w;
+    }
+
+    [Fact]
+    public void A_unit_plans_around_standing_units_to_its_target_and_keeps_the_plan_while_it_holds()
+    {
+        var unit = At(0.25f, 0.25f);
+        var target = At(4.25f, 0.25f);
+        // A standing unit's footprint in the way; the mover's and the target's own footprints count as free.
+        m_grid.SetTempBlock(new Circle(new Vector2(2.25f, 0.25f), 0.6f), 99, true);
+        m_grid.SetTempBlock(unit, true);
+        m_grid.SetTempBlock(target, true);
+        var points = new List<Vector3>();
+        Assert.True(m_grid.MoveTo(unit, target, 0.3f, points));
+        Assert.NotEmpty(points);
+        Assert.DoesNotContain(new Vector3(0.25f, 0.25f, 0), points);
+        Assert.DoesNotContain(points, p => m_grid.GetCost(m_grid.WorldToLoc(p)) > 1);
+        Assert.True(MathF.Abs(m_grid.WorldToLoc(points[^1]).x - 8) <= 1);
+        Assert.False(m_grid.NeedRetry(unit, target, 0.3f, points));
+
+        // The target walks away: the plan's end is too far now.
+        target.Position = new Vector3(4.25f, 2.75f, 0);
+        Assert.True(m_grid.NeedRetry(unit, target, 0.3f, points));
+        Assert.True(m_grid.MoveUpdate(unit, target, 0.3f, points));
+        Assert.False(m_grid.NeedRetry(unit, target, 0.3f, points));
+    }
+
+    [Fact]
+    public void A_unit_beside_its_target_plans_no_points_and_one_on_a_block_is_nudged_instead()
+    {
+        var unit = At(1.25f, 1.25f);
+        var target = At(1.3f, 1.3f);
+        var points = new List<Vector3> { Vector3.One };
+        Assert.True(m_grid.MoveTo(unit, target, 0f, points));
+        Assert.Empty(points);
+
+        m_grid.SetBlock(2, 2, true);
+        Assert.False(m_grid.MoveTo(unit, At(4.25f, 1.25f), 0f, points));
+        Assert.Equal(new Vector3(0.25f, 0, 0), m_grid.NudgeToward(unit, At(4.25f, 1.25f)));
+        Assert.Equal(Vector3.Zero, m_grid.NudgeToward(unit, At(1.25f, 1.25f)));
+    }
+}
