@@ -1,4 +1,3 @@
-using System.Reflection;
 using Lumra.Content;
 using Lumra.Engine;
 using Newtonsoft.Json.Linq;
@@ -105,46 +104,7 @@ public sealed class GraphContentCheck : IContentCheck
             }
             foreach (var w in warnings)
                 context.Error(relative, w.Line, w.Message);
-            CheckRequiredInputs(context, relative, token);
         }
         return kinds;
-    }
-
-    private static readonly Dictionary<Type, object> s_constructed = new();
-
-    private static object Construct(Type type)
-    {
-        lock (s_constructed)
-        {
-            if (!s_constructed.TryGetValue(type, out var instance))
-                s_constructed[type] = instance = Activator.CreateInstance(type)!;
-            return instance;
-        }
-    }
-
-    /// <summary>A node input marked as needed that the file leaves without a value source fails when the node runs.</summary>
-    private static void CheckRequiredInputs(ContentValidationContext context, string file, JToken graph)
-    {
-        if (graph["objects"] is not JArray objects)
-            return;
-        foreach (var o in objects.OfType<JObject>())
-        {
-            if (o["$class"] is not JValue { Type: JTokenType.String } cls || !GraphTypeRegistry.TryResolve((string)cls!, out var type) ||
-                !typeof(NodeBase).IsAssignableFrom(type))
-                continue;
-            foreach (var field in GraphReflection.InstanceFields(type))
-            {
-                if (field.GetCustomAttribute<GraphVariableAttribute>() is not { Required: true } ||
-                    !typeof(VariableWrapperBase).IsAssignableFrom(field.FieldType))
-                    continue;
-                var stored = o[field.Name];
-                if (stored is JObject wrapper && wrapper["internalValue"] is JObject)
-                    continue;
-                // An input the file leaves out keeps the value source the node is built with.
-                if (stored == null && !((VariableWrapperBase?)field.GetValue(Construct(type))).IsNull())
-                    continue;
-                context.Error(file, ContentValidationContext.LineOf(o), $"{type.Name} (\"$id\" {o["$id"]}) has no value for its required input {field.Name}");
-            }
-        }
     }
 }

@@ -42,7 +42,10 @@ public class CloneRoundTripTests
             if (typeof(VariableWrapperBase).IsAssignableFrom(t))
             {
                 var wrapper = (VariableWrapperBase)Activator.CreateInstance(t)!;
-                wrapper.internalValue = DirectSource(wrapper, n);
+                var enumType = field.GetCustomAttribute<GraphVariableAttribute>()?.EnumType;
+                wrapper.internalValue = wrapper is EnumWrapper && enumType is { IsEnum: true }
+                    ? new Variable_Enum_Direct(Convert.ToInt32(Enum.GetValues(enumType).GetValue(Enum.GetValues(enumType).Length - 1)))
+                    : DirectSource(wrapper, n);
                 if (wrapper.internalValue != null)
                     field.SetValue(element, wrapper);
             }
