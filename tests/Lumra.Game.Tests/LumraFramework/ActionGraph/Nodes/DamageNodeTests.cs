@@ -146,4 +146,22 @@ public class DamageNodeTests
         Assert.Contains(errors, e => e.Contains("target error"));
         Assert.True(Lumra.Engine.EngineObject.IsAlive(unit));
     }
+
+    [Fact]
+    public void A_rag_doll_fall_waits_a_second_of_world_time_and_the_landing()
+    {
+        using var kit = new BattleKit();
+        var limp = kit.Unit("limp", 1, new Vector2(0f, 2f));
+        limp.componentConfig.RagDollRoot = new Lumra.Engine.GameObject("rag", limp.Transform).Transform;
+        var stiff = kit.Unit("stiff", 1, Vector2.Zero);
+
+        Assert.Equal(E_ExecuteState.Success, Run(new Action_Battle_PlayRagDoll(), new ActionContext_Unit { self = stiff }));
+
+        var host = new Host(new Action_Battle_PlayRagDoll(), new ActionContext_Unit { self = limp });
+        Assert.Equal(E_ExecuteState.Running, host.Tick());
+        kit.Host.StepFrames(70);
+        Assert.Equal(E_ExecuteState.Running, host.Tick());
+        limp.Transform.Position = new Vector3(0f, 0.5f, 0f);
+        Assert.Equal(E_ExecuteState.Success, host.Tick());
+    }
 }

@@ -185,3 +185,29 @@ public sealed class Action_Battle_DestroyUnit : ActionNodeBase
         return E_ExecuteState.Success;
     }
 }
+[GraphElementInfo("表现", "播放RagDoll")]
+public sealed class Action_Battle_PlayRagDoll : ActionNodeBase
+{
+    [NonSerialized] private float _startTime;
+    [NonSerialized] private bool _playing;
+
+    public override GraphElementBase Clone() => new Action_Battle_PlayRagDoll();
+
+    protected override void OnEnter(ref ExecuteArgs args)
+    {
+        _playing = false;
+        _startTime = BattleNodeUtil.GameTime;
+        if (args.BattleActor?.viewCmpt is { } view)
+            _playing = view.PlayRagDoll();
+    }
+
+    protected override E_ExecuteState OnExecute(ref ExecuteArgs args)
+    {
+        var unit = args.BattleActor;
+        if (unit == null || !_playing)
+            return E_ExecuteState.Success;
+        if (BattleNodeUtil.GameTime - _startTime > 1f && unit.Position.Y <= 0.5f)
+            return E_ExecuteState.Success;
+        return E_ExecuteState.Running;
+    }
+}
