@@ -53,6 +53,23 @@ public class SkillNodeTests
     }
 
     [Fact]
+    public void A_target_that_dies_is_neither_followed_nor_struck_while_its_body_remains()
+    {
+        var (kit, a, skill) = Setup();
+        using var _ = kit;
+        var b = Fighter(kit, "B", 0, new Vector2(5f, 0f));
+        var host = new Host(new Action_Battle_TryUseSkill(), new ActionContext_Unit { self = a });
+        Assert.Equal(E_ExecuteState.Running, host.Tick());
+
+        b.Hp = 0f;
+        var position = a.Position;
+
+        Assert.Equal(E_ExecuteState.Failed, host.Tick());
+        Assert.Equal(position, a.Position);
+        Assert.False(skill.skillRunning);
+    }
+
+    [Fact]
     public void Trying_skills_with_no_enemy_anywhere_fails()
     {
         var (kit, a, _) = Setup();

@@ -82,25 +82,24 @@ public sealed class Action_Battle_TryUseSkill : ActionNodeBase
         _nextCheckTime = now + CheckCD;
         for (var i = _skills.Count - 1; i >= 0; i--)
         {
-            if (_targets[i].IsValid)
+            if (_targets[i].IsAlive())
                 continue;
             var skill = _skills[i];
             if (!skills.CanCastSkill(skill, default))
                 continue;
-            var found = Search(unit, skill, skill.SkillRange);
-            _targets[i] = found;
-            if (_targets[i].IsValid)
+            _targets[i] = Search(unit, skill, skill.SkillRange);
+            if (_targets[i].IsAlive())
                 break;
         }
         for (var i = _skills.Count - 1; i >= 0; i--)
         {
-            if (_targets[i].IsValid)
+            if (_targets[i].IsAlive())
                 continue;
             var skill = _skills[i];
             if (skill.SkillSearchRange <= skill.SkillRange)
                 continue;
             _targets[i] = Search(unit, skill, skill.SkillSearchRange);
-            if (_targets[i].IsValid)
+            if (_targets[i].IsAlive())
                 break;
         }
     }
@@ -112,7 +111,8 @@ public sealed class Action_Battle_TryUseSkill : ActionNodeBase
     {
         for (var i = _skills.Count - 1; i >= 0; i--)
         {
-            var target = _targets[i].Actor;
+            // A dying body keeps its handle until it goes; it is no target any more.
+            var target = _targets[i].IsAlive() ? _targets[i].Actor : null;
             if (target == null)
                 continue;
             var skill = _skills[i];
@@ -142,7 +142,7 @@ public sealed class Action_Battle_TryUseSkill : ActionNodeBase
     {
         for (var i = _skills.Count - 1; i >= 0; i--)
         {
-            var target = _targets[i].Actor;
+            var target = _targets[i].IsAlive() ? _targets[i].Actor : null;
             if (target == null)
                 continue;
             SkillNodeMove.MoveUpdate(unit, target, _skills[i].SkillRange * 0.9f, deltaTime);
