@@ -175,4 +175,62 @@ public class SkillNodeTests
 
         Assert.Equal(new[] { "friend<player" }, heard);
     }
+
+    [Fact]
+    public void A_list_read_from_a_pooled_source_goes_back_to_the_pool()
+    {
+        var (kit, a, _) = Setup();
+        using var __ = kit;
+        Fighter(kit, "friend", 1, Vector2.One);
+        var pool = StaticSimplePool<List<GameActor>>.Pool;
+        var size = pool.MaxSize;
+        pool.MaxSize = 0;
+        pool.MaxSize = size;
+
+        Run(new Action_Battle_FindTargetList { mainActor = Actor(a), targetList = new Variable_ActorList_GetByCamp { campFilter = E(cfg.E_CampFilter.SelfCamp) } },
+            new ActionContext_Unit { self = a });
+
+        // The list handed back still holds what the source put in it.
+        Assert.NotEmpty(PoolUtil.GetClass<List<GameActor>>());
+    }
+
+    [Theory]
+    // skill slot input (absent: null), skill id, the graph's own skill slot, the slot whose rest bullets change
+    [InlineData(0, null, 1, 0)]
+    [InlineData(null, null, 1, 1)]
+    [InlineData(0, "SK_Melee_Lance", 0, 1)]
+    public void Skill_state_values_go_to_the_skill_by_id_else_by_slot_else_the_running_one(int? slot, string? id, int runningSlot, int changedSlot)
+    {
+        using var kit = new BattleKit();
+        SkillGraphs.Register("SK_Melee_Slash", 5, false);
+        SkillGraphs.Register("SK_Melee_Lance", 5, false);
+        var a = Fighter(kit, "A", 1, Vector2.Zero);
+        var skills = new[] { a.skillCmpt!.AddSkill("SK_Melee_Slash", 1, false)!, a.skillCmpt.AddSkill("SK_Melee_Lance", 1, false)! };
+        foreach (var s in skills)
+            s.propertyCmpt!.propertyData!.SetBase(cfg.E_SkillPropertyType.BulletNum, 10f);
+        var context = new ActionContext_Skill { self = skills[runningSlot] };
+        EnumWrapper? slotInput = slot == null ? null : E((cfg.E_SkillButtonType)slot.Value);
+        StringWrapper? idInput = id == null ? null : S(id);
+
+        Run(new Action_Battle_SetSkillStateValue { skillType = slotInput, skillId = idInput, typeValue = E(E_SkillStateValue.RestBulletNum), deltaVar = F(5) }, context);
+        Run(new Action_Battle_ChangeSkillStateValue { skillType = slotInput, skillId = idInput, typeValue = E(E_SkillStateValue.RestBulletNum), deltaVar = F(-2) }, context);
+
+        Assert.Equal(3f, skills[changedSlot].propertyCmpt!.stateValueData!.Get(E_SkillStateValue.RestBulletNum));
+        Assert.Equal(0f, skills[1 - changedSlot].propertyCmpt!.stateValueData!.Get(E_SkillStateValue.RestBulletNum));
+    }
+
+    [Fact]
+    public void A_skill_given_as_target_wins_and_no_skill_found_answers_success()
+    {
+        var (kit, a, skill) = Setup();
+        using var _ = kit;
+        skill.propertyCmpt!.propertyData!.SetBase(cfg.E_SkillPropertyType.BulletNum, 10f);
+
+        Run(new Action_Battle_ChangeSkillStateValue { targetVar = Actor(skill), skillType = null, deltaVar = F(4) }, new ActionContext_Unit { self = a });
+        Assert.Equal(4f, skill.propertyCmpt.stateValueData!.Get(E_SkillStateValue.RestBulletNum));
+
+        var (result, errors) = RunLogged(new Action_Battle_SetSkillStateValue { skillType = null, deltaVar = F(1) }, new ActionContext_Unit { self = a });
+        Assert.Equal(E_ExecuteState.Success, result);
+        Assert.Contains(errors, e => e.Contains("Graph类型错误:node-test"));
+    }
 }

@@ -2,21 +2,11 @@ namespace Lumra;
 
 // Nodes that put buffs on actors, take them off, and register buffs for launched bullets.
 
-/// <summary>The value sources the battle nodes put into their inputs at construction.</summary>
-internal static class NodeSources
-{
-    public static ActorWrapper? SelfUnit() => null;
-
-    public static ActorWrapper? Self() => null;
-
-    public static FloatWrapper? CurSkillIdx() => null;
-}
-
 public abstract class Action_AddBuffBase : ActionNodeBase
 {
     [GraphVariable("目标", true, "将buff添加给谁")] public ActorWrapper? targetVar;
     [GraphVariable("buffId", true, "对应Buff图表名称")] public StringWrapper? buffId;
-    [GraphVariable("添加者", false, "buff的来源，一般都是自身")] public ActorWrapper? casterVar = NodeSources.SelfUnit();
+    [GraphVariable("添加者", false, "buff的来源，一般都是自身")] public ActorWrapper? casterVar = new Variable_Actor_SelfUnit();
     [GraphVariable("层数", false, "层数，null为1层")] public FloatWrapper? layerVar;
     [GraphVariable("Actor参数1")] public ActorWrapper? actorArg1;
     [GraphVariable("string参数1")] public StringWrapper? stringArg1;
@@ -45,7 +35,7 @@ public abstract class Action_AddBuffSimpleBase : ActionNodeBase
 {
     [GraphVariable("目标", true, "将buff添加给谁")] public ActorWrapper? targetVar;
     [GraphVariable("buffId", true, "对应Buff图表名称")] public StringWrapper? buffId;
-    [GraphVariable("添加者", false, "buff的来源，一般都是自身")] public ActorWrapper? casterVar = NodeSources.SelfUnit();
+    [GraphVariable("添加者", false, "buff的来源，一般都是自身")] public ActorWrapper? casterVar = new Variable_Actor_SelfUnit();
     [GraphVariable("层数", false, "层数，null为1层")] public FloatWrapper? layerVar;
 
     protected T CloneBase<T>(T clone) where T : Action_AddBuffSimpleBase

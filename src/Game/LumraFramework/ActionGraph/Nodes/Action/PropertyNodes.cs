@@ -29,7 +29,7 @@ internal static class PropertyChangeNode
 [GraphElementInfo("战斗/数值&标记", "修改属性：单位")]
 public sealed class Action_Battle_ChangeProperty : ActionNodeBase
 {
-    [GraphVariable("目标", true)] public ActorWrapper? targetVar = NodeSources.SelfUnit();
+    [GraphVariable("目标", true)] public ActorWrapper? targetVar = new Variable_Actor_SelfUnit();
     [GraphVariable("属性类型", true, "", typeof(cfg.E_PropertyType))] public EnumWrapper? propertyType = new Variable_Enum_Direct((int)cfg.E_PropertyType.HPMax) { enumType = typeof(cfg.E_PropertyType) };
     [GraphVariable("固定值")] public FloatWrapper? fixedVar;
     [GraphVariable("比例值", false, "0~1, 0.2代表增加20%")] public FloatWrapper? rateVar;
@@ -59,7 +59,7 @@ public sealed class Action_Battle_ChangeProperty : ActionNodeBase
 [GraphElementInfo("战斗/数值&标记", "修改属性：子弹")]
 public sealed class Action_Battle_BulletChangeProperty : ActionNodeBase
 {
-    [GraphVariable("目标", true)] public ActorWrapper? targetVar = NodeSources.Self();
+    [GraphVariable("目标", true)] public ActorWrapper? targetVar = new Variable_Actor_Self();
     [GraphVariable("属性类型", true, "", typeof(cfg.E_BulletPropertyType))] public EnumWrapper? propertyType = new Variable_Enum_Direct(0) { enumType = typeof(cfg.E_BulletPropertyType) };
     [GraphVariable("固定值")] public FloatWrapper? fixedVar;
     [GraphVariable("比例值", false, "0~1")] public FloatWrapper? rateVar;
@@ -92,7 +92,7 @@ public sealed class Action_Battle_BulletChangeProperty : ActionNodeBase
 [GraphElementInfo("战斗/数值&标记", "修改属性：技能")]
 public sealed class Action_Battle_SkillChangeProperty : ActionNodeBase
 {
-    [GraphVariable("目标技能", true)] public ActorWrapper? targetVar = NodeSources.Self();
+    [GraphVariable("目标技能", true)] public ActorWrapper? targetVar = new Variable_Actor_Self();
     [GraphVariable("属性类型", true, "", typeof(cfg.E_SkillPropertyType))] public EnumWrapper? propertyType = new Variable_Enum_Direct(0) { enumType = typeof(cfg.E_SkillPropertyType) };
     [GraphVariable("固定值")] public FloatWrapper? fixedVar;
     [GraphVariable("比例值", false, "0~1")] public FloatWrapper? rateVar;
@@ -206,7 +206,7 @@ internal static class UnitStateNode
 [GraphElementInfo("战斗/数值&标记", "修改状态数值：单位")]
 public sealed class Action_Battle_ChangeStateValue : ActionNodeBase
 {
-    [GraphVariable("目标", true)] public ActorWrapper? targetVar = NodeSources.SelfUnit();
+    [GraphVariable("目标", true)] public ActorWrapper? targetVar = new Variable_Actor_SelfUnit();
     [GraphVariable("状态类型", true, "", typeof(E_StateValue))] public EnumWrapper? typeValue = new Variable_Enum_Direct((int)E_StateValue.HP) { enumType = typeof(E_StateValue) };
     [GraphVariable("变化值", true, "固定值")] public FloatWrapper? deltaVar = new Variable_Float_Direct(0f);
 
@@ -223,7 +223,7 @@ public sealed class Action_Battle_ChangeStateValue : ActionNodeBase
 [GraphElementInfo("战斗/数值&标记", "设置状态数值：单位")]
 public sealed class Action_Battle_SetStateValue : ActionNodeBase
 {
-    [GraphVariable("目标", true)] public ActorWrapper? targetVar = NodeSources.SelfUnit();
+    [GraphVariable("目标", true)] public ActorWrapper? targetVar = new Variable_Actor_SelfUnit();
     [GraphVariable("状态类型", true, "", typeof(E_StateValue))] public EnumWrapper? typeValue = new Variable_Enum_Direct((int)E_StateValue.HP) { enumType = typeof(E_StateValue) };
     [GraphVariable("目标值", true, "固定值")] public FloatWrapper? deltaVar = new Variable_Float_Direct(0f);
 
@@ -352,6 +352,59 @@ public sealed class Action_Battle_ChangeBuffPropertyById : ActionNodeBase
             return E_ExecuteState.Success;
         unit.buffCmpt.ChangeBuffProperty(id!.GetValue(ref args) ?? string.Empty, (E_BuffPropertyType)propertyType!.GetValue(ref args),
             fixedDelta!.GetValue(ref args), rateDelta!.GetValue(ref args));
+        return E_ExecuteState.Success;
+    }
+}
+
+[GraphElementInfo("战斗/数值&标记", "修改状态数值：技能")]
+public sealed class Action_Battle_ChangeSkillStateValue : ActionNodeBase
+{
+    [GraphVariable("目标技能")] public ActorWrapper? targetVar;
+    [GraphVariable("技能槽位", false, "", typeof(cfg.E_SkillButtonType))] public EnumWrapper? skillType = new Variable_Enum_Direct((int)cfg.E_SkillButtonType.NormalAttack) { enumType = typeof(cfg.E_SkillButtonType) };
+    [GraphVariable("技能id")] public StringWrapper? skillId;
+    [GraphVariable("状态类型", true, "", typeof(E_SkillStateValue))] public EnumWrapper? typeValue = new Variable_Enum_Direct((int)E_SkillStateValue.RestBulletNum) { enumType = typeof(E_SkillStateValue) };
+    [GraphVariable("变化值", true, "固定值")] public FloatWrapper? deltaVar = new Variable_Float_Direct(0f);
+
+    public override GraphElementBase Clone() => new Action_Battle_ChangeSkillStateValue
+    {
+        targetVar = (ActorWrapper?)targetVar?.Clone(),
+        skillType = (EnumWrapper?)skillType?.Clone(),
+        skillId = (StringWrapper?)skillId?.Clone(),
+        typeValue = (EnumWrapper?)typeValue?.Clone(),
+        deltaVar = (FloatWrapper?)deltaVar?.Clone(),
+    };
+
+    protected override E_ExecuteState OnExecute(ref ExecuteArgs args)
+    {
+        var skill = !targetVar.IsNull() ? targetVar!.GetValue(ref args) as Actor_Skill : null;
+        if (skill == null && !SkillGraphUtils.GetSkill(skillType, skillId, args, out skill))
+            return ActionGraphDefine.ActionExceptionResult;
+        skill!.propertyCmpt?.stateValueData?.Change((E_SkillStateValue)typeValue!.GetValue(ref args), deltaVar!.GetValue(ref args));
+        return E_ExecuteState.Success;
+    }
+}
+
+[GraphElementInfo("战斗/数值&标记", "设置状态数值：技能")]
+public sealed class Action_Battle_SetSkillStateValue : ActionNodeBase
+{
+    [GraphVariable("技能槽位", false, "null为当前技能", typeof(cfg.E_SkillButtonType))] public EnumWrapper? skillType = new Variable_Enum_Direct((int)cfg.E_SkillButtonType.NormalAttack) { enumType = typeof(cfg.E_SkillButtonType) };
+    [GraphVariable("技能id")] public StringWrapper? skillId;
+    [GraphVariable("状态类型", true, "", typeof(E_SkillStateValue))] public EnumWrapper? typeValue = new Variable_Enum_Direct((int)E_SkillStateValue.RestBulletNum) { enumType = typeof(E_SkillStateValue) };
+    [GraphVariable("目标值", true, "固定值")] public FloatWrapper? deltaVar = new Variable_Float_Direct(0f);
+
+    public override GraphElementBase Clone() => new Action_Battle_SetSkillStateValue
+    {
+        skillType = (EnumWrapper?)skillType?.Clone(),
+        skillId = (StringWrapper?)skillId?.Clone(),
+        typeValue = (EnumWrapper?)typeValue?.Clone(),
+        deltaVar = (FloatWrapper?)deltaVar?.Clone(),
+    };
+
+    protected override E_ExecuteState OnExecute(ref ExecuteArgs args)
+    {
+        if (!SkillGraphUtils.GetSkill(skillType, skillId, args, out var skill))
+            return ActionGraphDefine.ActionExceptionResult;
+        skill!.propertyCmpt?.stateValueData?.Set((E_SkillStateValue)typeValue!.GetValue(ref args), deltaVar!.GetValue(ref args));
         return E_ExecuteState.Success;
     }
 }

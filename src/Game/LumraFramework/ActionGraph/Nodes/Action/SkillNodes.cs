@@ -303,8 +303,14 @@ public sealed class Action_Battle_FindTargetList : ActionNodeBase
     {
         var main = mainActor!.GetValue(ref args);
         var list = targetList!.GetValue(ref args);
-        if (args.BattleActor == null || list == null)
+        if (list == null)
             return E_ExecuteState.Success;
+        if (args.BattleActor == null)
+        {
+            if (targetList!.internalValue is IPooledActorListSource)
+                Variable_ActorList.ReleaseToPool(list);
+            return E_ExecuteState.Success;
+        }
         var self = args.SelfOrOwner;
         foreach (var actor in list)
         {
@@ -318,6 +324,9 @@ public sealed class Action_Battle_FindTargetList : ActionNodeBase
             context.tmpActor = null;
             PoolUtil.ReleaseClass(context);
         }
+        // A list read from a pooled source belongs to this reader.
+        if (targetList.internalValue is IPooledActorListSource)
+            Variable_ActorList.ReleaseToPool(list);
         return E_ExecuteState.Success;
     }
 }

@@ -7,7 +7,7 @@ namespace Lumra;
 [GraphElementInfo("战斗", "生成单位", TipsText = "如果设置了子节点，则等待单位生成完成才返回成功，否则立即返回成功")]
 public sealed class Action_Battle_SpawnUnit : ActionNodeBase, IOutputVariableNode
 {
-    private static readonly IReadOnlyList<(Type, string)> s_outputs = GraphOutputs.Of(("Variable_Actor_Spawned", "生成的单位"));
+    private static readonly IReadOnlyList<(Type, string)> s_outputs = GraphOutputs.Of((typeof(Variable_Actor_Spawned), "生成的单位"));
 
     [GraphVariable("单位id", true, "对应单位表id")] public StringWrapper? unitId = new Variable_String_Direct(string.Empty);
     [GraphVariable("位置", true)] public Vector3Wrapper? spawnPos;
