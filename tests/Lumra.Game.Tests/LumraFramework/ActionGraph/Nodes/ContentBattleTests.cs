@@ -102,4 +102,31 @@ public class ContentBattleTests
         Assert.Equal(180f, healed.Hp);
         Assert.Null(burnt.buffCmpt.GetBuff("BF_Burn_001"));
     }
+
+    [Fact]
+    public async Task The_giants_smash_hurts_every_enemy_around_its_target_and_no_friend()
+    {
+        using var kit = await ContentKit();
+        var units = new List<BattleActor>();
+        void Spawn(string id, bool player, float x, float y) =>
+            kit.Units.SpawnUnit(new UnitSpawnArgs { Id = id, bPlayer = player, SpawnPos = new(x, y, 0f), callback = u => units.Add(u!) });
+        Spawn("UN_Soldier_006", true, 0f, 0f);
+        Spawn("UN_Soldier_001", true, 0.9f, -0.5f);
+        Spawn("UN_Monster1", false, 0.9f, 0f);
+        Spawn("UN_Monster1", false, 1.4f, 0.3f);
+        Spawn("UN_Monster1", false, 6f, 0f);
+        kit.Host.StepUntil(() => units.Count == 5, 120);
+        var giant = units[0];
+        var struck = new HashSet<BattleActor>();
+        LumraEventSystem.On(EventDefine.Property.DamageOrHeal, (BattleUtils.DamageInfo d) =>
+        {
+            if (ReferenceEquals(d.attacker, giant))
+                struck.Add(d.target);
+        });
+
+        kit.Host.StepUntil(() => struck.Count > 0, 600);
+        kit.Host.StepFrames(2);
+
+        Assert.Equal(new[] { units[2], units[3] }.ToHashSet(), struck);
+    }
 }
