@@ -157,7 +157,7 @@ public class PropertyNodeTests
 
         Run(new Action_Battle_SetBulletStateValue { typeValue = E(E_BulletStateValue.RestHitTimes), deltaVar = F(3f) }, context);
         Run(new Action_Battle_ChangeBulletStateValue { typeValue = E(E_BulletStateValue.RestHitTimes), deltaVar = F(-1f) }, context);
-        Assert.Equal(2f, bullet.BulletStateValueData.Get(E_BulletStateValue.RestHitTimes));
+        Assert.Equal(2f, bullet.propertyCmpt!.stateValueData!.Get(E_BulletStateValue.RestHitTimes));
 
         var (result, errors) = RunLogged(new Action_Battle_ChangeBulletStateValue(), new ActionContext_Unit { self = bullet.owner.Actor });
         Assert.Equal(E_ExecuteState.Success, result);

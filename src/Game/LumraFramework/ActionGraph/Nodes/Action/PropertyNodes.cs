@@ -249,10 +249,11 @@ internal static class BulletStateNode
         }
         var kind = (E_BulletStateValue)typeValue!.GetValue(ref args);
         var value = deltaVar!.GetValue(ref args);
+        var states = bullet.propertyCmpt?.stateValueData;
         if (set)
-            bullet.BulletStateValueData.Set(kind, value);
+            states?.Set(kind, value);
         else
-            bullet.BulletStateValueData.Change(kind, value);
+            states?.Change(kind, value);
         return E_ExecuteState.Success;
     }
 }
