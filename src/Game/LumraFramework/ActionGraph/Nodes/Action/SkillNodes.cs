@@ -8,24 +8,24 @@ namespace Lumra;
 /// <summary>How the skill nodes steer a unit towards a target.</summary>
 internal static class SkillNodeMove
 {
-    /// <summary>Walks the unit straight towards the target until it is within minDist in the x-y plane.</summary>
+    /// <summary>
+    /// Walks the unit towards the target until it is within minDist in the x-y plane: along the cost grid's
+    /// path where the battle has one (the movement component follows it), else as its movement allows.
+    /// </summary>
     public static void MoveUpdate(BattleActor unit, BattleActor target, float minDist, float deltaTime)
     {
-        var d = target.Position - unit.Position;
-        d.Z = 0f;
-        var len = d.Length();
-        if (len <= minDist || len < 1e-5f || unit.HasBattleFlag(E_BattleFlag.DisableMove))
+        if (GameUtils.CheckDistance2D(unit.Position, target.Position, minDist))
             return;
-        var step = MathF.Min(unit.MoveSpeed * deltaTime, len - minDist);
-        if (step <= 0f)
+        var grid = BattleSys_QuickAstar.Instance;
+        if (grid != null && unit.moveCmpt != null)
+        {
+            grid.MoveUpdate(unit, target, minDist, unit.moveCmpt.PathPoints);
             return;
-        unit.Position += d / len * step;
-        unit.viewCmpt?.SetDirection(d, false);
+        }
+        ActorCmpt_Movement.Move(unit, target.Position, deltaTime, 0f, minDist);
     }
 
-    public static void ClearPath(BattleActor unit)
-    {
-    }
+    public static void ClearPath(BattleActor unit) => unit.moveCmpt?.ClearPath();
 }
 
 [GraphElementInfo("战斗", "尝试释放技能")]
