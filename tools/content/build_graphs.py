@@ -163,6 +163,13 @@ def smash(name, windup, note):
     g.write("Skill", name, seq(g, wait(g, windup), each, g.node("Action_RecordAttackTime"), wait(g, 0.2)))
 
 
+def ranged(name, bullet, windup, note):
+    """Launches the skill's bullet at the target from the skill's launch point."""
+    g = Graph("ActionGraph_Skill", skill_config(), note)
+    shot = g.node("Action_Battle_SpawnBullet", bulletId=bullet, targetUnit=g.source("Variable_Actor_SkillTarget"))
+    g.write("Skill", name, seq(g, wait(g, windup), shot, g.node("Action_RecordAttackTime"), wait(g, 0.15)))
+
+
 # ---------------------------------------------------------------- buffs
 
 def buff_config(max_layer=1, overlap=1):
@@ -219,6 +226,14 @@ def main():
     melee("SK_Melee_Slash", 0.25, "A quick cut at the target.")
     melee("SK_Melee_Lance", 0.35, "A lance thrust at the target.")
     smash("SK_Giant_Smash", 0.5, "A slow smash that hurts every enemy around the target.")
+    ranged("SK_Ranged_Arrow", "BL_Arrow_001", 0.2, "An arrow at the target.")
+    ranged("SK_Ranged_Bolt", "BL_Bolt_001", 0.3, "A crossbow bolt at the target.")
+    ranged("SK_Mage_Fireball", "BL_Fireball_001", 0.4, "A fireball at the target.")
+    ranged("SK_Dragon_Breath", "BL_DragonFire_001", 0.3, "A breath of fire at the target.")
+    ranged("SK_Base_Shoot", "BL_Base_001", 0.1, "The castle shoots at what comes near.")
+    ranged("SK_Tower_Arrow", "BL_Arrow_001", 0.1, "The tower shoots an arrow.")
+    ranged("SK_Tower_Cannon", "BL_Cannon_001", 0.2, "The tower fires a cannon ball.")
+    ranged("SK_Tower_Frost", "BL_Frost_001", 0.15, "The tower shoots a frost bolt.")
 
     buff("BF_Slow_001", "Slowed: 40 % less speed for three seconds.", slow)
     buff("BF_Freeze_001", "Frozen: no moving and no skills for two seconds.", freeze)
