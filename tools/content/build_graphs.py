@@ -149,7 +149,7 @@ def skill_damage(g):
 def melee(name, windup, note):
     g = Graph("ActionGraph_Skill", skill_config(), note)
     hit = g.node("Action_Battle_CauseDamage", targetVar=g.source("Variable_Actor_SkillTarget"), damageVar=skill_damage(g))
-    g.write("Skill", name, seq(g, wait(g, windup), hit, g.node("Action_RecordAttackTime"), wait(g, 0.15)))
+    g.write("Skill", name, seq(g, wait(g, windup), hit, wait(g, 0.15)))
 
 
 def smash(name, windup, note):
@@ -160,14 +160,14 @@ def smash(name, windup, note):
                        range=g.source("Variable_Float_SkillProperty", propertyType=g.enum(SKILL_DAMAGE_RANGE)))
     hit = g.node("Action_Battle_CauseDamage", targetVar=g.source("Variable_Actor_Foreach"), damageVar=skill_damage(g))
     each = g.node("Action_Common_ForeachActor", [hit], actorList=enemies)
-    g.write("Skill", name, seq(g, wait(g, windup), each, g.node("Action_RecordAttackTime"), wait(g, 0.2)))
+    g.write("Skill", name, seq(g, wait(g, windup), each, wait(g, 0.2)))
 
 
 def ranged(name, bullet, windup, note):
     """Launches the skill's bullet at the target from the skill's launch point."""
     g = Graph("ActionGraph_Skill", skill_config(), note)
     shot = g.node("Action_Battle_SpawnBullet", bulletId=bullet, targetUnit=g.source("Variable_Actor_SkillTarget"))
-    g.write("Skill", name, seq(g, wait(g, windup), shot, g.node("Action_RecordAttackTime"), wait(g, 0.15)))
+    g.write("Skill", name, seq(g, wait(g, windup), shot, wait(g, 0.15)))
 
 
 # ---------------------------------------------------------------- buffs

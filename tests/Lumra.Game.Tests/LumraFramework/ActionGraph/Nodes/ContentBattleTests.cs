@@ -10,7 +10,8 @@ public class ContentBattleTests
     [Fact]
     public async Task Melee_units_find_each_other_fight_with_their_skills_and_die()
     {
-        using var kit = new BattleKit();
+        // With the effects, as in a match: deaths play theirs.
+        using var kit = new BattleKit(addSystems: mode => new GameObject("Effects", mode.Transform).AddComponent<BattleSys_VFX1>());
         var load = ActionGraphUtils.Prewarm(null);
         kit.Host.StepUntil(() => load.IsCompleted, 600);
         Assert.True(await load > 0);
@@ -23,6 +24,7 @@ public class ContentBattleTests
         });
         LumraEventSystem.On(EventDefine.Unit.UnitDestroy, (BattleActor u) => gone.Add(u));
 
+        using var log = EngineConsole.Capture();
         var units = new List<BattleActor>();
         void Spawn(string id, bool player, float x, float y) =>
             kit.Units.SpawnUnit(new UnitSpawnArgs { Id = id, bPlayer = player, SpawnPos = new(x, y, 0f), callback = u => units.Add(u!) });
@@ -51,6 +53,8 @@ public class ContentBattleTests
         Assert.Equal(2, losers.Count);
         Assert.All(losers, u => Assert.Contains(u, gone));
         Assert.NotEmpty(kit.Units.playerCamp.allUnits.Concat(kit.Units.monsterCamp.allUnits));
+        // The graphs ran without a single complaint.
+        Assert.Empty(log.TextsOf(ConsoleLevel.Error));
     }
 
     private static async Task<BattleKit> ContentKit()
@@ -128,5 +132,22 @@ public class ContentBattleTests
         kit.Host.StepFrames(2);
 
         Assert.Equal(new[] { units[2], units[3] }.ToHashSet(), struck);
+    }
+
+    [Fact]
+    public async Task A_ranged_unit_launches_its_rows_bullet_at_an_enemy_in_range()
+    {
+        using var kit = await ContentKit();
+        var units = new List<BattleActor>();
+        kit.Units.SpawnUnit(new UnitSpawnArgs { Id = "UN_Soldier_002", bPlayer = true, SpawnPos = Vector3.Zero, callback = u => units.Add(u!) });
+        kit.Units.SpawnUnit(new UnitSpawnArgs { Id = "UN_Monster1", bPlayer = false, SpawnPos = new(3f, 0f, 0f), callback = u => units.Add(u!) });
+        kit.Host.StepUntil(() => units.Count == 2, 120);
+
+        kit.Host.StepUntil(() => kit.Bullets.AllBullets.Count > 0, 300);
+
+        var bullet = Assert.Single(kit.Bullets.AllBullets);
+        Assert.Equal("BL_Arrow_001", bullet.spawnBulletArgs.config.bulletId);
+        Assert.Same(units[0], bullet.owner.Actor);
+        Assert.Same(units[1], bullet.target.Actor);
     }
 }
