@@ -139,4 +139,38 @@ public class BulletNodeTests
         kit.Host.StepFrames(2);
         Assert.Equal(0, Live(kit));
     }
+
+    [Fact]
+    public void A_skill_id_the_owner_lacks_launches_without_a_skill_from_the_owner()
+    {
+        using var kit = new BattleKit();
+        var owner = kit.Unit("owner", 1, new Vector2(2f, 1f));
+        var got = new List<GameActor?>();
+        var node = new Action_Battle_SpawnBullet { bulletId = S("BL_Arrow_001"), skillId = S("SK_None"), targetType = E(cfg.E_SkillTargetType.Direction), targetDir = V(1, 0) };
+        node.children.Add(new Probe("child", E_ExecuteState.Success) { OnRun = args => got.Add(args.context!.tmpActor) });
+
+        new Host(node, new ActionContext_Unit { self = owner }).Tick();
+        kit.Host.StepUntil(() => got.Count == 1, 60);
+
+        var bullet = Assert.IsType<Actor_Bullet>(Assert.Single(got));
+        Assert.Equal(-1, bullet.spawnBulletArgs.config.skillSlot);
+        Assert.Equal(new Vector3(2f, 1f, 0f), bullet.Position);
+    }
+
+    [Fact]
+    public void The_automatic_and_repeated_launches_need_a_skill_graph()
+    {
+        using var kit = new BattleKit();
+        var owner = Shooter(kit);
+        var context = new ActionContext_Unit { self = owner };
+
+        var auto = RunLogged(new Action_Battle_AutoSpawnBullet { bulletId = S("BL_Arrow_001") }, context);
+        var repeated = RunLogged(new Action_Battle_ContinueSpawnBullet { bulletId = S("BL_Arrow_001") }, context);
+
+        Assert.Equal(E_ExecuteState.Failed, auto.result);
+        Assert.Contains("图表类型错误:node-test", auto.errors);
+        Assert.Equal(E_ExecuteState.Success, repeated.result);
+        Assert.Contains(repeated.errors, e => e.EndsWith("图表类型错误", StringComparison.Ordinal));
+        Assert.Equal(0, Live(kit));
+    }
 }
