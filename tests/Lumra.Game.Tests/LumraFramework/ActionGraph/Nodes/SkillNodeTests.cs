@@ -53,6 +53,29 @@ public class SkillNodeTests
     }
 
     [Fact]
+    public void On_the_cost_grid_the_unit_walks_the_planned_path_into_range()
+    {
+        using var kit = new BattleKit(addSystems: mode => new GameObject("Grid", mode.Transform).AddComponent<BattleSys_QuickAstar>());
+        BattleSys_QuickAstar.Instance!.Init(new Vector2(-5f, -5f), new Vector2(5f, 5f), 0.5f);
+        SkillGraphs.Register("SK_Melee_Slash", 5, false);
+        var a = Fighter(kit, "A", 1, new Vector2(-3f, 0f));
+        var skill = a.skillCmpt!.AddSkill("SK_Melee_Slash", 1, false)!;
+        Fighter(kit, "B", 0, new Vector2(3f, 0f));
+        var host = new Host(new Action_Battle_TryUseSkill(), new ActionContext_Unit { self = a });
+
+        host.Tick();
+        Assert.NotEmpty(a.moveCmpt!.PathPoints);
+        for (var i = 0; i < 400 && !skill.skillRunning; i++)
+        {
+            kit.Host.StepFrames(1);
+            host.Tick();
+        }
+
+        Assert.True(skill.skillRunning);
+        Assert.Empty(a.moveCmpt.PathPoints);
+    }
+
+    [Fact]
     public void A_target_that_dies_is_neither_followed_nor_struck_while_its_body_remains()
     {
         var (kit, a, skill) = Setup();
