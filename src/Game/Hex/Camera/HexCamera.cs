@@ -14,6 +14,8 @@ public class CameraTouchController : InstanceMono<CameraTouchController>
     /// <summary>Single-touch checks and clicks ignored after a pinch.</summary>
     public const int PinchGuardFrames = 5;
     public const float DragFactor = -0.01f;
+    /// <summary>Zoom step of one wheel notch: a tenth of the whole range, as a pinch of a few fingers' width.</summary>
+    public const float WheelStep = 0.2f;
 
     public static bool TeachScale;
     public static bool TeachMove;
@@ -118,7 +120,7 @@ public class CameraTouchController : InstanceMono<CameraTouchController>
         var a = Input.MouseScrollDelta;
         IsScaling = a != 0f;
         if (a != 0f)
-            LumraEventSystem.Emit(EventDefine.Camera.ZoomVirtualCamera, -a);
+            LumraEventSystem.Emit(EventDefine.Camera.ZoomVirtualCamera, -a * WheelStep);
     }
 
     private Vector2 m_lastTouch;
