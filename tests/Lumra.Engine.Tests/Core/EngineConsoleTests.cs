@@ -51,7 +51,8 @@ public class EngineConsoleTests
             Assert.Equal(paths.Count, paths.Distinct().Count());
             var kept = Directory.GetFiles(folder, "game-*.log").Order(StringComparer.Ordinal).ToArray();
             Assert.Equal(paths.TakeLast(EngineConsole.KeptRunLogs), kept);
-            Assert.EndsWith("run " + (paths.Count - 1), File.ReadAllText(kept[^1]).TrimEnd());
+            // Other tests may log at the same time, so the line need not be the last one.
+            Assert.Contains(" run " + (paths.Count - 1), File.ReadAllText(kept[^1]));
         }
         finally
         {

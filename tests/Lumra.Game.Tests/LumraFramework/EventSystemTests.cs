@@ -133,12 +133,9 @@ public class EventSystemTests
     [Fact]
     public void A_group_creates_all_its_keys_together_on_first_read()
     {
-        var first = BaseEvent.nextIndex;
-        // Nothing else in the process touches this group.
+        // The tutorial nodes read this group too, so only the keys' neighbourhood is certain, not who read first.
         var report = EventDefine.Teach.SentTeachReport;
-        Assert.Equal(first, EventDefine.Teach.EndSuspend.index);
-        Assert.Equal(first + 1, report.index);
-        Assert.Equal(first + 2, BaseEvent.nextIndex);
+        Assert.Equal(EventDefine.Teach.EndSuspend.index + 1, report.index);
 
         Assert.Equal(EventDefine.Frame.CancelAllTouch.index + 14, EventDefine.Frame.OnNewDayLogin.index);
         Assert.NotEqual(EventDefine.Frame.LoadingLineComplete.index, EventDefine.Loading.LoadingLineComplete.index);

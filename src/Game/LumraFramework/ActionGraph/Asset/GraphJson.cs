@@ -233,6 +233,7 @@ public static class GraphJson
                 ?? throw Fail(graphId, "\"graph\" is null");
             CheckTrees(graph);
             CheckSourceCycles();
+            CheckInputs();
             return graph;
         }
 
@@ -371,6 +372,32 @@ public static class GraphJson
                 {
                     if (graph.unconnectedNodes[i] is { } tree)
                         Walk(tree, $"unconnected tree {i}", new HashSet<NodeBase>(ReferenceEqualityComparer.Instance));
+                }
+            }
+        }
+
+        /// <summary>Every input a node or value source marks as required holds a source, and constant
+        /// enumeration inputs name a member of their enumeration; either fault would only show mid-match.</summary>
+        private void CheckInputs()
+        {
+            foreach (var (json, instance) in m_objects.Values)
+            {
+                if (instance is not GraphElementBase element)
+                    continue;
+                foreach (var field in StoredFields(element.GetType()))
+                {
+                    if (!typeof(VariableWrapperBase).IsAssignableFrom(field.FieldType))
+                        continue;
+                    var attr = field.GetCustomAttribute<GraphVariableAttribute>();
+                    if (attr == null)
+                        continue;
+                    var wrapper = (VariableWrapperBase?)field.GetValue(element);
+                    var at = (JToken?)json[field.Name] ?? json;
+                    if (attr.Required && wrapper.IsNull())
+                        Warn(at, $"required input \"{field.Name}\" of {element.GetType().Name} has no value");
+                    if (attr.EnumType is { IsEnum: true } enumType && !enumType.IsDefined(typeof(FlagsAttribute), false)
+                        && wrapper?.internalValue is Variable_Enum_Direct direct && !Enum.IsDefined(enumType, Enum.ToObject(enumType, direct.directValue)))
+                        Warn(at, $"input \"{field.Name}\" of {element.GetType().Name}: {direct.directValue} is no {enumType.Name}");
                 }
             }
         }
