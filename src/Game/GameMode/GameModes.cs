@@ -279,6 +279,9 @@ public class GameMode_GamePlay : GameModeBase<GameMode_GamePlay>
 
     public BattleSaveData? BattleData => SaveDataUtil.BattleData;
 
+    /// <summary>A map template played instead of the arena's own; the headless match runner's fixtures.</summary>
+    internal static string? MapOverride { get; set; }
+
     // The World stays paused until both the scene and the arena's map have arrived.
     protected override void OnInit()
     {
@@ -291,7 +294,7 @@ public class GameMode_GamePlay : GameModeBase<GameMode_GamePlay>
         string map;
         try
         {
-            map = cfg.Tables.Instance.TblArena.Get(arenaId).Map;
+            map = MapOverride ?? cfg.Tables.Instance.TblArena.Get(arenaId).Map;
         }
         catch (Exception e)
         {

@@ -181,7 +181,16 @@ public class BtnPlayerSkill : Behaviour
         if (data == null || !data.TryReduceRes(new ResSave(E_ResType.Currency, _card.Key, 0, 1), false))
             return;
         HexSkillCardSystem.PlaySkillSpellTips(_card, E_CampType.P1);
-        HexSpellAnimation.Play(E_CampType.P1, Spell);
+        PlaySpell();
+    }
+
+    // The speller's cast animation ends in the cast; a scene without the animation casts at once.
+    protected void PlaySpell()
+    {
+        if (HexGeneralCatAnimation.InstanceNoAlloc is { } anim)
+            anim.SpellCoroutine(true, Spell);
+        else
+            Spell();
     }
 
     public virtual void Spell()
@@ -192,21 +201,6 @@ public class BtnPlayerSkill : Behaviour
         skills?.CastSkill(skills.GetSkill(_card.Skill), default);
         LumraEventSystem.Emit(EventDefine.Hex.BeforePlayerSpellSkill);
         Refresh();
-    }
-}
-
-/// <summary>The speller's cast animation before a card's skill; runs the cast at once until one is set.</summary>
-public static class HexSpellAnimation
-{
-    /// <summary>Set by the speller's animation: plays it for the camp, then calls back.</summary>
-    public static Action<E_CampType, Action>? Player;
-
-    public static void Play(E_CampType camp, Action done)
-    {
-        if (Player != null)
-            Player(camp, done);
-        else
-            done();
     }
 }
 
@@ -307,7 +301,7 @@ public class BtnPlayerSkillAd : BtnPlayerSkill
             if (!success || !EngineObject.IsAlive(this))
                 return;
             HexSkillCardSystem.PlaySkillSpellTips(card, E_CampType.P1);
-            HexSpellAnimation.Play(E_CampType.P1, Spell);
+            PlaySpell();
         });
     }
 

@@ -10,7 +10,17 @@ public sealed class PageStamp : UIPageBase<PageStamp>
 {
     public const string Address = "UI/Pages/PageStamp";
 
+    /// <summary>How often the post-match pages were asked for; the match runner reads it.</summary>
+    public static int OpenCount { get; private set; }
+
     public override E_UIPageType PageType => E_UIPageType.None;
+
+    /// <summary>Starts the pages after a match; the match loop calls it when the end animation is over.</summary>
+    public static void Open()
+    {
+        OpenCount++;
+        UIModule.Instance?.OpenPage(uiPageType, true).Forget();
+    }
 
     protected override void OnOpen()
     {
