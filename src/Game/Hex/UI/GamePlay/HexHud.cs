@@ -60,6 +60,8 @@ public class BtnPlayerSkill : Behaviour
     protected float prevTime;
     private bool m_bound;
     private bool m_subscribed;
+    /// <summary>A paid cast whose animation is still playing: a second tap then must not pay again.</summary>
+    protected bool m_casting;
 
     public SkillCardConfig? Card => _card;
 
@@ -154,6 +156,7 @@ public class BtnPlayerSkill : Behaviour
 
     public void OnPlayerSpell()
     {
+        m_casting = false;
         var gcd = Tables.Instance.TblGlobal.HexSkillGCD;
         _maxCD = gcd;
         CoolDown = gcd;
@@ -172,7 +175,7 @@ public class BtnPlayerSkill : Behaviour
 
     public virtual void OnClick()
     {
-        if (_cd != 0f || _card == null)
+        if (_cd != 0f || _card == null || m_casting)
             return;
         // Paid only when the cast can start: a card is never spent on a cast that would not happen.
         if (CastableSkill(out _) == null)
@@ -180,6 +183,7 @@ public class BtnPlayerSkill : Behaviour
         var data = SaveDataUtil.GameData;
         if (data == null || !data.TryReduceRes(new ResSave(E_ResType.Currency, _card.Key, 0, 1), false))
             return;
+        m_casting = true;
         HexSkillCardSystem.PlaySkillSpellTips(_card, E_CampType.P1);
         PlaySpell();
     }
@@ -197,6 +201,7 @@ public class BtnPlayerSkill : Behaviour
     {
         if (_card == null || HexMap.InstanceNoAlloc is not { } map || map.PlayerSpeller.Actor is not { } speller)
             return;
+        m_casting = false;
         var skills = speller.skillCmpt;
         skills?.CastSkill(skills.GetSkill(_card.Skill), default);
         LumraEventSystem.Emit(EventDefine.Hex.BeforePlayerSpellSkill);
@@ -532,7 +537,8 @@ public sealed class PageHexBanner : UIPageBase<PageHexBanner, BuildingConfig, E_
         if (pool == null)
             return null;
         var at = Array.IndexOf(pool.items, E_BuildingType.BarrackUR);
-        if (at < 0)
+        // A kind the pool holds at no weight is never drawn there.
+        if (at < 0 || at >= pool.weightArray.Length || pool.weightArray[at] <= 0f)
             return null;
         var sum = 0f;
         foreach (var w in pool.weightArray)
