@@ -287,6 +287,8 @@ public class GameMode_GamePlay : GameModeBase<GameMode_GamePlay>
     {
         base.OnInit();
         var world = World.Current;
+        // A new match straight from the pages of the last one starts unpaused by that match's end.
+        world?.Resume(HexMainLoop.PauseReason_GameOver);
         world?.Pause(PauseReason_LoadScene);
         AssetModule.LoadSceneWithBlock("HexGamePlay", () => world?.Resume(PauseReason_LoadScene), false);
         world?.Pause(PauseReason_GameInit);
