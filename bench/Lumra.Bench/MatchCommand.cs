@@ -21,19 +21,21 @@ public static class MatchCommand
         var units = new Option<int>("--units") { Description = "extra soldiers on the field at the start", DefaultValueFactory = _ => 0 };
         count.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<int>() < 1)
+            if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[0].Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n < 1)
                 r.AddError("--count takes a whole number of at least 1");
         });
         units.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<int>() < 0)
+            if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[0].Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n < 0)
                 r.AddError("--units takes a whole number of at least 0");
         });
         var command = new RootCommand("Plays whole matches headless with a scripted player.") { arena, count, seed, player, map, units };
         var parsed = command.Parse(args);
         if (parsed.Errors.Count > 0)
         {
-            error.WriteLine($"{parsed.Errors[0].Message} (matches --help lists the options)");
+            // One line, whatever the library's text spans.
+            var text = string.Join(' ', parsed.Errors[0].Message.Split(new[] { '\n', '\r', '\t' }, StringSplitOptions.RemoveEmptyEntries).Select(p => p.Trim()));
+            error.WriteLine($"{text} (matches --help lists the options)");
             return 2;
         }
         if (parsed.Action is System.CommandLine.Help.HelpAction)

@@ -287,8 +287,14 @@ public class GameMode_GamePlay : GameModeBase<GameMode_GamePlay>
     {
         base.OnInit();
         var world = World.Current;
-        // A new match straight from the pages of the last one starts unpaused by that match's end.
+        // A match started again from the post-match pages finds the last one's end still held.
         world?.Resume(HexMainLoop.PauseReason_GameOver);
+        // Entered without the menu's set-up (the start flag): set up the arena's match as the menu would.
+        if (BattleData is { EnemyPowerConfig: null } battle && cfg.Tables.Instance.TblArena.GetOrDefault(battle.arena) != null)
+        {
+            battle.EnterArena(battle.arena);
+            battle.StartGame();
+        }
         world?.Pause(PauseReason_LoadScene);
         AssetModule.LoadSceneWithBlock("HexGamePlay", () => world?.Resume(PauseReason_LoadScene), false);
         world?.Pause(PauseReason_GameInit);

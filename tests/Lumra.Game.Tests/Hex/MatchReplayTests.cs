@@ -60,4 +60,17 @@ public sealed class MatchReplayTests : IDisposable
         StepUntilNewMatchRuns(old);
         Assert.IsType<GameMode_GamePlay>(World.Current.CurGameMode);
     }
+
+    [Fact]
+    public void Coming_back_to_the_menu_announces_the_card_a_new_level_unlocked()
+    {
+        m_flow.Boot();
+        m_flow.RunToMainMenu();
+        Assert.Null(UIModule.Instance!.GetPage<PageUnlockCard>());
+        SaveDataUtil.GameData!.AddCurrency("Exp", 40);
+        Assert.Equal(2, SaveDataUtil.GameData.PlayerLevel);
+        World.Current!.ChangeGameMode(E_GameModeType.MainMenu, true, true, null);
+        m_flow.Host!.StepUntil(() => UIModule.Instance.GetPage<PageUnlockCard>() != null, 900);
+        Assert.Equal(2, SaveDataUtil.PageUnlockData!.lastShowLevel);
+    }
 }

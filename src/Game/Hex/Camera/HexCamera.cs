@@ -212,6 +212,9 @@ public class CameraTarget : InstanceMono<CameraTarget>
     private float _max;
     private bool m_subscribed;
     private TweenHandle m_move;
+    private bool m_hasRestore;
+    private Vector3 m_restorePosition;
+    private float m_restoreZoom;
 
     private static TblGlobal G => Tables.Instance.TblGlobal;
 
@@ -269,6 +272,12 @@ public class CameraTarget : InstanceMono<CameraTarget>
     /// <summary>Sets the zoom step (unclamped) and glides the target to pos; answers the glide's length.</summary>
     public float SetCamera(Vector3 pos, float zoom)
     {
+        if (!m_hasRestore)
+        {
+            m_hasRestore = true;
+            m_restorePosition = target?.Position ?? pos;
+            m_restoreZoom = _targetZoom;
+        }
         _targetZoom = zoom;
         var time = GetScaleTime();
         if (target == null)
@@ -279,6 +288,16 @@ public class CameraTarget : InstanceMono<CameraTarget>
             t.Position = pos;
         else
             m_move = Tween.Vector3(t.Position, pos, time).Bind(p => t.Position = p).Run();
+        return time;
+    }
+
+    /// <summary>Back to the place and zoom from before the flights that a spell animation asked for.</summary>
+    public float Restore()
+    {
+        if (!m_hasRestore)
+            return 0f;
+        var time = SetCamera(m_restorePosition, m_restoreZoom);
+        m_hasRestore = false;
         return time;
     }
 

@@ -71,6 +71,7 @@ public class HexGeneralCatAnimation : InstanceMono<HexGeneralCatAnimation>
                 while (!SkeletonUtils.AnimationComplete(Skeleton(handle), SpellClip, 0))
                     await FrameTask.NextFrame();
                 SkeletonUtils.TryPlayAnimation(Skeleton(handle), IdleClip, true, 0);
+                CameraTarget.InstanceNoAlloc?.Restore();
             }
         }
         finally

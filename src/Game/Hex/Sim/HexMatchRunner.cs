@@ -53,68 +53,9 @@ public static class HexMatchRunner
 
     public static HexMatchReport Run(HexMatchOptions options)
     {
-        var player = HexScriptedPlayers.Create(options.Player) ?? throw new ArgumentException("unknown player " + options.Player);
-        ResetProcessState();
-        RegisterFixtures();
-        var engine = new EngineOptions
-        {
-            ContentRoot = options.ContentRoot,
-            DataDirectory = Path.Combine(Path.GetTempPath(), "lumra-match-" + Guid.NewGuid().ToString("N")),
-            LogToFile = false,
-            DeleteDataDirectoryOnDispose = true,
-            Seed = options.Seed,
-        };
-        var host = EngineHost.Create(new NullBackend(), new SimulatedClock(Step), engine);
-        var log = EngineConsole.Capture();
-        try
-        {
-            GameLaunch.Boot(host);
-            host.StepUntil(() => World.Current?.CurGameMode is GameMode_MainMenu, 6000);
-            host.StepFrames(2);
-            if (Tables.Instance.TblArena.GetOrDefault(options.Arena) == null)
-                throw new ArgumentException($"--arena {options.Arena} has no row in the arena table");
-            PrepareSave(options.Arena);
-            EngineRandom.InitState(options.Seed);
-            var battle = SaveDataUtil.BattleData!;
-            battle.EnterArena(options.Arena);
-            battle.StartGame();
-            GameMode_GamePlay.MapOverride = options.MapOverride;
-            World.Current!.ChangeGameMode(E_GameModeType.GamePlay, false, true, null);
-            host.StepUntil(() => HexMap.InstanceNoAlloc is { Started: true } && HexMainLoop.Instance != null && World.Current is { IsPause: false }, 6000);
-            var map = HexMap.InstanceNoAlloc!;
-            if (options.ExtraUnits > 0)
-                SpawnField(host, map, options.ExtraUnits);
-
-            var watch = Stopwatch.StartNew();
-            var allocated = GC.GetAllocatedBytesForCurrentThread();
-            var frames = 0;
-            var loop = HexMainLoop.Instance!;
-            var mode = World.Current!.CurGameMode!;
-            var maxFrames = (int)(options.GiveUpSeconds / Step);
-            while (!loop.GameOver && frames < maxFrames)
-            {
-                player.Act(map, battle);
-                host.Step();
-                frames++;
-            }
-            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-            watch.Stop();
-            var end = loop.End;
-            return new HexMatchReport(options.Seed, options.Arena, player.Name, end != null, end?.Win ?? false,
-                end?.Reason ?? HexEndReason.TimeOut, mode.RunningTime, watch.Elapsed.TotalMilliseconds, frames,
-                EndStateHash(map, battle, mode.RunningTime), end, allocated)
-            {
-                TableSet = TableUtil.GetTablesPath(),
-                TimeLimit = Tables.Instance.TblGlobal.Data.HexGameMaxTime,
-            };
-        }
-        finally
-        {
-            GameMode_GamePlay.MapOverride = null;
-            log.Dispose();
-            host.Dispose();
-            ResetProcessState();
-        }
+        using var session = HexMatchSession.Start(options);
+        session.PlayToEnd();
+        return session.Report();
     }
 
     // What a new process starts without.
@@ -136,7 +77,7 @@ public static class HexMatchRunner
     }
 
     /// <summary>A save for the arena: its entry cups, the starting deck, two of each active skill card.</summary>
-    private static void PrepareSave(int arena)
+    internal static void PrepareSave(int arena)
     {
         var game = SaveDataUtil.GameData!;
         var row = Tables.Instance.TblArena.Get(arena);
@@ -153,7 +94,7 @@ public static class HexMatchRunner
     }
 
     /// <summary>Soldiers of both camps standing on their own halves, for runs with a crowded field.</summary>
-    private static void SpawnField(EngineHost host, HexMap map, int count)
+    internal static void SpawnField(EngineHost host, HexMap map, int count)
     {
         var units = BattleSys_Unit.Instance;
         if (units == null)
@@ -212,7 +153,7 @@ public static class HexMatchRunner
         return h.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    private static void RegisterFixtures()
+    internal static void RegisterFixtures()
     {
         if (!TemplateRegistry.Contains(WalledMap))
             TemplateRegistry.Register(WalledMap, BuildWalledMap);
@@ -225,7 +166,6 @@ public static class HexMatchRunner
     private static GameObject BuildWalledMap()
     {
         var root = new GameObject("HexMap_Walled");
-        root.SetActive(false);
         var map = root.AddComponent<HexMap>();
         var tilemap = new GameObject("Tilemap", root.Transform).AddComponent<HexTilemap>();
         tilemap.Origin = new Vector2Int(-3, -4);
@@ -265,5 +205,129 @@ public static class HexMatchRunner
         var go = new GameObject(name, root.Transform);
         go.Transform.Position = position;
         return go.Transform;
+    }
+}
+
+/// <summary>One match under way in its own headless host: started, stepped, then reported and disposed.</summary>
+public sealed class HexMatchSession : IDisposable
+{
+    private readonly HexMatchOptions _options;
+    private readonly IHexScriptedPlayer _player;
+    private readonly EngineHost _host;
+    private readonly IDisposable _log;
+    private HexMap _map = null!;
+    private BattleSaveData _battle = null!;
+    private HexMainLoop _loop = null!;
+    private GameModeBase _mode = null!;
+    private readonly Stopwatch _watch = new();
+    private long _allocated;
+    private int _frames;
+    private bool _disposed;
+
+    private HexMatchSession(HexMatchOptions options, IHexScriptedPlayer player, EngineHost host, IDisposable log)
+    {
+        _options = options;
+        _player = player;
+        _host = host;
+        _log = log;
+    }
+
+    public int Frames => _frames;
+
+    public bool Over => _loop.GameOver;
+
+    /// <summary>Boots a fresh game, makes the save for the arena and steps until the match runs.</summary>
+    public static HexMatchSession Start(HexMatchOptions options)
+    {
+        var player = HexScriptedPlayers.Create(options.Player) ?? throw new ArgumentException("unknown player " + options.Player);
+        HexMatchRunner.ResetProcessState();
+        HexMatchRunner.RegisterFixtures();
+        var engine = new EngineOptions
+        {
+            ContentRoot = options.ContentRoot,
+            DataDirectory = Path.Combine(Path.GetTempPath(), "lumra-match-" + Guid.NewGuid().ToString("N")),
+            LogToFile = false,
+            DeleteDataDirectoryOnDispose = true,
+            Seed = options.Seed,
+        };
+        var host = EngineHost.Create(new NullBackend(), new SimulatedClock(HexMatchRunner.Step), engine);
+        var session = new HexMatchSession(options, player, host, EngineConsole.Capture());
+        try
+        {
+            session.Begin();
+        }
+        catch
+        {
+            session.Dispose();
+            throw;
+        }
+        return session;
+    }
+
+    private void Begin()
+    {
+        GameLaunch.Boot(_host);
+        _host.StepUntil(() => World.Current?.CurGameMode is GameMode_MainMenu, 6000);
+        _host.StepFrames(2);
+        if (Tables.Instance.TblArena.GetOrDefault(_options.Arena) == null)
+            throw new ArgumentException($"--arena {_options.Arena} has no row in the arena table");
+        HexMatchRunner.PrepareSave(_options.Arena);
+        EngineRandom.InitState(_options.Seed);
+        _battle = SaveDataUtil.BattleData!;
+        _battle.EnterArena(_options.Arena);
+        _battle.StartGame();
+        GameMode_GamePlay.MapOverride = _options.MapOverride;
+        World.Current!.ChangeGameMode(E_GameModeType.GamePlay, false, true, null);
+        _host.StepUntil(() => HexMap.InstanceNoAlloc is { Started: true } && HexMainLoop.Instance != null && World.Current is { IsPause: false }, 6000);
+        _map = HexMap.InstanceNoAlloc!;
+        if (_options.ExtraUnits > 0)
+            HexMatchRunner.SpawnField(_host, _map, _options.ExtraUnits);
+        _loop = HexMainLoop.Instance!;
+        _mode = World.Current!.CurGameMode!;
+    }
+
+    /// <summary>Up to <paramref name="frames"/> frames of play, fewer when the match ends; the frames played.</summary>
+    public int Play(int frames)
+    {
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        _watch.Start();
+        var n = 0;
+        while (n < frames && !_loop.GameOver)
+        {
+            _player.Act(_map, _battle);
+            _host.Step();
+            n++;
+        }
+        _watch.Stop();
+        _allocated += GC.GetAllocatedBytesForCurrentThread() - allocated;
+        _frames += n;
+        return n;
+    }
+
+    public void PlayToEnd() => Play(Math.Max(0, (int)(_options.GiveUpSeconds / HexMatchRunner.Step) - _frames));
+
+    public HexMatchReport Report()
+    {
+        var end = _loop.End;
+        return new HexMatchReport(_options.Seed, _options.Arena, _player.Name, end != null, end?.Win ?? false,
+            end?.Reason ?? HexEndReason.TimeOut, _mode.RunningTime, _watch.Elapsed.TotalMilliseconds, _frames,
+            HexMatchRunner.EndStateHash(_map, _battle, _mode.RunningTime), end, _allocated)
+        {
+            TableSet = TableUtil.GetTablesPath(),
+            TimeLimit = Tables.Instance.TblGlobal.Data.HexGameMaxTime,
+        };
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        GameMode_GamePlay.MapOverride = null;
+        // Closed as the program closes, so loads still under way end quietly.
+        _host.Quit();
+        _log.Dispose();
+        _host.Dispose();
+        HexMatchRunner.ResetProcessState();
     }
 }

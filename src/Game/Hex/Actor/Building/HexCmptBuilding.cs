@@ -113,7 +113,7 @@ public class HexCmptBuilding : ActorMonoCmpt<BattleActor>, IUpdate
                 else
                     battle.AddEnemyGold(g);
             }
-            HexBattleTips.Show("+" + g.ToString(System.Globalization.CultureInfo.InvariantCulture), unit, GoldTipHeight);
+            BattleSys_GameView.Instance?.PlayCommonTips(GoldText(g), unit, GoldTipHeight);
         }
         var refresh = info.config?.RefreshUnit;
         if (!string.IsNullOrEmpty(refresh) && unit != null)
@@ -129,6 +129,16 @@ public class HexCmptBuilding : ActorMonoCmpt<BattleActor>, IUpdate
             });
         }
         MessageUtils.SendMsg(GameObject, D_Message.BuildingFunction);
+    }
+
+    private static readonly string?[] _goldTexts = new string?[64];
+
+    // The usual payments are spelled once, so a charge allocates no text.
+    private static string GoldText(int g)
+    {
+        if (g < 0 || g >= _goldTexts.Length)
+            return "+" + g.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return _goldTexts[g] ??= "+" + g.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     // One callback per camp, made once: a charge allocates nothing for it.

@@ -41,7 +41,7 @@ public sealed class UI_Hex_GamePlayPage : UIPageBase<UI_Hex_GamePlayPage>
     }
 
     [PageTemplate(Address)]
-    private static GameObject BuildTemplate() => HudTemplates.BuildHud();
+    private static GameObject BuildTemplate() => HexHudTemplates.BuildHud();
 }
 
 /// <summary>
@@ -586,7 +586,7 @@ public sealed class PageHexBanner : UIPageBase<PageHexBanner, BuildingConfig, E_
     protected override void OnClose() => tween.Kill();
 
     [PageTemplate(Address)]
-    private static GameObject BuildTemplate() => HudTemplates.BuildBanner();
+    private static GameObject BuildTemplate() => HexHudTemplates.BuildBanner();
 }
 
 /// <summary>The reference of every cell kind: its cost and the chances of the buildings it can raise.</summary>
@@ -650,7 +650,7 @@ public sealed class PageBuildRate : UIPageBase<PageBuildRate>, IPointerClickHand
     }
 
     [PageTemplate(Address)]
-    private static GameObject BuildTemplate() => HudTemplates.BuildBuildRate();
+    private static GameObject BuildTemplate() => HexHudTemplates.BuildBuildRate();
 }
 
 /// <summary>One cell kind on the build chances page.</summary>

@@ -5,7 +5,7 @@ using static Lumra.UIBuild;
 namespace Lumra;
 
 /// <summary>The match's pages built in code: the HUD, the legendary banner and the build chances page.</summary>
-public static class HudTemplates
+public static class HexHudTemplates
 {
     public static readonly Color BarBack = new(0.05f, 0.06f, 0.12f, 0.86f);
 

@@ -161,9 +161,7 @@ public class TimeModule : BaseGameModule<TimeModule>
         {
             m_walk.Clear();
         }
-        // The local clock is costly to read; a new day is noticed within a second.
-        if (Time.FrameCount % 60 == 0)
-            CheckNewDay();
+        CheckNewDay();
         if (Time.FrameCount % 300 == 0)
             SaveDataUtil.TimeSaveStrategy.SaveDataInBackground();
     }
