@@ -7,6 +7,7 @@ public class TimeModule : BaseGameModule<TimeModule>
 {
     private readonly Dictionary<string, ETimer> m_byId = new(StringComparer.Ordinal);
     private readonly List<ETimer> m_order = new();
+    private readonly List<ETimer> m_updateBuffer = new();
     private readonly Queue<(ETimer Timer, bool Add)> m_pending = new();
     private readonly List<(int Frames, Action Callback)> m_delayed = new();
     private EngineHost? m_hookHost;
@@ -149,8 +150,12 @@ public class TimeModule : BaseGameModule<TimeModule>
         if (!m_loadingFinished)
             return;
         ApplyQueue();
-        foreach (var timer in m_order.ToArray())
+        // A copy, since a timer's update may add or remove timers; the buffer is kept between frames.
+        m_updateBuffer.Clear();
+        m_updateBuffer.AddRange(m_order);
+        foreach (var timer in m_updateBuffer)
             timer.Update();
+        m_updateBuffer.Clear();
         CheckNewDay();
         if (Time.FrameCount % 300 == 0)
             SaveDataUtil.TimeSaveStrategy.SaveData();
