@@ -9,7 +9,7 @@ namespace Lumra.Game.Tests.Hex;
 /// <summary>The tutorial content as a first-time player meets it, driven by taps on the real pages.</summary>
 public class TeachFlowTests : IDisposable
 {
-    private readonly GameFlowFixture m_flow = new();
+    private readonly GameFlowFixture m_flow = new() { Tutorial = true };
 
     public void Dispose() => m_flow.Dispose();
 
