@@ -324,6 +324,8 @@ public sealed class HexMatchSession : IDisposable
             return;
         _disposed = true;
         GameMode_GamePlay.MapOverride = null;
+        // Closed as the program closes, so loads still under way end quietly.
+        _host.Quit();
         _log.Dispose();
         _host.Dispose();
         HexMatchRunner.ResetProcessState();
