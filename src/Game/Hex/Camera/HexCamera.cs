@@ -212,9 +212,9 @@ public class CameraTarget : InstanceMono<CameraTarget>
     private float _max;
     private bool m_subscribed;
     private TweenHandle m_move;
+    private bool m_hasRestore;
     private Vector3 m_restorePosition;
     private float m_restoreZoom;
-    private bool m_hasRestore;
 
     private static TblGlobal G => Tables.Instance.TblGlobal;
 
@@ -272,26 +272,12 @@ public class CameraTarget : InstanceMono<CameraTarget>
     /// <summary>Sets the zoom step (unclamped) and glides the target to pos; answers the glide's length.</summary>
     public float SetCamera(Vector3 pos, float zoom)
     {
-        if (!m_hasRestore && target != null)
-        {
-            m_restorePosition = target.Position;
-            m_restoreZoom = _targetZoom;
-            m_hasRestore = true;
-        }
-        return Glide(pos, zoom);
-    }
-
-    /// <summary>Back to where the view was before the first flight since the last return.</summary>
-    public void Restore()
-    {
         if (!m_hasRestore)
-            return;
-        m_hasRestore = false;
-        Glide(m_restorePosition, m_restoreZoom);
-    }
-
-    private float Glide(Vector3 pos, float zoom)
-    {
+        {
+            m_hasRestore = true;
+            m_restorePosition = target?.Position ?? pos;
+            m_restoreZoom = _targetZoom;
+        }
         _targetZoom = zoom;
         var time = GetScaleTime();
         if (target == null)
@@ -302,6 +288,16 @@ public class CameraTarget : InstanceMono<CameraTarget>
             t.Position = pos;
         else
             m_move = Tween.Vector3(t.Position, pos, time).Bind(p => t.Position = p).Run();
+        return time;
+    }
+
+    /// <summary>Back to the place and zoom from before the flights that a spell animation asked for.</summary>
+    public float Restore()
+    {
+        if (!m_hasRestore)
+            return 0f;
+        var time = SetCamera(m_restorePosition, m_restoreZoom);
+        m_hasRestore = false;
         return time;
     }
 

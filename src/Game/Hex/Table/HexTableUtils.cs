@@ -46,12 +46,9 @@ public static class HexTableUtils
     /// <summary>Card copies and coins to raise a card of the rarity from the level; (-1, -1) at the top or without a row.</summary>
     public static (int cards, int coins) GetCardLevelUpCost(E_Rare rare, int level)
     {
-        if (level < 0)
-            return (-1, -1);
-        var table = Tables.Instance.TblCardLevelUp;
+        var table = T.TblCardLevelUp;
         var row = table.Inited ? table.GetOrDefault(rare) : null;
-        if (row == null || row.CardCostNum == null || row.GoldCostNum == null
-            || level >= row.CardCostNum.Length || level >= row.GoldCostNum.Length)
+        if (row == null || level < 0 || level >= row.CardCostNum.Length || level >= row.GoldCostNum.Length)
             return (-1, -1);
         return (row.CardCostNum[level], row.GoldCostNum[level]);
     }
