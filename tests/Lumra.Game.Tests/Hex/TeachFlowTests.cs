@@ -73,7 +73,9 @@ public class TeachFlowTests : IDisposable
         Assert.Equal("BtnEnter", TapMask().Name);
         WaitPage<PageReady>();
         Assert.Contains("Ready", TapTip());
-        Assert.Equal("BtnReady", TapMask().Name);
+        var ready = TapMask();
+        Assert.Equal("BtnReady", ready.Name);
+        Assert.Same(ready, GuideObjectMarker.Global["Guide_Ready"].GameObject);
 
         WaitPage<UI_Hex_GamePlayPage>(3000);
         Host.StepUntil(() => HexMap.InstanceNoAlloc is { Started: true }, 600);
