@@ -36,7 +36,9 @@ public class TeachFlowTests : IDisposable
         var text = tip.content!.Content;
         Host.StepFrames(60);
         m_flow.Tap(tip.btnClose!.GameObject.RectTransform!);
-        WaitClosed<UITeachTipsPage>();
+        // The next step may open the next tip at once.
+        Host.StepUntil(() => UIModule.Instance!.GetPage<UITeachTipsPage>() is not { } open || open.content!.Content != text, 600);
+        Assert.True(UIModule.Instance!.GetPage<UITeachTipsPage>() is not { } still || still.content!.Content != text, "the tip did not close");
         return text;
     }
 
@@ -133,5 +135,44 @@ public class TeachFlowTests : IDisposable
         Assert.Null(UIModule.Instance.GetPage<UITeachMaskPage>());
         Assert.DoesNotContain(TeachModule.Instance!.GraphBases, g => g?.graphName is "Teach_Hex_001_Build" or "Teach_Hex_002_Camera");
         Assert.Empty(TeachModule.Instance.RunningGraphBases);
+    }
+    [Fact]
+    public void After_the_first_win_the_card_shop_offers_the_beginners_card_and_the_menu_tutorials_follow_to_their_end()
+    {
+        m_flow.Boot(() => KeyValueStore.Default.SetString(nameof(TeachSaveData),
+            "{\"states\":{\"Teach_Hex_001_Build\":100,\"Teach_Hex_002_Camera\":100}}"));
+        m_flow.RunToMainMenu();
+        Host.StepFrames(30);
+        Assert.Null(UIModule.Instance!.GetPage<UITeachTipsPage>());
+
+        // The result page is shown only after a win; the tutorial waits for it, then for the menu.
+        UIModule.Instance.OpenPage(PageResult.uiPageType, false).Forget();
+        WaitPage<PageResult>();
+        Host.StepFrames(5);
+        UIModule.Instance.ClosePage(HexPageUtil.PageResultName, false);
+        var shop = WaitPage<PageSkillCardShop>();
+        Assert.Equal("SC_Heal", shop.Items[0].Card!.Key);
+        Assert.Equal("SC_Reinforce", shop.Items[2].Card!.Key);
+        Assert.Contains("card shop", TapTip());
+        m_flow.Tap(shop.btnContinue!.GameObject.RectTransform!);
+        WaitClosed<PageSkillCardShop>();
+        Host.StepFrames(5);
+        Assert.True(SaveDataUtil.TeachData!.IsCompleted("Teach_Hex_003_SkillCard"));
+
+        // Chests: the row is shown through a hole that takes no click, beside a tip.
+        WaitPage<UITeachMaskPage>();
+        Assert.Contains("Chests", TapTip());
+        WaitClosed<UITeachMaskPage>();
+        Host.StepFrames(5);
+        Assert.True(SaveDataUtil.TeachData.IsCompleted("Teach_Menu_001_Chest"));
+
+        Assert.Contains("Deck", TapTip());
+        Assert.Equal("Face", TapMask().Name);
+        WaitPage<PageDeck>();
+        Assert.Contains("upgrade", TapTip());
+        Host.StepFrames(5);
+        Assert.True(SaveDataUtil.TeachData.IsCompleted("Teach_Menu_002_Deck"));
+        Assert.Empty(TeachModule.Instance!.RunningGraphBases);
+        Assert.Empty(TeachBlock.BlockReason);
     }
 }
