@@ -87,7 +87,7 @@ public sealed class PostMatchPagesTests : IDisposable
     }
 
     [Fact]
-    public void The_surprise_grant_and_the_ticket_double_grant_once_per_opening()
+    public void The_surprise_grant_and_the_result_and_ticket_doubles_grant_once_per_opening()
     {
         var surprise = Page<PageSurpriseReward>(PageSurpriseReward.Address);
         surprise.OpenPage_CallByFramework();
@@ -98,6 +98,16 @@ public sealed class PostMatchPagesTests : IDisposable
         for (var i = 0; i < 2; i++)
             Assert.Equal(held[i] + 1, m_f.Game.GetCurrency(cards[i]).count);
         Assert.Equal(2, PageSurpriseReward.Infos.Count);
+
+        PageResult.Results = new List<ResInfo> { new() { type = E_ResType.Currency, key = D_CurrencyKey.Coin, count = 10 } };
+        var result = Page<PageResult>(PageResult.Address);
+        result.OpenPage_CallByFramework();
+        var coins = m_f.Game.GetCurrency(D_CurrencyKey.Coin).count;
+        result.GrantDouble();
+        result.GrantDouble();
+        Assert.Equal(coins + 10, m_f.Game.GetCurrency(D_CurrencyKey.Coin).count);
+        Assert.Equal(20, result.ResWidgets[0].Res.count);
+        PageResult.Results = new List<ResInfo>();
 
         PageSkillTicketReward.LastFinalTicket = 7;
         var tickets = Page<PageSkillTicketReward>(PageSkillTicketReward.Address);

@@ -165,6 +165,7 @@ public sealed class PageResult : UIPageBase<PageResult>
     public ScaleMotionButton? btnDouble;
     private readonly List<CmptRes> m_res = new();
     private bool m_bound;
+    private bool m_doubled;
     private int m_opening;
 
     public override E_UIPageType PageType => E_UIPageType.UI_SettlementPage;
@@ -189,6 +190,7 @@ public sealed class PageResult : UIPageBase<PageResult>
     protected override void OnOpen()
     {
         m_opening++;
+        m_doubled = false;
         var win = SaveDataUtil.RankData?.LastGameWin ?? false;
         foreach (var o in arrWinObj)
             o.SetObjActive(win);
@@ -271,8 +273,9 @@ public sealed class PageResult : UIPageBase<PageResult>
     public void GrantDouble()
     {
         var data = SaveDataUtil.GameData;
-        if (data == null)
+        if (data == null || m_doubled)
             return;
+        m_doubled = true;
         foreach (var o in doubleGetHide)
             o.SetObjActive(false);
         foreach (var widget in m_res)
