@@ -12,6 +12,7 @@ public sealed class CommandLine
     public string? DataDir { get; private set; }
     public int? Seed { get; private set; }
     public string? Channel { get; private set; }
+    public string? GameMode { get; private set; }
     public bool ValidateContent { get; private set; }
     public bool Help { get; private set; }
 
@@ -24,6 +25,7 @@ public sealed class CommandLine
           --data-dir DIR        keep saves and logs in DIR
           --seed N              seed the random generator
           --channel NAME        publishing channel configuration (default: desktop)
+          --game-mode NAME      the mode entered after loading (default: MainMenu; BattleTest shows a test fight)
           --validate-content    check every file under content/ and exit
           --help                show this text
         """;
@@ -81,6 +83,11 @@ public sealed class CommandLine
                     c.Channel = Next();
                     if (string.IsNullOrEmpty(c.Channel))
                         return (null, "--channel takes a channel name");
+                    break;
+                case "--game-mode":
+                    c.GameMode = Next();
+                    if (string.IsNullOrEmpty(c.GameMode))
+                        return (null, "--game-mode takes a game mode name");
                     break;
                 default:
                     return (null, $"unknown option {a}");

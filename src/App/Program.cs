@@ -48,6 +48,15 @@ public static class Program
             Seed = line.Seed,
         };
         GameLaunch.Channel = line.Channel;
+        if (line.GameMode != null)
+        {
+            if (!Enum.TryParse<Lumra.E_GameModeType>(line.GameMode, true, out var mode) || !Enum.IsDefined(mode) || mode is Lumra.E_GameModeType.None or Lumra.E_GameModeType.Loading or Lumra.E_GameModeType.Max)
+            {
+                Console.Error.WriteLine($"--game-mode: unknown game mode {line.GameMode}");
+                return 2;
+            }
+            GameLaunch.StartMode = mode;
+        }
 
         IPlatformBackend backend;
         try

@@ -10,6 +10,9 @@ public static class GameLaunch
     /// <summary>The --channel flag, or null for the default desktop channel.</summary>
     public static string? Channel { get; set; }
 
+    /// <summary>The mode the loading mode switches to when it ends (the --game-mode flag).</summary>
+    public static E_GameModeType StartMode { get; set; } = E_GameModeType.MainMenu;
+
     /// <summary>Lets data files (scenes, templates, saves, graphs) name the game's own classes.</summary>
     public static void RegisterGameTypes()
     {
@@ -18,6 +21,8 @@ public static class GameLaunch
         MenuTemplates.Register();
         HexTemplates.Register();
         UnitTemplates.Register();
+        EffectTemplates.Register();
+        HudTemplates.Register();
     }
 
     public static void Boot(EngineHost host)

@@ -15,6 +15,10 @@ public sealed class AnimationClip
     public bool AnimateAlpha;
     public float AlphaFrom = 1f;
     public float AlphaTo = 1f;
+    /// <summary>Moves the object's local x-y (a UI rectangle's anchored position) from one point to another.</summary>
+    public bool AnimateOffset;
+    public Vector2 OffsetFrom;
+    public Vector2 OffsetTo;
     /// <summary>Multiplies the player's speed for this clip.</summary>
     public float Speed = 1f;
     public List<AnimationEventKey> Events = new();
@@ -148,6 +152,14 @@ public sealed class ClipPlayer : Behaviour
         var e = 1f - (1f - t) * (1f - t);
         if (clip.AnimateScale)
             Transform.LocalScale = Vector3.Lerp(clip.ScaleFrom, clip.ScaleTo, e);
+        if (clip.AnimateOffset)
+        {
+            var p = Vector2.Lerp(clip.OffsetFrom, clip.OffsetTo, e);
+            if (Transform is RectTransform rt)
+                rt.AnchoredPosition = p;
+            else
+                Transform.LocalPosition = new Vector3(p, Transform.LocalPosition.Z);
+        }
         if (clip.AnimateAlpha)
         {
             var group = GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();

@@ -176,7 +176,7 @@ public class GameMode_Loading : GameModeBase<GameMode_Loading>
         if (!_switchPending || shownProgress < 1f)
             return;
         _switchPending = false;
-        CurrentWorld?.ChangeGameMode(E_GameModeType.MainMenu, false, true, null);
+        CurrentWorld?.ChangeGameMode(GameLaunch.StartMode, false, true, null);
     }
 
     protected override void OnPreRelease()

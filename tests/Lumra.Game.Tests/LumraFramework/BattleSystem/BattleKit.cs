@@ -40,7 +40,7 @@ internal sealed class BattleKit : IDisposable
     public EngineHost Host => Graphs.Host;
     public World World => Graphs.World;
 
-    public BattleKit(BattleConfigSO? config = null)
+    public BattleKit(BattleConfigSO? config = null, Action<GameObject>? addSystems = null)
     {
         LumraEventSystem.Clear();
         Graphs = new GraphTestKit();
@@ -57,6 +57,7 @@ internal sealed class BattleKit : IDisposable
         new GameObject("Systems", modeObject.Transform).AddComponent<BattleSys_Unit>();
         new GameObject("Buffs", modeObject.Transform).AddComponent<BattleSys_Buff>();
         new GameObject("SceneActors", modeObject.Transform).AddComponent<BattleSys_SceneActor>();
+        addSystems?.Invoke(modeObject);
         World.AddActor(Mode, true);
         Units = BattleSys_Unit.Instance!;
     }

@@ -22,6 +22,7 @@ public abstract class ActionGraphBase : IPoolObject
     [NonSerialized] private E_ExecuteState _curState;
     [NonSerialized] public ActionContextBase? context;
     [NonSerialized] public bool interruptedEnd;
+    [NonSerialized] private List<Actor_VFX>? _vfxs;
 
     protected ActionGraphBase(string? graphName)
     {
@@ -181,6 +182,24 @@ public abstract class ActionGraphBase : IPoolObject
         _curState = E_ExecuteState.None;
         var callbacks = onEnd;
         callbacks?.Invoke(this);
+        RecycleVFXs();
+    }
+
+    /// <summary>An effect that lives as long as this run of the graph; it goes back when the graph ends.</summary>
+    public void RegisitVFX(Actor_VFX vfx)
+    {
+        _vfxs ??= new List<Actor_VFX>();
+        _vfxs.Add(vfx);
+    }
+
+    private void RecycleVFXs()
+    {
+        if (_vfxs == null || _vfxs.Count == 0)
+            return;
+        var system = BattleSys_VFX1.Instance;
+        foreach (var fx in _vfxs)
+            system?.RecycleFx(fx, 0f);
+        _vfxs.Clear();
     }
 
     internal void SetStateForTests(E_ExecuteState state) => _curState = state;

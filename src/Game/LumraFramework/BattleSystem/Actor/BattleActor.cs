@@ -18,6 +18,8 @@ public class BattleActor : GameActor
     public ActorCmpt_Battle? battleCmpt;
     public ActorCmpt_View? viewCmpt;
     public ActorCmpt_Skill? skillCmpt;
+    /// <summary>The unit's bar while it has one (set by the HUD).</summary>
+    public UnitHud? hud;
     public readonly BattleActorHitState HitState = new();
     private E_UnitStateFlag _unitStateFlag;
     private readonly LumraCallback<BattleActor> _onDeath = new();
@@ -368,6 +370,16 @@ public class UnitComponentConfig : ComponentDataBase
     public bool bUseInstancedAnimation;
     public Collider2D? beHitCollider;
     public string? HitParticlePrefab;
+    public Animator? animator;
+    public InstancedAnimationRenderer? instancedAnimation;
+    public SkeletonAnimation? skeletonAnimation;
+    public List<TweenPlayer> beHitFeedback = new();
+    public Transform? RagDollRoot;
+    public SimpleBody? HeadHitRB;
+    public SimpleBody? CheastHitRB;
+    public List<SimpleBody> RagDollJoints = new();
+    public List<Collider2D> RagDollColliders = new();
+    public SimpleBody? rb;
 
     public Transform? GetBulletSpawnPoint(cfg.E_SkillButtonType skillType)
     {

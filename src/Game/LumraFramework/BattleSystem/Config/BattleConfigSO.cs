@@ -28,12 +28,6 @@ public class PopupTextData
     public readonly List<Component> CachedPopTexts = new();
 }
 
-/// <summary>A presenter that takes over showing pop texts; the game defines none.</summary>
-[Serializable]
-public abstract class PopupViewProcessor
-{
-}
-
 /// <summary>
 /// The battle's settings asset: switches and tuning that no table carries. Loaded once from the resources
 /// and cached; a missing asset answers null and is looked for again at the next read.

@@ -1,25 +1,45 @@
+using System.Numerics;
 using Lumra.Engine;
 
 namespace Lumra;
 
 /// <summary>
-/// The unit and scene-actor templates, built in code: a unit actor with its movement collider and a plain
-/// circle as its view, tinted by camp when the unit joins the World; scene actors as grey hexagons.
+/// The unit templates, built in code: a unit actor with its movement collider, an animator with the
+/// idle, walk, attack and death states, a hit punch, and a drawn body whose shape tells the kind apart
+/// (the hex map adds a building's letter), tinted by camp when the unit joins the World; scene actors as
+/// grey hexagons.
 /// </summary>
 public static class UnitTemplates
 {
     public const string Folder = "Units/";
     public const float ViewRadius = 0.4f;
 
-    /// <summary>The template names the unit rows refer to.</summary>
-    public static readonly string[] Names =
+    /// <summary>The template names the unit rows refer to, with how each kind looks.</summary>
+    public static readonly (string Name, UnitLook Look, string Mark, float Radius)[] Kinds =
     {
-        "UN_Base_001", "UN_EnemyBase_001", "UN_Mine_001", "UN_Mine_002",
-        "UN_Tower_001", "UN_Tower_002", "UN_Tower_003",
-        "UN_BarrackN", "UN_BarrackR", "UN_BarrackSR", "UN_BarrackUR",
-        "UN_Soldier_001", "UN_Soldier_002", "UN_Soldier_003", "UN_Soldier_004", "UN_Soldier_005", "UN_Soldier_006", "UN_Soldier_007",
-        "UN_0100_GeneralCat", "UN_0100_EnemyGeneralCat",
+        ("UN_Base_001", UnitLook.Base, "", 0.9f),
+        ("UN_EnemyBase_001", UnitLook.Base, "", 0.9f),
+        ("UN_Mine_001", UnitLook.Mine, "", 0.55f),
+        ("UN_Mine_002", UnitLook.Mine, "", 0.6f),
+        ("UN_Tower_001", UnitLook.Tower, "", 0.55f),
+        ("UN_Tower_002", UnitLook.Tower, "", 0.55f),
+        ("UN_Tower_003", UnitLook.Tower, "", 0.55f),
+        ("UN_BarrackN", UnitLook.Barrack, "", 0.6f),
+        ("UN_BarrackR", UnitLook.Barrack, "", 0.6f),
+        ("UN_BarrackSR", UnitLook.Barrack, "", 0.6f),
+        ("UN_BarrackUR", UnitLook.Barrack, "", 0.6f),
+        ("UN_Soldier_001", UnitLook.Swordsman, "", 0.35f),
+        ("UN_Soldier_002", UnitLook.Archer, "", 0.32f),
+        ("UN_Soldier_003", UnitLook.Lancer, "", 0.38f),
+        ("UN_Soldier_004", UnitLook.Crossbow, "", 0.35f),
+        ("UN_Soldier_005", UnitLook.Mage, "", 0.35f),
+        ("UN_Soldier_006", UnitLook.Giant, "", 0.6f),
+        ("UN_Soldier_007", UnitLook.Dragon, "", 0.65f),
+        ("UN_0100_GeneralCat", UnitLook.General, "", 0.45f),
+        ("UN_0100_EnemyGeneralCat", UnitLook.General, "", 0.45f),
     };
+
+    public static IEnumerable<string> Names => Kinds.Select(k => k.Name);
 
     /// <summary>The scene actors of the scene-actor table, drawn as grey hexagons.</summary>
     public static readonly string[] SceneActorNames = { "SA_Ruins_001", "SA_GroundPlate_001", "SA_Rock_001" };
@@ -33,12 +53,12 @@ public static class UnitTemplates
             if (!TemplateRegistry.Contains(address))
                 TemplateRegistry.Register(address, () => BuildSceneActor(n));
         }
-        foreach (var name in Names)
+        foreach (var kind in Kinds)
         {
-            var n = name;
-            var address = Folder + n;
+            var k = kind;
+            var address = Folder + k.Name;
             if (!TemplateRegistry.Contains(address))
-                TemplateRegistry.Register(address, () => Build(n));
+                TemplateRegistry.Register(address, () => Build(k.Name, k.Look, k.Mark, k.Radius));
         }
     }
 
@@ -54,18 +74,38 @@ public static class UnitTemplates
         return go;
     }
 
-    public static GameObject Build(string name)
+    public static GameObject Build(string name) => Build(name, UnitLook.Swordsman, string.Empty, ViewRadius);
+
+    public static GameObject Build(string name, UnitLook look, string mark, float radius)
     {
         var go = new GameObject(name) { Layer = ColliderLayerDefine.Unit };
-        go.AddComponent<CircleCollider2D>().Radius = ViewRadius;
+        go.AddComponent<CircleCollider2D>().Radius = MathF.Min(radius, ViewRadius);
+        var animator = go.AddComponent<Animator>();
+        animator.AddState("Idle", 1.6f).Loop = true;
+        animator.AddState("Walk", 0.5f).Loop = true;
+        animator.AddState("Attack", 0.45f);
+        animator.AddState("Dead", 0.5f);
         var view = new GameObject("view", go.Transform);
-        var shape = view.AddComponent<ShapeRenderer>();
-        shape.Shape = ShapeKind.Circle;
-        shape.Radius = ViewRadius;
-        shape.FillColor = Color.White;
-        shape.OutlineWidth = 0.04f;
+        var body = view.AddComponent<UnitBody>();
+        body.Look = look;
+        body.Mark = mark;
+        body.Radius = radius;
+        body.animator = animator;
+        // Under the map's building letters, over the cells.
+        body.SortingOrder = 8;
+        // The hit punch: the body squashes and springs back.
+        var punch = view.AddComponent<TweenPlayer>();
+        punch.UnscaledTime = false;
+        punch.Keys.Add(new TweenKey(0f, Vector2.Zero, Vector3.One));
+        punch.Keys.Add(new TweenKey(0.06f, Vector2.Zero, new Vector3(1.18f, 0.85f, 1f)));
+        punch.Keys.Add(new TweenKey(0.16f, Vector2.Zero, Vector3.One));
         var unit = go.AddComponent<UnitActor>();
         unit.componentConfig.view = view.Transform;
+        unit.componentConfig.animator = animator;
+        unit.componentConfig.autoPlayAnim = true;
+        unit.componentConfig.beHitFeedback.Add(punch);
+        unit.componentConfig.HitParticlePrefab = EffectTemplates.BeHitCommon;
+        body.view = go.GetComponent<ActorCmpt_View>() ?? go.AddComponent<ActorCmpt_View>();
         return go;
     }
 }

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Lumra.Engine;
+
+namespace Lumra;
+
+/// <summary>The bar over one unit, from its creation to its death: health and shield, placed over the unit each frame.</summary>
+public class UnitHud : Behaviour
+{
+    public HUD_ProgressBar? healthView;
+    public HUD_ProgressBar? progressBar;
+    public HUD_PropertyInfo? propertyInfo;
+    public GameObject? maxTips;
+    private BattleActor? _owner;
+    private bool _showHP;
+    private Canvas? _canvas;
+
+    public BattleActor? Owner => _owner;
+
+    public void Init(BattleActor owner, Canvas? canvas)
+    {
+        _owner = owner;
+        _canvas = canvas;
+        progressBar?.GameObject.SetActive(false);
+        if (healthView != null)
+        {
+            var len = owner.runtimeData?.HpBarLen ?? 1f;
+            healthView.Transform.LocalScale = new Vector3(len, len, len);
+            healthView.Transform.LocalPosition = new Vector3(0f, owner.HpBarHeight, 0f);
+            healthView.SetPercent(HpPart(owner), -1f, false);
+            healthView.fullShow = BattleConfigSO.Instance?.fullHPShowBar ?? true;
+        }
+        propertyInfo?.Init(owner);
+        _showHP = true;
+        maxTips?.SetActive(false);
+    }
+
+    private static float HpPart(BattleActor owner) => owner.HpMax > 0f ? owner.Hp / owner.HpMax : 0f;
+
+    public void UpdateHud()
+    {
+        var owner = _owner;
+        if (owner == null || healthView == null)
+            return;
+        var show = owner.GameObject.ActiveInHierarchy && MathF.Abs(owner.Transform.LocalScale.X) > 0.001f && _showHP;
+        if (show && owner.bFullHP)
+            show = BattleConfigSO.Instance?.fullHPShowBar ?? true;
+        if (healthView.GameObject.ActiveSelf != show)
+            healthView.GameObject.SetActive(show);
+        if (show)
+        {
+            var visible = owner.bVisiable;
+            healthView.Show = visible;
+            if (visible)
+            {
+                var shield = owner.ShieldMax > 0f && owner.HpMax > 0f ? owner.Shield / owner.HpMax : -1f;
+                healthView.SetPercent(HpPart(owner), shield, true);
+            }
+        }
+        UpdatePosition();
+    }
+
+    public void UpdatePosition()
+    {
+        var owner = _owner;
+        if (owner == null)
+            return;
+        var p = owner.Position + new Vector3(0f, owner.HpBarHeight, 0f);
+        if (_canvas == null)
+            return;
+        switch (_canvas.RenderMode)
+        {
+            case RenderMode.WorldSpace:
+                Transform.Position = p;
+                var camera = CameraController.Instance?.gameCamera;
+                if (camera != null && healthView != null)
+                    healthView.Transform.LocalEulerAngles = new Vector3(camera.Transform.EulerAngles.X, 0f, 0f);
+                break;
+            case RenderMode.ScreenSpaceOverlay:
+                var main = Camera.Main;
+                if (main != null)
+                    Transform.Position = main.WorldToScreenPoint(p);
+                break;
+        }
+    }
+
+    public void Clear()
+    {
+        _owner = null;
+        _canvas = null;
+    }
+}
+
+/// <summary>The base of the HUDs of scene actors.</summary>
+public abstract class HUDBase : Behaviour
+{
+    public abstract GameActor? Owner { get; set; }
+
+    public virtual void Init(GameActor owner) => Owner = owner;
+}
+
+/// <summary>A presenter that takes over how pop texts appear.</summary>
+[Serializable]
+public abstract class PopupViewProcessor
+{
+    public abstract void ShowPopupView(BattleUtils.DamageInfo info, string text, Vector3 pos, AtkPopText popText);
+}
+
+/// <summary>An area with a normal and a highlighted look; clamps points into its box.</summary>
+public class DragArea : Behaviour
+{
+    public BoxCollider2D? collider;
+    public GameObject? highlightState;
+    public GameObject? normalState;
+
+    protected override void Start() => SetState(false);
+
+    public void SetState(bool highlight)
+    {
+        highlightState?.SetActive(highlight);
+        normalState?.SetActive(!highlight);
+    }
+
+    public Vector3 ClampPos(Vector3 pos)
+    {
+        if (collider == null)
+            return pos;
+        var centre = collider.Transform.TransformPoint(new Vector3(collider.Offset, 0f));
+        var scale = collider.Transform.LossyScale;
+        var extents = new Vector3(MathF.Abs(collider.Size.X * scale.X) / 2f, MathF.Abs(collider.Size.Y * scale.Y) / 2f, 0f);
+        return new Vector3(Math.Clamp(pos.X, centre.X - extents.X, centre.X + extents.X), Math.Clamp(pos.Y, centre.Y - extents.Y, centre.Y + extents.Y), Math.Clamp(pos.Z, centre.Z - extents.Z, centre.Z + extents.Z));
+    }
+}
