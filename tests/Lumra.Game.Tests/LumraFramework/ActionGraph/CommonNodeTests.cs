@@ -14,7 +14,7 @@ internal sealed class FixedActor : Variable_Actor
 }
 
 /// <summary>A list input that hands out a fresh pooled list of the given actors on each read.</summary>
-internal sealed class PooledList : Variable_ActorList
+internal sealed class PooledList : Variable_ActorList, IPooledActorListSource
 {
     private readonly GameActor[] m_actors;
     public PooledList(params GameActor[] actors) => m_actors = actors;

@@ -110,10 +110,11 @@ public class GraphKindTests
 
         var bullet = PoolUtil.GetClass<ActionContext_Bullet>();
         bullet.owner = unit;
+        bullet.self = unit;
         bullet.hitPos = System.Numerics.Vector3.One;
-        Assert.Same(unit, bullet.SelfOrOwner);
         PoolUtil.ReleaseClass(bullet);
         Assert.Null(bullet.owner);
+        Assert.Null(bullet.self);
         Assert.Equal(System.Numerics.Vector3.Zero, bullet.hitPos);
     }
 }

@@ -18,7 +18,7 @@ public sealed class EventAction_Common_GraphEnd : EventActionBase
 
     public override int EventName => 2;
     public override string DebugName => "[图表结束]";
-    public override IReadOnlyList<(Type source, string label)> OutputVariables => s_outputs ??= GraphOutputs.Of(("Variable_Bool_Interrupt", "是否被打断"));
+    public override IReadOnlyList<(Type source, string label)> OutputVariables => s_outputs ??= GraphOutputs.Of((typeof(Variable_Bool_Interrupt), "是否被打断"));
     public override GraphElementBase Clone() => new EventAction_Common_GraphEnd();
 }
 
@@ -29,7 +29,7 @@ public sealed class EventAction_Common_SendEvent : EventActionBase
 
     public override int EventName => 3;
     public override string DebugName => "[接收事件]";
-    public override IReadOnlyList<(Type source, string label)> OutputVariables => s_outputs ??= GraphOutputs.Of(("Variable_String_EventName", "事件名"), ("Variable_String_EventArgFloat1", "float参数"), ("Variable_String_EventArgStr1", "string参数"), ("Variable_String_EventArgActor1", "Actor参数"));
+    public override IReadOnlyList<(Type source, string label)> OutputVariables => s_outputs ??= GraphOutputs.Of((typeof(Variable_String_EventName), "事件名"), (typeof(Variable_String_EventArgFloat1), "float参数"), (typeof(Variable_String_EventArgStr1), "string参数"), (typeof(Variable_String_EventArgActor1), "Actor参数"));
     public override GraphElementBase Clone() => new EventAction_Common_SendEvent();
 }
 
@@ -39,7 +39,7 @@ public sealed class EventAction_Unit_TriggerEnter : EventActionBase
     private static IReadOnlyList<(Type, string)>? s_outputs;
 
     public override int EventName => 10000;
-    public override IReadOnlyList<(Type source, string label)> OutputVariables => s_outputs ??= GraphOutputs.Of(("Variable_Actor_InteractTarget", "进入单位"));
+    public override IReadOnlyList<(Type source, string label)> OutputVariables => s_outputs ??= GraphOutputs.Of((typeof(Variable_Actor_InteractTarget), "进入单位"));
     public override GraphElementBase Clone() => new EventAction_Unit_TriggerEnter();
 }
 
@@ -49,7 +49,7 @@ public sealed class EventAction_Unit_TriggerExit : EventActionBase
     private static IReadOnlyList<(Type, string)>? s_outputs;
 
     public override int EventName => 10001;
-    public override IReadOnlyList<(Type source, string label)> OutputVariables => s_outputs ??= GraphOutputs.Of(("Variable_Actor_InteractTarget", "离开单位"));
+    public override IReadOnlyList<(Type source, string label)> OutputVariables => s_outputs ??= GraphOutputs.Of((typeof(Variable_Actor_InteractTarget), "离开单位"));
     public override GraphElementBase Clone() => new EventAction_Unit_TriggerExit();
 }
 
@@ -60,7 +60,7 @@ public sealed class EventAction_Actor_BeDamage : EventActionBase
 
     public override int EventName => 10002;
     public override string DebugName => "[受到伤害]";
-    public override IReadOnlyList<(Type source, string label)> OutputVariables => s_outputs ??= GraphOutputs.Of(("Variable_Actor_InteractTarget", "攻击者"));
+    public override IReadOnlyList<(Type source, string label)> OutputVariables => s_outputs ??= GraphOutputs.Of((typeof(Variable_Actor_InteractTarget), "攻击者"));
     public override GraphElementBase Clone() => new EventAction_Actor_BeDamage();
 }
 
@@ -90,7 +90,7 @@ public sealed class EventAction_Actor_FindPlayer : EventActionBase
     private static IReadOnlyList<(Type, string)>? s_outputs;
 
     public override int EventName => 10005;
-    public override IReadOnlyList<(Type source, string label)> OutputVariables => s_outputs ??= GraphOutputs.Of(("Variable_Actor_InteractTarget", "玩家单位"));
+    public override IReadOnlyList<(Type source, string label)> OutputVariables => s_outputs ??= GraphOutputs.Of((typeof(Variable_Actor_InteractTarget), "玩家单位"));
     public override GraphElementBase Clone() => new EventAction_Actor_FindPlayer();
 }
 
@@ -100,7 +100,7 @@ public sealed class EventAction_Actor_StateEnter : EventActionBase
     private static IReadOnlyList<(Type, string)>? s_outputs;
 
     public override int EventName => 10006;
-    public override IReadOnlyList<(Type source, string label)> OutputVariables => s_outputs ??= GraphOutputs.Of(("Variable_Enum_UnitState", "状态"));
+    public override IReadOnlyList<(Type source, string label)> OutputVariables => s_outputs ??= GraphOutputs.Of((typeof(Variable_Enum_UnitState), "状态"));
     public override GraphElementBase Clone() => new EventAction_Actor_StateEnter();
 }
 
@@ -110,7 +110,7 @@ public sealed class EventAction_Actor_StateExit : EventActionBase
     private static IReadOnlyList<(Type, string)>? s_outputs;
 
     public override int EventName => 10007;
-    public override IReadOnlyList<(Type source, string label)> OutputVariables => s_outputs ??= GraphOutputs.Of(("Variable_Enum_UnitState", "状态"));
+    public override IReadOnlyList<(Type source, string label)> OutputVariables => s_outputs ??= GraphOutputs.Of((typeof(Variable_Enum_UnitState), "状态"));
     public override GraphElementBase Clone() => new EventAction_Actor_StateExit();
 }
 
@@ -154,7 +154,7 @@ public sealed class EventAction_Buff_CauseDamage : EventActionBase
 
     public override int EventName => 20003;
     public override string DebugName => "[造成伤害]";
-    public override IReadOnlyList<(Type source, string label)> OutputVariables => s_outputs ??= GraphOutputs.Of(GraphOutputs.Buff(("Variable_Actor_InteractTarget", "被击者"), ("Variable_Float_BuffEvent_DamageOrHeal", "伤害值"), ("Variable_Bool_DamageIsCrit", "是否暴击"), ("Variable_Bool_DamageIsMissing", "是否闪避")));
+    public override IReadOnlyList<(Type source, string label)> OutputVariables => s_outputs ??= GraphOutputs.Of(GraphOutputs.Buff((typeof(Variable_Actor_InteractTarget), "被击者"), (typeof(Variable_Float_BuffEvent_DamageOrHeal), "伤害值"), (typeof(Variable_Bool_DamageIsCrit), "是否暴击"), (typeof(Variable_Bool_DamageIsMissing), "是否闪避")));
     public override GraphElementBase Clone() => new EventAction_Buff_CauseDamage();
 }
 
@@ -165,7 +165,7 @@ public sealed class EventAction_Buff_BeDamage : EventActionBase
 
     public override int EventName => 20004;
     public override string DebugName => "[受到伤害]";
-    public override IReadOnlyList<(Type source, string label)> OutputVariables => s_outputs ??= GraphOutputs.Of(GraphOutputs.Buff(("Variable_Actor_InteractTarget", "攻击者"), ("Variable_Float_BuffEvent_DamageOrHeal", "伤害值"), ("Variable_Bool_DamageIsCrit", "是否暴击"), ("Variable_Bool_DamageIsMissing", "是否闪避")));
+    public override IReadOnlyList<(Type source, string label)> OutputVariables => s_outputs ??= GraphOutputs.Of(GraphOutputs.Buff((typeof(Variable_Actor_InteractTarget), "攻击者"), (typeof(Variable_Float_BuffEvent_DamageOrHeal), "伤害值"), (typeof(Variable_Bool_DamageIsCrit), "是否暴击"), (typeof(Variable_Bool_DamageIsMissing), "是否闪避")));
     public override GraphElementBase Clone() => new EventAction_Buff_BeDamage();
 }
 
@@ -176,7 +176,7 @@ public sealed class EventAction_Buff_CauseKill : EventActionBase
 
     public override int EventName => 20005;
     public override string DebugName => "[造成击杀]";
-    public override IReadOnlyList<(Type source, string label)> OutputVariables => s_outputs ??= GraphOutputs.Of(GraphOutputs.Buff(("Variable_Actor_InteractTarget", "被击杀者")));
+    public override IReadOnlyList<(Type source, string label)> OutputVariables => s_outputs ??= GraphOutputs.Of(GraphOutputs.Buff((typeof(Variable_Actor_InteractTarget), "被击杀者")));
     public override GraphElementBase Clone() => new EventAction_Buff_CauseKill();
 }
 
@@ -187,7 +187,7 @@ public sealed class EventAction_Buff_BeKill : EventActionBase
 
     public override int EventName => 20006;
     public override string DebugName => "[被击杀]";
-    public override IReadOnlyList<(Type source, string label)> OutputVariables => s_outputs ??= GraphOutputs.Of(GraphOutputs.Buff(("Variable_Actor_InteractTarget", "击杀者")));
+    public override IReadOnlyList<(Type source, string label)> OutputVariables => s_outputs ??= GraphOutputs.Of(GraphOutputs.Buff((typeof(Variable_Actor_InteractTarget), "击杀者")));
     public override GraphElementBase Clone() => new EventAction_Buff_BeKill();
 }
 
@@ -198,7 +198,7 @@ public sealed class EventAction_Buff_CauseHeal : EventActionBase
 
     public override int EventName => 20007;
     public override string DebugName => "[造成治疗]";
-    public override IReadOnlyList<(Type source, string label)> OutputVariables => s_outputs ??= GraphOutputs.Of(GraphOutputs.Buff(("Variable_Actor_InteractTarget", "被治疗者"), ("Variable_Float_BuffEvent_DamageOrHeal", "治疗值")));
+    public override IReadOnlyList<(Type source, string label)> OutputVariables => s_outputs ??= GraphOutputs.Of(GraphOutputs.Buff((typeof(Variable_Actor_InteractTarget), "被治疗者"), (typeof(Variable_Float_BuffEvent_DamageOrHeal), "治疗值")));
     public override GraphElementBase Clone() => new EventAction_Buff_CauseHeal();
 }
 
@@ -209,7 +209,7 @@ public sealed class EventAction_Buff_BeHeal : EventActionBase
 
     public override int EventName => 20008;
     public override string DebugName => "[受到治疗]";
-    public override IReadOnlyList<(Type source, string label)> OutputVariables => s_outputs ??= GraphOutputs.Of(GraphOutputs.Buff(("Variable_Actor_InteractTarget", "治疗者"), ("Variable_Float_BuffEvent_DamageOrHeal", "治疗值")));
+    public override IReadOnlyList<(Type source, string label)> OutputVariables => s_outputs ??= GraphOutputs.Of(GraphOutputs.Buff((typeof(Variable_Actor_InteractTarget), "治疗者"), (typeof(Variable_Float_BuffEvent_DamageOrHeal), "治疗值")));
     public override GraphElementBase Clone() => new EventAction_Buff_BeHeal();
 }
 
@@ -220,7 +220,7 @@ public sealed class EventAction_Buff_WeaponFire : EventActionBase
 
     public override int EventName => 20009;
     public override string DebugName => "[武器开火]";
-    public override IReadOnlyList<(Type source, string label)> OutputVariables => s_outputs ??= GraphOutputs.Of(GraphOutputs.Buff(("Variable_Actor_BuffEvent_Skill", "技能"), ("Variable_Actor_BuffEvent_Bullet", "子弹")));
+    public override IReadOnlyList<(Type source, string label)> OutputVariables => s_outputs ??= GraphOutputs.Of(GraphOutputs.Buff((typeof(Variable_Actor_BuffEvent_Skill), "技能"), (typeof(Variable_Actor_BuffEvent_Bullet), "子弹")));
     public override GraphElementBase Clone() => new EventAction_Buff_WeaponFire();
 }
 
@@ -231,7 +231,7 @@ public sealed class EventAction_Buff_LaunchBullet : EventActionBase
 
     public override int EventName => 20010;
     public override string DebugName => "[发射子弹]";
-    public override IReadOnlyList<(Type source, string label)> OutputVariables => s_outputs ??= GraphOutputs.Of(("Variable_Actor_BuffEvent_Bullet", "子弹"));
+    public override IReadOnlyList<(Type source, string label)> OutputVariables => s_outputs ??= GraphOutputs.Of((typeof(Variable_Actor_BuffEvent_Bullet), "子弹"));
     public override GraphElementBase Clone() => new EventAction_Buff_LaunchBullet();
 }
 
@@ -242,7 +242,7 @@ public sealed class EventAction_Buff_CastSkill : EventActionBase
 
     public override int EventName => 20013;
     public override string DebugName => "[开始释放技能]";
-    public override IReadOnlyList<(Type source, string label)> OutputVariables => s_outputs ??= GraphOutputs.Of(GraphOutputs.Buff(("Variable_Actor_EventAction_Skill", "技能")));
+    public override IReadOnlyList<(Type source, string label)> OutputVariables => s_outputs ??= GraphOutputs.Of(GraphOutputs.Buff((typeof(Variable_Actor_EventAction_Skill), "技能")));
     public override GraphElementBase Clone() => new EventAction_Buff_CastSkill();
 }
 
@@ -253,7 +253,7 @@ public sealed class EventAction_Buff_CastSkillEnd : EventActionBase
 
     public override int EventName => 20014;
     public override string DebugName => "[结束释放技能]";
-    public override IReadOnlyList<(Type source, string label)> OutputVariables => s_outputs ??= GraphOutputs.Of(GraphOutputs.Buff(("Variable_Actor_EventAction_Skill", "技能")));
+    public override IReadOnlyList<(Type source, string label)> OutputVariables => s_outputs ??= GraphOutputs.Of(GraphOutputs.Buff((typeof(Variable_Actor_EventAction_Skill), "技能")));
     public override GraphElementBase Clone() => new EventAction_Buff_CastSkillEnd();
 }
 
@@ -263,7 +263,7 @@ public sealed class EventAction_BulletBuff_OnHitTarget : EventActionBase
     private static IReadOnlyList<(Type, string)>? s_outputs;
 
     public override int EventName => 21000;
-    public override IReadOnlyList<(Type source, string label)> OutputVariables => s_outputs ??= GraphOutputs.Of(("Variable_Actor_SelfUnit", "子弹所有者"), ("Variable_Actor_Self", "子弹"), ("Variable_Actor_InteractTarget", "被击者"), ("Variable_Float_BulletCurHitTime", "击中次数"));
+    public override IReadOnlyList<(Type source, string label)> OutputVariables => s_outputs ??= GraphOutputs.Of((typeof(Variable_Actor_SelfUnit), "子弹所有者"), (typeof(Variable_Actor_Self), "子弹"), (typeof(Variable_Actor_InteractTarget), "被击者"), (typeof(Variable_Float_BulletCurHitTime), "击中次数"));
     public override GraphElementBase Clone() => new EventAction_BulletBuff_OnHitTarget();
 }
 
@@ -273,7 +273,7 @@ public sealed class EventAction_BulletBuff_OnUnitEnter : EventActionBase
     private static IReadOnlyList<(Type, string)>? s_outputs;
 
     public override int EventName => 21001;
-    public override IReadOnlyList<(Type source, string label)> OutputVariables => s_outputs ??= GraphOutputs.Of(("Variable_Actor_SelfUnit", "子弹所有者"), ("Variable_Actor_Self", "子弹"), ("Variable_Actor_InteractTarget", "交互对象"));
+    public override IReadOnlyList<(Type source, string label)> OutputVariables => s_outputs ??= GraphOutputs.Of((typeof(Variable_Actor_SelfUnit), "子弹所有者"), (typeof(Variable_Actor_Self), "子弹"), (typeof(Variable_Actor_InteractTarget), "交互对象"));
     public override GraphElementBase Clone() => new EventAction_BulletBuff_OnUnitEnter();
 }
 
@@ -283,7 +283,7 @@ public sealed class EventAction_BulletBuff_OnUnitExit : EventActionBase
     private static IReadOnlyList<(Type, string)>? s_outputs;
 
     public override int EventName => 21002;
-    public override IReadOnlyList<(Type source, string label)> OutputVariables => s_outputs ??= GraphOutputs.Of(("Variable_Actor_SelfUnit", "子弹所有者"), ("Variable_Actor_Self", "子弹"), ("Variable_Actor_InteractTarget", "交互对象"));
+    public override IReadOnlyList<(Type source, string label)> OutputVariables => s_outputs ??= GraphOutputs.Of((typeof(Variable_Actor_SelfUnit), "子弹所有者"), (typeof(Variable_Actor_Self), "子弹"), (typeof(Variable_Actor_InteractTarget), "交互对象"));
     public override GraphElementBase Clone() => new EventAction_BulletBuff_OnUnitExit();
 }
 
@@ -294,7 +294,7 @@ public sealed class EventAction_Skill_ButtonInput : EventActionBase
 
     public override int EventName => 30000;
     public override string DebugName => "[按钮输入]";
-    public override IReadOnlyList<(Type source, string label)> OutputVariables => s_outputs ??= GraphOutputs.Of(("Variable_Enum_SkillBtnType", "按钮类型"), ("Variable_Enum_SkillBtnState", "按钮状态"));
+    public override IReadOnlyList<(Type source, string label)> OutputVariables => s_outputs ??= GraphOutputs.Of((typeof(Variable_Enum_SkillBtnType), "按钮类型"), (typeof(Variable_Enum_SkillBtnState), "按钮状态"));
     public override GraphElementBase Clone() => new EventAction_Skill_ButtonInput();
 }
 
@@ -305,7 +305,7 @@ public sealed class EventAction_Bullet_HitTarget : EventActionBase
 
     public override int EventName => 40000;
     public override string DebugName => "[子弹击中]";
-    public override IReadOnlyList<(Type source, string label)> OutputVariables => s_outputs ??= GraphOutputs.Of(("Variable_Actor_Self", "子弹"), ("Variable_Actor_BulletEvent_InactiveTarget", "击中目标"));
+    public override IReadOnlyList<(Type source, string label)> OutputVariables => s_outputs ??= GraphOutputs.Of((typeof(Variable_Actor_Self), "子弹"), (typeof(Variable_Actor_BulletEvent_InactiveTarget), "击中目标"));
     public override GraphElementBase Clone() => new EventAction_Bullet_HitTarget();
 }
 
@@ -317,7 +317,7 @@ public sealed class EventAction_Buff_CauseDamageOverride : VariableOverrideBase
     [GraphVariable("伤害值")] public FloatWrapper? damageOverride;
 
     public override string DebugName => "[造成伤害覆盖]";
-    public override IReadOnlyList<(Type source, string label)> OutputVariables => s_outputs ??= GraphOutputs.Of(("Variable_Actor_InteractTarget", "被击单位"), ("Variable_Float_BuffEvent_DamageOrHeal", "输入伤害值"), ("Variable_Float_BuffEvent_BaseDamageOrHeal", "基础伤害值"), ("Variable_Bool_DamageIsCrit", "是否暴击"));
+    public override IReadOnlyList<(Type source, string label)> OutputVariables => s_outputs ??= GraphOutputs.Of((typeof(Variable_Actor_InteractTarget), "被击单位"), (typeof(Variable_Float_BuffEvent_DamageOrHeal), "输入伤害值"), (typeof(Variable_Float_BuffEvent_BaseDamageOrHeal), "基础伤害值"), (typeof(Variable_Bool_DamageIsCrit), "是否暴击"));
     public override GraphElementBase Clone() => new EventAction_Buff_CauseDamageOverride { damageOverride = (FloatWrapper?)damageOverride?.Clone() };
 }
 
@@ -329,7 +329,7 @@ public sealed class EventAction_Buff_DamageOverride : VariableOverrideBase
     [GraphVariable("伤害值")] public FloatWrapper? damageOverride;
 
     public override string DebugName => "[受到伤害覆盖]";
-    public override IReadOnlyList<(Type source, string label)> OutputVariables => s_outputs ??= GraphOutputs.Of(("Variable_Float_BuffEvent_DamageOrHeal", "伤害值"));
+    public override IReadOnlyList<(Type source, string label)> OutputVariables => s_outputs ??= GraphOutputs.Of((typeof(Variable_Float_BuffEvent_DamageOrHeal), "伤害值"));
     public override GraphElementBase Clone() => new EventAction_Buff_DamageOverride { damageOverride = (FloatWrapper?)damageOverride?.Clone() };
 }
 
@@ -341,7 +341,7 @@ public sealed class EventAction_Bullet_DamageOverride : VariableOverrideBase
     [GraphVariable("伤害值")] public FloatWrapper? damageOverride;
 
     public override string DebugName => "[伤害覆盖]";
-    public override IReadOnlyList<(Type source, string label)> OutputVariables => s_outputs ??= GraphOutputs.Of(("Variable_Actor_Self", "子弹"), ("Variable_Actor_BulletEvent_InactiveTarget", "击中目标"), ("Variable_Float_BuffEvent_BulletDamage", "原有伤害"));
+    public override IReadOnlyList<(Type source, string label)> OutputVariables => s_outputs ??= GraphOutputs.Of((typeof(Variable_Actor_Self), "子弹"), (typeof(Variable_Actor_BulletEvent_InactiveTarget), "击中目标"), (typeof(Variable_Float_BuffEvent_BulletDamage), "原有伤害"));
     public override GraphElementBase Clone() => new EventAction_Bullet_DamageOverride { damageOverride = (FloatWrapper?)damageOverride?.Clone() };
 }
 

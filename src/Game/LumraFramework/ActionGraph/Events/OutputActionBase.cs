@@ -78,29 +78,20 @@ public abstract class VariableOverrideBase : OutputActionBase
     public override int EventName => 0;
 }
 
-/// <summary>Output lists of the entry nodes, by value-source class name; classes not in the game are left out.</summary>
+/// <summary>Output lists of the entry nodes: the value source that reads each output, with its label.</summary>
 internal static class GraphOutputs
 {
     public static readonly IReadOnlyList<(Type, string)> None = Array.Empty<(Type, string)>();
 
-    public static IReadOnlyList<(Type, string)> Of(params (string typeName, string label)[] entries)
-    {
-        var list = new List<(Type, string)>(entries.Length);
-        foreach (var (typeName, label) in entries)
-        {
-            if (GraphTypeRegistry.TryResolve(typeName, out var type))
-                list.Add((type, label));
-        }
-        return list;
-    }
+    public static IReadOnlyList<(Type, string)> Of(params (Type type, string label)[] entries) => entries;
 
-    public static (string, string)[] Buff(params (string, string)[] more)
+    public static (Type, string)[] Buff(params (Type, string)[] more)
     {
-        var all = new List<(string, string)>
+        var all = new List<(Type, string)>
         {
-            ("Variable_Float_BuffLayer", "buff层数"),
-            ("Variable_Actor_Self", "buff所有者"),
-            ("Variable_Actor_BuffCaster", "buff添加者"),
+            (typeof(Variable_Float_BuffLayer), "buff层数"),
+            (typeof(Variable_Actor_Self), "buff所有者"),
+            (typeof(Variable_Actor_BuffCaster), "buff添加者"),
         };
         all.AddRange(more);
         return all.ToArray();

@@ -24,8 +24,8 @@ public class ActionContext_Bullet : ActionContextBase
 
     public Actor_Bullet? bullet => self as Actor_Bullet;
 
-    // The bullet's owner handle arrives with the battle share; until then the owner slot stands in, alive only.
-    public override GameActor? SelfOrOwner => EngineObject.IsAlive(owner) ? owner : null;
+    /// <summary>The owner of the bullet in self, through its live handle: null once that unit is gone.</summary>
+    public override GameActor? SelfOrOwner => (self as Actor_Bullet)?.owner.Actor;
 
     public override void OnRelease()
     {
@@ -46,7 +46,21 @@ public class ActionContext_Buff : ActionContextBase
     public Actor_Bullet? bullet;
     public Buff? buff;
 
-    public override GameActor? SelfOrOwner => self as BattleActor;
+    public override GameActor? SelfOrOwner => self switch
+    {
+        BattleActor unit => unit,
+        Actor_Bullet b => b.owner.Actor,
+        Actor_Skill s => s.owner,
+        _ => null,
+    };
+
+    public override BattleActor? Attacker => self switch
+    {
+        BattleActor => buff?.caster,
+        Actor_Bullet b => b.owner.Actor,
+        Actor_Skill s => s.owner,
+        _ => null,
+    };
 
     /// <summary>Inside a buff graph's branch the buff is always that graph's own.</summary>
     public override void CopyCommonFields(ActionContextBase? graphContext)
@@ -73,6 +87,8 @@ public class ActionContext_Skill : ActionContextBase
     public CastSkillArgs castSkillArgs;
 
     public override GameActor? SelfOrOwner => (self as Actor_Skill)?.owner;
+
+    public override BattleActor? Attacker => (self as Actor_Skill)?.owner;
 
     public override void OnRelease()
     {

@@ -196,6 +196,19 @@ public static class FloatWrapperExt
         return (int)rounded;
     }
 
+    /// <summary>Drops the fraction; NaN gives 0 and out-of-range values saturate.</summary>
+    public static int TruncateToInt(float value)
+    {
+        if (float.IsNaN(value))
+            return 0;
+        var t = Math.Truncate((double)value);
+        if (t >= int.MaxValue)
+            return int.MaxValue;
+        if (t <= int.MinValue)
+            return int.MinValue;
+        return (int)t;
+    }
+
     public static float GetValueWithDefault(this FloatWrapper? wrapper, ref ExecuteArgs args, float defaultValue) =>
         wrapper.IsNull() ? defaultValue : wrapper!.GetValue(ref args);
 

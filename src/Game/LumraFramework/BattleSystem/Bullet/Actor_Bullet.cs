@@ -92,6 +92,11 @@ public class Actor_Bullet : GameActor
     /// <summary>The bullet's table row; absent for a bullet made without one.</summary>
     public cfg.BulletConfig? config;
     public float progress;
+    /// <summary>Hits counted so far; 1 after the first.</summary>
+    public int curHitTimes;
+    /// <summary>The skill slot of the launch.</summary>
+    public int skillIdx;
+    public AreaTrigger? areaTrigger;
 
     public override float MoveSpeed => BulletStateValueData.Get(E_BulletStateValue.CurMoveSpeed);
 
@@ -137,6 +142,8 @@ public class Actor_Bullet : GameActor
         bulletBehavior = null;
         spawnBulletArgs = default;
         progress = 0f;
+        curHitTimes = 0;
+        skillIdx = 0;
     }
 }
 

@@ -16,6 +16,9 @@ public class ActorCmpt_Movement : ActorMonoCmpt<GameActor>, IUpdate
     private Vector3 _frameMovement;
     private Vector3 _frameNormalMovement;
 
+    /// <summary>The walking movement applied in the last step.</summary>
+    public Vector3 curFrameMove;
+
     public int TimedMoveCount => _timedMoves.Count;
 
     /// <summary>Moves with that velocity for that time; a non-positive time or a near-zero velocity is ignored.</summary>

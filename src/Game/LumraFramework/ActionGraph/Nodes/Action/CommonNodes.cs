@@ -214,7 +214,7 @@ public sealed class Action_Common_ForeachActor : ActionNodeBase, IOutputVariable
 
     public override bool HasControlOutput => true;
 
-    public IReadOnlyList<(Type source, string label)> OutputVariables => s_outputs ??= GraphOutputs.Of(("Variable_Actor_Foreach", "Actor"));
+    public IReadOnlyList<(Type source, string label)> OutputVariables => s_outputs ??= GraphOutputs.Of((typeof(Variable_Actor_Foreach), "Actor"));
 
     public override GraphElementBase Clone() => new Action_Common_ForeachActor { actorList = (ActorListWrapper?)actorList?.Clone() };
 
@@ -233,8 +233,9 @@ public sealed class Action_Common_ForeachActor : ActionNodeBase, IOutputVariable
             args.context!.foreachActor = list[i];
             child?.Execute(ref args);
         }
-        // Pooled lists belong to the reader; a constant slot's own list is not ours to empty.
-        if (actorList!.internalValue is not Variable_ActorList_Direct)
+        // Only a list a searching source handed over is ours to give back; lists other sources keep
+        // (a constant slot, a skill list, a list changed in place) stay with them.
+        if (actorList!.internalValue is IPooledActorListSource)
         {
             list.Clear();
             Variable_ActorList.ReleaseToPool(list);

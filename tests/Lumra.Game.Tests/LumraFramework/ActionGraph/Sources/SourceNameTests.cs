@@ -1,0 +1,223 @@
+namespace Lumra.Game.Tests.LumraFramework.ActionGraph.Sources;
+
+public class SourceNameTests
+{
+    /// <summary>Graph files name value sources and conditions by class name; each must resolve to a usable class.</summary>
+    private static readonly string[] s_names =
+    {
+        "Condition_BgCountDown",
+        "Condition_BoolVariable",
+        "Condition_BoolVariableOnce",
+        "Condition_CanAttack",
+        "Condition_CheckAttackCd",
+        "Condition_CheckBattleFlag",
+        "Condition_CheckProperty",
+        "Condition_CheckTarget",
+        "Condition_CountDown",
+        "Condition_FirstAvailable",
+        "Condition_Frame",
+        "Condition_FrameRange",
+        "Variable_ActorList_BulletStay",
+        "Variable_ActorList_Direct",
+        "Variable_ActorList_GetByCamp",
+        "Variable_ActorList_GetByFilter",
+        "Variable_ActorList_PaddingNull",
+        "Variable_ActorList_Random",
+        "Variable_ActorList_RunningSkillList",
+        "Variable_ActorList_SkillList",
+        "Variable_Actor_AttackTarget",
+        "Variable_Actor_BelongSkill",
+        "Variable_Actor_BuffCaster",
+        "Variable_Actor_BuffEvent_Bullet",
+        "Variable_Actor_BuffEvent_Skill",
+        "Variable_Actor_BulletAttackTarget",
+        "Variable_Actor_BulletEvent_InactiveTarget",
+        "Variable_Actor_CollideTarget",
+        "Variable_Actor_Direct",
+        "Variable_Actor_EventAction_Skill",
+        "Variable_Actor_FindUnit",
+        "Variable_Actor_Foreach",
+        "Variable_Actor_GetSkill",
+        "Variable_Actor_InteractTarget",
+        "Variable_Actor_Null",
+        "Variable_Actor_Player",
+        "Variable_Actor_Priority",
+        "Variable_Actor_ReadVariable",
+        "Variable_Actor_Self",
+        "Variable_Actor_SelfUnit",
+        "Variable_Actor_SkillAutoTarget",
+        "Variable_Actor_SkillCurTarget",
+        "Variable_Actor_SkillTarget",
+        "Variable_Actor_Spawned",
+        "Variable_Bool_ActorValid",
+        "Variable_Bool_And",
+        "Variable_Bool_CheckArmorTagAny",
+        "Variable_Bool_CheckBattleFlagAny",
+        "Variable_Bool_CheckDamageTagAny",
+        "Variable_Bool_CheckProperty",
+        "Variable_Bool_CheckStateAny",
+        "Variable_Bool_CheckTagAny",
+        "Variable_Bool_DamageIsCrit",
+        "Variable_Bool_DamageIsMissing",
+        "Variable_Bool_Direct",
+        "Variable_Bool_EnumCompare",
+        "Variable_Bool_First",
+        "Variable_Bool_HasSkill",
+        "Variable_Bool_Interrupt",
+        "Variable_Bool_IsPlayer",
+        "Variable_Bool_NoRunningGraph",
+        "Variable_Bool_NormalCheck",
+        "Variable_Bool_Not",
+        "Variable_Bool_Or",
+        "Variable_Bool_Player",
+        "Variable_Bool_Positive",
+        "Variable_Bool_Random",
+        "Variable_Bool_ReadVariable",
+        "Variable_Bool_SameActor",
+        "Variable_Bool_ScalarCompare",
+        "Variable_Bool_SkeletonAnimationComplete",
+        "Variable_Bool_SkillRunning",
+        "Variable_Bool_StringCompare",
+        "Variable_Bool_Table",
+        "Variable_Bool_TeachIsCompleted",
+        "Variable_Bool_TeachNeedPage",
+        "Variable_Bool_WorldPause",
+        "Variable_Bool_Zero",
+        "Variable_Curve_Direct",
+        "Variable_Enum_Direct",
+        "Variable_Enum_SkillBtnState",
+        "Variable_Enum_SkillBtnType",
+        "Variable_Enum_UnitState",
+        "Variable_Float_ActorDist",
+        "Variable_Float_Add",
+        "Variable_Float_BuffActorArg1",
+        "Variable_Float_BuffEvent_BaseDamageOrHeal",
+        "Variable_Float_BuffEvent_BulletDamage",
+        "Variable_Float_BuffEvent_DamageOrHeal",
+        "Variable_Float_BuffFloatArg1",
+        "Variable_Float_BuffFloatArg2",
+        "Variable_Float_BuffFloatArg3",
+        "Variable_Float_BuffLayer",
+        "Variable_Float_BuffStringArg1",
+        "Variable_Float_BuffVectorArg1",
+        "Variable_Float_BulletCurHitTime",
+        "Variable_Float_BulletDamage",
+        "Variable_Float_BulletHitTargetTimes",
+        "Variable_Float_BulletProgress",
+        "Variable_Float_BulletProperty",
+        "Variable_Float_CurBuffLayer",
+        "Variable_Float_CurSkillIdx",
+        "Variable_Float_CurUpperLayer",
+        "Variable_Float_Direct",
+        "Variable_Float_Divide",
+        "Variable_Float_GameTime",
+        "Variable_Float_GetBuffLayer",
+        "Variable_Float_GetBuffStateValue",
+        "Variable_Float_GetSkillIdx",
+        "Variable_Float_GraphRunningTime",
+        "Variable_Float_HpPercent",
+        "Variable_Float_LastBeDmgTime",
+        "Variable_Float_LastCauseDmgTime",
+        "Variable_Float_LastLaunchBulletTime",
+        "Variable_Float_ListCount",
+        "Variable_Float_Max",
+        "Variable_Float_Min",
+        "Variable_Float_ModInt",
+        "Variable_Float_Mutl",
+        "Variable_Float_Property",
+        "Variable_Float_PropertyMultiply",
+        "Variable_Float_Random",
+        "Variable_Float_RandomInt",
+        "Variable_Float_ReadCurve",
+        "Variable_Float_ReadSkillTable",
+        "Variable_Float_ReadSkillTableInt",
+        "Variable_Float_ReadUnitTable",
+        "Variable_Float_ReadVariable",
+        "Variable_Float_RoundToInt",
+        "Variable_Float_SelectInThree",
+        "Variable_Float_SelectInTwo",
+        "Variable_Float_SkillProperty",
+        "Variable_Float_SkillStateValue",
+        "Variable_Float_StateValue",
+        "Variable_Float_Sub",
+        "Variable_Float_Table",
+        "Variable_Float_ToInt",
+        "Variable_Float_UnitNumByCamp",
+        "Variable_Float_VectorDist",
+        "Variable_Float_VectorSplit",
+        "Variable_Number_Table",
+        "Variable_String_ActorInstanceId",
+        "Variable_String_Add",
+        "Variable_String_BattleActorId",
+        "Variable_String_EventArgActor1",
+        "Variable_String_EventArgFloat1",
+        "Variable_String_EventArgStr1",
+        "Variable_String_EventName",
+        "Variable_String_GetActorId",
+        "Variable_String_ReadSkillTable",
+        "Variable_String_ReadUnitTable",
+        "Variable_String_Select",
+        "Variable_String_SkillParam",
+        "Variable_String_Table",
+        "Variable_Transform_ActorTransform",
+        "Variable_Transform_FindChild",
+        "Variable_Vector3_Add",
+        "Variable_Vector3_BulletTargetPos",
+        "Variable_Vector3_Combine",
+        "Variable_Vector3_CorrectByPathFinding",
+        "Variable_Vector3_HitNormal",
+        "Variable_Vector3_HitPos",
+        "Variable_Vector3_Joystick",
+        "Variable_Vector3_MoveDir",
+        "Variable_Vector3_Mul",
+        "Variable_Vector3_Random",
+        "Variable_Vector3_RandomOne",
+        "Variable_Vector3_RotateAngle",
+        "Variable_Vector3_SelectInTwo",
+        "Variable_Vector3_SelfDir",
+        "Variable_Vector3_SelfPos",
+        "Variable_Vector3_SelfPos_",
+        "Variable_Vector3_SkillDir",
+        "Variable_Vector3_SkillIndicatorDir",
+        "Variable_Vector3_SkillIndicatorPos",
+        "Variable_Vector3_SkillPos",
+        "Variable_Vector3_Sub",
+        "Variable_Vector3_Table",
+        "Variable_Vector3_TargetDir",
+        "Variable_Vector3_UnitSelfPos",
+    };
+
+    [Fact]
+    public void Every_value_source_and_condition_resolves_by_name_and_clones_deep_into_its_own_class()
+    {
+        var wrong = new List<string>();
+        foreach (var name in s_names)
+        {
+            if (!GraphTypeRegistry.TryResolve(name, out var type))
+            {
+                wrong.Add(name + ": not resolved");
+                continue;
+            }
+            var element = (GraphElementBase)Activator.CreateInstance(type)!;
+            if (element.Clone().GetType() != type)
+                wrong.Add(name + ": clones to another class");
+            if (element is VariableBase source && !source.WrapperType.IsAssignableTo(typeof(VariableWrapperBase)))
+                wrong.Add(name + ": no wrapper");
+
+            // Every input is copied, and copied deep: a clone never shares a wrapper with its template.
+            var inputs = type.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public)
+                .Where(fi => fi.FieldType.IsAssignableTo(typeof(VariableWrapperBase))).ToList();
+            foreach (var field in inputs)
+                field.SetValue(element, Activator.CreateInstance(field.FieldType));
+            var copy = element.Clone();
+            foreach (var field in inputs)
+            {
+                var mine = field.GetValue(element);
+                var theirs = field.GetValue(copy);
+                if (theirs == null || ReferenceEquals(mine, theirs))
+                    wrong.Add($"{name}.{field.Name}: not deep-copied");
+            }
+        }
+        Assert.Empty(wrong);
+    }
+}
