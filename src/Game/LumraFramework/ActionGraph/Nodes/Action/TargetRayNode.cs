@@ -42,7 +42,7 @@ public sealed class Action_BLMove_TargetRay : ActionNodeBase, IOutputVariableNod
     public override bool HasControlOutput => true;
 
     public IReadOnlyList<(Type source, string label)> OutputVariables =>
-        s_outputs ??= GraphOutputs.Of(("Variable_Actor_InteractTarget", "目标"), ("Variable_Vector3_BulletTargetPos", "目标点位置"));
+        s_outputs ??= GraphOutputs.Of((typeof(Variable_Actor_InteractTarget), "目标"), (typeof(Variable_Vector3_BulletTargetPos), "目标点位置"));
 
     /// <summary>The chain as it stands: slot 0 the main target, empty slots null.</summary>
     public IReadOnlyList<BattleActor?> Chain => _targetList;
