@@ -176,7 +176,7 @@ public class TargetRayTests
             Skill.propertyCmpt!.propertyData!.SetBase(cfg.E_SkillPropertyType.Range, 10f);
             Rig.Bullet.spawnBulletArgs.Skill = Skill;
             foreach (var (p, i) in others.Select((p, i) => (p, i)))
-                Rig.Kit.Record(Rig.Kit.Unit("other" + i, 0, p));
+                Rig.Kit.Unit("other" + i, 0, p);
             var segment = new GameObject("Ray", Rig.Bullet.Transform);
             segment.SetActive(false);
             Node = new Action_BLMove_TargetRay
