@@ -3,17 +3,25 @@ using Lumra.Engine;
 
 namespace Lumra.Bench;
 
-/// <summary>One headless frame over 10,000 active components; steady state should allocate nothing.</summary>
+/// <summary>One headless frame over 10,000 active components, against a plain loop making one interface call
+/// on each of the same objects; steady state should allocate nothing.</summary>
 [MemoryDiagnoser]
 public class FrameLoopBench
 {
     private EngineHost? m_host;
     private string? m_dir;
+    private ITicked[] m_spinners = Array.Empty<ITicked>();
 
-    private sealed class Spinner : Behaviour
+    private interface ITicked
+    {
+        void Tick();
+    }
+
+    private sealed class Spinner : Behaviour, ITicked
     {
         public float Angle;
         protected override void Update() => Angle += Time.DeltaTime;
+        public void Tick() => Angle += Time.DeltaTime;
     }
 
     [GlobalSetup]
@@ -21,13 +29,24 @@ public class FrameLoopBench
     {
         m_dir = Path.Combine(Path.GetTempPath(), "lumra-bench-" + Guid.NewGuid().ToString("N"));
         m_host = EngineHost.CreateHeadless(new EngineOptions { DataDirectory = m_dir, LogToFile = false });
+        var spinners = new List<ITicked>();
         for (var i = 0; i < 100; i++)
         {
             var parent = new GameObject("p" + i);
             for (var j = 0; j < 100; j++)
-                new GameObject("c" + j, parent.Transform).AddComponent<Spinner>();
+                spinners.Add(new GameObject("c" + j, parent.Transform).AddComponent<Spinner>());
         }
+        m_spinners = spinners.ToArray();
         m_host.StepFrames(3);
+    }
+
+    /// <summary>The floor: the same objects, one interface call each.</summary>
+    [Benchmark(Baseline = true)]
+    public void PlainInterfaceLoop()
+    {
+        var all = m_spinners;
+        for (var i = 0; i < all.Length; i++)
+            all[i].Tick();
     }
 
     [Benchmark]

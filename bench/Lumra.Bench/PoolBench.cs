@@ -1,10 +1,13 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Lumra;
 
 namespace Lumra.Bench;
 
-/// <summary>Borrow-and-return on every pool family and weighted draws; steady state should allocate nothing.</summary>
+/// <summary>Borrow-and-return on every pool family, against a raw stack pop and push; weighted draws, against one
+/// draw of the seeded generator. Steady state should allocate nothing.</summary>
 [MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 public class PoolBench
 {
     public sealed class Payload { }
@@ -15,6 +18,7 @@ public class PoolBench
     private RandomPool<int> m_randomPool = null!;
     private float[] m_weights = null!;
     private readonly List<int> m_series = new(8);
+    private readonly Stack<Payload> m_rawStack = new();
 
     [GlobalSetup]
     public void Setup()
@@ -27,6 +31,7 @@ public class PoolBench
             items[i] = i;
         }
         m_randomPool = new RandomPool<int>(m_weights, items);
+        m_rawStack.Push(new Payload());
         // Warm every pool so that the measured calls reuse.
         BorrowList();
         BorrowFastList();
@@ -36,7 +41,16 @@ public class PoolBench
         DrawSeries();
     }
 
-    [Benchmark]
+    /// <summary>The floor of a borrow: a pop and a push on a plain stack.</summary>
+    [Benchmark(Baseline = true), BenchmarkCategory("Borrow")]
+    public Payload RawStackPopPush()
+    {
+        var item = m_rawStack.Pop();
+        m_rawStack.Push(item);
+        return item;
+    }
+
+    [Benchmark, BenchmarkCategory("Borrow")]
     public int BorrowList()
     {
         var list = global::ListPool<int>.Get();
@@ -46,7 +60,7 @@ public class PoolBench
         return n;
     }
 
-    [Benchmark]
+    [Benchmark, BenchmarkCategory("Borrow")]
     public int BorrowFastList()
     {
         using (FastListPool<int>.Get(out var list))
@@ -56,7 +70,7 @@ public class PoolBench
         }
     }
 
-    [Benchmark]
+    [Benchmark, BenchmarkCategory("Borrow")]
     public Payload BorrowObject()
     {
         var item = m_objectPool.Get();
@@ -64,7 +78,7 @@ public class PoolBench
         return item;
     }
 
-    [Benchmark]
+    [Benchmark, BenchmarkCategory("Borrow")]
     public Payload BorrowSimple()
     {
         var item = m_simplePool.Get();
@@ -72,7 +86,7 @@ public class PoolBench
         return item;
     }
 
-    [Benchmark]
+    [Benchmark, BenchmarkCategory("Borrow")]
     public int BorrowCollection()
     {
         var list = m_collectionPool.Get(4);
@@ -81,12 +95,16 @@ public class PoolBench
         return list.Capacity;
     }
 
-    [Benchmark]
+    /// <summary>The floor of a draw: one number from the seeded generator.</summary>
+    [Benchmark(Baseline = true), BenchmarkCategory("Draw")]
+    public int RawRandom() => Lumra.Engine.EngineRandom.Range(0, 32);
+
+    [Benchmark, BenchmarkCategory("Draw")]
     public int DrawIndex() => m_randomPool.RandomIndex();
 
-    [Benchmark]
+    [Benchmark, BenchmarkCategory("Draw")]
     public int DrawByWeight() => ArrayUtil.RandomByWeight(m_weights);
 
-    [Benchmark]
+    [Benchmark, BenchmarkCategory("Draw")]
     public int DrawSeries() => m_randomPool.Random(5, m_series, false).Count;
 }

@@ -41,6 +41,22 @@ public class TextLayoutBench
         Frame();
     }
 
+    /// <summary>The floor: every character of the same labels visited as often as the frame visits them.</summary>
+    [Benchmark(Baseline = true)]
+    public int WalkCharacters()
+    {
+        var sum = 0;
+        foreach (var label in s_labels)
+        {
+            for (var pass = 0; pass < 3; pass++)
+            {
+                foreach (var c in label)
+                    sum += c;
+            }
+        }
+        return sum;
+    }
+
     /// <summary>A frame's worth of labels: each measured, then drawn, at two sizes.</summary>
     [Benchmark]
     public int Frame()

@@ -3,7 +3,8 @@ using Lumra.Engine;
 
 namespace Lumra.Bench;
 
-/// <summary>One advance of 1,000 running tweens; steady state should allocate nothing.</summary>
+/// <summary>One advance of 1,000 running tweens, against 1,000 raw delegate calls writing a lerped value;
+/// steady state should allocate nothing.</summary>
 [MemoryDiagnoser]
 public class TweenBench
 {
@@ -12,6 +13,8 @@ public class TweenBench
     private EngineHost? m_host;
     private string? m_dir;
     private TweenScheduler? m_manual;
+    private readonly Action<float>[] m_raw = new Action<float>[Count];
+    private float m_t;
 
     [GlobalSetup]
     public void Setup()
@@ -33,8 +36,23 @@ public class TweenBench
                 .Bind(v => m_values[slot] = v)
                 .Run();
         }
+        for (var i = 0; i < Count; i++)
+        {
+            var slot = i;
+            m_raw[i] = v => m_values[slot] = v;
+        }
         m_manual.Advance(0.1f);
         m_host.StepFrames(3);
+    }
+
+    /// <summary>The floor: each bound value set once through its raw delegate.</summary>
+    [Benchmark(Baseline = true)]
+    public void RawDelegates()
+    {
+        m_t = m_t >= 1f ? 0f : m_t + 1f / 60f;
+        var raw = m_raw;
+        for (var i = 0; i < raw.Length; i++)
+            raw[i](i * m_t);
     }
 
     /// <summary>A manual dispatcher advanced by one frame's time.</summary>

@@ -1,11 +1,14 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Lumra.Engine;
 
 namespace Lumra.Bench;
 
-/// <summary>The UI's per-frame work: walking a page of 600 elements in draw order, hit-testing it, and 1,000 HUD bars.</summary>
+/// <summary>The UI's per-frame work: walking a page of 600 elements in draw order, hit-testing it, and an event-system
+/// pass with a still pointer, against a bare walk of the same hierarchy; 1,000 HUD bars, against 1,000 plain lerps.</summary>
 [MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 public class UiBench
 {
     private EngineHost? m_host;
@@ -15,6 +18,7 @@ public class UiBench
     private readonly List<GraphicEntry> m_entries = new();
     private readonly FloatTween[] m_bars = new FloatTween[1000];
     private float m_sink;
+    private Transform? m_root;
 
     [GlobalSetup]
     public void Setup()
@@ -22,6 +26,7 @@ public class UiBench
         m_dir = Path.Combine(Path.GetTempPath(), "lumra-bench-" + Guid.NewGuid().ToString("N"));
         m_host = EngineHost.CreateHeadless(new EngineOptions { DataDirectory = m_dir, LogToFile = false });
         var root = new GameObject("canvas", null, rect: true);
+        m_root = root.Transform;
         m_canvas = root.AddComponent<Canvas>();
         root.AddComponent<GraphicRaycaster>();
         m_events = new GameObject("events").AddComponent<EventSystem>();
@@ -44,6 +49,8 @@ public class UiBench
         }
         for (var i = 0; i < m_bars.Length; i++)
             m_bars[i] = new FloatTween(0, i, 1f + i % 5);
+        // One frame lays the page out and takes the pointer's first hit.
+        m_host.Step();
     }
 
     [GlobalCleanup]
@@ -54,7 +61,19 @@ public class UiBench
             Directory.Delete(m_dir, true);
     }
 
-    [Benchmark]
+    /// <summary>The floor: each element of the page visited once.</summary>
+    [Benchmark(Baseline = true), BenchmarkCategory("Page")]
+    public int WalkHierarchy() => Walk(m_root!);
+
+    private static int Walk(Transform t)
+    {
+        var n = 1;
+        for (var i = 0; i < t.ChildCount; i++)
+            n += Walk(t.GetChild(i));
+        return n;
+    }
+
+    [Benchmark, BenchmarkCategory("Page")]
     public int CollectPage()
     {
         m_entries.Clear();
@@ -62,10 +81,23 @@ public class UiBench
         return m_entries.Count;
     }
 
-    [Benchmark]
+    [Benchmark, BenchmarkCategory("Page")]
     public bool HitTestPage() => m_events!.RaycastTop(new Vector2(270, 480)).IsValid;
 
-    [Benchmark]
+    /// <summary>The event system's pass in a frame where the pointer neither moved nor pressed over an unchanged page.</summary>
+    [Benchmark, BenchmarkCategory("Page")]
+    public void StillPointerPass() => m_events!.Process();
+
+    /// <summary>The floor of the bars: a plain lerp per bar.</summary>
+    [Benchmark(Baseline = true), BenchmarkCategory("Bars")]
+    public float PlainLerps()
+    {
+        for (var i = 0; i < m_bars.Length; i++)
+            m_sink += i * 0.5f;
+        return m_sink;
+    }
+
+    [Benchmark, BenchmarkCategory("Bars")]
     public float AdvanceHudBars()
     {
         for (var i = 0; i < m_bars.Length; i++)

@@ -1,17 +1,21 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Lumra.Engine;
 
 namespace Lumra.Bench;
 
-/// <summary>Widget work per frame or per scroll: rebuilding custom image meshes and scrolling a 100-row virtual list.</summary>
+/// <summary>Widget work per frame or per scroll: rebuilding custom image meshes (against a plain quad) and scrolling a
+/// 100-row virtual list (against moving its content alone).</summary>
 [MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 public class WidgetBench
 {
     private EngineHost? m_host;
     private string? m_dir;
     private ShaderImage? m_radial;
     private ShaderImage? m_sliceFill;
+    private ShaderImage? m_simple;
     private ScrollRect? m_scroll;
     private float m_y;
 
@@ -27,6 +31,8 @@ public class WidgetBench
         m_sliceFill = Image(new Sprite(texture, new Rect(0, 0, 64, 32), new Vector2(0.5f, 0.5f), 100f, new Vector4(8, 8, 8, 8)));
         m_sliceFill.FillMethod = FillMethod.Horizontal;
         m_sliceFill.FillAmount = 0.6f;
+        m_simple = Image(new Sprite(texture, new Rect(0, 0, 64, 32), new Vector2(0.5f, 0.5f)));
+        m_simple.Type = ImageType.Simple;
 
         var view = new GameObject("view", null, rect: true);
         view.RectTransform!.SizeDelta = new Vector2(300, 400);
@@ -67,14 +73,28 @@ public class WidgetBench
             Directory.Delete(m_dir, true);
     }
 
-    [Benchmark]
+    /// <summary>The floor of a mesh: the plain four-corner quad of an unfilled image.</summary>
+    [Benchmark(Baseline = true), BenchmarkCategory("Mesh")]
+    public int SimpleQuadMesh() => m_simple!.BuildMesh().CurrentVertCount;
+
+    [Benchmark, BenchmarkCategory("Mesh")]
     public int RadialFillMesh() => m_radial!.BuildMesh().CurrentVertCount;
 
-    [Benchmark]
+    [Benchmark, BenchmarkCategory("Mesh")]
     public int SliceFillMesh() => m_sliceFill!.BuildMesh().CurrentVertCount;
 
+    /// <summary>The floor of a scroll step: moving the content alone, no rows placed.</summary>
+    [Benchmark(Baseline = true), BenchmarkCategory("Scroll")]
+    public float MoveContentOnly()
+    {
+        m_y = m_y > 5000 ? 0 : m_y + 37;
+        m_scroll!.Content!.AnchoredPosition = new Vector2(0, m_y);
+        m_scroll.Content.ApplyLayout();
+        return m_y;
+    }
+
     /// <summary>One scroll step of 37 units down a 100-row list, wrapping at the end.</summary>
-    [Benchmark]
+    [Benchmark, BenchmarkCategory("Scroll")]
     public float ScrollVirtualList()
     {
         m_y = m_y > 5000 ? 0 : m_y + 37;

@@ -4,7 +4,8 @@ using Lumra.Engine;
 
 namespace Lumra.Bench;
 
-/// <summary>One frame drawing 3,000 world renderers (sorted, placed through the camera) into a renderer that discards.</summary>
+/// <summary>One frame drawing 3,000 world renderers (sorted, placed through the camera) into a renderer that discards,
+/// against drawing each of them once with no frame around it.</summary>
 [MemoryDiagnoser]
 public class WorldDrawBench
 {
@@ -50,6 +51,7 @@ public class WorldDrawBench
 
     private EngineHost? m_host;
     private string? m_dir;
+    private RendererComponent[] m_renderers = Array.Empty<RendererComponent>();
 
     [GlobalSetup]
     public void Setup()
@@ -77,6 +79,18 @@ public class WorldDrawBench
             label.AddComponent<TextRenderer>().Text = "HP " + i;
         }
         m_host.StepFrames(3);
+        m_renderers = SceneManager.ActiveScene!.RootObjects.SelectMany(g => g.GetComponents<RendererComponent>()).ToArray();
+    }
+
+    /// <summary>The floor: every renderer drawn once, in creation order, with no frame around it.</summary>
+    [Benchmark(Baseline = true)]
+    public void DrawEachOnce()
+    {
+        var renderer = m_host!.Backend.Renderer;
+        var camera = Camera.Main;
+        var all = m_renderers;
+        for (var i = 0; i < all.Length; i++)
+            all[i].Draw(renderer, camera);
     }
 
     [Benchmark]

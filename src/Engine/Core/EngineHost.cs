@@ -46,6 +46,10 @@ public sealed class EngineOptions
 public sealed class EngineHost : IDisposable
 {
     private readonly List<Behaviour> m_behaviours = new();
+    // Only the behaviours whose class has the hook, each list in registration order.
+    private readonly HookList m_updaters = new();
+    private readonly HookList m_lateUpdaters = new();
+    private readonly HookList m_fixedUpdaters = new();
     private readonly List<Behaviour> m_pendingStart = new();
     private readonly List<Behaviour> m_startBatch = new();
     private readonly List<EngineObject> m_destroyQueue = new();
@@ -114,6 +118,13 @@ public sealed class EngineHost : IDisposable
             return;
         b.RegistryIndex = m_behaviours.Count;
         m_behaviours.Add(b);
+        var hooks = b.Hooks;
+        if ((hooks & FrameHooks.Update) != 0)
+            b.UpdateIndex = m_updaters.Add(b);
+        if ((hooks & FrameHooks.LateUpdate) != 0)
+            b.LateUpdateIndex = m_lateUpdaters.Add(b);
+        if ((hooks & FrameHooks.FixedUpdate) != 0)
+            b.FixedUpdateIndex = m_fixedUpdaters.Add(b);
         if (!b.Started)
             m_pendingStart.Add(b);
     }
@@ -126,6 +137,13 @@ public sealed class EngineHost : IDisposable
         // Leave a hole so an update pass in progress keeps its order; compacted at the end of the frame.
         m_behaviours[i] = null!;
         b.RegistryIndex = -1;
+        if (b.UpdateIndex >= 0)
+            m_updaters.Items[b.UpdateIndex] = null;
+        if (b.LateUpdateIndex >= 0)
+            m_lateUpdaters.Items[b.LateUpdateIndex] = null;
+        if (b.FixedUpdateIndex >= 0)
+            m_fixedUpdaters.Items[b.FixedUpdateIndex] = null;
+        b.UpdateIndex = b.LateUpdateIndex = b.FixedUpdateIndex = -1;
         m_removedCount++;
     }
 
@@ -154,9 +172,7 @@ public sealed class EngineHost : IDisposable
             m_fixedAccumulator -= fixedStep;
             steps++;
             RunHooks(FramePhase.FixedStep);
-            var n = m_behaviours.Count;
-            for (var i = 0; i < n; i++)
-                m_behaviours[i]?.RunFixedUpdate();
+            RunPass<FixedUpdateCall>(m_fixedUpdaters);
             // Physics after the fixed updates that set velocities: bodies move, then trigger callbacks.
             Physics2D.Simulate(fixedStep);
         }
@@ -164,27 +180,77 @@ public sealed class EngineHost : IDisposable
             m_fixedAccumulator = 0;
 
         RunStarts();
-        var count = m_behaviours.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var b = m_behaviours[i];
-            if (b != null && b.Started)
-                b.RunUpdate();
-        }
+        RunPass<UpdateCall>(m_updaters);
         RunHooks(FramePhase.AfterUpdate);
-        count = m_behaviours.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var b = m_behaviours[i];
-            if (b != null && b.Started)
-                b.RunLateUpdate();
-        }
+        RunPass<LateUpdateCall>(m_lateUpdaters);
         RunHooks(FramePhase.AfterLateUpdate);
         RunHooks(FramePhase.EndOfFrame);
         ProcessDestroys();
         Compact();
         Draw();
         Input.EndFrame();
+    }
+
+    private interface IHookCall
+    {
+        /// <summary>Whether only started behaviours get the call.</summary>
+        bool StartedOnly { get; }
+        void Call(Behaviour b);
+    }
+
+    private struct UpdateCall : IHookCall
+    {
+        public bool StartedOnly => true;
+        public void Call(Behaviour b) => b.CallUpdate();
+    }
+
+    private struct LateUpdateCall : IHookCall
+    {
+        public bool StartedOnly => true;
+        public void Call(Behaviour b) => b.CallLateUpdate();
+    }
+
+    private struct FixedUpdateCall : IHookCall
+    {
+        public bool StartedOnly => false;
+        public void Call(Behaviour b) => b.CallFixedUpdate();
+    }
+
+    // A pass covers the behaviours listed when it begins. The guard sits outside the loop, so a call costs no
+    // more than the virtual call itself; a component that throws is logged and the pass goes on after it.
+    private static void RunPass<T>(HookList list) where T : struct, IHookCall
+    {
+        var outer = list.PassAt;
+        var count = list.Count;
+        list.PassAt = 0;
+        while (list.PassAt < count)
+        {
+            try
+            {
+                RunFrom<T>(list, count);
+            }
+            catch (Exception e)
+            {
+                EngineConsole.Exception(e);
+                list.PassAt++;
+            }
+        }
+        // A pass run from inside a call of another (a nested frame) gives the outer one back its place.
+        list.PassAt = outer;
+    }
+
+    private static void RunFrom<T>(HookList list, int count) where T : struct, IHookCall
+    {
+        var hook = default(T);
+        for (var i = list.PassAt; i < count; i++)
+        {
+            list.PassAt = i;
+            // The array is read again each time: a call may grow it, and removals go to the new one.
+            var b = list.Items[i];
+            if (b is not null && (!hook.StartedOnly || b.Started))
+                hook.Call(b);
+        }
+        list.PassAt = count;
     }
 
     private void RunStarts()
@@ -254,6 +320,9 @@ public sealed class EngineHost : IDisposable
         }
         m_behaviours.RemoveRange(w, m_behaviours.Count - w);
         m_removedCount = 0;
+        m_updaters.Compact(static (b, i) => b.UpdateIndex = i);
+        m_lateUpdaters.Compact(static (b, i) => b.LateUpdateIndex = i);
+        m_fixedUpdaters.Compact(static (b, i) => b.FixedUpdateIndex = i);
     }
 
     private readonly List<RendererComponent> m_drawList = new();
@@ -359,6 +428,9 @@ public sealed class EngineHost : IDisposable
         SceneManager.ResetAll();
         TimeServices.Uninstall();
         m_behaviours.Clear();
+        m_updaters.Reset();
+        m_lateUpdaters.Reset();
+        m_fixedUpdaters.Reset();
         m_pendingStart.Clear();
         Application.ResetHandlers();
         Current = null;
@@ -378,4 +450,44 @@ public sealed class EngineHost : IDisposable
 
     /// <summary>A headless host on a temporary data folder (tests).</summary>
     public static EngineHost CreateForTests(int? seed = 12345) => CreateHeadless(EngineOptions.ForTests(seed));
+}
+
+/// <summary>The behaviours that have one hook, in registration order; a removed one leaves a null until compaction.</summary>
+internal sealed class HookList
+{
+    public Behaviour?[] Items = new Behaviour?[64];
+    public int Count;
+    /// <summary>Where the running pass is, so a pass interrupted by an exception goes on after it.</summary>
+    public int PassAt;
+
+    /// <summary>Appends and answers the slot.</summary>
+    public int Add(Behaviour b)
+    {
+        if (Count == Items.Length)
+            Array.Resize(ref Items, Count * 2);
+        Items[Count] = b;
+        return Count++;
+    }
+
+    public void Compact(Action<Behaviour, int> setIndex)
+    {
+        var items = Items;
+        var w = 0;
+        for (var r = 0; r < Count; r++)
+        {
+            var b = items[r];
+            if (b is null)
+                continue;
+            setIndex(b, w);
+            items[w++] = b;
+        }
+        Array.Clear(items, w, Count - w);
+        Count = w;
+    }
+
+    public void Reset()
+    {
+        Array.Clear(Items, 0, Count);
+        Count = 0;
+    }
 }

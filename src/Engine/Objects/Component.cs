@@ -66,6 +66,22 @@ public abstract partial class Behaviour : Component
     /// <summary>True between OnEnable and OnDisable.</summary>
     internal bool Running;
     internal int RegistryIndex = -1;
+    // Places in the host's per-hook lists; -1 when not listed there.
+    internal int UpdateIndex = -1;
+    internal int LateUpdateIndex = -1;
+    internal int FixedUpdateIndex = -1;
+    private FrameHooks m_hooks = FrameHooks.Unknown;
+
+    /// <summary>The per-frame hooks this component's class overrides, found once per class.</summary>
+    internal FrameHooks Hooks
+    {
+        get
+        {
+            if (m_hooks == FrameHooks.Unknown)
+                m_hooks = FrameHookTable.For(GetType());
+            return m_hooks;
+        }
+    }
 
     public bool Enabled
     {
@@ -143,24 +159,12 @@ public abstract partial class Behaviour : Component
         Guard(Start);
     }
 
-    // Per-frame calls avoid delegates so a steady frame allocates nothing.
-    internal void RunUpdate()
-    {
-        try { Update(); }
-        catch (Exception e) { EngineConsole.Exception(e); }
-    }
+    // Per-frame calls avoid delegates so a steady frame allocates nothing; the frame loop guards them.
+    internal void CallUpdate() => Update();
 
-    internal void RunLateUpdate()
-    {
-        try { LateUpdate(); }
-        catch (Exception e) { EngineConsole.Exception(e); }
-    }
+    internal void CallLateUpdate() => LateUpdate();
 
-    internal void RunFixedUpdate()
-    {
-        try { FixedUpdate(); }
-        catch (Exception e) { EngineConsole.Exception(e); }
-    }
+    internal void CallFixedUpdate() => FixedUpdate();
 
     /// <summary>Stops routines and delayed calls; filled in by the routine support.</summary>
     partial void StopAllOnDisable();
@@ -176,6 +180,65 @@ public abstract partial class Behaviour : Component
         {
             EngineConsole.Exception(e);
         }
+    }
+}
+
+[Flags]
+internal enum FrameHooks
+{
+    None = 0,
+    Update = 1,
+    LateUpdate = 2,
+    FixedUpdate = 4,
+    Unknown = 8,
+}
+
+/// <summary>Which of the per-frame hooks each behaviour class really has, so the frame loop skips the empty ones.</summary>
+internal static class FrameHookTable
+{
+    private static readonly Dictionary<Type, FrameHooks> s_byType = new();
+
+    public static FrameHooks For(Type type)
+    {
+        lock (s_byType)
+        {
+            if (!s_byType.TryGetValue(type, out var hooks))
+            {
+                hooks = Find(type);
+                s_byType[type] = hooks;
+            }
+            return hooks;
+        }
+    }
+
+    private static FrameHooks Find(Type type)
+    {
+        var hooks = FrameHooks.None;
+        if (Overrides(type, "Update"))
+            hooks |= FrameHooks.Update;
+        if (Overrides(type, "LateUpdate"))
+            hooks |= FrameHooks.LateUpdate;
+        if (Overrides(type, "FixedUpdate"))
+            hooks |= FrameHooks.FixedUpdate;
+        return hooks;
+    }
+
+    // An override of the base hook anywhere between the class and Behaviour; a method that only hides the
+    // name (not virtual, or a new slot) is never called by the loop and does not count.
+    private static bool Overrides(Type type, string name)
+    {
+        const System.Reflection.BindingFlags own = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public
+            | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
+        for (var t = type; t != null && t != typeof(Behaviour); t = t.BaseType)
+        {
+            foreach (var m in t.GetMethods(own))
+            {
+                if (m.Name == name && m.IsVirtual && m.GetParameters().Length == 0
+                    && m.GetBaseDefinition().DeclaringType == typeof(Behaviour))
+                    return true;
+            }
+        }
+        return false;
     }
 }
 

@@ -9,6 +9,13 @@ public partial class Transform : Component
     private Vector3 m_localPosition;
     private Quaternion m_localRotation = Quaternion.Identity;
     private Vector3 m_localScale = Vector3.One;
+    // World placement cached until this transform or an ancestor changes. A dirty transform always has dirty
+    // descendants, so marking stops at the first one already marked.
+    private bool m_worldDirty = true;
+    private Matrix4x4 m_worldMatrix;
+    private Vector3 m_worldPosition;
+    private Quaternion m_worldRotation;
+    private Vector3 m_lossyScale;
 
     public Transform? Parent { get; private set; }
 
@@ -30,19 +37,19 @@ public partial class Transform : Component
     public Vector3 LocalPosition
     {
         get => m_localPosition;
-        set { m_localPosition = value; OnPlacementChanged(); }
+        set { m_localPosition = value; MarkWorldDirty(); OnPlacementChanged(); }
     }
 
     public Quaternion LocalRotation
     {
         get => m_localRotation;
-        set { m_localRotation = Quaternion.Normalize(value); OnPlacementChanged(); }
+        set { m_localRotation = Quaternion.Normalize(value); MarkWorldDirty(); OnPlacementChanged(); }
     }
 
     public Vector3 LocalScale
     {
         get => m_localScale;
-        set { m_localScale = value; OnPlacementChanged(); }
+        set { m_localScale = value; MarkWorldDirty(); OnPlacementChanged(); }
     }
 
     /// <summary>Euler angles in degrees, applied z, then x, then y.</summary>
@@ -56,22 +63,66 @@ public partial class Transform : Component
     {
         get
         {
-            var local = Matrix4x4.CreateScale(m_localScale) * Matrix4x4.CreateFromQuaternion(m_localRotation) * Matrix4x4.CreateTranslation(m_localPosition);
-            return Parent == null ? local : local * Parent.LocalToWorldMatrix;
+            if (m_worldDirty)
+                UpdateWorld();
+            return m_worldMatrix;
         }
+    }
+
+    private void MarkWorldDirty()
+    {
+        if (m_worldDirty)
+            return;
+        m_worldDirty = true;
+        var children = m_children;
+        for (var i = 0; i < children.Count; i++)
+            children[i].MarkWorldDirty();
+    }
+
+    private void UpdateWorld()
+    {
+        var local = Matrix4x4.CreateScale(m_localScale) * Matrix4x4.CreateFromQuaternion(m_localRotation) * Matrix4x4.CreateTranslation(m_localPosition);
+        var parent = Parent;
+        if (parent == null)
+        {
+            m_worldMatrix = local;
+            m_worldPosition = m_localPosition;
+            m_worldRotation = m_localRotation;
+            m_lossyScale = m_localScale;
+        }
+        else
+        {
+            if (parent.m_worldDirty)
+                parent.UpdateWorld();
+            m_worldMatrix = local * parent.m_worldMatrix;
+            m_worldPosition = Vector3.Transform(m_localPosition, parent.m_worldMatrix);
+            m_worldRotation = parent.m_worldRotation * m_localRotation;
+            m_lossyScale = m_localScale * parent.m_lossyScale;
+        }
+        m_worldDirty = false;
     }
 
     public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
 
     public Vector3 Position
     {
-        get => Parent == null ? m_localPosition : Vector3.Transform(m_localPosition, Parent.LocalToWorldMatrix);
+        get
+        {
+            if (m_worldDirty)
+                UpdateWorld();
+            return m_worldPosition;
+        }
         set => LocalPosition = Parent == null ? value : Vector3.Transform(value, Parent.WorldToLocalMatrix);
     }
 
     public Quaternion Rotation
     {
-        get => Parent == null ? m_localRotation : Parent.Rotation * m_localRotation;
+        get
+        {
+            if (m_worldDirty)
+                UpdateWorld();
+            return m_worldRotation;
+        }
         set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -82,7 +133,15 @@ public partial class Transform : Component
     }
 
     /// <summary>Scale in world space, ignoring rotation skew.</summary>
-    public Vector3 LossyScale => Parent == null ? m_localScale : m_localScale * Parent.LossyScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (m_worldDirty)
+                UpdateWorld();
+            return m_lossyScale;
+        }
+    }
 
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
@@ -174,7 +233,8 @@ public partial class Transform : Component
         SetParentInternal(parent, worldPositionStays);
     }
 
-    public IEnumerable<Transform> Children => m_children;
+    /// <summary>The children in order; enumerating them allocates nothing.</summary>
+    public ChildList Children => new(m_children);
 
     internal void SetParentInternal(Transform? parent, bool worldPositionStays, bool detachOnly = false)
     {
@@ -191,6 +251,7 @@ public partial class Transform : Component
         else
             go.Scene?.RemoveRoot(go);
         Parent = null;
+        MarkWorldDirty();
         if (detachOnly)
             return;
 
@@ -213,6 +274,7 @@ public partial class Transform : Component
             Position = worldPos;
             var ps = Parent?.LossyScale ?? Vector3.One;
             m_localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+            MarkWorldDirty();
         }
         OnParentChanged();
         var nowActive = go.ActiveInHierarchy;
@@ -247,6 +309,9 @@ public partial class Transform : Component
         TakeColliderCountFrom(old);
         old.Parent = null;
         old.IsDestroyed = true;
+        m_worldDirty = false;
+        MarkWorldDirty();
+        old.MarkWorldDirty();
     }
 
     protected virtual void OnPlacementChanged() => MarkCollidersMoved();
@@ -310,5 +375,24 @@ public partial class Transform
         Parent = parent;
         parent.m_children.Add(this);
         GameObject.Scene = parent.GameObject.Scene;
+        MarkWorldDirty();
     }
+}
+
+/// <summary>A transform's children as a list whose enumeration does not box.</summary>
+public readonly struct ChildList : IReadOnlyList<Transform>
+{
+    private readonly List<Transform> m_list;
+
+    internal ChildList(List<Transform> list) => m_list = list;
+
+    public int Count => m_list.Count;
+
+    public Transform this[int index] => m_list[index];
+
+    public List<Transform>.Enumerator GetEnumerator() => m_list.GetEnumerator();
+
+    IEnumerator<Transform> IEnumerable<Transform>.GetEnumerator() => m_list.GetEnumerator();
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => m_list.GetEnumerator();
 }

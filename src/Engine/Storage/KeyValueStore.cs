@@ -7,7 +7,9 @@ namespace Lumra.Engine;
 
 /// <summary>
 /// The local preferences store: string, int and float values by key, kept in one JSON file.
-/// Changes stay in memory until <see cref="Save"/>, which replaces the file atomically.
+/// Changes stay in memory until <see cref="Save"/>, which replaces the file atomically, or
+/// <see cref="SaveInBackground"/>, which does the same off the main thread. Writes land in the order they
+/// were asked for: an older state never replaces a newer one.
 /// </summary>
 public sealed class KeyValueStore
 {
@@ -18,6 +20,19 @@ public sealed class KeyValueStore
     // One save at a time, so an older snapshot never lands after a newer one.
     private readonly object m_saveLock = new();
     private bool m_dirty;
+    // Under m_lock: the state last taken for writing, the one waiting for the writer, and the writer.
+    private long m_generation;
+    private Snapshot? m_pending;
+    private Task m_writer = Task.CompletedTask;
+    private bool m_writerRunning;
+    // Under m_saveLock: the newest state on disk.
+    private long m_writtenGeneration;
+
+    private sealed class Snapshot(KeyValuePair<string, JToken>[] entries, long generation)
+    {
+        public readonly KeyValuePair<string, JToken>[] Entries = entries;
+        public readonly long Generation = generation;
+    }
 
     private static KeyValueStore? s_default;
     private static EngineHost? s_defaultHost;
@@ -113,6 +128,9 @@ public sealed class KeyValueStore
         ArgumentNullException.ThrowIfNull(key);
         lock (m_lock)
         {
+            // The same value again changes nothing on disk, so it asks for no write.
+            if (m_values.TryGetValue(key, out var old) && JToken.DeepEquals(old, value))
+                return;
             m_values[key] = value;
             m_dirty = true;
         }
@@ -148,26 +166,101 @@ public sealed class KeyValueStore
     }
 
     /// <summary>Writes the store to disk: a temporary file in the same folder, flushed, then renamed over the old one.
-    /// Answers false (with an error line) when the disk refused; the old file is then untouched.</summary>
+    /// Answers false (with an error line) when the disk refused; the old file is then untouched. A write still
+    /// running in the background has finished when this returns.</summary>
     public bool Save()
     {
-        lock (m_saveLock)
-            return SaveLocked();
-    }
-
-    private bool SaveLocked()
-    {
-        string text;
+        Snapshot? snapshot;
+        Task writer;
         lock (m_lock)
         {
-            if (!m_dirty && File.Exists(FilePath))
-                return true;
-            var root = new JObject();
-            foreach (var (k, v) in m_values.OrderBy(p => p.Key, StringComparer.Ordinal))
-                root[k] = v.DeepClone();
-            text = root.ToString(Formatting.Indented);
-            m_dirty = false;
+            writer = m_writer;
+            if (m_dirty || !File.Exists(FilePath))
+                snapshot = TakeSnapshotLocked();
+            else
+            {
+                snapshot = m_pending;
+                m_pending = null;
+            }
         }
+        var ok = true;
+        if (snapshot != null)
+        {
+            lock (m_saveLock)
+                ok = Write(snapshot);
+        }
+        try
+        {
+            writer.Wait();
+        }
+        catch (AggregateException)
+        {
+            // The writer logs its own failures.
+        }
+        return ok;
+    }
+
+    /// <summary>Asks for a save that is written off the main thread. Only a shallow copy of the entries is taken
+    /// here; requests made while a write runs are folded into one write of the newest state.</summary>
+    public void SaveInBackground()
+    {
+        lock (m_lock)
+        {
+            if (!m_dirty && (m_pending != null || m_writerRunning || File.Exists(FilePath)))
+                return;
+            m_pending = TakeSnapshotLocked();
+            if (m_writerRunning)
+                return;
+            m_writerRunning = true;
+            m_writer = Task.Run(WriteQueued);
+        }
+    }
+
+    private void WriteQueued()
+    {
+        while (true)
+        {
+            Snapshot? snapshot;
+            lock (m_lock)
+            {
+                snapshot = m_pending;
+                m_pending = null;
+                if (snapshot == null)
+                {
+                    m_writerRunning = false;
+                    return;
+                }
+            }
+            try
+            {
+                lock (m_saveLock)
+                    Write(snapshot);
+            }
+            catch (Exception e)
+            {
+                EngineConsole.Error($"Could not save preferences to {FilePath}: {e.Message}");
+            }
+        }
+    }
+
+    private Snapshot TakeSnapshotLocked()
+    {
+        // Values are never changed in place (a set replaces the token), so the tokens can be shared.
+        var entries = new KeyValuePair<string, JToken>[m_values.Count];
+        var i = 0;
+        foreach (var pair in m_values)
+            entries[i++] = pair;
+        m_dirty = false;
+        return new Snapshot(entries, ++m_generation);
+    }
+
+    // Caller holds m_saveLock.
+    private bool Write(Snapshot snapshot)
+    {
+        if (snapshot.Generation <= m_writtenGeneration)
+            return true;
+        var entries = snapshot.Entries;
+        Array.Sort(entries, static (a, b) => string.CompareOrdinal(a.Key, b.Key));
         var dir = Path.GetDirectoryName(FilePath)!;
         var temp = Path.Combine(dir, Path.GetFileName(FilePath) + ".tmp-" + Guid.NewGuid().ToString("N"));
         try
@@ -175,18 +268,32 @@ public sealed class KeyValueStore
             Directory.CreateDirectory(dir);
             using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                var bytes = new UTF8Encoding(false).GetBytes(text);
-                fs.Write(bytes);
+                using (var text = new StreamWriter(fs, new UTF8Encoding(false), leaveOpen: true))
+                using (var json = new JsonTextWriter(text) { Formatting = Formatting.Indented, Culture = CultureInfo.InvariantCulture })
+                {
+                    json.WriteStartObject();
+                    foreach (var (k, v) in entries)
+                    {
+                        json.WritePropertyName(k);
+                        v.WriteTo(json);
+                    }
+                    json.WriteEndObject();
+                }
                 fs.Flush(true);
             }
             BeforeReplaceForTests?.Invoke(temp);
             File.Move(temp, FilePath, overwrite: true);
+            m_writtenGeneration = snapshot.Generation;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             lock (m_lock)
-                m_dirty = true;
+            {
+                // Unless a newer state is already on its way, what failed is still to be saved.
+                if (snapshot.Generation == m_generation)
+                    m_dirty = true;
+            }
             TryDelete(temp);
             EngineConsole.Error($"Could not save preferences to {FilePath}: {e.Message}");
             return false;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Lumra.Engine;
@@ -191,6 +192,10 @@ internal static class UISystem
 
     public static IReadOnlyList<Canvas> Canvases => s_canvases;
 
+    /// <summary>A digest of what pointer hits depend on (canvases, raycast targets and their rectangles), taken
+    /// by the last layout pass; it changes when the UI under a still pointer may answer differently.</summary>
+    public static int HitSignature { get; private set; }
+
     public static void EnsureHooked()
     {
         var host = EngineHost.Current;
@@ -239,6 +244,61 @@ internal static class UISystem
         return s_sorted;
     }
 
+    private static void AddToSignature(ref HashCode signature, Canvas canvas)
+    {
+        signature.Add(RuntimeHelpers.GetHashCode(canvas));
+        signature.Add(canvas.SortingOrder);
+        signature.Add((int)canvas.RenderMode);
+        if (canvas.EventCamera is { } camera)
+        {
+            signature.Add(camera.Transform.LocalToWorldMatrix);
+            signature.Add(camera.OrthographicSize);
+        }
+        AddToSignature(ref signature, canvas.Transform);
+    }
+
+    // Everything a hit depends on: each shown element's rectangle and place, and the graphics, groups, masks and
+    // raycast filters on it with their switches.
+    private static void AddToSignature(ref HashCode signature, Transform t)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveSelf || go.IsDestroyed)
+            return;
+        signature.Add(RuntimeHelpers.GetHashCode(t));
+        signature.Add(t.LocalToWorldMatrix);
+        if (t is RectTransform rt)
+        {
+            signature.Add(rt.SizeDelta);
+            signature.Add(rt.AnchorMin);
+            signature.Add(rt.AnchorMax);
+            signature.Add(rt.Pivot);
+        }
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            switch (c)
+            {
+                case Graphic g:
+                    signature.Add(RuntimeHelpers.GetHashCode(g));
+                    signature.Add(g.IsActiveAndEnabled);
+                    signature.Add(g.RaycastTarget);
+                    break;
+                case CanvasGroup group:
+                    signature.Add(group.IsActiveAndEnabled);
+                    signature.Add(group.BlocksRaycasts);
+                    signature.Add(group.IgnoreParentGroups);
+                    break;
+                case Mask or ICanvasRaycastFilter:
+                    signature.Add(RuntimeHelpers.GetHashCode(c));
+                    signature.Add(c is not Behaviour b || b.IsActiveAndEnabled);
+                    break;
+            }
+        }
+        for (var i = 0; i < t.ChildCount; i++)
+            AddToSignature(ref signature, t.GetChild(i));
+    }
+
     private static int Compare(Canvas a, Canvas b)
     {
         var ma = a.RenderMode == RenderMode.ScreenSpaceOverlay ? 1 : 0;
@@ -252,10 +312,14 @@ internal static class UISystem
         if (host == null)
             return;
         var renderer = host.Backend.Renderer;
+        var signature = new HashCode();
+        signature.Add(Screen.Width);
+        signature.Add(Screen.Height);
         foreach (var canvas in SortedRoots())
         {
             s_entries.Clear();
             canvas.CollectGraphics(s_entries);
+            AddToSignature(ref signature, canvas);
             if (!renderer.IsDrawing)
                 continue;
             var camera = canvas.EventCamera;
@@ -288,5 +352,6 @@ internal static class UISystem
                 }
             }
         }
+        HitSignature = signature.ToHashCode();
     }
 }

@@ -43,6 +43,8 @@ public sealed class PointerEventData
     public float ClickTime;
     public readonly List<GameObject> Hovered = new();
     public bool Used { get; private set; }
+    // The UI digest the current raycast was taken against; none before the first one.
+    internal long HitSignature = long.MinValue;
 
     public void Use() => Used = true;
 
@@ -170,7 +172,7 @@ public sealed class EventSystem : Behaviour
         Handle(mouse, Input.GetMouseButtonDown(0), Input.GetMouseButtonUp(0), false);
         mouse.ScrollDelta = new Vector2(0, Input.MouseScrollDelta);
         if (mouse.ScrollDelta != Vector2.Zero && mouse.PointerCurrentRaycast.IsValid)
-            ExecuteEvents.ExecuteHierarchy<IScrollHandler>(mouse.PointerCurrentRaycast.GameObject, h => h.OnScroll(mouse));
+            ExecuteEvents.ExecuteHierarchy<IScrollHandler, PointerEventData>(mouse.PointerCurrentRaycast.GameObject, mouse, static (h, e) => h.OnScroll(e));
     }
 
     private PointerEventData Pointer(int id, Vector2 position, bool fresh)
@@ -188,7 +190,13 @@ public sealed class EventSystem : Behaviour
 
     private void Handle(PointerEventData p, bool pressed, bool released, bool canceled)
     {
-        p.PointerCurrentRaycast = RaycastTop(p.Position);
+        // A still pointer over an unchanged UI hits what it hit last frame.
+        var signature = UISystem.HitSignature;
+        if (pressed || released || p.Delta != Vector2.Zero || p.HitSignature != signature)
+        {
+            p.PointerCurrentRaycast = RaycastTop(p.Position);
+            p.HitSignature = signature;
+        }
         var hit = p.PointerCurrentRaycast.IsValid ? p.PointerCurrentRaycast.GameObject : null;
         Hover(p, hit);
         if (pressed)
@@ -213,7 +221,7 @@ public sealed class EventSystem : Behaviour
             p.PointerDrag = null;
             return;
         }
-        var press = ExecuteEvents.ExecuteHierarchy<IPointerDownHandler>(hit, h => h.OnPointerDown(p))
+        var press = ExecuteEvents.ExecuteHierarchy<IPointerDownHandler, PointerEventData>(hit, p, static (h, e) => h.OnPointerDown(e))
             ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(hit);
         var now = Time.UnscaledTime;
         if (press != null && ReferenceEquals(press, p.PointerPress) && now - p.ClickTime < 0.3f)
@@ -234,22 +242,22 @@ public sealed class EventSystem : Behaviour
             p.Dragging = true;
             // A press that turned into a drag is no longer a click.
             p.EligibleForClick = false;
-            ExecuteEvents.Execute<IBeginDragHandler>(p.PointerDrag, h => h.OnBeginDrag(p));
+            ExecuteEvents.Execute<IBeginDragHandler, PointerEventData>(p.PointerDrag, p, static (h, e) => h.OnBeginDrag(e));
         }
         if (p.Dragging && p.Delta != Vector2.Zero)
-            ExecuteEvents.Execute<IDragHandler>(p.PointerDrag, h => h.OnDrag(p));
+            ExecuteEvents.Execute<IDragHandler, PointerEventData>(p.PointerDrag, p, static (h, e) => h.OnDrag(e));
     }
 
     private void Release(PointerEventData p, GameObject? hit, bool canceled)
     {
         p.IsPressed = false;
         if (p.PointerPress != null)
-            ExecuteEvents.Execute<IPointerUpHandler>(p.PointerPress, h => h.OnPointerUp(p));
+            ExecuteEvents.Execute<IPointerUpHandler, PointerEventData>(p.PointerPress, p, static (h, e) => h.OnPointerUp(e));
         var clickHandler = hit == null ? null : ExecuteEvents.GetEventHandler<IPointerClickHandler>(hit);
         if (!canceled && p.EligibleForClick && clickHandler != null && ReferenceEquals(clickHandler, p.PointerPress))
-            ExecuteEvents.Execute<IPointerClickHandler>(clickHandler, h => h.OnPointerClick(p));
+            ExecuteEvents.Execute<IPointerClickHandler, PointerEventData>(clickHandler, p, static (h, e) => h.OnPointerClick(e));
         if (p.Dragging && p.PointerDrag != null)
-            ExecuteEvents.Execute<IEndDragHandler>(p.PointerDrag, h => h.OnEndDrag(p));
+            ExecuteEvents.Execute<IEndDragHandler, PointerEventData>(p.PointerDrag, p, static (h, e) => h.OnEndDrag(e));
         p.Dragging = false;
         p.EligibleForClick = false;
         p.PointerPress = null;
@@ -259,7 +267,7 @@ public sealed class EventSystem : Behaviour
     private static void Cancel(PointerEventData p)
     {
         if (p.Dragging && p.PointerDrag != null && EngineObject.IsAlive(p.PointerDrag))
-            ExecuteEvents.Execute<IEndDragHandler>(p.PointerDrag, h => h.OnEndDrag(p));
+            ExecuteEvents.Execute<IEndDragHandler, PointerEventData>(p.PointerDrag, p, static (h, e) => h.OnEndDrag(e));
         p.IsPressed = false;
         p.Dragging = false;
         p.PointerPress = null;
@@ -279,7 +287,7 @@ public sealed class EventSystem : Behaviour
         {
             for (var t = p.PointerEnter.Transform; t != null && !ReferenceEquals(t, common); t = t.Parent)
             {
-                ExecuteEvents.Execute<IPointerExitHandler>(t.GameObject, h => h.OnPointerExit(p));
+                ExecuteEvents.Execute<IPointerExitHandler, PointerEventData>(t.GameObject, p, static (h, e) => h.OnPointerExit(e));
                 p.Hovered.Remove(t.GameObject);
             }
         }
@@ -288,7 +296,7 @@ public sealed class EventSystem : Behaviour
         {
             for (var t = target.Transform; t != null && !ReferenceEquals(t, common); t = t.Parent)
             {
-                ExecuteEvents.Execute<IPointerEnterHandler>(t.GameObject, h => h.OnPointerEnter(p));
+                ExecuteEvents.Execute<IPointerEnterHandler, PointerEventData>(t.GameObject, p, static (h, e) => h.OnPointerEnter(e));
                 p.Hovered.Add(t.GameObject);
             }
         }
@@ -312,6 +320,11 @@ public static class ExecuteEvents
 {
     /// <summary>Calls every enabled handler of the kind on the object; true when there was one.</summary>
     public static bool Execute<T>(GameObject target, Action<T> call) where T : class, IEventSystemHandler
+        => Execute<T, Action<T>>(target, call, static (h, c) => c(h));
+
+    /// <summary>As <see cref="Execute{T}(GameObject, Action{T})"/>, with the event data passed along, so a static
+    /// callback serves every call and nothing is allocated per event.</summary>
+    public static bool Execute<T, TData>(GameObject target, TData data, Action<T, TData> call) where T : class, IEventSystemHandler
     {
         if (!EngineObject.IsAlive(target) || !target.ActiveInHierarchy)
             return false;
@@ -324,7 +337,7 @@ public static class ExecuteEvents
                 any = true;
                 try
                 {
-                    call(handler);
+                    call(handler, data);
                 }
                 catch (Exception e)
                 {
@@ -333,6 +346,14 @@ public static class ExecuteEvents
             }
         }
         return any;
+    }
+
+    public static GameObject? ExecuteHierarchy<T, TData>(GameObject start, TData data, Action<T, TData> call) where T : class, IEventSystemHandler
+    {
+        var target = GetEventHandler<T>(start);
+        if (target != null)
+            Execute(target, data, call);
+        return target;
     }
 
     /// <summary>The object itself or the nearest parent with an enabled handler of the kind.</summary>
@@ -352,12 +373,7 @@ public static class ExecuteEvents
 
     /// <summary>Sends to the nearest handler up the hierarchy and answers its object, or null.</summary>
     public static GameObject? ExecuteHierarchy<T>(GameObject start, Action<T> call) where T : class, IEventSystemHandler
-    {
-        var target = GetEventHandler<T>(start);
-        if (target != null)
-            Execute(target, call);
-        return target;
-    }
+        => ExecuteHierarchy<T, Action<T>>(start, call, static (h, c) => c(h));
 
     private static bool IsLive(Component c) => !c.IsDestroyed && (c is not Behaviour b || b.IsActiveAndEnabled);
 }

@@ -58,3 +58,49 @@ public class TransformTests
         Assert.Throws<InvalidOperationException>(() => root.Transform.SetParent(b.Transform));
     }
 }
+
+public class TransformCacheTests
+{
+    [Fact]
+    public void Cached_world_placement_follows_every_change_above_it()
+    {
+        using var host = EngineHost.CreateForTests();
+        var root = new GameObject("root").Transform;
+        var mid = new GameObject("mid", root).Transform;
+        var leaf = new GameObject("leaf", mid).Transform;
+        leaf.LocalPosition = new Vector3(1, 0, 0);
+        Assert.Equal(new Vector3(1, 0, 0), leaf.Position);
+
+        // Each change is read back through the cache of a transform two levels below.
+        var steps = new (Action change, Vector3 expected)[]
+        {
+            (() => root.LocalPosition = new Vector3(5, 0, 0), new Vector3(6, 0, 0)),
+            (() => mid.LocalScale = new Vector3(3, 3, 3), new Vector3(8, 0, 0)),
+            (() => root.LocalEulerAngles = new Vector3(0, 0, 90), new Vector3(5, 3, 0)),
+            (() => leaf.LocalPosition = new Vector3(0, 1, 0), new Vector3(2, 0, 0)),
+            (() => mid.SetParent(null, worldPositionStays: false), new Vector3(0, 3, 0)),
+            (() => mid.SetParent(root, worldPositionStays: false), new Vector3(2, 0, 0)),
+        };
+        foreach (var (change, expected) in steps)
+        {
+            _ = leaf.Position;
+            change();
+            Assert.Equal(expected.X, leaf.Position.X, 4);
+            Assert.Equal(expected.Y, leaf.Position.Y, 4);
+            Assert.Equal(expected.X, leaf.LocalToWorldMatrix.M41, 4);
+            Assert.Equal(expected.Y, leaf.TransformPoint(Vector3.Zero).Y, 4);
+        }
+        Assert.Equal(90f, leaf.EulerAngles.Z, 2);
+        Assert.Equal(3f, leaf.LossyScale.X, 4);
+
+        // A transform moved under another parent keeps its world place and then follows the new parent.
+        var other = new GameObject("other").Transform;
+        other.LocalPosition = new Vector3(100, 0, 0);
+        leaf.SetParent(other, worldPositionStays: true);
+        Assert.Equal(2f, leaf.Position.X, 4);
+        other.LocalPosition = new Vector3(110, 0, 0);
+        Assert.Equal(12f, leaf.Position.X, 4);
+        root.LocalPosition = Vector3.Zero;
+        Assert.Equal(12f, leaf.Position.X, 4);
+    }
+}

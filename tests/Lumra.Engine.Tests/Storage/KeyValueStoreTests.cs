@@ -62,6 +62,60 @@ public class KeyValueStoreTests
     }
 
     [Fact]
+    public void BackgroundSavesLeaveTheCallerFreeLandInOrderAndAreFlushedByASave()
+    {
+        using var host = EngineHost.CreateForTests();
+        var path = Path.Combine(host.DataDirectory, "prefs.json");
+        var store = new KeyValueStore(path);
+        store.SetInt("gold", 1);
+        Assert.True(store.Save());
+
+        using var gate = new ManualResetEventSlim(false);
+        var writes = 0;
+        KeyValueStore.BeforeReplaceForTests = _ =>
+        {
+            Interlocked.Increment(ref writes);
+            gate.Wait(TimeSpan.FromSeconds(10));
+        };
+        try
+        {
+            store.SetInt("gold", 2);
+            store.SaveInBackground();
+            // The write is held on the disk side; the caller goes on and asks for more saves.
+            SpinWait.SpinUntil(() => Volatile.Read(ref writes) == 1, TimeSpan.FromSeconds(10));
+            for (var i = 3; i <= 6; i++)
+            {
+                store.SetInt("gold", i);
+                store.SaveInBackground();
+            }
+            Assert.Equal(1, ReadGold(path));
+            gate.Set();
+            Assert.True(store.Save());
+        }
+        finally
+        {
+            gate.Set();
+            KeyValueStore.BeforeReplaceForTests = null;
+        }
+        // The requests made during the held write were folded into one write of the newest state.
+        Assert.Equal(2, writes);
+        Assert.Equal(6, ReadGold(path));
+        Assert.Single(Directory.GetFiles(host.DataDirectory));
+
+        // Nothing changed (the same value set again): no request writes again.
+        store.SetInt("gold", 6);
+        store.SaveInBackground();
+        Assert.True(store.Save());
+        Assert.Equal(2, writes);
+    }
+
+    private static int ReadGold(string path)
+    {
+        var text = File.ReadAllText(path);
+        return Newtonsoft.Json.Linq.JObject.Parse(text).Value<int>("gold");
+    }
+
+    [Fact]
     public void TempFileLeftByAKilledProcessIsIgnored()
     {
         using var host = EngineHost.CreateForTests();

@@ -40,6 +40,56 @@ public class EventSystemTests
         }
     }
 
+    // Counts how often raycasts reach its object.
+    private sealed class CountingFilter : Behaviour, ICanvasRaycastFilter
+    {
+        public int Asks;
+        public bool IsRaycastLocationValid(Vector2 screenPoint, Camera? eventCamera)
+        {
+            Asks++;
+            return true;
+        }
+    }
+
+    [Fact]
+    public void A_still_pointer_is_hit_tested_again_only_when_the_UI_under_it_changes()
+    {
+        var (host, _, probe, _) = Scene();
+        using var _h = host;
+        var filter = probe.GameObject.AddComponent<CountingFilter>();
+        var still = UiKit.Mouse(150, 150, false);
+        Frames(host, still, still, still);
+        var asks = filter.Asks;
+        Frames(host, still, still, still);
+        Assert.Equal(asks, filter.Asks);
+
+        // Each change under the still pointer is seen within a frame.
+        var rt = probe.GetComponent<RectTransform>()!;
+        var changes = new (Action change, string expected)[]
+        {
+            (() => rt.AnchoredPosition = new Vector2(300, 300), "button:exit:-1"),
+            (() => rt.AnchoredPosition = new Vector2(100, 100), "button:enter:-1"),
+            (() => rt.SizeDelta = new Vector2(10, 10), "button:exit:-1"),
+            (() => rt.SizeDelta = new Vector2(100, 100), "button:enter:-1"),
+            (() => probe.GetComponent<Image>()!.RaycastTarget = false, "button:exit:-1"),
+            (() => probe.GetComponent<Image>()!.RaycastTarget = true, "button:enter:-1"),
+            (() => probe.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false, "button:exit:-1"),
+        };
+        foreach (var (change, expected) in changes)
+        {
+            probe.Log.Clear();
+            change();
+            Frames(host, still, still);
+            Assert.Equal(new[] { expected }, probe.Log);
+        }
+        // A move always hits afresh.
+        probe.GetComponent<CanvasGroup>()!.BlocksRaycasts = true;
+        Frames(host, still, still);
+        asks = filter.Asks;
+        Frames(host, UiKit.Mouse(151, 150, false));
+        Assert.Equal(asks + 1, filter.Asks);
+    }
+
     [Fact]
     public void MouseClickBubblesFromAChildAndHoverSendsEnterAndExit()
     {

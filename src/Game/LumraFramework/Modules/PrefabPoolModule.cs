@@ -307,7 +307,9 @@ public static class PoolUtil
     public static T GetClass<T>() where T : new()
     {
         var item = StaticSimplePool<T>.Pool.Get();
-        LogUtil.Assert(item != null, "GetClass Error:" + typeof(T).Name);
+        // The message is built only when it is needed: a borrow every frame must allocate nothing.
+        if (item == null)
+            LogUtil.Assert(false, "GetClass Error:" + typeof(T).Name);
         return item!;
     }
 

@@ -72,12 +72,15 @@ public class CmptChest : Behaviour
         m_repeat = null;
     }
 
+    // The wait holds no state, so one serves every slot and every round.
+    private static readonly WaitForSeconds s_refreshWait = new(0.5f);
+
     private IEnumerator Repeat()
     {
         while (true)
         {
             Refresh();
-            yield return new WaitForSeconds(0.5f);
+            yield return s_refreshWait;
         }
     }
 

@@ -4,7 +4,8 @@ namespace Lumra;
 public sealed class GraphPool
 {
     private readonly ActionGraphBase _origin;
-    private readonly LinkedList<ActionGraphBase> _availableInstances = new();
+    // A queue keeps the oldest free instance first and, once grown, releases without allocating.
+    private readonly Queue<ActionGraphBase> _availableInstances = new();
 
     public GraphPool(ActionGraphBase origin) => _origin = origin;
 
@@ -12,17 +13,14 @@ public sealed class GraphPool
 
     public ActionGraphBase Get()
     {
-        if (_availableInstances.Count == 0)
-            _availableInstances.AddLast(_origin.Clone());
-        var instance = _availableInstances.First!.Value;
-        _availableInstances.RemoveFirst();
+        var instance = _availableInstances.Count == 0 ? _origin.Clone() : _availableInstances.Dequeue();
         instance.GetFromPool();
         return instance;
     }
 
     public void Release(ActionGraphBase instance)
     {
-        _availableInstances.AddLast(instance);
+        _availableInstances.Enqueue(instance);
         instance.ReleaseToPool();
     }
 

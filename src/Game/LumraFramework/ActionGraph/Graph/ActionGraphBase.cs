@@ -22,6 +22,8 @@ public abstract class ActionGraphBase : IPoolObject
     [NonSerialized] private E_ExecuteState _curState;
     [NonSerialized] public ActionContextBase? context;
     [NonSerialized] public bool interruptedEnd;
+    // Place in the running list of the manager that runs it; -1 when not listed.
+    [NonSerialized] internal int runningSlot = -1;
     [NonSerialized] private List<Actor_VFX>? _vfxs;
 
     protected ActionGraphBase(string? graphName)

@@ -2,15 +2,15 @@ using Lumra.Engine;
 
 namespace Lumra;
 
-/// <summary>Keeps the running graph instances in start order, ticks them once per frame and removes them.</summary>
+/// <summary>Keeps the running graph instances in start order, ticks them once per frame and removes them.
+/// Each graph knows its slot, so finding and removing one costs the same however many run; removal leaves a
+/// hole that is closed up later, keeping the start order.</summary>
 public sealed class ActionGraphManager
 {
-    private readonly List<ActionGraphBase> _runningGraphs = new();
+    private readonly RunningGraphList _runningGraphs = new();
     private readonly List<(ActionGraphBase graph, bool skip)> _toProcessList = new();
 
     public IReadOnlyList<ActionGraphBase> AllRunningGraphs => _runningGraphs;
-
-    internal List<ActionGraphBase> RunningList => _runningGraphs;
 
     public void Run(ActionGraphBase? graph, ActionContextBase? context)
     {
@@ -48,14 +48,22 @@ public sealed class ActionGraphManager
 
     public void Stop(object? owner)
     {
-        for (var i = _runningGraphs.Count - 1; i >= 0; i--)
+        _runningGraphs.BeginPass();
+        try
         {
-            // A leave event may end further graphs of the owner: stay inside the current length.
-            if (i >= _runningGraphs.Count)
-                continue;
-            var graph = _runningGraphs[i];
-            if (owner != null && ReferenceEquals(graph.context?.self, owner))
-                InternalStop(graph, true);
+            for (var i = _runningGraphs.SlotCount - 1; i >= 0; i--)
+            {
+                // A leave event may end further graphs of the owner: stay inside the current length.
+                if (i >= _runningGraphs.SlotCount)
+                    continue;
+                var graph = _runningGraphs.Slot(i);
+                if (graph != null && owner != null && ReferenceEquals(graph.context?.self, owner))
+                    InternalStop(graph, true);
+            }
+        }
+        finally
+        {
+            _runningGraphs.EndPass();
         }
     }
 
@@ -73,29 +81,40 @@ public sealed class ActionGraphManager
     public void Update(float dt)
     {
         var paused = GraphClock.IsPause;
-        for (var i = 0; i < _runningGraphs.Count; i++)
+        _runningGraphs.BeginPass();
+        try
         {
-            var graph = _runningGraphs[i];
-            if (!graph.IsValid)
+            for (var i = 0; i < _runningGraphs.SlotCount; i++)
             {
-                _toProcessList.Add((graph, false));
-                continue;
+                var graph = _runningGraphs.Slot(i);
+                if (graph == null || _runningGraphs.SkipAt(i))
+                    continue;
+                if (!graph.IsValid)
+                {
+                    _toProcessList.Add((graph, false));
+                    continue;
+                }
+                if (paused && !graph.UpdateInGamePause)
+                    continue;
+                var result = UpdateGraph(graph, dt);
+                if (result is E_ExecuteState.Success or E_ExecuteState.Failed)
+                    InternalStop(graph, false);
             }
-            if (paused && !graph.UpdateInGamePause)
-                continue;
-            var result = UpdateGraph(graph, dt);
-            if (result is E_ExecuteState.Success or E_ExecuteState.Failed)
-                InternalStop(graph, false);
+            _runningGraphs.EndTick();
+            for (var i = _toProcessList.Count - 1; i >= 0; i--)
+            {
+                var (graph, skip) = _toProcessList[i];
+                if (skip)
+                    continue;
+                if (_runningGraphs.Remove(graph) && graph.autoReleaseToPool)
+                    GraphPoolUtils.Release(graph);
+            }
+            _toProcessList.Clear();
         }
-        for (var i = _toProcessList.Count - 1; i >= 0; i--)
+        finally
         {
-            var (graph, skip) = _toProcessList[i];
-            if (skip)
-                continue;
-            if (_runningGraphs.Remove(graph) && graph.autoReleaseToPool)
-                GraphPoolUtils.Release(graph);
+            _runningGraphs.EndPass();
         }
-        _toProcessList.Clear();
     }
 
     public E_ExecuteState UpdateGraph(ActionGraphBase graph, float dt)
@@ -139,4 +158,136 @@ public sealed class ActionGraphManager
         if (_runningGraphs.Remove(graph) && graph.autoReleaseToPool)
             GraphPoolUtils.Release(graph);
     }
+}
+
+/// <summary>The running graphs in start order: slots with holes where graphs ended, closed up when no pass
+/// walks them. Read as a list it shows only the listed graphs.</summary>
+internal sealed class RunningGraphList : IReadOnlyList<ActionGraphBase>
+{
+    private readonly List<ActionGraphBase?> _slots = new();
+    private int _holes;
+    private int _passes;
+    // The slot the tick is at, and how many of the next graphs it passes over: a graph removed at or before
+    // the tick's place lets the next one wait a frame, as removing from a plain list under a walk always did.
+    private int _tickAt = -1;
+    private int _skip;
+
+    public int Count => _slots.Count - _holes;
+
+    public int SlotCount => _slots.Count;
+
+    public ActionGraphBase? Slot(int index) => _slots[index];
+
+    public bool Contains(ActionGraphBase graph)
+    {
+        var i = graph.runningSlot;
+        return i >= 0 && i < _slots.Count && ReferenceEquals(_slots[i], graph);
+    }
+
+    public void Add(ActionGraphBase graph)
+    {
+        graph.runningSlot = _slots.Count;
+        _slots.Add(graph);
+    }
+
+    public bool Remove(ActionGraphBase graph)
+    {
+        if (!Contains(graph))
+            return false;
+        var slot = graph.runningSlot;
+        graph.runningSlot = -1;
+        if (slot <= _tickAt)
+            _skip++;
+        if (_passes == 0 && slot == _slots.Count - 1)
+        {
+            // The newest graph leaves no hole.
+            _slots.RemoveAt(slot);
+            return true;
+        }
+        _slots[slot] = null;
+        _holes++;
+        // Close up once holes are a good share of the list, so a long run of starts and ends stays bounded.
+        if (_passes == 0 && _holes > 32 && _holes * 2 > _slots.Count)
+            Compact();
+        return true;
+    }
+
+    public void BeginPass() => _passes++;
+
+    /// <summary>Moves the tick to a listed slot; true when the tick passes over the graph there.</summary>
+    public bool SkipAt(int slot)
+    {
+        _tickAt = slot;
+        if (_skip == 0)
+            return false;
+        _skip--;
+        return true;
+    }
+
+    public void EndTick()
+    {
+        _tickAt = -1;
+        _skip = 0;
+    }
+
+    public void EndPass()
+    {
+        _passes--;
+        if (_passes == 0)
+            EndTick();
+        if (_passes == 0)
+            Compact();
+    }
+
+    private void Compact()
+    {
+        if (_holes == 0)
+            return;
+        var w = 0;
+        for (var r = 0; r < _slots.Count; r++)
+        {
+            var g = _slots[r];
+            if (g == null)
+                continue;
+            g.runningSlot = w;
+            _slots[w++] = g;
+        }
+        _slots.RemoveRange(w, _slots.Count - w);
+        _holes = 0;
+    }
+
+    public ActionGraphBase this[int index]
+    {
+        get
+        {
+            if (_holes == 0)
+                return _slots[index]!;
+            if (_passes == 0)
+            {
+                Compact();
+                return _slots[index]!;
+            }
+            // Read during a pass: count past the holes.
+            if (index >= 0)
+            {
+                for (var r = 0; r < _slots.Count; r++)
+                {
+                    if (_slots[r] is { } g && index-- == 0)
+                        return g;
+                }
+            }
+            throw new ArgumentOutOfRangeException(nameof(index));
+        }
+    }
+
+    public IEnumerator<ActionGraphBase> GetEnumerator()
+    {
+        for (var r = 0; r < _slots.Count; r++)
+        {
+            if (_slots[r] is { } g)
+                yield return g;
+        }
+    }
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
 }

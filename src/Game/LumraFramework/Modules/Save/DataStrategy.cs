@@ -59,7 +59,17 @@ public class DataStrategy<T> : IDataStrategy where T : class, ISaveData, new()
         var data = Data;
         if (data == null)
             return;
-        SaveAsync(data).Forget();
+        SaveAsync(data, false).Forget();
+    }
+
+    /// <summary>Saves with the file written off the main thread, so the frame does not wait for the disk;
+    /// still atomic and in order with every other save.</summary>
+    public void SaveDataInBackground()
+    {
+        var data = Data;
+        if (data == null)
+            return;
+        SaveAsync(data, true).Forget();
     }
 
     private async Task LoadAsync()
@@ -160,7 +170,7 @@ public class DataStrategy<T> : IDataStrategy where T : class, ISaveData, new()
         }
     }
 
-    private async Task SaveAsync(T data)
+    private async Task SaveAsync(T data, bool background)
     {
         string text;
         try
@@ -186,7 +196,10 @@ public class DataStrategy<T> : IDataStrategy where T : class, ISaveData, new()
         try
         {
             await Store.SetStringAsync(key, text);
-            KeyValueStore.Default.Save();
+            if (background)
+                KeyValueStore.Default.SaveInBackground();
+            else
+                KeyValueStore.Default.Save();
         }
         catch (Exception e)
         {

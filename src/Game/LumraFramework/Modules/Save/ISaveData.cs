@@ -29,5 +29,8 @@ public interface IDataStrategy
 
     void SaveData();
 
+    /// <summary>Saves with the file written off the main thread (autosaves).</summary>
+    void SaveDataInBackground() => SaveData();
+
     void OnLoad(Action callback);
 }

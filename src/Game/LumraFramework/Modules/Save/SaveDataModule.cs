@@ -129,7 +129,8 @@ public class SaveDataModule : BaseGameModule<SaveDataModule>, IUpdate
         if (dirty)
         {
             dirty = false;
-            SaveAllGameData();
+            foreach (var slot in allGameData)
+                slot.SaveDataInBackground();
         }
         if (GameSaveData.resDirty)
         {
@@ -144,7 +145,7 @@ public class SaveDataModule : BaseGameModule<SaveDataModule>, IUpdate
             if (player != null)
             {
                 player.totalGameMinutes += 1;
-                SaveDataUtil.gameStrategy.SaveData();
+                SaveDataUtil.gameStrategy.SaveDataInBackground();
                 LumraEventSystem.Emit(EventDefine.Res.PlayTimeChange);
             }
         }
@@ -154,6 +155,9 @@ public class SaveDataModule : BaseGameModule<SaveDataModule>, IUpdate
     {
         SaveAllGameData();
         SaveAllLocalData();
+        // The process may end right after quitting: the file is on disk before this returns.
+        if (EngineHost.Current != null)
+            KeyValueStore.Default.Save();
     }
 
     public override void ReleaseGameModule()

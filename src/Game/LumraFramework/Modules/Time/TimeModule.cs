@@ -7,6 +7,7 @@ public class TimeModule : BaseGameModule<TimeModule>
 {
     private readonly Dictionary<string, ETimer> m_byId = new(StringComparer.Ordinal);
     private readonly List<ETimer> m_order = new();
+    private readonly List<ETimer> m_walk = new();
     private readonly Queue<(ETimer Timer, bool Add)> m_pending = new();
     private readonly List<(int Frames, Action Callback)> m_delayed = new();
     private EngineHost? m_hookHost;
@@ -149,11 +150,20 @@ public class TimeModule : BaseGameModule<TimeModule>
         if (!m_loadingFinished)
             return;
         ApplyQueue();
-        foreach (var timer in m_order.ToArray())
-            timer.Update();
+        // A timer may add or remove timers: walk a copy, kept between frames so the walk allocates nothing.
+        m_walk.AddRange(m_order);
+        try
+        {
+            foreach (var timer in m_walk)
+                timer.Update();
+        }
+        finally
+        {
+            m_walk.Clear();
+        }
         CheckNewDay();
         if (Time.FrameCount % 300 == 0)
-            SaveDataUtil.TimeSaveStrategy.SaveData();
+            SaveDataUtil.TimeSaveStrategy.SaveDataInBackground();
     }
 
     private void ApplyQueue()
@@ -196,7 +206,7 @@ public class TimeModule : BaseGameModule<TimeModule>
         data.lastTriggerNewDayTime = DataTimeUtil.GetTimeStamp(now.Date);
         OnNewDay.Invoke();
         LumraEventSystem.Emit(EventDefine.Time.SystemNewDay);
-        SaveDataUtil.TimeSaveStrategy.SaveData();
+        SaveDataUtil.TimeSaveStrategy.SaveDataInBackground();
     }
 
     private void OnLoadingStageComplete()

@@ -1,0 +1,96 @@
+using Lumra.Engine;
+
+namespace Lumra.Engine.Tests.Objects;
+
+/// <summary>The frame loop calls only the hooks a class has, and in registration order across objects.</summary>
+public class FrameHookTests
+{
+    private static readonly List<string> Log = new();
+
+    private class Walker : Behaviour
+    {
+        public string Id = "";
+        protected override void Update() => Log.Add(Id + ":update");
+    }
+
+    // Adds a hook its base lacks; the inherited one still runs.
+    private sealed class Runner : Walker
+    {
+        protected override void LateUpdate() => Log.Add(Id + ":late");
+        protected override void FixedUpdate() => Log.Add(Id + ":fixed");
+    }
+
+    private class Still : Behaviour
+    {
+    }
+
+    // Overrides again a hook its base already has: only the most derived runs.
+    private sealed class Sprinter : Walker
+    {
+        protected override void Update() => Log.Add(Id + ":sprint");
+    }
+
+    [Fact]
+    public void Hooks_run_in_registration_order_when_a_subclass_adds_or_overrides_one()
+    {
+        using var host = EngineHost.CreateForTests();
+        Log.Clear();
+        var go = new GameObject("a");
+        go.AddComponent<Walker>().Id = "w";
+        go.AddComponent<Still>();
+        go.AddComponent<Runner>().Id = "r";
+        go.AddComponent<Sprinter>().Id = "s";
+        new GameObject("b").AddComponent<Walker>().Id = "w2";
+        host.Step();
+        Log.Clear();
+        // Fixed steps of 0.02 s under 1/60 s frames: step until a frame has one.
+        host.StepUntil(() => Log.Contains("r:fixed"), 10);
+        var frame = Log.SkipWhile(l => l != "r:fixed").ToList();
+        Assert.Equal(new[] { "r:fixed", "w:update", "r:update", "s:sprint", "w2:update", "r:late" }, frame);
+    }
+
+    private sealed class Thrower : Behaviour
+    {
+        protected override void Update() => throw new InvalidOperationException("update broke");
+        protected override void LateUpdate() => throw new InvalidOperationException("late broke");
+    }
+
+    [Fact]
+    public void A_hook_that_throws_is_logged_and_the_components_after_it_still_run()
+    {
+        using var host = EngineHost.CreateForTests();
+        Log.Clear();
+        new GameObject("a").AddComponent<Runner>().Id = "a";
+        new GameObject("t").AddComponent<Thrower>();
+        new GameObject("t2").AddComponent<Thrower>();
+        new GameObject("b").AddComponent<Runner>().Id = "b";
+        host.Step();
+        Log.Clear();
+        using var cap = EngineConsole.Capture();
+        host.Step();
+        Assert.Equal(new[] { "a:update", "b:update", "a:late", "b:late" }, Log.Where(l => !l.EndsWith(":fixed")));
+        Assert.True(cap.Contains("update broke"));
+        Assert.True(cap.Contains("late broke"));
+    }
+
+    [Fact]
+    public void A_behaviour_disabled_and_enabled_again_keeps_running_after_the_others_and_removed_ones_stop()
+    {
+        using var host = EngineHost.CreateForTests();
+        Log.Clear();
+        var a = new GameObject("a").AddComponent<Runner>();
+        a.Id = "a";
+        var b = new GameObject("b").AddComponent<Walker>();
+        b.Id = "b";
+        var c = new GameObject("c").AddComponent<Walker>();
+        c.Id = "c";
+        host.Step();
+        a.Enabled = false;
+        a.Enabled = true;
+        EngineObject.Destroy(b.GameObject);
+        host.Step();
+        Log.Clear();
+        host.Step();
+        Assert.Equal(new[] { "c:update", "a:update", "a:late" }, Log.Where(l => !l.EndsWith(":fixed")));
+    }
+}

@@ -1,0 +1,48 @@
+using static Lumra.E_ExecuteState;
+
+namespace Lumra.Game.Tests.LumraFramework.ActionGraph;
+
+/// <summary>The running list after many graphs end out of order: ticks keep start order and lookups stay right.</summary>
+public class RunningListTests
+{
+    [Fact]
+    public void After_many_ends_out_of_order_the_rest_tick_in_start_order_and_are_found()
+    {
+        using var kit = new GraphTestKit();
+        var ticked = new List<int>();
+        var ids = new Dictionary<ActionContextBase, int>();
+        GraphTestKit.Register(GraphTestKit.Build(new ActionGraph_Common("g"),
+            new Probe("body", Running) { OnRun = a => ticked.Add(ids[a.graph!.context!]) }));
+        var graphs = new List<ActionGraphBase>();
+        ActionGraphBase Start(int id)
+        {
+            var context = new ActionContext_Common();
+            ids[context] = id;
+            var g = kit.Module.Run("g", context)!;
+            graphs.Add(g);
+            return g;
+        }
+        for (var i = 0; i < 80; i++)
+            Start(i);
+        // Enough ends to close up the list: every graph but each fifth, newest first and oldest first.
+        foreach (var i in Enumerable.Range(0, 80).Where(i => i % 5 != 0).OrderBy(i => i % 2 == 0 ? -i : i))
+            kit.Module.Stop(graphs[i]);
+        kit.Module.OnUpdate(0.1f);
+        var late = Start(100);
+        ticked.Clear();
+        kit.Module.OnUpdate(0.1f);
+
+        var expected = Enumerable.Range(0, 80).Where(i => i % 5 == 0).Append(100).ToArray();
+        Assert.Equal(expected, ticked);
+        Assert.Equal(expected.Length, kit.Module.DebugRunningGraphNum);
+        Assert.Equal(expected, kit.Module.runningGraphs.Select(g => ids[g.context!]));
+        Assert.Equal(100, ids[kit.Module.runningGraphs[^1].context!]);
+        Assert.Contains(late, kit.Module.runningGraphs);
+
+        // An instance ended and given back is no longer listed, even though its old place is now taken.
+        kit.Module.Stop(graphs[5]);
+        kit.Module.OnUpdate(0.1f);
+        Assert.DoesNotContain(graphs[5], kit.Module.runningGraphs);
+        Assert.Equal(expected.Length - 1, kit.Module.DebugRunningGraphNum);
+    }
+}
