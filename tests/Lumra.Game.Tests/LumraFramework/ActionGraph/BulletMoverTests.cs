@@ -20,7 +20,7 @@ internal sealed class MoverRig : IDisposable
         Target = Kit.Unit("target", 0, targetPos);
         Bullet = Kit.Bullet(Shooter);
         Bullet.target = Target;
-        Bullet.spawnBulletArgs.castSkillArgs = new CastSkillArgs { targetType = cfg.E_SkillTargetType.Unit, targetUnit = Target };
+        Bullet.castSkillArgs = new CastSkillArgs { targetType = cfg.E_SkillTargetType.Unit, targetUnit = Target };
         Speed = speed;
         Kit.Record(Target);
     }

@@ -27,7 +27,11 @@ public static class BulletStandIns
 
     extension(Actor_Bullet bullet)
     {
-        public CastSkillArgs castSkillArgs => bullet.spawnBulletArgs.castSkillArgs;
+        public CastSkillArgs castSkillArgs
+        {
+            get => bullet.spawnBulletArgs.castSkillArgs;
+            set => bullet.spawnBulletArgs.castSkillArgs = value;
+        }
 
         public Vector3 targetPosOrUnitPos
         {
