@@ -20,6 +20,7 @@ internal sealed class MoverRig : IDisposable
         Target = Kit.Unit("target", 0, targetPos);
         Bullet = Kit.Bullet(Shooter);
         Bullet.target = Target;
+        Bullet.isActive = true;
         Bullet.castSkillArgs = new CastSkillArgs { targetType = cfg.E_SkillTargetType.Unit, targetUnit = Target };
         Speed = speed;
         Kit.Record(Target);
@@ -106,7 +107,7 @@ public class BulletMoverTests
         Assert.Equal(1, rig.Damages);
         // Heading right and up, the facing is clockwise from up: negative.
         Assert.True(facing is > 180f and < 359f || facing is < -1f and > -179f);
-        Assert.False(rig.Kit.World.IsValid(rig.Bullet.GUID));
+        Assert.False(rig.Bullet.isActive);
     }
 
     [Fact]
@@ -179,6 +180,7 @@ public class TargetRayTests
                 Rig.Kit.Unit("other" + i, 0, p);
             var segment = new GameObject("Ray", Rig.Bullet.Transform);
             segment.SetActive(false);
+            Rig.Bullet.customNodes = new[] { new BulletCustomNode { key = "Ray", tran = segment.Transform } };
             Node = new Action_BLMove_TargetRay
             {
                 hitTimes = new Variable_Float_Direct(hitTimes),

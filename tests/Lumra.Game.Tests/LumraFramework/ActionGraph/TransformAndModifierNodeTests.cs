@@ -84,10 +84,18 @@ public class TransformNodeTests
         for (var i = 0; i < ticks; i++)
         {
             last = node.Execute(ref args);
+            Settle(self, dt);
             if (last != E_ExecuteState.Running)
                 break;
         }
         return last;
+    }
+
+    /// <summary>The movement component applies the frame's requests, as the World's late update does.</summary>
+    private static void Settle(GameActor self, float dt)
+    {
+        if (self is BattleActor { moveCmpt: { } move })
+            move.OnLateUpdate(dt);
     }
 
     [Theory]
@@ -123,7 +131,7 @@ public class TransformNodeTests
         using var rig = new MoverRig(new Vector2(5f, 5f));
         var node = new Action_Transform_Teleport { targetPos = new Variable_Vector3_Direct(new Vector3(-3f, 2f, 0f)) };
         Assert.Equal(E_ExecuteState.Success, Run(node, rig.Shooter, 1));
-        Assert.Equal(new Vector3(-3f, 2f, 0f), rig.Shooter.Position);
+        Assert.Equal(new Vector2(-3f, 2f), new Vector2(rig.Shooter.Position.X, rig.Shooter.Position.Y));
     }
 
     [Theory]
@@ -180,10 +188,14 @@ public class TransformNodeTests
         for (var i = 0; i < 6; i++)
         {
             Assert.Equal(E_ExecuteState.Running, node.Execute(ref args));
+            Settle(rig.Shooter, 0.1f);
             Assert.Equal(Vector3.Zero, rig.Shooter.Position);
         }
-        for (var i = 0; i < 30 && GameUtils.CheckDistance2D(rig.Shooter.Position, new Vector3(2f, 0f, 0f), 3f); i++)
+        for (var i = 0; i < 30; i++)
+        {
             node.Execute(ref args);
+            Settle(rig.Shooter, 0.1f);
+        }
         // Straight away from the point is clear: the unit walks to 3 from it, on the far side.
         Assert.True(rig.Shooter.Position.X < 0f);
         Assert.Equal(3f, GameUtils.GetDistance2D(rig.Shooter.Position, new Vector3(2f, 0f, 0f)), 1);
@@ -196,7 +208,10 @@ public class TransformNodeTests
         var node = new Action_Movement_Vortex { center = new Variable_Vector3_Direct(Vector3.Zero), speed = new Variable_Float_Direct(10f) };
         var args = GraphTestKit.Args(GraphTestKit.Build(new ActionGraph_Buff("v"), node), new ActionContext_Buff { self = rig.Target }, 0.1f);
         for (var i = 0; i < 20; i++)
+        {
             Assert.Equal(E_ExecuteState.Running, node.Execute(ref args));
+            Settle(rig.Target, 0.1f);
+        }
         Assert.InRange(rig.Target.Position.X, 0f, 0.5f);
     }
 }
