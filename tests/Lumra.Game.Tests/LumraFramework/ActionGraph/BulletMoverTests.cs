@@ -148,6 +148,28 @@ public class BulletMoverTests
     }
 
     [Fact]
+    public void A_melee_bullet_jumps_onto_its_target_and_a_point_mover_waits_there_facing_up()
+    {
+        using (var rig = new MoverRig(new Vector2(1f, 1f)))
+        {
+            rig.Use(new Action_BLMove_Melee());
+            Assert.Equal(E_ExecuteState.Success, rig.Tick());
+            Assert.Equal(rig.Target.Position, rig.Bullet.Position);
+            Assert.Equal(1, rig.Damages);
+            Assert.False(rig.Bullet.isActive);
+        }
+        using (var rig = new MoverRig(new Vector2(1f, 1f)))
+        {
+            rig.Use(new Action_BLMove_MoveToPos { targetPos = new Variable_Vector3_Direct(new Vector3(-1f, 0f, 0f)) });
+            for (var i = 0; i < 3; i++)
+                Assert.Equal(E_ExecuteState.Running, rig.Tick());
+            Assert.Equal(new Vector3(-1f, 0f, 0f), rig.Bullet.Position);
+            // Arrived, the step is zero and so is the facing.
+            Assert.Equal(0f, rig.Bullet.Transform.EulerAngles.Z, 3);
+        }
+    }
+
+    [Fact]
     public void Movers_without_a_bullet_end_at_once_and_the_arc_answers_the_exception_result()
     {
         using var rig = new MoverRig(new Vector2(5f, 0f));
