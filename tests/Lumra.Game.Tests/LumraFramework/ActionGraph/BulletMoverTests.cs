@@ -65,6 +65,8 @@ public class BulletMoverTests
     [InlineData(10f, 10f, 0f, 10, 5f)]
     [InlineData(10f, 10f, 0.5f, 15, 5f)]
     [InlineData(40f, 10f, 0f, 39, 10f)]
+    // A bullet without speed lands in the shortest flight instead of hanging in the air for ever.
+    [InlineData(10f, 0f, 0f, 2, 5f)]
     public void An_arc_lands_at_its_aim_point_then_waits(float distance, float speed, float wait, int ticks, float height)
     {
         using var rig = new MoverRig(new Vector2(distance, 0f), speed);
