@@ -377,6 +377,19 @@ public static class MetaTemplates
         return go;
     }
 
+    /// <summary>The result page's moving leaderboard over the given area.</summary>
+    internal static CmptRankScroll BuildRankScroll(RectTransform area)
+    {
+        var scroll = area.GameObject.AddComponent<CmptRankScroll>();
+        var view = Stretch("View", area, 10, 10, 10, 10);
+        scroll.scrollRect = Scroll(view, vertical: true, out _);
+        scroll.template = BuildRankRow(view);
+        var player = BuildRankRow(view);
+        player.GameObject.Name = "PlayerRow";
+        scroll.playerRank = player;
+        return scroll;
+    }
+
     private static CmptRank BuildRankRow(RectTransform parent)
     {
         var rt = Place("RankRow", parent, new Vector2(0, 1), Vector2.Zero, new Vector2(980, 110), new Vector2(0.5f, 0.5f));
