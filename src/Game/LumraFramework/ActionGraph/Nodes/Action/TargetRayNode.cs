@@ -55,11 +55,12 @@ public sealed class Action_BLMove_TargetRay : ActionNodeBase, IOutputVariableNod
 
     public Vector3 MainPos => _mainPos;
 
-    public static void ResetSharedForTests()
+    // A new engine host starts with none loaded.
+    static Action_BLMove_TargetRay() => EngineHost.Created += _ =>
     {
         hitFxPrefab = null;
         _loading = false;
-    }
+    };
 
     public override GraphElementBase Clone() => new Action_BLMove_TargetRay
     {
