@@ -226,6 +226,33 @@ SCENE_ACTORS = [
 TEACH = [{'id': t} for t in ['Teach_Hex_001_Build', 'Teach_Hex_002_Camera', 'Teach_Hex_003_SkillCard',
                               'Teach_Menu_001_Chest', 'Teach_Menu_002_Deck']]
 
+# What the tutorial says, step by step.
+TEACH_TEXTS = [
+    ('Teach_Welcome', 'Welcome, commander! Let us win your first battle together. Tap Battle to enter the arena.',
+     '欢迎你，指挥官！一起赢下第一场战斗吧。点击“战斗”进入竞技场。', '歡迎你，指揮官！一起贏下第一場戰鬥吧。點擊「戰鬥」進入競技場。'),
+    ('Teach_Ready', 'Your opponent is here. Tap Ready to start the match.',
+     '对手已经就位。点击“准备”开始对战。', '對手已經就位。點擊「準備」開始對戰。'),
+    ('Teach_Build_Intro', 'The blue cells are yours. You build on a free cell of yours next to your buildings. Let us build a mine: mines pay gold.',
+     '蓝色的格子属于你。你可以在自己建筑旁边的空格子上建造。先造一座金矿吧：金矿会产出金币。',
+     '藍色的格子屬於你。你可以在自己建築旁邊的空格子上建造。先造一座金礦吧：金礦會產出金幣。'),
+    ('Teach_Build_Tap', 'Tap the highlighted cell to build.', '点击高亮的格子进行建造。', '點擊高亮的格子進行建造。'),
+    ('Teach_Gold', 'Well done! Here is some gold to start with. Build towers and barracks on your cells to push the enemy back.',
+     '做得好！送你一些金币。在你的格子上建造箭塔和兵营，击退敌人。', '做得好！送你一些金幣。在你的格子上建造箭塔和兵營，擊退敵人。'),
+    ('Teach_Camera_Move', 'Drag the map to look around the battlefield.', '拖动地图，查看整个战场。', '拖動地圖，查看整個戰場。'),
+    ('Teach_Camera_Scale', 'Turn the mouse wheel or pinch to zoom in and out.', '滚动鼠标滚轮或双指捏合来缩放视野。', '滾動滑鼠滾輪或雙指捏合來縮放視野。'),
+    ('Teach_Camera_Done', 'Destroy every enemy building to win, or hold at least half of the map when time runs out.',
+     '摧毁敌人的所有建筑即可获胜，或在时间结束时占领至少一半的地图。', '摧毀敵人的所有建築即可獲勝，或在時間結束時佔領至少一半的地圖。'),
+    ('Teach_SkillCard_Shop', 'Your first win opens the card shop. Skill cards give you spells and bonuses in battle; pay with skill tickets.',
+     '首胜解锁了技能卡商店。技能卡能在战斗中提供法术和加成，用技能券购买。', '首勝解鎖了技能卡商店。技能卡能在戰鬥中提供法術和加成，用技能券購買。'),
+    ('Teach_Chest', 'Chests you win wait here. Each one opens when its timer runs out.',
+     '赢得的宝箱放在这里，倒计时结束后就能打开。', '贏得的寶箱放在這裡，倒數計時結束後就能打開。'),
+    ('Teach_Deck', 'Tap Deck to see the buildings you take into battle.', '点击“卡组”，查看你带入战斗的建筑。', '點擊「卡組」，查看你帶入戰鬥的建築。'),
+    ('Teach_Deck_Page', 'Choose your buildings here, and upgrade their cards to make them stronger.',
+     '在这里挑选你的建筑，升级卡牌让它们更强。', '在這裡挑選你的建築，升級卡牌讓它們更強。'),
+]
+for row in TEACH_TEXTS:
+    text(*row)
+
 # ---------------------------------------------------------------- buildings
 
 BUILDINGS = []

@@ -170,6 +170,7 @@ public sealed class PageReady : UIPageBase<PageReady, bool>
         page.enemyInfo = Side(root, "Enemy", E_CampType.P2, 0.16f, new Color(0.92f, 0.34f, 0.34f), out page.enemyReadyTag);
         Label(Place("Versus", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 140)), "VS", 110, Accent);
         page.btnReady = Button(Place("BtnReady", root, new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(560, 150)), new Color(0.30f, 0.70f, 0.40f), "PageReady_Ready", 58);
+        page.btnReady.GameObject.AddComponent<GuideObjectMarker>().GUID = "Guide_Ready";
         page.btnCancelReady = Button(Place("BtnCancelReady", root, new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(560, 150)), PanelLight, "PageReady_Cancel", 58);
         page.btnCancelReady.GameObject.SetActive(false);
         page.btnClose = Button(Place("BtnClose", root, new Vector2(1f, 1f), new Vector2(-90, -120), new Vector2(110, 110)), Panel, string.Empty, 40);
