@@ -116,7 +116,7 @@ public sealed class Action_Transform_MoveToPos : ActionNodeBase
         }
         _faraway = false;
         if (GameUtils.CheckDistance2D(pos, t, stop) &&
-            (!obstacle || PhysicsUtils.CheckWithoutObstacle(pos, t, ColliderLayerDefine.ObstacleMask | ColliderLayerDefine.BulletObstacleMask)))
+            (!obstacle || BulletUtils.CanShootTarget(pos, t, ColliderLayerDefine.ObstacleMask | ColliderLayerDefine.BulletObstacleMask)))
         {
             unit.moveCmpt?.ClearPath();
             return E_ExecuteState.Success;

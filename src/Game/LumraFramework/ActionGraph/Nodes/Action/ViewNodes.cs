@@ -87,7 +87,6 @@ public sealed class Action_View_PlayAimLine : ActionNodeBase
     [NonSerialized] public Actor_VFX? _fx;
     [NonSerialized] public Transform? _parent;
     [NonSerialized] private Action<Actor_VFX>? _onLoaded;
-    private static readonly RaycastHit2D[] s_hits = new RaycastHit2D[16];
 
     public override GraphElementBase Clone() => new Action_View_PlayAimLine
     {
@@ -131,30 +130,13 @@ public sealed class Action_View_PlayAimLine : ActionNodeBase
         var start = unit.Position;
         var dir = direction!.GetValue(ref args);
         var dist = distance!.GetValue(ref args);
-        var end = HitTargetPos(unit, ColliderLayerDefine.BulletTestHitMask, start, dir, dist);
+        var end = BulletUtils.BulletHitTargetPos(start, unit, dir, dist, ColliderLayerDefine.BulletTestHitMask);
         if (_fx != null)
         {
             var s = _fx.Transform.LocalScale;
             _fx.Transform.LocalScale = new Vector3(s.X, s.Y, (end - start).Length());
         }
         return E_ExecuteState.Running;
-    }
-
-    /// <summary>The first hit along the ray that is not one of the unit's own colliders, else the ray's end.</summary>
-    public static Vector3 HitTargetPos(GameActor self, int mask, Vector3 start, Vector3 dir, float dist)
-    {
-        var d2 = new Vector2(dir.X, dir.Y);
-        var len = d2.Length();
-        var unitDir = len <= 1e-5f ? Vector2.Zero : d2 / len;
-        var count = Physics2D.Raycast(new Vector2(start.X, start.Y), unitDir, s_hits, dist, mask);
-        for (var i = 0; i < count; i++)
-        {
-            var c = s_hits[i].Collider;
-            if (c != null && ReferenceEquals(c.GetComponentInParent<GameActor>(), self))
-                continue;
-            return new Vector3(s_hits[i].Point, start.Z);
-        }
-        return start + dir * dist;
     }
 
     protected override void OnExit(ref ExecuteArgs args, bool interrupt)
