@@ -89,6 +89,9 @@ public static class EngineConsole
     /// <summary>The text without rich-text tags (colour, bold, italic, size), as a terminal or a log shows it.</summary>
     public static string StripMarkup(string text) => text.IndexOf('<') < 0 ? text : s_markup.Replace(text, string.Empty);
 
+    private static string? s_lastRunStamp;
+    private static int s_lastRunCount;
+
     /// <summary>
     /// Starts a new log file for this run in <paramref name="folder"/> ("game-20260101-120000-000.log") and
     /// deletes the oldest run logs beyond <see cref="KeptRunLogs"/>. Answers the new file's path.
@@ -97,9 +100,16 @@ public static class EngineConsole
     {
         Directory.CreateDirectory(folder);
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture);
-        var path = Path.Combine(folder, $"game-{stamp}.log");
-        for (var n = 2; File.Exists(path); n++)
-            path = Path.Combine(folder, $"game-{stamp}_{n}.log"); // "_" sorts after ".", so later runs sort later
+        // Runs started within one millisecond count on from the last name given, since the rotation below
+        // may already have deleted an earlier file of that stamp; "_" sorts after "." and the count is padded,
+        // so later runs always sort later.
+        var n = stamp == s_lastRunStamp ? s_lastRunCount + 1 : 1;
+        string NameFor(int k) => Path.Combine(folder, k == 1 ? $"game-{stamp}.log" : $"game-{stamp}_{k:D3}.log");
+        var path = NameFor(n);
+        while (File.Exists(path))
+            path = NameFor(++n);
+        s_lastRunStamp = stamp;
+        s_lastRunCount = n;
         SetLogFile(path);
         // Names sort by time, so the oldest come first.
         var logs = Directory.GetFiles(folder, "game-*.log").Order(StringComparer.Ordinal).ToList();
