@@ -70,6 +70,7 @@ public sealed class PostMatchPagesTests : IDisposable
         chests.AfterLoadData();
         SaveDataUtil.ChestStrategy.InstallForTests(chests);
         SaveDataUtil.RankData!.GameWin(1);
+        TopBlock.ClearForTests();
         var page = Page<PageResultChest>(PageResultChest.Address);
         foreach (var (slot, full) in new[] { (chests.AddChest(1), false), (-1, true) })
         {
@@ -80,6 +81,7 @@ public sealed class PostMatchPagesTests : IDisposable
             Assert.Equal(ChestSaveData.SlotCount, page.chests.Length);
             Assert.Equal(full, page.objSlotFull!.ActiveSelf);
             page.ClosePage_CallByFramework();
+            Assert.False(TopBlock.IsBlock);
         }
         PageResultChest.LastAddChestSlot = -1;
     }
