@@ -289,11 +289,14 @@ public class GameMode_GamePlay : GameModeBase<GameMode_GamePlay>
         var world = World.Current;
         // A match started again from the post-match pages finds the last one's end still held.
         world?.Resume(HexMainLoop.PauseReason_GameOver);
-        // Entered without the menu's set-up (the start flag): set up the arena's match as the menu would.
-        if (BattleData is { EnemyPowerConfig: null } battle && cfg.Tables.Instance.TblArena.GetOrDefault(battle.arena) != null)
+        // Entered without the ready page's set-up (the start flag, or a replay from the post-match pages):
+        // set up the arena's match as the menu would; an opponent already drawn stays.
+        if (BattleData is { } battle && !battle.TakeMatchPrepared() && cfg.Tables.Instance.TblArena.GetOrDefault(battle.arena) != null)
         {
-            battle.EnterArena(battle.arena);
+            if (battle.EnemyPowerConfig == null)
+                battle.EnterArena(battle.arena);
             battle.StartGame();
+            battle.TakeMatchPrepared();
         }
         world?.Pause(PauseReason_LoadScene);
         AssetModule.LoadSceneWithBlock("HexGamePlay", () => world?.Resume(PauseReason_LoadScene), false);

@@ -38,6 +38,21 @@ public class BattleSaveData : ISaveData, ITempSaveData
 
     public int EnemyGold => enemyGold;
 
+    /// <summary>
+    /// Set by <see cref="StartGame"/>, taken by the match that starts next: a match entered without it
+    /// (a replay straight from the post-match pages) sets itself up again instead of keeping the last one's gold.
+    /// </summary>
+    [JsonIgnore]
+    public bool MatchPrepared { get; private set; }
+
+    /// <summary>Answers whether a set-up was waiting, and marks it used.</summary>
+    public bool TakeMatchPrepared()
+    {
+        var prepared = MatchPrepared;
+        MatchPrepared = false;
+        return prepared;
+    }
+
     public int EnemyPower
     {
         get => enemyPower;
@@ -148,6 +163,7 @@ public class BattleSaveData : ISaveData, ITempSaveData
         InitGlobal();
         InitPlayerBuildPool();
         InitEnemyBuildPool();
+        MatchPrepared = true;
     }
 
     private void InitGlobal()

@@ -40,7 +40,6 @@ public sealed class MatchReplayTests : IDisposable
     {
         var old = EndedMatch();
         Assert.Equal(0, SaveDataUtil.RankData!.totalWinCount);
-        SaveDataUtil.BattleData!.StartGame();
         HexPageUtil.NextPage(HexPageUtil.PageStampName, true);
         StepUntilNewMatchRuns(old);
         Assert.IsType<GameMode_GamePlay>(World.Current!.CurGameMode);
@@ -54,11 +53,18 @@ public sealed class MatchReplayTests : IDisposable
         m_flow.Host!.StepUntil(() => World.Current!.CurGameMode is GameMode_MainMenu && UIModule.Instance!.GetPage<PageReady>() != null, 900);
         var ready = UIModule.Instance!.GetPage<PageReady>()!;
         Assert.False(World.Current!.IsPause);
+        // An arena with an entry fee: the ready page's set-up is the match's, so the fee is paid once.
+        SaveDataUtil.BattleData!.arena = 2;
+        var fee = Tables.Instance.TblArena.Get(2).Cost;
+        Assert.True(fee > 0);
+        SaveDataUtil.GameData!.AddCurrency(D_CurrencyKey.Coin, fee * 3);
+        var coins = SaveDataUtil.GameData.GetCurrency(D_CurrencyKey.Coin).count;
         ready.OnClickReady();
         m_flow.Host.StepUntil(() => ready.GameStarted, 900);
         Assert.True(ready.GameStarted);
         StepUntilNewMatchRuns(old);
         Assert.IsType<GameMode_GamePlay>(World.Current.CurGameMode);
+        Assert.Equal(coins - fee, SaveDataUtil.GameData.GetCurrency(D_CurrencyKey.Coin).count);
     }
 
     [Fact]

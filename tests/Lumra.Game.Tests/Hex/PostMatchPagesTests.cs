@@ -63,6 +63,30 @@ public sealed class PostMatchPagesTests : IDisposable
     }
 
     [Fact]
+    public void The_chest_page_after_a_win_shows_the_full_slots_warning_only_when_no_chest_was_added()
+    {
+        var chests = new ChestSaveData();
+        chests.InitData();
+        chests.AfterLoadData();
+        SaveDataUtil.ChestStrategy.InstallForTests(chests);
+        SaveDataUtil.RankData!.GameWin(1);
+        TopBlock.ClearForTests();
+        var page = Page<PageResultChest>(PageResultChest.Address);
+        foreach (var (slot, full) in new[] { (chests.AddChest(1), false), (-1, true) })
+        {
+            Assert.Equal(full, slot < 0);
+            PageResultChest.LastAddChestSlot = slot;
+            page.OpenPage_CallByFramework();
+            m_f.Host.Step();
+            Assert.Equal(ChestSaveData.SlotCount, page.chests.Length);
+            Assert.Equal(full, page.objSlotFull!.ActiveSelf);
+            page.ClosePage_CallByFramework();
+            Assert.False(TopBlock.IsBlock);
+        }
+        PageResultChest.LastAddChestSlot = -1;
+    }
+
+    [Fact]
     public void After_a_loss_the_opponent_picks_first_for_nothing_and_the_player_is_granted_one_pick_however_often_pressed()
     {
         SaveDataUtil.RankData!.GameLose(1);

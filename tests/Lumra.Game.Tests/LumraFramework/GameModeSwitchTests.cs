@@ -7,6 +7,9 @@ public class GameModeSwitchTests : IDisposable
 {
     private readonly EngineHost m_host = EngineHost.CreateForTests();
 
+    // An input block left by an earlier test's page (a reward flight cut short) is no switch's doing.
+    public GameModeSwitchTests() => TopBlock.ClearForTests();
+
     public void Dispose()
     {
         m_host.Dispose();

@@ -121,7 +121,7 @@ public sealed class PageResultChest : UIPageBase<PageResultChest>
         page.pfRes.GameObject.SetActive(false);
         var area = Place("ChestArea", root, new Vector2(0.5f, 0.5f), new Vector2(0, -160), new Vector2(1000, 380));
         var row = ChestTemplates.AddChestRow(area);
-        page.chests = row.GameObject.GetComponentsInChildren<CmptChest>().ToArray();
+        page.chests = row.GameObject.GetComponentsInChildren<CmptChest>(true).ToArray();
         var full = Place("SlotFull", root, new Vector2(0.5f, 0.5f), new Vector2(0, 110), new Vector2(800, 80));
         LocalLabel(full, "PageResultChest_SlotFull", 44, new Color(0.95f, 0.45f, 0.35f));
         page.objSlotFull = full.GameObject;
