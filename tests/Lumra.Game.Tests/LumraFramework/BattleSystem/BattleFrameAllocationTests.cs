@@ -50,9 +50,11 @@ public class BattleFrameAllocationTests
         var driver = new GameObject("Arrows").AddComponent<ArrowDriver>();
         foreach (var u in kit.Units.AllUnits)
         {
-            // Too tough to die, so the scene stays the same while arrows come and go.
+            // Too tough to die and standing still, so the scene stays the same while arrows come and go;
+            // the arrows are the driver's, not the units' own attacks.
             u.SetPropertyBase(cfg.E_PropertyType.HPMax, 1e9f);
             u.Hp = 1e9f;
+            u.behaviorCmpt?.Stop();
             (u.CampId == 1 ? driver.Player : driver.Enemy).Add(u);
         }
         // Long enough for the pools, the units' handler lists and the areas' sets to reach their peak size.
