@@ -135,7 +135,7 @@ public sealed class EngineHost : IDisposable
         var i = b.RegistryIndex;
         if (i < 0)
             return;
-        // Leave a hole so an update pass in progress keeps its order; compacted at the end of the frame.
+        // Leave a hole so an update pass in progress keeps its order; closed up at the end of a frame once holes pile up.
         m_behaviours[i] = null!;
         if (i < m_firstHole)
             m_firstHole = i;
@@ -310,7 +310,9 @@ public sealed class EngineHost : IDisposable
 
     private void Compact()
     {
-        if (m_removedCount == 0)
+        // Holes are skipped by every walk and keep the order, so the lists are closed up only once an
+        // eighth of them is holes: a crowded field that loses a few objects a frame does not copy them all.
+        if (m_removedCount == 0 || m_removedCount * 8 < m_behaviours.Count)
             return;
         // Everything before the first hole stays where it is: long-lived objects registered early are not
         // walked again because pooled ones near the end come and go.
