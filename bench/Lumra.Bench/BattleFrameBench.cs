@@ -56,8 +56,9 @@ public sealed class BattleFrameScene : IDisposable
             u.Hp = 1e9f;
             (u.CampId == 1 ? m_player : m_enemy).Add(u);
         }
-        // Warm the pools and the lists to their steady size.
-        for (var i = 0; i < 240; i++)
+        // Warm the pools and the lists to their steady size: the arrow pool and the areas' sets still grow
+        // now and then for the first thousand frames.
+        for (var i = 0; i < 1200; i++)
             Frame();
     }
 

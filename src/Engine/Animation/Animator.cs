@@ -158,10 +158,21 @@ public sealed class Animator : Behaviour
             return Play(stateName, layer);
         for (var i = 0; i < Layers.Count; i++)
         {
-            if (Layers[i].States.Exists(s => s.Name == stateName))
+            if (IndexOfState(Layers[i].States, stateName) >= 0)
                 return Play(stateName, i);
         }
         return Play(stateName, 0);
+    }
+
+    // A plain loop: a lambda over the name would allocate on every attack and hit a unit plays.
+    private static int IndexOfState(List<AnimatorState> states, string stateName)
+    {
+        for (var i = 0; i < states.Count; i++)
+        {
+            if (states[i].Name == stateName)
+                return i;
+        }
+        return -1;
     }
 
     public AnimatorLayer AddLayer(string name = "")
@@ -189,7 +200,7 @@ public sealed class Animator : Behaviour
             EngineConsole.Warning($"Animator on '{Name}': no layer {layer}");
             return false;
         }
-        var index = Layers[layer].States.FindIndex(s => s.Name == stateName);
+        var index = IndexOfState(Layers[layer].States, stateName);
         if (index < 0)
         {
             EngineConsole.Warning($"Animator on '{Name}': no state '{stateName}' on layer {layer}");

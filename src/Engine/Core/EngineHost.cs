@@ -46,6 +46,7 @@ public sealed class EngineOptions
 public sealed class EngineHost : IDisposable
 {
     private readonly List<Behaviour> m_behaviours = new();
+    private int m_firstHole = int.MaxValue;
     // Only the behaviours whose class has the hook, each list in registration order.
     private readonly HookList m_updaters = new();
     private readonly HookList m_lateUpdaters = new();
@@ -136,13 +137,15 @@ public sealed class EngineHost : IDisposable
             return;
         // Leave a hole so an update pass in progress keeps its order; closed up at the end of a frame once holes pile up.
         m_behaviours[i] = null!;
+        if (i < m_firstHole)
+            m_firstHole = i;
         b.RegistryIndex = -1;
         if (b.UpdateIndex >= 0)
-            m_updaters.Items[b.UpdateIndex] = null;
+            m_updaters.RemoveAt(b.UpdateIndex);
         if (b.LateUpdateIndex >= 0)
-            m_lateUpdaters.Items[b.LateUpdateIndex] = null;
+            m_lateUpdaters.RemoveAt(b.LateUpdateIndex);
         if (b.FixedUpdateIndex >= 0)
-            m_fixedUpdaters.Items[b.FixedUpdateIndex] = null;
+            m_fixedUpdaters.RemoveAt(b.FixedUpdateIndex);
         b.UpdateIndex = b.LateUpdateIndex = b.FixedUpdateIndex = -1;
         m_removedCount++;
     }
@@ -311,8 +314,10 @@ public sealed class EngineHost : IDisposable
         // eighth of them is holes: a crowded field that loses a few objects a frame does not copy them all.
         if (m_removedCount == 0 || m_removedCount * 8 < m_behaviours.Count)
             return;
-        var w = 0;
-        for (var r = 0; r < m_behaviours.Count; r++)
+        // Everything before the first hole stays where it is: long-lived objects registered early are not
+        // walked again because pooled ones near the end come and go.
+        var w = Math.Min(m_firstHole, m_behaviours.Count);
+        for (var r = w; r < m_behaviours.Count; r++)
         {
             var b = m_behaviours[r];
             if (b == null)
@@ -322,6 +327,7 @@ public sealed class EngineHost : IDisposable
         }
         m_behaviours.RemoveRange(w, m_behaviours.Count - w);
         m_removedCount = 0;
+        m_firstHole = int.MaxValue;
         m_updaters.Compact(static (b, i) => b.UpdateIndex = i);
         m_lateUpdaters.Compact(static (b, i) => b.LateUpdateIndex = i);
         m_fixedUpdaters.Compact(static (b, i) => b.FixedUpdateIndex = i);
@@ -430,6 +436,7 @@ public sealed class EngineHost : IDisposable
         SceneManager.ResetAll();
         TimeServices.Uninstall();
         m_behaviours.Clear();
+        m_firstHole = int.MaxValue;
         m_updaters.Reset();
         m_lateUpdaters.Reset();
         m_fixedUpdaters.Reset();
@@ -471,11 +478,22 @@ internal sealed class HookList
         return Count++;
     }
 
+    /// <summary>Lowest slot emptied since the last compaction.</summary>
+    private int m_firstHole = int.MaxValue;
+
+    public void RemoveAt(int slot)
+    {
+        Items[slot] = null;
+        if (slot < m_firstHole)
+            m_firstHole = slot;
+    }
+
     public void Compact(Action<Behaviour, int> setIndex)
     {
         var items = Items;
-        var w = 0;
-        for (var r = 0; r < Count; r++)
+        var w = Math.Min(m_firstHole, Count);
+        m_firstHole = int.MaxValue;
+        for (var r = w; r < Count; r++)
         {
             var b = items[r];
             if (b is null)
@@ -491,5 +509,6 @@ internal sealed class HookList
     {
         Array.Clear(Items, 0, Count);
         Count = 0;
+        m_firstHole = int.MaxValue;
     }
 }

@@ -123,7 +123,7 @@ public abstract partial class Behaviour : Component
         if (Awoken)
             return;
         Awoken = true;
-        Guard(Awake);
+        Guard(Hook.Awake);
     }
 
     internal void SetRunning(bool value)
@@ -135,20 +135,20 @@ public abstract partial class Behaviour : Component
         if (value)
         {
             host?.Register(this);
-            Guard(OnEnable);
+            Guard(Hook.OnEnable);
         }
         else
         {
             host?.Unregister(this);
             StopAllOnDisable();
-            Guard(OnDisable);
+            Guard(Hook.OnDisable);
         }
     }
 
     internal void CallDestroy()
     {
         if (Awoken)
-            Guard(OnDestroy);
+            Guard(Hook.OnDestroy);
     }
 
     internal void RunStart()
@@ -156,7 +156,7 @@ public abstract partial class Behaviour : Component
         if (Started)
             return;
         Started = true;
-        Guard(Start);
+        Guard(Hook.Start);
     }
 
     // Per-frame calls avoid delegates so a steady frame allocates nothing; the frame loop guards them.
@@ -169,12 +169,29 @@ public abstract partial class Behaviour : Component
     /// <summary>Stops routines and delayed calls; filled in by the routine support.</summary>
     partial void StopAllOnDisable();
 
+    private enum Hook
+    {
+        Awake,
+        OnEnable,
+        Start,
+        OnDisable,
+        OnDestroy,
+    }
+
     // An exception in one component's callback is logged and does not stop the frame, as in any engine.
-    private static void Guard(Action action)
+    // The hook is named, not passed as a delegate, so pooled objects going in and out allocate nothing.
+    private void Guard(Hook hook)
     {
         try
         {
-            action();
+            switch (hook)
+            {
+                case Hook.Awake: Awake(); break;
+                case Hook.OnEnable: OnEnable(); break;
+                case Hook.Start: Start(); break;
+                case Hook.OnDisable: OnDisable(); break;
+                case Hook.OnDestroy: OnDestroy(); break;
+            }
         }
         catch (Exception e)
         {

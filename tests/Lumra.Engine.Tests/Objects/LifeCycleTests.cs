@@ -70,4 +70,34 @@ public class LifeCycleTests
         host.Step();
         Assert.Equal(new[] { "r:enable", "r:update", "r:late" }, Recorder.Log);
     }
+
+    [Fact]
+    public void Objects_switched_off_and_on_in_any_order_keep_the_update_order_of_the_rest()
+    {
+        using var host = EngineHost.CreateForTests();
+        Recorder.Log = new List<string>();
+        var objects = new List<GameObject>();
+        for (var i = 0; i < 6; i++)
+        {
+            var go = new GameObject("o" + i);
+            go.AddComponent<Recorder>().Id = i.ToString();
+            objects.Add(go);
+        }
+        host.Step();
+        // Holes at the end and in the middle in one frame, a hole at the front in the next; the ones
+        // switched back on go to the end.
+        objects[5].SetActive(false);
+        objects[2].SetActive(false);
+        host.Step();
+        objects[0].SetActive(false);
+        objects[2].SetActive(true);
+        host.Step();
+        objects[5].SetActive(true);
+        Recorder.Log.Clear();
+        host.Step();
+
+        var updates = Recorder.Log.Where(e => e.EndsWith(":update", StringComparison.Ordinal)).ToList();
+        Assert.Equal(new[] { "1:update", "3:update", "4:update", "2:update", "5:update" }, updates);
+        Assert.Equal(5, host.BehaviourCount);
+    }
 }

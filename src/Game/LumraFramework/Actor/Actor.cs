@@ -130,9 +130,11 @@ public class Actor : Behaviour, IReleaseUpdate
     /// <summary>Every actor component on the actor's own object, in component order.</summary>
     protected virtual void GetComponents()
     {
-        foreach (var c in GameObject.Components)
+        // Indexed: a foreach over the read-only list boxes its enumerator on every pooled actor's start.
+        var all = GameObject.Components;
+        for (var i = 0; i < all.Count; i++)
         {
-            if (c is ActorMonoCmpt m)
+            if (all[i] is ActorMonoCmpt m)
                 _components.Add(m);
         }
     }

@@ -17,7 +17,8 @@ public abstract class ActionGraphBase : IPoolObject
     public List<VariableBase?>? variableList = new();
     public List<NodeBase?>? unconnectedNodes = new();
     public List<VariableBase?>? defaultVariableList = new();
-    [NonSerialized] public Action<ActionGraphBase>? onEnd;
+    // A list, not a delegate: a pooled graph run again adds its end handlers without allocating.
+    [NonSerialized] public CallbackList<ActionGraphBase>? onEnd;
     [NonSerialized] public float startTime;
     [NonSerialized] private E_ExecuteState _curState;
     [NonSerialized] public ActionContextBase? context;
@@ -66,7 +67,7 @@ public abstract class ActionGraphBase : IPoolObject
     /// <summary>Clears the run state and refills the blackboard from the registered template.</summary>
     public virtual void OnReset()
     {
-        onEnd = null;
+        onEnd?.Clear();
         _curState = E_ExecuteState.None;
         interruptedEnd = false;
         var template = graphName == null ? null : ActionGraphUtils.GetGraphSO(graphName)?.graph;

@@ -22,7 +22,8 @@ public class BattleActor : GameActor
     public UnitHud? hud;
     public readonly BattleActorHitState HitState = new();
     private E_UnitStateFlag _unitStateFlag;
-    private readonly LumraCallback<BattleActor> _onDeath = new();
+    // Trigger areas subscribe on every entry and leave on every exit: a list that reuses its storage.
+    private readonly CallbackList<BattleActor> _onDeath = new();
     public bool bPlayerThreshold;
 
     public override ComponentDataBase? componentData => componentConfig;
@@ -35,8 +36,8 @@ public class BattleActor : GameActor
 
     public event Action<BattleActor> OnDeath
     {
-        add => _onDeath.On(value);
-        remove => _onDeath.Off(value);
+        add => _onDeath.Add(value);
+        remove => _onDeath.Remove(value);
     }
 
     // -- accessors --

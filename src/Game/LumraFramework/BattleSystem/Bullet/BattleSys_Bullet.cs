@@ -13,6 +13,7 @@ public class BattleSys_Bullet : BattleSystemBase<BattleSys_Bullet>, IUpdate
     public readonly List<Actor_Bullet> _allBullets = new();
     private ActorSpawnLoader<Actor_Bullet, SpawnBulletArgs>? _loader;
     private readonly List<Actor_Bullet> _allBulletsCopy = new();
+    private const int k_FreeBulletContexts = 1024;
 
     public IReadOnlyList<Actor_Bullet> AllBullets => _allBullets;
 
@@ -24,6 +25,11 @@ public class BattleSys_Bullet : BattleSystemBase<BattleSys_Bullet>, IUpdate
     {
         base.OnInit();
         _loader = new ActorSpawnLoader<Actor_Bullet, SpawnBulletArgs>(InternalLaunchBullet);
+        // Dozens of bullets can end in one frame and as many start in the next: each one's graph context
+        // must find a free one waiting, not a new one.
+        var contexts = StaticSimplePool<ActionContext_Bullet>.Pool;
+        if (contexts.MaxSize >= 0 && contexts.MaxSize < k_FreeBulletContexts)
+            contexts.MaxSize = k_FreeBulletContexts;
         // Bullets only look for units; pairs of bullet triggers would be work for nothing.
         if (ColliderLayerDefine.Bullet >= 0)
             PhysicsLayers.SetCollision(ColliderLayerDefine.Bullet, ColliderLayerDefine.Bullet, false);
@@ -147,17 +153,23 @@ public class BattleSys_Bullet : BattleSystemBase<BattleSys_Bullet>, IUpdate
     {
         if (arguments.delay > 0f)
         {
-            // Unscaled engine time: a delayed launch happens also while the World is paused.
-            GameUtils.DelayDo(() =>
-            {
-                if (ReferenceEquals(Instance, this))
-                    InternalLaunchBulletImmdiate(template, arguments);
-                else if (arguments.buffList != null)
-                    global::DictPool<string, int>.Release(arguments.buffList);
-            }, arguments.delay, true);
+            LaunchLater(template, arguments);
             return;
         }
         InternalLaunchBulletImmdiate(template, arguments);
+    }
+
+    // A method of its own: the closure's captures would otherwise be allocated on every launch.
+    private void LaunchLater(Actor_Bullet template, SpawnBulletArgs arguments)
+    {
+        // Unscaled engine time: a delayed launch happens also while the World is paused.
+        GameUtils.DelayDo(() =>
+        {
+            if (ReferenceEquals(Instance, this))
+                InternalLaunchBulletImmdiate(template, arguments);
+            else if (arguments.buffList != null)
+                global::DictPool<string, int>.Release(arguments.buffList);
+        }, arguments.delay, true);
     }
 
     /// <summary>Offset of the first bullet of a fan: an odd volley is centred, an even one keeps a bullet on the aim.</summary>

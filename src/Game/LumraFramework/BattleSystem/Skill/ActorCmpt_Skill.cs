@@ -21,7 +21,7 @@ public class ActorCmpt_Skill : ActorMonoCmpt<GameActor>, IUpdate
     private readonly List<Actor_Skill> _runningSkills = new();
     private Action<ActionGraphBase>? _onGraphEnd;
 
-    public IReadOnlyDictionary<int, Actor_Skill> AllSkills => _allSkills;
+    public SkillSlots AllSkills => new(_allSkills);
 
     public IReadOnlyList<Actor_Skill> RunningSkills => _runningSkills;
 
@@ -407,4 +407,28 @@ public class ActorCmpt_Skill : ActorMonoCmpt<GameActor>, IUpdate
     }
 
     private readonly List<(Actor_Skill skill, CastSkillArgs args)> _pendingCasts = new();
+}
+
+/// <summary>
+/// A read-only view of a unit's skills by slot whose foreach needs no boxed enumerator: graphs walk it
+/// every tick.
+/// </summary>
+public readonly struct SkillSlots : IReadOnlyCollection<KeyValuePair<int, Actor_Skill>>
+{
+    private readonly Dictionary<int, Actor_Skill> _skills;
+
+    public SkillSlots(Dictionary<int, Actor_Skill> skills) => _skills = skills;
+
+    public int Count => _skills.Count;
+
+    public bool ContainsKey(int slot) => _skills.ContainsKey(slot);
+
+    public bool TryGetValue(int slot, [System.Diagnostics.CodeAnalysis.MaybeNullWhen(false)] out Actor_Skill skill) =>
+        _skills.TryGetValue(slot, out skill);
+
+    public Dictionary<int, Actor_Skill>.Enumerator GetEnumerator() => _skills.GetEnumerator();
+
+    IEnumerator<KeyValuePair<int, Actor_Skill>> IEnumerable<KeyValuePair<int, Actor_Skill>>.GetEnumerator() => _skills.GetEnumerator();
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => _skills.GetEnumerator();
 }

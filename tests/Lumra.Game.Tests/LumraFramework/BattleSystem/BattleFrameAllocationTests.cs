@@ -1,0 +1,73 @@
+using Lumra.Engine;
+using Lumra.Skirmish;
+
+namespace Lumra.Game.Tests.LumraFramework.BattleSystem;
+
+/// <summary>A steady battle frame, with arrows starting, hitting and ending all the time, allocates nothing on the main thread.</summary>
+public class BattleFrameAllocationTests
+{
+    private const int InFlight = 40;
+
+    /// <summary>Keeps <see cref="InFlight"/> arrows going between the two camps and flies them.</summary>
+    private sealed class ArrowDriver : Behaviour
+    {
+        public readonly SkirmishHarness Harness = new();
+        public readonly List<BattleActor> Player = new();
+        public readonly List<BattleActor> Enemy = new();
+        private int m_next;
+
+        /// <summary>Arrows asked for so far; with the number in flight held, as many have ended.</summary>
+        public int Launched => m_next;
+
+        protected override void Update()
+        {
+            var system = BattleSys_Bullet.Instance!;
+            for (var missing = InFlight - system.AllBullets.Count; missing > 0; missing--)
+            {
+                var k = m_next++;
+                var fromPlayer = (k & 1) == 0;
+                var shooters = fromPlayer ? Player : Enemy;
+                var targets = fromPlayer ? Enemy : Player;
+                system.SpawnBullet(new SpawnBulletArgs
+                {
+                    owner = shooters[k / 2 % shooters.Count],
+                    config = new SpawnBulletConfig { bulletId = SkirmishHarness.ArrowId, skillSlot = -1, num = 1 },
+                    castSkillArgs = new CastSkillArgs { targetType = cfg.E_SkillTargetType.Unit, targetUnit = targets[k * 3 % targets.Count] },
+                });
+            }
+            Harness.FlyBullets(Time.DeltaTime);
+        }
+    }
+
+    [Fact]
+    public void Arrows_launched_hitting_and_ended_every_frame_allocate_nothing_once_the_pools_are_warm()
+    {
+        using var kit = new BattleKit();
+        var prewarm = ActionGraphUtils.Prewarm(null);
+        kit.Host.StepUntil(() => prewarm.IsCompleted, 60);
+        SkirmishHarness.SpawnArmies(kit.Units, 3, gap: 1.2f, distance: 6f);
+        kit.Host.StepUntil(() => kit.Units.TotalUnitNum == 12, 60);
+        var driver = new GameObject("Arrows").AddComponent<ArrowDriver>();
+        foreach (var u in kit.Units.AllUnits)
+        {
+            // Too tough to die and standing still, so the scene stays the same while arrows come and go;
+            // the arrows are the driver's, not the units' own attacks.
+            u.SetPropertyBase(cfg.E_PropertyType.HPMax, 1e9f);
+            u.Hp = 1e9f;
+            u.behaviorCmpt?.Stop();
+            (u.CampId == 1 ? driver.Player : driver.Enemy).Add(u);
+        }
+        // Long enough for the pools, the units' handler lists and the areas' sets to reach their peak size.
+        kit.Host.StepFrames(2400);
+        Assert.True(driver.Launched > 100 + InFlight, $"only {driver.Launched} arrows launched while warming up");
+
+        var launchedBefore = driver.Launched;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        kit.Host.StepFrames(600);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(driver.Launched - launchedBefore > 50, $"only {driver.Launched - launchedBefore} arrows launched while measured");
+        Assert.Equal(0, bytes);
+    }
+}
+
