@@ -187,7 +187,9 @@ public static class GraphJson
             m_warnings = warnings;
         }
 
-        private GraphFormatException Fail(JToken? at, string message) => new(m_name, LineOf(at), message);
+        // The field is named when the value sits under one, so the fault is found without counting objects.
+        private GraphFormatException Fail(JToken? at, string message)
+            => new(m_name, LineOf(at), at?.Parent is JProperty field && !field.Name.StartsWith('$') ? $"\"{field.Name}\": {message}" : message);
 
         public ActionGraphBase Run(JToken file)
         {
@@ -297,9 +299,9 @@ public static class GraphJson
                 if (type == typeof(long))
                     return token.Type == JTokenType.Integer ? (long)token : throw Fail(token, "an integer is needed");
                 if (type == typeof(float))
-                    return token.Type is JTokenType.Float or JTokenType.Integer ? (float)token : throw Fail(token, "a number is needed");
+                    return token.Type is JTokenType.Float or JTokenType.Integer && float.IsFinite((float)token) ? (float)token : throw Fail(token, "a finite number is needed");
                 if (type == typeof(double))
-                    return token.Type is JTokenType.Float or JTokenType.Integer ? (double)token : throw Fail(token, "a number is needed");
+                    return token.Type is JTokenType.Float or JTokenType.Integer && double.IsFinite((double)token) ? (double)token : throw Fail(token, "a finite number is needed");
             }
             catch (OverflowException)
             {
