@@ -21,6 +21,7 @@ public static class GameLaunch
         MenuTemplates.Register();
         HexTemplates.Register();
         UnitTemplates.Register();
+        BulletTemplates.Register();
         EffectTemplates.Register();
         HudTemplates.Register();
     }

@@ -97,6 +97,11 @@ public class GraphKindTests
     public void Contexts_reset_the_fields_of_a_run_when_they_go_back_to_their_pool()
     {
         using var kit = new GraphTestKit();
+        // Earlier tests may leave contexts in the pool, which hands out the oldest first: start it empty.
+        var pool = StaticSimplePool.GetPool<ActionContext_Buff>()!;
+        var max = pool.MaxSize;
+        pool.MaxSize = 0;
+        pool.MaxSize = max;
         var unit = GraphTestKit.Unit();
         var buff = PoolUtil.GetClass<ActionContext_Buff>();
         buff.self = unit;

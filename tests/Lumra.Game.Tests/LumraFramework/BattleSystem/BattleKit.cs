@@ -35,6 +35,7 @@ internal sealed class BattleKit : IDisposable
     public readonly PrefabPoolModule Pools;
     public readonly TestBattleMode Mode;
     public readonly BattleSys_Unit Units;
+    public BattleSys_Bullet Bullets => BattleSys_Bullet.Instance!;
     public readonly List<string> Events = new();
 
     public EngineHost Host => Graphs.Host;
@@ -57,6 +58,7 @@ internal sealed class BattleKit : IDisposable
         new GameObject("Systems", modeObject.Transform).AddComponent<BattleSys_Unit>();
         new GameObject("Buffs", modeObject.Transform).AddComponent<BattleSys_Buff>();
         new GameObject("SceneActors", modeObject.Transform).AddComponent<BattleSys_SceneActor>();
+        new GameObject("Bullets", modeObject.Transform).AddComponent<BattleSys_Bullet>();
         addSystems?.Invoke(modeObject);
         World.AddActor(Mode, true);
         Units = BattleSys_Unit.Instance!;

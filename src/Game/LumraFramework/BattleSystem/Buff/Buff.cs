@@ -113,4 +113,28 @@ public static class BuffUtils
 
     public static void AddCampBuff(string buffId, bool playerCamp, int layer, cfg.E_TagType tagFilter) =>
         BattleSys_Buff.Instance?.AddCampBuff(buffId, playerCamp, layer, tagFilter);
+
+    /// <summary>A buff of the whole battle, carried by its system actor.</summary>
+    public static Buff? AddGlobalBuff(string buffId, int layer)
+    {
+        var actor = BattleSys_SystemActor.Instance?.systemActor;
+        if (actor == null)
+        {
+            LogUtil.Error("BattleSys_SystemActor instance null");
+            return null;
+        }
+        LogUtil.Info("AddGlobalBuff:" + buffId);
+        return actor.buffCmpt?.AddBuff(buffId, layer, null, default, true);
+    }
+
+    public static void RemoveGlobalBuff(string buffId, int layer)
+    {
+        var actor = BattleSys_SystemActor.Instance?.systemActor;
+        if (actor == null)
+        {
+            LogUtil.Error("BattleSys_SystemActor instance null");
+            return;
+        }
+        actor.buffCmpt?.RemoveBuff(buffId, layer);
+    }
 }

@@ -2,8 +2,102 @@ using Lumra.Engine;
 
 namespace Lumra;
 
-/// <summary>The trigger area of a bullet: the units standing inside it.</summary>
-public class AreaTrigger : Behaviour
+/// <summary>
+/// Keeps the units inside a trigger collider that pass its camp and tag filter. A core area updates its
+/// stay set at once; a plain area queues entries and exits for the owner's pass (the bullet system's area
+/// pass), which moves them into the stay set and raises their events. A unit that dies inside counts as leaving.
+/// </summary>
+public class AreaTrigger : Behaviour, ITrigger2DHandler
 {
-    public readonly HashSet<BattleActor> stayActors = new();
+    public Collider2D? collider;
+    public cfg.E_TagType _targetTags;
+    public cfg.E_CampFilter _campFilter;
+    public int _selfCamp;
+    public bool bCoreArea;
+    public readonly HashSet<BattleActor> stayActors = new(ReferenceEqualityComparer.Instance);
+    public readonly HashSet<Actor_Bullet> stayBullets = new(ReferenceEqualityComparer.Instance);
+    public readonly HashSet<BattleActor> enterActors = new(ReferenceEqualityComparer.Instance);
+    public readonly HashSet<Actor_Bullet> enterBullets = new(ReferenceEqualityComparer.Instance);
+    public readonly HashSet<BattleActor> exitActors = new(ReferenceEqualityComparer.Instance);
+    public readonly HashSet<Actor_Bullet> exitBullets = new(ReferenceEqualityComparer.Instance);
+    public Action<BattleActor>? onEnter;
+    public Action<BattleActor>? onExit;
+    private Action<BattleActor>? onUnitDead;
+
+    public void Init(cfg.E_TagType tagFilter, cfg.E_CampFilter campFilter, int selfCamp)
+    {
+        collider ??= GetComponent<Collider2D>();
+        if (collider != null)
+        {
+            collider.IsTrigger = true;
+            collider.Enabled = true;
+        }
+        onEnter = null;
+        onExit = null;
+        _targetTags = tagFilter;
+        _campFilter = campFilter;
+        _selfCamp = selfCamp;
+        // Units still holding our death handler from the last use must not report to this one.
+        onUnitDead ??= OnUnitDead;
+        foreach (var unit in stayActors)
+            unit.OnDeath -= onUnitDead;
+        foreach (var unit in enterActors)
+            unit.OnDeath -= onUnitDead;
+        stayActors.Clear();
+        stayBullets.Clear();
+        enterActors.Clear();
+        enterBullets.Clear();
+        exitActors.Clear();
+        exitBullets.Clear();
+    }
+
+    private BattleActor? Accept(Collider2D other)
+    {
+        var unit = other.GetComponentInParent<BattleActor>();
+        if (unit == null || !BattleUtils.CheckCampAndTags(_campFilter, _selfCamp, unit.CampId, unit.Tag, _targetTags))
+            return null;
+        return unit;
+    }
+
+    public void OnTriggerEnter2D(Collider2D other)
+    {
+        var unit = Accept(other);
+        if (unit == null)
+            return;
+        if (bCoreArea)
+            stayActors.Add(unit);
+        else
+            enterActors.Add(unit);
+        onEnter?.Invoke(unit);
+        onUnitDead ??= OnUnitDead;
+        unit.OnDeath -= onUnitDead;
+        unit.OnDeath += onUnitDead;
+    }
+
+    public void OnTriggerExit2D(Collider2D other)
+    {
+        var unit = Accept(other);
+        if (unit == null)
+            return;
+        if (bCoreArea)
+            stayActors.Remove(unit);
+        else
+            exitActors.Add(unit);
+        onExit?.Invoke(unit);
+        if (onUnitDead != null)
+            unit.OnDeath -= onUnitDead;
+    }
+
+    public void OnUnitDead(BattleActor unit)
+    {
+        if (!stayActors.Contains(unit))
+            return;
+        if (bCoreArea)
+            stayActors.Remove(unit);
+        else
+            exitActors.Add(unit);
+        onExit?.Invoke(unit);
+    }
+
+    public List<BattleActor> DebugStayActors() => new(stayActors);
 }

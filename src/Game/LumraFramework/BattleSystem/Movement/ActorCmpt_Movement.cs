@@ -1,65 +1,441 @@
 using System.Numerics;
+using Lumra.Engine;
 
 namespace Lumra;
 
-/// <summary>A unit's movement requests; timed moves (knock-back) run on World time.</summary>
-public class ActorCmpt_Movement : ActorMonoCmpt<GameActor>, IUpdate
+public enum E_MovementType
 {
-    private struct TimedMove
-    {
-        public Vector3 velocity;
-        public float rest;
-        public E_MovePriority priority;
-    }
+    None = 0,
+    Position = 1,
+    PathFinding = 2,
+}
 
-    private readonly List<TimedMove> _timedMoves = new();
-    private Vector3 _frameMovement;
-    private Vector3 _frameNormalMovement;
+/// <summary>One movement request of one frame, or of a duration for a timed request.</summary>
+public struct MoveData
+{
+    public E_MovePriority Priority;
+    /// <summary>Masks every request of lower priority.</summary>
+    public bool Overlap;
+    public Vector3 Delta;
+    public Vector3 Velocity;
+    public Vector3 Position;
+    public float Distance;
+    public float Duration;
+}
 
-    /// <summary>The walking movement applied in the last step.</summary>
+/// <summary>
+/// Moves one unit by prioritised requests. Anything may queue a request during a frame; the late update
+/// (World time) follows the path, sums the requests that count, moves the unit in the battle plane, sets
+/// its Moving state and expires the requests. Timed requests expire by the same step they move by.
+/// </summary>
+public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
+{
+    public const float MinMoveSqr = 1e-7f;
+    public const float PathReplanInterval = 0.2f;
+
+    public bool autoSetDirection = true;
+    public Rigidbody2D? _rb2d;
+    public CircleCollider2D? _collider;
+    public E_MovementType movementType = E_MovementType.Position;
+    private readonly List<MoveData> _moveData = new(4);
+    private readonly List<Vector3> _pathFindingPoints = new();
+    private readonly List<Vector2Int> _obstacles = new();
+    private float _lastPathFindingTime = float.NegativeInfinity;
+    public RootMotionInfo? _rootMotionInfo;
+    public int hasDirectionFrame = int.MinValue;
+    public Vector3 direction;
     public Vector3 curFrameMove;
+    private bool _moving;
+    private Circle _circle;
+    private Action? _onPreRelease;
 
-    public int TimedMoveCount => _timedMoves.Count;
+    public int RequestCount => _moveData.Count;
 
-    /// <summary>Moves with that velocity for that time; a non-positive time or a near-zero velocity is ignored.</summary>
-    public void DurationMove(Vector3 velocity, float duration, E_MovePriority priority, bool overlap)
+    public List<Vector3> PathPoints => _pathFindingPoints;
+
+    public List<Vector2Int> Obstacles => _obstacles;
+
+    public bool Moving => _moving;
+
+    public Circle Circle => _circle;
+
+    public float Radius => Unit?.Radius ?? 0f;
+
+    private BattleActor? Unit => Owner ?? GetComponent<BattleActor>();
+
+    /// <summary>True for 2 engine frames after it was last set; setting false does nothing.</summary>
+    public bool hasDirection
     {
-        if (duration <= 0f || velocity.LengthSquared() < 1e-10f)
-            return;
-        if (priority == E_MovePriority.BeHitMove && Owner is BattleActor unit && unit.HasBattleFlag(E_BattleFlag.SuperArmor))
-            return;
-        _timedMoves.Add(new TimedMove { velocity = velocity, rest = duration, priority = priority });
+        get => Time.FrameCount - hasDirectionFrame < 2;
+        set
+        {
+            if (value)
+                hasDirectionFrame = Time.FrameCount;
+        }
     }
 
-    public Vector3 GetTotalMovement(E_MovePriority priority) => priority == E_MovePriority.NormalMove ? _frameNormalMovement : _frameMovement;
-
-    public void OnUpdate(float delta)
+    protected override void OnInit()
     {
-        _frameMovement = Vector3.Zero;
-        _frameNormalMovement = Vector3.Zero;
-        if (Owner == null)
-            return;
-        for (var i = _timedMoves.Count - 1; i >= 0; i--)
+        base.OnInit();
+        _rb2d ??= GetComponent<Rigidbody2D>();
+        _collider ??= GetComponent<CircleCollider2D>();
+        var unit = Unit;
+        if (unit != null && unit.componentConfig.useRootMotion && _rootMotionInfo == null)
         {
-            var m = _timedMoves[i];
-            // The request expires by the same step it moves by, so the distance is velocity x duration.
-            var step = MathF.Min(delta, m.rest);
-            _frameMovement += m.velocity * step;
-            m.rest -= step;
-            if (m.rest <= 0f)
-                _timedMoves.RemoveAt(i);
-            else
-                _timedMoves[i] = m;
+            var animator = unit.componentConfig.view?.GetComponent<Animator>() ?? GetComponentInChildren<Animator>();
+            if (animator != null)
+                _rootMotionInfo = animator.GetComponent<RootMotionInfo>() ?? animator.GameObject.AddComponent<RootMotionInfo>();
         }
-        if (_frameMovement != Vector3.Zero)
-            Owner.Position += new Vector3(_frameMovement.X, _frameMovement.Y, 0f);
+        if (movementType == E_MovementType.None)
+            LogUtil.Error("单位移动方式未设置");
+        _moving = false;
+        UpdateCircle();
+        _onPreRelease ??= OnPreRelease;
+        if (unit != null)
+            unit.PreReleaseEvent += _onPreRelease;
+    }
+
+    private void OnPreRelease()
+    {
+        if (!_moving)
+            TempBlock(_circle, false);
+        _circle = default;
+        _pathFindingPoints.Clear();
     }
 
     protected override void OnRelease()
     {
         base.OnRelease();
-        _timedMoves.Clear();
-        _frameMovement = Vector3.Zero;
-        _frameNormalMovement = Vector3.Zero;
+        _moveData.Clear();
+        _pathFindingPoints.Clear();
+        _obstacles.Clear();
+        _lastPathFindingTime = float.NegativeInfinity;
+        curFrameMove = Vector3.Zero;
+        _moving = false;
+        _circle = default;
+    }
+
+    // -- requests --
+
+    /// <summary>A displacement for this frame; an exact zero is dropped.</summary>
+    public void Move(Vector3 delta, E_MovePriority priority, bool overlap)
+    {
+        if (delta.LengthSquared() < float.Epsilon || movementType == E_MovementType.None)
+            return;
+        _moveData.Add(new MoveData { Priority = priority, Overlap = overlap, Delta = delta });
+    }
+
+    /// <summary>A velocity for a duration (knock-back, dashes).</summary>
+    public void DurationMove(Vector3 velocity, float duration, E_MovePriority priority, bool overlap)
+    {
+        if (duration <= 0f || velocity.LengthSquared() < float.Epsilon || movementType == E_MovementType.None)
+            return;
+        _moveData.Add(new MoveData { Priority = priority, Overlap = overlap, Velocity = velocity, Duration = duration });
+    }
+
+    private void PositionRequest(Vector3 position, float distance) =>
+        _moveData.Add(new MoveData { Priority = E_MovePriority.PositionMove, Overlap = true, Position = position, Distance = distance });
+
+    public void ClearPath() => _pathFindingPoints.Clear();
+
+    public bool RotateTo(Vector3 pos, float delta)
+    {
+        if (Unit?.HasBattleFlag(E_BattleFlag.DisableMove) ?? false)
+            return false;
+        return GameUtils.RotateToEulerY(Transform, pos, delta, -1);
+    }
+
+    public void Rotate(float angle)
+    {
+        if (Unit?.HasBattleFlag(E_BattleFlag.DisableMove) ?? false)
+            return;
+        var e = Transform.EulerAngles;
+        e.Z += angle;
+        Transform.EulerAngles = e;
+    }
+
+    public bool TryMoveByCollider(Vector3 delta)
+    {
+        Transform.Position += new Vector3(delta.X, delta.Y, 0f);
+        if (delta.LengthSquared() > 0f)
+            Transform.EulerAngles = new Vector3(0f, 0f, MathUtil.GetAngle2DByVector(delta));
+        return true;
+    }
+
+    /// <summary>The animator's root motion of its last step, relayed by its root-motion component.</summary>
+    public Vector3 GetRootMotionData() => _rootMotionInfo != null ? _rootMotionInfo.movement : Vector3.Zero;
+
+    public void ClearRootMotionData()
+    {
+        if (_rootMotionInfo != null)
+            _rootMotionInfo.movement = Vector3.Zero;
+    }
+
+    // -- sums --
+
+    private int Floor(bool superArmor)
+    {
+        var floor = 0;
+        for (var i = 0; i < _moveData.Count; i++)
+        {
+            var m = _moveData[i];
+            if (!m.Overlap || (superArmor && m.Priority == E_MovePriority.BeHitMove))
+                continue;
+            floor = Math.Max(floor, (int)m.Priority);
+        }
+        return floor;
+    }
+
+    public MoveData GetTotalMovementInfo(float dt, E_MovePriority mask) => Sum(dt, mask, true);
+
+    public Vector3 GetTotalMovement(float dt, E_MovePriority mask) => Sum(dt, mask, false).Delta;
+
+    /// <summary>The sum over this frame's requests with the engine's frame time.</summary>
+    public Vector3 GetTotalMovement(E_MovePriority mask) => GetTotalMovement(Time.DeltaTime, mask);
+
+    private MoveData Sum(float dt, E_MovePriority mask, bool positionRule)
+    {
+        var unit = Unit;
+        var superArmor = unit?.HasBattleFlag(E_BattleFlag.SuperArmor) ?? false;
+        var disableMove = unit?.HasBattleFlag(E_BattleFlag.DisableMove) ?? false;
+        var floor = Floor(superArmor);
+        var scale = World.Current?.TimeScale ?? 1f;
+        var sum = Vector3.Zero;
+        var seenBeHit = false;
+        var seenPosition = false;
+        var result = new MoveData { Priority = (E_MovePriority)floor };
+        for (var i = _moveData.Count - 1; i >= 0; i--)
+        {
+            var m = _moveData[i];
+            if ((int)m.Priority < floor || (m.Priority & mask) == 0)
+                continue;
+            switch (m.Priority)
+            {
+                case E_MovePriority.BeHitMove:
+                    if (superArmor || seenBeHit)
+                        continue;
+                    seenBeHit = true;
+                    break;
+                case E_MovePriority.PositionMove when positionRule:
+                    if (seenPosition)
+                        continue;
+                    seenPosition = true;
+                    result.Position = m.Position;
+                    result.Distance = m.Distance;
+                    break;
+                case E_MovePriority.NormalMove:
+                    if (disableMove)
+                        continue;
+                    break;
+            }
+            // A timed request moves for no longer than it has left, so its whole path is velocity x duration.
+            var time = m.Duration > 0f ? MathF.Min(dt, m.Duration) : dt;
+            sum += m.Delta * scale + m.Velocity * time;
+        }
+        result.Delta = sum;
+        return result;
+    }
+
+    // -- the step --
+
+    public void OnLateUpdate(float dt)
+    {
+        if (Unit == null)
+            return;
+        UpdatePathMoveByRequest(dt, -1f);
+        ApplyMovement(dt);
+        // Timed requests run out by the step they moved by, whatever the frame rate or time scale.
+        for (var i = _moveData.Count - 1; i >= 0; i--)
+        {
+            var m = _moveData[i];
+            var rest = m.Duration - dt;
+            if (rest <= 0f)
+            {
+                _moveData.RemoveAt(i);
+                continue;
+            }
+            m.Duration = rest;
+            _moveData[i] = m;
+        }
+        if (ReferenceEquals(ActorUtils.Player, Unit))
+            LumraEventSystem.Emit(EventDefine.Unit.PlayerMove, Unit!);
+    }
+
+    private float SpeedOr(float speed) => speed <= 0f ? Unit?.MoveSpeed ?? 0f : speed;
+
+    public void UpdatePathMoveByRequest(float dt, float speed)
+    {
+        if (_pathFindingPoints.Count == 0)
+            return;
+        speed = SpeedOr(speed);
+        if (GameUtils.CheckDistance2D(Transform.Position, _pathFindingPoints[0], 2f * dt * speed))
+            _pathFindingPoints.RemoveAt(0);
+        if (_pathFindingPoints.Count > 0)
+            PositionRequest(_pathFindingPoints[0], speed * dt);
+    }
+
+    public void UpdatePathMove(float dt, float speed)
+    {
+        if (_pathFindingPoints.Count == 0)
+            return;
+        speed = SpeedOr(speed);
+        if (GameUtils.CheckDistance2D(Transform.Position, _pathFindingPoints[0], 2f * dt * speed))
+            _pathFindingPoints.RemoveAt(0);
+        if (_pathFindingPoints.Count > 0 && Unit != null)
+            PositionMove(Unit, _pathFindingPoints[0], dt, speed);
+    }
+
+    public void ApplyMovement(float dt)
+    {
+        var unit = Unit!;
+        curFrameMove = Vector3.Zero;
+        if (unit.componentConfig.useRootMotion)
+        {
+            var row = unit.runtimeData?.initProperties;
+            var current = unit.MoveSpeed;
+            var rate = 1f;
+            if (current != 0f && row != null && row.TryGetValue(cfg.E_PropertyType.MoveSpeed, out var rowSpeed) && rowSpeed != 0f)
+                rate = current / rowSpeed;
+            var rm = GetRootMotionData();
+            // Root motion walks in the battle plane.
+            Move(new Vector3(rate * rm.X, rate * rm.Y, 0f), E_MovePriority.NormalMove, false);
+        }
+        var info = GetTotalMovementInfo(dt, E_MovePriority.All);
+        if (info.Priority == E_MovePriority.PositionMove)
+            Transform.Position += PositionStep(info);
+        else
+            DeltaMove(info);
+        var walkInfo = GetTotalMovementInfo(dt, E_MovePriority.NormalMove | E_MovePriority.PositionMove);
+        var walk = walkInfo.Priority == E_MovePriority.PositionMove ? PositionStep(walkInfo) : walkInfo.Delta;
+        SetMoving(walk.LengthSquared() >= MinMoveSqr);
+        curFrameMove = walk;
+        if (autoSetDirection)
+            unit.viewCmpt?.SetDirection(walk, false);
+        UpdateCircle();
+        unit.hud?.UpdateHud();
+        var settings = BattleConfigSO.Instance;
+        if (settings == null)
+            return;
+        var p = Transform.Position;
+        if (settings.usePositionArea)
+        {
+            var min = unit.CampId == 1 ? settings.playerUnitAreaMin : settings.enemyUnitAreaMin;
+            var max = unit.CampId == 1 ? settings.playerUnitAreaMax : settings.enemyUnitAreaMax;
+            p = new Vector3(Math.Clamp(p.X, min.X, max.X), Math.Clamp(p.Y, min.Y, max.Y), Math.Clamp(p.Z, -999999f, 999999f));
+        }
+        if (settings.zOrderByY)
+            p.Z = p.Y % 1000f / 10000f;
+        Transform.Position = p;
+    }
+
+    /// <summary>The step toward the request's point by its distance, never past it.</summary>
+    private Vector3 PositionStep(in MoveData m)
+    {
+        if (m.Distance <= 0f)
+            return Vector3.Zero;
+        var p = Transform.Position;
+        var to = m.Position - p;
+        var len = to.Length();
+        var t = len <= 0f ? 1f : Math.Clamp(m.Distance / len, 0f, 1f);
+        return to * t;
+    }
+
+    private void DeltaMove(MoveData m)
+    {
+        var delta = m.Delta;
+        if (delta.LengthSquared() < MinMoveSqr)
+            return;
+        var grid = BattleSys_QuickAstar.Instance;
+        if ((int)m.Priority >= (int)E_MovePriority.Skill && grid != null)
+        {
+            // Pushes and dashes stop short of ground the map does not have.
+            var p = Transform.Position;
+            var c = grid.WorldToLoc(p + delta);
+            while (grid.CanNotMove(c))
+            {
+                delta.X *= 0.5f;
+                delta.Y *= 0.5f;
+                var next = grid.WorldToLoc(p + delta);
+                if (next == c)
+                {
+                    delta = Vector3.Zero;
+                    break;
+                }
+                c = next;
+            }
+        }
+        Transform.Position += new Vector3(delta.X, delta.Y, 0f);
+    }
+
+    private void SetMoving(bool moving)
+    {
+        if (_moving == moving)
+            return;
+        _moving = moving;
+        // Only standing units hold their cells in the cost grid.
+        TempBlock(_circle, !moving);
+        Unit?.SetStateFlag(E_UnitStateFlag.Moving, moving);
+    }
+
+    private void TempBlock(Circle circle, bool block)
+    {
+        var unit = Unit;
+        if (unit != null)
+            BattleSys_QuickAstar.Instance?.SetTempBlock(circle, unit.GUID, block);
+    }
+
+    public void UpdateCircle()
+    {
+        var unit = Unit;
+        if (unit == null)
+            return;
+        var p = Transform.Position;
+        var circle = new Circle(new Vector2(p.X, p.Y), unit.Radius);
+        if (circle.Equals(_circle))
+            return;
+        if (!_moving)
+        {
+            TempBlock(_circle, false);
+            TempBlock(circle, true);
+        }
+        _circle = circle;
+    }
+
+    // -- movement toward a point, for graph nodes and harnesses --
+
+    /// <summary>Walks toward the target, straight or along a path re-planned at most every 0.2 s of engine time.</summary>
+    public static void Move(BattleActor? agent, Vector3 targetPos2D, float dt, float moveSpeed, float minDist)
+    {
+        var move = agent?.moveCmpt;
+        if (agent == null || move == null || GameUtils.CheckDistance2D(agent.Position, targetPos2D, minDist))
+            return;
+        if (moveSpeed <= 0f)
+            moveSpeed = agent.MoveSpeed;
+        if (move.movementType != E_MovementType.PathFinding)
+        {
+            PositionMove(agent, targetPos2D, dt, moveSpeed);
+            return;
+        }
+        var now = Time.ScaledTime;
+        if (now - move._lastPathFindingTime > PathReplanInterval)
+        {
+            move._lastPathFindingTime = now;
+            BattleSys_PathFinding.Instance?.FindPath(agent.Position, targetPos2D, 0, null, move._pathFindingPoints);
+        }
+        move.UpdatePathMove(dt, moveSpeed);
+    }
+
+    public static void PositionMove(BattleActor agent, Vector3 target, float dt, float moveSpeed)
+    {
+        if (dt <= 0f || agent.moveCmpt == null)
+            return;
+        var d = new Vector2(target.X - agent.Position.X, target.Y - agent.Position.Y);
+        var dist = d.Length();
+        var dir = dist <= 1e-5f ? Vector2.Zero : d / dist;
+        var step = dir * moveSpeed * dt;
+        if (step.Length() > dist)
+            step = dir * dist;
+        if (!agent.componentConfig.useRootMotion)
+            agent.moveCmpt.Move(new Vector3(step, 0f), E_MovePriority.NormalMove, false);
     }
 }

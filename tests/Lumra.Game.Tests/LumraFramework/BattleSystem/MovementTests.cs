@@ -1,0 +1,142 @@
+using System.Numerics;
+using Lumra.Engine;
+
+namespace Lumra.Game.Tests.LumraFramework.BattleSystem;
+
+public class MovementTests
+{
+    public enum Flag { None, SuperArmor, DisableMove }
+
+    // Requests as "priority:overlap:dx,dy", queued in this order in one frame.
+    [Theory]
+    [InlineData("walk alone", Flag.None, new[] { "N:0:1,0" }, 1f, 0f, true)]
+    [InlineData("hit-back masks the walk", Flag.None, new[] { "N:0:1,0", "H:1:0,2" }, 0f, 2f, false)]
+    [InlineData("super armor ignores hit-back", Flag.SuperArmor, new[] { "N:0:1,0", "H:1:0,2" }, 1f, 0f, true)]
+    [InlineData("only the later hit-back counts", Flag.None, new[] { "H:1:0,1", "H:1:0,3" }, 0f, 3f, false)]
+    [InlineData("no walking while moving is disabled", Flag.DisableMove, new[] { "N:0:1,0", "S:0:0,1" }, 0f, 1f, false)]
+    [InlineData("a skill move with overlap masks the walk", Flag.None, new[] { "N:0:1,0", "S:1:0,1" }, 0f, 1f, false)]
+    [InlineData("a skill move without overlap adds to the walk", Flag.None, new[] { "N:0:1,0", "S:0:0,1" }, 1f, 1f, true)]
+    public void Requests_count_by_priority_overlap_and_flags(string name, Flag flag, string[] requests, float x, float y, bool moving)
+    {
+        _ = name;
+        using var kit = new BattleKit();
+        var unit = kit.Unit("u", 1, Vector2.Zero);
+        if (flag == Flag.SuperArmor)
+            unit.ChangeBattleFlag(E_BattleFlag.SuperArmor, true);
+        if (flag == Flag.DisableMove)
+            unit.ChangeBattleFlag(E_BattleFlag.DisableMove, true);
+        foreach (var r in requests)
+        {
+            var parts = r.Split(':');
+            var priority = parts[0] switch { "N" => E_MovePriority.NormalMove, "S" => E_MovePriority.Skill, _ => E_MovePriority.BeHitMove };
+            var d = parts[2].Split(',').Select(float.Parse).ToArray();
+            unit.moveCmpt!.Move(new Vector3(d[0], d[1], 0f), priority, parts[1] == "1");
+        }
+
+        unit.moveCmpt!.OnLateUpdate(0.1f);
+
+        Assert.Equal(new Vector2(x, y), new Vector2(unit.Position.X, unit.Position.Y));
+        Assert.Equal(moving, unit.moveCmpt.Moving);
+        Assert.Equal(moving, unit.HasStateFlag(E_UnitStateFlag.Moving));
+        Assert.Equal(0, unit.moveCmpt.RequestCount);
+    }
+
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 24f)]
+    public void A_timed_request_moves_velocity_times_duration_and_then_expires(float dt)
+    {
+        using var kit = new BattleKit();
+        var unit = kit.Unit("u", 1, Vector2.Zero);
+        unit.moveCmpt!.DurationMove(new Vector3(3f, 0f, 0f), 1f, E_MovePriority.BeHitMove, true);
+
+        var steps = 0;
+        while (unit.moveCmpt.RequestCount > 0 && steps < 1000)
+        {
+            unit.moveCmpt.OnLateUpdate(dt);
+            steps++;
+        }
+
+        Assert.Equal(3f, unit.Position.X, 4);
+        Assert.InRange(steps, (int)MathF.Floor(1f / dt), (int)MathF.Ceiling(1f / dt) + 1);
+    }
+
+    [Fact]
+    public void Path_following_masks_the_walk_and_never_steps_past_the_next_point()
+    {
+        using var kit = new BattleKit();
+        var unit = kit.Unit("u", 1, Vector2.Zero);
+        unit.SetPropertyBase(cfg.E_PropertyType.MoveSpeed, 2f);
+        var move = unit.moveCmpt!;
+        move.PathPoints.AddRange(new[] { new Vector3(1f, 0f, 0f), new Vector3(1f, 0.3f, 0f) });
+
+        move.Move(new Vector3(0f, 5f, 0f), E_MovePriority.NormalMove, false);
+        move.OnLateUpdate(0.1f);
+        Assert.Equal(new Vector2(0.2f, 0f), new Vector2(unit.Position.X, unit.Position.Y));
+        Assert.True(move.Moving);
+
+        // A point within two steps counts as reached: the unit heads for the next one, and stands once none is left.
+        unit.Position = new Vector3(0.7f, 0f, 0f);
+        move.OnLateUpdate(0.1f);
+        Assert.Equal(0.2f, Vector2.Distance(new Vector2(0.7f, 0f), new Vector2(unit.Position.X, unit.Position.Y)), 4);
+        Assert.True(unit.Position.Y > 0f);
+        for (var i = 0; i < 5; i++)
+            move.OnLateUpdate(0.1f);
+        Assert.Empty(move.PathPoints);
+        Assert.False(move.Moving);
+        Assert.InRange(Vector2.Distance(new Vector2(1f, 0.3f), new Vector2(unit.Position.X, unit.Position.Y)), 0f, 0.4f);
+    }
+
+    [Fact]
+    public void A_push_toward_ground_the_map_lacks_is_halved_until_it_can_land_or_dropped()
+    {
+        using var kit = new BattleKit(null, m => new GameObject("BattleSys_QuickAstar", m.Transform).AddComponent<BattleSys_QuickAstar>());
+        var grid = BattleSys_QuickAstar.Instance!;
+        // Start with the grid laid: cells of 1 from (0,0) to (10,10), with the cells x >= 6 blocked.
+        grid.Init(Vector2.Zero, new Vector2(10f, 10f), 1f);
+        for (var x = 6; x < 10; x++)
+            for (var y = 0; y < 10; y++)
+                grid.SetBlock(x, y, true);
+        var unit = kit.Unit("u", 1, new Vector2(2.5f, 2.5f));
+
+        unit.moveCmpt!.Move(new Vector3(6f, 0f, 0f), E_MovePriority.BeHitMove, true);
+        unit.moveCmpt.OnLateUpdate(0.1f);
+        Assert.Equal(5.5f, unit.Position.X, 4);
+
+        // Without overlap the floor stays below Skill: no test against the grid.
+        unit.moveCmpt.Move(new Vector3(2f, 0f, 0f), E_MovePriority.Skill, false);
+        unit.moveCmpt.OnLateUpdate(0.1f);
+        Assert.Equal(7.5f, unit.Position.X, 4);
+    }
+
+    [Theory]
+    [InlineData(12.5f, 0.00125f)]
+    [InlineData(-3f, -0.0003f)]
+    public void Depth_follows_y(float y, float z)
+    {
+        using var kit = new BattleKit();
+        var unit = kit.Unit("u", 1, new Vector2(0f, y));
+        unit.moveCmpt!.Move(new Vector3(0f, 0f, 1f), E_MovePriority.NormalMove, false);
+        unit.moveCmpt.OnLateUpdate(0.1f);
+        Assert.Equal(z, unit.Position.Z, 6);
+    }
+
+    [Fact]
+    public void Enemies_outside_the_area_go_back_to_its_edge_and_player_units_stay()
+    {
+        using var kit = new BattleKit();
+        var area = new GameObject("area").AddComponent<PolygonCollider2D>();
+        area.Points = new[] { new Vector2(-2f, -2f), new Vector2(2f, -2f), new Vector2(2f, 2f), new Vector2(-2f, 2f) };
+        var constrain = new GameObject("constrain", kit.Mode.Transform).AddComponent<BattleSys_ConstrainEnemyPos>();
+        constrain.polygonCollider = area;
+        var enemy = kit.Unit("enemy", 0, new Vector2(5f, 1f));
+        var player = kit.Unit("player", 1, new Vector2(5f, 1f));
+        var inside = kit.Unit("inside", 0, new Vector2(1f, 1f));
+
+        kit.Host.StepFrames(1);
+
+        Assert.Equal(new Vector3(2f, 1f, 0f), enemy.Position);
+        Assert.Equal(5f, player.Position.X);
+        Assert.Equal(new Vector2(1f, 1f), new Vector2(inside.Position.X, inside.Position.Y));
+    }
+}
