@@ -40,12 +40,16 @@ public class ContentDamageTests : IDisposable
         { "Config/Tables/01/tblunit.json", "unknown", "[0].resPath[0]", "" },
         { "Config/Tables/01/tblarena.json", "remove", "[0].unlockCup", "unlockCup" },
         { "ActionGraph/Skill/SK_Base_Shoot.json", "cut", "", "" },
-        { "ActionGraph/Skill/SK_Base_Shoot.json", "unknown", "objects[2].$class", "" },
-        { "ActionGraph/Skill/SK_Base_Shoot.json", "string", "objects[2].totalFrame", "totalFrame" },
-        { "ActionGraph/Skill/SK_Base_Shoot.json", "huge", "objects[2].totalFrame", "totalFrame" },
-        { "ActionGraph/Skill/SK_Base_Shoot.json", "huge", "objects[4].directValue", "directValue" },
+        { "ActionGraph/Skill/SK_Base_Shoot.json", "unknown", "objects[?(@['$class']=='SequenceNode')]['$class']", "" },
+        { "ActionGraph/Skill/SK_Base_Shoot.json", "object", "objects[?(@['$class']=='Variable_String_Direct')].directValue", "directValue" },
+        { "ActionGraph/Skill/SK_Base_Shoot.json", "string", "objects[?(@['$class']=='Variable_Float_Direct')].directValue", "directValue" },
+        { "ActionGraph/Skill/SK_Base_Shoot.json", "huge", "objects[?(@['$class']=='Variable_Float_Direct')].directValue", "directValue" },
+        { "ActionGraph/Skill/SK_Base_Shoot.json", "huge", "version", "version" },
+        { "ActionGraph/Skill/SK_Base_Shoot.json", "past long", "version", "version" },
+        { "ActionGraph/Skill/SK_Base_Shoot.json", "object", "format", "format" },
+        { "Config/Tables/02/tblarena.json", "past long", "[0].unlockCup", "unlockCup" },
         { "ActionGraph/Skill/SK_Base_Shoot.json", "remove", "objects", "" },
-        { "ActionGraph/Skill/SK_Base_Shoot.json", "unknown", "objects[5].durationVar.internalValue.$ref", "" },
+        { "ActionGraph/Skill/SK_Base_Shoot.json", "unknown", "objects[?(@['$class']=='SequenceNode')].children[0]['$ref']", "" },
         { "GraphListSO.json", "unknown", "graphList[0]", "" },
         { "GraphListSO.json", "object", "graphList", "" },
         { "Maps/HexMap_01.json", "cut", "", "" },
@@ -103,7 +107,7 @@ public class ContentDamageTests : IDisposable
             return;
         }
         var root = JToken.Parse(text);
-        var target = root.SelectToken(FixDollar(path));
+        var target = root.SelectTokens(FixDollar(path)).FirstOrDefault();
         Assert.True(target != null, $"{file}: nothing at {path}");
         switch (damage)
         {
@@ -112,6 +116,9 @@ public class ContentDamageTests : IDisposable
                 break;
             case "huge":
                 target!.Replace(new JRaw("1e40"));
+                break;
+            case "past long":
+                target!.Replace(new JRaw("99999999999999999999"));
                 break;
             case "object":
                 target!.Replace(new JObject { ["odd"] = 1 });

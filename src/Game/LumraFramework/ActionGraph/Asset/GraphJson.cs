@@ -195,10 +195,16 @@ public static class GraphJson
         {
             if (file is not JObject top)
                 throw Fail(file, "a graph file is a JSON object");
-            if (top["format"] is { } format && format.Type == JTokenType.String && (string?)format != FormatName)
+            if (top["format"] is { } format && (format.Type != JTokenType.String || (string?)format != FormatName))
                 throw Fail(format, $"format \"{format}\" is not {FormatName}");
-            if (top["version"] is JValue { Type: JTokenType.Integer } version && (long)version! > FormatVersion)
-                throw Fail(version, $"format version {version} is newer than {FormatVersion}");
+            if (top["version"] is { } version)
+            {
+                // A version of another kind (or past the range of a long) would otherwise pass unread.
+                if (version is not JValue { Type: JTokenType.Integer, Value: long number })
+                    throw Fail(version, $"format version {version} is not a whole number");
+                if (number > FormatVersion)
+                    throw Fail(version, $"format version {version} is newer than {FormatVersion}");
+            }
             foreach (var prop in top.Properties())
             {
                 if (prop.Name is not ("format" or "version" or "graph" or "objects"))
