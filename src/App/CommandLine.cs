@@ -1,3 +1,5 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
 
 namespace Lumra.App;
@@ -30,69 +32,86 @@ public sealed class CommandLine
           --help                show this text
         """;
 
+    private static readonly Dictionary<string, string> s_valueErrors = new(StringComparer.Ordinal);
+
+    private static Option<T> Valued<T>(string name, string error, Func<string, T?> parse)
+    {
+        s_valueErrors[name] = error;
+        return new Option<T>(name)
+        {
+            CustomParser = result =>
+            {
+                var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : null;
+                var value = text == null ? default : parse(text);
+                if (value == null)
+                    result.AddError(error);
+                return value!;
+            },
+        };
+    }
+
     /// <summary>Parses the flags; a bad flag is an error message, never an exception.</summary>
     public static (CommandLine? Line, string? Error) Parse(string[] args)
     {
-        var c = new CommandLine();
-        for (var i = 0; i < args.Length; i++)
+        var headless = new Option<bool>("--headless");
+        var validate = new Option<bool>("--validate-content");
+        var help = new Option<bool>("--help", "-h");
+        var frames = Valued<int?>("--frames", "--frames takes a whole number of frames",
+            t => int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) && f >= 0 ? f : null);
+        var seconds = Valued<double?>("--seconds", "--seconds takes a number of seconds",
+            t => double.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0 && double.IsFinite(s) ? s : null);
+        var seed = Valued<int?>("--seed", "--seed takes a whole number",
+            t => int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) ? s : null);
+        var screenshot = Valued<string?>("--screenshot", "--screenshot takes a file name", t => t.Length > 0 ? t : null);
+        var dataDir = Valued<string?>("--data-dir", "--data-dir takes a folder", t => t.Length > 0 ? t : null);
+        var channel = Valued<string?>("--channel", "--channel takes a channel name", t => t.Length > 0 ? t : null);
+        var gameMode = Valued<string?>("--game-mode", "--game-mode takes a game mode name", t => t.Length > 0 ? t : null);
+
+        var root = new RootCommand("Lumra");
+        // Our own help text and no version flag: the flags stay what they were.
+        root.Options.Clear();
+        foreach (var o in new Option[] { headless, validate, help, frames, seconds, seed, screenshot, dataDir, channel, gameMode })
+            root.Options.Add(o);
+        var result = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+        if (result.Errors.Count > 0)
+            return (null, Describe(result.Errors[0], args));
+        return (new CommandLine
         {
-            var a = args[i];
-            string? Next()
+            Headless = result.GetValue(headless),
+            ValidateContent = result.GetValue(validate),
+            Help = result.GetValue(help),
+            Frames = result.GetValue(frames),
+            Seconds = result.GetValue(seconds),
+            Seed = result.GetValue(seed),
+            Screenshot = result.GetValue(screenshot),
+            DataDir = result.GetValue(dataDir),
+            Channel = result.GetValue(channel),
+            GameMode = result.GetValue(gameMode),
+        }, null);
+    }
+
+    // The library's own texts for a missing value or a stray word, in the words the flags always used.
+    private static string Describe(ParseError error, string[] args)
+    {
+        var message = error.Message;
+        if (message.StartsWith("Required argument missing", StringComparison.Ordinal))
+        {
+            foreach (var (name, text) in s_valueErrors)
             {
-                if (i + 1 >= args.Length)
-                    return null;
-                return args[++i];
-            }
-            switch (a)
-            {
-                case "--headless":
-                    c.Headless = true;
-                    break;
-                case "--validate-content":
-                    c.ValidateContent = true;
-                    break;
-                case "--help" or "-h":
-                    c.Help = true;
-                    break;
-                case "--frames":
-                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) || f < 0)
-                        return (null, "--frames takes a whole number of frames");
-                    c.Frames = f;
-                    break;
-                case "--seconds":
-                    if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0 || !double.IsFinite(s))
-                        return (null, "--seconds takes a number of seconds");
-                    c.Seconds = s;
-                    break;
-                case "--seed":
-                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
-                        return (null, "--seed takes a whole number");
-                    c.Seed = seed;
-                    break;
-                case "--screenshot":
-                    c.Screenshot = Next() ?? (string?)null;
-                    if (string.IsNullOrEmpty(c.Screenshot))
-                        return (null, "--screenshot takes a file name");
-                    break;
-                case "--data-dir":
-                    c.DataDir = Next();
-                    if (string.IsNullOrEmpty(c.DataDir))
-                        return (null, "--data-dir takes a folder");
-                    break;
-                case "--channel":
-                    c.Channel = Next();
-                    if (string.IsNullOrEmpty(c.Channel))
-                        return (null, "--channel takes a channel name");
-                    break;
-                case "--game-mode":
-                    c.GameMode = Next();
-                    if (string.IsNullOrEmpty(c.GameMode))
-                        return (null, "--game-mode takes a game mode name");
-                    break;
-                default:
-                    return (null, $"unknown option {a}");
+                if (message.Contains('\'' + name + '\'', StringComparison.Ordinal))
+                    return text;
             }
         }
-        return (c, null);
+        foreach (var a in args)
+        {
+            if (a.StartsWith('-') && message.Contains('\'' + a + '\'', StringComparison.Ordinal) && message.StartsWith("Unrecognized", StringComparison.Ordinal))
+                return "unknown option " + a;
+        }
+        if (message.StartsWith("Unrecognized", StringComparison.Ordinal))
+        {
+            var first = args.FirstOrDefault(a => message.Contains('\'' + a + '\'', StringComparison.Ordinal));
+            return first != null ? "unknown option " + first : message;
+        }
+        return message;
     }
 }

@@ -278,11 +278,22 @@ public class GameMode_GamePlay : GameModeBase<GameMode_GamePlay>
 
     public BattleSaveData? BattleData => SaveDataUtil.BattleData;
 
+    /// <summary>A map template played instead of the arena's own; the headless match runner's fixtures.</summary>
+    internal static string? MapOverride { get; set; }
+
     // The World stays paused until both the scene and the arena's map have arrived.
     protected override void OnInit()
     {
         base.OnInit();
         var world = World.Current;
+        // A match started again from the post-match pages finds the last one's end still held.
+        world?.Resume(HexMainLoop.PauseReason_GameOver);
+        // Entered without the menu's set-up (the start flag): set up the arena's match as the menu would.
+        if (BattleData is { EnemyPowerConfig: null } battle && cfg.Tables.Instance.TblArena.GetOrDefault(battle.arena) != null)
+        {
+            battle.EnterArena(battle.arena);
+            battle.StartGame();
+        }
         world?.Pause(PauseReason_LoadScene);
         AssetModule.LoadSceneWithBlock("HexGamePlay", () => world?.Resume(PauseReason_LoadScene), false);
         world?.Pause(PauseReason_GameInit);
@@ -290,7 +301,7 @@ public class GameMode_GamePlay : GameModeBase<GameMode_GamePlay>
         string map;
         try
         {
-            map = cfg.Tables.Instance.TblArena.Get(arenaId).Map;
+            map = MapOverride ?? cfg.Tables.Instance.TblArena.Get(arenaId).Map;
         }
         catch (Exception e)
         {

@@ -45,7 +45,9 @@ public class GameModeSwitchTests : IDisposable
         try
         {
             var done = false;
-            SaveDataUtil.BattleData!.arena = 2;
+            // A match set up as the ready page sets it up: without bases it would be over at once.
+            SaveDataUtil.BattleData!.EnterArena(2);
+            SaveDataUtil.BattleData.StartGame();
             world.ChangeGameMode(E_GameModeType.GamePlay, false, true, () => done = true);
             Assert.True(world.IsPause);
             Assert.True(TopBlock.IsBlock);

@@ -466,9 +466,20 @@ public class HexGrid : Actor
 
     public Vector2[] GetPolygon(Vector2[]? ret) => Map?.GetPolygon(_location, ret) ?? ret ?? new Vector2[6];
 
+    /// <summary>The top and front keep the owner's look, the bottom and back take the winner's; the model turns over.</summary>
     public void PlayGameOverAnim(E_CampType winner)
     {
+        if (model == null || Map is not { } map)
+            return;
+        var (frontGrid, frontCliff) = _owner == E_CampType.P1 ? (map.spGridPlayer, map.spCliffPlayer) : (map.spGridEnemy, map.spCliffEnemy);
+        var (backGrid, backCliff) = winner == E_CampType.P1 ? (map.spGridPlayer, map.spCliffPlayer) : (map.spGridEnemy, map.spCliffEnemy);
+        model.InitSprite(frontGrid, frontCliff, backGrid, backCliff);
+        GameOverTurned = true;
+        model.PlayFlipTween();
     }
+
+    /// <summary>The end sweep has reached this cell.</summary>
+    public bool GameOverTurned { get; private set; }
 
     public void CheckChange()
     {

@@ -85,6 +85,16 @@ public class HexGridModel : Behaviour
         tweenBuild.PlayForward();
     }
 
+    public const float FlipTime = 0.45f;
+
+    /// <summary>The end-of-match turn: half a turn about x, so the bottom and back faces come up.</summary>
+    public void PlayFlipTween()
+    {
+        var flip = GetComponent<TweenHexGridModelAngle>() ?? GameObject.AddComponent<TweenHexGridModelAngle>();
+        flip.target = this;
+        flip.Play(0f, 180f, FlipTime);
+    }
+
     public float Angle
     {
         get => angle;
@@ -132,5 +142,42 @@ public class HexGridModel : Behaviour
 
     public void ResetModel(E_CampType camp)
     {
+    }
+}
+
+/// <summary>Tweens a cell model's angle; its state is the target's <see cref="HexGridModel.Angle"/>.</summary>
+public class TweenHexGridModelAngle : Behaviour
+{
+    public HexGridModel? target;
+    private Action<float>? _write;
+
+    public float ReadState() => target == null ? 0f : target.Angle;
+
+    public void WriteState(float value)
+    {
+        if (target != null)
+            target.Angle = value;
+    }
+
+    /// <summary>From <paramref name="from"/> to <paramref name="to"/> degrees on the unscaled frame clock.</summary>
+    public void Play(float from, float to, float duration)
+    {
+        _write ??= WriteState;
+        WriteState(from);
+        Tween.Float(from, to, Math.Max(0f, duration)).Bind(_write).Run(TweenScheduler.UnscaledPerFrame);
+    }
+}
+
+/// <summary>Tweens a sprite's drawing order; the value is truncated to a whole order.</summary>
+public class TweenSpriteSortingOrder : Behaviour
+{
+    public RendererComponent? target;
+
+    public float ReadState() => target == null ? 0f : target.SortingOrder;
+
+    public void WriteState(float value)
+    {
+        if (target != null)
+            target.SortingOrder = (int)value;
     }
 }

@@ -572,8 +572,38 @@ public class HexMap : InstanceMono<HexMap>
 
     public void OnClickSetEnemyTile() => ChangeTilePlayer(location, E_CampType.P2);
 
-    /// <summary>The end-of-match sweep belongs to the map visuals; without them the callback runs at once.</summary>
-    public void PlayEndAnimation(bool isWin, Action? callback) => callback?.Invoke();
+    /// <summary>
+    /// The end-of-match sweep: row by row every cell turns over to the winner's colours, upward after a
+    /// win, downward after a loss, one row per <c>HexCameraEndColorTime</c>; then <paramref name="callback"/>.
+    /// Runs on the tween library's default clock, so it goes on while the World is paused.
+    /// </summary>
+    public void PlayEndAnimation(bool isWin, Action? callback)
+    {
+        var winner = isWin ? E_CampType.P1 : E_CampType.P2;
+        var previous = -1;
+        var rowTime = cfg.Tables.Instance.TblGlobal.Inited ? cfg.Tables.Instance.TblGlobal.Data.HexCameraEndColorTime : 0f;
+        var from = isWin ? -1 : _size.Y;
+        var to = isWin ? _size.Y : -1;
+        var builder = Tween.Int(from, to, Math.Max(0f, rowTime) * (_size.Y + 1)).Bind(v =>
+        {
+            if (v == previous || !IsAlive(this))
+                return;
+            previous = v;
+            TurnRow(v, winner);
+        });
+        if (callback != null)
+            builder = builder.OnComplete(callback);
+        builder.Run(TweenScheduler.Default);
+    }
+
+    /// <summary>Every cell of the row shows the winner's colours.</summary>
+    public void TurnRow(int row, E_CampType winner)
+    {
+        if (row < 0 || row >= _size.Y)
+            return;
+        for (var x = 0; x < _gridMap.Length; x++)
+            _gridMap[x][row]?.PlayGameOverAnim(winner);
+    }
 
     // ---- events
 

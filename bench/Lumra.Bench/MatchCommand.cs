@@ -1,0 +1,84 @@
+using System.CommandLine;
+using System.Globalization;
+
+namespace Lumra.Bench;
+
+/// <summary>
+/// `matches`: plays whole matches headless with a scripted player, one line a match and a summary
+/// line; exit 0 when every match ended.
+/// </summary>
+public static class MatchCommand
+{
+    public static int Run(string[] args, TextWriter output, TextWriter error)
+    {
+        var arena = new Option<int>("--arena") { Description = "arena id", DefaultValueFactory = _ => 1 };
+        var count = new Option<int>("--count") { Description = "number of matches", DefaultValueFactory = _ => 1 };
+        var seed = new Option<int>("--seed") { Description = "seed of the first match (the next ones count up)", DefaultValueFactory = _ => 1 };
+        var player = new Option<string>("--player") { Description = "idle, greedy or competent", DefaultValueFactory = _ => "greedy" };
+        player.AcceptOnlyFromAmong(HexScriptedPlayers.Names);
+        var map = new Option<string?>("--map") { Description = "play on a fixture map instead: walled" };
+        map.AcceptOnlyFromAmong("walled");
+        var units = new Option<int>("--units") { Description = "extra soldiers on the field at the start", DefaultValueFactory = _ => 0 };
+        count.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[0].Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n < 1)
+                r.AddError("--count takes a whole number of at least 1");
+        });
+        units.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[0].Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n < 0)
+                r.AddError("--units takes a whole number of at least 0");
+        });
+        var command = new RootCommand("Plays whole matches headless with a scripted player.") { arena, count, seed, player, map, units };
+        var parsed = command.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            // One line, whatever the library's text spans.
+            var text = string.Join(' ', parsed.Errors[0].Message.Split(new[] { '\n', '\r', '\t' }, StringSplitOptions.RemoveEmptyEntries).Select(p => p.Trim()));
+            error.WriteLine($"{text} (matches --help lists the options)");
+            return 2;
+        }
+        if (parsed.Action is System.CommandLine.Help.HelpAction)
+            return parsed.Invoke();
+        try
+        {
+            return Play(parsed.GetValue(arena), parsed.GetValue(count), parsed.GetValue(seed), parsed.GetValue(player)!,
+                parsed.GetValue(map) == "walled" ? HexMatchRunner.WalledMap : null, parsed.GetValue(units), output);
+        }
+        catch (ArgumentException e)
+        {
+            error.WriteLine($"{e.Message} (matches --help lists the options)");
+            return 2;
+        }
+    }
+
+    public static int Play(int arena, int count, int seed, string player, string? map, int units, TextWriter output)
+    {
+        var reports = new List<HexMatchReport>();
+        for (var i = 0; i < count; i++)
+        {
+            var report = HexMatchRunner.Run(new HexMatchOptions { Arena = arena, Seed = seed + i, Player = player, MapOverride = map, ExtraUnits = units });
+            reports.Add(report);
+            output.WriteLine(report.Line());
+            if (report.End is { } end)
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  rewards tables={report.TableSet} tickets={end.Tickets} exp={end.Exp} cups={end.CupChange:+0;-0;0} {string.Join(' ', end.Rewards.Select(r => r.key + "=" + r.count))} bytes_per_frame={(report.Frames == 0 ? 0 : report.AllocatedBytes / report.Frames)}"));
+        }
+        var wins = reports.Count(r => r.Ended && r.Win);
+        var gameSeconds = reports.Sum(r => (double)r.GameSeconds);
+        var wallSeconds = reports.Sum(r => r.WallMs) / 1000.0;
+        var median = Median(reports.Select(r => (double)r.GameSeconds).ToList());
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"summary arena={arena} player={player} matches={count} wins={wins} win_rate={(double)wins / count:0.00} median_game_s={median:0.0} speedup={(wallSeconds > 0 ? gameSeconds / wallSeconds : 0):0}"));
+        return reports.All(r => r.Ended) ? 0 : 1;
+    }
+
+    private static double Median(List<double> values)
+    {
+        if (values.Count == 0)
+            return 0;
+        values.Sort();
+        var mid = values.Count / 2;
+        return values.Count % 2 == 1 ? values[mid] : (values[mid - 1] + values[mid]) / 2;
+    }
+}

@@ -1,0 +1,216 @@
+using cfg;
+using Lumra.Engine;
+
+namespace Lumra;
+
+/// <summary>
+/// Plays the enemy camp. It builds on a random cool-down that runs only while it can afford its next
+/// building, first through its row's build list, then from the weighted pool, on a buildable cell of
+/// alternating map halves; and it casts skill cards through its speller on a second cool-down, up to
+/// a cap per match. Everything waits while the World is paused.
+/// </summary>
+public class HexEnemyAI : GameModeMonoCmpt<HexEnemyAI>, IUpdate
+{
+    private float _buildCd;
+    private float _skillCd;
+    private int _spellCount;
+    private E_BuildingType _nextBuildType;
+    private bool _buildRight;
+    private readonly Queue<E_BuildingType> _buildQueue = new();
+    private readonly List<Vector2Int> _canBuildList = new();
+    private EnemyAIConfig? _aiConfig;
+    private EnemyPowerConfig? _powerConfig;
+    private bool _spelling;
+
+    public float BuildCd => _buildCd;
+
+    public float SkillCd => _skillCd;
+
+    public int SpellCount => _spellCount;
+
+    public E_BuildingType NextBuildType => _nextBuildType;
+
+    public bool BuildRight => _buildRight;
+
+    /// <summary>Casts started (tip shown), successful or not.</summary>
+    public int SpellAttempts { get; private set; }
+
+    protected override void OnInitEnd()
+    {
+        base.OnInitEnd();
+        Setup();
+    }
+
+    /// <summary>Reads the match's rows from the set-up record and draws the first cool-downs.</summary>
+    public void Setup()
+    {
+        _buildRight = EngineRandom.Value > 0.5f;
+        var battle = SaveDataUtil.BattleData;
+        _aiConfig = battle == null ? null : Tables.Instance.TblEnemyAI.GetOrDefault(battle.enemyAI);
+        _powerConfig = battle?.EnemyPowerConfig;
+        _buildQueue.Clear();
+        if (_aiConfig?.BuildList is { } list)
+        {
+            foreach (var t in list)
+                _buildQueue.Enqueue(t);
+        }
+        _spellCount = 0;
+        SpellAttempts = 0;
+        _spelling = false;
+        RandomBuildType();
+        ResetBuildCd();
+        var start = Tables.Instance.TblGlobal.Data.HexSkillStartRandomCD;
+        _skillCd = EngineRandom.Range(start.FloatVal1, start.FloatVal2);
+    }
+
+    public static int GetBuildCost(E_BuildingType buildingType)
+    {
+        if (HexSkillCardSystem.Instance is { } cards)
+            return cards.GetEnemyBuildCost(buildingType);
+        return HexSkillCardSystem.Discounted(0f, Tables.Instance.TblGlobal.Data.HexEnemyBuildCost, (int)buildingType);
+    }
+
+    public void RandomBuildType()
+    {
+        if (_buildQueue.Count > 0)
+            _nextBuildType = _buildQueue.Dequeue();
+        else
+            _nextBuildType = _aiConfig?.BuildRandomPool is { } pool ? pool.Random() : E_BuildingType.None;
+    }
+
+    public void ResetBuildCd()
+        => _buildCd = _powerConfig == null ? 0f : EngineRandom.Range(_powerConfig.BuildMinCD, _powerConfig.BuildMaxCD);
+
+    public void ResetSkillCd()
+    {
+        var power = SaveDataUtil.BattleData?.EnemyPowerConfig;
+        _skillCd = power == null ? 0f : EngineRandom.Range(power.SpellMinCD, power.SpellMaxCD);
+    }
+
+    public void OnUpdate(float delta)
+    {
+        var gold = SaveDataUtil.BattleData?.EnemyGold ?? 0;
+        if (gold >= GetBuildCost(_nextBuildType))
+        {
+            _buildCd -= delta;
+            if (_buildCd <= 0f)
+                Build();
+        }
+        UpdateSkill(delta);
+    }
+
+    public IReadOnlyList<Vector2Int> CanBuildList => _canBuildList;
+
+    public void UpdateCanBuildList(bool checkDirection)
+    {
+        _canBuildList.Clear();
+        var map = HexMap.InstanceNoAlloc;
+        if (map == null)
+            return;
+        var size = map.Size;
+        for (var x = 0; x < size.X; x++)
+        {
+            for (var y = 0; y < size.Y; y++)
+            {
+                var loc = new Vector2Int(x, y);
+                if (map.GetGrid(loc) is not { } grid)
+                    continue;
+                var wx = map.LocToWorld(loc).X;
+                var r = EngineRandom.Value;
+                var side = checkDirection && _buildRight ? wx + r <= 0f : wx + r >= 0f;
+                if (side && grid.CheckCanBuild(E_CampType.P2))
+                    _canBuildList.Add(loc);
+            }
+        }
+    }
+
+    public void Build()
+    {
+        // Nothing to build on: skip the two scans (and their random draws) that could only come back empty.
+        if (!AnyBuildableCell())
+            return;
+        UpdateCanBuildList(true);
+        if (_canBuildList.Count == 0)
+            UpdateCanBuildList(false);
+        if (_canBuildList.Count == 0)
+            return;
+        var loc = _canBuildList[EngineRandom.Range(0, _canBuildList.Count)];
+        var grid = HexMap.InstanceNoAlloc?.GetGrid(loc);
+        LogUtil.Assert(grid != null, "grid is null");
+        var type = _nextBuildType;
+        var cost = GetBuildCost(type);
+        var free = HexSkillCardSystem.Instance?.GetValue(E_PassiveProperty.FreeBuilding, E_CampType.P2) ?? 0f;
+        if (!(EngineRandom.Value < free) && SaveDataUtil.BattleData is { } battle && battle.EnemyGold >= cost)
+            battle.ReduceEnemyGold(cost);
+        _buildRight = !_buildRight;
+        RandomBuildType();
+        ResetBuildCd();
+        grid?.Build(type, true);
+    }
+
+    private static bool AnyBuildableCell()
+    {
+        var map = HexMap.InstanceNoAlloc;
+        if (map == null)
+            return false;
+        var size = map.Size;
+        for (var x = 0; x < size.X; x++)
+        {
+            for (var y = 0; y < size.Y; y++)
+            {
+                if (map.GetGrid(new Vector2Int(x, y)) is { } grid && grid.CheckCanBuild(E_CampType.P2))
+                    return true;
+            }
+        }
+        return false;
+    }
+
+    public void UpdateSkill(float delta)
+    {
+        _skillCd -= delta;
+        var power = SaveDataUtil.BattleData?.EnemyPowerConfig;
+        if (power?.SpellSkill is not { Length: > 0 } keys || _skillCd > 0f || _spellCount >= power.MaxSkillCount || _spelling)
+            return;
+        var card = Tables.Instance.TblSkillCard.GetOrDefault(keys[EngineRandom.Range(0, keys.Length)]);
+        if (card == null)
+            return;
+        // A cast that cannot start waits a whole cool-down: no tip and no animation every update.
+        var speller = HexMap.InstanceNoAlloc?.EnemySpeller.Actor;
+        if (!BattleUtils.IsAvailable(speller) || speller!.skillCmpt is not { } skills || !skills.CanCastSkill(card.Skill))
+        {
+            ResetSkillCd();
+            return;
+        }
+        SpellAttempts++;
+        HexSkillCardSystem.PlaySkillSpellTips(card, E_CampType.P2);
+        if (HexGeneralCatAnimation.InstanceNoAlloc is { } cat)
+        {
+            _spelling = true;
+            cat.SpellCoroutine(false, () =>
+            {
+                _spelling = false;
+                Cast(card);
+            });
+        }
+        else
+        {
+            Cast(card);
+        }
+    }
+
+    private void Cast(SkillCardConfig card)
+    {
+        if (!EngineObject.IsAlive(this))
+            return;
+        var speller = HexMap.InstanceNoAlloc?.EnemySpeller.Actor;
+        if (!BattleUtils.IsAvailable(speller) || speller!.skillCmpt is not { } skills)
+        {
+            ResetSkillCd();
+            return;
+        }
+        var skill = skills.GetSkill(card.Skill);
+        if (skill != null && skills.CastSkill(skill, default))
+            _spellCount++;
+        ResetSkillCd();
+    }
+}

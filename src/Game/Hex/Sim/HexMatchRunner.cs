@@ -1,0 +1,333 @@
+using System.Diagnostics;
+using System.Numerics;
+using cfg;
+using Lumra.Engine;
+using Lumra.GameMode;
+
+namespace Lumra;
+
+public sealed class HexMatchOptions
+{
+    public int Arena { get; set; } = 1;
+    public int Seed { get; set; }
+    public string Player { get; set; } = "idle";
+    /// <summary>A map template address to play on instead of the arena's own.</summary>
+    public string? MapOverride { get; set; }
+    /// <summary>Units the map starts with besides the bases, half per camp, for heavy-field runs.</summary>
+    public int ExtraUnits { get; set; }
+    /// <summary>Game seconds after which a match that has not ended is given up.</summary>
+    public float GiveUpSeconds { get; set; } = 900f;
+    public string? ContentRoot { get; set; }
+}
+
+public sealed record HexMatchReport(
+    int Seed, int Arena, string Player, bool Ended, bool Win, HexEndReason Reason,
+    float GameSeconds, double WallMs, int Frames, string Hash, HexMatchEnd? End, long AllocatedBytes)
+{
+    /// <summary>The table set the fresh save's test group reads, such as "Config/Tables/02".</summary>
+    public string TableSet { get; init; } = "";
+
+    /// <summary>The time limit of that set.</summary>
+    public float TimeLimit { get; init; }
+
+    public string ReasonText => !Ended ? "none" : Reason switch
+    {
+        HexEndReason.EnemyBuildings => "enemy-buildings",
+        HexEndReason.PlayerBuildings => "player-buildings",
+        _ => "time-out",
+    };
+
+    public string Line() => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        $"match seed={Seed} arena={Arena} player={Player} result={(Ended ? Win ? "win" : "loss" : "none")} reason={ReasonText} game_s={GameSeconds:0.0} wall_ms={WallMs:0} hash={Hash}");
+}
+
+/// <summary>
+/// Plays whole matches headless: each from a new process state and a fresh save made for its arena
+/// (the arena's entry cups, the starting deck, a few active skill cards), with a scripted player, at a
+/// fixed 1/60 s step. The same seed gives the same match.
+/// </summary>
+public static class HexMatchRunner
+{
+    public const float Step = 1f / 60f;
+    public const string WalledMap = "Sim/HexMap_Walled";
+
+    public static HexMatchReport Run(HexMatchOptions options)
+    {
+        using var session = HexMatchSession.Start(options);
+        session.PlayToEnd();
+        return session.Report();
+    }
+
+    // What a new process starts without.
+    internal static void ResetProcessState()
+    {
+        LumraEventSystem.Clear();
+        TopBlock.ClearForTests();
+        SaveDataUtil.ResetForTests();
+        LanguageUtil.ResetForTests();
+        ActionGraphUtils.ResetForTests();
+        AssetModule.Reset();
+        AdsUtils.ResetForTests();
+        TableUtil.UserGroup = static () => -1;
+        SaveDataModule.Last_GameTimeSeconds = 0;
+        SaveDataModule.dirty = false;
+        ChannelConfig.ResetInstance();
+        GameLaunch.Channel = null;
+        HexMainLoop.ForceWin = HexMainLoop.ForceLose = false;
+    }
+
+    /// <summary>A save for the arena: its entry cups, the starting deck, two of each active skill card.</summary>
+    internal static void PrepareSave(int arena)
+    {
+        var game = SaveDataUtil.GameData!;
+        var row = Tables.Instance.TblArena.Get(arena);
+        var cups = game.GetRes(E_ResType.Currency, D_CurrencyKey.Cup, 0).count;
+        if (row.UnlockCup > cups)
+            game.AddRes(new ResSave(E_ResType.Currency, D_CurrencyKey.Cup, 0, row.UnlockCup - cups), null, true);
+        if (row.Cost > 0)
+            game.AddRes(new ResSave(E_ResType.Currency, D_CurrencyKey.Coin, 0, row.Cost), null, true);
+        foreach (var card in Tables.Instance.TblSkillCard.DataList)
+        {
+            if (HexTableUtils.IsActiveSkill(card))
+                game.AddRes(new ResSave(E_ResType.Currency, card.Key, 0, 2), null, true);
+        }
+    }
+
+    /// <summary>Soldiers of both camps standing on their own halves, for runs with a crowded field.</summary>
+    internal static void SpawnField(EngineHost host, HexMap map, int count)
+    {
+        var units = BattleSys_Unit.Instance;
+        if (units == null)
+            return;
+        var player = new List<Vector3>();
+        var enemy = new List<Vector3>();
+        foreach (var g in map.AllGrids)
+            (g.Owner == E_CampType.P1 ? player : enemy).Add(g.Transform.Position);
+        for (var i = 0; i < count; i++)
+        {
+            var mine = i % 2 == 0;
+            var cells = mine ? player : enemy;
+            if (cells.Count == 0)
+                continue;
+            var p = cells[EngineRandom.Range(0, cells.Count)] + new Vector3(EngineRandom.Range(-0.3f, 0.3f), EngineRandom.Range(-0.3f, 0.3f), 0f);
+            units.SpawnUnit(new UnitSpawnArgs { Id = "UN_Soldier_001", SpawnPos = p, bPlayer = mine, CampId = mine ? 1 : 0, Level = 1 });
+        }
+        host.StepFrames(2);
+    }
+
+    /// <summary>FNV-1a over the cells' owners and states, the units' positions and HP, both purses and the time.</summary>
+    public static string EndStateHash(HexMap map, BattleSaveData battle, float time)
+    {
+        var h = 14695981039346656037UL;
+        void Add(long v)
+        {
+            for (var i = 0; i < 8; i++)
+            {
+                h ^= (byte)(v >> (i * 8));
+                h *= 1099511628211UL;
+            }
+        }
+        foreach (var g in map.AllCanBeNullGrids)
+        {
+            if (g == null)
+            {
+                Add(-1);
+                continue;
+            }
+            Add((int)g.Owner);
+            Add((int)g.BuildState);
+        }
+        if (BattleSys_Unit.Instance is { } units)
+        {
+            foreach (var u in units.AllUnits)
+            {
+                Add(u.CampId);
+                Add((long)MathF.Round(u.Position.X * 1000f));
+                Add((long)MathF.Round(u.Position.Y * 1000f));
+                Add((long)MathF.Round(u.Hp * 100f));
+            }
+        }
+        Add(battle.Gold);
+        Add(battle.EnemyGold);
+        Add((long)MathF.Round(time * 1000f));
+        return h.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    internal static void RegisterFixtures()
+    {
+        if (!TemplateRegistry.Contains(WalledMap))
+            TemplateRegistry.Register(WalledMap, BuildWalledMap);
+    }
+
+    /// <summary>
+    /// Two halves with no cell between them: nothing thrown or walking crosses, so the match can only
+    /// end by time, on the share of cells each camp holds.
+    /// </summary>
+    private static GameObject BuildWalledMap()
+    {
+        var root = new GameObject("HexMap_Walled");
+        var map = root.AddComponent<HexMap>();
+        var tilemap = new GameObject("Tilemap", root.Transform).AddComponent<HexTilemap>();
+        tilemap.Origin = new Vector2Int(-3, -4);
+        tilemap.CellSize = new Vector2(1f, 1.1547005f);
+        tilemap.Palette.Add(new HexTile { Name = "PlayerTile", Symbol = "P", Color = Color.Blue });
+        tilemap.Palette.Add(new HexTile { Name = "EnemyTile", Symbol = "E", Color = Color.Red });
+        // Top row first; the player holds one cell more than the enemy.
+        tilemap.Rows.AddRange(new[]
+        {
+            "EEEEEEE",
+            "EEEEEEE",
+            "EEEEEEE",
+            ".......",
+            ".......",
+            "PPPPPPP",
+            "PPPPPPP",
+            "PPPPPPP",
+            "PPP....",
+        });
+        map.tilemap = tilemap;
+        map.playerTile = "PlayerTile";
+        map.enemyTile = "EnemyTile";
+        map.playerBase = Marker(root, "PlayerBase", tilemap.CellToWorld(new Vector3Int(0, -3, 0)));
+        map.enemyBase = Marker(root, "EnemyBase", tilemap.CellToWorld(new Vector3Int(0, 3, 0)));
+        map.playerGeneral = Marker(root, "PlayerGeneral", new Vector3(-3.5f, -6f, 0));
+        map.enemyGeneral = Marker(root, "EnemyGeneral", new Vector3(3.5f, 6f, 0));
+        map.hexGrid = Assets.LoadTemplate(HexTemplates.HexGridAddress)!.GetComponent<HexGrid>();
+        map.hexAirWall = Assets.LoadTemplate(HexTemplates.AirWallAddress);
+        map.playerBorderPrefab = Assets.LoadTemplate(HexTemplates.PlayerBorderAddress)!.GetComponent<LineRenderer>();
+        map.enemyBorderPrefab = Assets.LoadTemplate(HexTemplates.EnemyBorderAddress)!.GetComponent<LineRenderer>();
+        map.gridParent = new GameObject("Grids", root.Transform).Transform;
+        return root;
+    }
+
+    private static Transform Marker(GameObject root, string name, Vector3 position)
+    {
+        var go = new GameObject(name, root.Transform);
+        go.Transform.Position = position;
+        return go.Transform;
+    }
+}
+
+/// <summary>One match under way in its own headless host: started, stepped, then reported and disposed.</summary>
+public sealed class HexMatchSession : IDisposable
+{
+    private readonly HexMatchOptions _options;
+    private readonly IHexScriptedPlayer _player;
+    private readonly EngineHost _host;
+    private readonly IDisposable _log;
+    private HexMap _map = null!;
+    private BattleSaveData _battle = null!;
+    private HexMainLoop _loop = null!;
+    private GameModeBase _mode = null!;
+    private readonly Stopwatch _watch = new();
+    private long _allocated;
+    private int _frames;
+    private bool _disposed;
+
+    private HexMatchSession(HexMatchOptions options, IHexScriptedPlayer player, EngineHost host, IDisposable log)
+    {
+        _options = options;
+        _player = player;
+        _host = host;
+        _log = log;
+    }
+
+    public int Frames => _frames;
+
+    public bool Over => _loop.GameOver;
+
+    /// <summary>Boots a fresh game, makes the save for the arena and steps until the match runs.</summary>
+    public static HexMatchSession Start(HexMatchOptions options)
+    {
+        var player = HexScriptedPlayers.Create(options.Player) ?? throw new ArgumentException("unknown player " + options.Player);
+        HexMatchRunner.ResetProcessState();
+        HexMatchRunner.RegisterFixtures();
+        var engine = new EngineOptions
+        {
+            ContentRoot = options.ContentRoot,
+            DataDirectory = Path.Combine(Path.GetTempPath(), "lumra-match-" + Guid.NewGuid().ToString("N")),
+            LogToFile = false,
+            DeleteDataDirectoryOnDispose = true,
+            Seed = options.Seed,
+        };
+        var host = EngineHost.Create(new NullBackend(), new SimulatedClock(HexMatchRunner.Step), engine);
+        var session = new HexMatchSession(options, player, host, EngineConsole.Capture());
+        try
+        {
+            session.Begin();
+        }
+        catch
+        {
+            session.Dispose();
+            throw;
+        }
+        return session;
+    }
+
+    private void Begin()
+    {
+        GameLaunch.Boot(_host);
+        _host.StepUntil(() => World.Current?.CurGameMode is GameMode_MainMenu, 6000);
+        _host.StepFrames(2);
+        if (Tables.Instance.TblArena.GetOrDefault(_options.Arena) == null)
+            throw new ArgumentException($"--arena {_options.Arena} has no row in the arena table");
+        HexMatchRunner.PrepareSave(_options.Arena);
+        EngineRandom.InitState(_options.Seed);
+        _battle = SaveDataUtil.BattleData!;
+        _battle.EnterArena(_options.Arena);
+        _battle.StartGame();
+        GameMode_GamePlay.MapOverride = _options.MapOverride;
+        World.Current!.ChangeGameMode(E_GameModeType.GamePlay, false, true, null);
+        _host.StepUntil(() => HexMap.InstanceNoAlloc is { Started: true } && HexMainLoop.Instance != null && World.Current is { IsPause: false }, 6000);
+        _map = HexMap.InstanceNoAlloc!;
+        if (_options.ExtraUnits > 0)
+            HexMatchRunner.SpawnField(_host, _map, _options.ExtraUnits);
+        _loop = HexMainLoop.Instance!;
+        _mode = World.Current!.CurGameMode!;
+    }
+
+    /// <summary>Up to <paramref name="frames"/> frames of play, fewer when the match ends; the frames played.</summary>
+    public int Play(int frames)
+    {
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        _watch.Start();
+        var n = 0;
+        while (n < frames && !_loop.GameOver)
+        {
+            _player.Act(_map, _battle);
+            _host.Step();
+            n++;
+        }
+        _watch.Stop();
+        _allocated += GC.GetAllocatedBytesForCurrentThread() - allocated;
+        _frames += n;
+        return n;
+    }
+
+    public void PlayToEnd() => Play(Math.Max(0, (int)(_options.GiveUpSeconds / HexMatchRunner.Step) - _frames));
+
+    public HexMatchReport Report()
+    {
+        var end = _loop.End;
+        return new HexMatchReport(_options.Seed, _options.Arena, _player.Name, end != null, end?.Win ?? false,
+            end?.Reason ?? HexEndReason.TimeOut, _mode.RunningTime, _watch.Elapsed.TotalMilliseconds, _frames,
+            HexMatchRunner.EndStateHash(_map, _battle, _mode.RunningTime), end, _allocated)
+        {
+            TableSet = TableUtil.GetTablesPath(),
+            TimeLimit = Tables.Instance.TblGlobal.Data.HexGameMaxTime,
+        };
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        GameMode_GamePlay.MapOverride = null;
+        // Closed as the program closes, so loads still under way end quietly.
+        _host.Quit();
+        _log.Dispose();
+        _host.Dispose();
+        HexMatchRunner.ResetProcessState();
+    }
+}
