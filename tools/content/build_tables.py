@@ -226,6 +226,33 @@ SCENE_ACTORS = [
 TEACH = [{'id': t} for t in ['Teach_Hex_001_Build', 'Teach_Hex_002_Camera', 'Teach_Hex_003_SkillCard',
                               'Teach_Menu_001_Chest', 'Teach_Menu_002_Deck']]
 
+# What the tutorial says, step by step.
+TEACH_TEXTS = [
+    ('Teach_Welcome', 'Welcome, commander! Let us win your first battle together. Tap Battle to enter the arena.',
+     '欢迎你，指挥官！一起赢下第一场战斗吧。点击“战斗”进入竞技场。', '歡迎你，指揮官！一起贏下第一場戰鬥吧。點擊「戰鬥」進入競技場。'),
+    ('Teach_Ready', 'Your opponent is here. Tap Ready to start the match.',
+     '对手已经就位。点击“准备”开始对战。', '對手已經就位。點擊「準備」開始對戰。'),
+    ('Teach_Build_Intro', 'The blue cells are yours. You build on a free cell of yours next to your buildings. Let us build a mine: mines pay gold.',
+     '蓝色的格子属于你。你可以在自己建筑旁边的空格子上建造。先造一座金矿吧：金矿会产出金币。',
+     '藍色的格子屬於你。你可以在自己建築旁邊的空格子上建造。先造一座金礦吧：金礦會產出金幣。'),
+    ('Teach_Build_Tap', 'Tap the highlighted cell to build.', '点击高亮的格子进行建造。', '點擊高亮的格子進行建造。'),
+    ('Teach_Gold', 'Well done! Here is some gold to start with. Build towers and barracks on your cells to push the enemy back.',
+     '做得好！送你一些金币。在你的格子上建造箭塔和兵营，击退敌人。', '做得好！送你一些金幣。在你的格子上建造箭塔和兵營，擊退敵人。'),
+    ('Teach_Camera_Move', 'Drag the map to look around the battlefield.', '拖动地图，查看整个战场。', '拖動地圖，查看整個戰場。'),
+    ('Teach_Camera_Scale', 'Turn the mouse wheel or pinch to zoom in and out.', '滚动鼠标滚轮或双指捏合来缩放视野。', '滾動滑鼠滾輪或雙指捏合來縮放視野。'),
+    ('Teach_Camera_Done', 'Destroy every enemy building to win, or hold at least half of the map when time runs out.',
+     '摧毁敌人的所有建筑即可获胜，或在时间结束时占领至少一半的地图。', '摧毀敵人的所有建築即可獲勝，或在時間結束時佔領至少一半的地圖。'),
+    ('Teach_SkillCard_Shop', 'Your first win opens the card shop. Skill cards give you spells and bonuses in battle; pay with skill tickets.',
+     '首胜解锁了技能卡商店。技能卡能在战斗中提供法术和加成，用技能券购买。', '首勝解鎖了技能卡商店。技能卡能在戰鬥中提供法術和加成，用技能券購買。'),
+    ('Teach_Chest', 'Chests you win wait here. Each one opens when its timer runs out.',
+     '赢得的宝箱放在这里，倒计时结束后就能打开。', '贏得的寶箱放在這裡，倒數計時結束後就能打開。'),
+    ('Teach_Deck', 'Tap Deck to see the buildings you take into battle.', '点击“卡组”，查看你带入战斗的建筑。', '點擊「卡組」，查看你帶入戰鬥的建築。'),
+    ('Teach_Deck_Page', 'Choose your buildings here, and upgrade their cards to make them stronger.',
+     '在这里挑选你的建筑，升级卡牌让它们更强。', '在這裡挑選你的建築，升級卡牌讓它們更強。'),
+]
+for row in TEACH_TEXTS:
+    text(*row)
+
 # ---------------------------------------------------------------- buildings
 
 BUILDINGS = []
@@ -671,8 +698,8 @@ GLOBAL = {
     # By building type: None Mine Tower BarrackN BarrackR BarrackSR BarrackUR Base
     'HexEnemyBuildCost': [0, 5, 8, 6, 9, 13, 18, 0],
     'Hex_SpawnParabolaHeight': 2.0, 'Hex_SpawnParabolaTime': 0.6, 'Hex_Camera_MoveSensitivity': 1.0,
-    'Hex_Camera_ScaleSpeed': 0.5, 'Hex_Camera_BaseSize': 10.0, 'Hex_Camera_MinSize': 6.0, 'Hex_Camera_MaxSize': 16.0,
-    'Hex_Camera_ScaleFloat': 2.0, 'Hex_Camera_EndMoveTime': 1.5, 'Hex_Camera_EndColorTime': 1.0,
+    'Hex_Camera_ScaleSpeed': 6.0, 'Hex_Camera_BaseSize': 8.0, 'Hex_Camera_MinSize': 4.5, 'Hex_Camera_MaxSize': 14.0,
+    'Hex_Camera_ScaleFloat': 1.8, 'Hex_Camera_EndMoveTime': 1.5, 'Hex_Camera_EndColorTime': 1.0,
     'Hex_Result_ExpDelay': 0.5, 'Hex_Result_CupDelay': 1.0, 'Hex_Result_RankDelay': 1.5, 'Hex_Result_ProgressTime': 0.8,
     'Hex_Control_ClickMaxDist': 20.0, 'Hex_Deck_SlotBase': 6, 'Hex_Deck_SlotMax': 8, 'Hex_Start_Deck': START_DECK,
     'Hex_EnemyPowerChange_WinStreak': [1, 1, 2, 2, 3], 'Hex_EnemyPowerChange_LoseStreak': [-1, -2, -2, -3],
@@ -768,7 +795,7 @@ UI_TEXTS = [
     ('PageConfirm_BuyShopB_Btn_Confirm', 'Watch', '观看', '觀看'),
     ('PageConfirm_BuyShopB_Btn_Cancel', 'Cancel', '取消', '取消'),
     ('PageTalent_Level', 'Lv.{0}', '等级{0}', '等級{0}'),
-    ('PageStamp_StopStreak', 'Streak ended', '连胜终止', '連勝終止'),
+    ('PageStamp_StopStreak', 'Win streak of {0} ended', '{0}连胜终止', '{0}連勝終止'),
     ('PageDeck_Card_Unlock', 'Unlocks at level {0}', '{0}级解锁', '{0}級解鎖'),
     ('Page_Deck_Tips', 'The last card of its kind stays in the deck.', '同类建筑的最后一张卡牌必须留在卡组中。', '同類建築的最後一張卡牌必須留在卡組中。'),
     ('PageDeck_Title', 'Battle Deck', '出战卡组', '出戰卡組'),
@@ -786,7 +813,7 @@ UI_TEXTS = [
     ('PlayerLevel_Title', 'Level', '等级', '等級'),
     ('Page_SkillCardPick_TitlePlayer', 'Pick a skill card', '选择一张技能卡', '選擇一張技能卡'),
     ('Page_SkillCardPick_TitleEnemy', 'The enemy picks', '敌方正在选择', '敵方正在選擇'),
-    ('Page_HexBanner_Rate', 'Legendary building!', '传说建筑！', '傳說建築！'),
+    ('Page_HexBanner_Rate', 'Legendary building! Chance {0}', '传说建筑！概率{0}', '傳說建築！機率{0}'),
     ('Hex_SkillCard_Active', 'Active', '主动', '主動'),
     ('Hex_SkillCard_Passive', 'Passive', '被动', '被動'),
     ('Hex_SkillCard_TagActive', 'Active', '主动', '主動'),
@@ -819,6 +846,47 @@ CHINESE_KEYED_TEXTS = [
     ('六角战争 · Hex War', 'Hex War', '六角战争 · Hex War', '六角戰爭 · Hex War'),
 ]
 for row in CHINESE_KEYED_TEXTS:
+    text(*row)
+
+# The pages of a match: ready, HUD, stamp, result and rewards.
+MATCH_PAGE_TEXTS = [
+    ('PageReady_Ready', 'Ready', '准备', '準備'),
+    ('PageReady_Cancel', 'Cancel', '取消', '取消'),
+    ('PageReady_ReadyTag', 'Ready!', '已准备', '已準備'),
+    ('Hud_Control', 'Territory', '领地', '領地'),
+    ('PageBuildRate_Title', 'Build chances', '建造概率', '建造機率'),
+    ('PageStamp_Player', 'You', '你', '你'),
+    ('PageStamp_Enemy', 'Enemy', '敌人', '敵人'),
+    ('PageStamp_Defeated', 'DEFEATED', '战败', '戰敗'),
+    ('PageResult_Win', 'Victory', '胜利', '勝利'),
+    ('PageResult_Lose', 'Defeat', '失败', '失敗'),
+    ('PageResult_Double', 'Double', '双倍', '雙倍'),
+    ('PageResult_Continue', 'Continue', '继续', '繼續'),
+    ('PageResultChest_Title', 'Rewards', '奖励', '獎勵'),
+    ('PageResultChest_SlotFull', 'Chest slots are full', '宝箱槽位已满', '寶箱槽位已滿'),
+    ('Page_SkillCardPick_WinPlayer', 'You won: you pick first', '你赢了：你先选', '你贏了：你先選'),
+    ('Page_SkillCardPick_WinEnemy', 'The enemy won: it picks first', '敌方获胜：敌方先选', '敵方獲勝：敵方先選'),
+    ('Page_SkillCardPick_Pick', 'Pick', '选择', '選擇'),
+    ('PageSurpriseReward_Title', 'Surprise!', '惊喜奖励', '驚喜獎勵'),
+    ('PageSurpriseReward_AdHint', 'Watch a video to take both cards', '观看视频获得两张卡', '觀看視頻獲得兩張卡'),
+    ('PageSurpriseReward_Got', 'All cards taken', '已全部获得', '已全部獲得'),
+    ('PageSurpriseReward_GetAll', 'Take all', '全部领取', '全部領取'),
+    ('PageSurpriseReward_Again', 'Play again', '再来一局', '再來一局'),
+    ('PageSurpriseReward_Menu', 'Main menu', '主菜单', '主菜單'),
+    ('PageSkillCardShop_Title', 'Skill card shop', '技能卡商店', '技能卡商店'),
+    ('PageSkillCardShop_Continue', 'Continue', '继续', '繼續'),
+    ('PageSkillCardShop_Buy', 'Buy', '购买', '購買'),
+    ('PageSkillTicketReward_Title', 'Skill tickets', '技能券', '技能券'),
+    ('PageSkillTicketReward_Rank', 'Rank', '段位', '段位'),
+    ('PageSkillTicketReward_Battle', 'Battle', '对战', '對戰'),
+    ('PageSkillTicketReward_Streak', 'Win streak', '连胜', '連勝'),
+    ('PageSkillTicketReward_Total', 'Total', '总计', '總計'),
+    ('PageSkillTicketReward_Double', 'Double', '双倍', '雙倍'),
+    ('PageTurntable_Title', 'Reward wheel', '奖励转盘', '獎勵轉盤'),
+    ('PageTurntable_Turn', 'Spin', '转动', '轉動'),
+    ('PageTurntable_GiveUp', 'No thanks', '放弃', '放棄'),
+]
+for row in MATCH_PAGE_TEXTS:
     text(*row)
 
 LANG_NUM = [

@@ -9,6 +9,12 @@ BIN=${1:-$(dirname "$0")/../../src/App/bin/Debug/net10.0}
 N=${2:-30}
 SCREEN=:${QUICK_CLICKS_SCREEN:-77}
 D=$(mktemp -d)
+# A fresh save meets the tutorial, whose overlays would take the clicks: start with it finished.
+python3 -c "
+import json
+rows = json.load(open('$(dirname "$0")/../../content/Config/Tables/01/tblteach.json'))
+states = {r['id']: 100 for r in rows}
+json.dump({'TeachSaveData': json.dumps({'states': states})}, open('$D/prefs.json', 'w'))"
 Xvfb $SCREEN -screen 0 1280x1024x24 >/dev/null 2>&1 & XPID=$!
 sleep 1
 DISPLAY=$SCREEN "$BIN/Lumra" --seconds $((12 + N)) --data-dir "$D" >/dev/null 2>&1 & GPID=$!

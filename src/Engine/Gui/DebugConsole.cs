@@ -96,7 +96,8 @@ public static class DebugConsole
             return;
         var w = Screen.Width;
         var h = Screen.Height;
-        var rect = new Rect(w * 0.03f, h * 0.04f, w * 0.94f, h * 0.86f);
+        // The lower half: the match stays in sight above it, where a click picks a unit to inspect.
+        var rect = new Rect(w * 0.03f, h * 0.5f, w * 0.94f, h * 0.48f);
         Gui.Window(9000, rect, DrawPanel, "GM");
     }
 

@@ -57,6 +57,8 @@ public static class Gui
         // Windows of an earlier host must not draw in the next one.
         s_drawers.Clear();
         s_contentHeights.Clear();
+        s_windowRects.Clear();
+        s_lastWindowRects.Clear();
         s_active = s_focus = 0;
         Skin = new GuiSkin();
         Color = Color.White;
@@ -74,6 +76,24 @@ public static class Gui
     /// <summary>True while the pointer rests over a window drawn in the last frame.</summary>
     public static bool PointerOverWindow { get; private set; }
     private static bool s_overWindowThisFrame;
+    private static List<Rect> s_windowRects = new();
+    private static List<Rect> s_lastWindowRects = new();
+
+    /// <summary>
+    /// True when a screen point (pixels, origin bottom-left, as the input reports it) lies in a window
+    /// drawn in the last frame. Unlike <see cref="PointerOverWindow"/> it holds for a pointer that
+    /// jumped there since, as a click from afar does.
+    /// </summary>
+    public static bool IsOverWindow(Vector2 screenPoint)
+    {
+        var p = new Vector2(screenPoint.X, s_screenHeight - screenPoint.Y);
+        foreach (var r in s_lastWindowRects)
+        {
+            if (Contains(r, p))
+                return true;
+        }
+        return false;
+    }
 
     /// <summary>The control that has keyboard focus (a text or number field); 0 for none.</summary>
     public static int FocusedControl => s_focus;
@@ -156,6 +176,8 @@ public static class Gui
         if (s_down && !s_claimed)
             s_focus = 0;
         PointerOverWindow = s_overWindowThisFrame;
+        (s_lastWindowRects, s_windowRects) = (s_windowRects, s_lastWindowRects);
+        s_windowRects.Clear();
         ResetLayout();
         s_inFrame = false;
     }
@@ -255,6 +277,7 @@ public static class Gui
         RequireFrame();
         style ??= Skin.Window;
         FillBackground(rect, style.Background);
+        s_windowRects.Add(rect);
         if (Contains(rect, s_pointer))
             s_overWindowThisFrame = true;
         var top = rect.Y + style.Padding;

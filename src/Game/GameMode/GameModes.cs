@@ -244,6 +244,7 @@ public class GameMode_MainMenu : GameModeBase<GameMode_MainMenu>
         }
         // Entering the menu drops every pause reason, the one a finished match left included.
         CurrentWorld?.ResumeAll();
+        PageUnlockCard.TryOpenPage();
     }
 
     protected override void OnPreRelease()

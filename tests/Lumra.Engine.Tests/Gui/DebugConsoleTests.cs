@@ -106,6 +106,9 @@ public class DebugConsoleTests
         f.Click(DebugConsole.DrawnControls["SpawnSide"]);
         Assert.Equal(Side.Right, options.SpawnSide);
 
+        // The panel holds the lower half of the screen: the last button is scrolled into view first.
+        f.Frame(new Vector2(Screen.Width / 2f, Screen.Height * 0.75f), wheel: -1000);
+        f.Idle();
         f.Click(DebugConsole.DrawnControls["Throws"]);
         Assert.Equal(1, options.Thrown);
         Assert.True(capture.Contains("option failed"));

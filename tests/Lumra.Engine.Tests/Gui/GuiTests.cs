@@ -247,6 +247,26 @@ public class GuiTests
     }
 
     [Fact]
+    public void APointThatJumpedIntoALastFrameWindowCountsAsOverIt()
+    {
+        using var f = new GuiFixture();
+        var shown = true;
+        f.Draw = () =>
+        {
+            if (shown)
+                Gui.Window(3, new Rect(10, 20, 100, 50), _ => Gui.Label("w"));
+        };
+        // The pointer rested elsewhere, so the per-frame flag is off, yet the window is where a click lands.
+        f.Idle();
+        Assert.False(Gui.PointerOverWindow);
+        Assert.True(Gui.IsOverWindow(new Vector2(50, Screen.Height - 40)));
+        Assert.False(Gui.IsOverWindow(new Vector2(50, Screen.Height - 80)));
+        shown = false;
+        f.Idle();
+        Assert.False(Gui.IsOverWindow(new Vector2(50, Screen.Height - 40)));
+    }
+
+    [Fact]
     public void AThrowingDrawerIsLoggedAndLeavesTheNextOneALayout()
     {
         using var f = new GuiFixture();

@@ -24,6 +24,10 @@ internal sealed class GameFlowFixture : IDisposable
 
     public TimedAudioBackend? Backend { get; private set; }
 
+    /// <summary>Whether a fresh save meets the tutorial; off, every tutorial counts as finished, so tests
+    /// of other pages are not covered by its overlays.</summary>
+    public bool Tutorial { get; set; }
+
     // What a new process starts without: the bus, the save slots, the language, the graphs, the channel.
     private static void ResetProcessState()
     {
@@ -54,8 +58,22 @@ internal sealed class GameFlowFixture : IDisposable
         Backend = new TimedAudioBackend();
         Host = EngineHost.Create(Backend, new SimulatedClock(1.0 / 60.0), options);
         Log = EngineConsole.Capture();
+        if (!Tutorial)
+            FinishTutorials(Assets.Catalog.ContentRoot);
         beforeBoot?.Invoke();
         GameLaunch.Boot(Host);
+    }
+
+    private static void FinishTutorials(string contentRoot)
+    {
+        var store = KeyValueStore.Default;
+        if (store.HasKey(nameof(TeachSaveData)))
+            return;
+        var rows = Newtonsoft.Json.Linq.JArray.Parse(File.ReadAllText(Path.Combine(contentRoot, "Config", "Tables", "01", "tblteach.json")));
+        var states = new Newtonsoft.Json.Linq.JObject();
+        foreach (var row in rows)
+            states[(string)row["id"]!] = TeachUtil.FinishState;
+        store.SetString(nameof(TeachSaveData), new Newtonsoft.Json.Linq.JObject { ["states"] = states }.ToString());
     }
 
     /// <summary>Steps until the main-menu mode runs with its two bars and the default tab's page open.</summary>

@@ -82,7 +82,8 @@ public class ArenaTests : IDisposable
 
         deck.deck.RemoveAt(0);
         Card(mgr, 1).OnClickEnterArena();
-        Assert.False(m_fx.Log!.Contains("ready page"));
+        m_fx.Host!.StepFrames(2);
+        Assert.Null(UIModule.Instance!.GetPage<PageReady>());
 
         deck.deck = full;
         player.ClearCurrency("Coin");
@@ -92,12 +93,13 @@ public class ArenaTests : IDisposable
         m_fx.Host!.StepUntil(() => UIModule.Instance!.GetPage<PageResSupply>() != null, 120);
         UIModule.Instance!.GetPage<PageResSupply>()!.CloseSelf();
         m_fx.Host.StepFrames(2);
-        Assert.False(m_fx.Log!.Contains("ready page"));
+        Assert.Null(UIModule.Instance!.GetPage<PageReady>());
 
         player.AddCurrency("Coin", 20);
         Card(mgr, 2).OnClickEnterArena();
         Assert.Equal(2, battle.arena);
-        Assert.True(m_fx.Log!.Contains("ready page"));
+        m_fx.Host.StepUntil(() => UIModule.Instance!.GetPage<PageReady>() != null, 120);
+        Assert.NotNull(UIModule.Instance!.GetPage<PageReady>());
         // The fee is paid when the match starts.
         Assert.Equal(20, player.GetCurrency("Coin").count);
     }

@@ -18,6 +18,8 @@ public sealed class HexMatchOptions
     /// <summary>Game seconds after which a match that has not ended is given up.</summary>
     public float GiveUpSeconds { get; set; } = 900f;
     public string? ContentRoot { get; set; }
+    /// <summary>The publishing channel the game boots with (null: the default desktop channel).</summary>
+    public string? Channel { get; set; }
 }
 
 public sealed record HexMatchReport(
@@ -236,11 +238,20 @@ public sealed class HexMatchSession : IDisposable
 
     public bool Over => _loop.GameOver;
 
+    public EngineHost Host => _host;
+
+    public HexMap Map => _map;
+
+    public BattleSaveData Battle => _battle;
+
+    public HexMainLoop Loop => _loop;
+
     /// <summary>Boots a fresh game, makes the save for the arena and steps until the match runs.</summary>
     public static HexMatchSession Start(HexMatchOptions options)
     {
         var player = HexScriptedPlayers.Create(options.Player) ?? throw new ArgumentException("unknown player " + options.Player);
         HexMatchRunner.ResetProcessState();
+        GameLaunch.Channel = options.Channel;
         HexMatchRunner.RegisterFixtures();
         var engine = new EngineOptions
         {

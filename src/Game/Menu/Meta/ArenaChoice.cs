@@ -236,10 +236,7 @@ public class CmptArena : Behaviour
         if (!PageResSupply.CheckRes(HexTableUtils.GetArenaCost(_config.Id)))
             return;
         EnterArena(_config.Id);
-        if (PageExists(ReadyPage))
-            UIModule.Instance?.OpenPage<bool>(ReadyPage, true, true).Forget();
-        else
-            LogUtil.Warn("The ready page is not built yet: arena " + _config.Id + " is chosen, no match starts");
+        UIModule.Instance?.OpenPage(PageReady.uiPageType, true, true).Forget();
     }
 
     public const string ReadyPage = "PageReady";
@@ -253,15 +250,8 @@ public class CmptArena : Behaviour
         return row != null && TemplateRegistry.Contains(row.PageReference);
     }
 
-    // The set-up record takes the arena; the entry fee is paid when the match starts.
-    private static void EnterArena(int id)
-    {
-        var battle = SaveDataUtil.BattleData;
-        if (battle == null)
-            return;
-        battle.arena = id;
-        SaveDataUtil.battleStrategy.SaveData();
-    }
+    // The set-up record takes the arena and draws the opponent; the entry fee is paid when the match starts.
+    private static void EnterArena(int id) => SaveDataUtil.BattleData?.EnterArena(id);
 
     public void OnRelease()
     {

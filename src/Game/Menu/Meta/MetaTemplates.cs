@@ -145,6 +145,7 @@ public static class MetaTemplates
         card.cgButton = buttons.GameObject.AddComponent<CanvasGroup>();
         var enter = Place("BtnEnter", buttons, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 124));
         card.btnEnterArena = enter.GameObject;
+        enter.GameObject.AddComponent<GuideObjectMarker>().GUID = "Guide_ArenaEnter";
         card.btnEnter = Button(enter, new Color(0.30f, 0.66f, 0.38f), string.Empty, 0);
         LocalLabel(Place("Label", enter, new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(380, 64)), "Arena_Enter", 50, Ink);
         card.enterCost = ResTemplates.Num<CmptResCost>(Place("Cost", enter, new Vector2(0.5f, 0.5f), new Vector2(10, -34), new Vector2(150, 40)), 30);
@@ -375,6 +376,19 @@ public static class MetaTemplates
         page.scrollRect = Scroll(view, vertical: true, out _);
         page.template = BuildRankRow(view);
         return go;
+    }
+
+    /// <summary>The result page's moving leaderboard over the given area.</summary>
+    internal static CmptRankScroll BuildRankScroll(RectTransform area)
+    {
+        var scroll = area.GameObject.AddComponent<CmptRankScroll>();
+        var view = Stretch("View", area, 10, 10, 10, 10);
+        scroll.scrollRect = Scroll(view, vertical: true, out _);
+        scroll.template = BuildRankRow(view);
+        var player = BuildRankRow(view);
+        player.GameObject.Name = "PlayerRow";
+        scroll.playerRank = player;
+        return scroll;
     }
 
     private static CmptRank BuildRankRow(RectTransform parent)

@@ -23,14 +23,12 @@ public class CmptPlayerInfo : Behaviour
     public void Refresh()
     {
         var player = campType == E_CampType.P1;
-        // The opponent's profile is read from the set-up record once that record draws one.
-        if (!player)
-            return;
         var info = SaveDataUtil.PlayerInfoData;
         var rankData = SaveDataUtil.RankData;
+        var battle = SaveDataUtil.BattleData;
         if (textName != null)
-            textName.Content = info?.playerName ?? string.Empty;
-        var cups = SaveDataUtil.GameData?.GetCurrency(D_CurrencyKey.Cup).count ?? 0;
+            textName.Content = player ? info?.playerName ?? string.Empty : LanguageUtil.GetText(battle?.enemyName ?? string.Empty);
+        var cups = player ? SaveDataUtil.GameData?.GetCurrency(D_CurrencyKey.Cup).count ?? 0 : battle?.enemyCup ?? 0;
         if (textCup != null)
             textCup.Content = cups.ToString();
         var rank = HexTableUtils.GetRank(cups);
@@ -47,7 +45,7 @@ public class CmptPlayerInfo : Behaviour
         }
         if (textStreak != null)
         {
-            var streak = rankData?.streak ?? 0;
+            var streak = player ? rankData?.streak ?? 0 : battle?.enemyWinStreak ?? 0;
             textStreak.GameObject.SetActive(streak > 0);
             if (streak > 0)
                 textStreak.Content = LanguageUtil.GetFormatText("PlayerInfo_WinStreak", streak);
@@ -55,7 +53,7 @@ public class CmptPlayerInfo : Behaviour
         // A win count hidden once stays hidden for later refreshes of this widget.
         if (textWinCount != null && textWinCount.GameObject.ActiveSelf)
         {
-            var wins = rankData?.totalWinCount ?? 0;
+            var wins = player ? rankData?.totalWinCount ?? 0 : battle?.enemyTotalWin ?? 0;
             textWinCount.GameObject.SetActive(wins > 0);
             if (wins > 0)
                 textWinCount.Content = LanguageUtil.GetFormatText("PlayerInfo_TotalWin", wins);

@@ -112,6 +112,14 @@ public static class AnalyticsHelper
         SendHWEvent("loading_step", new Dictionary<string, object> { ["step"] = ((E_NewbeeGuide)guideStep).ToString() });
     }
 
+    /// <summary>The match completion report of the arena being played, with its win and attempt counts read now.</summary>
+    public static void SendLevelCompleterate(E_LevelCompStep step)
+    {
+        var arena = SaveDataUtil.BattleData?.arena ?? 0;
+        var rank = SaveDataUtil.RankData;
+        SendLevelCompleterate(step, arena, rank?.GetPassCount(arena) ?? 0, rank?.GetTryPassCount(arena) ?? 0);
+    }
+
     /// <summary>The match completion report: the step as text, the arena and its ranking counts as integers.</summary>
     public static void SendLevelCompleterate(E_LevelCompStep step, int arenaId, int clearCount, int attemptCount)
     {

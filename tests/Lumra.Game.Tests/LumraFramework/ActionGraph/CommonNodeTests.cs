@@ -324,7 +324,7 @@ public class NodeVocabularyTests
     public void Every_flow_and_tutorial_node_is_registered_clones_its_inputs_deeply_and_survives_a_file()
     {
         var names = FlowNodes().Select(t => t.Name).ToArray();
-        Assert.Equal(26, names.Length);
+        Assert.Equal(30, names.Length);
         foreach (var type in FlowNodes())
         {
             var node = (NodeBase)Activator.CreateInstance(type)!;

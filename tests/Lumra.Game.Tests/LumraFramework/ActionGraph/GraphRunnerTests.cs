@@ -52,7 +52,8 @@ public class GraphRunnerTests
             var graph = ActionGraphUtils.Run("booted", new ActionContext_Common(), null);
             host.StepFrames(2);
 
-            Assert.Same(graph, Assert.Single(ActionModule.Instance!.runningGraphs));
+            // The tutorial of a fresh save runs beside it.
+            Assert.Same(graph, Assert.Single(ActionModule.Instance!.runningGraphs, g => g is not ActionGraph_Teach));
             Assert.Equal(2, GraphTestKit.Log.Count(l => l == "exec:body"));
         }
         finally

@@ -115,7 +115,7 @@ public class TimeModuleTests : IDisposable
         var time = StartTimeModule();
         var ticks = 0;
         time.Create(5f, _ => ticks++, null);
-        m_fx.Host.StepFrames(3);
+        m_fx.Host.StepFrames(61); // the clock is read once a second
         Assert.Equal(1, announced);
         Assert.True(ticks > 0);
         Assert.Equal(DataTimeUtil.GetTimeStamp(m_fx.Now.Date), SaveDataUtil.TimeSaveData!.lastTriggerNewDayTime);
@@ -130,11 +130,11 @@ public class TimeModuleTests : IDisposable
         var time = StartTimeModule();
         var callbacks = 0;
         time.OnNewDay.On(() => callbacks++);
-        m_fx.Host.StepFrames(3);
+        m_fx.Host.StepFrames(61); // the clock is read once a second
         Assert.Equal(0, announced);
 
         m_fx.Now = new DateTime(2026, 6, 1, 8, 0, 0, DateTimeKind.Local);
-        m_fx.Host.StepFrames(3);
+        m_fx.Host.StepFrames(61); // the clock is read once a second
         Assert.Equal(1, announced);
         Assert.Equal(1, callbacks);
 
@@ -142,12 +142,12 @@ public class TimeModuleTests : IDisposable
         m_fx.StartRun();
         LumraEventSystem.On(EventDefine.Time.SystemNewDay, () => announced++);
         StartTimeModule();
-        m_fx.Host.StepFrames(3);
+        m_fx.Host.StepFrames(61); // the clock is read once a second
         Assert.Equal(1, announced);
 
         // The device clock set back a day announces again.
         m_fx.Now = new DateTime(2026, 5, 31, 8, 30, 0, DateTimeKind.Local);
-        m_fx.Host.StepFrames(3);
+        m_fx.Host.StepFrames(61); // the clock is read once a second
         Assert.Equal(2, announced);
     }
 

@@ -203,6 +203,9 @@ public class BattleActor : GameActor
         skillCmpt = GetOrAdd<ActorCmpt_Skill>();
         viewCmpt = GetOrAdd<ActorCmpt_View>();
         moveCmpt = GetOrAdd<ActorCmpt_Movement>();
+        // Test builds only: a player's build carries no debug parts.
+        if (ChannelConfigBase<ChannelConfig>.Instance.GM)
+            GetOrAdd<ActorCmpt_Debug>();
         componentConfig.commonBulletSpawnPoint ??= Transform;
         componentConfig.moveCollider ??= GetComponent<Collider2D>();
     }
@@ -289,7 +292,8 @@ public class BattleActor : GameActor
         }
     }
 
-    private void DebugThisUnit() => DebugModule.selectedUnit = this;
+    /// <summary>Shows this unit in the unit debug window (a click on it while the GM panel is open).</summary>
+    public void DebugThisUnit() => DebugModule.selectedUnit = this;
 
     protected override void OnRelease()
     {

@@ -36,6 +36,9 @@ public static partial class BattleUtils
     private static readonly Collider2D[] _Colliders = new Collider2D[OverlapColliderCount];
     private static UnitDensityGrid? _densityGrid;
 
+    /// <summary>The density grid of the last crowd pick, for debug drawing; null before any.</summary>
+    public static UnitDensityGrid? DensityGrid => _densityGrid;
+
     private static readonly List<BattleActor> s_empty = new();
 
     static BattleUtils()

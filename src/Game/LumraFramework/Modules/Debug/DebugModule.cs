@@ -1,11 +1,14 @@
+using System.Numerics;
 using Lumra.Engine;
 
 namespace Lumra;
 
 /// <summary>
 /// The GM tools' module, placed under the boot object. Only a channel with the GM switch on gets the
-/// debug console: there it starts hidden and the back-quote key or a five-finger touch toggles it,
-/// at most once per 0.2 s of real time. Without the switch the module does nothing at all.
+/// debug console with the GM options, quick spawning and the unit debug window: there the panel
+/// starts hidden and the back-quote key or a five-finger touch toggles it, at most once per 0.2 s of
+/// real time, and while it is open a click on a unit shows that unit in the unit debug window.
+/// Without the switch the module does nothing at all.
 /// </summary>
 public class DebugModule : BaseGameModule<DebugModule>, IUpdate
 {
@@ -15,8 +18,14 @@ public class DebugModule : BaseGameModule<DebugModule>, IUpdate
     public bool enableQuickSpawn = true;
     public bool enableUnitDebug = true;
 
-    /// <summary>The unit the unit debug window shows.</summary>
-    public static BattleActor? selectedUnit;
+    /// <summary>How far from a unit's edge a click still picks it, in world units.</summary>
+    public const float PickSlack = 0.25f;
+
+    /// <summary>The unit (or skill) the unit debug window shows.</summary>
+    public static GameActor? selectedUnit;
+
+    private readonly QuickSpawnUnitWindow _quickSpawnWindow = new();
+    private Action? _onGui;
 
     private float _lastSwitchTime;
     // Taps on the open panel must not also press the game's buttons under it.
@@ -32,6 +41,9 @@ public class DebugModule : BaseGameModule<DebugModule>, IUpdate
         if (!GmOn)
             return;
         DebugConsole.Initialize();
+        GmOptions.Register();
+        _onGui ??= OnGui;
+        Gui.AddDrawer(_onGui);
         WarmUpPanel().Forget();
     }
 
@@ -39,10 +51,25 @@ public class DebugModule : BaseGameModule<DebugModule>, IUpdate
     {
     }
 
+    public QuickSpawnUnitWindow QuickSpawnWindow => _quickSpawnWindow;
+
     protected override void OnDestroy()
     {
         SetBlocking(false);
+        if (_onGui != null)
+            Gui.RemoveDrawer(_onGui);
         base.OnDestroy();
+    }
+
+    // Drawn after the console, so the windows stand over the panel.
+    private void OnGui()
+    {
+        if (!GmOn)
+            return;
+        if (enableQuickSpawn)
+            _quickSpawnWindow.Show();
+        if (enableUnitDebug)
+            DebugActorWindow.Show();
     }
 
     private void SetBlocking(bool block)
@@ -73,9 +100,47 @@ public class DebugModule : BaseGameModule<DebugModule>, IUpdate
     {
         if (!GmOn)
             return;
+        if (enableQuickSpawn)
+            _quickSpawnWindow.Update();
         Toggle();
+        if (DebugConsole.IsPanelVisible)
+            PickUnit();
         // The panel closes itself too (its own button), so the block follows what is shown.
         SetBlocking(DebugConsole.IsPanelVisible);
+    }
+
+    // A click outside the debug windows picks the unit under the pointer.
+    private static void PickUnit()
+    {
+        if (!Input.GetMouseButtonDown(0) || Gui.IsOverWindow(Input.MousePosition) || Input.GetKey(KeyCode.LeftControl))
+            return;
+        var camera = Camera.Main;
+        if (camera == null)
+            return;
+        var picked = UnitAt(GameUtils.GetMouseGroundPos(camera));
+        picked?.DebugThisUnit();
+    }
+
+    /// <summary>The live unit whose body is nearest a ground point, within its radius and a little slack.</summary>
+    public static BattleActor? UnitAt(Vector3 point)
+    {
+        var units = BattleSys_Unit.Instance;
+        if (units == null)
+            return null;
+        BattleActor? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var unit in units.AllUnits)
+        {
+            if (!unit.IsAvailable)
+                continue;
+            var d = GameUtils.GetDistance2D(unit.Position, point) - unit.Radius;
+            if (d <= PickSlack && d < bestDistance)
+            {
+                best = unit;
+                bestDistance = d;
+            }
+        }
+        return best;
     }
 
     private void Toggle()

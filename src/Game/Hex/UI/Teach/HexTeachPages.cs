@@ -1,0 +1,253 @@
+using System.Numerics;
+using cfg;
+using Lumra.Engine;
+using static Lumra.UIBuild;
+
+namespace Lumra;
+
+/// <summary>
+/// The guided build: flies the camera to the first cell of a build type the player may build on, darkens
+/// the rest of the screen and builds there when the player taps that cell; any tap elsewhere is ignored.
+/// </summary>
+public sealed class PageTeachHexBuild : UIPageBase<PageTeachHexBuild, E_GridBuildType, BuildingInfo>, IPointerClickHandler
+{
+    public const string Address = "UI/Pages/PageTeachHexBuild";
+
+    /// <summary>The highlight around the cell.</summary>
+    public RectTransform? mask;
+    public Text? tip;
+
+    [NonSerializedField] private Vector2Int _target;
+    [NonSerializedField] private bool _hasTarget;
+    [NonSerializedField] private BuildingInfo _buildingInfo;
+    [NonSerializedField] private readonly Vector2[] _corners = new Vector2[6];
+
+    public override E_UIPageType PageType => E_UIPageType.PageTeachHexBuild;
+
+    public Vector2Int Target => _target;
+
+    protected override void OnOpen(E_GridBuildType type, BuildingInfo info)
+    {
+        _buildingInfo = info;
+        _hasTarget = false;
+        var map = HexMap.InstanceNoAlloc;
+        HexGrid? found = null;
+        if (map != null)
+        {
+            foreach (var grid in map.AllGrids)
+            {
+                if (grid.BuildType == type && grid.CheckCanBuild(E_CampType.P1))
+                {
+                    found = grid;
+                    break;
+                }
+            }
+        }
+        if (found == null || map == null)
+        {
+            LogUtil.Assert(false, "Can't found can build grid");
+            CloseSelf();
+            return;
+        }
+        _target = found.Location;
+        _hasTarget = true;
+        CameraTarget.InstanceNoAlloc?.SetCamera(map.LocToWorld(_target), 0f);
+        UpdateMask();
+    }
+
+    protected override void Update()
+    {
+        // The match may end under the page; without its map there is nothing left to build on.
+        if (_hasTarget && HexMap.InstanceNoAlloc == null)
+        {
+            _hasTarget = false;
+            CloseSelf();
+            return;
+        }
+        UpdateMask();
+    }
+
+    /// <summary>Frames the target cell's outline on the screen, in canvas units.</summary>
+    public void UpdateMask()
+    {
+        var map = HexMap.InstanceNoAlloc;
+        var camera = Camera.Main;
+        if (!_hasTarget || map == null || camera == null || mask == null || map.GetGrid(_target) == null)
+            return;
+        map.GetPolygon(_target, _corners);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var c in _corners)
+        {
+            min = Vector2.Min(min, c);
+            max = Vector2.Max(max, c);
+        }
+        var canvas = UIModule.Instance?.UICanvas;
+        var scale = canvas == null || canvas.ScaleFactor <= 0f ? 1f : canvas.ScaleFactor;
+        var a = camera.WorldToScreenPoint(new Vector3(min, 0f));
+        var b = camera.WorldToScreenPoint(new Vector3(max, 0f));
+        var low = new Vector2(a.X, a.Y) / scale;
+        var high = new Vector2(b.X, b.Y) / scale;
+        mask.AnchoredPosition = (low + high) / 2f;
+        mask.SizeDelta = Vector2.Abs(high - low);
+    }
+
+    public void OnPointerClick(PointerEventData eventData) => ClickAt(eventData.Position);
+
+    /// <summary>A tap at a screen point: builds when it falls on the target cell, else nothing.</summary>
+    public void ClickAt(Vector2 screen)
+    {
+        var map = HexMap.InstanceNoAlloc;
+        var camera = Camera.Main;
+        if (!_hasTarget || map == null || camera == null)
+            return;
+        var world = camera.ScreenToWorldPoint(new Vector3(screen, -camera.Transform.Position.Z));
+        var loc = map.WorldToLoc(world);
+        if (loc != _target || map.GetGrid(loc) is not { } grid)
+            return;
+        _hasTarget = false;
+        grid.OnClickBuild(_buildingInfo, grid.BuildType != E_GridBuildType.Random);
+        CloseSelf();
+    }
+
+    protected override void OnShow()
+    {
+    }
+
+    protected override void OnHide()
+    {
+    }
+
+    protected override void OnClose() => _hasTarget = false;
+
+    [PageTemplate(Address)]
+    private static GameObject BuildTemplate()
+    {
+        var root = Stretch(nameof(PageTeachHexBuild), null);
+        // The page takes every tap, so neither the camera nor the HUD answers while it waits.
+        Fill(root, Color.Clear, raycast: true);
+        var frame = TeachPageBuild.HoleFrame(root, out var bands);
+        foreach (var band in bands)
+            band.RaycastTarget = false;
+        TeachPageBuild.SetShade(bands, 120f);
+        Fill(Stretch("Glow", frame), new Color(1f, 0.9f, 0.5f, 0.18f), 24f);
+        TeachPageBuild.Finger(frame);
+        var tipBox = Place("Tip", root, new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(900, 200));
+        Fill(tipBox, Panel, 36f);
+        var page = root.GameObject.AddComponent<PageTeachHexBuild>();
+        page.tip = LocalLabel(Stretch("Text", tipBox, 40, 20, 40, 20), "Teach_Build_Tap", 44f, Ink);
+        page.tip.Wrap = true;
+        page.mask = frame;
+        return root.GameObject;
+    }
+}
+
+/// <summary>
+/// Shared by the two camera lessons: while open only the taught gesture reaches the camera, and the page
+/// closes itself <see cref="delay"/> seconds after the player first used it.
+/// </summary>
+public abstract class PageTeachCameraBase<TPage> : UIPageBase<TPage> where TPage : PageTeachCameraBase<TPage>
+{
+    public float delay = 3f;
+
+    [NonSerializedField] protected bool _complete;
+    [NonSerializedField] private TweenHandle m_close;
+
+    protected abstract void SetFlag(bool on);
+
+    protected abstract bool Used(CameraTouchController controller);
+
+    protected override void OnOpen()
+    {
+        _complete = false;
+        SetFlag(true);
+    }
+
+    protected override void OnClose()
+    {
+        m_close.Kill();
+        SetFlag(false);
+    }
+
+    protected override void Update()
+    {
+        if (_complete || CameraTouchController.InstanceNoAlloc is not { } controller)
+            return;
+        _complete = Used(controller);
+        if (_complete)
+            m_close = MotionUtil.SetTimeOut(CloseSelf, delay);
+    }
+
+    protected override void OnShow()
+    {
+    }
+
+    protected override void OnHide()
+    {
+    }
+
+    protected static GameObject Build<T>(string name, string textKey, bool drag) where T : PageTeachCameraBase<TPage>, new()
+    {
+        var root = Stretch(name, null);
+        var tipBox = Place("Tip", root, new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(900, 220));
+        Fill(tipBox, Panel, 36f);
+        LocalLabel(Stretch("Text", tipBox, 40, 20, 40, 20), textKey, 44f, Ink).Wrap = true;
+        var hand = Place("Gesture", root, new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(300, 300));
+        var finger = TeachPageBuild.Finger(hand, bob: false);
+        finger.GameObject.AddComponent<GestureHint>().drag = drag;
+        root.GameObject.AddComponent<T>();
+        return root.GameObject;
+    }
+}
+
+/// <summary>Teaches dragging the map: only drags move the camera, and a tap builds nothing.</summary>
+public sealed class PageTeachMoveCamera : PageTeachCameraBase<PageTeachMoveCamera>
+{
+    public const string Address = "UI/Pages/PageTeachMoveCamera";
+
+    // A flag left up by a run that ended with the page open must not reach the next run.
+    static PageTeachMoveCamera() => EngineHost.Created += _ => CameraTouchController.TeachMove = false;
+
+    public override E_UIPageType PageType => E_UIPageType.PageTeachMoveCamera;
+
+    protected override void SetFlag(bool on) => CameraTouchController.TeachMove = on;
+
+    protected override bool Used(CameraTouchController controller) => controller.IsMoving;
+
+    [PageTemplate(Address)]
+    private static GameObject BuildTemplate() => Build<PageTeachMoveCamera>(nameof(PageTeachMoveCamera), "Teach_Camera_Move", true);
+}
+
+/// <summary>Teaches zooming: only a pinch or the wheel reaches the camera.</summary>
+public sealed class PageTeachScaleCamera : PageTeachCameraBase<PageTeachScaleCamera>
+{
+    public const string Address = "UI/Pages/PageTeachScaleCamera";
+
+    static PageTeachScaleCamera() => EngineHost.Created += _ => CameraTouchController.TeachScale = false;
+
+    public override E_UIPageType PageType => E_UIPageType.PageTeachScaleCamera;
+
+    protected override void SetFlag(bool on) => CameraTouchController.TeachScale = on;
+
+    protected override bool Used(CameraTouchController controller) => controller.IsScaling;
+
+    [PageTemplate(Address)]
+    private static GameObject BuildTemplate() => Build<PageTeachScaleCamera>(nameof(PageTeachScaleCamera), "Teach_Camera_Scale", false);
+}
+
+/// <summary>Shows the gesture: a finger sliding sideways for a drag, pulsing for a zoom.</summary>
+public sealed class GestureHint : Behaviour
+{
+    public bool drag;
+
+    protected override void Update()
+    {
+        if (GameObject.RectTransform is not { } rt)
+            return;
+        var t = Time.UnscaledTime;
+        if (drag)
+            rt.AnchoredPosition = new Vector2(MathF.Sin(t * 2.5f) * 120f, 0f);
+        else
+            rt.LocalScale = Vector3.One * (1f + 0.25f * MathF.Sin(t * 4f));
+    }
+}

@@ -1,0 +1,141 @@
+using cfg;
+using Lumra.Engine;
+
+namespace Lumra.Game.Tests.Hex;
+
+/// <summary>The order of the pages after a match, and what the reward pages draw and grant.</summary>
+public sealed class PostMatchPagesTests : IDisposable
+{
+    private readonly HexMapFixture m_f = new();
+
+    public void Dispose()
+    {
+        PageSkillCardShop.AppointCards.Clear();
+        PageSurpriseReward.Infos = new List<ResInfo>();
+        m_f.Dispose();
+    }
+
+    [Theory]
+    [InlineData("PageStamp", true, 0, HexPageUtil.E_Next.NewMatch)]
+    [InlineData("PageStamp", true, 1, HexPageUtil.E_Next.Result)]
+    [InlineData("PageResult", true, 3, HexPageUtil.E_Next.ResultChest)]
+    [InlineData("PageResultChest", true, 3, HexPageUtil.E_Next.SkillCardPick)]
+    [InlineData("PageSkillCardPick", true, 3, HexPageUtil.E_Next.SurpriseReward)]
+    [InlineData("PageSurpriseReward", true, 3, HexPageUtil.E_Next.ReadyThenMainMenu)]
+    [InlineData("PageSurpriseReward", false, 3, HexPageUtil.E_Next.MainMenu)]
+    [InlineData("PageSkillCardShop", true, 1, HexPageUtil.E_Next.MainMenu)]
+    [InlineData("PageSkillCardShop", true, 2, HexPageUtil.E_Next.Nothing)]
+    [InlineData("PageSkillTicketReward", true, 0, HexPageUtil.E_Next.Nothing)]
+    public void Each_page_hands_over_to_the_next_in_the_fixed_order(string page, bool returnReady, int wins, HexPageUtil.E_Next next)
+        => Assert.Equal(next, HexPageUtil.Decide(page, returnReady, wins));
+
+    private static int Row(string key) => Tables.Instance.TblSkillCard.DataList.ToList().FindIndex(r => r.Key == key);
+
+    [Fact]
+    public void Card_weights_skip_passive_cards_at_their_cap_keep_active_ones_and_zero_each_draw()
+    {
+        var passive = Tables.Instance.TblSkillCard.DataList.First(r => !HexTableUtils.IsActiveSkill(r));
+        var active = Tables.Instance.TblSkillCard.DataList.First(HexTableUtils.IsActiveSkill);
+        var cap = Tables.Instance.TblCurrency.Get(passive.Key).Max;
+        Assert.Equal(passive.Weight, SkillCardWeights.Pick()[Row(passive.Key)]);
+        m_f.Game.AddRes(new ResSave(E_ResType.Currency, passive.Key, 0, cap), null, true);
+        m_f.Game.AddRes(new ResSave(E_ResType.Currency, active.Key, 0, 99), null, true);
+        var weights = SkillCardWeights.Pick();
+        Assert.Equal(0f, weights[Row(passive.Key)]);
+        Assert.Equal(active.Weight, weights[Row(active.Key)]);
+        // The surprise draw offers advertisement cards only.
+        Assert.All(Tables.Instance.TblSkillCard.DataList.Where(r => !r.IsAd), r => Assert.Equal(0f, SkillCardWeights.Surprise()[Row(r.Key)]));
+
+        var drawn = new HashSet<string>();
+        var left = weights.Count(w => w > 0f);
+        for (var i = 0; i < left; i++)
+            Assert.True(drawn.Add(SkillCardWeights.Draw(weights)!.Key));
+        Assert.DoesNotContain(passive.Key, drawn);
+        Assert.Null(SkillCardWeights.Draw(weights));
+    }
+
+    private T Page<T>(string address) where T : UIPage
+    {
+        UIRootBuilder.RegisterPageBuilders(typeof(UIPage).Assembly);
+        var page = EngineObject.Instantiate(Assets.LoadTemplate(address)!).GetComponent<T>()!;
+        m_f.Host.Step();
+        return page;
+    }
+
+    [Fact]
+    public void After_a_loss_the_opponent_picks_first_for_nothing_and_the_player_is_granted_one_pick_however_often_pressed()
+    {
+        SaveDataUtil.RankData!.GameLose(1);
+        var page = Page<PageSkillCardPick>(PageSkillCardPick.Address);
+        page.OpenPage_CallByFramework();
+        Assert.Equal(PageSkillCardPick.E_State.EnemyStart, page.State);
+        var before = Tables.Instance.TblSkillCard.DataList.ToDictionary(r => r.Key, r => m_f.Game.GetCurrency(r.Key).count);
+        m_f.Host.StepUntil(() => page.State == PageSkillCardPick.E_State.PlayerPicking, 2000);
+        var enemy = page.EnemySelected!;
+        Assert.NotNull(enemy.Card);
+        Assert.All(before, kv => Assert.Equal(kv.Value, m_f.Game.GetCurrency(kv.Key).count));
+        // The player chooses from the two cards left.
+        Assert.False(enemy.Clickable);
+        var mine = page.Cards.First(c => c != enemy);
+        mine.OnClick();
+        Assert.Same(mine, page.PlayerSelected);
+        page.OnClickPick();
+        page.OnClickPick();
+        Assert.Equal(before[mine.Card!.Key] + 1, m_f.Game.GetCurrency(mine.Card.Key).count);
+        Assert.Single(PageSurpriseReward.Infos);
+        Assert.Equal(PageSkillCardPick.E_State.PlayerMoving, page.State);
+    }
+
+    [Fact]
+    public void The_surprise_grant_and_the_result_and_ticket_doubles_grant_once_per_opening()
+    {
+        var surprise = Page<PageSurpriseReward>(PageSurpriseReward.Address);
+        surprise.OpenPage_CallByFramework();
+        var cards = surprise.Cards.Skip(1).Take(2).Select(c => c.Card!.Key).ToList();
+        var held = cards.Select(k => m_f.Game.GetCurrency(k).count).ToList();
+        surprise.GrantAll();
+        surprise.GrantAll();
+        for (var i = 0; i < 2; i++)
+            Assert.Equal(held[i] + 1, m_f.Game.GetCurrency(cards[i]).count);
+        Assert.Equal(2, PageSurpriseReward.Infos.Count);
+
+        PageResult.Results = new List<ResInfo> { new() { type = E_ResType.Currency, key = D_CurrencyKey.Coin, count = 10 } };
+        var result = Page<PageResult>(PageResult.Address);
+        result.OpenPage_CallByFramework();
+        var coins = m_f.Game.GetCurrency(D_CurrencyKey.Coin).count;
+        result.GrantDouble();
+        result.GrantDouble();
+        Assert.Equal(coins + 10, m_f.Game.GetCurrency(D_CurrencyKey.Coin).count);
+        Assert.Equal(20, result.ResWidgets[0].Res.count);
+        PageResult.Results = new List<ResInfo>();
+
+        PageSkillTicketReward.LastFinalTicket = 7;
+        var tickets = Page<PageSkillTicketReward>(PageSkillTicketReward.Address);
+        tickets.OpenPage_CallByFramework();
+        var before = m_f.Game.GetCurrency(D_CurrencyKey.SkillTicket).count;
+        tickets.GrantDouble();
+        tickets.GrantDouble();
+        Assert.Equal(before + 7, m_f.Game.GetCurrency(D_CurrencyKey.SkillTicket).count);
+    }
+
+    [Fact]
+    public void The_shop_offers_the_appointed_cards_first_an_advertisement_card_last_and_sells_once()
+    {
+        var appointed = Tables.Instance.TblSkillCard.DataList.Where(r => !r.IsAd).Take(2).Select(r => r.Key).ToList();
+        PageSkillCardShop.AppointCards.AddRange(appointed);
+        var shop = Page<PageSkillCardShop>(PageSkillCardShop.Address);
+        shop.OpenPage_CallByFramework();
+        Assert.Equal(appointed, shop.Items.Take(2).Select(i => i.Card!.Key));
+        Assert.Empty(PageSkillCardShop.AppointCards);
+        Assert.True(shop.Items[2].isAd && shop.Items[2].Card!.IsAd);
+        Assert.Equal("CmptSkillCardShopItem_1", shop.Items[1].GameObject.Name);
+
+        var item = shop.Items[0];
+        m_f.Game.AddCurrency(D_CurrencyKey.SkillTicket, item.Card!.Cost * 3);
+        var held = m_f.Game.GetCurrency(item.Card.Key).count;
+        item.OnClickBuy();
+        item.OnClickBuy();
+        Assert.Equal(held + 1, m_f.Game.GetCurrency(item.Card.Key).count);
+        Assert.Equal(item.Card.Cost * 2, m_f.Game.GetCurrency(D_CurrencyKey.SkillTicket).count);
+    }
+}
