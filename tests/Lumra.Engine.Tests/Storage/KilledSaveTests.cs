@@ -2,13 +2,14 @@ using System.Diagnostics;
 using System.Globalization;
 using Lumra.SaveKill;
 using Newtonsoft.Json.Linq;
+using Xunit.Abstractions;
 
 namespace Lumra.Engine.Tests.Storage;
 
 /// <summary>A process that saves without pause is killed (SIGKILL) at random moments, again and again, on one
 /// data folder: after each kill the store file is whole and every record is the last one known saved or a
 /// newer one, all from one round. LUMRA_KILLED_SAVES sets the number of kills (default 20).</summary>
-public class KilledSaveTests : IDisposable
+public class KilledSaveTests(ITestOutputHelper output) : IDisposable
 {
     private const int Records = 8;
     private readonly string m_dir = Path.Combine(Path.GetTempPath(), "lumra-killed-" + Guid.NewGuid().ToString("N"));
@@ -27,12 +28,16 @@ public class KilledSaveTests : IDisposable
         var file = Path.Combine(m_dir, KeyValueStore.DefaultFileName);
         var known = 0; // the newest round known to be on disk
         var begun = 0;
+        var midWrite = 0;
         for (var k = 0; k < kills; k++)
         {
             // Half the kills land in a process's first save, half after it has saved once and runs at speed.
             var (started, saved) = RunAndKill(afterSaving: k % 2 == 0, TimeSpan.FromMilliseconds(random.Next(0, 40)));
             begun = Math.Max(begun, started);
             known = Math.Max(known, saved);
+            // A temporary file left behind means the kill came in the middle of a write.
+            if (Directory.GetFiles(m_dir, "*.tmp-*").Length > 0)
+                midWrite++;
             if (!File.Exists(file))
             {
                 Assert.Equal(0, known);
@@ -55,6 +60,7 @@ public class KilledSaveTests : IDisposable
             known = round;
         }
         Assert.True(known > 0, "no round was ever saved");
+        output.WriteLine($"{kills} kills, {midWrite} in the middle of a write, newest round on disk {known}");
 
         // What a killed write left behind is cleared by the next start.
         _ = new KeyValueStore(file);
