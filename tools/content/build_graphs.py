@@ -1,8 +1,8 @@
 #!/usr/bin/env python3
-"""Writes the battle graphs of units, melee skills and buffs under content/ActionGraph.
+"""Writes the battle graphs of units, skills, skill cards, bullets and buffs under content/ActionGraph.
 
 Each graph is built from the node library by class and field name, in the graph file format the
-loader reads. Run from anywhere: python3 tools/content/build_graphs.py [Unit|Skill|Buff ...] (all folders by default).
+loader reads. Run from anywhere: python3 tools/content/build_graphs.py [Unit|Skill|Bullet|Buff ...] (all folders by default).
 """
 import json
 import os
@@ -170,10 +170,17 @@ def smash(name, windup, note):
     g.write("Skill", name, seq(g, wait(g, windup), each, wait(g, 0.2)))
 
 
-def ranged(name, bullet, windup, note):
-    """Launches the skill's bullet at the target from the skill's launch point."""
+def ranged(name, bullet, windup, note, on_target=False):
+    """Launches the skill's bullet at the target from the skill's launch point, or lays it on the target."""
     g = Graph("ActionGraph_Skill", skill_config(), note)
-    shot = at_live_target(g, lambda target: g.node("Action_Battle_SpawnBullet", bulletId=bullet, targetUnit=target))
+    def launch(target):
+        fields = {}
+        if on_target:
+            # An area bullet does not fly: it is laid where the target stands.
+            fields["pos"] = g.source("Variable_Vector3_SelfPos", targetVar=g.source("Variable_Actor_InteractTarget"))
+        return g.node("Action_Battle_SpawnBullet", bulletId=bullet, targetUnit=target, **fields)
+
+    shot = at_live_target(g, launch)
     g.write("Skill", name, seq(g, wait(g, windup), shot, wait(g, 0.15)))
 
 
@@ -221,6 +228,108 @@ def lasting(*changes):
     return body
 
 
+# ---------------------------------------------------------------- bullets
+
+def bullet(name, note, body, config=None):
+    g = Graph("ActionGraph_BulletBT", config or {"$class": "BulletConfigData", "DamageFactor": 1}, note)
+    g.write("Bullet", name, body(g))
+
+
+def bullets():
+    bullet("BulletAT_Straight", "Arrow: flies straight at its target, turning as it moves, and hits it.",
+           lambda g: g.node("Action_BLMove_AutoAimLinear"))
+    bullet("BulletAT_Parabola", "Shell: an arc to the aim point; the landing reports the hit, whose area does the damage.",
+           lambda g: g.node("Action_BLMove_Parabola", waitTime=0.0))
+    bullet("BulletAT_Chain", "Beam: locks onto the target, pulses damage and jumps on to two more units.",
+           lambda g: g.node("Action_BLMove_TargetRay", hitTimes=4, hitInterval=0.25, moveSpeed=40, noTargetEnd=True, reflectTimes=2,
+                            reflectDist=3.5, rayView="Ray", hitFx="Fx/Hit_Lightning", mainTargetDmgFactor=1))
+    # Launched by id without a table row, so its settings live in the graph.
+    homing = {"$class": "BulletConfigData", "BulletType": 0, "duration": 4.0, "MoveSpeed": 9.0, "hitTimes": 1, "HitTimesPerUnit": 1,
+              "DamageFactor": 1.2, "HitFx": "Fx/Hit_Fire", "FireFx": "Fx/Fire_Fire"}
+    bullet("BulletAT_Homing", "Homing missile: an arc of fixed height whose track follows its target until it strikes.",
+           lambda g: g.node("Action_BLMove_ParabolaTrack"), homing)
+
+
+# ---------------------------------------------------------------- skill cards
+
+SKILL_DAMAGE, SKILL_BULLET_NUM = 15, 3
+CAMP_SELF = 1
+
+
+def card_point(g):
+    return g.source("Variable_Vector3_SkillPos")
+
+
+def card_each(g):
+    return g.source("Variable_Actor_Foreach")
+
+
+def card_property(g, prop):
+    return g.source("Variable_Float_SkillProperty", propertyType=g.enum(prop))
+
+
+def fx_at_point(g, path, last, scale):
+    return g.node("Action_View_SpawnFx", resPath=path, position=card_point(g), lastTime=last, scale=scale)
+
+
+def fx_on_each(g, path):
+    return g.node("Action_View_SpawnFx", resPath=path, bindingActor=card_each(g), lastTime=1.0)
+
+
+def around_point(g, camp, radius):
+    return g.source("Variable_ActorList_GetByFilter", campFilter=g.enum(camp), position=card_point(g), range=radius)
+
+
+def for_each(g, body, actors):
+    return g.node("Action_Common_ForeachActor", [body], actorList=actors)
+
+
+def card(name, note, body):
+    g = Graph("ActionGraph_Skill", skill_config(), note)
+    g.write("Skill", name, body(g))
+
+
+def card_meteor(g):
+    hit = g.node("Action_Battle_CauseDamage", targetVar=card_each(g), damageVar=card_property(g, SKILL_DAMAGE))
+    return seq(g, fx_at_point(g, "Fx/Fire_Meteor", 0.6, 2.0), wait(g, 0.4),
+               for_each(g, hit, around_point(g, CAMP_ENEMY, card_property(g, SKILL_DAMAGE_RANGE))),
+               fx_at_point(g, "Fx/Hit_Meteor", 1.0, 2.5), g.node("Action_View_ShakeCamera", configIdx=1.0))
+
+
+def card_lightning(g):
+    strike = seq(g, fx_on_each(g, "Fx/Hit_Lightning"),
+                 g.node("Action_Battle_CauseDamage", targetVar=card_each(g), damageVar=card_property(g, SKILL_DAMAGE)), wait(g, 0.12))
+    return seq(g, fx_at_point(g, "Fx/Fire_Lightning", 0.5, 1.5), for_each(g, strike, around_point(g, CAMP_ENEMY, 3.5)),
+               g.node("Action_View_ShakeCamera", configIdx=0.0))
+
+
+def card_freeze(g):
+    chill = seq(g, g.node("Action_Battle_AddBuff", targetVar=card_each(g), buffId="BF_Freeze_001"), fx_on_each(g, "Fx/Hit_Frost"))
+    return seq(g, fx_at_point(g, "Fx/Fire_Frost", 0.6, 2.5),
+               for_each(g, chill, around_point(g, CAMP_ENEMY, card_property(g, SKILL_DAMAGE_RANGE))))
+
+
+def card_heal(g):
+    mend = seq(g, g.node("Action_Battle_CauseRecover", targetVar=card_each(g), damageVar=card_property(g, SKILL_DAMAGE)),
+               fx_on_each(g, "Fx/Hit_Heal"))
+    return seq(g, fx_at_point(g, "Fx/Fire_Heal", 0.6, 2.5),
+               for_each(g, mend, around_point(g, CAMP_SELF, card_property(g, SKILL_DAMAGE_RANGE))))
+
+
+def card_reinforce(g):
+    call = g.node("Action_Battle_SpawnUnit", unitId="UN_Soldier_001", spawnPos=card_point(g), selfCamp=True)
+    return seq(g, fx_at_point(g, "Fx/Spawn_Common", 0.8, 2.0),
+               g.node("LoopNode", [seq(g, call, wait(g, 0.15))], loopTimes=card_property(g, SKILL_BULLET_NUM)))
+
+
+def cards():
+    card("SK_Card_Meteor", "Meteor: a rock falls on the target area and hurts every enemy in it.", card_meteor)
+    card("SK_Card_Lightning", "Lightning: strikes the enemies around the target one after another.", card_lightning)
+    card("SK_Card_Freeze", "Freeze: every enemy in the area is frozen.", card_freeze)
+    card("SK_Card_Heal", "Heal: every unit of ours in the area is healed.", card_heal)
+    card("SK_Card_Reinforce", "Reinforce: three soldiers are called to the target.", card_reinforce)
+
+
 def main():
     for name in ("UnitBT_Melee", "UnitBT_Ranged"):
         fighter(name, "Fights the nearest enemy with its skills, walking into range first.")
@@ -234,13 +343,16 @@ def main():
     melee("SK_Melee_Lance", 0.35, "A lance thrust at the target.")
     smash("SK_Giant_Smash", 0.5, "A slow smash that hurts every enemy around the target.")
     ranged("SK_Ranged_Arrow", "BL_Arrow_001", 0.2, "An arrow at the target.")
-    ranged("SK_Ranged_Bolt", "BL_Bolt_001", 0.3, "A crossbow bolt at the target.")
+    ranged("SK_Ranged_Bolt", "BulletAT_Homing", 0.3, "A homing missile that arcs after the target.")
     ranged("SK_Mage_Fireball", "BL_Fireball_001", 0.4, "A fireball at the target.")
-    ranged("SK_Dragon_Breath", "BL_DragonFire_001", 0.3, "A breath of fire at the target.")
+    ranged("SK_Dragon_Breath", "BL_DragonFire_001", 0.3, "A breath of fire that burns around the target.", on_target=True)
     ranged("SK_Base_Shoot", "BL_Base_001", 0.1, "The castle shoots at what comes near.")
     ranged("SK_Tower_Arrow", "BL_Arrow_001", 0.1, "The tower shoots an arrow.")
     ranged("SK_Tower_Cannon", "BL_Cannon_001", 0.2, "The tower fires a cannon ball.")
     ranged("SK_Tower_Frost", "BL_Frost_001", 0.15, "The tower shoots a frost bolt.")
+
+    cards()
+    bullets()
 
     buff("BF_Slow_001", "Slowed: 40 % less speed for three seconds.", slow)
     buff("BF_Freeze_001", "Frozen: no moving and no skills for two seconds.", freeze)

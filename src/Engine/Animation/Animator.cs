@@ -38,6 +38,7 @@ public sealed class AnimatorLayer
 {
     public string Name = string.Empty;
     public List<AnimatorState> States = new();
+    public float Weight = 1f;
 }
 
 /// <summary>What a layer is playing now.</summary>
@@ -88,6 +89,8 @@ public sealed class Animator : Behaviour
     private float[] m_time = Array.Empty<float>();
     private readonly Dictionary<int, bool> m_bools = new();
     private readonly HashSet<int> m_triggers = new();
+    private readonly Dictionary<int, float> m_floats = new();
+    private readonly Dictionary<int, int> m_ints = new();
     private int m_eventLayer;
     private AnimatorState? m_eventState;
     private readonly Action<string> m_fire;
@@ -124,6 +127,25 @@ public sealed class Animator : Behaviour
         m_triggers.Add(id);
         EvaluateTransitions();
     }
+
+    public void SetFloat(string name, float value) => m_floats[StringToHash(name)] = value;
+
+    public float GetFloat(string name) => m_floats.TryGetValue(StringToHash(name), out var v) ? v : 0f;
+
+    public void SetInteger(string name, int value) => m_ints[StringToHash(name)] = value;
+
+    public int GetInteger(string name) => m_ints.TryGetValue(StringToHash(name), out var v) ? v : 0;
+
+    /// <summary>The index of the layer with that name, or -1.</summary>
+    public int GetLayerIndex(string layerName) => Layers.FindIndex(l => l.Name == layerName);
+
+    public void SetLayerWeight(int layer, float weight)
+    {
+        if ((uint)layer < (uint)Layers.Count)
+            Layers[layer].Weight = weight;
+    }
+
+    public float GetLayerWeight(int layer) => (uint)layer < (uint)Layers.Count ? Layers[layer].Weight : 0f;
 
     public void ResetTrigger(string name) => ResetTrigger(StringToHash(name));
 

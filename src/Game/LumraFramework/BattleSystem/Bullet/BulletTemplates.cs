@@ -13,7 +13,10 @@ public static class BulletTemplates
     public const string Folder = "Bullets/";
 
     /// <summary>Bullet ids that have no row, made by their graph alone (the on-hit areas).</summary>
-    public static readonly string[] Unlisted = { "AOE_Small", "AOE_Large" };
+    public static readonly string[] Unlisted = { "AOE_Small", "AOE_Large", "BulletAT_Homing" };
+
+    /// <summary>The custom node a beam bullet copies once per link of its chain.</summary>
+    public const string RayNode = "Ray";
 
     private static readonly (string name, float radius, Color color)[] s_kinds =
     {
@@ -30,7 +33,11 @@ public static class BulletTemplates
         ("BL_HealRain_001", 1.4f, new Color(0.5f, 1f, 0.6f, 0.35f)),
         ("AOE_Small", 1f, new Color(1f, 0.6f, 0.2f, 0.4f)),
         ("AOE_Large", 1.8f, new Color(1f, 0.45f, 0.15f, 0.4f)),
+        ("BulletAT_Homing", 0.16f, new Color(1f, 0.4f, 0.2f)),
     };
+
+    // Beams draw one segment per link instead of a dot.
+    private static readonly string[] s_beams = { "BL_Lightning_001" };
 
     public static string AddressOfUnlisted(string? id) => Folder + id + ".prefab";
 
@@ -56,7 +63,26 @@ public static class BulletTemplates
         shape.FillColor = color;
         var bullet = go.AddComponent<Actor_Bullet>();
         bullet.triggerCollider = trigger;
+        if (Array.IndexOf(s_beams, name) >= 0)
+        {
+            shape.FillColor = color with { A = 0f };
+            bullet.customNodes = new[] { new BulletCustomNode { key = RayNode, tran = BuildRay(go.Transform, color) } };
+        }
         return go;
+    }
+
+    /// <summary>A beam segment one unit long along its local up axis, its pivot at its start; hidden until a beam copies it.</summary>
+    private static Transform BuildRay(Transform parent, Color color)
+    {
+        var ray = new GameObject(RayNode, parent);
+        var bar = new GameObject("Bar", ray.Transform);
+        bar.Transform.LocalPosition = new System.Numerics.Vector3(0f, 0.5f, 0f);
+        var shape = bar.AddComponent<ShapeRenderer>();
+        shape.Shape = ShapeKind.Rectangle;
+        shape.Size = new System.Numerics.Vector2(0.12f, 1f);
+        shape.FillColor = color with { A = 1f };
+        ray.SetActive(false);
+        return ray.Transform;
     }
 }
 

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Lumra.Engine;
+using Lumra.Game.Tests.LumraFramework.BattleSystem;
+
+namespace Lumra.Game.Tests.Content;
+
+/// <summary>The ranged skills of the content, cast by a unit at an enemy with the content's graphs and bullets.</summary>
+public class RangedSkillContentTests
+{
+    [Theory]
+    [InlineData("SK_Base_Shoot", 1)]
+    [InlineData("SK_Tower_Arrow", 1)]
+    [InlineData("SK_Tower_Cannon", 1)]
+    [InlineData("SK_Tower_Frost", 1)]
+    [InlineData("SK_Ranged_Arrow", 1)]
+    [InlineData("SK_Ranged_Bolt", 1)]
+    [InlineData("SK_Mage_Fireball", 1)]
+    [InlineData("SK_Dragon_Breath", 1)]
+    public void A_ranged_skill_launches_its_bullets_and_they_hit_the_target(string skillId, int bullets)
+    {
+        using var kit = new BattleKit();
+        var prewarm = ActionGraphUtils.Prewarm(null);
+        kit.Host.StepUntil(() => prewarm.IsCompleted, 60);
+        var shooter = kit.Unit("shooter", 1, Vector2.Zero);
+        shooter.SetPropertyBase(cfg.E_PropertyType.Attack, 10f);
+        shooter.SetPropertyBase(cfg.E_PropertyType.AttackRange, 6f);
+        shooter.SetPropertyBase(cfg.E_PropertyType.AttackSpeed, 1f);
+        var skill = shooter.skillCmpt!.AddSkill(0, skillId, 1, false)!;
+        var target = kit.Unit("target", 0, new Vector2(3f, 0.5f), 1000f, collider: true);
+        kit.Record(target);
+        var launched = 0;
+        LumraEventSystem.On(EventDefine.Bullet.BulletCreate, (Actor_Bullet b) => launched++);
+        using var cap = EngineConsole.Capture();
+
+        Assert.True(shooter.skillCmpt.CastSkill(skill, new CastSkillArgs { targetType = cfg.E_SkillTargetType.Unit, targetUnit = target }));
+        kit.Host.StepFrames(60 * 4);
+
+        Assert.Empty(cap.TextsOf(ConsoleLevel.Exception));
+        Assert.False(skill.skillRunning);
+        Assert.True(launched >= bullets, $"{launched} bullets");
+        Assert.Contains(kit.Events, e => e.StartsWith("DamageOrHeal target", StringComparison.Ordinal));
+        Assert.True(target.Hp < 1000f);
+    }
+}
