@@ -134,7 +134,7 @@ public sealed class EngineHost : IDisposable
         var i = b.RegistryIndex;
         if (i < 0)
             return;
-        // Leave a hole so an update pass in progress keeps its order; compacted at the end of the frame.
+        // Leave a hole so an update pass in progress keeps its order; closed up at the end of a frame once holes pile up.
         m_behaviours[i] = null!;
         b.RegistryIndex = -1;
         if (b.UpdateIndex >= 0)
@@ -307,7 +307,9 @@ public sealed class EngineHost : IDisposable
 
     private void Compact()
     {
-        if (m_removedCount == 0)
+        // Holes are skipped by every walk and keep the order, so the lists are closed up only once an
+        // eighth of them is holes: a crowded field that loses a few objects a frame does not copy them all.
+        if (m_removedCount == 0 || m_removedCount * 8 < m_behaviours.Count)
             return;
         var w = 0;
         for (var r = 0; r < m_behaviours.Count; r++)

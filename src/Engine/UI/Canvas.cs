@@ -126,16 +126,27 @@ public sealed class Canvas : Behaviour
     public void CollectGraphics(List<GraphicEntry> results)
     {
         UpdateScale();
-        Collect(Transform, 1f, true, results);
+        var unused = new HashCode();
+        Collect(Transform, 1f, true, results, ref unused, false);
     }
 
-    private static void Collect(Transform t, float alpha, bool blocks, List<GraphicEntry> results)
+    /// <summary>As <see cref="CollectGraphics(List{GraphicEntry})"/>, adding what pointer hits depend on to the
+    /// signature in the same walk, each element after its own layout.</summary>
+    internal void CollectGraphics(List<GraphicEntry> results, ref HashCode signature)
+    {
+        UpdateScale();
+        Collect(Transform, 1f, true, results, ref signature, true);
+    }
+
+    private static void Collect(Transform t, float alpha, bool blocks, List<GraphicEntry> results, ref HashCode signature, bool sign)
     {
         var go = t.GameObject;
         if (!go.ActiveSelf || go.IsDestroyed)
             return;
         if (t is RectTransform rt)
             rt.ApplyLayout();
+        if (sign)
+            UISystem.AddNodeToSignature(ref signature, t);
         var group = go.GetComponent<CanvasGroup>();
         if (group != null && group.IsActiveAndEnabled)
         {
@@ -149,7 +160,7 @@ public sealed class Canvas : Behaviour
                 results.Add(new GraphicEntry(g, alpha, blocks));
         }
         for (var i = 0; i < t.ChildCount; i++)
-            Collect(t.GetChild(i), alpha, blocks, results);
+            Collect(t.GetChild(i), alpha, blocks, results, ref signature, sign);
     }
 }
 
@@ -254,16 +265,13 @@ internal static class UISystem
             signature.Add(camera.Transform.LocalToWorldMatrix);
             signature.Add(camera.OrthographicSize);
         }
-        AddToSignature(ref signature, canvas.Transform);
     }
 
     // Everything a hit depends on: each shown element's rectangle and place, and the graphics, groups, masks and
-    // raycast filters on it with their switches.
-    private static void AddToSignature(ref HashCode signature, Transform t)
+    // raycast filters on it with their switches. The canvas walk calls it for each shown element.
+    internal static void AddNodeToSignature(ref HashCode signature, Transform t)
     {
         var go = t.GameObject;
-        if (!go.ActiveSelf || go.IsDestroyed)
-            return;
         signature.Add(RuntimeHelpers.GetHashCode(t));
         signature.Add(t.LocalToWorldMatrix);
         if (t is RectTransform rt)
@@ -295,8 +303,6 @@ internal static class UISystem
                     break;
             }
         }
-        for (var i = 0; i < t.ChildCount; i++)
-            AddToSignature(ref signature, t.GetChild(i));
     }
 
     private static int Compare(Canvas a, Canvas b)
@@ -318,8 +324,8 @@ internal static class UISystem
         foreach (var canvas in SortedRoots())
         {
             s_entries.Clear();
-            canvas.CollectGraphics(s_entries);
             AddToSignature(ref signature, canvas);
+            canvas.CollectGraphics(s_entries, ref signature);
             if (!renderer.IsDrawing)
                 continue;
             var camera = canvas.EventCamera;

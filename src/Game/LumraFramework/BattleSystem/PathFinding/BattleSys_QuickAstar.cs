@@ -193,6 +193,9 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
 
     /// <summary>Cell centres from <paramref name="start"/> on; cells of <paramref name="ignore"/> count as free.</summary>
     public List<Vector3> FindPath<T>(V2Int start, V2Int end, List<Vector3>? ret, float minDist, T? ignore) where T : class, IEnumerable<V2Int>
+        => FindPath(start, end, ret, minDist, ignore, 0);
+
+    private List<Vector3> FindPath<T>(V2Int start, V2Int end, List<Vector3>? ret, float minDist, T? ignore, int skip) where T : class, IEnumerable<V2Int>
     {
         for (var x = 0; x < _width; x++)
         {
@@ -224,9 +227,9 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
         ret ??= new List<Vector3>(_temp.Count);
         ret.Clear();
         var half = _cellSize / 2f;
-        foreach (var cell in _temp)
+        for (var i = skip; i < _temp.Count; i++)
         {
-            var corner = LocToWorld(cell);
+            var corner = LocToWorld(_temp[i]);
             ret.Add(new Vector3(corner.X + half, corner.Y + half, 0f));
         }
         return ret;
@@ -247,9 +250,8 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
         GetCollideGrids(target.Circle, _tempIgnoreSet, false);
         GetCollideGrids(unit.Circle, _tempIgnoreSet, false);
         pathPoints.Clear();
-        FindPath(c, t, pathPoints, minDist, _tempIgnoreSet);
-        if (pathPoints.Count > 0)
-            pathPoints.RemoveAt(0);
+        // The unit's own cell is left out as the path is written, not removed from the front after.
+        FindPath(c, t, pathPoints, minDist, _tempIgnoreSet, 1);
         return true;
     }
 

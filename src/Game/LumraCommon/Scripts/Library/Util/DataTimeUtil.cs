@@ -11,15 +11,32 @@ namespace Lumra
         private const string m_d2 = "D2";
 
         /// <summary>The device's local now; replaceable so tests can move time.</summary>
-        public static Func<DateTime> LocalNow { get; set; } = () => DateTime.Now;
+        public static Func<DateTime> LocalNow { get; set; } = SystemLocalNow;
 
         /// <summary>The current UTC time; replaceable so tests can move time.</summary>
         public static Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
 
         public static void ResetClock()
         {
-            LocalNow = () => DateTime.Now;
+            LocalNow = SystemLocalNow;
             UtcNow = () => DateTime.UtcNow;
+        }
+
+        // The zone's offset only changes on a whole minute, so it is looked up once a minute: the time
+        // module reads the clock every frame, and a zone lookup costs far more than reading UTC.
+        // One object, swapped whole, so a reader on a save thread never sees a minute with another's offset.
+        private sealed record ZoneOffset(long Minute, long Ticks);
+
+        private static ZoneOffset s_offset = new(long.MinValue, 0);
+
+        private static DateTime SystemLocalNow()
+        {
+            var utc = DateTime.UtcNow;
+            var minute = utc.Ticks / TimeSpan.TicksPerMinute;
+            var offset = s_offset;
+            if (offset.Minute != minute)
+                s_offset = offset = new ZoneOffset(minute, TimeZoneInfo.Local.GetUtcOffset(utc).Ticks);
+            return new DateTime(utc.Ticks + offset.Ticks, DateTimeKind.Local);
         }
 
         public static DateTime DateTimeZero => new(1970, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
