@@ -8,6 +8,8 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "matches")
             return MatchCommand.Run(args[1..], Console.Out, Console.Error);
+        if (args.Length > 0 && args[0] == "soak")
+            return SoakCommand.Run(args[1..], Console.Out, Console.Error);
         if (args.Length > 0 && args[0] == "frames")
             return BattleFrameRunner.Run(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

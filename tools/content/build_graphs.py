@@ -146,9 +146,16 @@ def skill_damage(g):
     return times(g, unit_property(g, PROP_ATTACK), rate)
 
 
+def at_live_target(g, act):
+    """The target may die during the wind-up: the strike then does not happen, and the skill ends quietly.
+    The act reads the checked target as the interact target."""
+    return g.node("Condition_CheckTarget", [act(g.source("Variable_Actor_InteractTarget"))],
+                  targetVar=g.source("Variable_Actor_SkillTarget"))
+
+
 def melee(name, windup, note):
     g = Graph("ActionGraph_Skill", skill_config(), note)
-    hit = g.node("Action_Battle_CauseDamage", targetVar=g.source("Variable_Actor_SkillTarget"), damageVar=skill_damage(g))
+    hit = at_live_target(g, lambda target: g.node("Action_Battle_CauseDamage", targetVar=target, damageVar=skill_damage(g)))
     g.write("Skill", name, seq(g, wait(g, windup), hit, wait(g, 0.15)))
 
 
@@ -166,11 +173,14 @@ def smash(name, windup, note):
 def ranged(name, bullet, windup, note, on_target=False):
     """Launches the skill's bullet at the target from the skill's launch point, or lays it on the target."""
     g = Graph("ActionGraph_Skill", skill_config(), note)
-    fields = {}
-    if on_target:
-        # An area bullet does not fly: it is laid where the target stands.
-        fields["pos"] = g.source("Variable_Vector3_SelfPos", targetVar=g.source("Variable_Actor_SkillTarget"))
-    shot = g.node("Action_Battle_SpawnBullet", bulletId=bullet, targetUnit=g.source("Variable_Actor_SkillTarget"), **fields)
+    def launch(target):
+        fields = {}
+        if on_target:
+            # An area bullet does not fly: it is laid where the target stands.
+            fields["pos"] = g.source("Variable_Vector3_SelfPos", targetVar=g.source("Variable_Actor_InteractTarget"))
+        return g.node("Action_Battle_SpawnBullet", bulletId=bullet, targetUnit=target, **fields)
+
+    shot = at_live_target(g, launch)
     g.write("Skill", name, seq(g, wait(g, windup), shot, wait(g, 0.15)))
 
 

@@ -13,7 +13,7 @@ public static class AssetJson
         TypeNameHandling = TypeNameHandling.Auto,
         SerializationBinder = TypeRegistry.Binder,
         MetadataPropertyHandling = MetadataPropertyHandling.ReadAhead,
-        Converters = { new VectorConverter(), new ColorConverter() },
+        Converters = { new VectorConverter(), new ColorConverter(), new FiniteNumberConverter() },
         Culture = CultureInfo.InvariantCulture,
         FloatParseHandling = FloatParseHandling.Double,
     };
@@ -43,6 +43,41 @@ public static class AssetJson
     }
 
     public static int LineOf(JToken? token) => token is IJsonLineInfo li && li.HasLineInfo() ? li.LineNumber : 0;
+}
+
+/// <summary>Float and double members refuse numbers past their range: read as infinity, they would carry on
+/// into every sum the asset feeds.</summary>
+internal sealed class FiniteNumberConverter : JsonConverter
+{
+    public override bool CanConvert(Type objectType)
+        => (Nullable.GetUnderlyingType(objectType) ?? objectType) is var t && (t == typeof(float) || t == typeof(double));
+
+    public override bool CanWrite => false;
+
+    public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer)
+    {
+        var nullable = Nullable.GetUnderlyingType(objectType) != null;
+        var type = Nullable.GetUnderlyingType(objectType) ?? objectType;
+        if (reader.TokenType == JsonToken.Null && nullable)
+            return null;
+        if (reader.TokenType is not (JsonToken.Integer or JsonToken.Float))
+            throw Fail(reader, $"expected a number, got {reader.Value ?? reader.TokenType}");
+        var d = reader.Value is BigInteger big ? (double)big : Convert.ToDouble(reader.Value, CultureInfo.InvariantCulture);
+        if (type == typeof(float))
+        {
+            var f = (float)d;
+            return float.IsFinite(f) ? f : throw Fail(reader, $"{reader.Value} is past the range of a float");
+        }
+        return double.IsFinite(d) ? d : throw Fail(reader, $"{reader.Value} is past the range of a double");
+    }
+
+    private static JsonSerializationException Fail(JsonReader reader, string message)
+    {
+        var info = reader as IJsonLineInfo;
+        return new JsonSerializationException($"{reader.Path}: {message}", reader.Path, info?.LineNumber ?? 0, info?.LinePosition ?? 0, null);
+    }
+
+    public override void WriteJson(JsonWriter writer, object? value, JsonSerializer serializer) => throw new NotSupportedException();
 }
 
 /// <summary>A data file that cannot be used; the message names the file and line.</summary>

@@ -46,7 +46,11 @@ public static class ConfigJson
     {
         if (t.Type is not (JTokenType.Integer or JTokenType.Float))
             throw Expected(t, "a number");
-        return (float)AsDouble(t);
+        // Past the float range the value reads as infinity, which no tuning means.
+        var f = (float)AsDouble(t);
+        if (!float.IsFinite(f))
+            throw Expected(t, "a number within the float range");
+        return f;
     }
 
     private static double AsDouble(JToken t) => ((JValue)t).Value switch

@@ -187,16 +187,24 @@ public static class GraphJson
             m_warnings = warnings;
         }
 
-        private GraphFormatException Fail(JToken? at, string message) => new(m_name, LineOf(at), message);
+        // The field is named when the value sits under one, so the fault is found without counting objects.
+        private GraphFormatException Fail(JToken? at, string message)
+            => new(m_name, LineOf(at), at?.Parent is JProperty field && !field.Name.StartsWith('$') ? $"\"{field.Name}\": {message}" : message);
 
         public ActionGraphBase Run(JToken file)
         {
             if (file is not JObject top)
                 throw Fail(file, "a graph file is a JSON object");
-            if (top["format"] is { } format && format.Type == JTokenType.String && (string?)format != FormatName)
+            if (top["format"] is { } format && (format.Type != JTokenType.String || (string?)format != FormatName))
                 throw Fail(format, $"format \"{format}\" is not {FormatName}");
-            if (top["version"] is JValue { Type: JTokenType.Integer } version && (long)version! > FormatVersion)
-                throw Fail(version, $"format version {version} is newer than {FormatVersion}");
+            if (top["version"] is { } version)
+            {
+                // A version of another kind (or past the range of a long) would otherwise pass unread.
+                if (version is not JValue { Type: JTokenType.Integer, Value: long number })
+                    throw Fail(version, $"format version {version} is not a whole number");
+                if (number > FormatVersion)
+                    throw Fail(version, $"format version {version} is newer than {FormatVersion}");
+            }
             foreach (var prop in top.Properties())
             {
                 if (prop.Name is not ("format" or "version" or "graph" or "objects"))
@@ -297,9 +305,9 @@ public static class GraphJson
                 if (type == typeof(long))
                     return token.Type == JTokenType.Integer ? (long)token : throw Fail(token, "an integer is needed");
                 if (type == typeof(float))
-                    return token.Type is JTokenType.Float or JTokenType.Integer ? (float)token : throw Fail(token, "a number is needed");
+                    return token.Type is JTokenType.Float or JTokenType.Integer && float.IsFinite((float)token) ? (float)token : throw Fail(token, "a finite number is needed");
                 if (type == typeof(double))
-                    return token.Type is JTokenType.Float or JTokenType.Integer ? (double)token : throw Fail(token, "a number is needed");
+                    return token.Type is JTokenType.Float or JTokenType.Integer && double.IsFinite((double)token) ? (double)token : throw Fail(token, "a finite number is needed");
             }
             catch (OverflowException)
             {
