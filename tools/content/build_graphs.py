@@ -160,14 +160,17 @@ def melee(name, windup, note):
 
 
 def smash(name, windup, note):
-    """Hits every enemy within the skill's damage range around the target."""
+    """Hits every enemy within the skill's damage range around the target; a target dead by then ends it quietly."""
     g = Graph("ActionGraph_Skill", skill_config(), note)
-    around = g.source("Variable_Vector3_SelfPos", targetVar=g.source("Variable_Actor_SkillTarget"))
-    enemies = g.source("Variable_ActorList_GetByFilter", campFilter=g.enum(CAMP_ENEMY), position=around,
-                       range=g.source("Variable_Float_SkillProperty", propertyType=g.enum(SKILL_DAMAGE_RANGE)))
-    hit = g.node("Action_Battle_CauseDamage", targetVar=g.source("Variable_Actor_Foreach"), damageVar=skill_damage(g))
-    each = g.node("Action_Common_ForeachActor", [hit], actorList=enemies)
-    g.write("Skill", name, seq(g, wait(g, windup), each, wait(g, 0.2)))
+
+    def strike(target):
+        around = g.source("Variable_Vector3_SelfPos", targetVar=target)
+        enemies = g.source("Variable_ActorList_GetByFilter", campFilter=g.enum(CAMP_ENEMY), position=around,
+                           range=g.source("Variable_Float_SkillProperty", propertyType=g.enum(SKILL_DAMAGE_RANGE)))
+        hit = g.node("Action_Battle_CauseDamage", targetVar=g.source("Variable_Actor_Foreach"), damageVar=skill_damage(g))
+        return g.node("Action_Common_ForeachActor", [hit], actorList=enemies)
+
+    g.write("Skill", name, seq(g, wait(g, windup), at_live_target(g, strike), wait(g, 0.2)))
 
 
 def ranged(name, bullet, windup, note, on_target=False):
@@ -290,9 +293,9 @@ AIM_RANGE = 30.0
 
 
 def aim_at(g, find, camp, tags=0):
-    """The cast point: the unit the search picks around the speller, else the speller itself."""
+    """The cast point: the unit the search picks around the speller (the speller left out), else the speller itself."""
     search = dict(findTargetType=g.enum(find), position=g.source("Variable_Vector3_UnitSelfPos"),
-                  campFilter=g.enum(camp), range=AIM_RANGE)
+                  campFilter=g.enum(camp), range=AIM_RANGE, excludeActor=g.source("Variable_Actor_SelfUnit"))
     if tags:
         search["tagFilter"] = g.enum(tags)
     pick = g.source("Variable_Actor_Priority", actor1=g.source("Variable_Actor_FindUnit", **search),

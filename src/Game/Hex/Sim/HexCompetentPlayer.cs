@@ -112,6 +112,9 @@ public sealed class HexCompetentPlayer : IHexScriptedPlayer
 
     public int CardsCast { get; private set; }
 
+    /// <summary>The kind of cell its last build tap was on.</summary>
+    public E_GridBuildType LastBuilt { get; private set; }
+
     public void Act(HexMap map, BattleSaveData battle)
     {
         _wait -= HexMatchRunner.Step;
@@ -210,6 +213,7 @@ public sealed class HexCompetentPlayer : IHexScriptedPlayer
         if (best == null)
             return;
         _saving = 0f;
+        LastBuilt = best.BuildType;
         best.OnClickBuild(default, true);
     }
 
@@ -349,6 +353,7 @@ public sealed class HexCompetentPlayer : IHexScriptedPlayer
             tagFilter = tags,
             range = AimRange,
             selfPos = speller.Position,
+            excludeActor = speller,
         });
 
     private float HarmAround(Vector3 p, float radius, float damage, int most)

@@ -245,6 +245,8 @@ public sealed class HexMatchSession : IDisposable
 
     public EngineHost Host => _host;
 
+    public IHexScriptedPlayer Player => _player;
+
     public HexMap Map => _map;
 
     public BattleSaveData Battle => _battle;
