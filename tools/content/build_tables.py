@@ -313,7 +313,7 @@ MAX_CARD_LV = 10
 CARD_LV = []
 # (charge seconds at level 1, change per level, gold at level 1, gold per level)
 PRODUCTION = {
-    B_BASE: (5.0, 0.0, 5, 1), B_MINE: (6.0, -0.2, 6, 1), B_TOWER: (0.0, 0.0, 0, 0),
+    B_BASE: (5.0, 0.0, 5, 1), B_MINE: (7.0, -0.2, 6, 1), B_TOWER: (0.0, 0.0, 0, 0),
     B_N: (7.0, -0.2, 0, 0), B_R: (8.0, -0.25, 0, 0), B_SR: (10.0, -0.3, 0, 0), B_UR: (14.0, -0.4, 0, 0),
 }
 for b in BUILDINGS:
@@ -526,7 +526,7 @@ for lv in range(1, 11):
     passive[4] = 0.25 + 0.0 * lv   # SpawnSpeed
     passive[7] = 0.03 * (lv - 1)    # BaseATK
     passive[8] = 0.03 * (lv - 1)    # BaseHP
-    ENEMY_POWER.append({'lv': lv, 'GoldRatio': round(1.35 + 0.05 * lv, 2), 'buildMinCD': round(0.8 - 0.05 * lv, 2),
+    ENEMY_POWER.append({'lv': lv, 'GoldRatio': round(1.25 + 0.05 * lv, 2), 'buildMinCD': round(0.8 - 0.05 * lv, 2),
                         'buildMaxCD': round(1.6 - 0.1 * lv, 2), 'cardLv': min(MAX_CARD_LV, 1 + (lv - 1) // 3),
                         'baseGold': (lv - 1) // 3, 'baseLv': (lv - 1) // 4, 'minCup': 80 * (lv - 1) + (lv > 1) * 20,
                         'maxCup': 80 * lv + 200 * (lv // 4), 'SpellMinCD': round(30 - 1.5 * lv, 2),

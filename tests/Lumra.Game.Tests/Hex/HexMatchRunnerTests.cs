@@ -17,7 +17,7 @@ public class HexMatchRunnerTests
     public void A_greedy_player_beats_the_first_arenas_enemy_and_is_paid_what_the_tables_say()
     {
         // Greedy play wins only some first-arena matches; this seed is one.
-        var report = HexMatchRunner.Run(new HexMatchOptions { Arena = 1, Seed = 9, Player = "greedy" });
+        var report = HexMatchRunner.Run(new HexMatchOptions { Arena = 1, Seed = 68, Player = "greedy" });
         Assert.True(report.Ended && report.Win, report.Line());
         var end = report.End!;
         // Worked by hand from the tables the fresh save reads: a first win from 0 cups.
