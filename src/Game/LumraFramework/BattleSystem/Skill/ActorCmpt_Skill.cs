@@ -357,13 +357,39 @@ public class ActorCmpt_Skill : ActorMonoCmpt<GameActor>, IUpdate
 
     public void OnSkillFinish(ActionGraphBase graph)
     {
-        if (graph.context is not ActionContext_Skill { self: Actor_Skill skill } || skill.owner == null)
+        var ended = graph.context;
+        try
+        {
+            if (ended is not ActionContext_Skill { self: Actor_Skill skill } || skill.owner == null)
+                return;
+            skill.skillRunning = false;
+            _runningSkills.Remove(skill);
+            LumraEventSystem.Emit(EventDefine.SkillEvent.SkillEnd, skill.owner, skill);
+            skill.owner.SetStateFlag(E_UnitStateFlag.Skill, HasSkillRunning);
+            RaiseToOwner(E_GraphEvent_Buff.OnCastSkillEnd, skill);
+        }
+        finally
+        {
+            HandBackContext(graph, ended);
+        }
+    }
+
+    /// <summary>
+    /// The cast's context goes back to its pool when its run ends, so casting allocates nothing. A recast
+    /// from inside the end (a listener of the skill's end) has already put its own context on the graph,
+    /// which stays; a graph running on the ended context again keeps it.
+    /// </summary>
+    private static void HandBackContext(ActionGraphBase graph, ActionContextBase? ended)
+    {
+        if (ended is not ActionContext_Skill)
             return;
-        skill.skillRunning = false;
-        _runningSkills.Remove(skill);
-        LumraEventSystem.Emit(EventDefine.SkillEvent.SkillEnd, skill.owner, skill);
-        skill.owner.SetStateFlag(E_UnitStateFlag.Skill, HasSkillRunning);
-        RaiseToOwner(E_GraphEvent_Buff.OnCastSkillEnd, skill);
+        if (ReferenceEquals(graph.context, ended))
+        {
+            if (graph.Running)
+                return;
+            graph.context = null;
+        }
+        PoolUtil.ReleaseClass(ended);
     }
 
     public void OnUpdate(float delta)
