@@ -51,6 +51,21 @@ public class AreaTrigger : Behaviour, ITrigger2DHandler
         exitBullets.Clear();
     }
 
+    /// <summary>
+    /// Lets go of the units inside at once (the bullet ended). Their death handler goes too: the exits the
+    /// physics scene still owes may reach a relaunched area of another camp, which would not take them.
+    /// </summary>
+    public void ReleaseStay()
+    {
+        if (onUnitDead != null)
+        {
+            foreach (var unit in stayActors)
+                unit.OnDeath -= onUnitDead;
+        }
+        stayActors.Clear();
+        stayBullets.Clear();
+    }
+
     private BattleActor? Accept(Collider2D other)
     {
         var unit = other.GetComponentInParent<BattleActor>();

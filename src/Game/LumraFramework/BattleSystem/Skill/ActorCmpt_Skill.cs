@@ -15,7 +15,12 @@ public class ActorCmpt_Skill : ActorMonoCmpt<GameActor>, IUpdate
     {
         // Templates belong to one host; the next one builds its own.
         EngineHost.Created += _ => _skillOriginPrefabs.Clear();
+        // Every running cast holds a context: hundreds of units end and start casts in the same frames,
+        // far more than the ten free ones other context kinds keep.
+        StaticSimplePool<ActionContext_Skill>.Pool.MaxSize = MaxFreeCastContexts;
     }
+
+    public const int MaxFreeCastContexts = 1024;
 
     private readonly Dictionary<int, Actor_Skill> _allSkills = new();
     private readonly List<Actor_Skill> _runningSkills = new();
