@@ -16,6 +16,7 @@ public sealed class BattleFrameScene : IDisposable
     public const int Units = 300;
     public const int Bullets = 1000;
     public const float Dt = 1f / 60f;
+    public const int WarmFrames = 3000;
 
     private readonly EngineHost m_host;
     private readonly World m_world;
@@ -58,9 +59,9 @@ public sealed class BattleFrameScene : IDisposable
             u.Hp = 1e9f;
             (u.CampId == 1 ? m_player : m_enemy).Add(u);
         }
-        // Warm the pools and the lists to their steady size: the arrow pool and the areas' sets still grow
-        // now and then for the first thousand frames.
-        for (var i = 0; i < 1200; i++)
+        // Warm the pools, the lists and the physics grid to their steady size: the grid still meets cells
+        // no arrow has crossed yet for the first few thousand frames.
+        for (var i = 0; i < WarmFrames; i++)
             Frame();
     }
 
