@@ -51,6 +51,32 @@ public static class Gui
     private static float s_wheel;
     private static string s_typed = string.Empty;
     private static bool s_inFrame;
+    private static List<(string Text, Rect Rect)> s_probed = new();
+    private static List<(string Text, Rect Rect)> s_lastProbed = new();
+
+    /// <summary>Records the labels and rectangles of the clickable controls of each frame (for <see cref="UiProbe"/>).</summary>
+    public static bool RecordControls { get; set; }
+
+    /// <summary>The clickable controls drawn in the last frame, top-left pixels, clipped to their scroll views.</summary>
+    public static IReadOnlyList<(string Text, Rect Rect)> LastControls => s_lastProbed;
+
+    private static void Record(string text, Rect r)
+    {
+        if (!RecordControls)
+            return;
+        if (s_clips.Count > 0)
+        {
+            var c = s_clips.Peek();
+            var x0 = MathF.Max(r.X, c.X);
+            var y0 = MathF.Max(r.Y, c.Y);
+            var x1 = MathF.Min(r.XMax, c.XMax);
+            var y1 = MathF.Min(r.YMax, c.YMax);
+            if (x1 <= x0 || y1 <= y0)
+                return;
+            r = new Rect(x0, y0, x1 - x0, y1 - y0);
+        }
+        s_probed.Add((text, r));
+    }
 
     static Gui() => EngineHost.Created += host =>
     {
@@ -119,7 +145,10 @@ public static class Gui
     private static void RunFrame()
     {
         if (s_drawers.Count == 0)
+        {
+            s_lastProbed.Clear();
             return;
+        }
         var host = EngineHost.Current;
         BeginFrame(host?.Backend.Renderer ?? new NullRenderer(), Screen.Width, Screen.Height);
         s_running.Clear();
@@ -176,6 +205,8 @@ public static class Gui
         if (s_down && !s_claimed)
             s_focus = 0;
         PointerOverWindow = s_overWindowThisFrame;
+        (s_lastProbed, s_probed) = (s_probed, s_lastProbed);
+        s_probed.Clear();
         (s_lastWindowRects, s_windowRects) = (s_windowRects, s_lastWindowRects);
         s_windowRects.Clear();
         ResetLayout();
@@ -378,6 +409,7 @@ public static class Gui
         var id = ++s_nextId;
         var r = Reserve(width, Measure(text, style).X + style.Padding * 4, style.LineHeight);
         var clicked = Press(id, r, out var hover);
+        Record(text, r);
         DrawControl(r, style, id, hover, on: false);
         DrawText(text, r, style, style.TextColor);
         return clicked;
@@ -392,6 +424,7 @@ public static class Gui
         var r = Reserve(width, Measure(text, style).X + style.Padding * 3 + box, style.LineHeight);
         if (Press(id, r, out var hover))
             value = !value;
+        Record(text, r);
         var mark = new Rect(r.X + style.Padding, r.Y + (r.Height - box) / 2f, box, box);
         DrawControl(mark, style, id, hover, value);
         DrawText(text, new Rect(mark.XMax, r.Y, MathF.Max(0, r.XMax - mark.XMax), r.Height), style, style.TextColor);
@@ -490,6 +523,7 @@ public static class Gui
         var r = Reserve(0, Measure(label, style).X + style.Padding * 2, style.LineHeight);
         if (Press(id, r, out var hover))
             open = !open;
+        Record(text, r);
         DrawControl(r, style, id, hover, on: false);
         DrawText(label, r, style, style.TextColor);
         return open;
@@ -519,6 +553,7 @@ public static class Gui
             var r = Reserve(w, w, style.LineHeight);
             if (Press(id, r, out var hover))
                 selected = i;
+            Record(names[i], r);
             DrawControl(r, style, id, hover, on: i == selected);
             DrawText(names[i], r, style, style.TextColor);
         }
