@@ -8,10 +8,10 @@ PAGE = re.compile(r"/Pages/[A-Za-z]+Layer/([^/]+)")
 
 
 def pages():
-    """Names of the pages that have something clickable now."""
+    """Names of the pages shown now."""
     names = set()
-    for e in find(".*"):
-        m = PAGE.search(e["handler"])
+    for e in elements():
+        m = PAGE.search(e["path"])
         if m:
             names.add(m.group(1))
     return names
@@ -304,7 +304,7 @@ def close_popup():
 def menu_chest():
     """A chest won in a match: unlocked on its timer, then opened at once through an advertisement."""
     tab(2, "menu")
-    slots = [t for t in targets("ChestRow/Chest") if not re.search("Empty|空位", label_of(t))]
+    slots = [t for t in targets("ChestRow/Chest\\d$") if re.search(r"\d\d:\d\d", label_of(t))]
     if not slots:
         raise SystemExit("tour: no won chest in the menu")
     c = slots[0]
@@ -351,14 +351,16 @@ def main():
     after_match("win", True)
     menu_after_first_win()
     ranking_and_settings()
+    menu_chest()
+    lost_match()
+    after_match("loss", False)
+    tab(4, "ranking-after-loss")
+    # Cards and currencies from the GM panel pay for the upgrades and the shops.
     gm("添加全部卡牌碎片")
     gm("添加全部货币")
     deck_and_upgrades()
     talents()
     shops()
-    menu_chest()
-    lost_match()
-    after_match("loss", False)
     tab(2, "menu-end")
     log("walk done")
 

@@ -153,6 +153,10 @@ public sealed class PostMatchPagesTests : IDisposable
         Assert.Empty(PageSkillCardShop.AppointCards);
         Assert.True(shop.Items[2].isAd && shop.Items[2].Card!.IsAd);
         Assert.Equal("CmptSkillCardShopItem_1", shop.Items[1].GameObject.Name);
+        // The advertisement card's button says what it does; the priced ones show their price.
+        Assert.True(shop.Items[2].textWatch!.ActiveSelf);
+        Assert.False(shop.Items[0].textWatch!.ActiveSelf);
+        Assert.True(shop.Items[0].cost!.GameObject.ActiveSelf);
 
         var item = shop.Items[0];
         m_f.Game.AddCurrency(D_CurrencyKey.SkillTicket, item.Card!.Cost * 3);
