@@ -179,8 +179,10 @@ def menu_after_first_win():
 # ---- the pages of the menu ----
 
 def tab(n, name):
-    click(f"BottomMenu/Off{n}/Face")
-    time.sleep(1.2)
+    # The tab already shown has no button of its own.
+    if exists(f"BottomMenu/Off{n}/Face"):
+        click(f"BottomMenu/Off{n}/Face")
+        time.sleep(1.2)
     tips(name)
     shot(name)
 

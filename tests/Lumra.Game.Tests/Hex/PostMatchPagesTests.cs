@@ -131,6 +131,8 @@ public sealed class PostMatchPagesTests : IDisposable
         result.GrantDouble();
         Assert.Equal(coins + 10, m_f.Game.GetCurrency(D_CurrencyKey.Coin).count);
         Assert.Equal(20, result.ResWidgets[0].Res.count);
+        // The chest page that follows shows the doubled amount too.
+        Assert.Equal(20, PageResult.Results[0].count);
         PageResult.Results = new List<ResInfo>();
 
         PageSkillTicketReward.LastFinalTicket = 7;

@@ -240,6 +240,7 @@ public class CmptRankScroll : Behaviour
             prt.AnchoredPosition = startPos;
         }
         playerRank.InitPlayer(startRank, prev);
+        playerRank.GameObject.SetActive(true);
         scrollRect.VerticalNormalizedPosition = startScroll;
         TopBlock.AddBlock(this);
         m_tween.Kill();
