@@ -123,7 +123,8 @@ def after_match(name, win):
     while time.time() < deadline:
         now = pages()
         for p in sorted(now - seen):
-            time.sleep(0.8)
+            # the result page counts up its bars and moves its board first
+            time.sleep(3.5 if p == "PageResult" else 0.8)
             shot(f"{name}-{p}")
         seen |= now
         if exists("UITeachTipsPage", "^OK$"):
@@ -137,7 +138,10 @@ def after_match(name, win):
         elif exists("BtnContinue"):
             click("BtnContinue")
         elif exists("BtnPick"):
-            click("CardTemplate")
+            # after a loss the opponent's card has moved to the top: take the last one left
+            cards = targets("CardTemplate")
+            c = cards[-1]
+            click_at(c["x"] + c["w"] / 2, c["y"] + c["h"] / 2)
             shot(f"{name}-card-picked")
             click("BtnPick")
         elif exists("BtnGetAll"):

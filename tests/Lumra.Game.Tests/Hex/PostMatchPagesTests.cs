@@ -100,6 +100,9 @@ public sealed class PostMatchPagesTests : IDisposable
         Assert.All(before, kv => Assert.Equal(kv.Value, m_f.Game.GetCurrency(kv.Key).count));
         // The player chooses from the two cards left.
         Assert.False(enemy.Clickable);
+        // Its button stays still under a press, so the card keeps the smaller size it moved to.
+        Assert.False(enemy.button!.Interactable);
+        Assert.True(page.Cards.First(c => c != enemy).button!.Interactable);
         var mine = page.Cards.First(c => c != enemy);
         mine.OnClick();
         Assert.Same(mine, page.PlayerSelected);

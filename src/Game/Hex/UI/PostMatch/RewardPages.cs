@@ -163,6 +163,8 @@ public class CmptSkillCardPickItem : Behaviour
     {
         Card = row;
         m_onClick = onClick;
+        if (button != null)
+            button.Interactable = true;
         var currency = Tables.Instance.TblCurrency.GetOrDefault(row.Key);
         var name = LanguageUtil.GetText(currency?.Name ?? row.Name);
         icon?.Show(currency?.Icon, UIIcon.TintOf(row.Key, currency?.Rare ?? E_Rare.Normal), UIIcon.ShortLabel(name));
@@ -188,7 +190,13 @@ public class CmptSkillCardPickItem : Behaviour
         }
     }
 
-    public void ClearClick() => m_onClick = null;
+    /// <summary>A picked card takes no more presses: the press's scale motion would undo its move's smaller scale.</summary>
+    public void ClearClick()
+    {
+        m_onClick = null;
+        if (button != null)
+            button.Interactable = false;
+    }
 
     public void OnClick() => m_onClick?.Invoke(this);
 
