@@ -66,14 +66,9 @@ public static class Gui
             return;
         if (s_clips.Count > 0)
         {
-            var c = s_clips.Peek();
-            var x0 = MathF.Max(r.X, c.X);
-            var y0 = MathF.Max(r.Y, c.Y);
-            var x1 = MathF.Min(r.XMax, c.XMax);
-            var y1 = MathF.Min(r.YMax, c.YMax);
-            if (x1 <= x0 || y1 <= y0)
+            r = Intersect(s_clips.Peek(), r);
+            if (r.Width <= 0 || r.Height <= 0)
                 return;
-            r = new Rect(x0, y0, x1 - x0, y1 - y0);
         }
         s_probed.Add((text, r));
     }
@@ -654,18 +649,20 @@ public static class Gui
             PopClip();
     }
 
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        var x0 = MathF.Max(a.X, b.X);
+        var y0 = MathF.Max(a.Y, b.Y);
+        var x1 = MathF.Min(a.XMax, b.XMax);
+        var y1 = MathF.Min(a.YMax, b.YMax);
+        return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+
     private static void PushClip(Rect r)
     {
         // Nested clips intersect, for input as for drawing.
         if (s_clips.Count > 0)
-        {
-            var o = s_clips.Peek();
-            var x0 = MathF.Max(o.X, r.X);
-            var y0 = MathF.Max(o.Y, r.Y);
-            var x1 = MathF.Min(o.XMax, r.XMax);
-            var y1 = MathF.Min(o.YMax, r.YMax);
-            r = new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
-        }
+            r = Intersect(s_clips.Peek(), r);
         s_clips.Push(r);
         s_renderer.PushClip(ToScreen(r));
     }
