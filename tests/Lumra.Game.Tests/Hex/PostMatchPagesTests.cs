@@ -129,6 +129,10 @@ public sealed class PostMatchPagesTests : IDisposable
         PageResult.Results = new List<ResInfo> { new() { type = E_ResType.Currency, key = D_CurrencyKey.Coin, count = 10 } };
         var result = Page<PageResult>(PageResult.Address);
         result.OpenPage_CallByFramework();
+        // Before they count, the bars stand at the old values with their ranks' icons, not blank.
+        var rank = HexTableUtils.GetRank(PageResult.PrevCup)!;
+        Assert.Equal(rank.Id.ToString(), result.cupProgress!.iconLeft!.letter!.Content);
+        Assert.False(result.cupProgress.Running);
         var coins = m_f.Game.GetCurrency(D_CurrencyKey.Coin).count;
         result.GrantDouble();
         result.GrantDouble();

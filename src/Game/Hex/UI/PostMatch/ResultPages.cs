@@ -201,6 +201,9 @@ public sealed class PageResult : UIPageBase<PageResult>
         foreach (var o in doubleGetHide)
             o.SetObjActive(true);
         ShowResults();
+        // The bars wait at the old values (and ranks) until their turn to count.
+        expProgress?.ShowStill(PrevExp);
+        cupProgress?.ShowStill(PrevCup);
         RunSequence(m_opening).Forget();
     }
 
@@ -445,6 +448,13 @@ public abstract class CmptResultProgress : Behaviour
             Skip();
         else
             Do(start);
+    }
+
+    /// <summary>The bar standing at a value, with its segment's ends, before it counts.</summary>
+    public void ShowStill(int value)
+    {
+        if (!Running && SetBoundsFor(value))
+            Refresh(value);
     }
 
     protected abstract void Do(int start);
