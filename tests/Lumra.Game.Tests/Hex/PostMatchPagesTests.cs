@@ -104,8 +104,13 @@ public sealed class PostMatchPagesTests : IDisposable
         Assert.False(enemy.button!.Interactable);
         Assert.True(page.Cards.First(c => c != enemy).button!.Interactable);
         var mine = page.Cards.First(c => c != enemy);
+        var shrunk = enemy.Transform.LocalScale;
+        Assert.True(shrunk.X < 1f);
+        m_f.Host.StepFrames(30);
         mine.OnClick();
         Assert.Same(mine, page.PlayerSelected);
+        // Neither the idle breathing of the cards left nor the tap resizes the opponent's moved card.
+        Assert.Equal(shrunk, enemy.Transform.LocalScale);
         page.OnClickPick();
         page.OnClickPick();
         Assert.Equal(before[mine.Card!.Key] + 1, m_f.Game.GetCurrency(mine.Card.Key).count);

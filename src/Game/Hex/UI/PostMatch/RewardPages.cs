@@ -355,8 +355,12 @@ public sealed class PageSkillCardPick : UIPageBase<PageSkillCardPick>
             case E_State.PlayerPicking:
                 TopBlock.RemoveBlock(this);
                 m_picking = true;
+                // The opponent's card, already moved and shrunk, keeps still.
                 foreach (var c in m_cards)
-                    c.PlayIdle();
+                {
+                    if (c.Clickable)
+                        c.PlayIdle();
+                }
                 break;
             case E_State.EnemyPicking:
                 TopBlock.AddBlock(this);
@@ -423,7 +427,10 @@ public sealed class PageSkillCardPick : UIPageBase<PageSkillCardPick>
         if (!m_picking)
             return;
         foreach (var c in m_cards)
-            c.StopIdle();
+        {
+            if (c.Clickable)
+                c.StopIdle();
+        }
         if (info != null)
         {
             info.Init(card);
