@@ -119,6 +119,7 @@ def end_match(button):
 def after_match(name, win):
     """Stamp, result, chest, card pick and surprise pages, back to the menu; each page photographed."""
     seen = set()
+    refused = False
     deadline = time.time() + 120
     while time.time() < deadline:
         now = pages()
@@ -144,8 +145,15 @@ def after_match(name, win):
             click_at(c["x"] + c["w"] / 2, c["y"] + c["h"] / 2)
             shot(f"{name}-card-picked")
             click("BtnPick")
-        elif exists("BtnGetAll"):
+        elif exists("BtnGetAll") and not refused:
             click("BtnGetAll")
+            if not win:
+                # an advertisement that fails grants nothing and leaves the offer standing
+                until("btnFail", timeout=5)
+                click("btnFail")
+                time.sleep(1)
+                shot(f"{name}-ad-failed")
+                refused = True
         elif exists("BtnReturnMain"):
             shot(f"{name}-surprise-done")
             click("BtnReturnMain")

@@ -111,6 +111,8 @@ public sealed class PostMatchPagesTests : IDisposable
         Assert.Same(mine, page.PlayerSelected);
         // Neither the idle breathing of the cards left nor the tap resizes the opponent's moved card.
         Assert.Equal(shrunk, enemy.Transform.LocalScale);
+        // The selection frame is drawn under the cards, as a rim, not over the chosen one.
+        Assert.True(page.selectedFrame!.GetSiblingIndex() < page.startPosition[0].GetSiblingIndex());
         page.OnClickPick();
         page.OnClickPick();
         Assert.Equal(before[mine.Card!.Key] + 1, m_f.Game.GetCurrency(mine.Card.Key).count);

@@ -503,13 +503,14 @@ public sealed class PageSkillCardPick : UIPageBase<PageSkillCardPick>
         page.enemyTarget.LocalScale = new Vector3(0.7f, 0.7f, 1f);
         page.playerTarget = Place("PlayerTarget", root, new Vector2(0.5f, 0f), new Vector2(0, 560), new Vector2(10, 10));
         page.playerTarget.LocalScale = new Vector3(0.7f, 0.7f, 1f);
-        page.startPosition = new RectTransform[3];
-        for (var i = 0; i < 3; i++)
-            page.startPosition[i] = Place("Start" + i, root, new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 320, 40), new Vector2(280, 380));
+        // The selection frame comes before the cards' places, so it rims the chosen card from behind.
         var frame = Place("Selected", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(310, 410));
         Fill(frame, new Color(0.98f, 0.74f, 0.25f, 0.45f), 34);
         frame.GameObject.SetActive(false);
         page.selectedFrame = frame;
+        page.startPosition = new RectTransform[3];
+        for (var i = 0; i < 3; i++)
+            page.startPosition[i] = Place("Start" + i, root, new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 320, 40), new Vector2(280, 380));
         page.template = BuildCard(root, "CardTemplate");
         var infoRt = Place("Info", root, new Vector2(0.5f, 0.5f), new Vector2(0, -300), new Vector2(900, 170));
         Fill(infoRt, new Color(0.16f, 0.19f, 0.29f, 0.97f), 26);
