@@ -88,7 +88,8 @@ def first_match():
     shot("match-zoom-hint")
     wheel(270, 500, 2)
     wheel(270, 500, -2)
-    time.sleep(1.5)
+    until("UITeachTipsPage", timeout=15)  # the lesson on how to win follows the zoom
+    time.sleep(0.5)
     tips("match-goal")
     shot("match")
     gm_shot_and_win()
