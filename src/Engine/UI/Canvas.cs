@@ -127,7 +127,7 @@ public sealed class Canvas : Behaviour
     {
         UpdateScale();
         var unused = new HashCode();
-        Collect(Transform, 1f, true, results, ref unused, false);
+        Collect(Transform, RootParentRect(), 1f, true, results, ref unused, false);
     }
 
     /// <summary>As <see cref="CollectGraphics(List{GraphicEntry})"/>, adding what pointer hits depend on to the
@@ -135,16 +135,44 @@ public sealed class Canvas : Behaviour
     internal void CollectGraphics(List<GraphicEntry> results, ref HashCode signature)
     {
         UpdateScale();
-        Collect(Transform, 1f, true, results, ref signature, true);
+        Collect(Transform, RootParentRect(), 1f, true, results, ref signature, true);
     }
 
-    private static void Collect(Transform t, float alpha, bool blocks, List<GraphicEntry> results, ref HashCode signature, bool sign)
+    /// <summary>Lays out the shown elements as <see cref="CollectGraphics(List{GraphicEntry})"/> does, collecting nothing.</summary>
+    internal void LayOut()
+    {
+        UpdateScale();
+        LayOut(Transform, RootParentRect());
+    }
+
+    private Rect RootParentRect() => Transform is RectTransform rt ? rt.ParentRect : default;
+
+    private static void LayOut(Transform t, in Rect parentRect)
     {
         var go = t.GameObject;
         if (!go.ActiveSelf || go.IsDestroyed)
             return;
+        var rect = default(Rect);
         if (t is RectTransform rt)
-            rt.ApplyLayout();
+        {
+            rt.ApplyLayout(parentRect);
+            rect = rt.RectIn(parentRect);
+        }
+        for (var i = 0; i < t.ChildCount; i++)
+            LayOut(t.GetChild(i), rect);
+    }
+
+    private static void Collect(Transform t, in Rect parentRect, float alpha, bool blocks, List<GraphicEntry> results, ref HashCode signature, bool sign)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveSelf || go.IsDestroyed)
+            return;
+        var rect = default(Rect);
+        if (t is RectTransform rt)
+        {
+            rt.ApplyLayout(parentRect);
+            rect = rt.RectIn(parentRect);
+        }
         if (sign)
             UISystem.AddNodeToSignature(ref signature, t);
         var group = go.GetComponent<CanvasGroup>();
@@ -160,7 +188,7 @@ public sealed class Canvas : Behaviour
                 results.Add(new GraphicEntry(g, alpha, blocks));
         }
         for (var i = 0; i < t.ChildCount; i++)
-            Collect(t.GetChild(i), alpha, blocks, results, ref signature, sign);
+            Collect(t.GetChild(i), rect, alpha, blocks, results, ref signature, sign);
     }
 }
 
@@ -325,7 +353,16 @@ internal static class UISystem
         {
             s_entries.Clear();
             AddToSignature(ref signature, canvas);
-            canvas.CollectGraphics(s_entries, ref signature);
+            // Only canvases with a raycaster answer pointer hits, so only their elements go into the signature.
+            var raycaster = canvas.GameObject.GetComponent<GraphicRaycaster>();
+            var hits = raycaster != null && raycaster.IsActiveAndEnabled;
+            signature.Add(hits);
+            if (hits)
+                canvas.CollectGraphics(s_entries, ref signature);
+            else if (renderer.IsDrawing)
+                canvas.CollectGraphics(s_entries);
+            else
+                canvas.LayOut();
             if (!renderer.IsDrawing)
                 continue;
             var camera = canvas.EventCamera;

@@ -27,7 +27,6 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
     private float _cellSize = 1f;
     private readonly QuickAstar _quickAstar = new();
     public int totalBlock;
-    private readonly Vector2[] _tempRectPolygon = new Vector2[4];
     private readonly List<V2Int> _temp = new();
     private readonly List<V2Int> _tempCollideGrid = new();
 
@@ -177,15 +176,31 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
             for (var y = y0; y < y1; y++)
             {
                 var cell = new V2Int(x, y);
-                var r = GetCell(cell);
-                _tempRectPolygon[0] = new Vector2(r.XMin, r.YMin);
-                _tempRectPolygon[1] = new Vector2(r.XMax, r.YMin);
-                _tempRectPolygon[2] = new Vector2(r.XMax, r.YMax);
-                _tempRectPolygon[3] = new Vector2(r.XMin, r.YMax);
-                if (CollideUtil.CocosPolygonCircle(_tempRectPolygon, circle.center, circle.radius))
+                if (CellTouches(GetCell(cell), circle.center, circle.radius))
                     collection.Add(cell);
             }
         }
+    }
+
+    // The polygon-circle test of the cell's four corners, worked out for an upright rectangle: every unit
+    // plans through here each frame, so it runs without building the polygon.
+    private static bool CellTouches(Rect r, Vector2 c, float radius)
+    {
+        var x0 = r.XMin;
+        var y0 = r.YMin;
+        var x1 = r.XMax;
+        var y1 = r.YMax;
+        // Even-odd crossings: only the two upright edges can be crossed by the ray to the right.
+        if (!(c.Y < y0) && c.Y < y1 && (c.X < x0) != (c.X < x1))
+            return true;
+        var p0 = new Vector2(x0, y0);
+        var p1 = new Vector2(x1, y0);
+        var p2 = new Vector2(x1, y1);
+        var p3 = new Vector2(x0, y1);
+        return CollideUtil.CocosPointLineDistance(c, p3, p0, true) < radius
+            || CollideUtil.CocosPointLineDistance(c, p0, p1, true) < radius
+            || CollideUtil.CocosPointLineDistance(c, p1, p2, true) < radius
+            || CollideUtil.CocosPointLineDistance(c, p2, p3, true) < radius;
     }
 
     public List<Vector3> FindPath(V2Int start, V2Int end, List<Vector3>? list, float minDist)
