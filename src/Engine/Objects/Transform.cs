@@ -16,6 +16,10 @@ public partial class Transform : Component
     private Vector3 m_worldPosition;
     private Quaternion m_worldRotation;
     private Vector3 m_lossyScale;
+    // The inverse of the world matrix, made when first asked for after the world placement was worked out:
+    // every child placed by world position needs its parent's.
+    private bool m_inverseValid;
+    private Matrix4x4 m_inverseMatrix;
 
     public Transform? Parent { get; private set; }
 
@@ -100,9 +104,23 @@ public partial class Transform : Component
             m_lossyScale = m_localScale * parent.m_lossyScale;
         }
         m_worldDirty = false;
+        m_inverseValid = false;
     }
 
-    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            if (m_worldDirty)
+                UpdateWorld();
+            if (!m_inverseValid)
+            {
+                m_inverseMatrix = Matrix4x4.Invert(m_worldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+                m_inverseValid = true;
+            }
+            return m_inverseMatrix;
+        }
+    }
 
     public Vector3 Position
     {

@@ -30,7 +30,8 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
     private readonly List<V2Int> _temp = new();
     private readonly List<V2Int> _tempCollideGrid = new();
 
-    private static readonly HashSet<V2Int> _tempIgnoreSet = new();
+    // Cells freed for one search; a cell listed twice is freed twice, so no set is needed.
+    private static readonly List<V2Int> _tempIgnoreSet = new();
 
     public int Width => _width;
 
@@ -197,10 +198,19 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
         var p1 = new Vector2(x1, y0);
         var p2 = new Vector2(x1, y1);
         var p3 = new Vector2(x0, y1);
-        return CollideUtil.CocosPointLineDistance(c, p3, p0, true) < radius
-            || CollideUtil.CocosPointLineDistance(c, p0, p1, true) < radius
-            || CollideUtil.CocosPointLineDistance(c, p1, p2, true) < radius
-            || CollideUtil.CocosPointLineDistance(c, p2, p3, true) < radius;
+        // The nearest point of an upright edge lies exactly on its line, so an edge whose line is a radius
+        // away or more cannot answer yes and its square root is skipped.
+        return (Near(c.X - x0, radius) && CollideUtil.CocosPointLineDistance(c, p3, p0, true) < radius)
+            || (Near(c.Y - y0, radius) && CollideUtil.CocosPointLineDistance(c, p0, p1, true) < radius)
+            || (Near(c.X - x1, radius) && CollideUtil.CocosPointLineDistance(c, p1, p2, true) < radius)
+            || (Near(c.Y - y1, radius) && CollideUtil.CocosPointLineDistance(c, p2, p3, true) < radius);
+    }
+
+    // Tiny offsets lose their square to underflow, so they always take the full test.
+    private static bool Near(float offset, float radius)
+    {
+        var a = MathF.Abs(offset);
+        return a < radius || a < 1e-15f || float.IsNaN(a);
     }
 
     public List<Vector3> FindPath(V2Int start, V2Int end, List<Vector3>? list, float minDist)
