@@ -29,6 +29,7 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
     public int totalBlock;
     private readonly List<V2Int> _temp = new();
     private readonly List<V2Int> _tempCollideGrid = new();
+    private readonly List<V2Int> _freedCells = new();
 
     // Cells freed for one search; a cell listed twice is freed twice, so no set is needed.
     private static readonly List<V2Int> _tempIgnoreSet = new();
@@ -75,6 +76,7 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
             _tempCostMap[x] = new float[_height];
             _unitMap[x] = new LinkedList<ulong>[_height];
             Array.Fill(_costMap[x], FreeCost);
+            Array.Fill(_tempCostMap[x], FreeCost);
             for (var y = 0; y < _height; y++)
                 _unitMap[x][y] = new LinkedList<ulong>();
         }
@@ -222,13 +224,21 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
 
     private List<Vector3> FindPath<T>(V2Int start, V2Int end, List<Vector3>? ret, float minDist, T? ignore, int skip) where T : class, IEnumerable<V2Int>
     {
-        for (var x = 0; x < _width; x++)
+        // The search map equals the cost map but for the cells freed here, which are put back after.
+        try
         {
-            var src = _costMap[x];
-            var dst = _tempCostMap[x];
-            for (var y = 0; y < _height; y++)
-                dst[y] = src[y];
+            return FindPathFreed(start, end, ret, minDist, ignore, skip);
         }
+        finally
+        {
+            foreach (var cell in _freedCells)
+                _tempCostMap[cell.x][cell.y] = _costMap[cell.x][cell.y];
+            _freedCells.Clear();
+        }
+    }
+
+    private List<Vector3> FindPathFreed<T>(V2Int start, V2Int end, List<Vector3>? ret, float minDist, T? ignore, int skip) where T : class, IEnumerable<V2Int>
+    {
         // The concrete collections enumerate without boxing, so a steady search allocates nothing.
         if (ignore is HashSet<V2Int> set)
         {
@@ -311,10 +321,16 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
 
     private void SetTempCost(V2Int cell, float cost)
     {
-        if (CheckLoc(cell))
-            _tempCostMap[cell.x][cell.y] = cost;
+        if (!CheckLoc(cell))
+            return;
+        _tempCostMap[cell.x][cell.y] = cost;
+        _freedCells.Add(cell);
     }
 
     private void RefreshCost(int x, int y)
-        => _costMap[x][y] = _blockMap[x][y] ? BlockCost : _unitMap[x][y].Count == 0 ? FreeCost : UnitCost;
+    {
+        var cost = _blockMap[x][y] ? BlockCost : _unitMap[x][y].Count == 0 ? FreeCost : UnitCost;
+        _costMap[x][y] = cost;
+        _tempCostMap[x][y] = cost;
+    }
 }
