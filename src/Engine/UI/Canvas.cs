@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Lumra.Engine;
@@ -285,7 +284,7 @@ internal static class UISystem
 
     private static void AddToSignature(ref HashCode signature, Canvas canvas)
     {
-        signature.Add(RuntimeHelpers.GetHashCode(canvas));
+        signature.Add(canvas.InstanceId);
         signature.Add(canvas.SortingOrder);
         signature.Add((int)canvas.RenderMode);
         if (canvas.EventCamera is { } camera)
@@ -300,7 +299,7 @@ internal static class UISystem
     internal static void AddNodeToSignature(ref HashCode signature, Transform t)
     {
         var go = t.GameObject;
-        signature.Add(RuntimeHelpers.GetHashCode(t));
+        signature.Add(t.InstanceId);
         signature.Add(t.LocalToWorldMatrix);
         if (t is RectTransform rt)
         {
@@ -316,7 +315,7 @@ internal static class UISystem
             switch (c)
             {
                 case Graphic g:
-                    signature.Add(RuntimeHelpers.GetHashCode(g));
+                    signature.Add(g.InstanceId);
                     signature.Add(g.IsActiveAndEnabled);
                     signature.Add(g.RaycastTarget);
                     break;
@@ -326,7 +325,7 @@ internal static class UISystem
                     signature.Add(group.IgnoreParentGroups);
                     break;
                 case Mask or ICanvasRaycastFilter:
-                    signature.Add(RuntimeHelpers.GetHashCode(c));
+                    signature.Add(c.InstanceId);
                     signature.Add(c is not Behaviour b || b.IsActiveAndEnabled);
                     break;
             }
