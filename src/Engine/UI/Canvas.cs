@@ -141,12 +141,20 @@ public sealed class Canvas : Behaviour
     internal void LayOut()
     {
         UpdateScale();
-        LayOut(Transform, RootParentRect());
+        var unused = new HashCode();
+        LayOut(Transform, RootParentRect(), ref unused, false);
+    }
+
+    /// <summary>As <see cref="LayOut()"/>, adding to the signature what <see cref="CollectGraphics(List{GraphicEntry}, ref HashCode)"/> adds.</summary>
+    internal void LayOut(ref HashCode signature)
+    {
+        UpdateScale();
+        LayOut(Transform, RootParentRect(), ref signature, true);
     }
 
     private Rect RootParentRect() => Transform is RectTransform rt ? rt.ParentRect : default;
 
-    private static void LayOut(Transform t, in Rect parentRect)
+    private static void LayOut(Transform t, in Rect parentRect, ref HashCode signature, bool sign)
     {
         var go = t.GameObject;
         if (!go.ActiveSelf || go.IsDestroyed)
@@ -157,8 +165,10 @@ public sealed class Canvas : Behaviour
             rt.ApplyLayout(parentRect);
             rect = rt.RectIn(parentRect);
         }
+        if (sign)
+            UISystem.AddNodeToSignature(ref signature, t);
         for (var i = 0; i < t.ChildCount; i++)
-            LayOut(t.GetChild(i), rect);
+            LayOut(t.GetChild(i), rect, ref signature, sign);
     }
 
     private static void Collect(Transform t, in Rect parentRect, float alpha, bool blocks, List<GraphicEntry> results, ref HashCode signature, bool sign)
@@ -356,14 +366,19 @@ internal static class UISystem
             var raycaster = canvas.GameObject.GetComponent<GraphicRaycaster>();
             var hits = raycaster != null && raycaster.IsActiveAndEnabled;
             signature.Add(hits);
+            // Headless, nothing is drawn, so the walk only lays out (and signs).
+            if (!renderer.IsDrawing)
+            {
+                if (hits)
+                    canvas.LayOut(ref signature);
+                else
+                    canvas.LayOut();
+                continue;
+            }
             if (hits)
                 canvas.CollectGraphics(s_entries, ref signature);
-            else if (renderer.IsDrawing)
-                canvas.CollectGraphics(s_entries);
             else
-                canvas.LayOut();
-            if (!renderer.IsDrawing)
-                continue;
+                canvas.CollectGraphics(s_entries);
             var camera = canvas.EventCamera;
             if (canvas.RenderMode == RenderMode.WorldSpace && camera == null)
                 continue;
