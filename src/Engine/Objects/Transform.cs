@@ -17,9 +17,15 @@ public partial class Transform : Component
     private Quaternion m_worldRotation;
     private Vector3 m_lossyScale;
     // The inverse of the world matrix, made when first asked for after the world placement was worked out:
-    // every child placed by world position needs its parent's.
-    private bool m_inverseValid;
-    private Matrix4x4 m_inverseMatrix;
+    // every child placed by world position needs its parent's. Kept aside, so transforms that are never
+    // asked (most of them) stay small for the walks over them.
+    private sealed class Inverse
+    {
+        public bool Valid;
+        public Matrix4x4 Matrix;
+    }
+
+    private Inverse? m_inverse;
 
     public Transform? Parent { get; private set; }
 
@@ -104,7 +110,8 @@ public partial class Transform : Component
             m_lossyScale = m_localScale * parent.m_lossyScale;
         }
         m_worldDirty = false;
-        m_inverseValid = false;
+        if (m_inverse != null)
+            m_inverse.Valid = false;
     }
 
     public Matrix4x4 WorldToLocalMatrix
@@ -113,12 +120,13 @@ public partial class Transform : Component
         {
             if (m_worldDirty)
                 UpdateWorld();
-            if (!m_inverseValid)
+            var inverse = m_inverse ??= new Inverse();
+            if (!inverse.Valid)
             {
-                m_inverseMatrix = Matrix4x4.Invert(m_worldMatrix, out var inv) ? inv : Matrix4x4.Identity;
-                m_inverseValid = true;
+                inverse.Matrix = Matrix4x4.Invert(m_worldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+                inverse.Valid = true;
             }
-            return m_inverseMatrix;
+            return inverse.Matrix;
         }
     }
 
