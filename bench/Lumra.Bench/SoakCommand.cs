@@ -101,16 +101,18 @@ public static class SoakCommand
         return ok ? 0 : 1;
     }
 
-    // After full, compacting collections, so what is left is what the process still holds.
+    // After full, compacting collections that also hand spare heap back to the system, so what is left is
+    // what the process still holds, not what the collector kept around for later.
     private static (long Heap, long WorkingSet) Measure()
     {
         for (var i = 0; i < 3; i++)
         {
             System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             GC.WaitForPendingFinalizers();
         }
+        var info = GC.GetGCMemoryInfo(GCKind.FullBlocking);
         using var self = System.Diagnostics.Process.GetCurrentProcess();
-        return (GC.GetTotalMemory(true), self.WorkingSet64);
+        return (info.HeapSizeBytes - info.FragmentedBytes, self.WorkingSet64);
     }
 }
