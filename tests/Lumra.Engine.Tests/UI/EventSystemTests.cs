@@ -54,7 +54,7 @@ public class EventSystemTests
     [Fact]
     public void A_still_pointer_is_hit_tested_again_only_when_the_UI_under_it_changes()
     {
-        var (host, _, probe, _) = Scene();
+        var (host, canvas, probe, _) = Scene();
         using var _h = host;
         var filter = probe.GameObject.AddComponent<CountingFilter>();
         var still = UiKit.Mouse(150, 150, false);
@@ -73,6 +73,8 @@ public class EventSystemTests
             (() => rt.SizeDelta = new Vector2(100, 100), "button:enter:-1"),
             (() => probe.GetComponent<Image>()!.RaycastTarget = false, "button:exit:-1"),
             (() => probe.GetComponent<Image>()!.RaycastTarget = true, "button:enter:-1"),
+            (() => canvas.GetComponent<GraphicRaycaster>()!.Enabled = false, "button:exit:-1"),
+            (() => canvas.GetComponent<GraphicRaycaster>()!.Enabled = true, "button:enter:-1"),
             (() => probe.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false, "button:exit:-1"),
         };
         foreach (var (change, expected) in changes)
@@ -82,10 +84,19 @@ public class EventSystemTests
             Frames(host, still, still);
             Assert.Equal(new[] { expected }, probe.Log);
         }
-        // A move always hits afresh.
+        // A canvas without a raycaster answers no hits, so its moving elements hit-test nothing again.
         probe.GetComponent<CanvasGroup>()!.BlocksRaycasts = true;
+        var bars = new GameObject("bars", null, rect: true).AddComponent<Canvas>();
+        var bar = UiKit.Element<Image>(bars.Transform, "bar", 0, 0, 10, 10).RectTransform;
         Frames(host, still, still);
         asks = filter.Asks;
+        for (var i = 0; i < 3; i++)
+        {
+            bar.AnchoredPosition = new Vector2(i * 20, 0);
+            Frames(host, still);
+        }
+        Assert.Equal(asks, filter.Asks);
+        // A move always hits afresh.
         Frames(host, UiKit.Mouse(151, 150, false));
         Assert.Equal(asks + 1, filter.Asks);
     }

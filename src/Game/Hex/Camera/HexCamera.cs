@@ -76,6 +76,12 @@ public class CameraTouchController : InstanceMono<CameraTouchController>
             return;
         }
         _pointerData = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        // With no finger, button, wheel or pending click, both answers of the hit test end in the same cleared state.
+        if (Input.TouchCount == 0 && !Input.GetMouseButton(0) && Input.MouseScrollDelta == 0f && _prevPosition.X < 0f)
+        {
+            ClearAll();
+            return;
+        }
         if (!HitsSelf(_pointerData))
         {
             ClearAll();
