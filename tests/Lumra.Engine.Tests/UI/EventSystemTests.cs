@@ -124,6 +124,30 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void A_debug_window_over_a_button_takes_its_clicks()
+    {
+        var (host, _, probe, _) = Scene();
+        using var _h = host;
+        // Button at 100..200 (origin bottom-left); the window covers its left half.
+        var shown = true;
+        Action draw = () =>
+        {
+            if (shown)
+                Gui.Window(7, new Rect(0, Screen.Height - 200, 150, 100), _ => Gui.Label("unit"));
+        };
+        Gui.AddDrawer(draw);
+        Frames(host, UiKit.Mouse(400, 400, false), UiKit.Mouse(120, 150, false), UiKit.Mouse(120, 150, true), UiKit.Mouse(120, 150, false));
+        Assert.Empty(probe.Log);
+        Frames(host, UiKit.Mouse(180, 150, true), UiKit.Mouse(180, 150, false));
+        Assert.Contains("button:click:-1", probe.Log);
+        probe.Log.Clear();
+        shown = false;
+        Frames(host, UiKit.Mouse(120, 150, false), UiKit.Mouse(120, 150, true), UiKit.Mouse(120, 150, false));
+        Assert.Contains("button:click:-1", probe.Log);
+        Gui.RemoveDrawer(draw);
+    }
+
+    [Fact]
     public void TouchesAreSeparatePointersByFingerId()
     {
         var (host, _, probe, _) = Scene();

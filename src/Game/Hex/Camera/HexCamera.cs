@@ -123,7 +123,8 @@ public class CameraTouchController : InstanceMono<CameraTouchController>
 
     private void MouseWheel()
     {
-        var a = Input.MouseScrollDelta;
+        // The wheel over a debug window scrolls that window only.
+        var a = Gui.IsOverWindow(Input.MousePosition) ? 0f : Input.MouseScrollDelta;
         IsScaling = a != 0f;
         if (a != 0f)
             LumraEventSystem.Emit(EventDefine.Camera.ZoomVirtualCamera, -a * WheelStep);
@@ -164,6 +165,9 @@ public class CameraTouchController : InstanceMono<CameraTouchController>
         var mouse = Input.MousePosition;
         if (Input.GetMouseButton(0))
         {
+            // A press on a debug window is the window's: no drag and no build under it.
+            if (_startPosition.X < 0f && Gui.IsOverWindow(mouse))
+                return;
             if (_startPosition.X < 0f)
             {
                 _startPosition = mouse;
