@@ -10,35 +10,6 @@ public partial class Transform
     private int m_colliderCount;
     // The parent the count was added to; it stays right while a detached object waits to be destroyed.
     private Transform? m_colliderParent;
-    // Colliders of this object in a physics scene. A moving bullet has one: it is marked without a walk
-    // over the object's components.
-    private int m_ownColliders;
-    private Collider2D? m_soleCollider;
-
-    internal void OwnColliderAdded(Collider2D c)
-    {
-        m_ownColliders++;
-        m_soleCollider = m_ownColliders == 1 ? c : null;
-    }
-
-    internal void OwnColliderRemoved(Collider2D c)
-    {
-        m_ownColliders = Math.Max(0, m_ownColliders - 1);
-        m_soleCollider = null;
-        if (m_ownColliders != 1)
-            return;
-        // The one left, found the slow way once.
-        var components = GameObject.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Collider2D { Scene: not null } other && !ReferenceEquals(other, c))
-            {
-                m_soleCollider = other;
-                return;
-            }
-        }
-        m_ownColliders = 0;
-    }
 
     internal void AddColliderCount(int n)
     {
@@ -70,19 +41,10 @@ public partial class Transform
     {
         if (m_colliderCount == 0)
             return;
-        if (m_soleCollider is { Scene: { } soleScene })
+        foreach (var c in GameObject.Colliders2D)
         {
-            soleScene.MarkMoved(m_soleCollider);
-        }
-        else if (m_ownColliders > 0)
-        {
-            // Several: in the order of the components, as the scene files them.
-            var components = GameObject.Components;
-            for (var i = 0; i < components.Count; i++)
-            {
-                if (components[i] is Collider2D { Scene: { } scene } c)
-                    scene.MarkMoved(c);
-            }
+            if (c.Scene is { } scene)
+                scene.MarkMoved(c);
         }
         for (var i = 0; i < m_children.Count; i++)
             m_children[i].MarkCollidersMoved();
@@ -102,12 +64,8 @@ public partial class Transform
     {
         m_colliderCount = old.m_colliderCount;
         m_colliderParent = old.m_colliderParent;
-        m_ownColliders = old.m_ownColliders;
-        m_soleCollider = old.m_soleCollider;
         old.m_colliderCount = 0;
         old.m_colliderParent = null;
-        old.m_ownColliders = 0;
-        old.m_soleCollider = null;
         foreach (var c in m_children)
         {
             if (ReferenceEquals(c.m_colliderParent, old))

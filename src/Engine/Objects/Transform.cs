@@ -16,6 +16,16 @@ public partial class Transform : Component
     private Vector3 m_worldPosition;
     private Quaternion m_worldRotation;
     private Vector3 m_lossyScale;
+    // The inverse of the world matrix, made when first asked for after the world placement was worked out:
+    // every child placed by world position needs its parent's. Kept aside, so transforms that are never
+    // asked (most of them) stay small for the walks over them.
+    private sealed class Inverse
+    {
+        public bool Valid;
+        public Matrix4x4 Matrix;
+    }
+
+    private Inverse? m_inverse;
 
     public Transform? Parent { get; private set; }
 
@@ -100,9 +110,25 @@ public partial class Transform : Component
             m_lossyScale = m_localScale * parent.m_lossyScale;
         }
         m_worldDirty = false;
+        if (m_inverse != null)
+            m_inverse.Valid = false;
     }
 
-    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            if (m_worldDirty)
+                UpdateWorld();
+            var inverse = m_inverse ??= new Inverse();
+            if (!inverse.Valid)
+            {
+                inverse.Matrix = Matrix4x4.Invert(m_worldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+                inverse.Valid = true;
+            }
+            return inverse.Matrix;
+        }
+    }
 
     public Vector3 Position
     {

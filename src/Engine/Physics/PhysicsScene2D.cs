@@ -54,7 +54,6 @@ public sealed partial class PhysicsScene2D
         c.Serial = ++m_nextSerial;
         m_colliders.Add(c);
         c.Transform.AddColliderCount(1);
-        c.Transform.OwnColliderAdded(c);
         // The geometry is built at the next query, after fields set right after AddComponent.
         MarkMoved(c);
     }
@@ -74,7 +73,6 @@ public sealed partial class PhysicsScene2D
         c.Scene = null;
         c.Moved = false;
         c.Transform.RemoveColliderCount(1);
-        c.Transform.OwnColliderRemoved(c);
         if (c.TriggerPairCount > 0)
             DropPairsOf(c);
     }
@@ -92,8 +90,7 @@ public sealed partial class PhysicsScene2D
             c.InGrid = false;
             c.TriggerPairCount = 0;
             c.Transform.RemoveColliderCount(1);
-            c.Transform.OwnColliderRemoved(c);
-        }
+            }
         m_colliders.Clear();
         m_moved.Clear();
         m_oversized.Clear();

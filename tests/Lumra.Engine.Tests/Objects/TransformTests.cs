@@ -84,7 +84,12 @@ public class TransformCacheTests
         foreach (var (change, expected) in steps)
         {
             _ = leaf.Position;
+            _ = leaf.WorldToLocalMatrix;
             change();
+            // The kept inverse follows too: the leaf's own world origin is its local zero.
+            var back = leaf.InverseTransformPoint(expected);
+            Assert.Equal(0f, back.X, 4);
+            Assert.Equal(0f, back.Y, 4);
             Assert.Equal(expected.X, leaf.Position.X, 4);
             Assert.Equal(expected.Y, leaf.Position.Y, 4);
             Assert.Equal(expected.X, leaf.LocalToWorldMatrix.M41, 4);
