@@ -43,6 +43,10 @@ public sealed partial class GameObject : EngineObject
 
     public Scene? Scene { get; internal set; }
 
+    // How many scenes list the object among their roots (one, nearly always), and the last to add it.
+    internal int RootLists;
+    internal Scene? LastRootScene;
+
     public string Tag { get; set; } = "Untagged";
 
     public int Layer

@@ -273,7 +273,7 @@ public partial class Transform : Component
         var worldScale = LossyScale;
 
         if (Parent != null)
-            Parent.m_children.Remove(this);
+            Parent.RemoveChild(this);
         else
             go.Scene?.RemoveRoot(go);
         Parent = null;
@@ -306,6 +306,20 @@ public partial class Transform : Component
         var nowActive = go.ActiveInHierarchy;
         if (wasActive != nowActive)
             go.PropagateActiveChange(nowActive);
+    }
+
+    // By reference: a plain loop skips the virtual Equals per child.
+    private void RemoveChild(Transform child)
+    {
+        var children = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(m_children);
+        for (var i = 0; i < children.Length; i++)
+        {
+            if (ReferenceEquals(children[i], child))
+            {
+                m_children.RemoveAt(i);
+                return;
+            }
+        }
     }
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;

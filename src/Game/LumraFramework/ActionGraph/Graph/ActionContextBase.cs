@@ -28,6 +28,24 @@ public abstract class ActionContextBase : IOnRelease
     {
     }
 
+    /// <summary>Empties the fields every context has.</summary>
+    protected void ClearCommon()
+    {
+        self = null;
+        tmpActor = null;
+        foreachActor = null;
+        skill = null;
+        tmpEnum = 0;
+        isCrit = false;
+        isMissing = false;
+        bulletDamage = 0f;
+        bulletTargetPos = default;
+        eventName = null;
+        eventArgFloat1 = 0f;
+        eventArgStr1 = null;
+        eventArgActor1 = null;
+    }
+
     /// <summary>Reset run when the context goes back to its pool.</summary>
     public virtual void OnRelease()
     {

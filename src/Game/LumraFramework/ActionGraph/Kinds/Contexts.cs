@@ -90,8 +90,10 @@ public class ActionContext_Skill : ActionContextBase
 
     public override BattleActor? Attacker => (self as Actor_Skill)?.owner;
 
+    // A cast's context is used again by later casts: nothing of the last run may carry over.
     public override void OnRelease()
     {
+        ClearCommon();
         skillBtnType = default;
         skillBtnState = default;
         castSkillArgs = default;
