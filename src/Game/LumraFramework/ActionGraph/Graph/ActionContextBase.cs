@@ -46,10 +46,11 @@ public abstract class ActionContextBase : IOnRelease
         eventArgActor1 = null;
     }
 
-    /// <summary>Reset run when the context goes back to its pool.</summary>
-    public virtual void OnRelease()
-    {
-    }
+    /// <summary>
+    /// Reset run when the context goes back to its pool. A pooled context outlives its match, so it lets go of
+    /// every actor it held; otherwise the pool keeps a whole finished battle alive.
+    /// </summary>
+    public virtual void OnRelease() => ClearCommon();
 }
 
 /// <summary>Configuration record of a graph kind.</summary>
