@@ -16,6 +16,7 @@ public sealed class BattleFrameScene : IDisposable
     public const int Units = 300;
     public const int Bullets = 1000;
     public const float Dt = 1f / 60f;
+    public const int WarmFrames = 3000;
 
     private readonly EngineHost m_host;
     private readonly World m_world;
@@ -42,6 +43,8 @@ public sealed class BattleFrameScene : IDisposable
         new GameObject("Units", mode.Transform).AddComponent<BattleSys_Unit>();
         new GameObject("Buffs", mode.Transform).AddComponent<BattleSys_Buff>();
         new GameObject("Bullets", mode.Transform).AddComponent<BattleSys_Bullet>();
+        // Hits spawn their effects as in a match, so their cost is in the figure.
+        new GameObject("Effects", mode.Transform).AddComponent<BattleSys_VFX1>();
         m_world.AddActor(mode, true);
         new GameObject("Driver").AddComponent<Driver>().Scene = this;
         var prewarm = ActionGraphUtils.Prewarm(null);
@@ -56,9 +59,9 @@ public sealed class BattleFrameScene : IDisposable
             u.Hp = 1e9f;
             (u.CampId == 1 ? m_player : m_enemy).Add(u);
         }
-        // Warm the pools and the lists to their steady size: the arrow pool and the areas' sets still grow
-        // now and then for the first thousand frames.
-        for (var i = 0; i < 1200; i++)
+        // Warm the pools, the lists and the physics grid to their steady size: the grid still meets cells
+        // no arrow has crossed yet for the first few thousand frames.
+        for (var i = 0; i < WarmFrames; i++)
             Frame();
     }
 
@@ -111,6 +114,8 @@ public sealed class BattleFrameScene : IDisposable
     public double PhysicsAndEngineMs;
     public double GraphsMs;
     public double WorldMs;
+    public long GraphsBytes;
+    public long WorldBytes;
     private readonly Stopwatch m_part = new();
 
     /// <summary>Ticks the action module and the World every engine frame, as the boot object's modules do.</summary>
@@ -123,12 +128,16 @@ public sealed class BattleFrameScene : IDisposable
 
     private void Tick()
     {
+        var b0 = GC.GetAllocatedBytesForCurrentThread();
         m_part.Restart();
         m_module.OnUpdate(Time.DeltaTime);
         GraphsMs += m_part.Elapsed.TotalMilliseconds;
+        var b1 = GC.GetAllocatedBytesForCurrentThread();
         m_part.Restart();
         m_world.OnUpdate(Time.DeltaTime);
         WorldMs += m_part.Elapsed.TotalMilliseconds;
+        GraphsBytes += b1 - b0;
+        WorldBytes += GC.GetAllocatedBytesForCurrentThread() - b1;
     }
 
     private sealed class BenchBattleMode : GameModeBase
@@ -217,6 +226,7 @@ public static class BattleFrameRunner
         var part = new Stopwatch();
         double launchMs = 0, flyMs = 0, stepMs = 0;
         scene.GraphsMs = scene.WorldMs = 0;
+        scene.GraphsBytes = scene.WorldBytes = 0;
         for (var i = 0; i < count; i++)
         {
             clock.Restart();
@@ -247,7 +257,8 @@ public static class BattleFrameRunner
         var graphs = scene.GraphsMs / count;
         Console.WriteLine($"per_frame_ms launch={launchMs / count:F3} flight={flyMs / count:F3} world={world:F3} graphs={graphs:F3} " +
             $"physics_and_engine={stepMs / count - world - graphs:F3}");
-        Console.WriteLine($"per_frame_bytes launch={s_bytes[0] / count} flight={s_bytes[1] / count} step={s_bytes[2] / count}");
+        Console.WriteLine($"per_frame_bytes launch={s_bytes[0] / count} flight={s_bytes[1] / count} step={s_bytes[2] / count} " +
+            $"world={scene.WorldBytes / count} graphs={scene.GraphsBytes / count}");
         return 0;
     }
 }

@@ -84,6 +84,9 @@ public static class Program
         try
         {
             GameLaunch.Boot(host);
+            // The scripted walk through the window (tools/tour) reads what is clickable from this file.
+            if (Environment.GetEnvironmentVariable("LUMRA_UI_PROBE") is { Length: > 0 } probe && !line.Headless)
+                UiProbe.Start(host, Path.GetFullPath(probe));
             var start = clock.Now;
             var frames = 0;
             host.Run(() =>

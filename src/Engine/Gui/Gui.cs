@@ -51,6 +51,27 @@ public static class Gui
     private static float s_wheel;
     private static string s_typed = string.Empty;
     private static bool s_inFrame;
+    private static List<(string Text, Rect Rect)> s_probed = new();
+    private static List<(string Text, Rect Rect)> s_lastProbed = new();
+
+    /// <summary>Records the labels and rectangles of the clickable controls of each frame (for <see cref="UiProbe"/>).</summary>
+    public static bool RecordControls { get; set; }
+
+    /// <summary>The clickable controls drawn in the last frame, top-left pixels, clipped to their scroll views.</summary>
+    public static IReadOnlyList<(string Text, Rect Rect)> LastControls => s_lastProbed;
+
+    private static void Record(string text, Rect r)
+    {
+        if (!RecordControls)
+            return;
+        if (s_clips.Count > 0)
+        {
+            r = Intersect(s_clips.Peek(), r);
+            if (r.Width <= 0 || r.Height <= 0)
+                return;
+        }
+        s_probed.Add((text, r));
+    }
 
     static Gui() => EngineHost.Created += host =>
     {
@@ -119,7 +140,10 @@ public static class Gui
     private static void RunFrame()
     {
         if (s_drawers.Count == 0)
+        {
+            s_lastProbed.Clear();
             return;
+        }
         var host = EngineHost.Current;
         BeginFrame(host?.Backend.Renderer ?? new NullRenderer(), Screen.Width, Screen.Height);
         s_running.Clear();
@@ -176,6 +200,8 @@ public static class Gui
         if (s_down && !s_claimed)
             s_focus = 0;
         PointerOverWindow = s_overWindowThisFrame;
+        (s_lastProbed, s_probed) = (s_probed, s_lastProbed);
+        s_probed.Clear();
         (s_lastWindowRects, s_windowRects) = (s_windowRects, s_lastWindowRects);
         s_windowRects.Clear();
         ResetLayout();
@@ -378,6 +404,7 @@ public static class Gui
         var id = ++s_nextId;
         var r = Reserve(width, Measure(text, style).X + style.Padding * 4, style.LineHeight);
         var clicked = Press(id, r, out var hover);
+        Record(text, r);
         DrawControl(r, style, id, hover, on: false);
         DrawText(text, r, style, style.TextColor);
         return clicked;
@@ -392,6 +419,7 @@ public static class Gui
         var r = Reserve(width, Measure(text, style).X + style.Padding * 3 + box, style.LineHeight);
         if (Press(id, r, out var hover))
             value = !value;
+        Record(text, r);
         var mark = new Rect(r.X + style.Padding, r.Y + (r.Height - box) / 2f, box, box);
         DrawControl(mark, style, id, hover, value);
         DrawText(text, new Rect(mark.XMax, r.Y, MathF.Max(0, r.XMax - mark.XMax), r.Height), style, style.TextColor);
@@ -490,6 +518,7 @@ public static class Gui
         var r = Reserve(0, Measure(label, style).X + style.Padding * 2, style.LineHeight);
         if (Press(id, r, out var hover))
             open = !open;
+        Record(text, r);
         DrawControl(r, style, id, hover, on: false);
         DrawText(label, r, style, style.TextColor);
         return open;
@@ -519,6 +548,7 @@ public static class Gui
             var r = Reserve(w, w, style.LineHeight);
             if (Press(id, r, out var hover))
                 selected = i;
+            Record(names[i], r);
             DrawControl(r, style, id, hover, on: i == selected);
             DrawText(names[i], r, style, style.TextColor);
         }
@@ -619,18 +649,20 @@ public static class Gui
             PopClip();
     }
 
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        var x0 = MathF.Max(a.X, b.X);
+        var y0 = MathF.Max(a.Y, b.Y);
+        var x1 = MathF.Min(a.XMax, b.XMax);
+        var y1 = MathF.Min(a.YMax, b.YMax);
+        return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+
     private static void PushClip(Rect r)
     {
         // Nested clips intersect, for input as for drawing.
         if (s_clips.Count > 0)
-        {
-            var o = s_clips.Peek();
-            var x0 = MathF.Max(o.X, r.X);
-            var y0 = MathF.Max(o.Y, r.Y);
-            var x1 = MathF.Min(o.XMax, r.XMax);
-            var y1 = MathF.Min(o.YMax, r.YMax);
-            r = new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
-        }
+            r = Intersect(s_clips.Peek(), r);
         s_clips.Push(r);
         s_renderer.PushClip(ToScreen(r));
     }

@@ -4,6 +4,10 @@ namespace Lumra.Engine;
 public sealed partial class GameObject : EngineObject
 {
     private readonly List<Component> m_components = new();
+    // Bumped on every change of the component list; a moving object finds its colliders without a type test per component.
+    private int m_componentsVersion;
+    private int m_collidersVersion = -1;
+    private Collider2D[] m_colliders = Array.Empty<Collider2D>();
     private bool m_activeSelf = true;
     private int m_layer;
 
@@ -38,6 +42,10 @@ public sealed partial class GameObject : EngineObject
     public RectTransform? RectTransform => Transform as RectTransform;
 
     public Scene? Scene { get; internal set; }
+
+    // How many scenes list the object among their roots (one, nearly always), and the last to add it.
+    internal int RootLists;
+    internal Scene? LastRootScene;
 
     public string Tag { get; set; } = "Untagged";
 
@@ -136,6 +144,7 @@ public sealed partial class GameObject : EngineObject
             return ReplaceTransform(newTransform);
         component.Attach(this);
         m_components.Add(component);
+        m_componentsVersion++;
         if (component is Behaviour b && ActiveInHierarchy)
         {
             b.EnsureAwake();
@@ -155,6 +164,7 @@ public sealed partial class GameObject : EngineObject
         replacement.CopyPlacementFrom(old);
         Transform = replacement;
         m_components[0] = replacement;
+        m_componentsVersion++;
         return replacement;
     }
 
@@ -166,6 +176,7 @@ public sealed partial class GameObject : EngineObject
             return ReplaceTransform(t);
         component.Attach(this);
         m_components.Add(component);
+        m_componentsVersion++;
         return component;
     }
 
@@ -173,9 +184,41 @@ public sealed partial class GameObject : EngineObject
     {
         component.Attach(this);
         m_components.Add(component);
+        m_componentsVersion++;
     }
 
-    internal void RemoveComponent(Component component) => m_components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        if (m_components.Remove(component))
+            m_componentsVersion++;
+    }
+
+    /// <summary>The 2D colliders among the components, in component order; kept until the components change.</summary>
+    internal ReadOnlySpan<Collider2D> Colliders2D
+    {
+        get
+        {
+            if (m_collidersVersion != m_componentsVersion)
+            {
+                var n = 0;
+                for (var i = 0; i < m_components.Count; i++)
+                {
+                    if (m_components[i] is Collider2D)
+                        n++;
+                }
+                if (m_colliders.Length != n)
+                    m_colliders = new Collider2D[n];
+                n = 0;
+                for (var i = 0; i < m_components.Count; i++)
+                {
+                    if (m_components[i] is Collider2D c)
+                        m_colliders[n++] = c;
+                }
+                m_collidersVersion = m_componentsVersion;
+            }
+            return m_colliders;
+        }
+    }
 
     public T? GetComponent<T>() where T : class
     {

@@ -28,28 +28,36 @@ public partial class RectTransform
         }
     }
 
-    private Rect ParentRect => Parent is RectTransform p ? p.Rect : default;
+    internal Rect ParentRect => Parent is RectTransform p ? p.Rect : default;
 
     /// <summary>Sets the size along the anchors so that the rectangle gets this width and height.</summary>
     public void SetSize(Vector2 size) => SizeDelta = size - (AnchorMax - AnchorMin) * ParentRect.Size;
 
     /// <summary>Where the pivot lies in the parent's local space.</summary>
-    public Vector2 PivotPositionInParent
+    public Vector2 PivotPositionInParent => PivotPositionIn(ParentRect);
+
+    private Vector2 PivotPositionIn(in Rect pr)
     {
-        get
-        {
-            var pr = ParentRect;
-            var min = pr.Min + AnchorMin * pr.Size;
-            var max = pr.Min + AnchorMax * pr.Size;
-            return min + (max - min) * Pivot + AnchoredPosition;
-        }
+        var min = pr.Min + AnchorMin * pr.Size;
+        var max = pr.Min + AnchorMax * pr.Size;
+        return min + (max - min) * Pivot + AnchoredPosition;
+    }
+
+    /// <summary>This rectangle, given the parent's.</summary>
+    internal Rect RectIn(in Rect parentRect)
+    {
+        var size = (AnchorMax - AnchorMin) * parentRect.Size + SizeDelta;
+        return new Rect(-Pivot.X * size.X, -Pivot.Y * size.Y, size.X, size.Y);
     }
 
     /// <summary>Moves the transform to where its anchors put it (x and y; z is kept).</summary>
-    public void ApplyLayout()
+    public void ApplyLayout() => ApplyLayout(ParentRect);
+
+    // A walk down the tree already knows the parent's rectangle; asking again climbs to the root per node.
+    internal void ApplyLayout(in Rect parentRect)
     {
         var local = LocalPosition;
-        var target = PivotPositionInParent;
+        var target = PivotPositionIn(parentRect);
         m_knownLocal = target;
         if (target.X == local.X && target.Y == local.Y)
             return;

@@ -41,10 +41,9 @@ public partial class Transform
     {
         if (m_colliderCount == 0)
             return;
-        var components = GameObject.Components;
-        for (var i = 0; i < components.Count; i++)
+        foreach (var c in GameObject.Colliders2D)
         {
-            if (components[i] is Collider2D { Scene: { } scene } c)
+            if (c.Scene is { } scene)
                 scene.MarkMoved(c);
         }
         for (var i = 0; i < m_children.Count; i++)

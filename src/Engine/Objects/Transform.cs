@@ -16,6 +16,16 @@ public partial class Transform : Component
     private Vector3 m_worldPosition;
     private Quaternion m_worldRotation;
     private Vector3 m_lossyScale;
+    // The inverse of the world matrix, made when first asked for after the world placement was worked out:
+    // every child placed by world position needs its parent's. Kept aside, so transforms that are never
+    // asked (most of them) stay small for the walks over them.
+    private sealed class Inverse
+    {
+        public bool Valid;
+        public Matrix4x4 Matrix;
+    }
+
+    private Inverse? m_inverse;
 
     public Transform? Parent { get; private set; }
 
@@ -100,9 +110,25 @@ public partial class Transform : Component
             m_lossyScale = m_localScale * parent.m_lossyScale;
         }
         m_worldDirty = false;
+        if (m_inverse != null)
+            m_inverse.Valid = false;
     }
 
-    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            if (m_worldDirty)
+                UpdateWorld();
+            var inverse = m_inverse ??= new Inverse();
+            if (!inverse.Valid)
+            {
+                inverse.Matrix = Matrix4x4.Invert(m_worldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+                inverse.Valid = true;
+            }
+            return inverse.Matrix;
+        }
+    }
 
     public Vector3 Position
     {
@@ -247,7 +273,7 @@ public partial class Transform : Component
         var worldScale = LossyScale;
 
         if (Parent != null)
-            Parent.m_children.Remove(this);
+            Parent.RemoveChild(this);
         else
             go.Scene?.RemoveRoot(go);
         Parent = null;
@@ -280,6 +306,20 @@ public partial class Transform : Component
         var nowActive = go.ActiveInHierarchy;
         if (wasActive != nowActive)
             go.PropagateActiveChange(nowActive);
+    }
+
+    // By reference: a plain loop skips the virtual Equals per child.
+    private void RemoveChild(Transform child)
+    {
+        var children = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(m_children);
+        for (var i = 0; i < children.Length; i++)
+        {
+            if (ReferenceEquals(children[i], child))
+            {
+                m_children.RemoveAt(i);
+                return;
+            }
+        }
     }
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;

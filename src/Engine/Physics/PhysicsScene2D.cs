@@ -20,6 +20,11 @@ public sealed partial class PhysicsScene2D
     private readonly List<Collider2D> m_moved = new();
     private readonly List<Collider2D> m_oversized = new();
     private readonly Dictionary<long, List<Collider2D>> m_cells = new();
+    // Lists of cells that emptied, for the next cell filled: moving bullets empty and fill cells all the
+    // time, and the grid keeps only the cells something is in.
+    private readonly Stack<List<Collider2D>> m_freeCells = new();
+    private int m_cellLists;
+    private const int CellListCapacity = 16;
     private long m_nextSerial;
     private int m_queryMark;
     private bool m_detached;
@@ -85,11 +90,13 @@ public sealed partial class PhysicsScene2D
             c.InGrid = false;
             c.TriggerPairCount = 0;
             c.Transform.RemoveColliderCount(1);
-        }
+            }
         m_colliders.Clear();
         m_moved.Clear();
         m_oversized.Clear();
         m_cells.Clear();
+        m_freeCells.Clear();
+        m_cellLists = 0;
         foreach (var b in m_bodies)
             b.Scene = null;
         m_bodies.Clear();
@@ -164,7 +171,7 @@ public sealed partial class PhysicsScene2D
             {
                 var key = Key(x, y);
                 if (!m_cells.TryGetValue(key, out var list))
-                    m_cells[key] = list = new List<Collider2D>(4);
+                    m_cells[key] = list = m_freeCells.Count > 0 ? m_freeCells.Pop() : NewCellList();
                 list.Add(c);
             }
         }
@@ -172,6 +179,14 @@ public sealed partial class PhysicsScene2D
         m_usedMinY = Math.Min(m_usedMinY, y0);
         m_usedMaxX = Math.Max(m_usedMaxX, x1);
         m_usedMaxY = Math.Max(m_usedMaxY, y1);
+    }
+
+    private List<Collider2D> NewCellList()
+    {
+        // Room for every list ever made, so handing one back never grows the free stack; lists go from
+        // cell to cell, so each starts with room for a crowded one.
+        m_freeCells.EnsureCapacity(++m_cellLists);
+        return new List<Collider2D>(CellListCapacity);
     }
 
     private void Unfile(Collider2D c)
@@ -188,8 +203,24 @@ public sealed partial class PhysicsScene2D
         {
             for (var x = c.CellMinX; x <= c.CellMaxX; x++)
             {
-                if (m_cells.TryGetValue(Key(x, y), out var list))
-                    list.Remove(c);
+                var key = Key(x, y);
+                if (!m_cells.TryGetValue(key, out var list))
+                    continue;
+                // By reference: a plain loop skips the virtual Equals per entry.
+                var entries = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+                for (var i = 0; i < entries.Length; i++)
+                {
+                    if (ReferenceEquals(entries[i], c))
+                    {
+                        list.RemoveAt(i);
+                        break;
+                    }
+                }
+                if (list.Count == 0)
+                {
+                    m_cells.Remove(key);
+                    m_freeCells.Push(list);
+                }
             }
         }
     }

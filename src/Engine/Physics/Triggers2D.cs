@@ -30,6 +30,8 @@ public sealed partial class PhysicsScene2D
     private readonly Dictionary<(long, long), TriggerPair> m_pairIndex = new();
     private readonly List<TriggerPair> m_pendingExits = new();
     private readonly List<(TriggerPair pair, TriggerEvent kind)> m_events = new();
+    // This step's enters and stays, put after the exits once those are known.
+    private readonly List<(TriggerPair pair, TriggerEvent kind)> m_touches = new();
     private readonly Stack<TriggerPair> m_pairPool = new();
     private int m_triggerStamp;
     private bool m_dispatching;
@@ -62,7 +64,7 @@ public sealed partial class PhysicsScene2D
             if (pair.Stamp == m_triggerStamp)
                 return;
             pair.Stamp = m_triggerStamp;
-            m_events.Add((pair, TriggerEvent.Stay));
+            m_touches.Add((pair, TriggerEvent.Stay));
             return;
         }
         pair = m_pairPool.Count > 0 ? m_pairPool.Pop() : new TriggerPair();
@@ -75,7 +77,7 @@ public sealed partial class PhysicsScene2D
         b.TriggerPairCount++;
         m_pairIndex[key] = pair;
         m_pairs.Add(pair);
-        m_events.Add((pair, TriggerEvent.Enter));
+        m_touches.Add((pair, TriggerEvent.Enter));
     }
 
     private void RunTriggers()
@@ -89,7 +91,7 @@ public sealed partial class PhysicsScene2D
             m_events.Add((m_pendingExits[i], TriggerEvent.Exit));
         m_pendingExits.Clear();
 
-        var staysFrom = m_events.Count;
+        m_touches.Clear();
         for (var i = 0; i < m_colliders.Count; i++)
         {
             var t = m_colliders[i];
@@ -110,9 +112,12 @@ public sealed partial class PhysicsScene2D
                 continue;
             }
             ForgetPair(pair);
-            m_events.Insert(staysFrom++, (pair, TriggerEvent.Exit));
+            m_events.Add((pair, TriggerEvent.Exit));
         }
         m_pairs.RemoveRange(w, m_pairs.Count - w);
+        // Exits, then enters and stays: each in the order it was found.
+        m_events.AddRange(m_touches);
+        m_touches.Clear();
 
         m_dispatching = true;
         try

@@ -25,19 +25,50 @@ public sealed class Scene
 
     internal void AddRoot(GameObject go)
     {
-        if (!m_roots.Contains(go))
+        // An object in no root list needs no search: pooled objects come and go at the root all the time.
+        if (go.RootLists == 0 || !(go.RootLists == 1 && ReferenceEquals(go.LastRootScene, this)) && IndexOfRef(go) < 0)
+        {
             m_roots.Add(go);
+            go.RootLists++;
+            go.LastRootScene = this;
+        }
     }
 
-    internal void RemoveRoot(GameObject go) => m_roots.Remove(go);
+    internal void RemoveRoot(GameObject go)
+    {
+        if (go.RootLists == 0)
+            return;
+        var i = IndexOfRef(go);
+        if (i < 0)
+            return;
+        m_roots.RemoveAt(i);
+        go.RootLists--;
+        // Still listed by another scene, which one is not known here: the next add searches.
+        if (ReferenceEquals(go.LastRootScene, this))
+            go.LastRootScene = null;
+    }
 
-    internal int IndexOfRoot(GameObject go) => m_roots.IndexOf(go);
+    internal int IndexOfRoot(GameObject go) => go.RootLists == 0 ? -1 : IndexOfRef(go);
 
     internal void MoveRoot(GameObject go, int index)
     {
-        if (!m_roots.Remove(go))
+        var i = IndexOfRoot(go);
+        if (i < 0)
             return;
+        m_roots.RemoveAt(i);
         m_roots.Insert(Math.Clamp(index, 0, m_roots.Count), go);
+    }
+
+    // Objects compare by reference: a plain loop skips the virtual Equals per entry.
+    private int IndexOfRef(GameObject go)
+    {
+        var roots = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(m_roots);
+        for (var i = 0; i < roots.Length; i++)
+        {
+            if (ReferenceEquals(roots[i], go))
+                return i;
+        }
+        return -1;
     }
 
     public override string ToString() => $"{Name}#{Handle}";

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Lumra.Engine;
@@ -127,7 +126,7 @@ public sealed class Canvas : Behaviour
     {
         UpdateScale();
         var unused = new HashCode();
-        Collect(Transform, 1f, true, results, ref unused, false);
+        Collect(Transform, RootParentRect(), 1f, true, results, ref unused, false);
     }
 
     /// <summary>As <see cref="CollectGraphics(List{GraphicEntry})"/>, adding what pointer hits depend on to the
@@ -135,16 +134,54 @@ public sealed class Canvas : Behaviour
     internal void CollectGraphics(List<GraphicEntry> results, ref HashCode signature)
     {
         UpdateScale();
-        Collect(Transform, 1f, true, results, ref signature, true);
+        Collect(Transform, RootParentRect(), 1f, true, results, ref signature, true);
     }
 
-    private static void Collect(Transform t, float alpha, bool blocks, List<GraphicEntry> results, ref HashCode signature, bool sign)
+    /// <summary>Lays out the shown elements as <see cref="CollectGraphics(List{GraphicEntry})"/> does, collecting nothing.</summary>
+    internal void LayOut()
+    {
+        UpdateScale();
+        var unused = new HashCode();
+        LayOut(Transform, RootParentRect(), ref unused, false);
+    }
+
+    /// <summary>As <see cref="LayOut()"/>, adding to the signature what <see cref="CollectGraphics(List{GraphicEntry}, ref HashCode)"/> adds.</summary>
+    internal void LayOut(ref HashCode signature)
+    {
+        UpdateScale();
+        LayOut(Transform, RootParentRect(), ref signature, true);
+    }
+
+    private Rect RootParentRect() => Transform is RectTransform rt ? rt.ParentRect : default;
+
+    private static void LayOut(Transform t, in Rect parentRect, ref HashCode signature, bool sign)
     {
         var go = t.GameObject;
         if (!go.ActiveSelf || go.IsDestroyed)
             return;
+        var rect = default(Rect);
         if (t is RectTransform rt)
-            rt.ApplyLayout();
+        {
+            rt.ApplyLayout(parentRect);
+            rect = rt.RectIn(parentRect);
+        }
+        if (sign)
+            UISystem.AddNodeToSignature(ref signature, t);
+        for (var i = 0; i < t.ChildCount; i++)
+            LayOut(t.GetChild(i), rect, ref signature, sign);
+    }
+
+    private static void Collect(Transform t, in Rect parentRect, float alpha, bool blocks, List<GraphicEntry> results, ref HashCode signature, bool sign)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveSelf || go.IsDestroyed)
+            return;
+        var rect = default(Rect);
+        if (t is RectTransform rt)
+        {
+            rt.ApplyLayout(parentRect);
+            rect = rt.RectIn(parentRect);
+        }
         if (sign)
             UISystem.AddNodeToSignature(ref signature, t);
         var group = go.GetComponent<CanvasGroup>();
@@ -160,7 +197,7 @@ public sealed class Canvas : Behaviour
                 results.Add(new GraphicEntry(g, alpha, blocks));
         }
         for (var i = 0; i < t.ChildCount; i++)
-            Collect(t.GetChild(i), alpha, blocks, results, ref signature, sign);
+            Collect(t.GetChild(i), rect, alpha, blocks, results, ref signature, sign);
     }
 }
 
@@ -257,7 +294,7 @@ internal static class UISystem
 
     private static void AddToSignature(ref HashCode signature, Canvas canvas)
     {
-        signature.Add(RuntimeHelpers.GetHashCode(canvas));
+        signature.Add(canvas.InstanceId);
         signature.Add(canvas.SortingOrder);
         signature.Add((int)canvas.RenderMode);
         if (canvas.EventCamera is { } camera)
@@ -272,7 +309,7 @@ internal static class UISystem
     internal static void AddNodeToSignature(ref HashCode signature, Transform t)
     {
         var go = t.GameObject;
-        signature.Add(RuntimeHelpers.GetHashCode(t));
+        signature.Add(t.InstanceId);
         signature.Add(t.LocalToWorldMatrix);
         if (t is RectTransform rt)
         {
@@ -288,7 +325,7 @@ internal static class UISystem
             switch (c)
             {
                 case Graphic g:
-                    signature.Add(RuntimeHelpers.GetHashCode(g));
+                    signature.Add(g.InstanceId);
                     signature.Add(g.IsActiveAndEnabled);
                     signature.Add(g.RaycastTarget);
                     break;
@@ -298,7 +335,7 @@ internal static class UISystem
                     signature.Add(group.IgnoreParentGroups);
                     break;
                 case Mask or ICanvasRaycastFilter:
-                    signature.Add(RuntimeHelpers.GetHashCode(c));
+                    signature.Add(c.InstanceId);
                     signature.Add(c is not Behaviour b || b.IsActiveAndEnabled);
                     break;
             }
@@ -325,9 +362,23 @@ internal static class UISystem
         {
             s_entries.Clear();
             AddToSignature(ref signature, canvas);
-            canvas.CollectGraphics(s_entries, ref signature);
+            // Only canvases with a raycaster answer pointer hits, so only their elements go into the signature.
+            var raycaster = canvas.GameObject.GetComponent<GraphicRaycaster>();
+            var hits = raycaster != null && raycaster.IsActiveAndEnabled;
+            signature.Add(hits);
+            // Headless, nothing is drawn, so the walk only lays out (and signs).
             if (!renderer.IsDrawing)
+            {
+                if (hits)
+                    canvas.LayOut(ref signature);
+                else
+                    canvas.LayOut();
                 continue;
+            }
+            if (hits)
+                canvas.CollectGraphics(s_entries, ref signature);
+            else
+                canvas.CollectGraphics(s_entries);
             var camera = canvas.EventCamera;
             if (canvas.RenderMode == RenderMode.WorldSpace && camera == null)
                 continue;

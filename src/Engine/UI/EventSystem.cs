@@ -194,7 +194,8 @@ public sealed class EventSystem : Behaviour
         var signature = UISystem.HitSignature;
         if (pressed || released || p.Delta != Vector2.Zero || p.HitSignature != signature)
         {
-            p.PointerCurrentRaycast = RaycastTop(p.Position);
+            // Debug windows are drawn over every canvas, so nothing under them is hit.
+            p.PointerCurrentRaycast = Gui.IsOverWindow(p.Position) ? default : RaycastTop(p.Position);
             p.HitSignature = signature;
         }
         var hit = p.PointerCurrentRaycast.IsValid ? p.PointerCurrentRaycast.GameObject : null;

@@ -84,7 +84,12 @@ public class TransformCacheTests
         foreach (var (change, expected) in steps)
         {
             _ = leaf.Position;
+            _ = leaf.WorldToLocalMatrix;
             change();
+            // The kept inverse follows too: the leaf's own world origin is its local zero.
+            var back = leaf.InverseTransformPoint(expected);
+            Assert.Equal(0f, back.X, 4);
+            Assert.Equal(0f, back.Y, 4);
             Assert.Equal(expected.X, leaf.Position.X, 4);
             Assert.Equal(expected.Y, leaf.Position.Y, 4);
             Assert.Equal(expected.X, leaf.LocalToWorldMatrix.M41, 4);
@@ -102,5 +107,39 @@ public class TransformCacheTests
         Assert.Equal(12f, leaf.Position.X, 4);
         root.LocalPosition = Vector3.Zero;
         Assert.Equal(12f, leaf.Position.X, 4);
+    }
+
+    [Fact]
+    public void ObjectsGoingBetweenAParentAndTheRootAndBetweenScenesAreListedOnceInOrder()
+    {
+        using var host = EngineHost.CreateForTests();
+        var pool = new GameObject("pool");
+        var scene = pool.Scene!;
+        var items = Enumerable.Range(0, 4).Select(i => new GameObject("i" + i, pool.Transform)).ToArray();
+        string Roots() => string.Join(",", scene.RootObjects.Select(r => r.Name));
+        string Children() => string.Join(",", Enumerable.Range(0, pool.Transform.ChildCount).Select(i => pool.Transform.GetChild(i).GameObject.Name));
+
+        items[2].Transform.SetParent(null, false);
+        items[0].Transform.SetParent(null, false);
+        items[2].Transform.SetParent(null, false);
+        Assert.Equal("pool,i2,i0", Roots());
+        Assert.Equal("i1,i3", Children());
+        items[2].Transform.SetParent(pool.Transform, false);
+        Assert.Equal("pool,i0", Roots());
+        Assert.Equal("i1,i3,i2", Children());
+        items[0].Transform.SetSiblingIndex(0);
+        Assert.Equal("i0,pool", Roots());
+
+        // Kept across loads and back at the root of the active scene: one entry in each list it belongs to.
+        EngineObject.DontDestroyOnLoad(items[0]);
+        Assert.Equal("pool", Roots());
+        Assert.Equal(new[] { "i0" }, SceneManager.Persistent.RootObjects.Select(r => r.Name));
+        items[0].Transform.SetParent(pool.Transform, false);
+        items[0].Transform.SetParent(null, false);
+        items[0].Transform.SetParent(null, false);
+        Assert.Equal("pool,i0", Roots());
+        Assert.Empty(SceneManager.Persistent.RootObjects);
+        EngineObject.DestroyImmediate(items[0]);
+        Assert.Equal("pool", Roots());
     }
 }

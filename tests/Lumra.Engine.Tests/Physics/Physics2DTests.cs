@@ -110,6 +110,27 @@ public class Physics2DTests
     }
 
     [Fact]
+    public void AnObjectMovedAfterOneOfItsCollidersLeftStillCarriesTheOthers()
+    {
+        using var host = EngineHost.CreateForTests();
+        var first = Place<CircleCollider2D>("two", 0, 0);
+        var second = first.GameObject.AddComponent<BoxCollider2D>();
+        var third = first.GameObject.AddComponent<CircleCollider2D>();
+        var found = new Collider2D[4];
+        Assert.Equal(3, Physics2D.OverlapPoint(Vector2.Zero, found));
+
+        foreach (var (gone, left) in new[] { (first, new Collider2D[] { second, third }), ((Collider2D)third, new Collider2D[] { second }) })
+        {
+            gone.Enabled = false;
+            var to = new Vector2(first.Transform.Position.X + 5f, 0f);
+            first.Transform.Position = new Vector3(to, 0f);
+            Assert.Equal(0, Physics2D.OverlapPoint(to - new Vector2(5f, 0f), found));
+            Assert.Equal(left.Length, Physics2D.OverlapPoint(to, found));
+            Assert.Equal(left, found.Take(left.Length).OrderBy(c => c == second ? 0 : 1));
+        }
+    }
+
+    [Fact]
     public void OverlapsUseTheDefaultMaskAndTouchingCounts()
     {
         using var host = EngineHost.CreateForTests();

@@ -219,6 +219,24 @@ public class ShapeAndSceneTests
     }
 
     [Fact]
+    public void MovesReachCollidersAddedAndRemovedAfterTheObjectFirstMoved()
+    {
+        using var host = EngineHost.CreateForTests();
+        var first = Place<CircleCollider2D>(0, 0);
+        var go = first.GameObject;
+        var found = new Collider2D[4];
+        go.Transform.LocalPosition = new Vector3(2, 0, 0);
+        Assert.Equal(1, Physics2D.OverlapPoint(new Vector2(2, 0), found));
+        go.AddComponent<BoxCollider2D>();
+        go.Transform.LocalPosition = new Vector3(4, 0, 0);
+        Assert.Equal(2, Physics2D.OverlapPoint(new Vector2(4, 0), found));
+        EngineObject.DestroyImmediate(first);
+        go.Transform.LocalPosition = new Vector3(6, 0, 0);
+        Assert.Equal(1, Physics2D.OverlapPoint(new Vector2(6, 0), found));
+        Assert.IsType<BoxCollider2D>(found[0]);
+    }
+
+    [Fact]
     public void MovesAreSeenThroughAParentWhoseTransformWasSwapped()
     {
         using var host = EngineHost.CreateForTests();

@@ -54,7 +54,7 @@ public class EventSystemTests
     [Fact]
     public void A_still_pointer_is_hit_tested_again_only_when_the_UI_under_it_changes()
     {
-        var (host, _, probe, _) = Scene();
+        var (host, canvas, probe, _) = Scene();
         using var _h = host;
         var filter = probe.GameObject.AddComponent<CountingFilter>();
         var still = UiKit.Mouse(150, 150, false);
@@ -73,6 +73,8 @@ public class EventSystemTests
             (() => rt.SizeDelta = new Vector2(100, 100), "button:enter:-1"),
             (() => probe.GetComponent<Image>()!.RaycastTarget = false, "button:exit:-1"),
             (() => probe.GetComponent<Image>()!.RaycastTarget = true, "button:enter:-1"),
+            (() => canvas.GetComponent<GraphicRaycaster>()!.Enabled = false, "button:exit:-1"),
+            (() => canvas.GetComponent<GraphicRaycaster>()!.Enabled = true, "button:enter:-1"),
             (() => probe.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false, "button:exit:-1"),
         };
         foreach (var (change, expected) in changes)
@@ -82,10 +84,19 @@ public class EventSystemTests
             Frames(host, still, still);
             Assert.Equal(new[] { expected }, probe.Log);
         }
-        // A move always hits afresh.
+        // A canvas without a raycaster answers no hits, so its moving elements hit-test nothing again.
         probe.GetComponent<CanvasGroup>()!.BlocksRaycasts = true;
+        var bars = new GameObject("bars", null, rect: true).AddComponent<Canvas>();
+        var bar = UiKit.Element<Image>(bars.Transform, "bar", 0, 0, 10, 10).RectTransform;
         Frames(host, still, still);
         asks = filter.Asks;
+        for (var i = 0; i < 3; i++)
+        {
+            bar.AnchoredPosition = new Vector2(i * 20, 0);
+            Frames(host, still);
+        }
+        Assert.Equal(asks, filter.Asks);
+        // A move always hits afresh.
         Frames(host, UiKit.Mouse(151, 150, false));
         Assert.Equal(asks + 1, filter.Asks);
     }
@@ -110,6 +121,30 @@ public class EventSystemTests
         Frames(host, UiKit.Mouse(150, 150, true), UiKit.Mouse(152, 150, true), UiKit.Mouse(170, 150, true), UiKit.Mouse(180, 150, false));
         Assert.Equal(new[] { "button:enter:-1", "button:down:-1", "button:begin:-1", "button:drag:-1", "button:drag:-1", "button:up:-1", "button:end:-1" },
             probe.Log.Where(l => !l.Contains("exit")));
+    }
+
+    [Fact]
+    public void A_debug_window_over_a_button_takes_its_clicks()
+    {
+        var (host, _, probe, _) = Scene();
+        using var _h = host;
+        // Button at 100..200 (origin bottom-left); the window covers its left half.
+        var shown = true;
+        Action draw = () =>
+        {
+            if (shown)
+                Gui.Window(7, new Rect(0, Screen.Height - 200, 150, 100), _ => Gui.Label("unit"));
+        };
+        Gui.AddDrawer(draw);
+        Frames(host, UiKit.Mouse(400, 400, false), UiKit.Mouse(120, 150, false), UiKit.Mouse(120, 150, true), UiKit.Mouse(120, 150, false));
+        Assert.Empty(probe.Log);
+        Frames(host, UiKit.Mouse(180, 150, true), UiKit.Mouse(180, 150, false));
+        Assert.Contains("button:click:-1", probe.Log);
+        probe.Log.Clear();
+        shown = false;
+        Frames(host, UiKit.Mouse(120, 150, false), UiKit.Mouse(120, 150, true), UiKit.Mouse(120, 150, false));
+        Assert.Contains("button:click:-1", probe.Log);
+        Gui.RemoveDrawer(draw);
     }
 
     [Fact]

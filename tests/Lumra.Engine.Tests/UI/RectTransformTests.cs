@@ -57,4 +57,40 @@ public class RectTransformTests
         Assert.Equal(new Vector3(10, 20, 0), box.Position);
         Assert.Equal(new Vector2(20 - 270, 40 - 480), box.AnchoredPosition);
     }
+
+    [Fact]
+    public void A_headless_frame_lays_out_nested_elements_of_every_canvas_as_from_the_root()
+    {
+        using var host = EngineHost.CreateForTests();
+        var elements = new List<RectTransform>();
+        foreach (var (mode, raycaster) in new[] { (RenderMode.WorldSpace, false), (RenderMode.ScreenSpaceOverlay, true) })
+        {
+            var go = new GameObject("canvas", null, rect: true);
+            var canvas = go.AddComponent<Canvas>();
+            canvas.RenderMode = mode;
+            canvas.RectTransform.SizeDelta = new Vector2(300, 200);
+            if (raycaster)
+                go.AddComponent<GraphicRaycaster>();
+            var parent = canvas.RectTransform;
+            for (var depth = 0; depth < 3; depth++)
+            {
+                var rt = new GameObject("e" + depth, parent, rect: true).RectTransform!;
+                rt.AnchorMin = new Vector2(0.1f * depth, 0.2f);
+                rt.AnchorMax = new Vector2(0.9f, 1f - 0.1f * depth);
+                rt.Pivot = new Vector2(0.25f, 0.75f);
+                rt.SizeDelta = new Vector2(-10 * depth, 7);
+                rt.AnchoredPosition = new Vector2(3 + depth, -5);
+                elements.Add(rt);
+                parent = rt;
+            }
+        }
+        host.StepFrames(1);
+        foreach (var rt in elements)
+        {
+            var laidOut = rt.LocalPosition;
+            rt.ApplyLayoutFromRoot();
+            Assert.Equal(laidOut, rt.LocalPosition);
+            Assert.NotEqual(Vector3.Zero, laidOut);
+        }
+    }
 }

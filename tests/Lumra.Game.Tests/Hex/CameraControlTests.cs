@@ -143,6 +143,37 @@ public sealed class CameraControlTests : IDisposable
         Assert.True(m_f.Battle.Gold < gold);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_debug_window_under_the_pointer_keeps_the_wheel_drags_and_clicks_from_the_match(bool taughtZoom)
+    {
+        CameraTouchController.TeachScale = taughtZoom;
+        var at = BuildableCellOnScreen();
+        // A window (top-left pixels) around the cell, as the GM panel or the unit window stands over the map.
+        Action draw = () => Gui.Window(5, new Rect(at.X - 40, Screen.Height - at.Y - 40, 80, 80), _ => Gui.Label("unit"));
+        Gui.AddDrawer(draw);
+        try
+        {
+            m_f.Host.Step();
+            var gold = m_f.Battle.Gold;
+            var wheel = Pointer.Mouse(at.X, at.Y, false);
+            wheel.Wheel = 3f;
+            Frames(wheel, Pointer.Mouse(at.X, at.Y, false));
+            Assert.Equal(0f, m_target.TargetZoom);
+            if (taughtZoom)
+                return;
+            Click(at);
+            Frames(Pointer.Mouse(at.X, at.Y, true), Pointer.Mouse(at.X + 30, at.Y, true), Pointer.Mouse(at.X + 30, at.Y, false));
+            Assert.Equal(gold, m_f.Battle.Gold);
+            Assert.Equal(Vector3.Zero, m_target.target!.Position);
+        }
+        finally
+        {
+            Gui.RemoveDrawer(draw);
+        }
+    }
+
     [Fact]
     public void A_page_over_the_screen_centre_stops_camera_input_and_builds_nothing()
     {

@@ -100,9 +100,19 @@ public sealed class PostMatchPagesTests : IDisposable
         Assert.All(before, kv => Assert.Equal(kv.Value, m_f.Game.GetCurrency(kv.Key).count));
         // The player chooses from the two cards left.
         Assert.False(enemy.Clickable);
+        // Its button stays still under a press, so the card keeps the smaller size it moved to.
+        Assert.False(enemy.button!.Interactable);
+        Assert.True(page.Cards.First(c => c != enemy).button!.Interactable);
         var mine = page.Cards.First(c => c != enemy);
+        var shrunk = enemy.Transform.LocalScale;
+        Assert.True(shrunk.X < 1f);
+        m_f.Host.StepFrames(30);
         mine.OnClick();
         Assert.Same(mine, page.PlayerSelected);
+        // Neither the idle breathing of the cards left nor the tap resizes the opponent's moved card.
+        Assert.Equal(shrunk, enemy.Transform.LocalScale);
+        // The selection frame is drawn under the cards, as a rim, not over the chosen one.
+        Assert.True(page.selectedFrame!.GetSiblingIndex() < page.startPosition[0].GetSiblingIndex());
         page.OnClickPick();
         page.OnClickPick();
         Assert.Equal(before[mine.Card!.Key] + 1, m_f.Game.GetCurrency(mine.Card.Key).count);
@@ -126,11 +136,17 @@ public sealed class PostMatchPagesTests : IDisposable
         PageResult.Results = new List<ResInfo> { new() { type = E_ResType.Currency, key = D_CurrencyKey.Coin, count = 10 } };
         var result = Page<PageResult>(PageResult.Address);
         result.OpenPage_CallByFramework();
+        // Before they count, the bars stand at the old values with their ranks' icons, not blank.
+        var rank = HexTableUtils.GetRank(PageResult.PrevCup)!;
+        Assert.Equal(rank.Id.ToString(), result.cupProgress!.iconLeft!.letter!.Content);
+        Assert.False(result.cupProgress.Running);
         var coins = m_f.Game.GetCurrency(D_CurrencyKey.Coin).count;
         result.GrantDouble();
         result.GrantDouble();
         Assert.Equal(coins + 10, m_f.Game.GetCurrency(D_CurrencyKey.Coin).count);
         Assert.Equal(20, result.ResWidgets[0].Res.count);
+        // The chest page that follows shows the doubled amount too.
+        Assert.Equal(20, PageResult.Results[0].count);
         PageResult.Results = new List<ResInfo>();
 
         PageSkillTicketReward.LastFinalTicket = 7;
@@ -153,6 +169,10 @@ public sealed class PostMatchPagesTests : IDisposable
         Assert.Empty(PageSkillCardShop.AppointCards);
         Assert.True(shop.Items[2].isAd && shop.Items[2].Card!.IsAd);
         Assert.Equal("CmptSkillCardShopItem_1", shop.Items[1].GameObject.Name);
+        // The advertisement card's button says what it does; the priced ones show their price.
+        Assert.True(shop.Items[2].textWatch!.ActiveSelf);
+        Assert.False(shop.Items[0].textWatch!.ActiveSelf);
+        Assert.True(shop.Items[0].cost!.GameObject.ActiveSelf);
 
         var item = shop.Items[0];
         m_f.Game.AddCurrency(D_CurrencyKey.SkillTicket, item.Card!.Cost * 3);

@@ -61,6 +61,8 @@ public class ChestAndShopPagesTests : IDisposable
         Assert.Equal(coins + reward, Held(D_CurrencyKey.Coin));
         Assert.True(SaveDataUtil.ChestData!.GetChest(1).IsEmpty);
         Assert.Equal(CmptChest.E_State.Empty, slots[1].State);
+        Assert.False(slots[1].textArena!.GameObject.ActiveSelf);
+        Assert.True(slots[0].textArena!.GameObject.ActiveSelf);
 
         // After a restart the first chest still counts down on the saved time, and opens when it has passed.
         m_fx.Quit();

@@ -189,18 +189,21 @@ public class RankTests : IDisposable
         Assert.Empty(Rank.curRankEnemies);
     }
 
-    [Fact]
-    public void The_animated_board_places_two_gaps_around_the_rows_passed()
+    [Theory]
+    // From 450 (place 6, rank 7) up to 750 (place 3, rank 4).
+    [InlineData(450, 750, "r0:1 r1:2 r2:3 gap:4 r3:5 r4:6 r5:7 gap:7 r6:8 r7:9 r8:10", 7, 3, 7, 4)]
+    // The fall back down ends on the rank the leaderboard page shows, not one below it.
+    [InlineData(750, 450, "r0:1 r1:2 r2:3 gap:4 r3:4 r4:5 r5:6 gap:7 r6:8 r7:9 r8:10", 3, 7, 4, 7)]
+    [InlineData(450, 450, "r3:4 r4:5 r5:6 gap:7 r6:8 r7:9 r8:10", 3, 3, 7, 7)]
+    public void The_animated_board_places_two_gaps_around_the_rows_passed(int prev, int cur, string rows, int startGap, int endGap, int startRank, int endRank)
     {
         var board = Enumerable.Range(0, 10).Select(i => new RankSave(1000 - 100 * i, "r" + i, "")).ToList();
         var items = new List<RankItem>();
-        // From 450 (place 6) up to 750 (place 3).
-        var (startGap, endGap, startRank, endRank) = CmptRankScroll.BuildItems(board, 450, 750, items);
-        Assert.Equal("r0:1 r1:2 r2:3 gap:4 r3:5 r4:6 r5:7 gap:8 r6:9 r7:10 r8:11",
-            string.Join(" ", items.Select(i => (i.IsPlayer ? "gap" : i.Row.name) + ":" + i.Rank)));
-        Assert.Equal((7, 3, 8, 4), (startGap, endGap, startRank, endRank));
-        CmptRankScroll.BuildItems(board, 450, 450, items);
-        Assert.Single(items, i => i.IsPlayer);
+        var answer = CmptRankScroll.BuildItems(board, prev, cur, items);
+        Assert.Equal(rows, string.Join(" ", items.Select(i => (i.IsPlayer ? "gap" : i.Row.name) + ":" + i.Rank)));
+        Assert.Equal((startGap, endGap, startRank, endRank), answer);
+        Assert.Equal(PageRank.BuildItems(board, cur).Single(i => i.IsPlayer).Rank, endRank);
+        Assert.Equal(PageRank.BuildItems(board, prev).Single(i => i.IsPlayer).Rank, startRank);
     }
 
     [Fact]

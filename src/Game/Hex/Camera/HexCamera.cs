@@ -76,6 +76,12 @@ public class CameraTouchController : InstanceMono<CameraTouchController>
             return;
         }
         _pointerData = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        // With no finger, button, wheel or pending click, both answers of the hit test end in the same cleared state.
+        if (Input.TouchCount == 0 && !Input.GetMouseButton(0) && Input.MouseScrollDelta == 0f && _prevPosition.X < 0f)
+        {
+            ClearAll();
+            return;
+        }
         if (!HitsSelf(_pointerData))
         {
             ClearAll();
@@ -117,7 +123,8 @@ public class CameraTouchController : InstanceMono<CameraTouchController>
 
     private void MouseWheel()
     {
-        var a = Input.MouseScrollDelta;
+        // The wheel over a debug window scrolls that window only.
+        var a = Gui.IsOverWindow(Input.MousePosition) ? 0f : Input.MouseScrollDelta;
         IsScaling = a != 0f;
         if (a != 0f)
             LumraEventSystem.Emit(EventDefine.Camera.ZoomVirtualCamera, -a * WheelStep);
@@ -158,6 +165,9 @@ public class CameraTouchController : InstanceMono<CameraTouchController>
         var mouse = Input.MousePosition;
         if (Input.GetMouseButton(0))
         {
+            // A press on a debug window is the window's: no drag and no build under it.
+            if (_startPosition.X < 0f && Gui.IsOverWindow(mouse))
+                return;
             if (_startPosition.X < 0f)
             {
                 _startPosition = mouse;

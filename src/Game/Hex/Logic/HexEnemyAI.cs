@@ -183,6 +183,12 @@ public class HexEnemyAI : GameModeMonoCmpt<HexEnemyAI>, IUpdate
         }
         SpellAttempts++;
         HexSkillCardSystem.PlaySkillSpellTips(card, E_CampType.P2);
+        Spell(card);
+    }
+
+    // Apart from the update, whose every call would otherwise make the closure that only a cast needs.
+    private void Spell(SkillCardConfig card)
+    {
         if (HexGeneralCatAnimation.InstanceNoAlloc is { } cat)
         {
             _spelling = true;

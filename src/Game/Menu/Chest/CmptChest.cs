@@ -133,6 +133,8 @@ public class CmptChest : Behaviour
         for (var k = 0; k < showObj.Length; k++)
             showObj[k].SetObjActive(k == i);
         iconChest?.GameObject.SetActive(value != E_State.Empty);
+        // An emptied slot no longer names the arena its chest came from.
+        textArena?.GameObject.SetActive(value != E_State.Empty);
 
         var row = ChestSaveData.Row(Data?.GetChest(slot).key);
         if (row == null)

@@ -387,6 +387,9 @@ public static class MetaTemplates
         scroll.template = BuildRankRow(view);
         var player = BuildRankRow(view);
         player.GameObject.Name = "PlayerRow";
+        // Both rows wait hidden until the board is laid out, so no stray row shows at the corner.
+        scroll.template.GameObject.SetActive(false);
+        player.GameObject.SetActive(false);
         scroll.playerRank = player;
         return scroll;
     }

@@ -174,8 +174,9 @@ public class CmptRankScroll : Behaviour
 
     /// <summary>
     /// The rows around the move: three above the upper place, a gap, the rows passed, a second gap when
-    /// the player moved, then three more; every rank counts the gaps before it. Answers the start and end
-    /// gap indices and their rank numbers.
+    /// the player moved, then three more. Rows show their ranks with the player in the new place, the gaps
+    /// the player's rank in the old and the new place, so the move ends on the leaderboard page's rank.
+    /// Answers the start and end gap indices and their rank numbers.
     /// </summary>
     public static (int StartGap, int EndGap, int StartRank, int EndRank) BuildItems(List<RankSave> board, int prev, int cur, List<RankItem> items)
     {
@@ -184,21 +185,21 @@ public class CmptRankScroll : Behaviour
         var b = RankData.PlaceOf(board, cur);
         var low = Math.Min(a, b);
         var high = Math.Max(a, b);
+        int RankOf(int i) => i < b ? i + 1 : i + 2;
         for (var i = Math.Max(0, low - 3); i < low; i++)
-            items.Add(new RankItem(board[i], i + 1, false));
+            items.Add(new RankItem(board[i], RankOf(i), false));
         var firstGap = items.Count;
         items.Add(new RankItem(default, low + 1, true));
         for (var i = low; i < high; i++)
-            items.Add(new RankItem(board[i], i + 2, false));
+            items.Add(new RankItem(board[i], RankOf(i), false));
         var secondGap = firstGap;
         if (high != low)
         {
             secondGap = items.Count;
-            items.Add(new RankItem(default, high + 2, true));
+            items.Add(new RankItem(default, high + 1, true));
         }
-        var gaps = high != low ? 2 : 1;
         for (var i = high; i < Math.Min(board.Count, high + 3); i++)
-            items.Add(new RankItem(board[i], i + 1 + gaps, false));
+            items.Add(new RankItem(board[i], RankOf(i), false));
         // A rise starts at the lower gap and ends at the upper one; a fall the other way round.
         return b < a
             ? (secondGap, firstGap, items[secondGap].Rank, items[firstGap].Rank)
@@ -239,6 +240,7 @@ public class CmptRankScroll : Behaviour
             prt.AnchoredPosition = startPos;
         }
         playerRank.InitPlayer(startRank, prev);
+        playerRank.GameObject.SetActive(true);
         scrollRect.VerticalNormalizedPosition = startScroll;
         TopBlock.AddBlock(this);
         m_tween.Kill();

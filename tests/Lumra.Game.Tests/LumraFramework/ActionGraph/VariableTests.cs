@@ -155,6 +155,28 @@ public class VariableTests
     }
 
     [Fact]
+    public void An_actor_scope_write_on_an_actor_without_an_action_component_logs_and_succeeds()
+    {
+        using var kit = new GraphTestKit();
+        var bare = new GameObject("bare").AddComponent<SceneActor>();
+        bare.actionCmpt = null;
+        var args = GraphArgs(out _);
+        var node = new Action_Common_SetVariable_Float
+        {
+            inputVar = new Variable_Float_Direct(3),
+            outputNameVar = new Variable_String_Direct("hp"),
+            scopeVar = new Variable_Enum_Direct((int)E_VariableScope.Actor),
+            actor = new Variable_Actor_Direct { directValue = bare },
+        };
+        using var cap = EngineConsole.Capture();
+
+        Assert.Equal(E_ExecuteState.Success, node.Execute(ref args));
+        Assert.True(cap.Contains("Get Variable blackboard null"));
+        // No actor at all (no context either) answers the same way.
+        Assert.Null(VariableUtils.Set(E_VariableScope.Actor, "hp", ref args, (FloatWrapper)new Variable_Float_Direct(1), null));
+    }
+
+    [Fact]
     public void Blackboard_readers_default_when_missing_and_complain_about_another_type()
     {
         using var kit = new GraphTestKit();

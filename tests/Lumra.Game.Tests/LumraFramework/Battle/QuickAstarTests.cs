@@ -198,6 +198,58 @@ public class BattleSysQuickAstarTests : IDisposable
         Assert.Equal(new Vector3(-0.75f, -0.75f, 0), m_grid.FindPath(new V2Int(0, 0), new V2Int(5, 0), null, 0)[0]);
     }
 
+    [Fact]
+    public void Touched_cells_are_exactly_those_whose_corner_polygon_the_circle_overlaps()
+    {
+        // Random circles and ones that sit on corners and edges, graze an edge or are all but a point.
+        var rng = new Random(5);
+        var circles = new List<Circle>
+        {
+            new(new Vector2(-0.5f, -0.5f), 0.5f), new(new Vector2(-0.75f, -0.5f), 0.25f),
+            new(new Vector2(-1.25f, -0.75f), 0.25f), new(new Vector2(0.1f, 0.2f), 1e-20f),
+            new(new Vector2(0.3f, 0.1f), 0f), new(new Vector2(0.3f, 0.1f), 5f),
+        };
+        for (var i = 0; i < 400; i++)
+            circles.Add(new Circle(new Vector2(rng.NextSingle() * 4f - 2f, rng.NextSingle() * 3f - 1.5f), rng.NextSingle() * 1.2f));
+        var polygon = new Vector2[4];
+        foreach (var circle in circles)
+        {
+            var expected = new List<V2Int>();
+            for (var x = 0; x < m_grid.Width; x++)
+            {
+                for (var y = 0; y < m_grid.Height; y++)
+                {
+                    var r = m_grid.GetCell(new V2Int(x, y));
+                    polygon[0] = new Vector2(r.XMin, r.YMin);
+                    polygon[1] = new Vector2(r.XMax, r.YMin);
+                    polygon[2] = new Vector2(r.XMax, r.YMax);
+                    polygon[3] = new Vector2(r.XMin, r.YMax);
+                    if (CollideUtil.CocosPolygonCircle(polygon, circle.center, circle.radius))
+                        expected.Add(new V2Int(x, y));
+                }
+            }
+            var cells = m_grid.GetCollideGrids(circle, null, true);
+            Assert.Equal(expected.OrderBy(c => c.x).ThenBy(c => c.y), cells.OrderBy(c => c.x).ThenBy(c => c.y));
+        }
+    }
+
+    [Fact]
+    public void Cells_freed_for_one_search_count_as_taken_again_in_the_next()
+    {
+        // Units stand in column 2 but for a gap at the top.
+        for (var y = 0; y < 3; y++)
+            m_grid.SetTempBlock(2, y, 100, true);
+        var around = m_grid.FindPath(new V2Int(0, 0), new V2Int(4, 0), null, 0);
+        Assert.True(around.Count > 4);
+        var freed = new List<V2Int> { new(2, 0), new(2, 1), new(2, 2) };
+        Assert.Equal(4, m_grid.FindPath(new V2Int(0, 0), new V2Int(4, 0), null, 0, freed).Count);
+        Assert.Equal(around, m_grid.FindPath(new V2Int(0, 0), new V2Int(4, 0), null, 0));
+        // A cost change after a search is seen by the next one.
+        for (var y = 0; y < 3; y++)
+            m_grid.SetTempBlock(2, y, 100, false);
+        Assert.Equal(4, m_grid.FindPath(new V2Int(0, 0), new V2Int(4, 0), null, 0).Count);
+    }
+
     [Theory]
     [InlineData(-0.75f, -0.75f, 0.1f, 1)]
     [InlineData(-0.5f, -0.5f, 0.1f, 4)]

@@ -69,5 +69,37 @@ public class BattleFrameAllocationTests
         Assert.True(driver.Launched - launchedBefore > 50, $"only {driver.Launched - launchedBefore} arrows launched while measured");
         Assert.Equal(0, bytes);
     }
+
+    [Fact]
+    public void Arrows_that_end_inside_units_leave_no_death_handler_behind_on_them()
+    {
+        using var kit = new BattleKit();
+        var prewarm = ActionGraphUtils.Prewarm(null);
+        kit.Host.StepUntil(() => prewarm.IsCompleted, 60);
+        SkirmishHarness.SpawnArmies(kit.Units, 3, gap: 1.2f, distance: 6f);
+        kit.Host.StepUntil(() => kit.Units.TotalUnitNum == 12, 60);
+        var driver = new GameObject("Arrows").AddComponent<ArrowDriver>();
+        foreach (var u in kit.Units.AllUnits)
+        {
+            u.SetPropertyBase(cfg.E_PropertyType.HPMax, 1e9f);
+            u.Hp = 1e9f;
+            u.behaviorCmpt?.Stop();
+            (u.CampId == 1 ? driver.Player : driver.Enemy).Add(u);
+        }
+        // Ended arrows go straight back out to the other camp's side, while the physics still owes their exits.
+        kit.Host.StepFrames(600);
+        Assert.True(driver.Launched > 200, $"only {driver.Launched} arrows launched");
+
+        foreach (var u in kit.Units.AllUnits)
+        {
+            var holders = 0;
+            foreach (var b in kit.Bullets.AllBullets)
+            {
+                if (b.areaTrigger is { } area && (area.stayActors.Contains(u) || area.enterActors.Contains(u)))
+                    holders++;
+            }
+            Assert.InRange(u.DeathHandlerCount, 0, holders + 1);
+        }
+    }
 }
 

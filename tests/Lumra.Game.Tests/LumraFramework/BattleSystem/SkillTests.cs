@@ -103,6 +103,73 @@ public class SkillTests
     }
 
     [Fact]
+    public void A_cast_hands_its_context_back_exactly_once_when_its_run_ends_and_casting_again_allocates_nothing()
+    {
+        var (kit, a, b, skill) = Setup(waitTicks: 2);
+        using var _ = kit;
+        var pool = StaticSimplePool<ActionContext_Skill>.Pool;
+        var again = At(b) with { dontCheckCd = true };
+        Assert.True(a.skillCmpt!.CastSkill(skill, again));
+        kit.Host.StepFrames(6);
+        var free = pool.FreeCount;
+
+        Assert.True(a.skillCmpt!.CastSkill(skill, again));
+        Assert.Equal(free - 1, pool.FreeCount);
+        kit.Host.StepFrames(6);
+        Assert.Null(skill.graph!.context);
+        Assert.Equal(free, pool.FreeCount);
+
+        // Only the casts are counted: the hits they land may grow lists of their own.
+        var castBytes = 0L;
+        for (var i = 0; i < 20; i++)
+        {
+            var b0 = GC.GetAllocatedBytesForCurrentThread();
+            Assert.True(a.skillCmpt!.CastSkill(skill, again));
+            castBytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+            kit.Host.StepFrames(6);
+        }
+        Assert.Equal(0, castBytes);
+        Assert.Equal(free, pool.FreeCount);
+
+        // Ending a skill that has ended already, and giving it back, returns nothing more.
+        a.skillCmpt.InterruptAllSkill();
+        a.skillCmpt.RemoveSkill(skill, true);
+        kit.Host.StepFrames(2);
+        Assert.Equal(free, pool.FreeCount);
+    }
+
+    [Fact]
+    public void A_recast_from_the_end_of_a_run_gets_a_context_of_its_own_that_the_pool_does_not_hand_out()
+    {
+        var (kit, a, b, skill) = Setup(waitTicks: 2);
+        using var _ = kit;
+        var pool = StaticSimplePool<ActionContext_Skill>.Pool;
+        var recasts = 0;
+        LumraEventSystem.On(EventDefine.SkillEvent.SkillEnd, (BattleActor u, Actor_Skill s) =>
+        {
+            if (recasts++ == 0)
+                Assert.True(a.skillCmpt!.CastSkill(s, At(b) with { dontCheckCd = true }));
+        });
+        Assert.True(a.skillCmpt!.CastSkill(skill, At(b)));
+        var first = skill.graph!.context;
+        kit.Host.StepUntil(() => recasts == 1, 30);
+
+        var running = skill.graph.context;
+        Assert.True(skill.skillRunning && skill.graph.Running);
+        Assert.NotNull(running);
+        Assert.Same(skill, running!.self);
+        var taken = Enumerable.Range(0, pool.FreeCount + 1).Select(_ => PoolUtil.GetClass<ActionContext_Skill>()).ToList();
+        Assert.DoesNotContain(running, taken);
+        Assert.Contains(first, taken);
+        taken.ForEach(PoolUtil.ReleaseClass);
+        Assert.Same(skill, running.self);
+
+        kit.Host.StepUntil(() => !skill.skillRunning, 30);
+        Assert.Equal(90f - 10f, b.Hp);
+        Assert.Null(skill.graph.context);
+    }
+
+    [Fact]
     public void Slots_refuse_a_second_skill_and_find_skills_by_id_in_slot_order()
     {
         var (kit, a, _, skill) = Setup();

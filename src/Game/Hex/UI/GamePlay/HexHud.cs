@@ -470,11 +470,19 @@ public class CmptLastGameTimer : Behaviour
         Show(Tables.Instance.TblGlobal.HexGameMaxTime - mode.RunningTime);
     }
 
+    private Text? _shownOn;
+    private int _shownSeconds;
+
     public void Show(float secondsLeft)
     {
         var left = Math.Max(0, (int)MathF.Truncate(secondsLeft));
         if (textTimer == null)
             return;
+        // The text changes once a second; formatting it every frame only made garbage.
+        if (ReferenceEquals(_shownOn, textTimer) && _shownSeconds == left)
+            return;
+        _shownOn = textTimer;
+        _shownSeconds = left;
         textTimer.Content = DataTimeUtil.FormatTime(left * 1000L);
         textTimer.Color = left > 10 ? Normal : Hurry;
     }

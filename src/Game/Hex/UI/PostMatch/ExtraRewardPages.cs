@@ -13,6 +13,8 @@ public class CmptSkillCardShopItem : Behaviour
     public Text? textDesc;
     public CmptResCost? cost;
     public GameObject? tagAd;
+    /// <summary>The button's word when the card is paid by an advertisement (the price is hidden then).</summary>
+    public GameObject? textWatch;
     public ScaleMotionButton? button;
     public bool isAd;
     private bool m_bound;
@@ -36,6 +38,7 @@ public class CmptSkillCardShopItem : Behaviour
         isAd = ad;
         cost?.GameObject.SetActive(!ad);
         tagAd.SetObjActive(ad);
+        textWatch.SetObjActive(ad);
         var currency = Tables.Instance.TblCurrency.GetOrDefault(row.Key);
         var name = LanguageUtil.GetText(currency?.Name ?? row.Name);
         icon?.Show(currency?.Icon, UIIcon.TintOf(row.Key, currency?.Rare ?? E_Rare.Normal), UIIcon.ShortLabel(name));
@@ -178,6 +181,7 @@ public sealed class PageSkillCardShop : UIPageBase<PageSkillCardShop>
         var buy = Place("Buy", rt, new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(260, 100));
         item.button = Button(buy, new Color(0.30f, 0.70f, 0.40f), string.Empty, 36);
         item.cost = ResTemplates.Num<CmptResCost>(Place("Cost", buy, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(180, 70)), 36);
+        item.textWatch = LocalLabel(Stretch("Watch", buy), "PageShop_Watch", 36, Ink).GameObject;
         item.tagAd = ResTemplates.AdTag(buy).GameObject;
         rt.GameObject.SetActive(false);
         page.template = item;

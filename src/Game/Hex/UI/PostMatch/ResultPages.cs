@@ -201,6 +201,9 @@ public sealed class PageResult : UIPageBase<PageResult>
         foreach (var o in doubleGetHide)
             o.SetObjActive(true);
         ShowResults();
+        // The bars wait at the old values (and ranks) until their turn to count.
+        expProgress?.ShowStill(PrevExp);
+        cupProgress?.ShowStill(PrevCup);
         RunSequence(m_opening).Forget();
     }
 
@@ -278,13 +281,19 @@ public sealed class PageResult : UIPageBase<PageResult>
         m_doubled = true;
         foreach (var o in doubleGetHide)
             o.SetObjActive(false);
-        foreach (var widget in m_res)
+        // A copy: the match's own record of its rewards stays as the match paid them.
+        Results = new List<ResInfo>(Results);
+        for (var i = 0; i < m_res.Count; i++)
         {
+            var widget = m_res[i];
             var item = widget.Res;
             if (!widget.GameObject.ActiveSelf || item.count <= 0 || string.IsNullOrEmpty(item.key))
                 continue;
             data.AddRes(new ResSave(item.type, item.key, item.lv, item.count), null);
             widget.Init(item with { count = item.count * 2 });
+            // The reward page after this one shows what was granted in all.
+            if (i < Results.Count)
+                Results[i] = Results[i] with { count = item.count * 2 };
         }
         SaveDataUtil.gameStrategy.SaveData();
     }
@@ -439,6 +448,13 @@ public abstract class CmptResultProgress : Behaviour
             Skip();
         else
             Do(start);
+    }
+
+    /// <summary>The bar standing at a value, with its segment's ends, before it counts.</summary>
+    public void ShowStill(int value)
+    {
+        if (!Running && SetBoundsFor(value))
+            Refresh(value);
     }
 
     protected abstract void Do(int start);

@@ -163,6 +163,8 @@ public class CmptSkillCardPickItem : Behaviour
     {
         Card = row;
         m_onClick = onClick;
+        if (button != null)
+            button.Interactable = true;
         var currency = Tables.Instance.TblCurrency.GetOrDefault(row.Key);
         var name = LanguageUtil.GetText(currency?.Name ?? row.Name);
         icon?.Show(currency?.Icon, UIIcon.TintOf(row.Key, currency?.Rare ?? E_Rare.Normal), UIIcon.ShortLabel(name));
@@ -188,7 +190,13 @@ public class CmptSkillCardPickItem : Behaviour
         }
     }
 
-    public void ClearClick() => m_onClick = null;
+    /// <summary>A picked card takes no more presses: the press's scale motion would undo its move's smaller scale.</summary>
+    public void ClearClick()
+    {
+        m_onClick = null;
+        if (button != null)
+            button.Interactable = false;
+    }
 
     public void OnClick() => m_onClick?.Invoke(this);
 
@@ -347,8 +355,12 @@ public sealed class PageSkillCardPick : UIPageBase<PageSkillCardPick>
             case E_State.PlayerPicking:
                 TopBlock.RemoveBlock(this);
                 m_picking = true;
+                // The opponent's card, already moved and shrunk, keeps still.
                 foreach (var c in m_cards)
-                    c.PlayIdle();
+                {
+                    if (c.Clickable)
+                        c.PlayIdle();
+                }
                 break;
             case E_State.EnemyPicking:
                 TopBlock.AddBlock(this);
@@ -415,7 +427,10 @@ public sealed class PageSkillCardPick : UIPageBase<PageSkillCardPick>
         if (!m_picking)
             return;
         foreach (var c in m_cards)
-            c.StopIdle();
+        {
+            if (c.Clickable)
+                c.StopIdle();
+        }
         if (info != null)
         {
             info.Init(card);
@@ -488,13 +503,14 @@ public sealed class PageSkillCardPick : UIPageBase<PageSkillCardPick>
         page.enemyTarget.LocalScale = new Vector3(0.7f, 0.7f, 1f);
         page.playerTarget = Place("PlayerTarget", root, new Vector2(0.5f, 0f), new Vector2(0, 560), new Vector2(10, 10));
         page.playerTarget.LocalScale = new Vector3(0.7f, 0.7f, 1f);
-        page.startPosition = new RectTransform[3];
-        for (var i = 0; i < 3; i++)
-            page.startPosition[i] = Place("Start" + i, root, new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 320, 40), new Vector2(280, 380));
+        // The selection frame comes before the cards' places, so it rims the chosen card from behind.
         var frame = Place("Selected", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(310, 410));
         Fill(frame, new Color(0.98f, 0.74f, 0.25f, 0.45f), 34);
         frame.GameObject.SetActive(false);
         page.selectedFrame = frame;
+        page.startPosition = new RectTransform[3];
+        for (var i = 0; i < 3; i++)
+            page.startPosition[i] = Place("Start" + i, root, new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 320, 40), new Vector2(280, 380));
         page.template = BuildCard(root, "CardTemplate");
         var infoRt = Place("Info", root, new Vector2(0.5f, 0.5f), new Vector2(0, -300), new Vector2(900, 170));
         Fill(infoRt, new Color(0.16f, 0.19f, 0.29f, 0.97f), 26);

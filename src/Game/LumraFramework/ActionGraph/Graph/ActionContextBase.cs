@@ -28,10 +28,29 @@ public abstract class ActionContextBase : IOnRelease
     {
     }
 
-    /// <summary>Reset run when the context goes back to its pool.</summary>
-    public virtual void OnRelease()
+    /// <summary>Empties the fields every context has.</summary>
+    protected void ClearCommon()
     {
+        self = null;
+        tmpActor = null;
+        foreachActor = null;
+        skill = null;
+        tmpEnum = 0;
+        isCrit = false;
+        isMissing = false;
+        bulletDamage = 0f;
+        bulletTargetPos = default;
+        eventName = null;
+        eventArgFloat1 = 0f;
+        eventArgStr1 = null;
+        eventArgActor1 = null;
     }
+
+    /// <summary>
+    /// Reset run when the context goes back to its pool. A pooled context outlives its match, so it lets go of
+    /// every actor it held; otherwise the pool keeps a whole finished battle alive.
+    /// </summary>
+    public virtual void OnRelease() => ClearCommon();
 }
 
 /// <summary>Configuration record of a graph kind.</summary>

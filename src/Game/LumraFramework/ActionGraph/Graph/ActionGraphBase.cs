@@ -25,6 +25,8 @@ public abstract class ActionGraphBase : IPoolObject
     [NonSerialized] public bool interruptedEnd;
     // Place in the running list of the manager that runs it; -1 when not listed.
     [NonSerialized] internal int runningSlot = -1;
+    // The actor the running list filed the graph under (its context's self when it started).
+    [NonSerialized] internal object? runningOwner;
     [NonSerialized] private List<Actor_VFX>? _vfxs;
 
     protected ActionGraphBase(string? graphName)

@@ -9,6 +9,8 @@ public sealed class ActionGraphManager
 {
     private readonly RunningGraphList _runningGraphs = new();
     private readonly List<(ActionGraphBase graph, bool skip)> _toProcessList = new();
+    // Graphs an owner's stop is about to end; nested stops use the part past their caller's.
+    private readonly List<(ActionGraphBase graph, int slot)> _stopBatch = new();
 
     public IReadOnlyList<ActionGraphBase> AllRunningGraphs => _runningGraphs;
 
@@ -36,7 +38,7 @@ public sealed class ActionGraphManager
             return;
         }
         ActionGraphUtils.InitGraph(graph);
-        _runningGraphs.Add(graph);
+        _runningGraphs.Add(graph, self);
         if (self is not null && EngineObject.IsAlive(self) && self.actionCmpt != null)
             self.actionCmpt.OnGraphStart(graph);
         if (graph.CurState == E_ExecuteState.None)
@@ -46,23 +48,29 @@ public sealed class ActionGraphManager
     /// <summary>Whether the instance is in the running list (running, or stopped and not yet removed).</summary>
     public bool IsListed(ActionGraphBase graph) => _runningGraphs.Contains(graph);
 
+    /// <summary>Stops every listed graph of the owner, the last started first.</summary>
     public void Stop(object? owner)
     {
         _runningGraphs.BeginPass();
+        var from = _stopBatch.Count;
         try
         {
-            for (var i = _runningGraphs.SlotCount - 1; i >= 0; i--)
+            // Only the owner's own graphs are looked at, not every running one: a bullet's end costs the
+            // same with 10 or 2,000 graphs running. The batch is taken first, so graphs a leave event
+            // starts are not stopped, as before.
+            if (owner != null)
+                _runningGraphs.CollectOwned(owner, _stopBatch);
+            for (var i = _stopBatch.Count - 1; i >= from; i--)
             {
-                // A leave event may end further graphs of the owner: stay inside the current length.
-                if (i >= _runningGraphs.SlotCount)
-                    continue;
-                var graph = _runningGraphs.Slot(i);
-                if (graph != null && owner != null && ReferenceEquals(graph.context?.self, owner))
+                var (graph, slot) = _stopBatch[i];
+                // A leave event may already have ended it, or it may have left and started again.
+                if (_runningGraphs.Slot(slot) == graph && ReferenceEquals(graph.context?.self, owner))
                     InternalStop(graph, true);
             }
         }
         finally
         {
+            _stopBatch.RemoveRange(from, _stopBatch.Count - from);
             _runningGraphs.EndPass();
         }
     }
@@ -165,6 +173,9 @@ public sealed class ActionGraphManager
 internal sealed class RunningGraphList : IReadOnlyList<ActionGraphBase>
 {
     private readonly List<ActionGraphBase?> _slots = new();
+    // Each owner's listed graphs in start order, so stopping an owner's graphs never walks all of them.
+    private readonly Dictionary<object, List<ActionGraphBase>> _byOwner = new(ReferenceEqualityComparer.Instance);
+    private readonly Stack<List<ActionGraphBase>> _freeOwnerLists = new();
     private int _holes;
     private int _passes;
     // The slot the tick is at, and how many of the next graphs it passes over: a graph removed at or before
@@ -184,10 +195,41 @@ internal sealed class RunningGraphList : IReadOnlyList<ActionGraphBase>
         return i >= 0 && i < _slots.Count && ReferenceEquals(_slots[i], graph);
     }
 
-    public void Add(ActionGraphBase graph)
+    public void Add(ActionGraphBase graph, object? owner)
     {
         graph.runningSlot = _slots.Count;
         _slots.Add(graph);
+        graph.runningOwner = owner;
+        if (owner == null)
+            return;
+        if (!_byOwner.TryGetValue(owner, out var list))
+        {
+            list = _freeOwnerLists.Count > 0 ? _freeOwnerLists.Pop() : new List<ActionGraphBase>();
+            _byOwner.Add(owner, list);
+        }
+        list.Add(graph);
+    }
+
+    /// <summary>Adds the owner's listed graphs with their slots, in start order.</summary>
+    public void CollectOwned(object owner, List<(ActionGraphBase graph, int slot)> into)
+    {
+        if (!_byOwner.TryGetValue(owner, out var list))
+            return;
+        for (var i = 0; i < list.Count; i++)
+            into.Add((list[i], list[i].runningSlot));
+    }
+
+    private void Unfile(ActionGraphBase graph)
+    {
+        var owner = graph.runningOwner;
+        graph.runningOwner = null;
+        if (owner == null || !_byOwner.TryGetValue(owner, out var list))
+            return;
+        list.Remove(graph);
+        if (list.Count > 0)
+            return;
+        _byOwner.Remove(owner);
+        _freeOwnerLists.Push(list);
     }
 
     public bool Remove(ActionGraphBase graph)
@@ -196,6 +238,7 @@ internal sealed class RunningGraphList : IReadOnlyList<ActionGraphBase>
             return false;
         var slot = graph.runningSlot;
         graph.runningSlot = -1;
+        Unfile(graph);
         if (slot <= _tickAt)
             _skip++;
         if (_passes == 0 && slot == _slots.Count - 1)

@@ -7,6 +7,12 @@ public class ActionContext_Unit : ActionContextBase
     public bool interactEnter;
 
     public override GameActor? SelfOrOwner => self;
+
+    public override void OnRelease()
+    {
+        base.OnRelease();
+        interactEnter = false;
+    }
 }
 
 public class ActionContext_SceneActor : ActionContextBase
@@ -14,6 +20,12 @@ public class ActionContext_SceneActor : ActionContextBase
     public bool interactEnter;
 
     public override GameActor? SelfOrOwner => self;
+
+    public override void OnRelease()
+    {
+        base.OnRelease();
+        interactEnter = false;
+    }
 }
 
 public class ActionContext_Bullet : ActionContextBase
@@ -29,8 +41,7 @@ public class ActionContext_Bullet : ActionContextBase
 
     public override void OnRelease()
     {
-        self = null;
-        tmpActor = null;
+        base.OnRelease();
         owner = null;
         hitPos = default;
         hitNormal = default;
@@ -71,12 +82,13 @@ public class ActionContext_Buff : ActionContextBase
 
     public override void OnRelease()
     {
-        self = null;
-        tmpActor = null;
-        skill = null;
+        base.OnRelease();
         buff = null;
         caster = null;
+        bullet = null;
         floatValue = 0;
+        baseDamage = 0;
+        curDamage = 0;
     }
 }
 
@@ -90,8 +102,10 @@ public class ActionContext_Skill : ActionContextBase
 
     public override BattleActor? Attacker => (self as Actor_Skill)?.owner;
 
+    // A cast's context is used again by later casts: nothing of the last run may carry over.
     public override void OnRelease()
     {
+        base.OnRelease();
         skillBtnType = default;
         skillBtnState = default;
         castSkillArgs = default;
@@ -101,14 +115,10 @@ public class ActionContext_Skill : ActionContextBase
 public class ActionContext_Teach : ActionContextBase
 {
     public override GameActor? SelfOrOwner => self as BattleActor;
-
-    public override void OnRelease() => self = null;
 }
 
 /// <summary>The context of a sent event (code 3), carrying its name and arguments.</summary>
 public class ActionContext_Common : ActionContextBase
 {
     public override GameActor? SelfOrOwner => self as BattleActor;
-
-    public override void OnRelease() => self = null;
 }

@@ -143,8 +143,9 @@ public static class VariableUtils
                 return args.graph?.blackBoard;
             case E_VariableScope.Actor:
                 var target = actor is not null && Lumra.Engine.EngineObject.IsAlive(actor) ? actor : args.SelfOrOwner;
+                // An actor without an action component has no board: the caller logs it and writes nothing.
                 if (target is null || target.actionCmpt == null)
-                    throw new InvalidOperationException("actor scope without an action component");
+                    return null;
                 return target.actionCmpt.blackBoard;
             case E_VariableScope.Global:
                 return ActionModule.Instance?.blackBoard;

@@ -40,6 +40,8 @@ public class BattleActor : GameActor
         remove => _onDeath.Remove(value);
     }
 
+    internal int DeathHandlerCount => _onDeath.Count;
+
     // -- accessors --
 
     public float Hp

@@ -147,7 +147,8 @@ public struct BulletCustomNode
 public class Actor_Bullet : GameActor
 {
     public ActorCmpt_BulletProperty? propertyCmpt;
-    public readonly Dictionary<ulong, BulletHitRecordData> bulletHitRecords = new();
+    // Sized like the area's unit sets: a pooled bullet's records stop growing after its first lives.
+    public readonly Dictionary<ulong, BulletHitRecordData> bulletHitRecords = new(AreaTrigger.UnitSetCapacity);
     public PropertyData<cfg.E_PropertyType>? unitPropertyData;
     public ActionGraph_BulletBT? bulletBehavior;
     public BulletConfigData runtimeConfig = new();

@@ -14,11 +14,14 @@ public class AreaTrigger : Behaviour, ITrigger2DHandler
     public cfg.E_CampFilter _campFilter;
     public int _selfCamp;
     public bool bCoreArea;
-    public readonly HashSet<BattleActor> stayActors = new(ReferenceEqualityComparer.Instance);
+    // Sized for the few units a bullet's area holds at once, so a pooled area does not grow them one
+    // resize at a time over its first lives in a battle.
+    public const int UnitSetCapacity = 8;
+    public readonly HashSet<BattleActor> stayActors = new(UnitSetCapacity, ReferenceEqualityComparer.Instance);
     public readonly HashSet<Actor_Bullet> stayBullets = new(ReferenceEqualityComparer.Instance);
-    public readonly HashSet<BattleActor> enterActors = new(ReferenceEqualityComparer.Instance);
+    public readonly HashSet<BattleActor> enterActors = new(UnitSetCapacity, ReferenceEqualityComparer.Instance);
     public readonly HashSet<Actor_Bullet> enterBullets = new(ReferenceEqualityComparer.Instance);
-    public readonly HashSet<BattleActor> exitActors = new(ReferenceEqualityComparer.Instance);
+    public readonly HashSet<BattleActor> exitActors = new(UnitSetCapacity, ReferenceEqualityComparer.Instance);
     public readonly HashSet<Actor_Bullet> exitBullets = new(ReferenceEqualityComparer.Instance);
     public Action<BattleActor>? onEnter;
     public Action<BattleActor>? onExit;
@@ -49,6 +52,21 @@ public class AreaTrigger : Behaviour, ITrigger2DHandler
         enterBullets.Clear();
         exitActors.Clear();
         exitBullets.Clear();
+    }
+
+    /// <summary>
+    /// Lets go of the units inside at once (the bullet ended). Their death handler goes too: the exits the
+    /// physics scene still owes may reach a relaunched area of another camp, which would not take them.
+    /// </summary>
+    public void ReleaseStay()
+    {
+        if (onUnitDead != null)
+        {
+            foreach (var unit in stayActors)
+                unit.OnDeath -= onUnitDead;
+        }
+        stayActors.Clear();
+        stayBullets.Clear();
     }
 
     private BattleActor? Accept(Collider2D other)

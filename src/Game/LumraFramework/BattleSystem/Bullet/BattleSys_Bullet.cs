@@ -311,11 +311,7 @@ public class BattleSys_Bullet : BattleSystemBase<BattleSys_Bullet>, IUpdate
         }
         bullet.allBulletsIndex = -1;
         ActionModule.Instance?.Stop(bullet);
-        if (area != null)
-        {
-            area.stayActors.Clear();
-            area.stayBullets.Clear();
-        }
+        area?.ReleaseStay();
         LumraEventSystem.Emit(EventDefine.Bullet.BulletDestroy, bullet);
         bullet.GameObject.SetActive(false);
     }

@@ -70,10 +70,10 @@ public class UnitHud : Behaviour
         switch (_canvas.RenderMode)
         {
             case RenderMode.WorldSpace:
-                Transform.Position = p;
+                SetPosition(p);
                 var camera = CameraController.Instance?.gameCamera;
                 if (camera != null && healthView != null)
-                    healthView.Transform.LocalEulerAngles = new Vector3(camera.Transform.EulerAngles.X, 0f, 0f);
+                    FaceCamera(healthView.Transform, camera.Transform.Rotation);
                 break;
             case RenderMode.ScreenSpaceOverlay:
                 var main = Camera.Main;
@@ -82,6 +82,40 @@ public class UnitHud : Behaviour
                 break;
         }
     }
+
+    // Bars are placed twice a frame and most stand still between: an unchanged place is not written again,
+    // which would only mark the bar's tree for the same world placement.
+    private void SetPosition(Vector3 world)
+    {
+        var t = Transform;
+        var local = t.Parent == null ? world : Vector3.Transform(world, t.Parent.WorldToLocalMatrix);
+        if (!Same(local.X, t.LocalPosition.X) || !Same(local.Y, t.LocalPosition.Y) || !Same(local.Z, t.LocalPosition.Z))
+            t.LocalPosition = local;
+    }
+
+    // Every bar tilts as the camera does; the angle is worked out once per camera turn, not per bar.
+    private static bool s_turnKnown;
+    private static Quaternion s_cameraTurn;
+    private static Quaternion s_barTurn;
+    private static Quaternion s_barTurnStored;
+
+    private static void FaceCamera(Transform bar, Quaternion camera)
+    {
+        if (!s_turnKnown || !Same(camera, s_cameraTurn))
+        {
+            s_turnKnown = true;
+            s_cameraTurn = camera;
+            s_barTurn = MathEuler.FromEuler(new Vector3(MathEuler.ToEuler(camera).X, 0f, 0f));
+            // What the rotation setter keeps of it.
+            s_barTurnStored = Quaternion.Normalize(s_barTurn);
+        }
+        if (!Same(bar.LocalRotation, s_barTurnStored))
+            bar.LocalRotation = s_barTurn;
+    }
+
+    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    private static bool Same(Quaternion a, Quaternion b) => Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z) && Same(a.W, b.W);
 
     public void Clear()
     {

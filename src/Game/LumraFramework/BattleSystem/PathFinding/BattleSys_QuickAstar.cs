@@ -27,11 +27,12 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
     private float _cellSize = 1f;
     private readonly QuickAstar _quickAstar = new();
     public int totalBlock;
-    private readonly Vector2[] _tempRectPolygon = new Vector2[4];
     private readonly List<V2Int> _temp = new();
     private readonly List<V2Int> _tempCollideGrid = new();
+    private readonly List<V2Int> _freedCells = new();
 
-    private static readonly HashSet<V2Int> _tempIgnoreSet = new();
+    // Cells freed for one search; a cell listed twice is freed twice, so no set is needed.
+    private static readonly List<V2Int> _tempIgnoreSet = new();
 
     public int Width => _width;
 
@@ -75,6 +76,7 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
             _tempCostMap[x] = new float[_height];
             _unitMap[x] = new LinkedList<ulong>[_height];
             Array.Fill(_costMap[x], FreeCost);
+            Array.Fill(_tempCostMap[x], FreeCost);
             for (var y = 0; y < _height; y++)
                 _unitMap[x][y] = new LinkedList<ulong>();
         }
@@ -177,15 +179,40 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
             for (var y = y0; y < y1; y++)
             {
                 var cell = new V2Int(x, y);
-                var r = GetCell(cell);
-                _tempRectPolygon[0] = new Vector2(r.XMin, r.YMin);
-                _tempRectPolygon[1] = new Vector2(r.XMax, r.YMin);
-                _tempRectPolygon[2] = new Vector2(r.XMax, r.YMax);
-                _tempRectPolygon[3] = new Vector2(r.XMin, r.YMax);
-                if (CollideUtil.CocosPolygonCircle(_tempRectPolygon, circle.center, circle.radius))
+                if (CellTouches(GetCell(cell), circle.center, circle.radius))
                     collection.Add(cell);
             }
         }
+    }
+
+    // The polygon-circle test of the cell's four corners, worked out for an upright rectangle: every unit
+    // plans through here each frame, so it runs without building the polygon.
+    private static bool CellTouches(Rect r, Vector2 c, float radius)
+    {
+        var x0 = r.XMin;
+        var y0 = r.YMin;
+        var x1 = r.XMax;
+        var y1 = r.YMax;
+        // Even-odd crossings: only the two upright edges can be crossed by the ray to the right.
+        if (!(c.Y < y0) && c.Y < y1 && (c.X < x0) != (c.X < x1))
+            return true;
+        var p0 = new Vector2(x0, y0);
+        var p1 = new Vector2(x1, y0);
+        var p2 = new Vector2(x1, y1);
+        var p3 = new Vector2(x0, y1);
+        // The nearest point of an upright edge lies exactly on its line, so an edge whose line is a radius
+        // away or more cannot answer yes and its square root is skipped.
+        return (Near(c.X - x0, radius) && CollideUtil.CocosPointLineDistance(c, p3, p0, true) < radius)
+            || (Near(c.Y - y0, radius) && CollideUtil.CocosPointLineDistance(c, p0, p1, true) < radius)
+            || (Near(c.X - x1, radius) && CollideUtil.CocosPointLineDistance(c, p1, p2, true) < radius)
+            || (Near(c.Y - y1, radius) && CollideUtil.CocosPointLineDistance(c, p2, p3, true) < radius);
+    }
+
+    // Tiny offsets lose their square to underflow, so they always take the full test.
+    private static bool Near(float offset, float radius)
+    {
+        var a = MathF.Abs(offset);
+        return a < radius || a < 1e-15f || float.IsNaN(a);
     }
 
     public List<Vector3> FindPath(V2Int start, V2Int end, List<Vector3>? list, float minDist)
@@ -197,13 +224,21 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
 
     private List<Vector3> FindPath<T>(V2Int start, V2Int end, List<Vector3>? ret, float minDist, T? ignore, int skip) where T : class, IEnumerable<V2Int>
     {
-        for (var x = 0; x < _width; x++)
+        // The search map equals the cost map but for the cells freed here, which are put back after.
+        try
         {
-            var src = _costMap[x];
-            var dst = _tempCostMap[x];
-            for (var y = 0; y < _height; y++)
-                dst[y] = src[y];
+            return FindPathFreed(start, end, ret, minDist, ignore, skip);
         }
+        finally
+        {
+            foreach (var cell in _freedCells)
+                _tempCostMap[cell.x][cell.y] = _costMap[cell.x][cell.y];
+            _freedCells.Clear();
+        }
+    }
+
+    private List<Vector3> FindPathFreed<T>(V2Int start, V2Int end, List<Vector3>? ret, float minDist, T? ignore, int skip) where T : class, IEnumerable<V2Int>
+    {
         // The concrete collections enumerate without boxing, so a steady search allocates nothing.
         if (ignore is HashSet<V2Int> set)
         {
@@ -286,10 +321,16 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
 
     private void SetTempCost(V2Int cell, float cost)
     {
-        if (CheckLoc(cell))
-            _tempCostMap[cell.x][cell.y] = cost;
+        if (!CheckLoc(cell))
+            return;
+        _tempCostMap[cell.x][cell.y] = cost;
+        _freedCells.Add(cell);
     }
 
     private void RefreshCost(int x, int y)
-        => _costMap[x][y] = _blockMap[x][y] ? BlockCost : _unitMap[x][y].Count == 0 ? FreeCost : UnitCost;
+    {
+        var cost = _blockMap[x][y] ? BlockCost : _unitMap[x][y].Count == 0 ? FreeCost : UnitCost;
+        _costMap[x][y] = cost;
+        _tempCostMap[x][y] = cost;
+    }
 }

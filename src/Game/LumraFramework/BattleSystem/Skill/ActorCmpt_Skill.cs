@@ -15,7 +15,12 @@ public class ActorCmpt_Skill : ActorMonoCmpt<GameActor>, IUpdate
     {
         // Templates belong to one host; the next one builds its own.
         EngineHost.Created += _ => _skillOriginPrefabs.Clear();
+        // Every running cast holds a context: hundreds of units end and start casts in the same frames,
+        // far more than the ten free ones other context kinds keep.
+        StaticSimplePool<ActionContext_Skill>.Pool.MaxSize = MaxFreeCastContexts;
     }
+
+    public const int MaxFreeCastContexts = 1024;
 
     private readonly Dictionary<int, Actor_Skill> _allSkills = new();
     private readonly List<Actor_Skill> _runningSkills = new();
@@ -357,13 +362,39 @@ public class ActorCmpt_Skill : ActorMonoCmpt<GameActor>, IUpdate
 
     public void OnSkillFinish(ActionGraphBase graph)
     {
-        if (graph.context is not ActionContext_Skill { self: Actor_Skill skill } || skill.owner == null)
+        var ended = graph.context;
+        try
+        {
+            if (ended is not ActionContext_Skill { self: Actor_Skill skill } || skill.owner == null)
+                return;
+            skill.skillRunning = false;
+            _runningSkills.Remove(skill);
+            LumraEventSystem.Emit(EventDefine.SkillEvent.SkillEnd, skill.owner, skill);
+            skill.owner.SetStateFlag(E_UnitStateFlag.Skill, HasSkillRunning);
+            RaiseToOwner(E_GraphEvent_Buff.OnCastSkillEnd, skill);
+        }
+        finally
+        {
+            HandBackContext(graph, ended);
+        }
+    }
+
+    /// <summary>
+    /// The cast's context goes back to its pool when its run ends, so casting allocates nothing. A recast
+    /// from inside the end (a listener of the skill's end) has already put its own context on the graph,
+    /// which stays; a graph running on the ended context again keeps it.
+    /// </summary>
+    private static void HandBackContext(ActionGraphBase graph, ActionContextBase? ended)
+    {
+        if (ended is not ActionContext_Skill)
             return;
-        skill.skillRunning = false;
-        _runningSkills.Remove(skill);
-        LumraEventSystem.Emit(EventDefine.SkillEvent.SkillEnd, skill.owner, skill);
-        skill.owner.SetStateFlag(E_UnitStateFlag.Skill, HasSkillRunning);
-        RaiseToOwner(E_GraphEvent_Buff.OnCastSkillEnd, skill);
+        if (ReferenceEquals(graph.context, ended))
+        {
+            if (graph.Running)
+                return;
+            graph.context = null;
+        }
+        PoolUtil.ReleaseClass(ended);
     }
 
     public void OnUpdate(float delta)

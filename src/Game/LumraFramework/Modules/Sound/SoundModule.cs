@@ -50,6 +50,22 @@ public class SoundModule : BaseGameModule<SoundModule>, IUpdate
     /// </summary>
     public static string ClipAddress(string name)
     {
+        // Hit and launch sounds ask for their address on every shot: each name is worked out once.
+        if (s_addresses.TryGetValue(name, out var known))
+            return known;
+        var address = MakeClipAddress(name);
+        // Names come from the tables, a few dozen; the cap only bounds a caller that makes names up.
+        if (s_addresses.Count >= MaxCachedAddresses)
+            s_addresses.Clear();
+        s_addresses[name] = address;
+        return address;
+    }
+
+    private const int MaxCachedAddresses = 1024;
+    private static readonly Dictionary<string, string> s_addresses = new(StringComparer.Ordinal);
+
+    private static string MakeClipAddress(string name)
+    {
         var file = name[(name.LastIndexOf('/') + 1)..];
         foreach (var ext in s_soundExtensions)
         {

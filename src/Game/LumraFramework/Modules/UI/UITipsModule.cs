@@ -73,7 +73,8 @@ public sealed class UITipsModule : Behaviour
         var stack = new GameObject("TipsParent", layer, rect: true).RectTransform!;
         stack.AnchorMin = stack.AnchorMax = new Vector2(0.5f, 1f);
         stack.Pivot = new Vector2(0.5f, 1f);
-        stack.AnchoredPosition = new Vector2(0, -380);
+        // Between the tutorial's upper and middle tip boxes, so a tip never covers their text.
+        stack.AnchoredPosition = new Vector2(0, -640);
         stack.SizeDelta = new Vector2(UITips.Size.X, 1000);
         var grid = stack.GameObject.AddComponent<GridLayoutGroup>();
         grid.CellSize = UITips.Size;

@@ -61,10 +61,10 @@ namespace Lumra
         }
 
         /// <summary>Even-odd rule, crossings counted right of the point.</summary>
-        public static bool CocosPointInPolygon(Vector2 point, IReadOnlyList<Vector2> polygon)
+        public static bool CocosPointInPolygon(Vector2 point, ReadOnlySpan<Vector2> polygon)
         {
             var inside = false;
-            var n = polygon.Count;
+            var n = polygon.Length;
             var x = point.X;
             var y = point.Y;
             for (int i = 0, j = n - 1; i < n; j = i++)
@@ -100,9 +100,9 @@ namespace Lumra
             return ua >= 0 && ua <= 1 && ub >= 0 && ub <= 1;
         }
 
-        public static bool CocosLinePolygon(Vector2 a1, Vector2 a2, IReadOnlyList<Vector2> b)
+        public static bool CocosLinePolygon(Vector2 a1, Vector2 a2, ReadOnlySpan<Vector2> b)
         {
-            var n = b.Count;
+            var n = b.Length;
             for (var i = 0; i < n; i++)
             {
                 if (CocosLineLine(a1, a2, b[i], b[(i + 1) % n]))
@@ -112,9 +112,9 @@ namespace Lumra
         }
 
         /// <summary>A circle that only touches an edge does not overlap.</summary>
-        public static bool CocosPolygonCircle(IReadOnlyList<Vector2> polygon, Vector2 cp, float cr)
+        public static bool CocosPolygonCircle(ReadOnlySpan<Vector2> polygon, Vector2 cp, float cr)
         {
-            var n = polygon.Count;
+            var n = polygon.Length;
             if (n == 0)
                 return false;
             if (CocosPointInPolygon(cp, polygon))
@@ -128,15 +128,15 @@ namespace Lumra
             return false;
         }
 
-        public static bool CocosPolygonPolygon(IReadOnlyList<Vector2> a, IReadOnlyList<Vector2> b)
+        public static bool CocosPolygonPolygon(ReadOnlySpan<Vector2> a, ReadOnlySpan<Vector2> b)
         {
-            var n = a.Count;
+            var n = a.Length;
             for (var i = 0; i < n; i++)
             {
                 if (CocosLinePolygon(a[i], a[(i + 1) % n], b))
                     return true;
             }
-            for (var i = 0; i < b.Count; i++)
+            for (var i = 0; i < b.Length; i++)
             {
                 if (CocosPointInPolygon(b[i], a))
                     return true;

@@ -37,6 +37,9 @@ public class SimpleObjPool<TItem> : SimplePool
         }
     }
 
+    /// <summary>Free items waiting to be taken.</summary>
+    public int FreeCount => _pool.Count;
+
     public TItem Get()
     {
         if (_pool.Count == 0)
