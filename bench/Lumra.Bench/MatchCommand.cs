@@ -18,6 +18,12 @@ public static class MatchCommand
         player.AcceptOnlyFromAmong(HexScriptedPlayers.Names);
         var map = new Option<string?>("--map") { Description = "play on a fixture map instead: walled" };
         map.AcceptOnlyFromAmong("walled");
+        var order = new Option<string>("--order")
+        {
+            Description = "the competent player's build order: " + string.Join(", ", HexScriptedPlayers.OrderNames) + ", or rotate (in turn by seed)",
+            DefaultValueFactory = _ => HexScriptedPlayers.RotateOrders,
+        };
+        order.AcceptOnlyFromAmong(HexScriptedPlayers.OrderNames.Append(HexScriptedPlayers.RotateOrders).ToArray());
         var units = new Option<int>("--units") { Description = "extra soldiers on the field at the start", DefaultValueFactory = _ => 0 };
         count.Validators.Add(r =>
         {
@@ -29,7 +35,7 @@ public static class MatchCommand
             if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[0].Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n < 0)
                 r.AddError("--units takes a whole number of at least 0");
         });
-        var command = new RootCommand("Plays whole matches headless with a scripted player.") { arena, count, seed, player, map, units };
+        var command = new RootCommand("Plays whole matches headless with a scripted player.") { arena, count, seed, player, order, map, units };
         var parsed = command.Parse(args);
         if (parsed.Errors.Count > 0)
         {
@@ -43,7 +49,7 @@ public static class MatchCommand
         try
         {
             return Play(parsed.GetValue(arena), parsed.GetValue(count), parsed.GetValue(seed), parsed.GetValue(player)!,
-                parsed.GetValue(map) == "walled" ? HexMatchRunner.WalledMap : null, parsed.GetValue(units), output);
+                parsed.GetValue(map) == "walled" ? HexMatchRunner.WalledMap : null, parsed.GetValue(units), output, parsed.GetValue(order));
         }
         catch (ArgumentException e)
         {
@@ -52,12 +58,12 @@ public static class MatchCommand
         }
     }
 
-    public static int Play(int arena, int count, int seed, string player, string? map, int units, TextWriter output)
+    public static int Play(int arena, int count, int seed, string player, string? map, int units, TextWriter output, string? order = null)
     {
         var reports = new List<HexMatchReport>();
         for (var i = 0; i < count; i++)
         {
-            var report = HexMatchRunner.Run(new HexMatchOptions { Arena = arena, Seed = seed + i, Player = player, MapOverride = map, ExtraUnits = units });
+            var report = HexMatchRunner.Run(new HexMatchOptions { Arena = arena, Seed = seed + i, Player = player, Order = order, MapOverride = map, ExtraUnits = units });
             reports.Add(report);
             output.WriteLine(report.Line());
             if (report.End is { } end)
@@ -70,7 +76,25 @@ public static class MatchCommand
         var median = Median(reports.Select(r => (double)r.GameSeconds).ToList());
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"summary arena={arena} player={player} matches={count} wins={wins} win_rate={(double)wins / count:0.00} median_game_s={median:0.0} speedup={(wallSeconds > 0 ? gameSeconds / wallSeconds : 0):0}"));
+        // Broken down when the matches mixed build orders or table sets.
+        Breakdown(output, arena, "order", reports, r => r.Order);
+        Breakdown(output, arena, "tables", reports, r => r.TableSet);
         return reports.All(r => r.Ended) ? 0 : 1;
+    }
+
+    private static void Breakdown(TextWriter output, int arena, string what, List<HexMatchReport> reports, Func<HexMatchReport, string?> key)
+    {
+        var groups = reports.Where(r => key(r) != null).GroupBy(r => key(r)!).OrderBy(g => g.Key, StringComparer.Ordinal).ToList();
+        if (groups.Count < 2)
+            return;
+        foreach (var g in groups)
+        {
+            var n = g.Count();
+            var wins = g.Count(r => r.Ended && r.Win);
+            var median = Median(g.Select(r => (double)r.GameSeconds).ToList());
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"summary-{what} arena={arena} {what}={g.Key} matches={n} wins={wins} win_rate={(double)wins / n:0.00} median_game_s={median:0.0}"));
+        }
     }
 
     private static double Median(List<double> values)

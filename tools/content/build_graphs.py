@@ -160,14 +160,17 @@ def melee(name, windup, note):
 
 
 def smash(name, windup, note):
-    """Hits every enemy within the skill's damage range around the target."""
+    """Hits every enemy within the skill's damage range around the target; a target dead by then ends it quietly."""
     g = Graph("ActionGraph_Skill", skill_config(), note)
-    around = g.source("Variable_Vector3_SelfPos", targetVar=g.source("Variable_Actor_SkillTarget"))
-    enemies = g.source("Variable_ActorList_GetByFilter", campFilter=g.enum(CAMP_ENEMY), position=around,
-                       range=g.source("Variable_Float_SkillProperty", propertyType=g.enum(SKILL_DAMAGE_RANGE)))
-    hit = g.node("Action_Battle_CauseDamage", targetVar=g.source("Variable_Actor_Foreach"), damageVar=skill_damage(g))
-    each = g.node("Action_Common_ForeachActor", [hit], actorList=enemies)
-    g.write("Skill", name, seq(g, wait(g, windup), each, wait(g, 0.2)))
+
+    def strike(target):
+        around = g.source("Variable_Vector3_SelfPos", targetVar=target)
+        enemies = g.source("Variable_ActorList_GetByFilter", campFilter=g.enum(CAMP_ENEMY), position=around,
+                           range=g.source("Variable_Float_SkillProperty", propertyType=g.enum(SKILL_DAMAGE_RANGE)))
+        hit = g.node("Action_Battle_CauseDamage", targetVar=g.source("Variable_Actor_Foreach"), damageVar=skill_damage(g))
+        return g.node("Action_Common_ForeachActor", [hit], actorList=enemies)
+
+    g.write("Skill", name, seq(g, wait(g, windup), at_live_target(g, strike), wait(g, 0.2)))
 
 
 def ranged(name, bullet, windup, note, on_target=False):
@@ -284,8 +287,27 @@ def for_each(g, body, actors):
     return g.node("Action_Common_ForeachActor", [body], actorList=actors)
 
 
-def card(name, note, body):
+FIND_NEAREST, FIND_GATHER = 0, 2
+TAG_UNIT = 4096
+AIM_RANGE = 30.0
+
+
+def aim_at(g, find, camp, tags=0):
+    """The cast point: the unit the search picks around the speller (the speller left out), else the speller itself."""
+    search = dict(findTargetType=g.enum(find), position=g.source("Variable_Vector3_UnitSelfPos"),
+                  campFilter=g.enum(camp), range=AIM_RANGE, excludeActor=g.source("Variable_Actor_SelfUnit"))
+    if tags:
+        search["tagFilter"] = g.enum(tags)
+    pick = g.source("Variable_Actor_Priority", actor1=g.source("Variable_Actor_FindUnit", **search),
+                    actor2=g.source("Variable_Actor_SelfUnit"))
+    entry = g.add({"$class": "EventAction_Skill_FindTargetPos", "children": [],
+                   "targetPosOverride": g.wrap(g.source("Variable_Vector3_SelfPos", targetVar=pick))})
+    g.unconnected.append(entry)
+
+
+def card(name, note, body, aim):
     g = Graph("ActionGraph_Skill", skill_config(), note)
+    aim(g)
     g.write("Skill", name, body(g))
 
 
@@ -323,11 +345,15 @@ def card_reinforce(g):
 
 
 def cards():
-    card("SK_Card_Meteor", "Meteor: a rock falls on the target area and hurts every enemy in it.", card_meteor)
-    card("SK_Card_Lightning", "Lightning: strikes the enemies around the target one after another.", card_lightning)
-    card("SK_Card_Freeze", "Freeze: every enemy in the area is frozen.", card_freeze)
-    card("SK_Card_Heal", "Heal: every unit of ours in the area is healed.", card_heal)
-    card("SK_Card_Reinforce", "Reinforce: three soldiers are called to the target.", card_reinforce)
+    # Harm lands on the thickest enemy crowd, help on our own crowd, reinforcements on the nearest attacker.
+    crowd = lambda g: aim_at(g, FIND_GATHER, CAMP_ENEMY)
+    card("SK_Card_Meteor", "Meteor: a rock falls on the target area and hurts every enemy in it.", card_meteor, crowd)
+    card("SK_Card_Lightning", "Lightning: strikes the enemies around the target one after another.", card_lightning, crowd)
+    card("SK_Card_Freeze", "Freeze: every enemy in the area is frozen.", card_freeze, crowd)
+    card("SK_Card_Heal", "Heal: every unit of ours in the area is healed.", card_heal,
+         lambda g: aim_at(g, FIND_GATHER, CAMP_SELF, TAG_UNIT))
+    card("SK_Card_Reinforce", "Reinforce: three soldiers are called to the target.", card_reinforce,
+         lambda g: aim_at(g, FIND_NEAREST, CAMP_ENEMY, TAG_UNIT))
 
 
 def main():

@@ -115,23 +115,26 @@ def buff(bid, max_layer, tag=0, tag_filter=0, overlap=0, caster=0):
                   'overlapType': overlap, 'casterType': caster})
 
 
-# Bases and buildings: the building actors themselves.
+# Bases and buildings: the building actors themselves. Sturdy enough that a match takes minutes.
+CASTLE_HP = 7000
+BUILDING_HP = 2.0
 unit('UN_Base_001', 'Castle', '城堡', T_BUILDING | T_GROUND,
-     {HPMAX: 3000, ATTACK: 40, ATKSPEED: 1.0, ATKRANGE: 4.5, SEARCHRANGE: 5.0},
-     {HPMAX: 300, ATTACK: 4}, 1.2, ['SK_Base_Shoot'], 'UnitBT_Building', ['Units/UN_Base_001'],
+     {HPMAX: CASTLE_HP, ATTACK: 40, ATKSPEED: 1.0, ATKRANGE: 4.5, SEARCHRANGE: 5.0},
+     {HPMAX: CASTLE_HP // 10, ATTACK: 4}, 1.2, ['SK_Base_Shoot'], 'UnitBT_Building', ['Units/UN_Base_001'],
      dead='UnitBT_BuildingDead', hp_h=2.2, hp_len=2.0)
 unit('UN_EnemyBase_001', 'Enemy Castle', '敌方城堡', T_BUILDING | T_GROUND,
-     {HPMAX: 3000, ATTACK: 40, ATKSPEED: 1.0, ATKRANGE: 4.5, SEARCHRANGE: 5.0},
-     {HPMAX: 300, ATTACK: 4}, 1.2, ['SK_Base_Shoot'], 'UnitBT_Building', ['Units/UN_EnemyBase_001'],
+     {HPMAX: CASTLE_HP, ATTACK: 40, ATKSPEED: 1.0, ATKRANGE: 4.5, SEARCHRANGE: 5.0},
+     {HPMAX: CASTLE_HP // 10, ATTACK: 4}, 1.2, ['SK_Base_Shoot'], 'UnitBT_Building', ['Units/UN_EnemyBase_001'],
      dead='UnitBT_BuildingDead', hp_h=2.2, hp_len=2.0, hk='敵方城堡')
-unit('UN_Mine_001', 'Gold Mine', '金矿', T_BUILDING | T_GROUND, {HPMAX: 600}, {HPMAX: 60}, 0.9, [],
+unit('UN_Mine_001', 'Gold Mine', '金矿', T_BUILDING | T_GROUND, {HPMAX: int(600 * BUILDING_HP)}, {HPMAX: int(60 * BUILDING_HP)}, 0.9, [],
      'UnitBT_Building', ['Units/UN_Mine_001'], dead='UnitBT_BuildingDead', hk='金礦')
-unit('UN_Mine_002', 'Crystal Mine', '水晶矿', T_BUILDING | T_GROUND, {HPMAX: 800}, {HPMAX: 80}, 0.9, [],
+unit('UN_Mine_002', 'Crystal Mine', '水晶矿', T_BUILDING | T_GROUND, {HPMAX: int(800 * BUILDING_HP)}, {HPMAX: int(80 * BUILDING_HP)}, 0.9, [],
      'UnitBT_Building', ['Units/UN_Mine_002'], dead='UnitBT_BuildingDead', hk='水晶礦')
 for i, (en, zh, hk, hp, atk, spd, rng, sk) in enumerate([
         ('Arrow Tower', '箭塔', '箭塔', 900, 28, 1.2, 4.0, 'SK_Tower_Arrow'),
         ('Cannon Tower', '炮塔', '砲塔', 1200, 60, 0.6, 4.5, 'SK_Tower_Cannon'),
         ('Frost Tower', '冰霜塔', '冰霜塔', 1100, 35, 0.9, 4.5, 'SK_Tower_Frost')], start=1):
+    hp = int(hp * BUILDING_HP)
     unit('UN_Tower_%03d' % i, en, zh, T_BUILDING | T_GROUND | T_RANGED,
          {HPMAX: hp, ATTACK: atk, ATKSPEED: spd, ATKRANGE: rng, SEARCHRANGE: rng + 0.5},
          {HPMAX: hp // 10, ATTACK: atk // 10 + 1}, 0.9, [sk], 'UnitBT_Tower', ['Units/UN_Tower_%03d' % i],
@@ -139,6 +142,7 @@ for i, (en, zh, hk, hp, atk, spd, rng, sk) in enumerate([
 for rare, en, zh, hk, hp in [('N', 'Camp', '兵营', '兵營', 900), ('R', 'Barracks', '军营', '軍營', 1100),
                              ('SR', 'Guild Hall', '公会大厅', '公會大廳', 1300),
                              ('UR', 'Dragon Roost', '龙巢', '龍巢', 1600)]:
+    hp = int(hp * BUILDING_HP)
     unit('UN_Barrack%s' % rare, en, zh, T_BUILDING | T_GROUND, {HPMAX: hp}, {HPMAX: hp // 10}, 1.0, [],
          'UnitBT_Building', ['Units/UN_Barrack%s' % rare], dead='UnitBT_BuildingDead', hp_h=1.8, hk=hk)
 
@@ -309,7 +313,7 @@ MAX_CARD_LV = 10
 CARD_LV = []
 # (charge seconds at level 1, change per level, gold at level 1, gold per level)
 PRODUCTION = {
-    B_BASE: (5.0, 0.0, 5, 1), B_MINE: (6.0, -0.2, 6, 1), B_TOWER: (0.0, 0.0, 0, 0),
+    B_BASE: (5.0, 0.0, 5, 1), B_MINE: (7.0, -0.2, 6, 1), B_TOWER: (0.0, 0.0, 0, 0),
     B_N: (7.0, -0.2, 0, 0), B_R: (8.0, -0.25, 0, 0), B_SR: (10.0, -0.3, 0, 0), B_UR: (14.0, -0.4, 0, 0),
 }
 for b in BUILDINGS:
@@ -494,14 +498,14 @@ ENEMY_AI = [
      'buildList': [B_MINE, B_N, B_TOWER], 'ex': ''},
     {'key': 'AI_Aggressive', 'buildRandomPool': {'weights': [0, 1, 1, 4, 3, 2, 1, 0, 0]},
      'buildList': [B_N, B_N, B_R], 'ex': ''},
-    {'key': 'AI_Economy', 'buildRandomPool': {'weights': [0, 4, 2, 2, 2, 1, 1, 0, 0]},
+    {'key': 'AI_Economy', 'buildRandomPool': {'weights': [0, 2, 2, 4, 3, 0.5, 0.5, 0, 0]},
      'buildList': [B_MINE, B_MINE, B_TOWER, B_N], 'ex': ''},
 ]
 
 DECKS = [
-    ('Deck_A1_01', 'Meadow Guard', ['Building_Mine_001', 'Building_Tower_001', 'Building_BarrackN_001', 'Building_BarrackN_002']),
-    ('Deck_A1_02', 'Meadow Archers', ['Building_Mine_001', 'Building_Tower_001', 'Building_BarrackN_002', 'Building_BarrackR_002']),
-    ('Deck_A1_03', 'Meadow Knights', ['Building_Mine_001', 'Building_Tower_001', 'Building_BarrackN_001', 'Building_BarrackR_001']),
+    ('Deck_A1_01', 'Meadow Guard', ['Building_Mine_001', 'Building_Tower_001', 'Building_BarrackN_001', 'Building_BarrackN_002', 'Building_BarrackR_001']),
+    ('Deck_A1_02', 'Meadow Archers', ['Building_Mine_001', 'Building_Tower_001', 'Building_BarrackN_002', 'Building_BarrackR_002', 'Building_BarrackSR_001']),
+    ('Deck_A1_03', 'Meadow Knights', ['Building_Mine_001', 'Building_Tower_001', 'Building_BarrackN_001', 'Building_BarrackR_001', 'Building_BarrackSR_001']),
     ('Deck_A2_01', 'Pass Wardens', ['Building_Mine_002', 'Building_Tower_002', 'Building_BarrackN_001', 'Building_BarrackR_001', 'Building_BarrackSR_001']),
     ('Deck_A2_02', 'Pass Raiders', ['Building_Mine_001', 'Building_Tower_001', 'Building_BarrackN_002', 'Building_BarrackR_002', 'Building_BarrackSR_002']),
     ('Deck_A2_03', 'Pass Engineers', ['Building_Mine_002', 'Building_Tower_002', 'Building_Tower_001', 'Building_BarrackR_001', 'Building_BarrackSR_001']),
@@ -512,16 +516,19 @@ DECKS = [
 ENEMY_DECKS = [{'key': k, 'name': n, 'deck': d} for k, n, d in DECKS]
 
 ENEMY_POWER = []
+# The enemy spends its gold about as fast as a person taps; its strength per level comes from a
+# richer purse, quicker barracks and bigger, stronger units.
 for lv in range(1, 11):
     spells = ACTIVE_CARDS[:2] if lv < 4 else (ACTIVE_CARDS[:3] if lv < 7 else ACTIVE_CARDS[:4])
     passive = [0.0] * 10
     passive[0] = 0.02 * lv          # Big
     passive[1] = 0.02 * lv          # GoldCrit
+    passive[4] = 0.25 + 0.0 * lv   # SpawnSpeed
     passive[7] = 0.03 * (lv - 1)    # BaseATK
     passive[8] = 0.03 * (lv - 1)    # BaseHP
-    ENEMY_POWER.append({'lv': lv, 'GoldRatio': round(0.8 + 0.05 * lv, 2), 'buildMinCD': round(6.0 - 0.3 * lv, 2),
-                        'buildMaxCD': round(10.0 - 0.4 * lv, 2), 'cardLv': min(MAX_CARD_LV, (lv + 1) // 2 + (lv // 4)),
-                        'baseGold': lv // 2, 'baseLv': (lv - 1) // 3, 'minCup': 80 * (lv - 1) + (lv > 1) * 20,
+    ENEMY_POWER.append({'lv': lv, 'GoldRatio': round(1.25 + 0.05 * lv, 2), 'buildMinCD': round(0.8 - 0.05 * lv, 2),
+                        'buildMaxCD': round(1.6 - 0.1 * lv, 2), 'cardLv': min(MAX_CARD_LV, 1 + (lv - 1) // 3),
+                        'baseGold': (lv - 1) // 3, 'baseLv': (lv - 1) // 4, 'minCup': 80 * (lv - 1) + (lv > 1) * 20,
                         'maxCup': 80 * lv + 200 * (lv // 4), 'SpellMinCD': round(30 - 1.5 * lv, 2),
                         'SpellMaxCD': round(50 - 2.0 * lv, 2), 'spellSkill': spells, 'maxSkillCount': 1 + lv // 3,
                         'PassiveProperties': [round(p, 3) for p in passive]})
@@ -685,7 +692,7 @@ GLOBAL = {
     'Hex_SkillStartRandomCD': {'FloatVal1': 8.0, 'FloatVal2': 15.0}, 'Hex_SkillGCD': 3.0,
     'Hex_AD_SkillCard_ShowTime': 15.0, 'Hex_AD_SkillCard_ReShowTime': 45.0,
     # By cell build type: None Mine Tower Random BarrackLv1 BarrackLv2 BarrackLv3 Ad Base
-    'Hex_GridBuildCost': [0, 5, 8, 6, 6, 10, 15, 0, 0],
+    'Hex_GridBuildCost': [0, 10, 8, 6, 6, 10, 15, 0, 0],
     'Hex_GridBuildIcon': ['', 'UI/Hex/Build_Mine', 'UI/Hex/Build_Tower', 'UI/Hex/Build_Random', 'UI/Hex/Build_BarrackLv1',
                           'UI/Hex/Build_BarrackLv2', 'UI/Hex/Build_BarrackLv3', 'UI/Hex/Build_Ad', 'UI/Hex/Build_Base'],
     'Hex_GridTypeWeight': gpool([0, 3, 2, 2, 3, 2, 1, 0, 0, 0]),
@@ -696,7 +703,7 @@ GLOBAL = {
         gpool([0, 2, 2, 2, 1.5, 1, 0.3, 0]), gpool([0, 0, 0, 1, 0.3, 0, 0, 0]), gpool([0, 0, 0, 0.3, 1, 0.3, 0, 0]),
         gpool([0, 0, 0, 0, 0.3, 1, 0.3, 0]), gpool([0, 0, 1, 1, 1, 1, 1, 0]), gpool([0, 0, 0, 0, 0, 0, 0, 1])],
     # By building type: None Mine Tower BarrackN BarrackR BarrackSR BarrackUR Base
-    'HexEnemyBuildCost': [0, 5, 8, 6, 9, 13, 18, 0],
+    'HexEnemyBuildCost': [0, 10, 8, 6, 9, 13, 18, 0],
     'Hex_SpawnParabolaHeight': 2.0, 'Hex_SpawnParabolaTime': 0.6, 'Hex_Camera_MoveSensitivity': 1.0,
     'Hex_Camera_ScaleSpeed': 6.0, 'Hex_Camera_BaseSize': 8.0, 'Hex_Camera_MinSize': 4.5, 'Hex_Camera_MaxSize': 14.0,
     'Hex_Camera_ScaleFloat': 1.8, 'Hex_Camera_EndMoveTime': 1.5, 'Hex_Camera_EndColorTime': 1.0,

@@ -72,6 +72,18 @@ public class CardSkillContentTests
     }
 
     [Fact]
+    public void A_damage_card_aims_at_the_thickest_enemy_crowd_not_at_the_point_it_was_given()
+    {
+        using var cast = new Cast();
+        // A crowd of three around the far unit outweighs the lone near one (and the given point beside it).
+        var crowd = new[] { cast.Kit.Unit("c1", 0, new Vector2(8.6f, 0.4f), 1000f), cast.Kit.Unit("c2", 0, new Vector2(9.4f, -0.4f), 1000f) };
+        cast.Run("SK_Card_Meteor");
+        Assert.True(cast.Far.Hp < 1000f);
+        Assert.All(crowd, u => Assert.True(u.Hp < 1000f));
+        Assert.Equal(1000f, cast.Near.Hp);
+    }
+
+    [Fact]
     public void Reinforce_calls_three_soldiers_of_our_camp_to_its_point()
     {
         using var cast = new Cast();

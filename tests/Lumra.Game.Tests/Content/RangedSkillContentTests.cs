@@ -42,3 +42,32 @@ public class RangedSkillContentTests
         Assert.True(target.Hp < 1000f);
     }
 }
+
+/// <summary>The smash of the content, whose wind-up can outlast its target.</summary>
+public class SmashSkillContentTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_smash_hurts_the_enemies_around_its_target_and_ends_quietly_when_the_target_died_first(bool targetDies)
+    {
+        using var kit = new BattleKit();
+        var prewarm = ActionGraphUtils.Prewarm(null);
+        kit.Host.StepUntil(() => prewarm.IsCompleted, 60);
+        var giant = kit.Unit("giant", 1, Vector2.Zero);
+        giant.SetPropertyBase(cfg.E_PropertyType.Attack, 10f);
+        var skill = giant.skillCmpt!.AddSkill(0, "SK_Giant_Smash", 1, false)!;
+        var target = kit.Unit("target", 0, new Vector2(0.8f, 0f), 1000f);
+        var beside = kit.Unit("beside", 0, new Vector2(1.2f, 0.3f), 1000f);
+        using var cap = EngineConsole.Capture();
+
+        Assert.True(giant.skillCmpt.CastSkill(skill, new CastSkillArgs { targetType = cfg.E_SkillTargetType.Unit, targetUnit = target }));
+        if (targetDies)
+            target.Hp = 0f;
+        kit.Host.StepFrames(60 * 2);
+
+        Assert.Empty(cap.TextsOf(ConsoleLevel.Error));
+        Assert.False(skill.skillRunning);
+        Assert.Equal(targetDies, beside.Hp == 1000f);
+    }
+}

@@ -11,6 +11,8 @@ public sealed class HexMatchOptions
     public int Arena { get; set; } = 1;
     public int Seed { get; set; }
     public string Player { get; set; } = "idle";
+    /// <summary>The competent player's build order, or "rotate" (by seed); null rotates too.</summary>
+    public string? Order { get; set; }
     /// <summary>A map template address to play on instead of the arena's own.</summary>
     public string? MapOverride { get; set; }
     /// <summary>Units the map starts with besides the bases, half per camp, for heavy-field runs.</summary>
@@ -32,6 +34,9 @@ public sealed record HexMatchReport(
     /// <summary>The time limit of that set.</summary>
     public float TimeLimit { get; init; }
 
+    /// <summary>The build order the player played, when it has one.</summary>
+    public string? Order { get; init; }
+
     public string ReasonText => !Ended ? "none" : Reason switch
     {
         HexEndReason.EnemyBuildings => "enemy-buildings",
@@ -40,7 +45,7 @@ public sealed record HexMatchReport(
     };
 
     public string Line() => string.Create(System.Globalization.CultureInfo.InvariantCulture,
-        $"match seed={Seed} arena={Arena} player={Player} result={(Ended ? Win ? "win" : "loss" : "none")} reason={ReasonText} game_s={GameSeconds:0.0} wall_ms={WallMs:0} hash={Hash}");
+        $"match seed={Seed} arena={Arena} player={Player}{(Order == null ? "" : " order=" + Order)} result={(Ended ? Win ? "win" : "loss" : "none")} reason={ReasonText} game_s={GameSeconds:0.0} wall_ms={WallMs:0} hash={Hash}");
 }
 
 /// <summary>
@@ -240,6 +245,8 @@ public sealed class HexMatchSession : IDisposable
 
     public EngineHost Host => _host;
 
+    public IHexScriptedPlayer Player => _player;
+
     public HexMap Map => _map;
 
     public BattleSaveData Battle => _battle;
@@ -249,7 +256,8 @@ public sealed class HexMatchSession : IDisposable
     /// <summary>Boots a fresh game, makes the save for the arena and steps until the match runs.</summary>
     public static HexMatchSession Start(HexMatchOptions options)
     {
-        var player = HexScriptedPlayers.Create(options.Player) ?? throw new ArgumentException("unknown player " + options.Player);
+        var player = HexScriptedPlayers.Create(options.Player, options.Order, options.Seed)
+            ?? throw new ArgumentException(HexScriptedPlayers.Create(options.Player) == null ? "unknown player " + options.Player : "unknown build order " + options.Order);
         HexMatchRunner.ResetProcessState();
         GameLaunch.Channel = options.Channel;
         HexMatchRunner.RegisterFixtures();
@@ -326,6 +334,7 @@ public sealed class HexMatchSession : IDisposable
         {
             TableSet = TableUtil.GetTablesPath(),
             TimeLimit = Tables.Instance.TblGlobal.Data.HexGameMaxTime,
+            Order = _player.Order,
         };
     }
 

@@ -74,12 +74,12 @@ public class UnitStateTests
         kit.Units.SpawnUnit(new UnitSpawnArgs { Id = "UN_Base_001", bPlayer = true, Level = 4, callback = u => unit = u });
         kit.Host.StepUntil(() => unit != null, 120);
 
-        // Row: HPMax 3000 and Attack 40, growing by 300 and 4 per level.
+        // Row: HPMax 7000 and Attack 40, growing by 700 and 4 per level.
         Assert.Equal(4, unit!.Level);
-        Assert.Equal(3900f, unit.HpMax);
+        Assert.Equal(9100f, unit.HpMax);
         Assert.Equal(52f, unit.Attack);
         unit.SetStateValue(E_StateValue.Level, 2f);
-        Assert.Equal(3300f, unit.HpMax);
+        Assert.Equal(7700f, unit.HpMax);
         Assert.Equal(44f, unit.Attack);
         // The row's own level brings no growth.
         Assert.Equal(1f, cfg.Tables.Instance.TblUnit.Get("UN_Base_001").OriginLevel);
