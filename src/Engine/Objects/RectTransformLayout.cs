@@ -54,17 +54,23 @@ public partial class RectTransform
     public void ApplyLayout() => ApplyLayout(ParentRect);
 
     // A walk down the tree already knows the parent's rectangle; asking again climbs to the root per node.
+    // Most elements already stand where their anchors put them: that test stays small enough to inline
+    // into the walk, and only a move pays for the guarded write.
     internal void ApplyLayout(in Rect parentRect)
     {
-        var local = LocalPosition;
         var target = PivotPositionIn(parentRect);
         m_knownLocal = target;
-        if (target.X == local.X && target.Y == local.Y)
-            return;
+        var local = LocalPosition;
+        if (target.X != local.X || target.Y != local.Y)
+            MoveTo(target, local.Z);
+    }
+
+    private void MoveTo(Vector2 target, float z)
+    {
         m_inLayout = true;
         try
         {
-            LocalPosition = new Vector3(target, local.Z);
+            LocalPosition = new Vector3(target, z);
         }
         finally
         {

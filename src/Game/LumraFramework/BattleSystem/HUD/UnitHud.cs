@@ -41,8 +41,11 @@ public class UnitHud : Behaviour
         var owner = _owner;
         if (owner == null || healthView == null)
             return;
-        var show = owner.GameObject.ActiveInHierarchy && MathF.Abs(owner.Transform.LocalScale.X) > 0.001f && _showHP;
-        if (show && owner.bFullHP)
+        var show = _showHP && MathF.Abs(owner.Transform.LocalScale.X) > 0.001f && owner.GameObject.ActiveInHierarchy;
+        // Each value is read once: every read sums the unit's buffs again, and this runs twice a frame per unit.
+        var hp = owner.Hp;
+        var hpMax = owner.HpMax;
+        if (show && hpMax <= hp + 1f)
             show = BattleConfigSO.Instance?.fullHPShowBar ?? true;
         if (healthView.GameObject.ActiveSelf != show)
             healthView.GameObject.SetActive(show);
@@ -52,8 +55,8 @@ public class UnitHud : Behaviour
             healthView.Show = visible;
             if (visible)
             {
-                var shield = owner.ShieldMax > 0f && owner.HpMax > 0f ? owner.Shield / owner.HpMax : -1f;
-                healthView.SetPercent(HpPart(owner), shield, true);
+                var shield = hpMax > 0f && owner.ShieldMax > 0f ? owner.Shield / hpMax : -1f;
+                healthView.SetPercent(hpMax > 0f ? hp / hpMax : 0f, shield, true);
             }
         }
         UpdatePosition();
