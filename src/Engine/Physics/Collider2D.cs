@@ -24,6 +24,8 @@ public abstract class Collider2D : Behaviour
     internal bool Moved;
     internal int QueryMark;
     internal int TriggerPairCount;
+    // This collider's trigger pairs in the order they began, so leaving the scene ends only its own.
+    internal PhysicsScene2D.TriggerPair? FirstPair, LastPair;
 
     // Broad-phase record: the cells the collider was filed under.
     internal bool InGrid;

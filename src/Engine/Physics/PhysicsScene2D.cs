@@ -89,8 +89,9 @@ public sealed partial class PhysicsScene2D
             c.Moved = false;
             c.InGrid = false;
             c.TriggerPairCount = 0;
+            c.FirstPair = c.LastPair = null;
             c.Transform.RemoveColliderCount(1);
-            }
+        }
         m_colliders.Clear();
         m_moved.Clear();
         m_oversized.Clear();
@@ -101,6 +102,7 @@ public sealed partial class PhysicsScene2D
             b.Scene = null;
         m_bodies.Clear();
         m_pairs.Clear();
+        m_deadInPairs = false;
         m_pairIndex.Clear();
         m_pendingExits.Clear();
     }

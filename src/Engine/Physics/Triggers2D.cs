@@ -15,13 +15,15 @@ public interface ITrigger2DHandler
 
 public sealed partial class PhysicsScene2D
 {
-    private sealed class TriggerPair
+    internal sealed class TriggerPair
     {
         public Collider2D A = null!;
         public Collider2D B = null!;
         public int Stamp;
         public bool Entered;
         public bool Dead;
+        // Links in A's and in B's list of pairs.
+        public TriggerPair? PrevA, NextA, PrevB, NextB;
     }
 
     private enum TriggerEvent { Enter, Stay, Exit }
@@ -34,6 +36,8 @@ public sealed partial class PhysicsScene2D
     private readonly List<(TriggerPair pair, TriggerEvent kind)> m_touches = new();
     private readonly Stack<TriggerPair> m_pairPool = new();
     private int m_triggerStamp;
+    // Pairs ended by a leaving collider stay in m_pairs until the next sweep drops them.
+    private bool m_deadInPairs;
     private bool m_dispatching;
 
     private struct TriggerVisitor : IVisitor
@@ -76,6 +80,7 @@ public sealed partial class PhysicsScene2D
         a.TriggerPairCount++;
         b.TriggerPairCount++;
         m_pairIndex[key] = pair;
+        Link(pair);
         m_pairs.Add(pair);
         m_touches.Add((pair, TriggerEvent.Enter));
     }
@@ -106,6 +111,8 @@ public sealed partial class PhysicsScene2D
         for (var r = 0; r < m_pairs.Count; r++)
         {
             var pair = m_pairs[r];
+            if (pair.Dead)
+                continue;
             if (pair.Stamp == m_triggerStamp)
             {
                 m_pairs[w++] = pair;
@@ -115,6 +122,7 @@ public sealed partial class PhysicsScene2D
             m_events.Add((pair, TriggerEvent.Exit));
         }
         m_pairs.RemoveRange(w, m_pairs.Count - w);
+        m_deadInPairs = false;
         // Exits, then enters and stays: each in the order it was found.
         m_events.AddRange(m_touches);
         m_touches.Clear();
@@ -144,17 +152,77 @@ public sealed partial class PhysicsScene2D
         {
             m_dispatching = false;
         }
+        if (m_deadInPairs)
+            SweepDeadPairs();
         for (var i = 0; i < m_events.Count; i++)
         {
             var (pair, kind) = m_events[i];
-            if (kind == TriggerEvent.Exit)
+            // A pair that ended before its enter went out is held by nothing else.
+            if (kind == TriggerEvent.Exit || (kind == TriggerEvent.Enter && pair.Dead && !pair.Entered))
                 Recycle(pair);
         }
         m_events.Clear();
     }
 
+    private void SweepDeadPairs()
+    {
+        var w = 0;
+        for (var r = 0; r < m_pairs.Count; r++)
+        {
+            if (!m_pairs[r].Dead)
+                m_pairs[w++] = m_pairs[r];
+        }
+        m_pairs.RemoveRange(w, m_pairs.Count - w);
+        m_deadInPairs = false;
+    }
+
+    private static void Link(TriggerPair pair)
+    {
+        pair.NextA = pair.NextB = null;
+        pair.PrevA = Append(pair.A, pair);
+        pair.PrevB = Append(pair.B, pair);
+    }
+
+    /// <summary>Puts the pair last in the collider's list; returns the one before it.</summary>
+    private static TriggerPair? Append(Collider2D c, TriggerPair pair)
+    {
+        var last = c.LastPair;
+        if (last == null)
+            c.FirstPair = pair;
+        else if (ReferenceEquals(last.A, c))
+            last.NextA = pair;
+        else
+            last.NextB = pair;
+        c.LastPair = pair;
+        return last;
+    }
+
+    private static void Unlink(TriggerPair pair)
+    {
+        Unlink(pair.A, pair, pair.PrevA, pair.NextA);
+        Unlink(pair.B, pair, pair.PrevB, pair.NextB);
+        pair.PrevA = pair.NextA = pair.PrevB = pair.NextB = null;
+    }
+
+    private static void Unlink(Collider2D c, TriggerPair pair, TriggerPair? prev, TriggerPair? next)
+    {
+        if (prev == null)
+            c.FirstPair = next;
+        else if (ReferenceEquals(prev.A, c))
+            prev.NextA = next;
+        else
+            prev.NextB = next;
+        if (next == null)
+            c.LastPair = prev;
+        else if (ReferenceEquals(next.A, c))
+            next.PrevA = prev;
+        else
+            next.PrevB = prev;
+    }
+
     private void ForgetPair(TriggerPair pair)
     {
+        Unlink(pair);
         pair.Dead = true;
         pair.A.TriggerPairCount--;
         pair.B.TriggerPairCount--;
@@ -171,21 +239,17 @@ public sealed partial class PhysicsScene2D
     /// <summary>A collider left the scene: its pairs end, and the exits go out at the next step.</summary>
     private void DropPairsOf(Collider2D c)
     {
-        var w = 0;
-        for (var r = 0; r < m_pairs.Count; r++)
+        var pair = c.FirstPair;
+        while (pair != null)
         {
-            var pair = m_pairs[r];
-            if (!ReferenceEquals(pair.A, c) && !ReferenceEquals(pair.B, c))
-            {
-                m_pairs[w++] = pair;
-                continue;
-            }
+            var next = ReferenceEquals(pair.A, c) ? pair.NextA : pair.NextB;
             ForgetPair(pair);
             if (pair.Entered)
                 m_pendingExits.Add(pair);
-            // A pair whose enter is still queued in this step's events is skipped there; its record is not reused.
+            // A pair whose enter is still queued in this step's events is skipped there and recycled after.
+            pair = next;
         }
-        m_pairs.RemoveRange(w, m_pairs.Count - w);
+        m_deadInPairs = true;
     }
 
     private static void Deliver(TriggerPair pair, TriggerEvent kind)

@@ -178,6 +178,78 @@ public class TriggerTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    [Fact]
+    public void OneSideLeavingEndsOnlyItsOwnPairsInTheOrderTheyBegan()
+    {
+        using var host = NewHost();
+        var (t1, log1) = Place<CircleCollider2D>("t1", 0, trigger: true);
+        var (unit, unitLog) = Place<CircleCollider2D>("unit", 0.1f);
+        var (t2, log2) = Place<CircleCollider2D>("t2", 0.2f, trigger: true);
+        var (other, _) = Place<CircleCollider2D>("other", -0.1f);
+        host.Step();
+        host.Step();
+        log1.Log.Clear();
+        log2.Log.Clear();
+        unitLog.Log.Clear();
+
+        unit.Enabled = false;
+        host.Step();
+        Assert.Equal(new[] { "exit t1", "exit t2" }, unitLog.Log);
+        Assert.Equal(new[] { "exit unit", "stay other", "stay t2" }, Take(log1).Order());
+        Assert.Equal(new[] { "exit unit", "stay other", "stay t1" }, Take(log2).Order());
+        host.Step();
+        Assert.Equal(new[] { "stay other", "stay t2" }, Take(log1).Order());
+        Assert.True(other.Enabled && t2.Enabled);
+    }
+
+    private sealed class DropsBothOnEnter : Component, ITrigger2DHandler
+    {
+        public Collider2D? First, Second;
+        public int FirstEnters, SecondEnters, Exits;
+
+        public void OnTriggerExit2D(Collider2D other) => Exits++;
+
+        public void OnTriggerEnter2D(Collider2D other)
+        {
+            if (ReferenceEquals(other, Second))
+                SecondEnters++;
+            if (!ReferenceEquals(other, First))
+                return;
+            FirstEnters++;
+            First!.Enabled = false;
+            // The second pair ends before its own enter goes out.
+            Second!.Enabled = false;
+        }
+    }
+
+    [Fact]
+    public void PairsEndedBeforeTheirEnterAreReusedRatherThanMadeAnew()
+    {
+        using var host = NewHost();
+        var area = new GameObject("area").AddComponent<CircleCollider2D>();
+        area.IsTrigger = true;
+        var a = new GameObject("a").AddComponent<CircleCollider2D>();
+        var b = new GameObject("b").AddComponent<CircleCollider2D>();
+        var dropper = area.GameObject.AddComponent<DropsBothOnEnter>();
+        dropper.First = a;
+        dropper.Second = b;
+        var scene = Physics2D.Scene;
+        void Cycle()
+        {
+            a.Enabled = true;
+            b.Enabled = true;
+            scene.Simulate(1f / 60f);
+            scene.Simulate(1f / 60f);
+        }
+        for (var i = 0; i < 40; i++)
+            Cycle();
+        Assert.Equal((40, 0, 40), (dropper.FirstEnters, dropper.SecondEnters, dropper.Exits));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+            Cycle();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private sealed class Killer : Component, ITrigger2DHandler
     {
         public int Kills;
