@@ -5,8 +5,10 @@ namespace Lumra.Bench;
 
 /// <summary>
 /// `soak`: plays many whole matches in a row in this one process, taking the arenas and scripted players in
-/// turn, and fails on any exception or error line, or when the memory after the last match is more than 10%
-/// above (or below) the memory after match 100.
+/// turn, and fails on any exception or error line, or when the process's memory (its working set) after the
+/// last match is more than 10% above (or below) the memory after match 100. The managed heap is printed beside
+/// it: it still holds the last match's world until the next one starts, so it swings by a few megabytes with
+/// whichever arena and player came last.
 /// </summary>
 public static class SoakCommand
 {
@@ -95,7 +97,7 @@ public static class SoakCommand
         var setChange = (double)(last.WorkingSet - reference.WorkingSet) / reference.WorkingSet;
         foreach (var text in firstErrors)
             output.WriteLine("error line: " + text);
-        var ok = errors == 0 && exceptions == 0 && Math.Abs(heapChange) <= Tolerance && Math.Abs(setChange) <= Tolerance;
+        var ok = errors == 0 && exceptions == 0 && Math.Abs(setChange) <= Tolerance;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"soak matches={count} ended={ended} exceptions={exceptions} error_lines={errors} heap_mb_{Reference}={reference.Heap / 1048576.0:0.0} heap_mb_{count}={last.Heap / 1048576.0:0.0} heap_change={heapChange:+0.0%;-0.0%} working_set_mb_{Reference}={reference.WorkingSet / 1048576.0:0.0} working_set_mb_{count}={last.WorkingSet / 1048576.0:0.0} working_set_change={setChange:+0.0%;-0.0%} result={(ok ? "pass" : "fail")}"));
         return ok ? 0 : 1;
