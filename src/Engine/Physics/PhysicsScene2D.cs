@@ -97,7 +97,6 @@ public sealed partial class PhysicsScene2D
         m_bodies.Clear();
         m_pairs.Clear();
         m_deadInPairs = false;
-        m_pairIndex.Clear();
         m_pendingExits.Clear();
     }
 

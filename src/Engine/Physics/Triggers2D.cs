@@ -29,7 +29,6 @@ public sealed partial class PhysicsScene2D
     private enum TriggerEvent { Enter, Stay, Exit }
 
     private readonly List<TriggerPair> m_pairs = new();
-    private readonly Dictionary<(long, long), TriggerPair> m_pairIndex = new();
     private readonly List<TriggerPair> m_pendingExits = new();
     private readonly List<(TriggerPair pair, TriggerEvent kind)> m_events = new();
     // This step's enters and stays, put after the exits once those are known.
@@ -60,10 +59,23 @@ public sealed partial class PhysicsScene2D
         }
     }
 
+    /// <summary>The live pair of the two colliders, found along the shorter of their two lists of pairs.</summary>
+    private static TriggerPair? FindPair(Collider2D a, Collider2D b)
+    {
+        var from = a.TriggerPairCount <= b.TriggerPairCount ? a : b;
+        var other = ReferenceEquals(from, a) ? b : a;
+        for (var p = from.FirstPair; p != null; p = ReferenceEquals(p.A, from) ? p.NextA : p.NextB)
+        {
+            if (ReferenceEquals(p.A, other) || ReferenceEquals(p.B, other))
+                return p;
+        }
+        return null;
+    }
+
     private void Touch(Collider2D a, Collider2D b)
     {
-        var key = a.Serial < b.Serial ? (a.Serial, b.Serial) : (b.Serial, a.Serial);
-        if (m_pairIndex.TryGetValue(key, out var pair))
+        var pair = FindPair(a, b);
+        if (pair != null)
         {
             if (pair.Stamp == m_triggerStamp)
                 return;
@@ -79,7 +91,6 @@ public sealed partial class PhysicsScene2D
         pair.Dead = false;
         a.TriggerPairCount++;
         b.TriggerPairCount++;
-        m_pairIndex[key] = pair;
         Link(pair);
         m_pairs.Add(pair);
         m_touches.Add((pair, TriggerEvent.Enter));
@@ -226,7 +237,6 @@ public sealed partial class PhysicsScene2D
         pair.Dead = true;
         pair.A.TriggerPairCount--;
         pair.B.TriggerPairCount--;
-        m_pairIndex.Remove(pair.A.Serial < pair.B.Serial ? (pair.A.Serial, pair.B.Serial) : (pair.B.Serial, pair.A.Serial));
     }
 
     private void Recycle(TriggerPair pair)
