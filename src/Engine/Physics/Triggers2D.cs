@@ -273,30 +273,50 @@ public sealed partial class PhysicsScene2D
         var go = self.GameObject;
         if (go.IsDestroyed)
             return;
-        var components = go.Components;
-        for (var i = 0; i < components.Count; i++)
+        var version = go.ComponentsVersion;
+        var handlers = go.TriggerHandlerIndices;
+        for (var k = 0; k < handlers.Length; k++)
         {
-            if (components[i] is not ITrigger2DHandler handler || components[i].IsDestroyed)
-                continue;
-            try
+            var i = handlers[k];
+            Call(go.ComponentAt(i), other, kind);
+            // A callback that changed the components: the rest walk the list as it is now.
+            if (go.ComponentsVersion != version)
             {
-                switch (kind)
-                {
-                    case TriggerEvent.Enter:
-                        handler.OnTriggerEnter2D(other);
-                        break;
-                    case TriggerEvent.Stay:
-                        handler.OnTriggerStay2D(other);
-                        break;
-                    default:
-                        handler.OnTriggerExit2D(other);
-                        break;
-                }
+                DeliverFrom(go, i + 1, other, kind);
+                return;
             }
-            catch (Exception e)
+        }
+    }
+
+    private static void DeliverFrom(GameObject go, int start, Collider2D other, TriggerEvent kind)
+    {
+        var components = go.Components;
+        for (var i = start; i < components.Count; i++)
+            Call(components[i], other, kind);
+    }
+
+    private static void Call(Component component, Collider2D other, TriggerEvent kind)
+    {
+        if (component is not ITrigger2DHandler handler || component.IsDestroyed)
+            return;
+        try
+        {
+            switch (kind)
             {
-                EngineConsole.Exception(e);
+                case TriggerEvent.Enter:
+                    handler.OnTriggerEnter2D(other);
+                    break;
+                case TriggerEvent.Stay:
+                    handler.OnTriggerStay2D(other);
+                    break;
+                default:
+                    handler.OnTriggerExit2D(other);
+                    break;
             }
+        }
+        catch (Exception e)
+        {
+            EngineConsole.Exception(e);
         }
     }
 }
