@@ -403,9 +403,14 @@ public class ActorCmpt_Skill : ActorMonoCmpt<GameActor>, IUpdate
         {
             if (skill == null || skill.skillRunning || skill.graph == null)
                 continue;
-            if (skill.cdTimer > 0f)
-                skill.cdTimer -= delta;
-            if (skill.cdTimer > 0f || skill.graph.autoRelease == null)
+            // The rest of the cool-down is stored as written, so it is read once.
+            var cd = skill.cdTimer;
+            if (cd > 0f)
+            {
+                cd -= delta;
+                skill.cdTimer = cd;
+            }
+            if (cd > 0f || skill.graph.autoRelease == null)
                 continue;
             var context = PoolUtil.GetClass<ActionContext_Skill>();
             context.self = skill;
