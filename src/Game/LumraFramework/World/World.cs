@@ -16,6 +16,9 @@ public partial class World : Behaviour
     private float _gameTime;
     private GameModeBase? _gameMode;
     private readonly List<IReleaseUpdate> _updaters = new();
+    // Beside each updater, the same object when it is an actor (most are): the passes call actors
+    // directly, without an interface call per actor and pass.
+    private readonly List<Actor?> _updaterActors = new();
     private readonly Dictionary<object, List<IReleaseUpdate>> _mapTag = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<IReleaseUpdate, List<object>> _mapUpdaterTag = new(ReferenceEqualityComparer.Instance);
     // Tag lists are recycled so that tagging in steady state allocates nothing.
@@ -77,7 +80,11 @@ public partial class World : Behaviour
 
     public List<Actor> AllActors => new(_mapActor.Values);
 
-    public void AddUpdater(IReleaseUpdate updater) => _updaters.Add(updater);
+    public void AddUpdater(IReleaseUpdate updater)
+    {
+        _updaters.Add(updater);
+        _updaterActors.Add(updater as Actor);
+    }
 
     public void AddUpdater(IReleaseUpdate updater, object? updaterTag)
     {
@@ -182,6 +189,7 @@ public partial class World : Behaviour
         for (var i = _updaters.Count - 1; i >= 0; i--)
             ReleaseOne(_updaters[i]);
         _updaters.Clear();
+        _updaterActors.Clear();
         _mapActor.Clear();
         // The tags of released updaters go too, so an updater used again starts without old tags.
         foreach (var tags in _mapUpdaterTag.Values)
@@ -207,12 +215,24 @@ public partial class World : Behaviour
             UpdateTime = delta;
             for (var i = 0; i < _updaters.Count; i++)
             {
+                if (_updaterActors[i] is { } a)
+                {
+                    if (!a.ReleaseTag)
+                        a.WorldUpdate(delta);
+                    continue;
+                }
                 var u = _updaters[i];
                 if (!u.ReleaseTag)
                     u.OnUpdate(delta);
             }
             for (var i = 0; i < _updaters.Count; i++)
             {
+                if (_updaterActors[i] is { } a)
+                {
+                    if (!a.ReleaseTag)
+                        a.WorldLateUpdate(delta);
+                    continue;
+                }
                 var u = _updaters[i];
                 if (!u.ReleaseTag)
                     u.OnLateUpdate(delta);
@@ -225,7 +245,7 @@ public partial class World : Behaviour
     {
         for (var i = 0; i < _updaters.Count; i++)
         {
-            if (_updaters[i].ReleaseTag)
+            if (_updaterActors[i] is { } a ? a.ReleaseTag : _updaters[i].ReleaseTag)
                 _indexes.Add(i);
         }
         if (_indexes.Count == 0)
@@ -254,9 +274,11 @@ public partial class World : Behaviour
                 next++;
                 continue;
             }
+            _updaterActors[w] = _updaterActors[r];
             _updaters[w++] = _updaters[r];
         }
         _updaters.RemoveRange(w, _updaters.Count - w);
+        _updaterActors.RemoveRange(w, _updaterActors.Count - w);
         _indexes.Clear();
     }
 

@@ -410,12 +410,12 @@ public class ActorCmpt_Skill : ActorMonoCmpt<GameActor>, IUpdate
                 cd -= delta;
                 skill.cdTimer = cd;
             }
-            if (cd > 0f || skill.graph.autoRelease == null)
+            if (cd > 0f || AutoRelease(skill.graph) is not { } autoRelease)
                 continue;
             var context = PoolUtil.GetClass<ActionContext_Skill>();
             context.self = skill;
             var args = ActionGraphUtils.GetEventActionArgs(skill.graph, context);
-            var release = skill.graph.autoRelease.GetValueWithDefault(ref args, false);
+            var release = autoRelease.GetValueWithDefault(ref args, false);
             PoolUtil.ReleaseClass(context);
             if (!release || !CanCastSkill(skill, default))
                 continue;
@@ -443,6 +443,21 @@ public class ActorCmpt_Skill : ActorMonoCmpt<GameActor>, IUpdate
     }
 
     private readonly List<(Actor_Skill skill, CastSkillArgs args)> _pendingCasts = new();
+
+    // The graph's auto-release condition, found as the graph finds it, but with a plain type test: every
+    // ready skill asks each tick, and the generic search pays a lookup per entry node.
+    private static BoolWrapper? AutoRelease(ActionGraph_Skill graph)
+    {
+        var roots = graph.callbackRoots;
+        if (roots == null)
+            return null;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            if (roots[i] is EventAction_Skill_AutoRelease node)
+                return node.conditionOverride;
+        }
+        return null;
+    }
 }
 
 /// <summary>
