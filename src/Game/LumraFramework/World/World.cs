@@ -264,18 +264,21 @@ public partial class World : Behaviour
             }
             ReleaseOne(u);
         }
-        // One compaction pass keeps the order of the rest.
-        var w = 0;
+        // One compaction pass keeps the order of the rest. It starts at the first released place (those
+        // before it stay) and moves through spans: a list's indexer checks the type of every store.
+        var updaters = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_updaters);
+        var actors = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_updaterActors);
+        var w = Math.Min(_indexes[0], updaters.Length);
         var next = 0;
-        for (var r = 0; r < _updaters.Count; r++)
+        for (var r = w; r < updaters.Length; r++)
         {
             if (next < _indexes.Count && _indexes[next] == r)
             {
                 next++;
                 continue;
             }
-            _updaterActors[w] = _updaterActors[r];
-            _updaters[w++] = _updaters[r];
+            actors[w] = actors[r];
+            updaters[w++] = updaters[r];
         }
         _updaters.RemoveRange(w, _updaters.Count - w);
         _updaterActors.RemoveRange(w, _updaterActors.Count - w);

@@ -399,7 +399,8 @@ public class ActorCmpt_Skill : ActorMonoCmpt<GameActor>, IUpdate
 
     public void OnUpdate(float delta)
     {
-        foreach (var skill in _allSkills.Values)
+        // The map's own enumerator, not its value view: the same walk without one more object to fetch.
+        foreach (var (_, skill) in _allSkills)
         {
             if (skill == null || skill.skillRunning || skill.graph == null)
                 continue;
