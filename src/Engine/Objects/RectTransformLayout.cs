@@ -152,7 +152,7 @@ public partial class RectTransform
             // meanwhile is laid out when it shows again. A plain transform cannot keep that, so it is visited
             // until it shows.
             if (rt == null)
-                return all || t.ChildCount > 0;
+                return t.ChildCount > 0;
             if (all)
                 rt.m_placeChanged = rt.m_rectChanged = true;
             return rt.m_placeChanged || rt.m_rectChanged || rt.m_childChanged;
@@ -163,11 +163,11 @@ public partial class RectTransform
             all |= rt.m_rectChanged;
             if (all || rt.m_placeChanged)
                 rt.ApplyLayout(parentRect);
-            rect = rt.RectIn(parentRect);
             var below = all || rt.m_childChanged;
             rt.m_placeChanged = rt.m_rectChanged = rt.m_childChanged = false;
             if (!below)
                 return false;
+            rect = rt.RectIn(parentRect);
         }
         else
         {
