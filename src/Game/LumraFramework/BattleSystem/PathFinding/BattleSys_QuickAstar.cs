@@ -34,6 +34,35 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
     // Cells freed for one search; a cell listed twice is freed twice, so no set is needed.
     private static readonly List<V2Int> _tempIgnoreSet = new();
 
+    // Moves on every real change of a cell's cost, so equal numbers mean an equal cost map.
+    private long _costVersion;
+
+    // A unit re-plans most frames with the same cells on the same map; its last plan is the same answer.
+    private const int PlanSlots = 512;
+    private readonly PlanMemo?[] _plans = new PlanMemo?[PlanSlots];
+
+    private sealed class PlanMemo
+    {
+        public V2Int start;
+        public V2Int end;
+        public int minCells;
+        public long version = -1;
+        public readonly List<V2Int> freed = new();
+        public readonly List<Vector3> path = new();
+
+        public bool Matches(V2Int s, V2Int e, int m, long v, List<V2Int> cells)
+        {
+            if (version != v || start != s || end != e || minCells != m || freed.Count != cells.Count)
+                return false;
+            for (var i = 0; i < cells.Count; i++)
+            {
+                if (freed[i] != cells[i])
+                    return false;
+            }
+            return true;
+        }
+    }
+
     public int Width => _width;
 
     public int Height => _height;
@@ -69,6 +98,7 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
         _costMap = new int[_width][];
         _unitMap = new LinkedList<ulong>[_width][];
         _tempCostMap = new float[_width][];
+        _costVersion++;
         for (var x = 0; x < _width; x++)
         {
             _blockMap[x] = new bool[_height];
@@ -257,7 +287,7 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
         }
         SetTempCost(start, FreeCost);
         SetTempCost(end, FreeCost);
-        var m = Math.Max(1, (int)MathF.Floor(minDist / _cellSize));
+        var m = MinCells(minDist);
         _quickAstar.FindPath(start.x, start.y, end.x, end.y, _tempCostMap, 1f, m, _temp);
         ret ??= new List<Vector3>(_temp.Count);
         ret.Clear();
@@ -285,8 +315,25 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
         GetCollideGrids(target.Circle, _tempIgnoreSet, false);
         GetCollideGrids(unit.Circle, _tempIgnoreSet, false);
         pathPoints.Clear();
+        var m = MinCells(minDist);
+        var memo = _plans[(int)(unit.GUID % PlanSlots)] ??= new PlanMemo();
+        if (memo.Matches(c, t, m, _costVersion, _tempIgnoreSet))
+        {
+            var path = memo.path;
+            for (var i = 0; i < path.Count; i++)
+                pathPoints.Add(path[i]);
+            return true;
+        }
         // The unit's own cell is left out as the path is written, not removed from the front after.
         FindPath(c, t, pathPoints, minDist, _tempIgnoreSet, 1);
+        memo.start = c;
+        memo.end = t;
+        memo.minCells = m;
+        memo.version = _costVersion;
+        memo.freed.Clear();
+        memo.freed.AddRange(_tempIgnoreSet);
+        memo.path.Clear();
+        memo.path.AddRange(pathPoints);
         return true;
     }
 
@@ -297,7 +344,7 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
             return true;
         var last = WorldToLoc(pathPoints[^1]);
         var t = WorldToLoc(target.Position);
-        if (Math.Abs(last.x - t.x) + Math.Abs(last.y - t.y) > Math.Max(1, (int)MathF.Floor(minDist / _cellSize)))
+        if (Math.Abs(last.x - t.x) + Math.Abs(last.y - t.y) > MinCells(minDist))
             return true;
         return IsBlock(WorldToLoc(pathPoints[0]));
     }
@@ -319,6 +366,8 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
         return length <= 1e-5f ? Vector3.Zero : d / length * (_cellSize / 2f);
     }
 
+    private int MinCells(float minDist) => Math.Max(1, (int)MathF.Floor(minDist / _cellSize));
+
     private void SetTempCost(V2Int cell, float cost)
     {
         if (!CheckLoc(cell))
@@ -330,6 +379,8 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
     private void RefreshCost(int x, int y)
     {
         var cost = _blockMap[x][y] ? BlockCost : _unitMap[x][y].Count == 0 ? FreeCost : UnitCost;
+        if (_costMap[x][y] != cost)
+            _costVersion++;
         _costMap[x][y] = cost;
         _tempCostMap[x][y] = cost;
     }
