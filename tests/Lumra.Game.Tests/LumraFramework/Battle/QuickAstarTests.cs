@@ -354,6 +354,11 @@ public class BattleSysQuickAstarMoveTests : IDisposable
             ("a wider reach", () => minDist = 1.2f),
             ("the target grows over the blocker", () => target.radius = 2f),
             ("a static block", () => m_grid.SetBlock(1, 1, true)),
+            ("the grid is laid again with finer cells", () =>
+            {
+                m_grid.Init(Vector2.Zero, new Vector2(5f, 3f), 0.25f);
+                m_grid.SetTempBlock(new Circle(new Vector2(3.5f, 1.5f), 0.8f), 97, true);
+            }),
         };
         var points = new List<Vector3>();
         var others = new List<Vector3>();

@@ -43,25 +43,26 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
 
     private sealed class PlanMemo
     {
+        public bool planned;
         public V2Int start;
         public V2Int end;
         public int minCells;
-        public long version = -1;
-        public readonly List<V2Int> freed = new();
+        public long version;
+        public readonly Footprint target = new();
+        public readonly Footprint unit = new();
         public readonly List<Vector3> path = new();
-
-        public bool Matches(V2Int s, V2Int e, int m, long v, List<V2Int> cells)
-        {
-            if (version != v || start != s || end != e || minCells != m || freed.Count != cells.Count)
-                return false;
-            for (var i = 0; i < cells.Count; i++)
-            {
-                if (freed[i] != cells[i])
-                    return false;
-            }
-            return true;
-        }
     }
+
+    /// <summary>The cells under a circle, worked out again only when the circle moves.</summary>
+    private sealed class Footprint
+    {
+        public bool known;
+        public Circle circle;
+        public readonly List<V2Int> cells = new();
+    }
+
+    // Scratch for a footprint's new cells before they are compared with the old ones.
+    private readonly List<V2Int> _footprintCells = new();
 
     public int Width => _width;
 
@@ -98,7 +99,16 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
         _costMap = new int[_width][];
         _unitMap = new LinkedList<ulong>[_width][];
         _tempCostMap = new float[_width][];
+        // A new grid has other cells under every circle and other costs.
         _costVersion++;
+        foreach (var memo in _plans)
+        {
+            if (memo == null)
+                continue;
+            memo.planned = false;
+            memo.target.known = false;
+            memo.unit.known = false;
+        }
         for (var x = 0; x < _width; x++)
         {
             _blockMap[x] = new bool[_height];
@@ -311,31 +321,57 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
         if (CanNotMove(c))
             return false;
         var t = WorldToLoc(target.Position);
-        _tempIgnoreSet.Clear();
-        GetCollideGrids(target.Circle, _tempIgnoreSet, false);
-        GetCollideGrids(unit.Circle, _tempIgnoreSet, false);
+        var memo = _plans[(int)(unit.GUID % PlanSlots)] ??= new PlanMemo();
+        // Both always refresh: a plan is only ever kept for the cells under both footprints now.
+        var moved = Refresh(memo.target, target.Circle) | Refresh(memo.unit, unit.Circle);
         pathPoints.Clear();
         var m = MinCells(minDist);
-        var memo = _plans[(int)(unit.GUID % PlanSlots)] ??= new PlanMemo();
-        if (memo.Matches(c, t, m, _costVersion, _tempIgnoreSet))
+        if (!moved && memo.planned && memo.start == c && memo.end == t && memo.minCells == m && memo.version == _costVersion)
         {
             var path = memo.path;
             for (var i = 0; i < path.Count; i++)
                 pathPoints.Add(path[i]);
             return true;
         }
+        _tempIgnoreSet.Clear();
+        _tempIgnoreSet.AddRange(memo.target.cells);
+        _tempIgnoreSet.AddRange(memo.unit.cells);
         // The unit's own cell is left out as the path is written, not removed from the front after.
         FindPath(c, t, pathPoints, minDist, _tempIgnoreSet, 1);
+        memo.planned = true;
         memo.start = c;
         memo.end = t;
         memo.minCells = m;
         memo.version = _costVersion;
-        memo.freed.Clear();
-        memo.freed.AddRange(_tempIgnoreSet);
         memo.path.Clear();
         memo.path.AddRange(pathPoints);
         return true;
     }
+
+    /// <summary>Brings the footprint to the circle; true when the cells under it changed.</summary>
+    private bool Refresh(Footprint footprint, Circle circle)
+    {
+        if (footprint.known && SameBits(footprint.circle, circle))
+            return false;
+        footprint.circle = circle;
+        GetCollideGrids(circle, _footprintCells, true);
+        var cells = footprint.cells;
+        var same = footprint.known && cells.Count == _footprintCells.Count;
+        for (var i = 0; same && i < cells.Count; i++)
+            same = cells[i] == _footprintCells[i];
+        footprint.known = true;
+        if (same)
+            return false;
+        cells.Clear();
+        cells.AddRange(_footprintCells);
+        return true;
+    }
+
+    // Bit for bit, so a circle counts as unmoved only when every step of the cell test would see the same numbers.
+    private static bool SameBits(Circle a, Circle b) =>
+        BitConverter.SingleToInt32Bits(a.center.X) == BitConverter.SingleToInt32Bits(b.center.X)
+        && BitConverter.SingleToInt32Bits(a.center.Y) == BitConverter.SingleToInt32Bits(b.center.Y)
+        && BitConverter.SingleToInt32Bits(a.radius) == BitConverter.SingleToInt32Bits(b.radius);
 
     /// <summary>The plan is missing, ends too far from where the target now stands, or its next cell is taken.</summary>
     public bool NeedRetry(GameActor unit, GameActor target, float minDist, List<Vector3> pathPoints)
