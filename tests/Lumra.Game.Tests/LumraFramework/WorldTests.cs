@@ -265,6 +265,62 @@ public class WorldTests : IDisposable
         protected override void OnRelease() => Released = true;
     }
 
+    private sealed class LoggingCmpt : ActorMonoCmpt<Actor>, IUpdate, ILateUpdate
+    {
+        public List<string>? Log;
+        public string Label = "";
+
+        public void OnUpdate(float delta) => Log!.Add(Label);
+
+        public void OnLateUpdate(float delta) => Log!.Add("late " + Label);
+    }
+
+    private sealed class LateOnlyActor : Actor
+    {
+        public List<string>? Log;
+
+        protected override void OnLateUpdate(float delta) => Log!.Add("late " + GameObject.Name);
+    }
+
+    [Fact]
+    public void Actors_and_other_updaters_tick_in_one_order_before_and_after_releases_in_between()
+    {
+        var log = new List<string>();
+        var p1 = new Probe(log, "p1");
+        var lateOnly = new GameObject("lateOnly").AddComponent<LateOnlyActor>();
+        lateOnly.Log = log;
+        var p2 = new Probe(log, "p2");
+        var ticking = NewActor("ticking");
+        var cmp = ticking.GameObject.AddComponent<LoggingCmpt>();
+        cmp.Log = log;
+        cmp.Label = "ticking";
+        var idle = NewActor("idle");
+        var p3 = new Probe(log, "p3");
+        m_world.AddUpdater(p1);
+        m_world.AddActor(lateOnly, false);
+        m_world.AddUpdater(p2);
+        m_world.AddActor(ticking, false);
+        m_world.AddActor(idle, false);
+        m_world.AddUpdater(p3);
+
+        m_world.OnUpdate(0.1f);
+        Assert.Equal(new[] { "p1", "p2", "ticking", "p3", "late p1", "late lateOnly", "late p2", "late ticking", "late p3" }, log);
+
+        m_world.RemoveActor(lateOnly);
+        m_world.RemoveUpdater(p2);
+        log.Clear();
+        m_world.OnUpdate(0.1f);
+        Assert.Equal(new[] { "p1", "ticking", "p3", "late p1", "late ticking", "late p3", "release p2" }, log);
+
+        // What is left after the release must still pair each place with its own updater.
+        m_world.RemoveActor(idle);
+        log.Clear();
+        m_world.OnUpdate(0.1f);
+        m_world.OnUpdate(0.1f);
+        Assert.Equal(new[] { "p1", "ticking", "p3", "late p1", "late ticking", "late p3", "p1", "ticking", "p3", "late p1", "late ticking", "late p3" }, log);
+        Assert.Equal(3, m_world.UpdaterCount);
+    }
+
     [Fact]
     public void Marking_a_game_actor_twice_runs_its_pre_release_once_and_release_resets_its_camp()
     {

@@ -16,6 +16,11 @@ public class Actor : Behaviour, IReleaseUpdate
     private float spawnedTime;
     private readonly List<ILumraComponent<Actor>> _components = new();
     private UpdateProcesser? _updateProcesser = new();
+    // Whether the World's passes have anything to run on this actor; fixed from init to release, since
+    // its ticked components are gathered once. Most actors (cells, skills, bars) have no late update.
+    private bool _ticksUpdate = true;
+    private bool _ticksLateUpdate = true;
+    private static readonly Dictionary<Type, (bool update, bool lateUpdate)> _overridesByType = new();
 
     public ulong GUID => _guid;
 
@@ -61,6 +66,9 @@ public class Actor : Behaviour, IReleaseUpdate
             c.InitComponent_CallByActor();
         foreach (var c in _components)
             c.InitEndComponent_CallByActor();
+        var (update, lateUpdate) = Overrides(GetType());
+        _ticksUpdate = update || _updateProcesser.UpdateCount > 0;
+        _ticksLateUpdate = lateUpdate || _updateProcesser.LateUpdateCount > 0;
         _inited = true;
         _available = true;
         LateInit();
@@ -107,9 +115,36 @@ public class Actor : Behaviour, IReleaseUpdate
         }
     }
 
-    void IReleaseUpdate.OnUpdate(float delta) => ActorUpdate(delta);
+    void IReleaseUpdate.OnUpdate(float delta) => WorldUpdate(delta);
 
-    void IReleaseUpdate.OnLateUpdate(float delta) => ActorLateUpdate(delta);
+    void IReleaseUpdate.OnLateUpdate(float delta) => WorldLateUpdate(delta);
+
+    /// <summary>The World's update of this actor; the World calls it directly rather than through the interface.</summary>
+    internal void WorldUpdate(float delta)
+    {
+        if (_ticksUpdate)
+            ActorUpdate(delta);
+    }
+
+    internal void WorldLateUpdate(float delta)
+    {
+        if (_ticksLateUpdate)
+            ActorLateUpdate(delta);
+    }
+
+    /// <summary>Whether the kind replaces the empty OnUpdate and OnLateUpdate of the plain actor.</summary>
+    private static (bool update, bool lateUpdate) Overrides(Type type)
+    {
+        if (_overridesByType.TryGetValue(type, out var known))
+            return known;
+        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic;
+        var floatArg = new[] { typeof(float) };
+        var update = type.GetMethod(nameof(OnUpdate), flags, null, floatArg, null)?.DeclaringType != typeof(Actor);
+        var late = type.GetMethod(nameof(OnLateUpdate), flags, null, floatArg, null)?.DeclaringType != typeof(Actor);
+        known = (update, late);
+        _overridesByType[type] = known;
+        return known;
+    }
 
     public void OnReleaseUpdater()
     {

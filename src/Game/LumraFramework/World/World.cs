@@ -16,6 +16,9 @@ public partial class World : Behaviour
     private float _gameTime;
     private GameModeBase? _gameMode;
     private readonly List<IReleaseUpdate> _updaters = new();
+    // Beside each updater, the same object when it is an actor (most are): the passes call actors
+    // directly, without an interface call per actor and pass.
+    private readonly List<Actor?> _updaterActors = new();
     private readonly Dictionary<object, List<IReleaseUpdate>> _mapTag = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<IReleaseUpdate, List<object>> _mapUpdaterTag = new(ReferenceEqualityComparer.Instance);
     // Tag lists are recycled so that tagging in steady state allocates nothing.
@@ -77,7 +80,11 @@ public partial class World : Behaviour
 
     public List<Actor> AllActors => new(_mapActor.Values);
 
-    public void AddUpdater(IReleaseUpdate updater) => _updaters.Add(updater);
+    public void AddUpdater(IReleaseUpdate updater)
+    {
+        _updaters.Add(updater);
+        _updaterActors.Add(updater as Actor);
+    }
 
     public void AddUpdater(IReleaseUpdate updater, object? updaterTag)
     {
@@ -182,6 +189,7 @@ public partial class World : Behaviour
         for (var i = _updaters.Count - 1; i >= 0; i--)
             ReleaseOne(_updaters[i]);
         _updaters.Clear();
+        _updaterActors.Clear();
         _mapActor.Clear();
         // The tags of released updaters go too, so an updater used again starts without old tags.
         foreach (var tags in _mapUpdaterTag.Values)
@@ -207,12 +215,24 @@ public partial class World : Behaviour
             UpdateTime = delta;
             for (var i = 0; i < _updaters.Count; i++)
             {
+                if (_updaterActors[i] is { } a)
+                {
+                    if (!a.ReleaseTag)
+                        a.WorldUpdate(delta);
+                    continue;
+                }
                 var u = _updaters[i];
                 if (!u.ReleaseTag)
                     u.OnUpdate(delta);
             }
             for (var i = 0; i < _updaters.Count; i++)
             {
+                if (_updaterActors[i] is { } a)
+                {
+                    if (!a.ReleaseTag)
+                        a.WorldLateUpdate(delta);
+                    continue;
+                }
                 var u = _updaters[i];
                 if (!u.ReleaseTag)
                     u.OnLateUpdate(delta);
@@ -225,7 +245,7 @@ public partial class World : Behaviour
     {
         for (var i = 0; i < _updaters.Count; i++)
         {
-            if (_updaters[i].ReleaseTag)
+            if (_updaterActors[i] is { } a ? a.ReleaseTag : _updaters[i].ReleaseTag)
                 _indexes.Add(i);
         }
         if (_indexes.Count == 0)
@@ -244,19 +264,24 @@ public partial class World : Behaviour
             }
             ReleaseOne(u);
         }
-        // One compaction pass keeps the order of the rest.
-        var w = 0;
+        // One compaction pass keeps the order of the rest. It starts at the first released place (those
+        // before it stay) and moves through spans: a list's indexer checks the type of every store.
+        var updaters = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_updaters);
+        var actors = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_updaterActors);
+        var w = Math.Min(_indexes[0], updaters.Length);
         var next = 0;
-        for (var r = 0; r < _updaters.Count; r++)
+        for (var r = w; r < updaters.Length; r++)
         {
             if (next < _indexes.Count && _indexes[next] == r)
             {
                 next++;
                 continue;
             }
-            _updaters[w++] = _updaters[r];
+            actors[w] = actors[r];
+            updaters[w++] = updaters[r];
         }
         _updaters.RemoveRange(w, _updaters.Count - w);
+        _updaterActors.RemoveRange(w, _updaterActors.Count - w);
         _indexes.Clear();
     }
 

@@ -111,4 +111,47 @@ public class PropertyStoreTests
         from.CopyTo(copy);
         Assert.Equal(20f, copy.Get(P.A));
     }
+
+    [Fact]
+    public void A_value_read_before_any_kind_of_change_reads_the_change_after_it()
+    {
+        var store = Store();
+        var other = Store();
+        var causeA = new object();
+        var causeB = new object();
+        store.Init(P.A, 10f);
+        store.Init(P.B, 1f);
+        Assert.Equal(10f, store.Get(P.A));
+
+        // Each step changes the value in one way; the read after it must not answer the one before.
+        (Action change, float expected)[] steps =
+        {
+            (() => store.SetBase(P.A, 20f), 20f),
+            (() => store.Change(P.A, 5f, 0f), 25f),
+            (() => store.ChangeByBuff(P.A, 5f, 0f, causeA), 30f),
+            (() => store.ChangeByBuff(P.A, 0f, 1f, causeB), 60f),
+            (() => store.RemoveByBuff(causeA), 50f),
+            (() => store.ChangeByBuff(P.B, 100f, 0f, causeA), 50f),
+            (() => store.Clear(), 25f),
+            (() => store.Init(P.A, 7f), 7f),
+        };
+        foreach (var (change, expected) in steps)
+        {
+            Assert.Equal(store.Get(P.A), store.Get(P.A));
+            change();
+            Assert.Equal(expected, store.Get(P.A));
+        }
+        Assert.Equal(1f, store.Get(P.B));
+
+        Assert.Equal(0f, other.Get(P.A));
+        store.CopyTo(other);
+        Assert.Equal(7f, other.Get(P.A));
+        other.ChangeByBuff(P.A, 1f, 0f, causeA);
+        Assert.Equal(8f, other.Get(P.A));
+        PropertyData<P>.CopyTo(store, ref other!);
+        Assert.Equal(7f, other.GetBase(P.A));
+        Assert.Equal(8f, other.Get(P.A));
+        other.RemoveByBuff(causeA);
+        Assert.Equal(7f, other.Get(P.A));
+    }
 }

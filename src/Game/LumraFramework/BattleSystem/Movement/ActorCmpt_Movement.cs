@@ -300,13 +300,18 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
             // Root motion walks in the battle plane.
             Move(new Vector3(rate * rm.X, rate * rm.Y, 0f), E_MovePriority.NormalMove, false);
         }
-        var info = GetTotalMovementInfo(dt, E_MovePriority.All);
-        if (info.Priority == E_MovePriority.PositionMove)
-            Transform.Position += PositionStep(info);
-        else
-            DeltaMove(info);
-        var walkInfo = GetTotalMovementInfo(dt, E_MovePriority.NormalMove | E_MovePriority.PositionMove);
-        var walk = walkInfo.Priority == E_MovePriority.PositionMove ? PositionStep(walkInfo) : walkInfo.Delta;
+        // A unit with no request this frame stands: both sums would be empty.
+        var walk = Vector3.Zero;
+        if (_moveData.Count > 0)
+        {
+            var info = GetTotalMovementInfo(dt, E_MovePriority.All);
+            if (info.Priority == E_MovePriority.PositionMove)
+                Transform.Position += PositionStep(info);
+            else
+                DeltaMove(info);
+            var walkInfo = GetTotalMovementInfo(dt, E_MovePriority.NormalMove | E_MovePriority.PositionMove);
+            walk = walkInfo.Priority == E_MovePriority.PositionMove ? PositionStep(walkInfo) : walkInfo.Delta;
+        }
         SetMoving(walk.LengthSquared() >= MinMoveSqr);
         curFrameMove = walk;
         if (autoSetDirection)

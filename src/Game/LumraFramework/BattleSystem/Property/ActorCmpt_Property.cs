@@ -76,7 +76,7 @@ public class ActorCmpt_Property : ActorCmpt_PropertyBase<cfg.E_PropertyType>
 }
 
 /// <summary>HP, energy, level and shield of a unit: HP and shield within their properties, level never below 0.</summary>
-public class UnitStateData : StateData<E_StateValue>
+public sealed class UnitStateData : StateData<E_StateValue>
 {
     private readonly BattleActor? _owner;
 
@@ -118,7 +118,7 @@ public class UnitStateData : StateData<E_StateValue>
 }
 
 /// <summary>One counter per flag bit (slot i is the flag 2^i); a flag holds while its counter is above 0.</summary>
-public class UnitBattleFlag : StateData<E_BattleFlag>
+public sealed class UnitBattleFlag : StateData<E_BattleFlag>
 {
     private readonly BattleActor? _owner;
 

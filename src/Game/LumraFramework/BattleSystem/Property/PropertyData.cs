@@ -46,12 +46,21 @@ public struct DynamicPropertyChangeEntry
 }
 
 /// <summary>
-/// Tunable numbers of a battle object keyed by an enumeration (its value is the slot). Reads have no
-/// cache: every read sums the recorded changes, so a buff's changes can be taken back in one call.
+/// Tunable numbers of a battle object keyed by an enumeration (its value is the slot). A buff's changes
+/// are recorded apart, so they can be taken back in one call; each slot keeps its summed value until
+/// its entry or a recorded change of it changes, since units read speed and health every frame.
 /// </summary>
 public class PropertyData<T> where T : struct, Enum
 {
     private PropertyEntry[] _values;
+    // Parallel to _values: the summed value of a slot, while it holds.
+    private readonly SumSlot[] _sums;
+
+    private struct SumSlot
+    {
+        public float value;
+        public bool valid;
+    }
     private readonly Action<T, float, float>? _onPropertyChange;
     private readonly List<KeyValuePair<object?, DynamicPropertyChangeEntry>> _dynamicPropertyEffects;
     private readonly IDictionary<T, PropertyConstrainEntry>? _propertyConstrainEntries;
@@ -61,6 +70,7 @@ public class PropertyData<T> where T : struct, Enum
     public PropertyData(int count, GameActor? owner, Action<T, float, float>? onPropertyChange, IDictionary<T, PropertyConstrainEntry>? propertyConstrainEntries)
     {
         _values = new PropertyEntry[count];
+        _sums = new SumSlot[count];
         _owner = owner;
         _onPropertyChange = onPropertyChange;
         _propertyConstrainEntries = propertyConstrainEntries;
@@ -111,13 +121,28 @@ public class PropertyData<T> where T : struct, Enum
 
     public int GetInt(T type) => FloatWrapperExt.RoundToInt(Get(type));
 
-    public void Init(T type, float baseValue) => _values[Index(type)] = new PropertyEntry(baseValue, 0f, 0f);
+    public void Init(T type, float baseValue)
+    {
+        var i = Index(type);
+        _values[i] = new PropertyEntry(baseValue, 0f, 0f);
+        _sums[i].valid = false;
+    }
+
+    private void Invalidate(int index)
+    {
+        if ((uint)index < (uint)_sums.Length)
+            _sums[index].valid = false;
+    }
+
+    private void InvalidateAll() => Array.Clear(_sums);
 
     public void SetBase(T type, float baseValue)
     {
         var old = Get(type);
-        ref var e = ref _values[Index(type)];
+        var i = Index(type);
+        ref var e = ref _values[i];
         e.baseValue = baseValue;
+        _sums[i].valid = false;
         debugEntry = e;
         var now = Get(type);
         _onPropertyChange?.Invoke(type, now, old);
@@ -126,9 +151,11 @@ public class PropertyData<T> where T : struct, Enum
     public void Change(T type, float fixedDeltaValue, float rateDeltaValue)
     {
         var old = Get(type);
-        ref var e = ref _values[Index(type)];
+        var i = Index(type);
+        ref var e = ref _values[i];
         e.fixedDeltaValue += fixedDeltaValue;
         e.rateDeltaValue += rateDeltaValue;
+        _sums[i].valid = false;
         debugEntry = e;
         var now = Get(type);
         _onPropertyChange?.Invoke(type, now, old);
@@ -138,6 +165,7 @@ public class PropertyData<T> where T : struct, Enum
     {
         var old = Get(type);
         _dynamicPropertyEffects.Add(new KeyValuePair<object?, DynamicPropertyChangeEntry>(reason, new DynamicPropertyChangeEntry(Index(type), fixedDeltaValue, rateDeltaValue)));
+        Invalidate(Index(type));
         var now = Get(type);
         _onPropertyChange?.Invoke(type, now, old);
     }
@@ -148,11 +176,18 @@ public class PropertyData<T> where T : struct, Enum
         for (var i = _dynamicPropertyEffects.Count - 1; i >= 0; i--)
         {
             if (ReferenceEquals(_dynamicPropertyEffects[i].Key, reason))
+            {
+                Invalidate(_dynamicPropertyEffects[i].Value.propertyType);
                 _dynamicPropertyEffects.RemoveAt(i);
+            }
         }
     }
 
-    public void Clear() => _dynamicPropertyEffects.Clear();
+    public void Clear()
+    {
+        _dynamicPropertyEffects.Clear();
+        InvalidateAll();
+    }
 
     public (float fixedValue, float rateValue) GetDynamic(int index)
     {
@@ -171,9 +206,15 @@ public class PropertyData<T> where T : struct, Enum
 
     public float InternalGet(int index)
     {
+        ref var slot = ref _sums[index];
+        if (slot.valid)
+            return slot.value;
         var (f, r) = GetDynamic(index);
         var e = _values[index];
-        return (f + (e.baseValue + e.fixedDeltaValue)) * (r + (e.rateDeltaValue + 1f));
+        var v = (f + (e.baseValue + e.fixedDeltaValue)) * (r + (e.rateDeltaValue + 1f));
+        slot.value = v;
+        slot.valid = true;
+        return v;
     }
 
     /// <summary>A snapshot of from's values as bases of target (created plain when absent); target's own changes stay.</summary>
@@ -183,6 +224,7 @@ public class PropertyData<T> where T : struct, Enum
         var n = Math.Min(from._values.Length, target._values.Length);
         for (var i = 0; i < n; i++)
             target._values[i] = new PropertyEntry(from.InternalGet(i), 0f, 0f);
+        target.InvalidateAll();
     }
 
     /// <summary>Copies the entries (not the recorded changes) into other, for every slot of other.</summary>
@@ -197,6 +239,7 @@ public class PropertyData<T> where T : struct, Enum
         var n = Math.Min(_values.Length, other._values.Length);
         for (var i = 0; i < n; i++)
             other._values[i] = _values[i];
+        other.InvalidateAll();
     }
 }
 

@@ -399,18 +399,24 @@ public class ActorCmpt_Skill : ActorMonoCmpt<GameActor>, IUpdate
 
     public void OnUpdate(float delta)
     {
-        foreach (var skill in _allSkills.Values)
+        // The map's own enumerator, not its value view: the same walk without one more object to fetch.
+        foreach (var (_, skill) in _allSkills)
         {
             if (skill == null || skill.skillRunning || skill.graph == null)
                 continue;
-            if (skill.cdTimer > 0f)
-                skill.cdTimer -= delta;
-            if (skill.cdTimer > 0f || skill.graph.autoRelease == null)
+            // The rest of the cool-down is stored as written, so it is read once.
+            var cd = skill.cdTimer;
+            if (cd > 0f)
+            {
+                cd -= delta;
+                skill.cdTimer = cd;
+            }
+            if (cd > 0f || AutoRelease(skill.graph) is not { } autoRelease)
                 continue;
             var context = PoolUtil.GetClass<ActionContext_Skill>();
             context.self = skill;
             var args = ActionGraphUtils.GetEventActionArgs(skill.graph, context);
-            var release = skill.graph.autoRelease.GetValueWithDefault(ref args, false);
+            var release = autoRelease.GetValueWithDefault(ref args, false);
             PoolUtil.ReleaseClass(context);
             if (!release || !CanCastSkill(skill, default))
                 continue;
@@ -438,6 +444,21 @@ public class ActorCmpt_Skill : ActorMonoCmpt<GameActor>, IUpdate
     }
 
     private readonly List<(Actor_Skill skill, CastSkillArgs args)> _pendingCasts = new();
+
+    // The graph's auto-release condition, found as the graph finds it, but with a plain type test: every
+    // ready skill asks each tick, and the generic search pays a lookup per entry node.
+    private static BoolWrapper? AutoRelease(ActionGraph_Skill graph)
+    {
+        var roots = graph.callbackRoots;
+        if (roots == null)
+            return null;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            if (roots[i] is EventAction_Skill_AutoRelease node)
+                return node.conditionOverride;
+        }
+        return null;
+    }
 }
 
 /// <summary>

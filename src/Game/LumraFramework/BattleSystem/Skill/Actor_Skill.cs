@@ -52,7 +52,7 @@ public class ActorCmpt_SkillProperty : ActorCmpt_PropertyBase<cfg.E_SkillPropert
 }
 
 /// <summary>Rest bullets within the skill's BulletNum and recoil within its RecoilMax.</summary>
-public class SkillStateValueData : StateData<E_SkillStateValue>
+public sealed class SkillStateValueData : StateData<E_SkillStateValue>
 {
     private readonly ActorCmpt_SkillProperty _owner;
 
