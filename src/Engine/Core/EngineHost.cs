@@ -27,6 +27,9 @@ public sealed class EngineOptions
     public bool LogToFile { get; set; } = true;
     /// <summary>Removes the data folder when the host is disposed (tests).</summary>
     public bool DeleteDataDirectoryOnDispose { get; set; }
+    /// <summary>Nobody watches the run (whole matches played headless): views that nothing in the game reads may
+    /// leave out their per-frame work. A window, and a test that looks at them, still gets them.</summary>
+    public bool Unwatched { get; set; }
 
     /// <summary>A fresh temporary data folder, removed afterwards, and no log file.</summary>
     public static EngineOptions ForTests(int? seed = 12345) => new()

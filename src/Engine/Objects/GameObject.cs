@@ -167,6 +167,7 @@ public sealed partial class GameObject : EngineObject
         Transform = replacement;
         m_components[0] = replacement;
         m_componentsVersion++;
+        RectTransform.MarkRelinked(replacement);
         return replacement;
     }
 

@@ -7,6 +7,11 @@ public partial class RectTransform
 {
     private bool m_inLayout;
     private Vector2 m_knownLocal;
+    // What changed since the headless layout walk last passed: the element's own place, its rectangle (so
+    // every element below stands elsewhere), or something below it. New elements start out changed.
+    private bool m_placeChanged = true;
+    private bool m_rectChanged = true;
+    private bool m_childChanged = true;
 
     /// <summary>The rectangle in local space; the pivot is the origin.</summary>
     public Rect Rect
@@ -84,11 +89,97 @@ public partial class RectTransform
         base.OnPlacementChanged();
         if (m_inLayout)
             return;
+        MarkLayout(false);
         var local = new Vector2(LocalPosition.X, LocalPosition.Y);
         if (local == m_knownLocal)
             return;
         AnchoredPosition = local - (PivotPositionInParent - AnchoredPosition);
         m_knownLocal = local;
+    }
+
+    protected override void OnParentChanged()
+    {
+        base.OnParentChanged();
+        MarkLayout(true);
+    }
+
+    private void MarkLayout(bool rect)
+    {
+        m_placeChanged = true;
+        if (rect)
+            m_rectChanged = true;
+        // An element marked as having changes below has marked elements above it too.
+        for (var p = Parent; p != null; p = p.Parent)
+        {
+            if (p is not RectTransform r)
+                continue;
+            if (r.m_childChanged)
+                return;
+            r.m_childChanged = true;
+        }
+    }
+
+    /// <summary>A transform linked under a parent without the parent change call, or swapped for a rect transform or
+    /// back: it (or, for a plain one, each rect child) is laid out again by the next headless walk.</summary>
+    internal static void MarkRelinked(Transform t)
+    {
+        if (t is RectTransform r)
+        {
+            r.MarkLayout(true);
+            return;
+        }
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            if (t.GetChild(i) is RectTransform c)
+                c.MarkLayout(true);
+        }
+    }
+
+    /// <summary>
+    /// Lays out what changed since the last call, as a walk over every shown element would: an element whose
+    /// own place changed is placed again, one whose rectangle changed has everything below it placed again,
+    /// and untouched branches are passed by. Answers whether something below stays to be laid out once shown.
+    /// </summary>
+    internal static bool LayOutChanged(Transform t, in Rect parentRect, bool all)
+    {
+        var go = t.GameObject;
+        if (go.IsDestroyed)
+            return false;
+        var rt = t as RectTransform;
+        if (!go.ActiveSelf)
+        {
+            // Hidden elements are passed by, as the full walk does; one whose parent may have moved or resized
+            // meanwhile is laid out when it shows again. A plain transform cannot keep that, so it is visited
+            // until it shows.
+            if (rt == null)
+                return t.ChildCount > 0;
+            if (all)
+                rt.m_placeChanged = rt.m_rectChanged = true;
+            return rt.m_placeChanged || rt.m_rectChanged || rt.m_childChanged;
+        }
+        var rect = default(Rect);
+        if (rt != null)
+        {
+            all |= rt.m_rectChanged;
+            if (all || rt.m_placeChanged)
+                rt.ApplyLayout(parentRect);
+            var below = all || rt.m_childChanged;
+            rt.m_placeChanged = rt.m_rectChanged = rt.m_childChanged = false;
+            if (!below)
+                return false;
+            rect = rt.RectIn(parentRect);
+        }
+        else
+        {
+            // A plain transform keeps no marks: whatever is below it is laid out.
+            all = true;
+        }
+        var pending = false;
+        for (var i = 0; i < t.ChildCount; i++)
+            pending |= LayOutChanged(t.GetChild(i), rect, all);
+        if (rt != null)
+            rt.m_childChanged = pending;
+        return pending;
     }
 
     /// <summary>Lays out every rect transform from the root down to this one.</summary>

@@ -416,6 +416,7 @@ public partial class Transform
         parent.m_children.Add(this);
         GameObject.Scene = parent.GameObject.Scene;
         MarkWorldDirty();
+        RectTransform.MarkRelinked(this);
     }
 }
 

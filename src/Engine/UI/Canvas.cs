@@ -41,6 +41,8 @@ public sealed class Canvas : Behaviour
     public float ScaleFactor { get; private set; } = 1f;
 
     private bool m_fitted;
+    private bool m_laidOut;
+    private Rect m_laidOutIn;
 
     public RectTransform RectTransform => (RectTransform)Transform;
 
@@ -78,7 +80,11 @@ public sealed class Canvas : Behaviour
         UpdateScale();
     }
 
-    protected override void OnDisable() => UISystem.Unregister(this);
+    protected override void OnDisable()
+    {
+        UISystem.Unregister(this);
+        m_laidOut = false;
+    }
 
     /// <summary>Fits an overlay root canvas to the window; called before drawing and raycasting.</summary>
     public void UpdateScale()
@@ -143,6 +149,18 @@ public sealed class Canvas : Behaviour
         UpdateScale();
         var unused = new HashCode();
         LayOut(Transform, RootParentRect(), ref unused, false);
+    }
+
+    /// <summary>As <see cref="LayOut()"/> leaves the elements, laying out only what changed since the last call.</summary>
+    internal void LayOutChanged()
+    {
+        UpdateScale();
+        var parentRect = RootParentRect();
+        // The first walk, and one after the canvas was away or its parent resized, places everything.
+        var all = !m_laidOut || parentRect != m_laidOutIn;
+        m_laidOut = true;
+        m_laidOutIn = parentRect;
+        RectTransform.LayOutChanged(Transform, parentRect, all);
     }
 
     /// <summary>As <see cref="LayOut()"/>, adding to the signature what <see cref="CollectGraphics(List{GraphicEntry}, ref HashCode)"/> adds.</summary>
@@ -366,13 +384,14 @@ internal static class UISystem
             var raycaster = canvas.GameObject.GetComponent<GraphicRaycaster>();
             var hits = raycaster != null && raycaster.IsActiveAndEnabled;
             signature.Add(hits);
-            // Headless, nothing is drawn, so the walk only lays out (and signs).
+            // Headless, nothing is drawn, so the walk only lays out (and signs); a canvas that answers no hits
+            // needs no signature, so only what changed in it is laid out again.
             if (!renderer.IsDrawing)
             {
                 if (hits)
                     canvas.LayOut(ref signature);
                 else
-                    canvas.LayOut();
+                    canvas.LayOutChanged();
                 continue;
             }
             if (hits)

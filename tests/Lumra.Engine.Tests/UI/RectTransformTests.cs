@@ -93,4 +93,69 @@ public class RectTransformTests
             Assert.NotEqual(Vector3.Zero, laidOut);
         }
     }
+    // A canvas without a raycaster is laid out headless by what changed since the last frame; every change
+    // below must still leave each element where a walk from the root puts it.
+    [Theory]
+    [InlineData("size of a middle element")]
+    [InlineData("anchors of the top element")]
+    [InlineData("anchored position of the deepest element")]
+    [InlineData("parent resized while the child was hidden")]
+    [InlineData("moved under another parent")]
+    public void A_headless_frame_after_a_change_leaves_every_element_where_its_anchors_put_it(string change)
+    {
+        using var host = EngineHost.CreateForTests();
+        var go = new GameObject("canvas", null, rect: true);
+        var canvas = go.AddComponent<Canvas>();
+        canvas.RenderMode = RenderMode.WorldSpace;
+        canvas.RectTransform.SizeDelta = new Vector2(300, 200);
+        var chain = new List<RectTransform>();
+        var parent = canvas.RectTransform;
+        for (var depth = 0; depth < 3; depth++)
+        {
+            var rt = new GameObject("e" + depth, parent, rect: true).RectTransform!;
+            rt.AnchorMin = new Vector2(0.1f, 0.2f);
+            rt.AnchorMax = new Vector2(0.8f, 0.9f);
+            rt.Pivot = new Vector2(0.25f, 0.75f);
+            rt.SizeDelta = new Vector2(-10, 7);
+            chain.Add(rt);
+            parent = rt;
+        }
+        var other = new GameObject("other", canvas.RectTransform, rect: true).RectTransform!;
+        other.AnchorMin = Vector2.Zero;
+        other.AnchorMax = new Vector2(0.3f, 0.4f);
+        host.StepFrames(1);
+        var before = chain.Select(rt => rt.LocalPosition).ToArray();
+
+        switch (change)
+        {
+            case "size of a middle element":
+                chain[1].SizeDelta = new Vector2(40, -30);
+                break;
+            case "anchors of the top element":
+                chain[0].AnchorMax = new Vector2(1f, 1f);
+                break;
+            case "anchored position of the deepest element":
+                chain[2].AnchoredPosition = new Vector2(12, -9);
+                break;
+            case "parent resized while the child was hidden":
+                chain[1].GameObject.SetActive(false);
+                host.StepFrames(1);
+                chain[0].SizeDelta = new Vector2(60, 50);
+                host.StepFrames(1);
+                chain[1].GameObject.SetActive(true);
+                break;
+            case "moved under another parent":
+                chain[2].SetParent(other, false);
+                break;
+        }
+        host.StepFrames(1);
+
+        Assert.NotEqual(before, chain.Select(rt => rt.LocalPosition).ToArray());
+        foreach (var rt in chain.Append(other))
+        {
+            var laidOut = rt.LocalPosition;
+            rt.ApplyLayoutFromRoot();
+            Assert.Equal(laidOut, rt.LocalPosition);
+        }
+    }
 }

@@ -50,4 +50,14 @@ public class HexMatchRunnerTests
         Assert.Equal(a.Hash, b.Hash);
         Assert.Equal(a.GameSeconds, b.GameSeconds);
     }
+
+    [Fact]
+    public void A_match_nobody_watches_plays_as_a_watched_one()
+    {
+        var unwatched = HexMatchRunner.Run(new HexMatchOptions { Arena = 1, Seed = 4, Player = "greedy" });
+        var watched = HexMatchRunner.Run(new HexMatchOptions { Arena = 1, Seed = 4, Player = "greedy", Watched = true });
+        Assert.True(unwatched.Ended);
+        Assert.Equal(watched.Hash, unwatched.Hash);
+        Assert.Equal(watched.GameSeconds, unwatched.GameSeconds);
+    }
 }

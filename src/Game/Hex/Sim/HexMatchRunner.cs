@@ -22,6 +22,8 @@ public sealed class HexMatchOptions
     public string? ContentRoot { get; set; }
     /// <summary>The publishing channel the game boots with (null: the default desktop channel).</summary>
     public string? Channel { get; set; }
+    /// <summary>Keeps the views up each frame as a window does; by default a headless match leaves them out.</summary>
+    internal bool Watched { get; set; }
 }
 
 public sealed record HexMatchReport(
@@ -268,6 +270,7 @@ public sealed class HexMatchSession : IDisposable
             LogToFile = false,
             DeleteDataDirectoryOnDispose = true,
             Seed = options.Seed,
+            Unwatched = !options.Watched,
         };
         var host = EngineHost.Create(new NullBackend(), new SimulatedClock(HexMatchRunner.Step), engine);
         var session = new HexMatchSession(options, player, host, EngineConsole.Capture());

@@ -117,6 +117,9 @@ public class BuildingProgressBar : Actor
     protected override void Update()
     {
         base.Update();
+        // The ring is a view only: a run nobody watches leaves it as it was shown first.
+        if (EngineHost.Current?.Options.Unwatched == true)
+            return;
         UpdateImage();
         UpdatePosition();
     }

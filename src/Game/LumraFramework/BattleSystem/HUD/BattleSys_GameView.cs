@@ -151,6 +151,9 @@ public class BattleSys_GameView : BattleSystemBase<BattleSys_GameView>
     protected override void Update()
     {
         base.Update();
+        // Bars are made and given back as units come and go, but in a run nobody watches they are not kept up.
+        if (EngineHost.Current?.Options.Unwatched == true)
+            return;
         UpdateAll(_playerHealthMap);
         UpdateAll(_enemyHealthesMap);
     }

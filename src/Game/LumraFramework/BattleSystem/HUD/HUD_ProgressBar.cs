@@ -129,6 +129,8 @@ public class HUD_ProgressBar : Behaviour
 
     protected override void LateUpdate()
     {
+        if (EngineHost.Current?.Options.Unwatched == true)
+            return;
         var dt = Time.DeltaTime;
         _tween.Update(dt);
         _tween2.Update(dt);

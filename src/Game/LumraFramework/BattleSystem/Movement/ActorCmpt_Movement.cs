@@ -317,7 +317,7 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
         if (autoSetDirection)
             unit.viewCmpt?.SetDirection(walk, false);
         UpdateCircle();
-        unit.hud?.UpdateHud();
+        // The unit's bar is placed by the battle view, later in the same frame, once every unit has moved.
         var settings = BattleConfigSO.Instance;
         if (settings == null)
             return;
