@@ -37,7 +37,7 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
     public Rigidbody2D? _rb2d;
     public CircleCollider2D? _collider;
     public E_MovementType movementType = E_MovementType.Position;
-    private readonly List<MoveData> _moveData = new(4);
+    private readonly List<MoveData> _moveData = new(16);
     private readonly List<Vector3> _pathFindingPoints = new();
     private readonly List<Vector2Int> _obstacles = new();
     private float _lastPathFindingTime = float.NegativeInfinity;
