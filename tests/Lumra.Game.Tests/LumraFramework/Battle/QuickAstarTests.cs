@@ -315,6 +315,64 @@ public class BattleSysQuickAstarMoveTests : IDisposable
         Assert.False(m_grid.NeedRetry(unit, target, 0.3f, points));
     }
 
+    /// <summary>What a plan from scratch gives: the search with both footprints freed, the unit's own cell left out.</summary>
+    private List<Vector3> FreshPlan(GameActor unit, GameActor target, float minDist)
+    {
+        var freed = new List<V2Int>();
+        m_grid.GetCollideGrids(target.Circle, freed, false);
+        m_grid.GetCollideGrids(unit.Circle, freed, false);
+        var all = m_grid.FindPath(m_grid.WorldToLoc(unit.Position), m_grid.WorldToLoc(target.Position), null, minDist, freed);
+        return all.Skip(1).ToList();
+    }
+
+    [Fact]
+    public void Re_planning_answers_as_a_plan_from_scratch_after_every_change_of_costs_cells_or_reach()
+    {
+        var unit = At(0.25f, 0.25f);
+        var target = At(4.25f, 0.25f);
+        var other = At(0.25f, 2.25f);
+        // Each its own number, so each keeps its own last plan.
+        unit.InitGuid();
+        target.InitGuid();
+        other.InitGuid();
+        var wall = new Circle(new Vector2(2.25f, 0.25f), 0.6f);
+        var minDist = 0.3f;
+        var steps = new (string name, Action change)[]
+        {
+            ("open ground", () => { }),
+            ("same inputs again", () => { }),
+            ("the target stands at its cell's left edge", () => target.Position = new Vector3(4.05f, 0.25f, 0)),
+            ("a unit stops beside the target", () => m_grid.SetTempBlock(7, 0, 98, true)),
+            // Same cell and as many cells under it, but no longer over the one beside it.
+            ("the target steps to its cell's right edge", () => target.Position = new Vector3(4.45f, 0.25f, 0)),
+            ("a unit stops in the way", () => m_grid.SetTempBlock(wall, 99, true)),
+            ("the unit steps within its cell", () => unit.Position = new Vector3(0.3f, 0.2f, 0)),
+            ("the target walks off", () => target.Position = new Vector3(4.25f, 2.75f, 0)),
+            ("the blocker walks on", () => m_grid.SetTempBlock(wall, 99, false)),
+            ("the blocker stops again", () => m_grid.SetTempBlock(wall, 99, true)),
+            ("it steps off and back in one frame", () => { m_grid.SetTempBlock(wall, 99, false); m_grid.SetTempBlock(wall, 99, true); }),
+            ("a wider reach", () => minDist = 1.2f),
+            ("the target grows over the blocker", () => target.radius = 2f),
+            ("a static block", () => m_grid.SetBlock(1, 1, true)),
+            ("the grid is laid again with finer cells", () =>
+            {
+                m_grid.Init(Vector2.Zero, new Vector2(5f, 3f), 0.25f);
+                m_grid.SetTempBlock(new Circle(new Vector2(3.5f, 1.5f), 0.8f), 97, true);
+            }),
+        };
+        var points = new List<Vector3>();
+        var others = new List<Vector3>();
+        foreach (var (name, change) in steps)
+        {
+            change();
+            Assert.True(m_grid.MoveTo(unit, target, minDist, points), name);
+            Assert.True(FreshPlan(unit, target, minDist).SequenceEqual(points), name);
+            // Another unit planning in between never leaks its answer into this one's.
+            Assert.True(m_grid.MoveTo(other, target, minDist, others), name);
+            Assert.True(FreshPlan(other, target, minDist).SequenceEqual(others), name);
+        }
+    }
+
     [Fact]
     public void A_unit_beside_its_target_plans_no_points_and_one_on_a_block_is_nudged_instead()
     {

@@ -177,6 +177,8 @@ internal sealed class RunningGraphList : IReadOnlyList<ActionGraphBase>
     private readonly Dictionary<object, List<ActionGraphBase>> _byOwner = new(ReferenceEqualityComparer.Instance);
     private readonly Stack<List<ActionGraphBase>> _freeOwnerLists = new();
     private int _holes;
+    // No hole lies below this slot, so closing up starts here.
+    private int _firstHole = int.MaxValue;
     private int _passes;
     // The slot the tick is at, and how many of the next graphs it passes over: a graph removed at or before
     // the tick's place lets the next one wait a frame, as removing from a plain list under a walk always did.
@@ -249,6 +251,8 @@ internal sealed class RunningGraphList : IReadOnlyList<ActionGraphBase>
         }
         _slots[slot] = null;
         _holes++;
+        if (slot < _firstHole)
+            _firstHole = slot;
         // Close up once holes are a good share of the list, so a long run of starts and ends stays bounded.
         if (_passes == 0 && _holes > 32 && _holes * 2 > _slots.Count)
             Compact();
@@ -286,8 +290,9 @@ internal sealed class RunningGraphList : IReadOnlyList<ActionGraphBase>
     {
         if (_holes == 0)
             return;
-        var w = 0;
-        for (var r = 0; r < _slots.Count; r++)
+        var w = Math.Min(_firstHole, _slots.Count);
+        _firstHole = int.MaxValue;
+        for (var r = w; r < _slots.Count; r++)
         {
             var g = _slots[r];
             if (g == null)

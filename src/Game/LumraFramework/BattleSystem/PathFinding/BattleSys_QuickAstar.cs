@@ -34,6 +34,36 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
     // Cells freed for one search; a cell listed twice is freed twice, so no set is needed.
     private static readonly List<V2Int> _tempIgnoreSet = new();
 
+    // Moves on every real change of a cell's cost, so equal numbers mean an equal cost map.
+    private long _costVersion;
+
+    // A unit re-plans most frames with the same cells on the same map; its last plan is the same answer.
+    private const int PlanSlots = 512;
+    private readonly PlanMemo?[] _plans = new PlanMemo?[PlanSlots];
+
+    private sealed class PlanMemo
+    {
+        public bool planned;
+        public V2Int start;
+        public V2Int end;
+        public int minCells;
+        public long version;
+        public readonly Footprint target = new();
+        public readonly Footprint unit = new();
+        public readonly List<Vector3> path = new();
+    }
+
+    /// <summary>The cells under a circle, worked out again only when the circle moves.</summary>
+    private sealed class Footprint
+    {
+        public bool known;
+        public Circle circle;
+        public readonly List<V2Int> cells = new();
+    }
+
+    // Scratch for a footprint's new cells before they are compared with the old ones.
+    private readonly List<V2Int> _footprintCells = new();
+
     public int Width => _width;
 
     public int Height => _height;
@@ -69,6 +99,16 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
         _costMap = new int[_width][];
         _unitMap = new LinkedList<ulong>[_width][];
         _tempCostMap = new float[_width][];
+        // A new grid has other cells under every circle and other costs.
+        _costVersion++;
+        foreach (var memo in _plans)
+        {
+            if (memo == null)
+                continue;
+            memo.planned = false;
+            memo.target.known = false;
+            memo.unit.known = false;
+        }
         for (var x = 0; x < _width; x++)
         {
             _blockMap[x] = new bool[_height];
@@ -257,7 +297,7 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
         }
         SetTempCost(start, FreeCost);
         SetTempCost(end, FreeCost);
-        var m = Math.Max(1, (int)MathF.Floor(minDist / _cellSize));
+        var m = MinCells(minDist);
         _quickAstar.FindPath(start.x, start.y, end.x, end.y, _tempCostMap, 1f, m, _temp);
         ret ??= new List<Vector3>(_temp.Count);
         ret.Clear();
@@ -281,14 +321,57 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
         if (CanNotMove(c))
             return false;
         var t = WorldToLoc(target.Position);
-        _tempIgnoreSet.Clear();
-        GetCollideGrids(target.Circle, _tempIgnoreSet, false);
-        GetCollideGrids(unit.Circle, _tempIgnoreSet, false);
+        var memo = _plans[(int)(unit.GUID % PlanSlots)] ??= new PlanMemo();
+        // Both always refresh: a plan is only ever kept for the cells under both footprints now.
+        var moved = Refresh(memo.target, target.Circle) | Refresh(memo.unit, unit.Circle);
         pathPoints.Clear();
+        var m = MinCells(minDist);
+        if (!moved && memo.planned && memo.start == c && memo.end == t && memo.minCells == m && memo.version == _costVersion)
+        {
+            var path = memo.path;
+            for (var i = 0; i < path.Count; i++)
+                pathPoints.Add(path[i]);
+            return true;
+        }
+        _tempIgnoreSet.Clear();
+        _tempIgnoreSet.AddRange(memo.target.cells);
+        _tempIgnoreSet.AddRange(memo.unit.cells);
         // The unit's own cell is left out as the path is written, not removed from the front after.
         FindPath(c, t, pathPoints, minDist, _tempIgnoreSet, 1);
+        memo.planned = true;
+        memo.start = c;
+        memo.end = t;
+        memo.minCells = m;
+        memo.version = _costVersion;
+        memo.path.Clear();
+        memo.path.AddRange(pathPoints);
         return true;
     }
+
+    /// <summary>Brings the footprint to the circle; true when the cells under it changed.</summary>
+    private bool Refresh(Footprint footprint, Circle circle)
+    {
+        if (footprint.known && SameBits(footprint.circle, circle))
+            return false;
+        footprint.circle = circle;
+        GetCollideGrids(circle, _footprintCells, true);
+        var cells = footprint.cells;
+        var same = footprint.known && cells.Count == _footprintCells.Count;
+        for (var i = 0; same && i < cells.Count; i++)
+            same = cells[i] == _footprintCells[i];
+        footprint.known = true;
+        if (same)
+            return false;
+        cells.Clear();
+        cells.AddRange(_footprintCells);
+        return true;
+    }
+
+    // Bit for bit, so a circle counts as unmoved only when every step of the cell test would see the same numbers.
+    private static bool SameBits(Circle a, Circle b) =>
+        BitConverter.SingleToInt32Bits(a.center.X) == BitConverter.SingleToInt32Bits(b.center.X)
+        && BitConverter.SingleToInt32Bits(a.center.Y) == BitConverter.SingleToInt32Bits(b.center.Y)
+        && BitConverter.SingleToInt32Bits(a.radius) == BitConverter.SingleToInt32Bits(b.radius);
 
     /// <summary>The plan is missing, ends too far from where the target now stands, or its next cell is taken.</summary>
     public bool NeedRetry(GameActor unit, GameActor target, float minDist, List<Vector3> pathPoints)
@@ -297,7 +380,7 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
             return true;
         var last = WorldToLoc(pathPoints[^1]);
         var t = WorldToLoc(target.Position);
-        if (Math.Abs(last.x - t.x) + Math.Abs(last.y - t.y) > Math.Max(1, (int)MathF.Floor(minDist / _cellSize)))
+        if (Math.Abs(last.x - t.x) + Math.Abs(last.y - t.y) > MinCells(minDist))
             return true;
         return IsBlock(WorldToLoc(pathPoints[0]));
     }
@@ -319,6 +402,8 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
         return length <= 1e-5f ? Vector3.Zero : d / length * (_cellSize / 2f);
     }
 
+    private int MinCells(float minDist) => Math.Max(1, (int)MathF.Floor(minDist / _cellSize));
+
     private void SetTempCost(V2Int cell, float cost)
     {
         if (!CheckLoc(cell))
@@ -330,6 +415,8 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
     private void RefreshCost(int x, int y)
     {
         var cost = _blockMap[x][y] ? BlockCost : _unitMap[x][y].Count == 0 ? FreeCost : UnitCost;
+        if (_costMap[x][y] != cost)
+            _costVersion++;
         _costMap[x][y] = cost;
         _tempCostMap[x][y] = cost;
     }

@@ -200,10 +200,15 @@ public sealed class Action_BLMove_AutoAimLinear : ActionNodeBase
             return E_ExecuteState.Success;
         var step = bullet.MoveSpeed * args.deltaTime;
         var p = bullet.Position;
-        var next = BulletMove.MoveTowards(p, bullet.targetPosOrUnitPos, step);
+        var aim = bullet.targetPosOrUnitPos;
+        var next = BulletMove.MoveTowards(p, aim, step);
         BulletMove.Face2D(bullet.Transform, next - p);
         bullet.Position = next;
-        if (Vector3.Distance(next, bullet.targetPosOrUnitPos) < step)
+        // The aim point follows the target alone, which the bullet's own step leaves in place; a bullet with
+        // no aim point logs on every read, so it still reads twice.
+        if (bullet.castSkillArgs.targetType is not (cfg.E_SkillTargetType.Point or cfg.E_SkillTargetType.Unit))
+            aim = bullet.targetPosOrUnitPos;
+        if (Vector3.Distance(next, aim) < step)
         {
             var remembered = bullet.target.Actor;
             BattleUtils.Damage(remembered, bullet, 1f);

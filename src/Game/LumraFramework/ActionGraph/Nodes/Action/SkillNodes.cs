@@ -111,8 +111,9 @@ public sealed class Action_Battle_TryUseSkill : ActionNodeBase
     {
         for (var i = _skills.Count - 1; i >= 0; i--)
         {
-            // A dying body keeps its handle until it goes; it is no target any more.
-            var target = _targets[i].IsAlive() ? _targets[i].Actor : null;
+            // A dying body keeps its handle until it goes; it is no target any more. A live handle is a valid one,
+            // so its actor is read without asking the World again.
+            var target = _targets[i].IsAlive() ? _targets[i].actor : null;
             if (target == null)
                 continue;
             var skill = _skills[i];
@@ -142,7 +143,7 @@ public sealed class Action_Battle_TryUseSkill : ActionNodeBase
     {
         for (var i = _skills.Count - 1; i >= 0; i--)
         {
-            var target = _targets[i].IsAlive() ? _targets[i].Actor : null;
+            var target = _targets[i].IsAlive() ? _targets[i].actor : null;
             if (target == null)
                 continue;
             SkillNodeMove.MoveUpdate(unit, target, _skills[i].SkillRange * 0.9f, deltaTime);
