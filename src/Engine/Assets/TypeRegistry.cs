@@ -14,6 +14,8 @@ public static class TypeRegistry
     private static readonly object s_lock = new();
     private static readonly Dictionary<string, Type> s_byName = new(StringComparer.Ordinal);
     private static readonly HashSet<Assembly> s_assemblies = new();
+    // Assemblies registered whole: registering one again finds nothing new, so it is not walked again.
+    private static readonly HashSet<Assembly> s_whole = new();
     private static readonly Dictionary<string, List<string>> s_ambiguous = new(StringComparer.Ordinal);
 
     static TypeRegistry()
@@ -29,6 +31,14 @@ public static class TypeRegistry
     public static void RegisterAssembly(Assembly assembly, Func<Type, bool>? filter = null)
     {
         ArgumentNullException.ThrowIfNull(assembly);
+        if (filter == null)
+        {
+            lock (s_lock)
+            {
+                if (s_whole.Contains(assembly))
+                    return;
+            }
+        }
         Type[] types;
         try
         {
@@ -51,7 +61,9 @@ public static class TypeRegistry
                 var name = ShortName(t);
                 if (s_ambiguous.TryGetValue(name, out var list))
                 {
-                    list.Add(t.FullName ?? t.Name);
+                    // Registering an assembly again names each class once.
+                    if (!list.Contains(t.FullName ?? t.Name))
+                        list.Add(t.FullName ?? t.Name);
                     continue;
                 }
                 if (s_byName.TryGetValue(name, out var existing))
@@ -65,6 +77,8 @@ public static class TypeRegistry
                 s_byName[name] = t;
             }
             s_assemblies.Add(assembly);
+            if (filter == null)
+                s_whole.Add(assembly);
         }
     }
 

@@ -8,6 +8,8 @@ public sealed partial class GameObject : EngineObject
     private int m_componentsVersion;
     private int m_collidersVersion = -1;
     private Collider2D[] m_colliders = Array.Empty<Collider2D>();
+    private int m_triggerHandlersVersion = -1;
+    private int[] m_triggerHandlers = Array.Empty<int>();
     private bool m_activeSelf = true;
     private int m_layer;
 
@@ -218,6 +220,35 @@ public sealed partial class GameObject : EngineObject
                 m_collidersVersion = m_componentsVersion;
             }
             return m_colliders;
+        }
+    }
+
+    internal int ComponentsVersion => m_componentsVersion;
+
+    /// <summary>Places in the component list of the trigger handlers, in order; kept until the components change.</summary>
+    internal ReadOnlySpan<int> TriggerHandlerIndices
+    {
+        get
+        {
+            if (m_triggerHandlersVersion != m_componentsVersion)
+            {
+                var n = 0;
+                for (var i = 0; i < m_components.Count; i++)
+                {
+                    if (m_components[i] is ITrigger2DHandler)
+                        n++;
+                }
+                if (m_triggerHandlers.Length != n)
+                    m_triggerHandlers = new int[n];
+                n = 0;
+                for (var i = 0; i < m_components.Count; i++)
+                {
+                    if (m_components[i] is ITrigger2DHandler)
+                        m_triggerHandlers[n++] = i;
+                }
+                m_triggerHandlersVersion = m_componentsVersion;
+            }
+            return m_triggerHandlers;
         }
     }
 

@@ -31,6 +31,7 @@ public abstract class Collider2D : Behaviour
     internal bool InGrid;
     internal bool Oversized;
     internal int CellMinX, CellMinY, CellMaxX, CellMaxY;
+    internal int FirstCellEntry;
 
     // World geometry, refreshed when the transform or the shape changes.
     internal ShapeKind Kind;

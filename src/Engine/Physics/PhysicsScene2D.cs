@@ -19,12 +19,7 @@ public sealed partial class PhysicsScene2D
     private readonly List<Collider2D> m_colliders = new();
     private readonly List<Collider2D> m_moved = new();
     private readonly List<Collider2D> m_oversized = new();
-    private readonly Dictionary<long, List<Collider2D>> m_cells = new();
-    // Lists of cells that emptied, for the next cell filled: moving bullets empty and fill cells all the
-    // time, and the grid keeps only the cells something is in.
-    private readonly Stack<List<Collider2D>> m_freeCells = new();
-    private int m_cellLists;
-    private const int CellListCapacity = 16;
+    private readonly GridCells2D m_cells = new();
     private long m_nextSerial;
     private int m_queryMark;
     private bool m_detached;
@@ -88,6 +83,7 @@ public sealed partial class PhysicsScene2D
             c.SceneIndex = -1;
             c.Moved = false;
             c.InGrid = false;
+            c.FirstCellEntry = 0;
             c.TriggerPairCount = 0;
             c.FirstPair = c.LastPair = null;
             c.Transform.RemoveColliderCount(1);
@@ -96,14 +92,11 @@ public sealed partial class PhysicsScene2D
         m_moved.Clear();
         m_oversized.Clear();
         m_cells.Clear();
-        m_freeCells.Clear();
-        m_cellLists = 0;
         foreach (var b in m_bodies)
             b.Scene = null;
         m_bodies.Clear();
         m_pairs.Clear();
         m_deadInPairs = false;
-        m_pairIndex.Clear();
         m_pendingExits.Clear();
     }
 
@@ -167,28 +160,11 @@ public sealed partial class PhysicsScene2D
         c.CellMinY = y0;
         c.CellMaxX = x1;
         c.CellMaxY = y1;
-        for (var y = y0; y <= y1; y++)
-        {
-            for (var x = x0; x <= x1; x++)
-            {
-                var key = Key(x, y);
-                if (!m_cells.TryGetValue(key, out var list))
-                    m_cells[key] = list = m_freeCells.Count > 0 ? m_freeCells.Pop() : NewCellList();
-                list.Add(c);
-            }
-        }
+        c.FirstCellEntry = m_cells.File(c, x0, y0, x1, y1);
         m_usedMinX = Math.Min(m_usedMinX, x0);
         m_usedMinY = Math.Min(m_usedMinY, y0);
         m_usedMaxX = Math.Max(m_usedMaxX, x1);
         m_usedMaxY = Math.Max(m_usedMaxY, y1);
-    }
-
-    private List<Collider2D> NewCellList()
-    {
-        // Room for every list ever made, so handing one back never grows the free stack; lists go from
-        // cell to cell, so each starts with room for a crowded one.
-        m_freeCells.EnsureCapacity(++m_cellLists);
-        return new List<Collider2D>(CellListCapacity);
     }
 
     private void Unfile(Collider2D c)
@@ -201,33 +177,9 @@ public sealed partial class PhysicsScene2D
             m_oversized.Remove(c);
             return;
         }
-        for (var y = c.CellMinY; y <= c.CellMaxY; y++)
-        {
-            for (var x = c.CellMinX; x <= c.CellMaxX; x++)
-            {
-                var key = Key(x, y);
-                if (!m_cells.TryGetValue(key, out var list))
-                    continue;
-                // By reference: a plain loop skips the virtual Equals per entry.
-                var entries = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
-                for (var i = 0; i < entries.Length; i++)
-                {
-                    if (ReferenceEquals(entries[i], c))
-                    {
-                        list.RemoveAt(i);
-                        break;
-                    }
-                }
-                if (list.Count == 0)
-                {
-                    m_cells.Remove(key);
-                    m_freeCells.Push(list);
-                }
-            }
-        }
+        m_cells.Unfile(c.FirstCellEntry, c.CellMinX, c.CellMinY, c.CellMaxX, c.CellMaxY);
+        c.FirstCellEntry = 0;
     }
-
-    private static long Key(int x, int y) => ((long)x << 32) | (uint)y;
 
     private bool CellRange(Vector2 min, Vector2 max, out int x0, out int y0, out int x1, out int y1)
     {
@@ -273,11 +225,9 @@ public sealed partial class PhysicsScene2D
         {
             for (var x = x0; x <= x1; x++)
             {
-                if (!m_cells.TryGetValue(Key(x, y), out var list))
-                    continue;
-                for (var i = 0; i < list.Count; i++)
+                for (var e = m_cells.First(x, y); e != 0; e = m_cells.Next(e))
                 {
-                    var c = list[i];
+                    var c = m_cells.Item(e);
                     if (c.QueryMark == mark)
                         continue;
                     c.QueryMark = mark;
@@ -486,16 +436,13 @@ public sealed partial class PhysicsScene2D
             // A full buffer whose farthest hit is nearer than this cell cannot change.
             if (count == results.Length && results[count - 1].Distance < cellEntry)
                 break;
-            if (m_cells.TryGetValue(Key(cx, cy), out var list))
+            for (var e = m_cells.First(cx, cy); e != 0; e = m_cells.Next(e))
             {
-                for (var i = 0; i < list.Count; i++)
-                {
-                    var c = list[i];
-                    if (c.QueryMark == mark)
-                        continue;
-                    c.QueryMark = mark;
-                    count = TryRayHit(c, origin, dir, distance, layerMask, hitTriggers, results, count);
-                }
+                var c = m_cells.Item(e);
+                if (c.QueryMark == mark)
+                    continue;
+                c.QueryMark = mark;
+                count = TryRayHit(c, origin, dir, distance, layerMask, hitTriggers, results, count);
             }
             if (nextX < nextY)
             {

@@ -29,7 +29,6 @@ public sealed partial class PhysicsScene2D
     private enum TriggerEvent { Enter, Stay, Exit }
 
     private readonly List<TriggerPair> m_pairs = new();
-    private readonly Dictionary<(long, long), TriggerPair> m_pairIndex = new();
     private readonly List<TriggerPair> m_pendingExits = new();
     private readonly List<(TriggerPair pair, TriggerEvent kind)> m_events = new();
     // This step's enters and stays, put after the exits once those are known.
@@ -60,10 +59,23 @@ public sealed partial class PhysicsScene2D
         }
     }
 
+    /// <summary>The live pair of the two colliders, found along the shorter of their two lists of pairs.</summary>
+    private static TriggerPair? FindPair(Collider2D a, Collider2D b)
+    {
+        var from = a.TriggerPairCount <= b.TriggerPairCount ? a : b;
+        var other = ReferenceEquals(from, a) ? b : a;
+        for (var p = from.FirstPair; p != null; p = ReferenceEquals(p.A, from) ? p.NextA : p.NextB)
+        {
+            if (ReferenceEquals(p.A, other) || ReferenceEquals(p.B, other))
+                return p;
+        }
+        return null;
+    }
+
     private void Touch(Collider2D a, Collider2D b)
     {
-        var key = a.Serial < b.Serial ? (a.Serial, b.Serial) : (b.Serial, a.Serial);
-        if (m_pairIndex.TryGetValue(key, out var pair))
+        var pair = FindPair(a, b);
+        if (pair != null)
         {
             if (pair.Stamp == m_triggerStamp)
                 return;
@@ -79,7 +91,6 @@ public sealed partial class PhysicsScene2D
         pair.Dead = false;
         a.TriggerPairCount++;
         b.TriggerPairCount++;
-        m_pairIndex[key] = pair;
         Link(pair);
         m_pairs.Add(pair);
         m_touches.Add((pair, TriggerEvent.Enter));
@@ -226,7 +237,6 @@ public sealed partial class PhysicsScene2D
         pair.Dead = true;
         pair.A.TriggerPairCount--;
         pair.B.TriggerPairCount--;
-        m_pairIndex.Remove(pair.A.Serial < pair.B.Serial ? (pair.A.Serial, pair.B.Serial) : (pair.B.Serial, pair.A.Serial));
     }
 
     private void Recycle(TriggerPair pair)
@@ -263,30 +273,50 @@ public sealed partial class PhysicsScene2D
         var go = self.GameObject;
         if (go.IsDestroyed)
             return;
-        var components = go.Components;
-        for (var i = 0; i < components.Count; i++)
+        var version = go.ComponentsVersion;
+        var handlers = go.TriggerHandlerIndices;
+        for (var k = 0; k < handlers.Length; k++)
         {
-            if (components[i] is not ITrigger2DHandler handler || components[i].IsDestroyed)
-                continue;
-            try
+            var i = handlers[k];
+            Call(go.ComponentAt(i), other, kind);
+            // A callback that changed the components: the rest walk the list as it is now.
+            if (go.ComponentsVersion != version)
             {
-                switch (kind)
-                {
-                    case TriggerEvent.Enter:
-                        handler.OnTriggerEnter2D(other);
-                        break;
-                    case TriggerEvent.Stay:
-                        handler.OnTriggerStay2D(other);
-                        break;
-                    default:
-                        handler.OnTriggerExit2D(other);
-                        break;
-                }
+                DeliverFrom(go, i + 1, other, kind);
+                return;
             }
-            catch (Exception e)
+        }
+    }
+
+    private static void DeliverFrom(GameObject go, int start, Collider2D other, TriggerEvent kind)
+    {
+        var components = go.Components;
+        for (var i = start; i < components.Count; i++)
+            Call(components[i], other, kind);
+    }
+
+    private static void Call(Component component, Collider2D other, TriggerEvent kind)
+    {
+        if (component is not ITrigger2DHandler handler || component.IsDestroyed)
+            return;
+        try
+        {
+            switch (kind)
             {
-                EngineConsole.Exception(e);
+                case TriggerEvent.Enter:
+                    handler.OnTriggerEnter2D(other);
+                    break;
+                case TriggerEvent.Stay:
+                    handler.OnTriggerStay2D(other);
+                    break;
+                default:
+                    handler.OnTriggerExit2D(other);
+                    break;
             }
+        }
+        catch (Exception e)
+        {
+            EngineConsole.Exception(e);
         }
     }
 }

@@ -43,6 +43,21 @@ public sealed partial class Tables
     {
         if (!itTables.TryGetValue(key, out var table))
             return;
+        table.Init(ParseCached(key, text));
+    }
+
+    // Each match boots afresh and reads its table set again; a file's tree is only read by the tables,
+    // never changed, so the same text parses once per process.
+    private static readonly Dictionary<(string Key, string Text), JToken> s_parsed = new();
+    private const int ParsedLimit = 512;
+
+    private static JToken ParseCached(string key, string text)
+    {
+        lock (s_parsed)
+        {
+            if (s_parsed.TryGetValue((key, text), out var cached))
+                return cached;
+        }
         JToken root;
         try
         {
@@ -52,7 +67,13 @@ public sealed partial class Tables
         {
             throw ConfigSerializationException.Table(key, e.Message, e.LineNumber, e);
         }
-        table.Init(root);
+        lock (s_parsed)
+        {
+            if (s_parsed.Count >= ParsedLimit)
+                s_parsed.Clear();
+            s_parsed[(key, text)] = root;
+        }
+        return root;
     }
 
     public void ClearTable(string key)

@@ -57,6 +57,19 @@ namespace Lumra.Engine.Tests.Assets
         }
 
         [Fact]
+        public void AnAssemblyScannedAgainNamesEachClashingClassOnce()
+        {
+            static bool Pairs(Type t) => t == typeof(Third.Pair) || t == typeof(Fourth.Pair);
+            TypeRegistry.RegisterAssembly(typeof(Third.Pair).Assembly, Pairs);
+            TypeRegistry.RegisterAssembly(typeof(Third.Pair).Assembly, Pairs);
+            using var capture = EngineConsole.Capture();
+            Assert.Null(TypeRegistry.Resolve("Pair"));
+            var line = Assert.Single(capture.TextsOf(ConsoleLevel.Error));
+            Assert.Equal(new[] { typeof(Fourth.Pair).FullName, typeof(Third.Pair).FullName },
+                line[(line.IndexOf(':') + 2)..].Split(", "));
+        }
+
+        [Fact]
         public void BinderWritesAndReadsShortNamesAndRefusesOthers()
         {
             TypeRegistry.Register(typeof(Circle));
@@ -91,4 +104,14 @@ namespace Lumra.Engine.Tests.Assets.Second
     public sealed class Twin { }
 
     public sealed class Lone { }
+}
+
+namespace Lumra.Engine.Tests.Assets.Third
+{
+    public sealed class Pair { }
+}
+
+namespace Lumra.Engine.Tests.Assets.Fourth
+{
+    public sealed class Pair { }
 }

@@ -279,6 +279,48 @@ public class ShapeAndSceneTests
     }
 
     [Fact]
+    public void CollidersSpreadingFarBeyondTheGridsWindowAreFoundAsAScanFindsThem()
+    {
+        using var host = EngineHost.CreateForTests();
+        var rng = new Random(3);
+        float R(float a, float b) => a + (float)rng.NextDouble() * (b - a);
+        var all = new List<CircleCollider2D>();
+        for (var i = 0; i < 120; i++)
+        {
+            var c = Place<CircleCollider2D>(R(-3, 3), R(-3, 3));
+            c.Radius = R(0.2f, 2f);
+            all.Add(c);
+        }
+        var found = new Collider2D[200];
+        var hits = new RaycastHit2D[200];
+        // The crowd spreads and gathers, at times far past what one window of cells may span: the window
+        // grows, and cells beyond its largest size go to the map.
+        foreach (var spread in new[] { 1f, 6f, 300f, 40f, 3000f, 20f, 2f })
+        {
+            foreach (var c in all)
+            {
+                var p = c.Transform.LocalPosition;
+                c.Transform.LocalPosition = new Vector3(R(-3, 3) * spread, R(-3, 3) * spread, 0);
+                if (rng.Next(6) == 0)
+                    c.Transform.LocalPosition = p;
+            }
+            host.StepFrames(1);
+            for (var q = 0; q < 40; q++)
+            {
+                var probe = q < 20 ? all[rng.Next(all.Count)] : null;
+                var at = probe != null ? new Vector2(probe.Transform.LocalPosition.X, probe.Transform.LocalPosition.Y) : new Vector2(R(-3, 3), R(-3, 3)) * spread;
+                var r = R(0, 4);
+                var n = Physics2D.OverlapCircle(at, r, found);
+                Assert.Equal(all.Where(c => c.OverlapCircle(at, r)).Select(c => (Collider2D)c).ToList(), found.Take(n).ToList());
+                var dir = new Vector2(R(-1, 1), R(-1, 1));
+                n = Physics2D.Raycast(at, dir, hits, spread * 8);
+                Assert.Equal(all.Where(c => c.Raycast(at, dir, spread * 8, out _)).Select(c => (Collider2D)c).ToHashSet(),
+                    hits.Take(n).Select(h => h.Collider!).ToHashSet());
+            }
+        }
+    }
+
+    [Fact]
     public void QueriesAllocateNothing()
     {
         using var host = EngineHost.CreateForTests();

@@ -157,6 +157,30 @@ public class TriggerTests
         Assert.Equal(2, killer.Kills);
     }
 
+    /// <summary>On its first enter, puts a recorder on its own object.</summary>
+    private sealed class Adder : Component, ITrigger2DHandler
+    {
+        public Recorder? Added;
+
+        public void OnTriggerEnter2D(Collider2D other) => Added ??= GameObject.AddComponent<Recorder>();
+    }
+
+    [Fact]
+    public void AHandlerAddedByAnotherDuringACallbackHearsThatSameCallback()
+    {
+        using var host = NewHost();
+        var area = new GameObject("area");
+        area.AddComponent<CircleCollider2D>().IsTrigger = true;
+        var adder = area.AddComponent<Adder>();
+        var after = area.AddComponent<Recorder>();
+        Place<CircleCollider2D>("unit", 0.2f);
+        host.Step();
+        Assert.Equal(new[] { "enter unit" }, after.Log);
+        Assert.Equal(new[] { "enter unit" }, adder.Added!.Log);
+        host.Step();
+        Assert.Equal(new[] { "enter unit", "stay unit" }, adder.Added.Log);
+    }
+
     [Fact]
     public void AStepOfTouchingTriggersAndMovingBodiesAllocatesNothing()
     {

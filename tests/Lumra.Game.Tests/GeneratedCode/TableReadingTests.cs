@@ -85,6 +85,26 @@ public class TableReadingTests
     }
 
     [Fact]
+    public void A_file_read_again_in_a_new_registry_reads_the_same_and_fails_the_same()
+    {
+        var one = Rows(Row(Buff));
+        var seven = Rows(Row(Buff, r => r["maxLayer"] = 7));
+        var badRow = Rows(Row(Buff), Row(Buff, r => { r["id"] = "BF_B"; r["maxLayer"] = "x"; }));
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var tables = Tables.CreateDetached();
+            tables.InitTable("tblbuff", one);
+            Assert.Equal(1, tables.TblBuff.Get("BF_A").MaxLayer);
+            tables.InitTable("tblbuff", seven);
+            Assert.Equal(7, tables.TblBuff.Get("BF_A").MaxLayer);
+            var e = Assert.Throws<ConfigSerializationException>(() => tables.InitTable("tblbuff", badRow));
+            Assert.StartsWith("tblbuff: row 1", e.Message);
+            Assert.False(tables.itTables["tblbuff"].Inited);
+            Assert.IsAssignableFrom<IConfigLoadError>(Assert.ThrowsAny<Exception>(() => tables.InitTable("tblbuff", "[{\"id\":")));
+        }
+    }
+
+    [Fact]
     public void Unknown_keys_are_ignored_and_enumerations_keep_numbers_outside_their_members()
     {
         var tables = Tables.CreateDetached();

@@ -80,6 +80,41 @@ public class GraphFileTests
     }
 
     [Fact]
+    public void A_file_loaded_again_gives_a_graph_of_its_own_and_a_changed_file_reads_anew()
+    {
+        var dir = Directory.CreateTempSubdirectory("graphs");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "SK_Twice.json");
+            System.IO.File.WriteAllText(path, File(""" "root": {"$ref": 2}, "colour": "red" """,
+                """{"$id": 2, "$class": "RootNode", "children": [{"$ref": 3}]}""",
+                """{"$id": 3, "$class": "DurationNode", "durationVar": {"internalValue": {"$ref": 4}}}""",
+                """{"$id": 4, "$class": "Variable_Float_Direct", "directValue": 2}"""));
+            var warnings = new List<GraphWarning>();
+            var first = GraphSO.Load(path, warnings);
+            var second = GraphSO.Load(path, warnings);
+            Assert.NotSame(first.graph, second.graph);
+            Assert.Equal(2, warnings.Count(w => w.Message.Contains("colour")));
+            // What one match changes in its graph stays out of the next one's.
+            var duration = (DurationNode)first.graph!.root!.children[0]!;
+            ((Variable_Float_Direct)duration.durationVar!.internalValue!).directValue = 9;
+            duration.children.Add(new DurationNode());
+            var again = (DurationNode)GraphSO.Load(path).graph!.root!.children[0]!;
+            Assert.Equal(2f, ((Variable_Float_Direct)again.durationVar!.internalValue!).directValue);
+            Assert.Empty(again.children);
+
+            System.IO.File.WriteAllText(path, File(""" "root": {"$ref": 2} """, """{"$id": 2, "$class": "RootNode"}"""));
+            Assert.Empty(GraphSO.Load(path).graph!.root!.children);
+            System.IO.File.WriteAllText(path, "{\"format\": ");
+            Assert.Throws<GraphFormatException>(() => GraphSO.Load(path));
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [Fact]
     public void Absent_fields_keep_the_class_defaults_and_unknown_fields_warn_with_the_graph_name()
     {
         var warnings = new List<GraphWarning>();

@@ -14,6 +14,8 @@ public class BattleFrameAllocationTests
         public readonly SkirmishHarness Harness = new();
         public readonly List<BattleActor> Player = new();
         public readonly List<BattleActor> Enemy = new();
+        /// <summary>Units walk slowly away from the middle of the field, so the battle spreads over more cells.</summary>
+        public bool Spread;
         private int m_next;
 
         /// <summary>Arrows asked for so far; with the number in flight held, as many have ended.</summary>
@@ -35,12 +37,21 @@ public class BattleFrameAllocationTests
                     castSkillArgs = new CastSkillArgs { targetType = cfg.E_SkillTargetType.Unit, targetUnit = targets[k * 3 % targets.Count] },
                 });
             }
+            if (Spread)
+            {
+                foreach (var u in Player)
+                    u.Position *= 1f + 0.02f * Time.DeltaTime;
+                foreach (var u in Enemy)
+                    u.Position *= 1f + 0.02f * Time.DeltaTime;
+            }
             Harness.FlyBullets(Time.DeltaTime);
         }
     }
 
-    [Fact]
-    public void Arrows_launched_hitting_and_ended_every_frame_allocate_nothing_once_the_pools_are_warm()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Arrows_launched_hitting_and_ended_every_frame_allocate_nothing_once_the_pools_are_warm(bool unitsSpread)
     {
         using var kit = new BattleKit();
         var prewarm = ActionGraphUtils.Prewarm(null);
@@ -48,10 +59,12 @@ public class BattleFrameAllocationTests
         SkirmishHarness.SpawnArmies(kit.Units, 3, gap: 1.2f, distance: 6f);
         kit.Host.StepUntil(() => kit.Units.TotalUnitNum == 12, 60);
         var driver = new GameObject("Arrows").AddComponent<ArrowDriver>();
+        driver.Spread = unitsSpread;
         foreach (var u in kit.Units.AllUnits)
         {
-            // Too tough to die and standing still, so the scene stays the same while arrows come and go;
-            // the arrows are the driver's, not the units' own attacks.
+            // Too tough to die and their own graphs stopped, so the scene stays the same while arrows come and
+            // go; the arrows are the driver's, not the units' own attacks. Standing still, or spreading out,
+            // so that the arrows between them keep reaching cells of the physics grid they never filled.
             u.SetPropertyBase(cfg.E_PropertyType.HPMax, 1e9f);
             u.Hp = 1e9f;
             u.behaviorCmpt?.Stop();

@@ -32,7 +32,29 @@ public sealed class GraphSO
         {
             throw new GraphFormatException(name, 0, e.Message);
         }
-        return new GraphSO(name, GraphJson.Read(text, name, warnings));
+        return new GraphSO(name, GraphJson.Read(ParseCached(text, name), name, warnings));
+    }
+
+    // Every match loads its graphs afresh. Reading builds new objects from the tree and never changes it,
+    // so a file's text parses once per process; the objects themselves are never shared.
+    private static readonly Dictionary<string, JToken> s_parsed = new(StringComparer.Ordinal);
+    private const int ParsedLimit = 1024;
+
+    private static JToken ParseCached(string text, string name)
+    {
+        lock (s_parsed)
+        {
+            if (s_parsed.TryGetValue(text, out var cached))
+                return cached;
+        }
+        var token = GraphJson.Parse(text, name);
+        lock (s_parsed)
+        {
+            if (s_parsed.Count >= ParsedLimit)
+                s_parsed.Clear();
+            s_parsed[text] = token;
+        }
+        return token;
     }
 }
 

@@ -161,18 +161,20 @@ public static class GraphJson
     }
 
     public static ActionGraphBase Read(string text, string graphName, List<GraphWarning>? warnings = null)
+        => Read(Parse(text, graphName), graphName, warnings);
+
+    /// <summary>The file's JSON tree with its line numbers; a syntax fault throws <see cref="GraphFormatException"/>.</summary>
+    public static JToken Parse(string text, string graphName)
     {
-        JToken token;
         try
         {
             using var jr = new JsonTextReader(new StringReader(text));
-            token = JToken.ReadFrom(jr, new JsonLoadSettings { LineInfoHandling = LineInfoHandling.Load, DuplicatePropertyNameHandling = DuplicatePropertyNameHandling.Error });
+            return JToken.ReadFrom(jr, new JsonLoadSettings { LineInfoHandling = LineInfoHandling.Load, DuplicatePropertyNameHandling = DuplicatePropertyNameHandling.Error });
         }
         catch (JsonReaderException e)
         {
             throw new GraphFormatException(graphName, e.LineNumber, e.Message);
         }
-        return Read(token, graphName, warnings);
     }
 
     private sealed class Reader

@@ -51,22 +51,46 @@ public static class UIRootBuilder
         return module;
     }
 
+    // An assembly's builders never change while the process runs: it is walked once, and each boot only
+    // registers what a test or an earlier boot has not.
+    private static readonly Dictionary<Assembly, (string Address, Func<GameObject>? Build, string? Fault)[]> s_pageBuilders = new();
+
     /// <summary>Registers every <see cref="PageTemplateAttribute"/> builder of the assembly under its address (once).</summary>
     public static void RegisterPageBuilders(Assembly assembly)
     {
+        (string Address, Func<GameObject>? Build, string? Fault)[]? builders;
+        lock (s_pageBuilders)
+        {
+            if (!s_pageBuilders.TryGetValue(assembly, out builders))
+                s_pageBuilders[assembly] = builders = FindPageBuilders(assembly);
+        }
+        foreach (var (address, build, fault) in builders)
+        {
+            if (TemplateRegistry.Contains(address))
+                continue;
+            if (build == null)
+                throw new InvalidOperationException(fault);
+            TemplateRegistry.Register(address, build);
+        }
+    }
+
+    private static (string Address, Func<GameObject>? Build, string? Fault)[] FindPageBuilders(Assembly assembly)
+    {
+        var found = new List<(string, Func<GameObject>?, string?)>();
         foreach (var type in assembly.GetTypes())
         {
             foreach (var method in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 var attribute = method.GetCustomAttribute<PageTemplateAttribute>();
-                if (attribute == null || TemplateRegistry.Contains(attribute.Address))
+                if (attribute == null)
                     continue;
                 if (method.GetParameters().Length != 0 || method.ReturnType != typeof(GameObject))
-                    throw new InvalidOperationException($"{type.Name}.{method.Name}: a page template builder takes nothing and answers a GameObject");
-                var build = (Func<GameObject>)Delegate.CreateDelegate(typeof(Func<GameObject>), method);
-                TemplateRegistry.Register(attribute.Address, build);
+                    found.Add((attribute.Address, null, $"{type.Name}.{method.Name}: a page template builder takes nothing and answers a GameObject"));
+                else
+                    found.Add((attribute.Address, (Func<GameObject>)Delegate.CreateDelegate(typeof(Func<GameObject>), method), null));
             }
         }
+        return found.ToArray();
     }
 
     private static RectTransform Stretched(string name, Transform parent)

@@ -1,0 +1,236 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace Lumra.Engine;
+
+/// <summary>
+/// The colliders filed under each grid cell. Cells near the colliders sit in blocks of 16 x 16 under a
+/// directory that grows with room to spare as the colliders spread: a small directory has all its blocks,
+/// a large one makes a block (with the blocks around it) when something is first filed in it, and keeps
+/// it. Cells beyond the directory's largest size sit in a map. Each cell is a chain of
+/// entries from one shared pool, kept in filing order (a removal keeps the order of the rest), so a moving
+/// crowd files and unfiles without allocating over ground it has crossed before.
+/// </summary>
+internal sealed class GridCells2D
+{
+    private const int BlockShift = 4;
+    private const int BlockSide = 1 << BlockShift;
+    private const int BlockMask = BlockSide - 1;
+    /// <summary>The directory never spans more blocks than this; a far-flung collider's cells go to the map.</summary>
+    internal const int MaxDirectoryBlocks = 1 << 14;
+    private const int MinMargin = 2;
+    /// <summary>A directory of up to this many blocks (a battle field's worth) has all its blocks made at once.</summary>
+    private const int EagerBlocks = 256;
+
+    private struct Ends
+    {
+        public int Head, Tail;
+    }
+
+    private struct Entry
+    {
+        public Collider2D? Item;
+        public int Next, Prev;
+        // The collider's next entry, in the order its cells were filed.
+        public int Sibling;
+    }
+
+    // Entry 0 stands for none, so a zeroed cell is empty.
+    private Entry[] m_entries = new Entry[256];
+    private int m_used = 1;
+    private int m_free;
+
+    private Ends[]?[] m_blocks = Array.Empty<Ends[]?>();
+    private int m_bx0, m_by0, m_width, m_height;
+    private readonly Dictionary<long, Ends> m_far = new();
+
+    /// <summary>The first entry of the cell, 0 when it is empty.</summary>
+    public int First(int x, int y)
+    {
+        var dx = (uint)((x >> BlockShift) - m_bx0);
+        var dy = (uint)((y >> BlockShift) - m_by0);
+        if (dx < (uint)m_width && dy < (uint)m_height)
+        {
+            var block = m_blocks[(int)dy * m_width + (int)dx];
+            return block == null ? 0 : block[((y & BlockMask) << BlockShift) | (x & BlockMask)].Head;
+        }
+        return m_far.Count > 0 && m_far.TryGetValue(Key(x, y), out var ends) ? ends.Head : 0;
+    }
+
+    public int Next(int entry) => m_entries[entry].Next;
+
+    public Collider2D Item(int entry) => m_entries[entry].Item!;
+
+    /// <summary>Files the collider under every cell of the range; returns its first entry.</summary>
+    public int File(Collider2D c, int x0, int y0, int x1, int y1)
+    {
+        Cover(x0, y0, x1, y1);
+        var first = 0;
+        var last = 0;
+        for (var y = y0; y <= y1; y++)
+        {
+            for (var x = x0; x <= x1; x++)
+            {
+                var e = Take(c);
+                ref var ends = ref CellEnds(x, y, true);
+                if (ends.Tail == 0)
+                {
+                    ends.Head = e;
+                }
+                else
+                {
+                    m_entries[ends.Tail].Next = e;
+                    m_entries[e].Prev = ends.Tail;
+                }
+                ends.Tail = e;
+                if (last == 0)
+                    first = e;
+                else
+                    m_entries[last].Sibling = e;
+                last = e;
+            }
+        }
+        return first;
+    }
+
+    /// <summary>Takes out the entries <see cref="File"/> made for the same range.</summary>
+    public void Unfile(int first, int x0, int y0, int x1, int y1)
+    {
+        var e = first;
+        for (var y = y0; y <= y1 && e != 0; y++)
+        {
+            for (var x = x0; x <= x1 && e != 0; x++)
+            {
+                ref var entry = ref m_entries[e];
+                var sibling = entry.Sibling;
+                ref var ends = ref CellEnds(x, y, false);
+                if (!Unsafe.IsNullRef(ref ends))
+                {
+                    if (entry.Prev == 0)
+                        ends.Head = entry.Next;
+                    else
+                        m_entries[entry.Prev].Next = entry.Next;
+                    if (entry.Next == 0)
+                        ends.Tail = entry.Prev;
+                    else
+                        m_entries[entry.Next].Prev = entry.Prev;
+                    if (ends.Head == 0 && !InDirectory(x, y))
+                        m_far.Remove(Key(x, y));
+                }
+                entry = default;
+                entry.Next = m_free;
+                m_free = e;
+                e = sibling;
+            }
+        }
+    }
+
+    public void Clear()
+    {
+        Array.Clear(m_entries);
+        m_used = 1;
+        m_free = 0;
+        m_blocks = Array.Empty<Ends[]?>();
+        m_bx0 = m_by0 = m_width = m_height = 0;
+        m_far.Clear();
+    }
+
+    private int Take(Collider2D c)
+    {
+        int e;
+        if (m_free != 0)
+        {
+            e = m_free;
+            m_free = m_entries[e].Next;
+        }
+        else
+        {
+            if (m_used == m_entries.Length)
+                Array.Resize(ref m_entries, m_entries.Length * 2);
+            e = m_used++;
+        }
+        m_entries[e] = new Entry { Item = c };
+        return e;
+    }
+
+    private bool InDirectory(int x, int y)
+        => (uint)((x >> BlockShift) - m_bx0) < (uint)m_width && (uint)((y >> BlockShift) - m_by0) < (uint)m_height;
+
+    private ref Ends CellEnds(int x, int y, bool create)
+    {
+        var dx = (uint)((x >> BlockShift) - m_bx0);
+        var dy = (uint)((y >> BlockShift) - m_by0);
+        if (dx < (uint)m_width && dy < (uint)m_height)
+        {
+            ref var block = ref m_blocks[(int)dy * m_width + (int)dx];
+            if (block == null)
+            {
+                if (!create)
+                    return ref Unsafe.NullRef<Ends>();
+                MakeBlocksAround((int)dx, (int)dy);
+            }
+            return ref block![((y & BlockMask) << BlockShift) | (x & BlockMask)];
+        }
+        return ref create
+            ? ref CollectionsMarshal.GetValueRefOrAddDefault(m_far, Key(x, y), out _)
+            : ref CollectionsMarshal.GetValueRefOrNullRef(m_far, Key(x, y));
+    }
+
+    /// <summary>Makes the block and the ones around it, so a crowd finds its next cells ready as it moves on.</summary>
+    private void MakeBlocksAround(int dx, int dy)
+    {
+        for (var y = Math.Max(0, dy - 1); y <= Math.Min(m_height - 1, dy + 1); y++)
+        {
+            for (var x = Math.Max(0, dx - 1); x <= Math.Min(m_width - 1, dx + 1); x++)
+                m_blocks[y * m_width + x] ??= new Ends[BlockSide * BlockSide];
+        }
+    }
+
+    private static long Key(int x, int y) => ((long)x << 32) | (uint)y;
+
+    /// <summary>Grows the directory over the range, with a margin, unless that would pass its largest size.</summary>
+    private void Cover(int x0, int y0, int x1, int y1)
+    {
+        long nx0 = x0 >> BlockShift, ny0 = y0 >> BlockShift, nx1 = x1 >> BlockShift, ny1 = y1 >> BlockShift;
+        if (m_width > 0 && nx0 >= m_bx0 && ny0 >= m_by0 && nx1 < m_bx0 + m_width && ny1 < m_by0 + m_height)
+            return;
+        if (m_width > 0)
+        {
+            nx0 = Math.Min(nx0, m_bx0);
+            ny0 = Math.Min(ny0, m_by0);
+            nx1 = Math.Max(nx1, m_bx0 + m_width - 1L);
+            ny1 = Math.Max(ny1, m_by0 + m_height - 1L);
+        }
+        if ((nx1 - nx0 + 1) * (ny1 - ny0 + 1) > MaxDirectoryBlocks)
+            return;
+        // Room to spread by half again, so a drifting crowd regrows the directory only now and then.
+        var mx = Math.Max(MinMargin, (nx1 - nx0 + 1) / 2);
+        var my = Math.Max(MinMargin, (ny1 - ny0 + 1) / 2);
+        while (mx + my > 0 && (nx1 - nx0 + 1 + 2 * mx) * (ny1 - ny0 + 1 + 2 * my) > MaxDirectoryBlocks)
+        {
+            mx /= 2;
+            my /= 2;
+        }
+        nx0 -= mx;
+        ny0 -= my;
+        nx1 += mx;
+        ny1 += my;
+        var width = (int)(nx1 - nx0 + 1);
+        var height = (int)(ny1 - ny0 + 1);
+        var blocks = new Ends[]?[width * height];
+        for (var y = 0; y < m_height; y++)
+            Array.Copy(m_blocks, y * m_width, blocks, (int)((m_by0 + y - ny0) * width + (m_bx0 - nx0)), m_width);
+        m_blocks = blocks;
+        m_bx0 = (int)nx0;
+        m_by0 = (int)ny0;
+        m_width = width;
+        m_height = height;
+        if (blocks.Length <= EagerBlocks)
+        {
+            for (var i = 0; i < blocks.Length; i++)
+                blocks[i] ??= new Ends[BlockSide * BlockSide];
+        }
+        // A cell in the map lies outside every directory this one can grow into, since it only widens:
+        // none moves over.
+    }
+}
