@@ -247,7 +247,9 @@ public sealed class Animator : Behaviour
                 DeltaPosition = state.RootMotion * step;
             m_eventLayer = i;
             m_eventState = state;
-            var completions = ClipTiming.Advance(ref m_time[i], step, state.Length, state.Loop, state.Events, m_fire);
+            // A state without events skips the event scan (most states have none).
+            var events = state.Events is { Count: > 0 } list ? list : null;
+            var completions = ClipTiming.Advance(ref m_time[i], step, state.Length, state.Loop, events, m_fire);
             // A handler may have switched the state: its completion belongs to the state that ran.
             for (var k = 0; k < Math.Min(completions, 64); k++)
                 StateCompleted?.Invoke(i, state.Name);
@@ -278,6 +280,8 @@ public sealed class Animator : Behaviour
 
     private void EvaluateTransitions()
     {
+        if (Transitions.Count == 0)
+            return;
         Sync();
         foreach (var t in Transitions)
         {

@@ -23,6 +23,9 @@ public abstract class Component : EngineObject
 
     internal virtual void Attach(GameObject owner) => m_gameObject = owner;
 
+    // The UI hit signature's sort of this component, worked out on first use: a component's type never changes.
+    internal byte HitKind;
+
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
     public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();

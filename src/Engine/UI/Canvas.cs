@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Lumra.Engine;
 
@@ -340,25 +341,45 @@ internal static class UISystem
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            switch (c)
+            var kind = c.HitKind;
+            if (kind == HitKindUnknown)
+                c.HitKind = kind = HitKindOf(c);
+            switch (kind)
             {
-                case Graphic g:
+                case HitKindGraphic:
+                    var g = Unsafe.As<Graphic>(c);
                     signature.Add(g.InstanceId);
                     signature.Add(g.IsActiveAndEnabled);
                     signature.Add(g.RaycastTarget);
                     break;
-                case CanvasGroup group:
+                case HitKindGroup:
+                    var group = Unsafe.As<CanvasGroup>(c);
                     signature.Add(group.IsActiveAndEnabled);
                     signature.Add(group.BlocksRaycasts);
                     signature.Add(group.IgnoreParentGroups);
                     break;
-                case Mask or ICanvasRaycastFilter:
+                case HitKindFilter:
                     signature.Add(c.InstanceId);
                     signature.Add(c is not Behaviour b || b.IsActiveAndEnabled);
                     break;
             }
         }
     }
+
+    private const byte HitKindUnknown = 0;
+    private const byte HitKindNone = 1;
+    private const byte HitKindGraphic = 2;
+    private const byte HitKindGroup = 3;
+    private const byte HitKindFilter = 4;
+
+    // The first match wins, as a graphic that also filters raycasts signs as a graphic.
+    private static byte HitKindOf(Component c) => c switch
+    {
+        Graphic => HitKindGraphic,
+        CanvasGroup => HitKindGroup,
+        Mask or ICanvasRaycastFilter => HitKindFilter,
+        _ => HitKindNone,
+    };
 
     private static int Compare(Canvas a, Canvas b)
     {

@@ -206,8 +206,52 @@ public class HexMapTests : IDisposable
         Assert.Equal(0, m_f.Grid(1, 0).UnitCount);
     }
 
+    // Circles just inside and just short of a neighbour's edge, and a spread of points over a cell and its ring:
+    // the cells a unit stands in are its own and exactly the neighbours its circle overlaps.
+    [Theory]
+    [InlineData(0.05f)]
+    [InlineData(0.3f)]
+    [InlineData(0.7f)]
+    public void A_unit_stands_in_exactly_the_neighbours_its_circle_overlaps(float radius)
+    {
+        var map = Small();
+        var unit = new GameObject("Sized").AddComponent<SizedUnit>();
+        unit.Size = radius;
+        unit.CampId = 0;
+        m_f.World.AddActor(unit, false);
+        var home = map.LocToWorld(new Vector2Int(1, 1));
+        var points = new List<Vector3>
+        {
+            // The edge towards (2, 1) is half a cell to the right.
+            home + new Vector3(0.5f - radius + 1e-4f, 0, 0),
+            home + new Vector3(0.5f - radius - 1e-4f, 0, 0),
+        };
+        var rng = new Random(7);
+        for (var i = 0; i < 300; i++)
+            points.Add(home + new Vector3((float)rng.NextDouble() * 1.6f - 0.8f, (float)rng.NextDouble() * 1.6f - 0.8f, 0));
+        foreach (var p in points)
+        {
+            unit.Position = p;
+            map.OnUnitMove(unit);
+            var centre = new Vector2(p.X, p.Y);
+            var own = map.WorldToLoc(centre);
+            foreach (var g in map.AllGrids.Where(g => g.BuildState == HexGrid.E_BuildState.None))
+            {
+                var reaches = g.Location == own
+                    || (map.IsAdjacent(own, g.Location) && CollideUtil.CocosPolygonCircle(map.GetPolygon(g.Location, null), centre, radius));
+                Assert.True((reaches ? 1 : 0) == g.UnitCount, $"unit at {p.X},{p.Y} r={radius}: cell {g.Location.X},{g.Location.Y} counts {g.UnitCount}");
+            }
+        }
+    }
+
     private sealed class WideUnit : BattleActor
     {
         public override float Radius => 0.3f;
+    }
+
+    private sealed class SizedUnit : BattleActor
+    {
+        public float Size;
+        public override float Radius => Size;
     }
 }

@@ -55,6 +55,8 @@ public class HexMap : InstanceMono<HexMap>
     private ActorGuid<BattleActor> _playerSpeller;
     private ActorGuid<BattleActor> _enemySpeller;
     private readonly Vector2[] _gridPolygon = new Vector2[6];
+    // Farthest corner from a cell's centre: a circle farther off than this plus its radius cannot touch the cell.
+    private float _gridReach;
     private readonly List<LineRenderer> _playerBorders = new();
     private readonly List<LineRenderer> _enemyBorders = new();
     private readonly LineCombiner _lineCombiner = new();
@@ -173,8 +175,12 @@ public class HexMap : InstanceMono<HexMap>
         _size = tilemap.BoundsSize;
         _tileMax = _tileStart + _size - Vector2Int.One;
         var cell = tilemap.CellSize;
+        _gridReach = 0f;
         for (var k = 0; k < 6; k++)
+        {
             _gridPolygon[k] = HexTilemap.UnitCorners[k] * cell;
+            _gridReach = MathF.Max(_gridReach, _gridPolygon[k].Length());
+        }
 
         _playerBaseLoc = BaseLoc(playerBase, "playerBaseCell doesn't exist");
         _enemyBaseLoc = BaseLoc(enemyBase, "enemyBaseCell doesn't exist");
@@ -649,9 +655,10 @@ public class HexMap : InstanceMono<HexMap>
     {
         if (!EngineObject.IsAlive(unit) || _gridMap.Length == 0)
             return;
-        if (_unitCells.TryGetValue(unit.GUID, out var entry) && entry.position == unit.Position)
+        var position = unit.Position;
+        if (_unitCells.TryGetValue(unit.GUID, out var entry) && entry.position == position)
             return;
-        var n = CellsOf(unit, _scratchLocs);
+        var n = CellsOf(position, unit.Radius, _scratchLocs);
         if (entry == null)
         {
             entry = _unitCellsPool.Count > 0 ? _unitCellsPool.Pop() : new UnitCells();
@@ -671,7 +678,7 @@ public class HexMap : InstanceMono<HexMap>
         }
         Array.Copy(_scratchLocs, entry.locs, n);
         entry.count = n;
-        entry.position = unit.Position;
+        entry.position = position;
     }
 
     /// <summary>A unit left the battle (or stopped counting): it stands in no cell any more.</summary>
@@ -686,21 +693,31 @@ public class HexMap : InstanceMono<HexMap>
         _unitCellsPool.Push(entry);
     }
 
-    private int CellsOf(BattleActor unit, Vector2Int[] into)
+    private int CellsOf(Vector3 p, float r, Vector2Int[] into)
     {
-        var p = unit.Position;
         var centre = new Vector2(p.X, p.Y);
         var loc = WorldToLoc(centre);
         var n = 0;
         if (CheckLoc(loc))
             into[n++] = loc;
-        var r = unit.Radius;
         if (r <= 0)
             return n;
+        // Most neighbours are plainly out of reach; the margin keeps rounding from ever skipping a touching one.
+        var reach = _gridReach + r + 1e-3f;
+        var reachSq = reach * reach;
         foreach (var o in GetAdjacentOffset(loc))
         {
             var nb = loc + o;
-            if (CheckLoc(nb) && CollideUtil.CocosPolygonCircle(GetPolygon(nb, _scratchPolygon), centre, r))
+            if (!CheckLoc(nb))
+                continue;
+            var c = LocToWorld(nb);
+            var dx = centre.X - c.X;
+            var dy = centre.Y - c.Y;
+            if (dx * dx + dy * dy > reachSq)
+                continue;
+            for (var k = 0; k < 6; k++)
+                _scratchPolygon[k] = new Vector2(c.X, c.Y) + _gridPolygon[k];
+            if (CollideUtil.CocosPolygonCircle(_scratchPolygon, centre, r))
                 into[n++] = nb;
         }
         return n;
