@@ -111,12 +111,17 @@ public sealed class Action_Battle_TryUseSkill : ActionNodeBase
     {
         for (var i = _skills.Count - 1; i >= 0; i--)
         {
+            // A cooling skill cannot be cast whatever its target: most frames end here, before the target's
+            // handle, health and distance are read. Those reads change nothing, so asking this first gives
+            // the same casts, and the skill's condition still runs only after the range check.
+            var skill = _skills[i];
+            if (skill.cdTimer > 0f)
+                continue;
             // A dying body keeps its handle until it goes; it is no target any more. A live handle is a valid one,
             // so its actor is read without asking the World again.
             var target = _targets[i].IsAlive() ? _targets[i].actor : null;
             if (target == null)
                 continue;
-            var skill = _skills[i];
             if (!GameUtils.CheckDistance2D(unit.Position, target.Position, skill.SkillRange) || !skills.CanCastSkill(skill, default))
                 continue;
             var castArgs = new CastSkillArgs
