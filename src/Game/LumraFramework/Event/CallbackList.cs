@@ -10,8 +10,13 @@ namespace Lumra;
 /// </summary>
 public sealed class CallbackList<T>
 {
-    private Action<T>[] _items = Array.Empty<Action<T>>();
+    private Action<T>[] _items;
     private int _count;
+
+    public CallbackList() => _items = Array.Empty<Action<T>>();
+
+    /// <summary>A list with room for `capacity` handlers before it first grows.</summary>
+    public CallbackList(int capacity) => _items = capacity > 0 ? new Action<T>[capacity] : Array.Empty<Action<T>>();
 
     public int Count => _count;
 

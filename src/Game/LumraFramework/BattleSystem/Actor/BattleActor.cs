@@ -22,8 +22,10 @@ public class BattleActor : GameActor
     public UnitHud? hud;
     public readonly BattleActorHitState HitState = new();
     private E_UnitStateFlag _unitStateFlag;
-    // Trigger areas subscribe on every entry and leave on every exit: a list that reuses its storage.
-    private readonly CallbackList<BattleActor> _onDeath = new();
+    // Trigger areas subscribe on every entry and leave on every exit: a list that reuses its storage,
+    // with room from the start for a unit inside a crowd of arrows and auras.
+    public const int DeathHandlerCapacity = 16;
+    private readonly CallbackList<BattleActor> _onDeath = new(DeathHandlerCapacity);
     public bool bPlayerThreshold;
 
     public override ComponentDataBase? componentData => componentConfig;

@@ -14,9 +14,9 @@ public class AreaTrigger : Behaviour, ITrigger2DHandler
     public cfg.E_CampFilter _campFilter;
     public int _selfCamp;
     public bool bCoreArea;
-    // Sized for the few units a bullet's area holds at once, so a pooled area does not grow them one
-    // resize at a time over its first lives in a battle.
-    public const int UnitSetCapacity = 8;
+    // Sized for the units a bullet's area holds at once in a crowded fight, so a pooled area does not
+    // grow them one resize at a time over its first lives in a battle.
+    public const int UnitSetCapacity = 16;
     public readonly HashSet<BattleActor> stayActors = new(UnitSetCapacity, ReferenceEqualityComparer.Instance);
     public readonly HashSet<Actor_Bullet> stayBullets = new(ReferenceEqualityComparer.Instance);
     public readonly HashSet<BattleActor> enterActors = new(UnitSetCapacity, ReferenceEqualityComparer.Instance);
