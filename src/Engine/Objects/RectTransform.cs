@@ -14,61 +14,40 @@ public partial class RectTransform : Transform
     public Vector2 AnchorMin
     {
         get => m_anchorMin;
-        set
-        {
-            var changed = value != m_anchorMin;
-            m_anchorMin = value;
-            if (changed)
-                MarkLayout(true);
-        }
+        set => Set(ref m_anchorMin, value, true);
     }
 
     public Vector2 AnchorMax
     {
         get => m_anchorMax;
-        set
-        {
-            var changed = value != m_anchorMax;
-            m_anchorMax = value;
-            if (changed)
-                MarkLayout(true);
-        }
+        set => Set(ref m_anchorMax, value, true);
     }
 
     public Vector2 Pivot
     {
         get => m_pivot;
-        set
-        {
-            var changed = value != m_pivot;
-            m_pivot = value;
-            if (changed)
-                MarkLayout(true);
-        }
+        set => Set(ref m_pivot, value, true);
     }
 
+    // Only the element itself moves: its rectangle, which its children stand in, keeps its size.
     public Vector2 AnchoredPosition
     {
         get => m_anchoredPosition;
-        set
-        {
-            var changed = value != m_anchoredPosition;
-            m_anchoredPosition = value;
-            // Only the element itself moves: its rectangle, which its children stand in, keeps its size.
-            if (changed)
-                MarkLayout(false);
-        }
+        set => Set(ref m_anchoredPosition, value, false);
     }
 
     public Vector2 SizeDelta
     {
         get => m_sizeDelta;
-        set
-        {
-            var changed = value != m_sizeDelta;
-            m_sizeDelta = value;
-            if (changed)
-                MarkLayout(true);
-        }
+        set => Set(ref m_sizeDelta, value, true);
+    }
+
+    // A written value that differs marks the element for layout; resizing also marks what stands inside it.
+    private void Set(ref Vector2 field, Vector2 value, bool resizes)
+    {
+        var changed = value != field;
+        field = value;
+        if (changed)
+            MarkLayout(resizes);
     }
 }
