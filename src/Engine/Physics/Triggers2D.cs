@@ -200,12 +200,27 @@ public sealed partial class PhysicsScene2D
         var last = c.LastPair;
         if (last == null)
             c.FirstPair = pair;
-        else if (ReferenceEquals(last.A, c))
-            last.NextA = pair;
         else
-            last.NextB = pair;
+            SetNext(last, c, pair);
         c.LastPair = pair;
         return last;
+    }
+
+    // A pair sits in two colliders' lists at once; these set its link in the list of the given collider.
+    private static void SetNext(TriggerPair pair, Collider2D c, TriggerPair? next)
+    {
+        if (ReferenceEquals(pair.A, c))
+            pair.NextA = next;
+        else
+            pair.NextB = next;
+    }
+
+    private static void SetPrev(TriggerPair pair, Collider2D c, TriggerPair? prev)
+    {
+        if (ReferenceEquals(pair.A, c))
+            pair.PrevA = prev;
+        else
+            pair.PrevB = prev;
     }
 
     private static void Unlink(TriggerPair pair)
@@ -219,16 +234,12 @@ public sealed partial class PhysicsScene2D
     {
         if (prev == null)
             c.FirstPair = next;
-        else if (ReferenceEquals(prev.A, c))
-            prev.NextA = next;
         else
-            prev.NextB = next;
+            SetNext(prev, c, next);
         if (next == null)
             c.LastPair = prev;
-        else if (ReferenceEquals(next.A, c))
-            next.PrevA = prev;
         else
-            next.PrevB = prev;
+            SetPrev(next, c, prev);
     }
 
     private void ForgetPair(TriggerPair pair)
