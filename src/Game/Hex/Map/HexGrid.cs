@@ -33,7 +33,6 @@ public class HexGrid : Actor
 
     private static readonly List<Type> _buildCmptList = new() { typeof(HexCmptBuilding) };
     private static readonly List<E_GridBuildType> _startRandomPool = new();
-    private static readonly List<ActorGuid<BattleActor>> _tempUnits = new();
 
     public GameObject? buildInfo;
     public TextRenderer? textLoc;
@@ -53,7 +52,8 @@ public class HexGrid : Actor
     private BuildingInfo _adBuilding;
     private ActorGuid<BattleActor> _building;
     private BuildingInfo _buildingInfo;
-    private readonly HashSet<ActorGuid<BattleActor>> _units = new();
+    // A handful of units at most: a list with a guid test is cheaper to keep and to walk than a hash set.
+    private readonly List<ActorGuid<BattleActor>> _units = new();
     private GameObject? _ruins;
 
     public Vector2Int Location => _location;
@@ -494,14 +494,35 @@ public class HexGrid : Actor
     /// <summary>A unit came to stand in the cell; only an empty cell counts it.</summary>
     public void OnUnitEnter(ActorGuid<BattleActor> unit)
     {
-        if (_buildState == E_BuildState.None)
+        if (_buildState == E_BuildState.None && IndexOfUnit(unit.guid) < 0)
             _units.Add(unit);
     }
 
     public void OnUnitExit(ActorGuid<BattleActor> unit)
     {
-        if (_buildState is E_BuildState.None or E_BuildState.Ground)
-            _units.Remove(unit);
+        if (_buildState is not (E_BuildState.None or E_BuildState.Ground))
+            return;
+        var i = IndexOfUnit(unit.guid);
+        if (i >= 0)
+            RemoveUnitAt(i);
+    }
+
+    private int IndexOfUnit(ulong guid)
+    {
+        for (var i = 0; i < _units.Count; i++)
+        {
+            if (_units[i].guid == guid)
+                return i;
+        }
+        return -1;
+    }
+
+    // Order does not matter: only the camps are counted.
+    private void RemoveUnitAt(int i)
+    {
+        var last = _units.Count - 1;
+        _units[i] = _units[last];
+        _units.RemoveAt(last);
     }
 
     protected override void OnUpdate(float delta)
@@ -517,13 +538,12 @@ public class HexGrid : Actor
             return;
         var p1 = 0;
         var other = 0;
-        _tempUnits.Clear();
-        foreach (var handle in _units)
+        for (var i = _units.Count - 1; i >= 0; i--)
         {
-            var unit = handle.Actor;
+            var unit = _units[i].Actor;
             if (unit == null)
             {
-                _tempUnits.Add(handle);
+                RemoveUnitAt(i);
                 continue;
             }
             if (unit.CampType == E_CampType.P1)
@@ -531,9 +551,6 @@ public class HexGrid : Actor
             else
                 other++;
         }
-        foreach (var gone in _tempUnits)
-            _units.Remove(gone);
-        _tempUnits.Clear();
         if (p1 > 0 && other == 0)
             Owner = E_CampType.P1;
         else if (other > 0 && p1 == 0)

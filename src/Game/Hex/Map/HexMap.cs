@@ -167,23 +167,34 @@ public class HexMap : InstanceMono<HexMap>
         World.Current?.Resume(GameMode_GamePlay.PauseReason_GameInit);
     }
 
-    // The unit system's units are looked up once a frame, each by its own cell; a unit that stood still costs one compare.
+    // The unit system's units are looked up once a frame, each by its own cell.
     protected override void Update()
     {
         base.Update();
         if (!_started || World.Current is not { IsPause: false } || BattleSys_Unit.Instance is not { } units)
             return;
+        TrackUnits(units.AllUnits);
+    }
+
+    /// <summary>The frame's pass over the units, in list order; a unit that did not move costs one compare.</summary>
+    internal void TrackUnits(BattleUnitEnumerator all)
+    {
         var k = 0;
-        foreach (var unit in units.AllUnits)
+        foreach (var unit in all)
         {
             if (k == _slots.Length)
                 Array.Resize(ref _slots, k * 2);
             ref var s = ref _slots[k];
-            if (s.entry == null || !ReferenceEquals(s.unit, unit) || unit.IsDestroyed || unit.GUID != s.guid
-                || s.transform!.IsDestroyed || s.transform.Position != s.position)
+            if (s.entry != null && ReferenceEquals(s.unit, unit) && !unit.IsDestroyed && unit.GUID == s.guid && !s.transform!.IsDestroyed)
             {
-                if (Track(unit) is { } entry)
-                    Bind(k, unit, entry);
+                // The slot's entry is the one the guid maps to: no lookup needed, only the position.
+                var position = s.transform.Position;
+                if (position != s.position)
+                    MoveTo(s.entry, position, CellsOf(position, unit.Radius, _scratchLocs));
+            }
+            else if (Track(unit) is { } entry)
+            {
+                Bind(k, unit, entry);
             }
             k++;
         }
@@ -699,30 +710,66 @@ public class HexMap : InstanceMono<HexMap>
         var position = unit.Position;
         if (_unitCells.TryGetValue(unit.GUID, out var entry) && entry.position == position)
             return entry;
-        var n = CellsOf(position, unit.Radius, _scratchLocs);
         if (entry == null)
         {
+            var n = CellsOf(position, unit.Radius, _scratchLocs);
             entry = _unitCellsPool.Count > 0 ? _unitCellsPool.Pop() : new UnitCells();
             entry.count = 0;
             entry.handle = unit;
             _unitCells.Add(unit.GUID, entry);
+            MoveTo(entry, position, n);
         }
-        for (var i = 0; i < entry.count; i++)
+        else
         {
-            if (Array.IndexOf(_scratchLocs, entry.locs[i], 0, n) < 0)
-                GetGrid(entry.locs[i])?.OnUnitExit(entry.handle);
+            MoveTo(entry, position, CellsOf(position, unit.Radius, _scratchLocs));
         }
-        for (var i = 0; i < n; i++)
+        return entry;
+    }
+
+    // The entry's unit now touches the first n cells of the scratch list: leave the old ones it lost, enter the new.
+    private void MoveTo(UnitCells entry, Vector3 position, int n)
+    {
+        if (!SameCells(entry, n))
         {
-            if (Array.IndexOf(entry.locs, _scratchLocs[i], 0, entry.count) < 0)
-                GetGrid(_scratchLocs[i])?.OnUnitEnter(entry.handle);
+            for (var i = 0; i < entry.count; i++)
+            {
+                if (!Contains(_scratchLocs, n, entry.locs[i]))
+                    GetGrid(entry.locs[i])?.OnUnitExit(entry.handle);
+            }
+            for (var i = 0; i < n; i++)
+            {
+                if (!Contains(entry.locs, entry.count, _scratchLocs[i]))
+                    GetGrid(_scratchLocs[i])?.OnUnitEnter(entry.handle);
+            }
+            Array.Copy(_scratchLocs, entry.locs, n);
+            entry.count = n;
         }
-        Array.Copy(_scratchLocs, entry.locs, n);
-        entry.count = n;
         entry.position = position;
         if (entry.slot >= 0)
             _slots[entry.slot].position = position;
-        return entry;
+    }
+
+    // The common case of a walking unit: the same cells as before, in the same order.
+    private bool SameCells(UnitCells entry, int n)
+    {
+        if (entry.count != n)
+            return false;
+        for (var i = 0; i < n; i++)
+        {
+            if (entry.locs[i] != _scratchLocs[i])
+                return false;
+        }
+        return true;
+    }
+
+    private static bool Contains(Vector2Int[] locs, int count, Vector2Int loc)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            if (locs[i] == loc)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>A unit left the battle (or stopped counting): it stands in no cell any more.</summary>
