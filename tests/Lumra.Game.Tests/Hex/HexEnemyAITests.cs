@@ -125,6 +125,27 @@ public class HexEnemyAITests : IDisposable
     }
 
     [Fact]
+    public void An_enemy_with_nowhere_to_build_builds_as_soon_as_a_cell_next_to_its_building_turns_its_own()
+    {
+        m_f.Build(Vector2Int.Zero, new Vector2Int(0, 0), new Vector2Int(1, 2),
+            "PEP",
+            "PPP",
+            "PPP");
+        m_f.Battle.enemyAI = "AI_Economy";
+        var ai = MatchModeForTests.Start(m_f.World, typeof(HexEnemyAI)).GetComponent<HexEnemyAI>()!;
+        m_f.Battle.AddEnemyGold(1000);
+        var gold = m_f.Battle.EnemyGold;
+        ai.Build();
+        ai.Build();
+        Assert.Equal(gold, m_f.Battle.EnemyGold);
+        // Either half holds a cell now: whichever half the scan prefers, the other scan finds it.
+        m_f.Grid(0, 2).Owner = E_CampType.P2;
+        m_f.Grid(2, 2).Owner = E_CampType.P2;
+        ai.Build();
+        Assert.True(m_f.Battle.EnemyGold < gold);
+    }
+
+    [Fact]
     public void With_free_building_the_enemy_builds_without_paying()
     {
         var ai = Start("AI_Economy");

@@ -21,6 +21,11 @@ public class HexEnemyAI : GameModeMonoCmpt<HexEnemyAI>, IUpdate
     private EnemyAIConfig? _aiConfig;
     private EnemyPowerConfig? _powerConfig;
     private bool _spelling;
+    private HexMap? _surveyMap;
+    private int _surveyVersion;
+    private bool _surveyAny;
+    private bool _surveyLeft;
+    private bool _surveyRight;
 
     public float BuildCd => _buildCd;
 
@@ -114,8 +119,7 @@ public class HexEnemyAI : GameModeMonoCmpt<HexEnemyAI>, IUpdate
         if (!anyCanPass)
         {
             // No buildable cell passes the side test whatever the draw: only the draws are left.
-            for (var i = 0; i < grids.Count; i++)
-                _ = EngineRandom.Value;
+            EngineRandom.Skip(grids.Count);
             return;
         }
         for (var i = 0; i < grids.Count; i++)
@@ -158,13 +162,28 @@ public class HexEnemyAI : GameModeMonoCmpt<HexEnemyAI>, IUpdate
     /// Whether any cell is buildable; and whether one of them can pass the scan's side test for some draw in
     /// [0, 1]: left for "x + r &lt;= 0" (needs x &lt;= 0), right for "x + r &gt;= 0" (needs x + 1 &gt;= 0).
     /// </summary>
-    private static bool SurveyBuildable(out bool left, out bool right)
+    private bool SurveyBuildable(out bool left, out bool right)
     {
         left = false;
         right = false;
         var map = HexMap.InstanceNoAlloc;
         if (map == null)
             return false;
+        // While no cell changed owner or state the answer stands: a stuck build asks every update.
+        if (ReferenceEquals(map, _surveyMap) && HexGrid.StateVersion == _surveyVersion)
+        {
+            (left, right) = (_surveyLeft, _surveyRight);
+            return _surveyAny;
+        }
+        _surveyAny = Survey(map, out left, out right);
+        (_surveyMap, _surveyVersion, _surveyLeft, _surveyRight) = (map, HexGrid.StateVersion, left, right);
+        return _surveyAny;
+    }
+
+    private static bool Survey(HexMap map, out bool left, out bool right)
+    {
+        left = false;
+        right = false;
         var any = false;
         var grids = map.AllGrids;
         for (var i = 0; i < grids.Count; i++)

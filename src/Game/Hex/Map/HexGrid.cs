@@ -56,6 +56,15 @@ public class HexGrid : Actor
     private readonly List<ActorGuid<BattleActor>> _units = new();
     private GameObject? _ruins;
 
+    /// <summary>Goes up whenever any cell's owner or build state changes: answers built from them stay good until then.</summary>
+    public static int StateVersion { get; private set; }
+
+    private void SetBuildState(E_BuildState state)
+    {
+        _buildState = state;
+        StateVersion++;
+    }
+
     public Vector2Int Location => _location;
 
     public E_BuildState BuildState => _buildState;
@@ -87,7 +96,7 @@ public class HexGrid : Actor
             textLoc.Text = string.Format("{0:D2}_{1:D2}", loc.X, loc.Y);
         GameObject.Name = string.Format("{0}_{1:D2}_{2:D2}", "HexGrid", loc.X, loc.Y);
         ShowBuildInfo = false;
-        _buildState = E_BuildState.None;
+        SetBuildState(E_BuildState.None);
         InitCellSize();
         InitBuildType();
     }
@@ -163,6 +172,7 @@ public class HexGrid : Actor
                 return;
             var previous = _owner;
             _owner = value;
+            StateVersion++;
             // An advertisement offer is the player's only: taken by the enemy it is withdrawn.
             if (value == E_CampType.P2 && _buildType == E_GridBuildType.Ad)
                 BuildType = Tables.Instance.TblGlobal.Data.HexGridTypeWeight.Random();
@@ -341,7 +351,7 @@ public class HexGrid : Actor
         model?.PlayBuildTween();
         if (info.IsValid)
         {
-            _buildState = E_BuildState.Complete;
+            SetBuildState(E_BuildState.Complete);
             if (info.config!.Type == E_BuildingType.Mine)
             {
                 After(buildTweenDuration, () => InternalBuild(info));
@@ -355,7 +365,7 @@ public class HexGrid : Actor
         }
         else
         {
-            _buildState = E_BuildState.Ground;
+            SetBuildState(E_BuildState.Ground);
             After(buildDelay, () => InternalBuild(info));
             PlayBuildingAnim(E_Rare.None);
         }
@@ -378,7 +388,7 @@ public class HexGrid : Actor
             var level = info.Level;
             if (info.config!.Type == E_BuildingType.Base && _owner != E_CampType.P1)
                 level += SaveDataUtil.BattleData?.EnemyPowerConfig?.BaseLv ?? 0;
-            _buildState = E_BuildState.Complete;
+            SetBuildState(E_BuildState.Complete);
             HexUnitSpawn.Spawn(new HexSpawnRequest
             {
                 unitId = info.config.BuildingUnit,
@@ -397,7 +407,7 @@ public class HexGrid : Actor
         }
         else
         {
-            _buildState = E_BuildState.Ground;
+            SetBuildState(E_BuildState.Ground);
             objGround?.SetActive(true);
         }
         LumraEventSystem.Emit(EventDefine.Hex.OnGridBuild, _location);
@@ -448,7 +458,7 @@ public class HexGrid : Actor
             _ruins.SetActive(true);
         }
         _building = default;
-        _buildState = E_BuildState.Ruins;
+        SetBuildState(E_BuildState.Ruins);
         _units.Clear();
         var map = Map;
         if (_owner == E_CampType.P1)

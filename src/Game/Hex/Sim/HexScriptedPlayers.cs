@@ -41,7 +41,9 @@ public static class HexScriptedPlayers
 
     /// <summary>Whether the cell offers a build to the player now (advertisement cells need a watched ad: left out).</summary>
     internal static bool IsOffer(HexGrid grid)
-        => grid.ShowBuildInfo && grid.BuildType != E_GridBuildType.Ad && grid.CheckCanBuild(E_CampType.P1);
+        // The cell's own state and owner first: most cells fail there, before their offer's object is looked at.
+        => grid.BuildState == HexGrid.E_BuildState.None && grid.Owner == E_CampType.P1
+            && grid.ShowBuildInfo && grid.BuildType != E_GridBuildType.Ad && grid.CheckCanBuild(E_CampType.P1);
 
     /// <summary>Does nothing.</summary>
     private sealed class IdlePlayer : IHexScriptedPlayer
