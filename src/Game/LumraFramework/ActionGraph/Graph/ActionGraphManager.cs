@@ -106,7 +106,8 @@ public sealed class ActionGraphManager
                 }
                 if (paused && !graph.UpdateInGamePause)
                     continue;
-                var result = UpdateGraph(graph, dt);
+                // IsValid has just checked what UpdateGraph would check again: a battle graph's live context.
+                var result = Tick(graph, dt);
                 if (result is E_ExecuteState.Success or E_ExecuteState.Failed)
                     InternalStop(graph, false);
             }
@@ -136,6 +137,11 @@ public sealed class ActionGraphManager
             Stop(graph);
             return E_ExecuteState.Failed;
         }
+        return Tick(graph, dt);
+    }
+
+    private static E_ExecuteState Tick(ActionGraphBase graph, float dt)
+    {
         try
         {
             return graph.Execute(graph.context, dt);
