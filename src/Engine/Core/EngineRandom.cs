@@ -35,4 +35,14 @@ public static class EngineRandom
 
     /// <summary>A float in [0, 1].</summary>
     public static float Value => Range(0f, 1f);
+
+    /// <summary>Draws and drops <paramref name="count"/> values as <see cref="Value"/> would, under one lock.</summary>
+    public static void Skip(int count)
+    {
+        lock (s_lock)
+        {
+            for (var i = 0; i < count; i++)
+                s_random.Next(0, 1 << 24);
+        }
+    }
 }

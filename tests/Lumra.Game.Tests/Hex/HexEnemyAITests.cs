@@ -80,6 +80,71 @@ public class HexEnemyAITests : IDisposable
         Assert.Equal(2, HexMap.InstanceNoAlloc!.EnemyBuildCount);
     }
 
+    // The enemy's only buildable cell lies far left: a scan for the right half cannot find it whatever it
+    // draws, yet the draws it makes are the ones a full scan makes, so the game after it goes on alike.
+    [Fact]
+    public void A_build_no_cell_can_take_draws_as_the_full_scans_do_and_the_other_half_builds()
+    {
+        m_f.Build(new Vector2Int(-6, 0), new Vector2Int(1, 0), new Vector2Int(-6, 1),
+            "EEPPPPPP",
+            "PPPPPPPP");
+        m_f.Battle.enemyAI = "AI_Economy";
+        var ai = MatchModeForTests.Start(m_f.World, typeof(HexEnemyAI)).GetComponent<HexEnemyAI>()!;
+        m_f.Battle.AddEnemyGold(1000);
+        var seen = new HashSet<bool>();
+        for (var seed = 1; seen.Count < 2 && seed < 100; seed++)
+        {
+            EngineRandom.InitState(seed);
+            ai.Setup();
+            var right = ai.BuildRight;
+            if (!seen.Add(right))
+                continue;
+            EngineRandom.InitState(seed + 1000);
+            ai.UpdateCanBuildList(true);
+            if (ai.CanBuildList.Count == 0)
+                ai.UpdateCanBuildList(false);
+            var found = ai.CanBuildList.Count;
+            var next = EngineRandom.Value;
+            var gold = m_f.Battle.EnemyGold;
+            EngineRandom.InitState(seed + 1000);
+            ai.Build();
+            if (right)
+            {
+                Assert.True(found > 0);
+                Assert.NotEqual(right, ai.BuildRight);
+                Assert.True(m_f.Battle.EnemyGold < gold);
+            }
+            else
+            {
+                Assert.Equal(0, found);
+                Assert.Equal(next, EngineRandom.Value);
+                Assert.Equal((right, gold), (ai.BuildRight, m_f.Battle.EnemyGold));
+            }
+        }
+        Assert.Equal(2, seen.Count);
+    }
+
+    [Fact]
+    public void An_enemy_with_nowhere_to_build_builds_as_soon_as_a_cell_next_to_its_building_turns_its_own()
+    {
+        m_f.Build(Vector2Int.Zero, new Vector2Int(0, 0), new Vector2Int(1, 2),
+            "PEP",
+            "PPP",
+            "PPP");
+        m_f.Battle.enemyAI = "AI_Economy";
+        var ai = MatchModeForTests.Start(m_f.World, typeof(HexEnemyAI)).GetComponent<HexEnemyAI>()!;
+        m_f.Battle.AddEnemyGold(1000);
+        var gold = m_f.Battle.EnemyGold;
+        ai.Build();
+        ai.Build();
+        Assert.Equal(gold, m_f.Battle.EnemyGold);
+        // Either half holds a cell now: whichever half the scan prefers, the other scan finds it.
+        m_f.Grid(0, 2).Owner = E_CampType.P2;
+        m_f.Grid(2, 2).Owner = E_CampType.P2;
+        ai.Build();
+        Assert.True(m_f.Battle.EnemyGold < gold);
+    }
+
     [Fact]
     public void With_free_building_the_enemy_builds_without_paying()
     {

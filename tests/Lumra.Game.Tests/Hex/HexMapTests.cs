@@ -244,6 +244,98 @@ public class HexMapTests : IDisposable
         }
     }
 
+    // The frame pass remembers each list place: units walking inside a cell, jumping, trading places in the
+    // lists, leaving and coming back, and moved by a direct call between frames, must still be counted
+    // exactly where they stand after every frame.
+    [Fact]
+    public void The_frame_pass_counts_units_where_they_stand_through_moves_reorders_and_leaves()
+    {
+        var map = Small();
+        var units = new List<SizedUnit>();
+        for (var i = 0; i < 5; i++)
+        {
+            var u = new GameObject("Walker" + i).AddComponent<SizedUnit>();
+            u.Size = i % 2 == 0 ? 0.05f : 0.3f;
+            u.CampId = i % 2;
+            m_f.World.AddActor(u, false);
+            units.Add(u);
+        }
+        var first = new List<BattleActor>();
+        var second = new List<BattleActor>();
+        var away = new List<BattleActor>();
+        first.AddRange(units.Take(2));
+        second.AddRange(units.Skip(2));
+        var rng = new Random(11);
+        Vector3 Anywhere() => new((float)rng.NextDouble() * 4f - 0.5f, (float)rng.NextDouble() * 1.2f + 0.6f, 0f);
+        foreach (var u in units)
+            u.Position = Anywhere();
+        for (var frame = 0; frame < 400; frame++)
+        {
+            var u = units[rng.Next(units.Count)];
+            switch (rng.Next(7))
+            {
+                case 0:
+                    u.Position = Anywhere();
+                    break;
+                case 1:
+                case 2:
+                    u.Position += new Vector3((float)rng.NextDouble() * 0.1f - 0.05f, (float)rng.NextDouble() * 0.1f - 0.05f, 0f);
+                    break;
+                case 3:
+                    // Two units trade places, possibly across the lists.
+                    var all = first.Count + second.Count;
+                    if (all >= 2)
+                    {
+                        int a = rng.Next(all), b = rng.Next(all);
+                        var la = a < first.Count ? first : second;
+                        var lb = b < first.Count ? first : second;
+                        var ia = a < first.Count ? a : a - first.Count;
+                        var ib = b < first.Count ? b : b - first.Count;
+                        (la[ia], lb[ib]) = (lb[ib], la[ia]);
+                    }
+                    break;
+                case 4:
+                    // A unit leaves the battle for a while; the others move up a place.
+                    if (first.Remove(u) || second.Remove(u))
+                    {
+                        map.OnUnitLeave(u);
+                        away.Add(u);
+                    }
+                    break;
+                case 5:
+                    if (away.Count > 0)
+                    {
+                        var back = away[0];
+                        away.RemoveAt(0);
+                        back.Position = Anywhere();
+                        (rng.Next(2) == 0 ? first : second).Insert(0, back);
+                    }
+                    break;
+                default:
+                    // Moved and looked at outside the frame, then put back where the frame last saw it.
+                    if (away.Contains(u))
+                        break;
+                    var before = u.Position;
+                    u.Position = Anywhere();
+                    map.OnUnitMove(u);
+                    u.Position = before;
+                    break;
+            }
+            map.TrackUnits(new BattleUnitEnumerator(first, second));
+            foreach (var g in map.AllGrids.Where(g => g.BuildState == HexGrid.E_BuildState.None))
+            {
+                var expected = first.Concat(second).Count(w =>
+                {
+                    var centre = new Vector2(w.Position.X, w.Position.Y);
+                    var own = map.WorldToLoc(centre);
+                    return g.Location == own
+                        || (map.IsAdjacent(own, g.Location) && CollideUtil.CocosPolygonCircle(map.GetPolygon(g.Location, null), centre, w.Radius));
+                });
+                Assert.True(expected == g.UnitCount, $"frame {frame}: cell {g.Location.X},{g.Location.Y} counts {g.UnitCount}, {expected} stand in it");
+            }
+        }
+    }
+
     private sealed class WideUnit : BattleActor
     {
         public override float Radius => 0.3f;

@@ -21,6 +21,11 @@ public class HexEnemyAI : GameModeMonoCmpt<HexEnemyAI>, IUpdate
     private EnemyAIConfig? _aiConfig;
     private EnemyPowerConfig? _powerConfig;
     private bool _spelling;
+    private HexMap? _surveyMap;
+    private int _surveyVersion;
+    private bool _surveyAny;
+    private bool _surveyLeft;
+    private bool _surveyRight;
 
     public float BuildCd => _buildCd;
 
@@ -101,37 +106,42 @@ public class HexEnemyAI : GameModeMonoCmpt<HexEnemyAI>, IUpdate
 
     public IReadOnlyList<Vector2Int> CanBuildList => _canBuildList;
 
-    public void UpdateCanBuildList(bool checkDirection)
+    public void UpdateCanBuildList(bool checkDirection) => ScanCanBuild(checkDirection, true);
+
+    // One draw per cell, in column order, whether or not the cell is buildable.
+    private void ScanCanBuild(bool checkDirection, bool anyCanPass)
     {
         _canBuildList.Clear();
         var map = HexMap.InstanceNoAlloc;
         if (map == null)
             return;
-        var size = map.Size;
-        for (var x = 0; x < size.X; x++)
+        var grids = map.AllGrids;
+        if (!anyCanPass)
         {
-            for (var y = 0; y < size.Y; y++)
-            {
-                var loc = new Vector2Int(x, y);
-                if (map.GetGrid(loc) is not { } grid)
-                    continue;
-                var wx = map.LocToWorld(loc).X;
-                var r = EngineRandom.Value;
-                var side = checkDirection && _buildRight ? wx + r <= 0f : wx + r >= 0f;
-                if (side && grid.CheckCanBuild(E_CampType.P2))
-                    _canBuildList.Add(loc);
-            }
+            // No buildable cell passes the side test whatever the draw: only the draws are left.
+            EngineRandom.Skip(grids.Count);
+            return;
+        }
+        for (var i = 0; i < grids.Count; i++)
+        {
+            var grid = grids[i];
+            var loc = grid.Location;
+            var wx = map.LocToWorld(loc).X;
+            var r = EngineRandom.Value;
+            var side = checkDirection && _buildRight ? wx + r <= 0f : wx + r >= 0f;
+            if (side && grid.CheckCanBuild(E_CampType.P2))
+                _canBuildList.Add(loc);
         }
     }
 
     public void Build()
     {
         // Nothing to build on: skip the two scans (and their random draws) that could only come back empty.
-        if (!AnyBuildableCell())
+        if (!SurveyBuildable(out var left, out var right))
             return;
-        UpdateCanBuildList(true);
+        ScanCanBuild(true, _buildRight ? left : right);
         if (_canBuildList.Count == 0)
-            UpdateCanBuildList(false);
+            ScanCanBuild(false, right);
         if (_canBuildList.Count == 0)
             return;
         var loc = _canBuildList[EngineRandom.Range(0, _canBuildList.Count)];
@@ -148,21 +158,45 @@ public class HexEnemyAI : GameModeMonoCmpt<HexEnemyAI>, IUpdate
         grid?.Build(type, true);
     }
 
-    private static bool AnyBuildableCell()
+    /// <summary>
+    /// Whether any cell is buildable; and whether one of them can pass the scan's side test for some draw in
+    /// [0, 1]: left for "x + r &lt;= 0" (needs x &lt;= 0), right for "x + r &gt;= 0" (needs x + 1 &gt;= 0).
+    /// </summary>
+    private bool SurveyBuildable(out bool left, out bool right)
     {
+        left = false;
+        right = false;
         var map = HexMap.InstanceNoAlloc;
         if (map == null)
             return false;
-        var size = map.Size;
-        for (var x = 0; x < size.X; x++)
+        // While no cell changed owner or state the answer stands: a stuck build asks every update.
+        if (ReferenceEquals(map, _surveyMap) && HexGrid.StateVersion == _surveyVersion)
         {
-            for (var y = 0; y < size.Y; y++)
-            {
-                if (map.GetGrid(new Vector2Int(x, y)) is { } grid && grid.CheckCanBuild(E_CampType.P2))
-                    return true;
-            }
+            (left, right) = (_surveyLeft, _surveyRight);
+            return _surveyAny;
         }
-        return false;
+        _surveyAny = Survey(map, out left, out right);
+        (_surveyMap, _surveyVersion, _surveyLeft, _surveyRight) = (map, HexGrid.StateVersion, left, right);
+        return _surveyAny;
+    }
+
+    private static bool Survey(HexMap map, out bool left, out bool right)
+    {
+        left = false;
+        right = false;
+        var any = false;
+        var grids = map.AllGrids;
+        for (var i = 0; i < grids.Count; i++)
+        {
+            var grid = grids[i];
+            if (!grid.CheckCanBuild(E_CampType.P2))
+                continue;
+            any = true;
+            var wx = map.LocToWorld(grid.Location).X;
+            left |= wx <= 0f;
+            right |= wx + 1f >= 0f;
+        }
+        return any;
     }
 
     public void UpdateSkill(float delta)

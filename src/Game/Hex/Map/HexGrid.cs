@@ -33,7 +33,6 @@ public class HexGrid : Actor
 
     private static readonly List<Type> _buildCmptList = new() { typeof(HexCmptBuilding) };
     private static readonly List<E_GridBuildType> _startRandomPool = new();
-    private static readonly List<ActorGuid<BattleActor>> _tempUnits = new();
 
     public GameObject? buildInfo;
     public TextRenderer? textLoc;
@@ -53,8 +52,18 @@ public class HexGrid : Actor
     private BuildingInfo _adBuilding;
     private ActorGuid<BattleActor> _building;
     private BuildingInfo _buildingInfo;
-    private readonly HashSet<ActorGuid<BattleActor>> _units = new();
+    // A handful of units at most: a list with a guid test is cheaper to keep and to walk than a hash set.
+    private readonly List<ActorGuid<BattleActor>> _units = new();
     private GameObject? _ruins;
+
+    /// <summary>Goes up whenever any cell's owner or build state changes: answers built from them stay good until then.</summary>
+    public static int StateVersion { get; private set; }
+
+    private void SetBuildState(E_BuildState state)
+    {
+        _buildState = state;
+        StateVersion++;
+    }
 
     public Vector2Int Location => _location;
 
@@ -87,7 +96,7 @@ public class HexGrid : Actor
             textLoc.Text = string.Format("{0:D2}_{1:D2}", loc.X, loc.Y);
         GameObject.Name = string.Format("{0}_{1:D2}_{2:D2}", "HexGrid", loc.X, loc.Y);
         ShowBuildInfo = false;
-        _buildState = E_BuildState.None;
+        SetBuildState(E_BuildState.None);
         InitCellSize();
         InitBuildType();
     }
@@ -163,6 +172,7 @@ public class HexGrid : Actor
                 return;
             var previous = _owner;
             _owner = value;
+            StateVersion++;
             // An advertisement offer is the player's only: taken by the enemy it is withdrawn.
             if (value == E_CampType.P2 && _buildType == E_GridBuildType.Ad)
                 BuildType = Tables.Instance.TblGlobal.Data.HexGridTypeWeight.Random();
@@ -341,7 +351,7 @@ public class HexGrid : Actor
         model?.PlayBuildTween();
         if (info.IsValid)
         {
-            _buildState = E_BuildState.Complete;
+            SetBuildState(E_BuildState.Complete);
             if (info.config!.Type == E_BuildingType.Mine)
             {
                 After(buildTweenDuration, () => InternalBuild(info));
@@ -355,7 +365,7 @@ public class HexGrid : Actor
         }
         else
         {
-            _buildState = E_BuildState.Ground;
+            SetBuildState(E_BuildState.Ground);
             After(buildDelay, () => InternalBuild(info));
             PlayBuildingAnim(E_Rare.None);
         }
@@ -378,7 +388,7 @@ public class HexGrid : Actor
             var level = info.Level;
             if (info.config!.Type == E_BuildingType.Base && _owner != E_CampType.P1)
                 level += SaveDataUtil.BattleData?.EnemyPowerConfig?.BaseLv ?? 0;
-            _buildState = E_BuildState.Complete;
+            SetBuildState(E_BuildState.Complete);
             HexUnitSpawn.Spawn(new HexSpawnRequest
             {
                 unitId = info.config.BuildingUnit,
@@ -397,7 +407,7 @@ public class HexGrid : Actor
         }
         else
         {
-            _buildState = E_BuildState.Ground;
+            SetBuildState(E_BuildState.Ground);
             objGround?.SetActive(true);
         }
         LumraEventSystem.Emit(EventDefine.Hex.OnGridBuild, _location);
@@ -448,7 +458,7 @@ public class HexGrid : Actor
             _ruins.SetActive(true);
         }
         _building = default;
-        _buildState = E_BuildState.Ruins;
+        SetBuildState(E_BuildState.Ruins);
         _units.Clear();
         var map = Map;
         if (_owner == E_CampType.P1)
@@ -494,14 +504,35 @@ public class HexGrid : Actor
     /// <summary>A unit came to stand in the cell; only an empty cell counts it.</summary>
     public void OnUnitEnter(ActorGuid<BattleActor> unit)
     {
-        if (_buildState == E_BuildState.None)
+        if (_buildState == E_BuildState.None && IndexOfUnit(unit.guid) < 0)
             _units.Add(unit);
     }
 
     public void OnUnitExit(ActorGuid<BattleActor> unit)
     {
-        if (_buildState is E_BuildState.None or E_BuildState.Ground)
-            _units.Remove(unit);
+        if (_buildState is not (E_BuildState.None or E_BuildState.Ground))
+            return;
+        var i = IndexOfUnit(unit.guid);
+        if (i >= 0)
+            RemoveUnitAt(i);
+    }
+
+    private int IndexOfUnit(ulong guid)
+    {
+        for (var i = 0; i < _units.Count; i++)
+        {
+            if (_units[i].guid == guid)
+                return i;
+        }
+        return -1;
+    }
+
+    // Order does not matter: only the camps are counted.
+    private void RemoveUnitAt(int i)
+    {
+        var last = _units.Count - 1;
+        _units[i] = _units[last];
+        _units.RemoveAt(last);
     }
 
     protected override void OnUpdate(float delta)
@@ -517,13 +548,12 @@ public class HexGrid : Actor
             return;
         var p1 = 0;
         var other = 0;
-        _tempUnits.Clear();
-        foreach (var handle in _units)
+        for (var i = _units.Count - 1; i >= 0; i--)
         {
-            var unit = handle.Actor;
+            var unit = _units[i].Actor;
             if (unit == null)
             {
-                _tempUnits.Add(handle);
+                RemoveUnitAt(i);
                 continue;
             }
             if (unit.CampType == E_CampType.P1)
@@ -531,9 +561,6 @@ public class HexGrid : Actor
             else
                 other++;
         }
-        foreach (var gone in _tempUnits)
-            _units.Remove(gone);
-        _tempUnits.Clear();
         if (p1 > 0 && other == 0)
             Owner = E_CampType.P1;
         else if (other > 0 && p1 == 0)

@@ -46,6 +46,7 @@ public class HexMap : InstanceMono<HexMap>
     private Vector2Int _playerBaseLoc;
     private Vector2Int _enemyBaseLoc;
     private HexGrid?[][] _gridMap = Array.Empty<HexGrid?[]>();
+    private readonly List<HexGrid> _grids = new();
     private readonly Stack<bool[][]> _tempBoolMapPool = new();
     private readonly List<Vector2Int> _playerBorder = new();
     private readonly List<Vector2Int> _enemyBorder = new();
@@ -71,9 +72,24 @@ public class HexMap : InstanceMono<HexMap>
         public Vector3 position;
         public readonly Vector2Int[] locs = new Vector2Int[7];
         public int count;
+        // The frame slot that mirrors this entry, or -1.
+        public int slot = -1;
+    }
+
+    // What the last frame saw at each place of the unit list: a unit still at its place, with the same
+    // guid and transform, that stands where its entry says, is passed over without a lookup.
+    private struct UnitSlot
+    {
+        public BattleActor? unit;
+        public ulong guid;
+        public Transform? transform;
+        public UnitCells? entry;
+        // Always equal to entry.position.
+        public Vector3 position;
     }
 
     private readonly Dictionary<ulong, UnitCells> _unitCells = new();
+    private UnitSlot[] _slots = new UnitSlot[128];
     private readonly Stack<UnitCells> _unitCellsPool = new();
     private readonly Vector2Int[] _scratchLocs = new Vector2Int[7];
     private readonly Vector2[] _scratchPolygon = new Vector2[6];
@@ -151,14 +167,58 @@ public class HexMap : InstanceMono<HexMap>
         World.Current?.Resume(GameMode_GamePlay.PauseReason_GameInit);
     }
 
-    // The unit system's units are looked up once a frame, each by its own cell; a unit that stood still costs one compare.
+    // The unit system's units are looked up once a frame, each by its own cell.
     protected override void Update()
     {
         base.Update();
         if (!_started || World.Current is not { IsPause: false } || BattleSys_Unit.Instance is not { } units)
             return;
-        foreach (var unit in units.AllUnits)
-            OnUnitMove(unit);
+        TrackUnits(units.AllUnits);
+    }
+
+    /// <summary>The frame's pass over the units, in list order; a unit that did not move costs one compare.</summary>
+    internal void TrackUnits(BattleUnitEnumerator all)
+    {
+        var k = 0;
+        foreach (var unit in all)
+        {
+            if (k == _slots.Length)
+                Array.Resize(ref _slots, k * 2);
+            ref var s = ref _slots[k];
+            if (s.entry != null && ReferenceEquals(s.unit, unit) && !unit.IsDestroyed && unit.GUID == s.guid && !s.transform!.IsDestroyed)
+            {
+                // The slot's entry is the one the guid maps to: no lookup needed, only the position.
+                var position = s.transform.Position;
+                if (position != s.position)
+                    MoveTo(s.entry, position, CellsOf(position, unit.Radius, _scratchLocs));
+            }
+            else if (Track(unit) is { } entry)
+            {
+                Bind(k, unit, entry);
+            }
+            k++;
+        }
+    }
+
+    private void Bind(int k, BattleActor unit, UnitCells entry)
+    {
+        ref var s = ref _slots[k];
+        if (s.entry != null && s.entry != entry && s.entry.slot == k)
+            s.entry.slot = -1;
+        Unbind(entry);
+        s.unit = unit;
+        s.guid = unit.GUID;
+        s.transform = unit.Transform;
+        s.entry = entry;
+        s.position = entry.position;
+        entry.slot = k;
+    }
+
+    private void Unbind(UnitCells entry)
+    {
+        if (entry.slot >= 0 && entry.slot < _slots.Length && _slots[entry.slot].entry == entry)
+            _slots[entry.slot] = default;
+        entry.slot = -1;
     }
 
     protected override void OnDestroy()
@@ -186,6 +246,7 @@ public class HexMap : InstanceMono<HexMap>
         _enemyBaseLoc = BaseLoc(enemyBase, "enemyBaseCell doesn't exist");
 
         HexGrid.Init();
+        _grids.Clear();
         _gridMap = new HexGrid?[_size.X][];
         var player = tilemap.FindTile(playerTile);
         var enemy = tilemap.FindTile(enemyTile);
@@ -204,12 +265,13 @@ public class HexMap : InstanceMono<HexMap>
                 var grid = copy.GetComponent<HexGrid>()!;
                 var loc = new Vector2Int(x, y);
                 _gridMap[x][y] = grid;
+                _grids.Add(grid);
                 grid.Init(loc, owner);
                 copy.Transform.Position = LocToWorld(loc);
                 World.Current?.AddActor(grid, false);
             }
         }
-        foreach (var grid in AllGrids)
+        foreach (var grid in _grids)
             grid.RefreshCanBuild();
 
         if (hexAirWall != null)
@@ -378,21 +440,8 @@ public class HexMap : InstanceMono<HexMap>
         return ret;
     }
 
-    /// <summary>Every cell, column by column.</summary>
-    public IEnumerable<HexGrid> AllGrids
-    {
-        get
-        {
-            for (var x = 0; x < _gridMap.Length; x++)
-            {
-                for (var y = 0; y < _gridMap[x].Length; y++)
-                {
-                    if (_gridMap[x][y] is { } g)
-                        yield return g;
-                }
-            }
-        }
-    }
+    /// <summary>Every cell, column by column; a list, so a loop over it each frame makes no enumerator.</summary>
+    public IReadOnlyList<HexGrid> AllGrids => _grids;
 
     public IEnumerable<HexGrid?> AllCanBeNullGrids
     {
@@ -651,34 +700,76 @@ public class HexMap : InstanceMono<HexMap>
     // ---- units standing in cells
 
     /// <summary>A unit appeared or moved: it stands in the cell under it and in each neighbour its circle reaches.</summary>
-    public void OnUnitMove(BattleActor unit)
+    public void OnUnitMove(BattleActor unit) => Track(unit);
+
+    // The unit's entry after the move, or null for a unit that is not tracked.
+    private UnitCells? Track(BattleActor unit)
     {
         if (!EngineObject.IsAlive(unit) || _gridMap.Length == 0)
-            return;
+            return null;
         var position = unit.Position;
         if (_unitCells.TryGetValue(unit.GUID, out var entry) && entry.position == position)
-            return;
-        var n = CellsOf(position, unit.Radius, _scratchLocs);
+            return entry;
         if (entry == null)
         {
+            var n = CellsOf(position, unit.Radius, _scratchLocs);
             entry = _unitCellsPool.Count > 0 ? _unitCellsPool.Pop() : new UnitCells();
             entry.count = 0;
             entry.handle = unit;
             _unitCells.Add(unit.GUID, entry);
+            MoveTo(entry, position, n);
         }
-        for (var i = 0; i < entry.count; i++)
+        else
         {
-            if (Array.IndexOf(_scratchLocs, entry.locs[i], 0, n) < 0)
-                GetGrid(entry.locs[i])?.OnUnitExit(entry.handle);
+            MoveTo(entry, position, CellsOf(position, unit.Radius, _scratchLocs));
         }
+        return entry;
+    }
+
+    // The entry's unit now touches the first n cells of the scratch list: leave the old ones it lost, enter the new.
+    private void MoveTo(UnitCells entry, Vector3 position, int n)
+    {
+        if (!SameCells(entry, n))
+        {
+            for (var i = 0; i < entry.count; i++)
+            {
+                if (!Contains(_scratchLocs, n, entry.locs[i]))
+                    GetGrid(entry.locs[i])?.OnUnitExit(entry.handle);
+            }
+            for (var i = 0; i < n; i++)
+            {
+                if (!Contains(entry.locs, entry.count, _scratchLocs[i]))
+                    GetGrid(_scratchLocs[i])?.OnUnitEnter(entry.handle);
+            }
+            Array.Copy(_scratchLocs, entry.locs, n);
+            entry.count = n;
+        }
+        entry.position = position;
+        if (entry.slot >= 0)
+            _slots[entry.slot].position = position;
+    }
+
+    // The common case of a walking unit: the same cells as before, in the same order.
+    private bool SameCells(UnitCells entry, int n)
+    {
+        if (entry.count != n)
+            return false;
         for (var i = 0; i < n; i++)
         {
-            if (Array.IndexOf(entry.locs, _scratchLocs[i], 0, entry.count) < 0)
-                GetGrid(_scratchLocs[i])?.OnUnitEnter(entry.handle);
+            if (entry.locs[i] != _scratchLocs[i])
+                return false;
         }
-        Array.Copy(_scratchLocs, entry.locs, n);
-        entry.count = n;
-        entry.position = position;
+        return true;
+    }
+
+    private static bool Contains(Vector2Int[] locs, int count, Vector2Int loc)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            if (locs[i] == loc)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>A unit left the battle (or stopped counting): it stands in no cell any more.</summary>
@@ -688,6 +779,7 @@ public class HexMap : InstanceMono<HexMap>
             return;
         for (var i = 0; i < entry.count; i++)
             GetGrid(entry.locs[i])?.OnUnitExit(entry.handle);
+        Unbind(entry);
         entry.count = 0;
         entry.handle = default;
         _unitCellsPool.Push(entry);

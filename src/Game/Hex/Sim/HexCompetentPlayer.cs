@@ -133,8 +133,10 @@ public sealed class HexCompetentPlayer : IHexScriptedPlayer
         _enemies.Clear();
         _friends.Clear();
         _buildings.Clear();
-        foreach (var grid in map.AllGrids)
+        var grids = map.AllGrids;
+        for (var i = 0; i < grids.Count; i++)
         {
+            var grid = grids[i];
             if (grid.Owner == E_CampType.P1 && grid.BuildState == HexGrid.E_BuildState.Complete)
                 _buildings.Add(grid.Transform.Position);
         }
@@ -179,8 +181,10 @@ public sealed class HexCompetentPlayer : IHexScriptedPlayer
     private void Build(HexMap map, BattleSaveData battle)
     {
         var mines = 0;
-        foreach (var grid in map.AllGrids)
+        var grids = map.AllGrids;
+        for (var i = 0; i < grids.Count; i++)
         {
+            var grid = grids[i];
             if (grid.Owner == E_CampType.P1 && grid.BuildState == HexGrid.E_BuildState.Complete && grid.LastBuildingInfo.config?.Type == E_BuildingType.Mine)
                 mines++;
         }
@@ -188,8 +192,11 @@ public sealed class HexCompetentPlayer : IHexScriptedPlayer
         var enemyBase = map.LocToWorld(map.EnemyBaseLoc);
         HexGrid? best = null, wanted = null;
         float bestScore = float.NegativeInfinity, wantedScore = float.NegativeInfinity;
-        foreach (var grid in HexScriptedPlayers.Offers(map))
+        for (var i = 0; i < grids.Count; i++)
         {
+            var grid = grids[i];
+            if (!HexScriptedPlayers.IsOffer(grid))
+                continue;
             var score = Score(grid, mines, enemyBase);
             if (float.IsNegativeInfinity(score))
                 continue;

@@ -39,15 +39,11 @@ public static class HexScriptedPlayers
         }
     }
 
-    /// <summary>Cells that offer a build to the player now (advertisement cells need a watched ad: left out).</summary>
-    internal static IEnumerable<HexGrid> Offers(HexMap map)
-    {
-        foreach (var grid in map.AllGrids)
-        {
-            if (grid.ShowBuildInfo && grid.BuildType != E_GridBuildType.Ad && grid.CheckCanBuild(E_CampType.P1))
-                yield return grid;
-        }
-    }
+    /// <summary>Whether the cell offers a build to the player now (advertisement cells need a watched ad: left out).</summary>
+    internal static bool IsOffer(HexGrid grid)
+        // The cell's own state and owner first: most cells fail there, before their offer's object is looked at.
+        => grid.BuildState == HexGrid.E_BuildState.None && grid.Owner == E_CampType.P1
+            && grid.ShowBuildInfo && grid.BuildType != E_GridBuildType.Ad && grid.CheckCanBuild(E_CampType.P1);
 
     /// <summary>Does nothing.</summary>
     private sealed class IdlePlayer : IHexScriptedPlayer
@@ -67,9 +63,12 @@ public static class HexScriptedPlayers
         public void Act(HexMap map, BattleSaveData battle)
         {
             HexGrid? best = null;
-            foreach (var grid in Offers(map))
+            // Runs every frame: an index loop over the cells, no enumerator.
+            var grids = map.AllGrids;
+            for (var i = 0; i < grids.Count; i++)
             {
-                if (best == null || grid.PlayerBuildCost < best.PlayerBuildCost)
+                var grid = grids[i];
+                if (IsOffer(grid) && (best == null || grid.PlayerBuildCost < best.PlayerBuildCost))
                     best = grid;
             }
             if (best != null && battle.Gold >= best.PlayerBuildCost)
