@@ -130,12 +130,11 @@ public class TransformCacheTests
         root.LocalPosition = new Vector3(4, 3, 0);
         Assert.Equal(new Vector3(5, 5, 0), leaf.Position);
 
-        // +0 and -0 compare equal but are different placements: the leaf's x becomes -0.
-        root.LocalPosition = Vector3.Zero;
+        // +0 and -0 compare equal but are different placements: the leaf's scale becomes -0.
         root.LocalScale = new Vector3(0f, 1f, 1f);
-        Assert.Equal(0, BitConverter.SingleToInt32Bits(leaf.Position.X));
+        Assert.Equal(0, BitConverter.SingleToInt32Bits(leaf.LossyScale.X));
         root.LocalScale = new Vector3(-0f, 1f, 1f);
-        Assert.True(float.IsNegative(leaf.Position.X));
+        Assert.True(float.IsNegative(leaf.LossyScale.X));
     }
 
     [Fact]
