@@ -26,6 +26,15 @@ public class Actor : Behaviour, IReleaseUpdate
     private int _updaterCount;
     private int _restingUpdaters;
     private static readonly Dictionary<Type, (bool update, bool lateUpdate)> _overridesByType = new();
+    private static int _markCount;
+
+    /// <summary>Goes up whenever an actor anywhere becomes marked for release (it stops being available or initialised).</summary>
+    internal static int MarkCount => Volatile.Read(ref _markCount);
+
+    /// <summary>Whether the update pass can ever have work on this actor, from init to release.</summary>
+    internal bool MayUpdate => _ownUpdate || _updaterCount > 0;
+
+    internal bool TicksLateUpdate => _ticksLateUpdate;
 
     public ulong GUID => _guid;
 
@@ -109,6 +118,7 @@ public class Actor : Behaviour, IReleaseUpdate
         if (!_available)
             return;
         _available = false;
+        Interlocked.Increment(ref _markCount);
         OnPreRelease();
     }
 
@@ -161,6 +171,7 @@ public class Actor : Behaviour, IReleaseUpdate
         if (!_inited)
             return;
         _inited = false;
+        Interlocked.Increment(ref _markCount);
         for (var i = _components.Count - 1; i >= 0; i--)
             _components[i].ReleaseBeginComponent_CallByActor();
         for (var i = _components.Count - 1; i >= 0; i--)
