@@ -304,6 +304,9 @@ public class ActorCmpt_Buff : ActorMonoCmpt<GameActor>, IUpdate
 
     public void OnUpdate(float delta)
     {
+        // Resting is an empty list, known without fetching the list.
+        if (_resting)
+            return;
         for (var i = _runningBuffs.Count - 1; i >= 0; i--)
         {
             if (i >= _runningBuffs.Count)
