@@ -41,11 +41,18 @@ public partial class Transform
     {
         if (m_colliderCount == 0)
             return;
+        var own = 0;
         foreach (var c in GameObject.Colliders2D)
         {
             if (c.Scene is { } scene)
+            {
                 scene.MarkMoved(c);
+                own++;
+            }
         }
+        // Every collider counted here is on this object: no child has one to mark.
+        if (own == m_colliderCount)
+            return;
         for (var i = 0; i < m_children.Count; i++)
             m_children[i].MarkCollidersMoved();
     }

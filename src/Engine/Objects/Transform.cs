@@ -47,19 +47,41 @@ public partial class Transform : Component
     public Vector3 LocalPosition
     {
         get => m_localPosition;
-        set { m_localPosition = value; MarkWorldDirty(); OnPlacementChanged(); }
+        set
+        {
+            var same = SameBits(m_localPosition, value);
+            m_localPosition = value;
+            if (!same)
+                MarkWorldDirty();
+            OnPlacementChanged();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => m_localRotation;
-        set { m_localRotation = Quaternion.Normalize(value); MarkWorldDirty(); OnPlacementChanged(); }
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            var same = SameBits(m_localRotation, q);
+            m_localRotation = q;
+            if (!same)
+                MarkWorldDirty();
+            OnPlacementChanged();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => m_localScale;
-        set { m_localScale = value; MarkWorldDirty(); OnPlacementChanged(); }
+        set
+        {
+            var same = SameBits(m_localScale, value);
+            m_localScale = value;
+            if (!same)
+                MarkWorldDirty();
+            OnPlacementChanged();
+        }
     }
 
     /// <summary>Euler angles in degrees, applied z, then x, then y.</summary>
@@ -78,6 +100,20 @@ public partial class Transform : Component
             return m_worldMatrix;
         }
     }
+
+    // Units write their placement every frame, standing or not. A write of the very same bits leaves the
+    // cached world placement of the whole subtree right, so the walk down it is skipped; anything else
+    // (a sign of zero, a NaN) marks as before.
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     private void MarkWorldDirty()
     {

@@ -110,6 +110,34 @@ public class TransformCacheTests
     }
 
     [Fact]
+    public void Rewriting_a_placement_keeps_the_subtree_right_and_a_sign_of_zero_still_counts()
+    {
+        using var host = EngineHost.CreateForTests();
+        var root = new GameObject("root").Transform;
+        var leaf = new GameObject("leaf", root).Transform;
+        root.LocalPosition = new Vector3(2, 3, 0);
+        root.LocalScale = new Vector3(1, 2, 1);
+        leaf.LocalPosition = new Vector3(1, 1, 0);
+        Assert.Equal(new Vector3(3, 5, 0), leaf.Position);
+
+        // The same values again, the way a standing unit writes them every frame.
+        root.LocalPosition = new Vector3(2, 3, 0);
+        root.LocalScale = new Vector3(1, 2, 1);
+        root.LocalRotation = Quaternion.Identity;
+        Assert.Equal(new Vector3(3, 5, 0), leaf.Position);
+
+        // A change right after a rewrite still reaches the leaf.
+        root.LocalPosition = new Vector3(4, 3, 0);
+        Assert.Equal(new Vector3(5, 5, 0), leaf.Position);
+
+        // +0 and -0 compare equal but are different placements: the leaf's scale becomes -0.
+        root.LocalScale = new Vector3(0f, 1f, 1f);
+        Assert.Equal(0, BitConverter.SingleToInt32Bits(leaf.LossyScale.X));
+        root.LocalScale = new Vector3(-0f, 1f, 1f);
+        Assert.True(float.IsNegative(leaf.LossyScale.X));
+    }
+
+    [Fact]
     public void ObjectsGoingBetweenAParentAndTheRootAndBetweenScenesAreListedOnceInOrder()
     {
         using var host = EngineHost.CreateForTests();

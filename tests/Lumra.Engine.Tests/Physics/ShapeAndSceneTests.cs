@@ -256,6 +256,32 @@ public class ShapeAndSceneTests
     }
 
     [Fact]
+    public void A_parent_with_its_own_collider_carries_a_child_collider_only_while_the_child_has_one_on()
+    {
+        using var host = EngineHost.CreateForTests();
+        var parent = Place<CircleCollider2D>(0, 0, name: "parent");
+        var child = Place<CircleCollider2D>(10, 0, name: "child");
+        child.Transform.SetParent(parent.Transform, true);
+        var found = new Collider2D[2];
+        Assert.Equal(1, Physics2D.OverlapPoint(new Vector2(10, 0), found));
+
+        parent.Transform.LocalPosition = new Vector3(0, 20, 0);
+        Assert.Equal(1, Physics2D.OverlapPoint(new Vector2(0, 20), found));
+        Assert.Equal(1, Physics2D.OverlapPoint(new Vector2(10, 20), found));
+        Assert.Same(child, found[0]);
+
+        // With the child's collider off only the parent's is left to move; on again, it follows once more.
+        child.Enabled = false;
+        parent.Transform.LocalPosition = new Vector3(0, 40, 0);
+        Assert.Equal(1, Physics2D.OverlapPoint(new Vector2(0, 40), found));
+        child.Enabled = true;
+        Assert.Equal(1, Physics2D.OverlapPoint(new Vector2(10, 40), found));
+        parent.Transform.LocalPosition = new Vector3(0, 60, 0);
+        Assert.Equal(1, Physics2D.OverlapPoint(new Vector2(10, 60), found));
+        Assert.Equal(0, Physics2D.OverlapPoint(new Vector2(10, 40), found));
+    }
+
+    [Fact]
     public void LayersHaveOneNameTableAndTheMatrixResetsWithTheHost()
     {
         using (EngineHost.CreateForTests())

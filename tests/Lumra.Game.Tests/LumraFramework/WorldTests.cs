@@ -321,6 +321,55 @@ public class WorldTests : IDisposable
         Assert.Equal(3, m_world.UpdaterCount);
     }
 
+    private sealed class ChainActor : Actor
+    {
+        public Actor? MarksOnRelease;
+
+        protected override void OnRelease()
+        {
+            base.OnRelease();
+            if (MarksOnRelease != null)
+                MarksOnRelease.ReleaseTag = true;
+        }
+    }
+
+    [Fact]
+    public void Actors_marked_between_updates_or_by_another_release_still_leave_at_the_next_update()
+    {
+        var a = NewActor("a");
+        var b = new GameObject("b").AddComponent<ChainActor>();
+        var c = NewActor("c");
+        m_world.AddActor(a, false);
+        m_world.AddActor(b, false);
+        m_world.AddActor(c, false);
+        m_world.OnUpdate(0.1f);
+        m_world.OnUpdate(0.1f);
+        Assert.Equal(3, m_world.UpdaterCount);
+
+        // c was seen unmarked and is marked only while b is released.
+        b.MarksOnRelease = c;
+        m_world.RemoveActor(b);
+        m_world.OnUpdate(0.1f);
+        Assert.Equal(2, m_world.UpdaterCount);
+        m_world.OnUpdate(0.1f);
+        Assert.Equal(1, m_world.UpdaterCount);
+        Assert.False(c.inited);
+
+        // Released by hand, not through the World.
+        a.OnReleaseUpdater();
+        m_world.OnUpdate(0.1f);
+        Assert.Equal(0, m_world.UpdaterCount);
+
+        // Listed without ever being initialised, after quiet frames.
+        var kept = NewActor("kept");
+        m_world.AddActor(kept, false);
+        m_world.OnUpdate(0.1f);
+        m_world.OnUpdate(0.1f);
+        m_world.AddUpdater(NewActor("raw"));
+        m_world.OnUpdate(0.1f);
+        Assert.Equal(1, m_world.UpdaterCount);
+    }
+
     [Fact]
     public void Marking_a_game_actor_twice_runs_its_pre_release_once_and_release_resets_its_camp()
     {

@@ -16,11 +16,25 @@ public class Actor : Behaviour, IReleaseUpdate
     private float spawnedTime;
     private readonly List<ILumraComponent<Actor>> _components = new();
     private UpdateProcesser? _updateProcesser = new();
-    // Whether the World's passes have anything to run on this actor; fixed from init to release, since
-    // its ticked components are gathered once. Most actors (cells, skills, bars) have no late update.
-    private bool _ticksUpdate = true;
+    // Whether the kind has an update of its own, and whether the late pass has anything to run on this
+    // actor; fixed from init to release, since its ticked components are gathered once. Most actors
+    // (cells, skills, bars) have no late update.
+    private bool _ownUpdate = true;
     private bool _ticksLateUpdate = true;
+    // Ticked components that said their tick has nothing to do for now (an empty buff list): while all of
+    // them rest and the kind has no update of its own, the update pass has nothing to run on this actor.
+    private int _updaterCount;
+    private int _restingUpdaters;
     private static readonly Dictionary<Type, (bool update, bool lateUpdate)> _overridesByType = new();
+    private static int _markCount;
+
+    /// <summary>Goes up whenever an actor anywhere becomes marked for release (it stops being available or initialised).</summary>
+    internal static int MarkCount => Volatile.Read(ref _markCount);
+
+    /// <summary>Whether the update pass can ever have work on this actor, from init to release.</summary>
+    internal bool MayUpdate => _ownUpdate || _updaterCount > 0;
+
+    internal bool TicksLateUpdate => _ticksLateUpdate;
 
     public ulong GUID => _guid;
 
@@ -55,6 +69,7 @@ public class Actor : Behaviour, IReleaseUpdate
         InitGuid();
         CurrentWorld = world;
         _updateProcesser ??= new UpdateProcesser();
+        _restingUpdaters = 0;
         OnInit();
         GetComponents();
         foreach (var c in _components)
@@ -67,7 +82,8 @@ public class Actor : Behaviour, IReleaseUpdate
         foreach (var c in _components)
             c.InitEndComponent_CallByActor();
         var (update, lateUpdate) = Overrides(GetType());
-        _ticksUpdate = update || _updateProcesser.UpdateCount > 0;
+        _ownUpdate = update;
+        _updaterCount = _updateProcesser.UpdateCount;
         _ticksLateUpdate = lateUpdate || _updateProcesser.LateUpdateCount > 0;
         _inited = true;
         _available = true;
@@ -102,6 +118,7 @@ public class Actor : Behaviour, IReleaseUpdate
         if (!_available)
             return;
         _available = false;
+        Interlocked.Increment(ref _markCount);
         OnPreRelease();
     }
 
@@ -122,9 +139,12 @@ public class Actor : Behaviour, IReleaseUpdate
     /// <summary>The World's update of this actor; the World calls it directly rather than through the interface.</summary>
     internal void WorldUpdate(float delta)
     {
-        if (_ticksUpdate)
+        if (_ownUpdate || _restingUpdaters < _updaterCount)
             ActorUpdate(delta);
     }
+
+    /// <summary>Called by a ticked component of this actor when its tick starts or stops having work.</summary>
+    internal void SetUpdaterResting(bool resting) => _restingUpdaters += resting ? 1 : -1;
 
     internal void WorldLateUpdate(float delta)
     {
@@ -151,6 +171,7 @@ public class Actor : Behaviour, IReleaseUpdate
         if (!_inited)
             return;
         _inited = false;
+        Interlocked.Increment(ref _markCount);
         for (var i = _components.Count - 1; i >= 0; i--)
             _components[i].ReleaseBeginComponent_CallByActor();
         for (var i = _components.Count - 1; i >= 0; i--)
@@ -159,6 +180,7 @@ public class Actor : Behaviour, IReleaseUpdate
             _components[i].ReleaseEndComponent_CallByActor();
         _updateProcesser?.Clear();
         _components.Clear();
+        _restingUpdaters = 0;
         OnRelease();
     }
 

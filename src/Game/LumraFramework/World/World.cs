@@ -17,8 +17,13 @@ public partial class World : Behaviour
     private GameModeBase? _gameMode;
     private readonly List<IReleaseUpdate> _updaters = new();
     // Beside each updater, the same object when it is an actor (most are): the passes call actors
-    // directly, without an interface call per actor and pass.
-    private readonly List<Actor?> _updaterActors = new();
+    // directly, without an interface call per actor and pass. Once an actor is initialised its slot also
+    // says which passes can have work for it, so the passes go by the others without touching them.
+    private readonly List<Slot> _slots = new();
+    // After a release scan: how many leading updaters were found unmarked, and the actors' mark count
+    // then. While no actor has been marked since, those actors need no second look.
+    private int _scannedCount;
+    private int _scannedMarks;
     private readonly Dictionary<object, List<IReleaseUpdate>> _mapTag = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<IReleaseUpdate, List<object>> _mapUpdaterTag = new(ReferenceEqualityComparer.Instance);
     // Tag lists are recycled so that tagging in steady state allocates nothing.
@@ -83,7 +88,23 @@ public partial class World : Behaviour
     public void AddUpdater(IReleaseUpdate updater)
     {
         _updaters.Add(updater);
-        _updaterActors.Add(updater as Actor);
+        _slots.Add(new Slot(updater as Actor, Slot.Both));
+    }
+
+    private readonly struct Slot
+    {
+        public const byte Update = 1;
+        public const byte LateUpdate = 2;
+        public const byte Both = Update | LateUpdate;
+
+        public readonly Actor? Actor;
+        public readonly byte Passes;
+
+        public Slot(Actor? actor, byte passes)
+        {
+            Actor = actor;
+            Passes = passes;
+        }
     }
 
     public void AddUpdater(IReleaseUpdate updater, object? updaterTag)
@@ -125,11 +146,17 @@ public partial class World : Behaviour
     {
         if (!EngineObject.IsAlive(actor) || actor!.inited)
             return;
+        var slot = _slots.Count;
         AddUpdater(actor);
         AddTag(actor, actor);
         if (worldParent)
             actor.Transform.SetParent(Transform, false);
         actor.InitActor(this);
+        if (slot < _slots.Count && ReferenceEquals(_slots[slot].Actor, actor) && actor.inited)
+        {
+            var passes = (byte)((actor.MayUpdate ? Slot.Update : 0) | (actor.TicksLateUpdate ? Slot.LateUpdate : 0));
+            _slots[slot] = new Slot(actor, passes);
+        }
         _mapActor.Add(actor.GUID, actor);
     }
 
@@ -189,7 +216,8 @@ public partial class World : Behaviour
         for (var i = _updaters.Count - 1; i >= 0; i--)
             ReleaseOne(_updaters[i]);
         _updaters.Clear();
-        _updaterActors.Clear();
+        _slots.Clear();
+        _scannedCount = 0;
         _mapActor.Clear();
         // The tags of released updaters go too, so an updater used again starts without old tags.
         foreach (var tags in _mapUpdaterTag.Values)
@@ -215,9 +243,10 @@ public partial class World : Behaviour
             UpdateTime = delta;
             for (var i = 0; i < _updaters.Count; i++)
             {
-                if (_updaterActors[i] is { } a)
+                var slot = _slots[i];
+                if (slot.Actor is { } a)
                 {
-                    if (!a.ReleaseTag)
+                    if ((slot.Passes & Slot.Update) != 0 && !a.ReleaseTag)
                         a.WorldUpdate(delta);
                     continue;
                 }
@@ -227,9 +256,10 @@ public partial class World : Behaviour
             }
             for (var i = 0; i < _updaters.Count; i++)
             {
-                if (_updaterActors[i] is { } a)
+                var slot = _slots[i];
+                if (slot.Actor is { } a)
                 {
-                    if (!a.ReleaseTag)
+                    if ((slot.Passes & Slot.LateUpdate) != 0 && !a.ReleaseTag)
                         a.WorldLateUpdate(delta);
                     continue;
                 }
@@ -243,11 +273,25 @@ public partial class World : Behaviour
 
     private void ReleaseMarked()
     {
-        for (var i = 0; i < _updaters.Count; i++)
+        // Marks made by the releases below count for the next scan.
+        var marks = Actor.MarkCount;
+        var known = marks == _scannedMarks ? Math.Min(_scannedCount, _updaters.Count) : 0;
+        var scanned = _updaters.Count;
+        for (var i = 0; i < scanned; i++)
         {
-            if (_updaterActors[i] is { } a ? a.ReleaseTag : _updaters[i].ReleaseTag)
+            if (_slots[i].Actor is { } a)
+            {
+                if (i >= known && a.ReleaseTag)
+                    _indexes.Add(i);
+            }
+            else if (_updaters[i].ReleaseTag)
+            {
                 _indexes.Add(i);
+            }
         }
+        _scannedMarks = marks;
+        // Updaters added by the releases come after the scanned ones and stay unscanned.
+        _scannedCount = scanned - _indexes.Count;
         if (_indexes.Count == 0)
             return;
         for (var k = _indexes.Count - 1; k >= 0; k--)
@@ -267,7 +311,7 @@ public partial class World : Behaviour
         // One compaction pass keeps the order of the rest. It starts at the first released place (those
         // before it stay) and moves through spans: a list's indexer checks the type of every store.
         var updaters = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_updaters);
-        var actors = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_updaterActors);
+        var slots = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_slots);
         var w = Math.Min(_indexes[0], updaters.Length);
         var next = 0;
         for (var r = w; r < updaters.Length; r++)
@@ -277,11 +321,11 @@ public partial class World : Behaviour
                 next++;
                 continue;
             }
-            actors[w] = actors[r];
+            slots[w] = slots[r];
             updaters[w++] = updaters[r];
         }
         _updaters.RemoveRange(w, _updaters.Count - w);
-        _updaterActors.RemoveRange(w, _updaterActors.Count - w);
+        _slots.RemoveRange(w, _slots.Count - w);
         _indexes.Clear();
     }
 

@@ -102,6 +102,38 @@ public class BuffTests
         Assert.Equal(0f, unit.Attack);
     }
 
+    private sealed class BuffOnlyActor : GameActor
+    {
+    }
+
+    [Fact]
+    public void An_actor_whose_only_tick_is_its_buffs_wakes_for_each_timed_buff_also_after_rejoining()
+    {
+        using var kit = new BattleKit();
+        BattleKit.BuffGraph("BF_Short", Config(duration: 0.5f));
+        BattleKit.BuffGraph("BF_Long", Config(duration: 1f));
+        var actor = new GameObject("skill-like").AddComponent<BuffOnlyActor>();
+        kit.World.AddActor(actor, true);
+        var buffs = actor.buffCmpt!;
+
+        // Each round: both time out on World time, the short one first; the empty list rests in between.
+        for (var round = 0; round < 2; round++)
+        {
+            kit.Host.StepFrames(10);
+            buffs.AddBuff("BF_Long", 1, null, default, true);
+            buffs.AddBuff("BF_Short", 1, null, default, true);
+            kit.Host.StepFrames(40);
+            Assert.Equal("BF_Long", Assert.Single(buffs.RunningBuffs).Id);
+            kit.Host.StepFrames(30);
+            Assert.Empty(buffs.RunningBuffs);
+
+            kit.World.RemoveActor(actor);
+            kit.Host.StepFrames(1);
+            Assert.False(actor.inited);
+            kit.World.AddActor(actor, true);
+        }
+    }
+
     [Fact]
     public void A_casters_additions_set_the_duration_of_a_fresh_buff()
     {

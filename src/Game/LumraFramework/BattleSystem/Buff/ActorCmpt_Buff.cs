@@ -12,6 +12,10 @@ public class ActorCmpt_Buff : ActorMonoCmpt<GameActor>, IUpdate
     private readonly List<Buff> _runningBuffs = new();
     private readonly Dictionary<string, Dictionary<E_BuffPropertyType, PropertyEntry>> _buffPropertyAddition = new(StringComparer.Ordinal);
     private Action<ActionGraphBase>? _onGraphEnd;
+    // The actor that ticks this component; it learns whenever the buff list turns empty or stops being
+    // empty, since an empty list leaves the tick nothing to do.
+    private Actor? _ticker;
+    private bool _resting;
 
     public IReadOnlyList<Buff> RunningBuffs => _runningBuffs;
 
@@ -30,10 +34,29 @@ public class ActorCmpt_Buff : ActorMonoCmpt<GameActor>, IUpdate
         _buffPropertyAddition.Clear();
     }
 
+    protected override void OnInitBegin(Actor actor)
+    {
+        base.OnInitBegin(actor);
+        _ticker = actor;
+        _resting = false;
+        NoteRest();
+    }
+
     protected override void OnRelease()
     {
         ClearBuff();
         base.OnRelease();
+        _ticker = null;
+        _resting = false;
+    }
+
+    private void NoteRest()
+    {
+        var resting = _runningBuffs.Count == 0;
+        if (_ticker == null || resting == _resting)
+            return;
+        _resting = resting;
+        _ticker.SetUpdaterResting(resting);
     }
 
     public Buff? GetBuff(string? buffId)
@@ -154,6 +177,7 @@ public class ActorCmpt_Buff : ActorMonoCmpt<GameActor>, IUpdate
             while (at > 0 && _runningBuffs[at - 1].runtimeConfig!.priority > data.priority)
                 at--;
             _runningBuffs.Insert(at, buff);
+            NoteRest();
             _onGraphEnd ??= OnGraphEnd;
             buff.graph!.onEnd += _onGraphEnd;
         }
@@ -237,6 +261,7 @@ public class ActorCmpt_Buff : ActorMonoCmpt<GameActor>, IUpdate
         }
         if (buff.curLayer != 0 || !_runningBuffs.Remove(buff))
             return;
+        NoteRest();
         var graph = buff.graph;
         if (graph != null)
         {
@@ -279,6 +304,9 @@ public class ActorCmpt_Buff : ActorMonoCmpt<GameActor>, IUpdate
 
     public void OnUpdate(float delta)
     {
+        // Resting is an empty list, known without fetching the list.
+        if (_resting)
+            return;
         for (var i = _runningBuffs.Count - 1; i >= 0; i--)
         {
             if (i >= _runningBuffs.Count)
@@ -300,6 +328,7 @@ public class ActorCmpt_Buff : ActorMonoCmpt<GameActor>, IUpdate
                 RemoveBuff(_runningBuffs[i], -1);
         }
         _runningBuffs.Clear();
+        NoteRest();
     }
 }
 

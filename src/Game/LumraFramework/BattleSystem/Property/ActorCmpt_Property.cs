@@ -103,7 +103,12 @@ public sealed class UnitStateData : StateData<E_StateValue>
                 value = Clamp(value, properties?.GetInt(cfg.E_PropertyType.HPMax) ?? 0);
                 break;
         }
-        base.Set(type, value);
+        // The plain store, written in place: every living unit writes its HP each tick.
+        ref var slot = ref _values[Index(type)];
+        var old = slot;
+        slot = value;
+        if (value != old)
+            _onValueChange?.Invoke(type, value, old);
     }
 
     public override void Change(E_StateValue type, float delta) => Set(type, Get(type) + delta);

@@ -404,12 +404,14 @@ public class ActorCmpt_Skill : ActorMonoCmpt<GameActor>, IUpdate
         {
             if (skill == null || skill.skillRunning || skill.graph == null)
                 continue;
-            // The rest of the cool-down is stored as written, so it is read once.
-            var cd = skill.cdTimer;
+            // The rest of the cool-down is stored as written, so it is read once; the store is fetched
+            // once for the read and the write.
+            var states = skill.propertyCmpt?.stateValueData;
+            var cd = states?.Get(E_SkillStateValue.RestCd) ?? 0f;
             if (cd > 0f)
             {
                 cd -= delta;
-                skill.cdTimer = cd;
+                states?.Set(E_SkillStateValue.RestCd, cd);
             }
             if (cd > 0f || AutoRelease(skill.graph) is not { } autoRelease)
                 continue;

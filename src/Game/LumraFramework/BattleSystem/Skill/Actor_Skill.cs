@@ -62,17 +62,22 @@ public sealed class SkillStateValueData : StateData<E_SkillStateValue>
         _owner = property;
     }
 
+    // The rest of the cool-down is written by every cooling skill each tick: it skips the property
+    // store it does not need, and the plain value store is written in place (Get is not replaced here).
     public override void Set(E_SkillStateValue type, float value)
     {
-        var p = _owner.propertyData;
-        if (p != null)
+        if (type is E_SkillStateValue.RestBulletNum or E_SkillStateValue.CurrentRecoil && _owner.propertyData is { } p)
         {
             if (type == E_SkillStateValue.RestBulletNum)
                 value = Math.Clamp(value, 0f, MathF.Max(0f, p.Get(cfg.E_SkillPropertyType.BulletNum)));
-            else if (type == E_SkillStateValue.CurrentRecoil)
+            else
                 value = Math.Clamp(value, 0f, MathF.Max(0f, p.Get(cfg.E_SkillPropertyType.RecoilMax)));
         }
-        base.Set(type, value);
+        ref var slot = ref _values[Index(type)];
+        var old = slot;
+        slot = value;
+        if (value != old)
+            _onValueChange?.Invoke(type, value, old);
     }
 }
 
