@@ -142,6 +142,14 @@ public partial class RectTransform
     /// </summary>
     internal static bool LayOutChanged(Transform t, in Rect parentRect, bool all)
     {
+        var placed = false;
+        return LayOutChanged(t, parentRect, all, ref placed);
+    }
+
+    /// <summary>As <see cref="LayOutChanged(Transform, in Rect, bool)"/>, also telling whether a shown element was placed
+    /// again (or a shown plain transform passed, whose moves leave no marks).</summary>
+    internal static bool LayOutChanged(Transform t, in Rect parentRect, bool all, ref bool placed)
+    {
         var go = t.GameObject;
         if (go.IsDestroyed)
             return false;
@@ -162,7 +170,10 @@ public partial class RectTransform
         {
             all |= rt.m_rectChanged;
             if (all || rt.m_placeChanged)
+            {
                 rt.ApplyLayout(parentRect);
+                placed = true;
+            }
             var below = all || rt.m_childChanged;
             rt.m_placeChanged = rt.m_rectChanged = rt.m_childChanged = false;
             if (!below)
@@ -173,10 +184,11 @@ public partial class RectTransform
         {
             // A plain transform keeps no marks: whatever is below it is laid out.
             all = true;
+            placed = true;
         }
         var pending = false;
         for (var i = 0; i < t.ChildCount; i++)
-            pending |= LayOutChanged(t.GetChild(i), rect, all);
+            pending |= LayOutChanged(t.GetChild(i), rect, all, ref placed);
         if (rt != null)
             rt.m_childChanged = pending;
         return pending;
