@@ -150,6 +150,10 @@ public partial class RectTransform
     /// again (or a shown plain transform passed, whose moves leave no marks).</summary>
     internal static bool LayOutChanged(Transform t, in Rect parentRect, bool all, ref bool placed)
     {
+        // An unmarked element under an unchanged parent has nothing to do, shown, hidden or gone: its object
+        // is not even looked at, as a canvas of many still bars passes most of them by.
+        if (!all && t is RectTransform clean && !clean.m_placeChanged && !clean.m_rectChanged && !clean.m_childChanged)
+            return false;
         var go = t.GameObject;
         if (go.IsDestroyed)
             return false;
