@@ -119,6 +119,10 @@ public partial class RectTransform
         }
     }
 
+    /// <summary>An element shown again: the headless walk, which passed it by while hidden, lays it out with what
+    /// it missed meanwhile.</summary>
+    internal void MarkShown() => MarkLayout(false);
+
     /// <summary>A transform linked under a parent without the parent change call, or swapped for a rect transform or
     /// back: it (or, for a plain one, each rect child) is laid out again by the next headless walk.</summary>
     internal static void MarkRelinked(Transform t)
@@ -161,13 +165,14 @@ public partial class RectTransform
         if (!go.ActiveSelf)
         {
             // Hidden elements are passed by, as the full walk does; one whose parent may have moved or resized
-            // meanwhile is laid out when it shows again. A plain transform cannot keep that, so it is visited
+            // meanwhile keeps that mark and is laid out when it shows again, which marks the way down to it, so
+            // nothing above it is walked for it meanwhile. A plain transform cannot keep that, so it is visited
             // until it shows.
             if (rt == null)
                 return t.ChildCount > 0;
             if (all)
                 rt.m_placeChanged = rt.m_rectChanged = true;
-            return rt.m_placeChanged || rt.m_rectChanged || rt.m_childChanged;
+            return false;
         }
         var rect = default(Rect);
         if (rt != null)
