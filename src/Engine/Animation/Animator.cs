@@ -85,8 +85,14 @@ public sealed class Animator : Behaviour
     /// <summary>States with root motion move the object (or hand the motion to an <see cref="IAnimatorMoveHandler"/>).</summary>
     public bool ApplyRootMotion;
 
-    private int[] m_current = Array.Empty<int>();
-    private float[] m_time = Array.Empty<float>();
+    // Each layer's state index and time side by side: one array to reach per layer and frame, not two.
+    private LayerPlay[] m_play = Array.Empty<LayerPlay>();
+
+    private struct LayerPlay
+    {
+        public int Current;
+        public float Time;
+    }
     private readonly Dictionary<int, bool> m_bools = new();
     private readonly HashSet<int> m_triggers = new();
     private readonly Dictionary<int, float> m_floats = new();
@@ -206,8 +212,8 @@ public sealed class Animator : Behaviour
             EngineConsole.Warning($"Animator on '{Name}': no state '{stateName}' on layer {layer}");
             return false;
         }
-        m_current[layer] = index;
-        m_time[layer] = 0f;
+        m_play[layer].Current = index;
+        m_play[layer].Time = 0f;
         return true;
     }
 
@@ -218,12 +224,12 @@ public sealed class Animator : Behaviour
         if (layer < 0 || layer >= Layers.Count)
             return default;
         var states = Layers[layer].States;
-        var index = m_current[layer];
+        var index = m_play[layer].Current;
         if (index < 0 || index >= states.Count)
             return default;
         var state = states[index];
         // A state without length has nothing to play: it counts as played out.
-        var normalized = state.Length > 0f ? m_time[layer] / state.Length : 1f;
+        var normalized = state.Length > 0f ? m_play[layer].Time / state.Length : 1f;
         return new AnimatorStateInfo(state.Name, state.Length, normalized);
     }
 
@@ -234,12 +240,12 @@ public sealed class Animator : Behaviour
     {
         Sync();
         DeltaPosition = Vector3.Zero;
-        for (var i = 0; i < m_time.Length; i++)
+        for (var i = 0; i < m_play.Length; i++)
         {
             var state = CurrentState(i);
             if (state == null)
             {
-                m_time[i] += delta;
+                m_play[i].Time += delta;
                 continue;
             }
             var step = delta * Speed * state.Speed;
@@ -249,7 +255,7 @@ public sealed class Animator : Behaviour
             m_eventState = state;
             // A state without events skips the event scan (most states have none).
             var events = state.Events is { Count: > 0 } list ? list : null;
-            var completions = ClipTiming.Advance(ref m_time[i], step, state.Length, state.Loop, events, m_fire);
+            var completions = ClipTiming.Advance(ref m_play[i].Time, step, state.Length, state.Loop, events, m_fire);
             // A handler may have switched the state: its completion belongs to the state that ran.
             for (var k = 0; k < Math.Min(completions, 64); k++)
                 StateCompleted?.Invoke(i, state.Name);
@@ -268,7 +274,7 @@ public sealed class Animator : Behaviour
     private AnimatorState? CurrentState(int layer)
     {
         var states = Layers[layer].States;
-        var index = m_current[layer];
+        var index = m_play[layer].Current;
         return index >= 0 && index < states.Count ? states[index] : null;
     }
 
@@ -306,15 +312,11 @@ public sealed class Animator : Behaviour
     private void Sync()
     {
         var n = Layers.Count;
-        if (m_time.Length == n)
+        if (m_play.Length == n)
             return;
-        var old = m_time.Length;
-        Array.Resize(ref m_current, n);
-        Array.Resize(ref m_time, n);
+        var old = m_play.Length;
+        Array.Resize(ref m_play, n);
         for (var i = old; i < n; i++)
-        {
-            m_current[i] = 0;
-            m_time[i] = 0f;
-        }
+            m_play[i] = default;
     }
 }

@@ -319,14 +319,16 @@ public sealed class EngineHost : IDisposable
             return;
         // Everything before the first hole stays where it is: long-lived objects registered early are not
         // walked again because pooled ones near the end come and go.
-        var w = Math.Min(m_firstHole, m_behaviours.Count);
-        for (var r = w; r < m_behaviours.Count; r++)
+        // Through a span: a store into the list's array would check the element type every time.
+        var behaviours = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(m_behaviours);
+        var w = Math.Min(m_firstHole, behaviours.Length);
+        for (var r = w; r < behaviours.Length; r++)
         {
-            var b = m_behaviours[r];
+            var b = behaviours[r];
             if (b == null)
                 continue;
             b.RegistryIndex = w;
-            m_behaviours[w++] = b;
+            behaviours[w++] = b;
         }
         m_behaviours.RemoveRange(w, m_behaviours.Count - w);
         m_removedCount = 0;
@@ -493,10 +495,10 @@ internal sealed class HookList
 
     public void Compact(Action<Behaviour, int> setIndex)
     {
-        var items = Items;
+        var items = Items.AsSpan(0, Count);
         var w = Math.Min(m_firstHole, Count);
         m_firstHole = int.MaxValue;
-        for (var r = w; r < Count; r++)
+        for (var r = w; r < items.Length; r++)
         {
             var b = items[r];
             if (b is null)
@@ -504,7 +506,7 @@ internal sealed class HookList
             setIndex(b, w);
             items[w++] = b;
         }
-        Array.Clear(items, w, Count - w);
+        items[w..].Clear();
         Count = w;
     }
 

@@ -73,6 +73,8 @@ public sealed partial class GameObject : EngineObject
             return;
         var wasActive = ActiveInHierarchy;
         m_activeSelf = value;
+        if (value)
+            RectTransform?.MarkShown();
         var nowActive = ActiveInHierarchy;
         if (wasActive != nowActive)
             PropagateActiveChange(nowActive);

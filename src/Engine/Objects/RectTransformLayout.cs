@@ -119,6 +119,10 @@ public partial class RectTransform
         }
     }
 
+    /// <summary>An element shown again: the headless walk, which passed it by while hidden, lays it out with what
+    /// it missed meanwhile.</summary>
+    internal void MarkShown() => MarkLayout(false);
+
     /// <summary>A transform linked under a parent without the parent change call, or swapped for a rect transform or
     /// back: it (or, for a plain one, each rect child) is laid out again by the next headless walk.</summary>
     internal static void MarkRelinked(Transform t)
@@ -142,6 +146,18 @@ public partial class RectTransform
     /// </summary>
     internal static bool LayOutChanged(Transform t, in Rect parentRect, bool all)
     {
+        var placed = false;
+        return LayOutChanged(t, parentRect, all, ref placed);
+    }
+
+    /// <summary>As <see cref="LayOutChanged(Transform, in Rect, bool)"/>, also telling whether a shown element was placed
+    /// again (or a shown plain transform passed, whose moves leave no marks).</summary>
+    internal static bool LayOutChanged(Transform t, in Rect parentRect, bool all, ref bool placed)
+    {
+        // An unmarked element under an unchanged parent has nothing to do, shown, hidden or gone: its object
+        // is not even looked at, as a canvas of many still bars passes most of them by.
+        if (!all && t is RectTransform clean && !clean.m_placeChanged && !clean.m_rectChanged && !clean.m_childChanged)
+            return false;
         var go = t.GameObject;
         if (go.IsDestroyed)
             return false;
@@ -149,20 +165,24 @@ public partial class RectTransform
         if (!go.ActiveSelf)
         {
             // Hidden elements are passed by, as the full walk does; one whose parent may have moved or resized
-            // meanwhile is laid out when it shows again. A plain transform cannot keep that, so it is visited
+            // meanwhile keeps that mark and is laid out when it shows again, which marks the way down to it, so
+            // nothing above it is walked for it meanwhile. A plain transform cannot keep that, so it is visited
             // until it shows.
             if (rt == null)
                 return t.ChildCount > 0;
             if (all)
                 rt.m_placeChanged = rt.m_rectChanged = true;
-            return rt.m_placeChanged || rt.m_rectChanged || rt.m_childChanged;
+            return false;
         }
         var rect = default(Rect);
         if (rt != null)
         {
             all |= rt.m_rectChanged;
             if (all || rt.m_placeChanged)
+            {
                 rt.ApplyLayout(parentRect);
+                placed = true;
+            }
             var below = all || rt.m_childChanged;
             rt.m_placeChanged = rt.m_rectChanged = rt.m_childChanged = false;
             if (!below)
@@ -173,10 +193,11 @@ public partial class RectTransform
         {
             // A plain transform keeps no marks: whatever is below it is laid out.
             all = true;
+            placed = true;
         }
         var pending = false;
         for (var i = 0; i < t.ChildCount; i++)
-            pending |= LayOutChanged(t.GetChild(i), rect, all);
+            pending |= LayOutChanged(t.GetChild(i), rect, all, ref placed);
         if (rt != null)
             rt.m_childChanged = pending;
         return pending;

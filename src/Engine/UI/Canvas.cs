@@ -45,6 +45,18 @@ public sealed class Canvas : Behaviour
     private bool m_laidOut;
     private Rect m_laidOutIn;
 
+    // What the last headless hit signing saw: the shown elements in walk order (each hidden child as a leaf),
+    // the hit parts on them with their switches, and the digest they gave. While all of it stands and no shown
+    // element was placed again, the digest is still right and the walk is spared.
+    private readonly List<HitNode> m_hitNodes = new();
+    private readonly List<HitPart> m_hitParts = new();
+    private bool m_hitKnown;
+    private int m_hitDigest;
+    private Matrix4x4 m_hitRootMatrix;
+
+    private readonly record struct HitNode(Transform Transform, bool Shown, int ComponentsVersion, int ChildCount);
+    private readonly record struct HitPart(Component Component, byte Kind, int State);
+
     public RectTransform RectTransform => (RectTransform)Transform;
 
     /// <summary>True unless another canvas lies above this one in the hierarchy.</summary>
@@ -85,6 +97,9 @@ public sealed class Canvas : Behaviour
     {
         UISystem.Unregister(this);
         m_laidOut = false;
+        m_hitKnown = false;
+        m_hitNodes.Clear();
+        m_hitParts.Clear();
     }
 
     /// <summary>Fits an overlay root canvas to the window; called before drawing and raycasting.</summary>
@@ -141,6 +156,7 @@ public sealed class Canvas : Behaviour
     internal void CollectGraphics(List<GraphicEntry> results, ref HashCode signature)
     {
         UpdateScale();
+        m_hitKnown = false;
         Collect(Transform, RootParentRect(), 1f, true, results, ref signature, true);
     }
 
@@ -164,11 +180,92 @@ public sealed class Canvas : Behaviour
         RectTransform.LayOutChanged(Transform, parentRect, all);
     }
 
-    /// <summary>As <see cref="LayOut()"/>, adding to the signature what <see cref="CollectGraphics(List{GraphicEntry}, ref HashCode)"/> adds.</summary>
-    internal void LayOut(ref HashCode signature)
+    /// <summary>
+    /// As <see cref="LayOut()"/> leaves the elements, laying out only what changed, and adds a digest of
+    /// what <see cref="CollectGraphics(List{GraphicEntry}, ref HashCode)"/> signs: the same digest while none of it changed.
+    /// </summary>
+    internal void LayOutChanged(ref HashCode signature)
     {
         UpdateScale();
-        LayOut(Transform, RootParentRect(), ref signature, true);
+        var parentRect = RootParentRect();
+        var all = !m_laidOut || parentRect != m_laidOutIn;
+        m_laidOut = true;
+        m_laidOutIn = parentRect;
+        var placed = false;
+        RectTransform.LayOutChanged(Transform, parentRect, all, ref placed);
+        var rootMatrix = Transform.LocalToWorldMatrix;
+        if (placed || !m_hitKnown || rootMatrix != m_hitRootMatrix || !HitsStand())
+        {
+            var digest = new HashCode();
+            m_hitNodes.Clear();
+            m_hitParts.Clear();
+            SignHits(Transform, ref digest);
+            m_hitDigest = digest.ToHashCode();
+            m_hitRootMatrix = rootMatrix;
+            m_hitKnown = true;
+        }
+        signature.Add(m_hitDigest);
+    }
+
+    // The signing half of the layout walk, over elements already laid out, noting what it saw.
+    private void SignHits(Transform t, ref HashCode signature)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveSelf || go.IsDestroyed)
+        {
+            m_hitNodes.Add(new HitNode(t, false, 0, 0));
+            return;
+        }
+        m_hitNodes.Add(new HitNode(t, true, go.ComponentsVersion, t.ChildCount));
+        UISystem.AddNodeToSignature(ref signature, t);
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            var kind = c.HitKind;
+            if (kind != UISystem.HitKindNone)
+                m_hitParts.Add(new HitPart(c, kind, UISystem.HitState(c, kind)));
+        }
+        for (var i = 0; i < t.ChildCount; i++)
+            SignHits(t.GetChild(i), ref signature);
+    }
+
+    // Whether the tree, the shown elements' components and their hit switches are as the last signing saw them.
+    // A shown plain transform never stands: its moves leave no layout marks.
+    private bool HitsStand()
+    {
+        var next = 0;
+        if (!NodeStands(Transform, ref next) || next != m_hitNodes.Count)
+            return false;
+        foreach (var part in m_hitParts)
+        {
+            if (UISystem.HitState(part.Component, part.Kind) != part.State)
+                return false;
+        }
+        return true;
+    }
+
+    private bool NodeStands(Transform t, ref int next)
+    {
+        if (next >= m_hitNodes.Count)
+            return false;
+        var node = m_hitNodes[next++];
+        if (!ReferenceEquals(node.Transform, t))
+            return false;
+        var go = t.GameObject;
+        var shown = go.ActiveSelf && !go.IsDestroyed;
+        if (shown != node.Shown)
+            return false;
+        if (!shown)
+            return true;
+        if (t is not Lumra.Engine.RectTransform || go.ComponentsVersion != node.ComponentsVersion || t.ChildCount != node.ChildCount)
+            return false;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            if (!NodeStands(t.GetChild(i), ref next))
+                return false;
+        }
+        return true;
     }
 
     private Rect RootParentRect() => Transform is RectTransform rt ? rt.ParentRect : default;
@@ -366,11 +463,29 @@ internal static class UISystem
         }
     }
 
-    private const byte HitKindUnknown = 0;
-    private const byte HitKindNone = 1;
-    private const byte HitKindGraphic = 2;
-    private const byte HitKindGroup = 3;
-    private const byte HitKindFilter = 4;
+    internal const byte HitKindUnknown = 0;
+    internal const byte HitKindNone = 1;
+    internal const byte HitKindGraphic = 2;
+    internal const byte HitKindGroup = 3;
+    internal const byte HitKindFilter = 4;
+
+    /// <summary>The switches of a hit part that <see cref="AddNodeToSignature"/> signs, as bits; its kind is known.</summary>
+    internal static int HitState(Component c, byte kind)
+    {
+        switch (kind)
+        {
+            case HitKindGraphic:
+                var g = Unsafe.As<Graphic>(c);
+                return (g.IsActiveAndEnabled ? 1 : 0) | (g.RaycastTarget ? 2 : 0);
+            case HitKindGroup:
+                var group = Unsafe.As<CanvasGroup>(c);
+                return (group.IsActiveAndEnabled ? 1 : 0) | (group.BlocksRaycasts ? 2 : 0) | (group.IgnoreParentGroups ? 4 : 0);
+            case HitKindFilter:
+                return c is not Behaviour b || b.IsActiveAndEnabled ? 1 : 0;
+            default:
+                return 0;
+        }
+    }
 
     // The first match wins, as a graphic that also filters raycasts signs as a graphic.
     private static byte HitKindOf(Component c) => c switch
@@ -410,7 +525,7 @@ internal static class UISystem
             if (!renderer.IsDrawing)
             {
                 if (hits)
-                    canvas.LayOut(ref signature);
+                    canvas.LayOutChanged(ref signature);
                 else
                     canvas.LayOutChanged();
                 continue;

@@ -19,9 +19,11 @@ public class EventSystemTests
         public void OnEndDrag(PointerEventData e) => Add("end", e);
     }
 
-    private static (EngineHost host, Canvas canvas, Probe button, Image child) Scene()
+    private static (EngineHost host, Canvas canvas, Probe button, Image child) Scene(bool drawing = true)
     {
-        var host = UiKit.Host(new RecordingBackend());
+        var backend = new RecordingBackend();
+        backend.Recorder.IsDrawing = drawing;
+        var host = UiKit.Host(backend);
         new GameObject("events").AddComponent<EventSystem>();
         var canvas = UiKit.PixelCanvas();
         var img = UiKit.Element<Image>(canvas.Transform, "button", 100, 100, 100, 100);
@@ -51,10 +53,12 @@ public class EventSystemTests
         }
     }
 
-    [Fact]
-    public void A_still_pointer_is_hit_tested_again_only_when_the_UI_under_it_changes()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_still_pointer_is_hit_tested_again_only_when_the_UI_under_it_changes(bool drawing)
     {
-        var (host, canvas, probe, _) = Scene();
+        var (host, canvas, probe, _) = Scene(drawing);
         using var _h = host;
         var filter = probe.GameObject.AddComponent<CountingFilter>();
         var still = UiKit.Mouse(150, 150, false);
@@ -65,6 +69,8 @@ public class EventSystemTests
 
         // Each change under the still pointer is seen within a frame.
         var rt = probe.GetComponent<RectTransform>()!;
+        RectTransform? cover = null;
+        var holder = new GameObject("holder", canvas.Transform);
         var changes = new (Action change, string expected)[]
         {
             (() => rt.AnchoredPosition = new Vector2(300, 300), "button:exit:-1"),
@@ -75,14 +81,30 @@ public class EventSystemTests
             (() => probe.GetComponent<Image>()!.RaycastTarget = true, "button:enter:-1"),
             (() => canvas.GetComponent<GraphicRaycaster>()!.Enabled = false, "button:exit:-1"),
             (() => canvas.GetComponent<GraphicRaycaster>()!.Enabled = true, "button:enter:-1"),
+            // A hidden button hears nothing, but is entered afresh once shown.
+            (() => probe.GameObject.SetActive(false), "none"),
+            (() => probe.GameObject.SetActive(true), "button:enter:-1"),
+            (() => cover = UiKit.Element<Image>(canvas.Transform, "cover", 100, 100, 100, 100).RectTransform, "button:exit:-1"),
+            (() => cover!.SetAsFirstSibling(), "button:enter:-1"),
+            (() => cover!.SetAsLastSibling(), "button:exit:-1"),
+            (() => EngineObject.Destroy(cover!.GameObject), "button:enter:-1"),
+            (() => rt.SetParent(null), "button:exit:-1"),
+            (() => rt.SetParent(canvas.Transform, false), "button:enter:-1"),
+            // A plain transform's moves carry no layout marks, yet what stands under it moves with it.
+            (() => rt.SetParent(holder.Transform, false), "none"),
+            (() => holder.Transform.LocalPosition = new Vector3(300, 300, 0), "button:exit:-1"),
+            (() => holder.Transform.LocalPosition = Vector3.Zero, "button:enter:-1"),
+            (() => rt.SetParent(canvas.Transform, false), "none"),
             (() => probe.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false, "button:exit:-1"),
         };
-        foreach (var (change, expected) in changes)
+        for (var i = 0; i < changes.Length; i++)
         {
+            var (change, expected) = changes[i];
             probe.Log.Clear();
             change();
             Frames(host, still, still);
-            Assert.Equal(new[] { expected }, probe.Log);
+            // The row number names the change that went unseen.
+            Assert.Equal($"{i}: {expected}", $"{i}: {(probe.Log.Count == 0 ? "none" : string.Join(",", probe.Log))}");
         }
         // A canvas without a raycaster answers no hits, so its moving elements hit-test nothing again.
         probe.GetComponent<CanvasGroup>()!.BlocksRaycasts = true;

@@ -93,7 +93,7 @@ public class RectTransformTests
             Assert.NotEqual(Vector3.Zero, laidOut);
         }
     }
-    // A canvas without a raycaster is laid out headless by what changed since the last frame; every change
+    // A canvas is laid out headless by what changed since the last frame; every change
     // below must still leave each element where a walk from the root puts it.
     [Theory]
     [InlineData("size of a middle element")]
@@ -101,6 +101,7 @@ public class RectTransformTests
     [InlineData("anchored position of the deepest element")]
     [InlineData("parent resized while the child was hidden")]
     [InlineData("moved under another parent")]
+    [InlineData("moved while hidden under a resized parent, then shown")]
     public void A_headless_frame_after_a_change_leaves_every_element_where_its_anchors_put_it(string change)
     {
         using var host = EngineHost.CreateForTests();
@@ -143,6 +144,15 @@ public class RectTransformTests
                 chain[0].SizeDelta = new Vector2(60, 50);
                 host.StepFrames(1);
                 chain[1].GameObject.SetActive(true);
+                break;
+            case "moved while hidden under a resized parent, then shown":
+                chain[2].GameObject.SetActive(false);
+                host.StepFrames(1);
+                chain[1].SizeDelta = new Vector2(30, 20);
+                host.StepFrames(1);
+                chain[2].AnchoredPosition = new Vector2(5, 5);
+                host.StepFrames(1);
+                chain[2].GameObject.SetActive(true);
                 break;
             case "moved under another parent":
                 chain[2].SetParent(other, false);

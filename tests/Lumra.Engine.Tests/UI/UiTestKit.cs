@@ -9,7 +9,8 @@ public sealed class RecordingRenderer : IRenderer
     public readonly List<(string Kind, Rect Rect, Color Color, string Text)> Calls = new();
     public readonly List<Vector2> Triangles = new();
 
-    public bool IsDrawing => true;
+    /// <summary>False plays a window nobody watches: the UI is laid out but not drawn.</summary>
+    public bool IsDrawing { get; set; } = true;
     public void BeginFrame(Color clear) => Calls.Clear();
     public void EndFrame() { }
     public void FillRect(Rect rect, Color color) => Calls.Add(("rect", rect, color, ""));

@@ -80,7 +80,11 @@ public class AtkPopText : Behaviour
         if (ClipNames.Length > 0 && AnimationComp != null)
         {
             AnimationComp.Stop();
-            AnimationComp.Play(ClipNames[EngineRandom.Range(0, ClipNames.Length)]);
+            var clip = ClipNames[EngineRandom.Range(0, ClipNames.Length)];
+            // The rise and fade is a view only: a run nobody watches draws the clip as shown ones do but leaves
+            // it unplayed, so no text is moved and laid out again every frame.
+            if (EngineHost.Current?.Options.Unwatched != true)
+                AnimationComp.Play(clip);
         }
         if (_handle.IsActive)
             _handle.Kill();
