@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Lumra.Engine;
@@ -8,6 +9,8 @@ namespace Lumra.Engine;
 internal static class ObjectCloner
 {
     private static readonly Dictionary<Type, FieldInfo[]> s_fields = new();
+    // Only read: a rect's own fields point at nothing in the copy.
+    private static readonly Dictionary<EngineObject, EngineObject> s_noRemap = new(ReferenceEqualityComparer.Instance);
 
     public static GameObject Clone(GameObject template, Transform? parent, bool worldPositionStays)
     {
@@ -66,7 +69,7 @@ internal static class ObjectCloner
         dst.LocalScale = src.LocalScale;
         if (src is RectTransform rs && dst is RectTransform rd)
         {
-            CopyFields(rs, rd, new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance), typeof(RectTransform));
+            CopyFields(rs, rd, s_noRemap, typeof(RectTransform));
         }
     }
 
@@ -95,9 +98,46 @@ internal static class ObjectCloner
 
     private static void CopyFields(Component src, Component dst, Dictionary<EngineObject, EngineObject> map, Type? only = null)
     {
-        foreach (var f in SerializedFields(only ?? src.GetType()))
-            f.SetValue(dst, Remap(f.GetValue(src), map));
+        foreach (var f in CopyPlan(only ?? src.GetType()))
+            f.Field.SetValue(dst, f.Direct ? f.Field.GetValue(src) : Remap(f.Field.GetValue(src), map));
     }
+
+    // A field copied as it stands: value types and strings come out of the remap unchanged.
+    private readonly record struct FieldCopy(FieldInfo Field, bool Direct);
+
+    private static readonly ConcurrentDictionary<Type, FieldCopy[]> s_plans = new();
+
+    private static FieldCopy[] CopyPlan(Type type) =>
+        s_plans.TryGetValue(type, out var plan) ? plan : s_plans.GetOrAdd(type, static t =>
+        {
+            var fields = SerializedFields(t);
+            var result = new FieldCopy[fields.Length];
+            for (var i = 0; i < fields.Length; i++)
+                result[i] = new FieldCopy(fields[i], fields[i].FieldType.IsValueType || fields[i].FieldType == typeof(string));
+            return result;
+        });
+
+    private enum ValueKind
+    {
+        Shared,
+        RefArray,
+        ValueArray,
+        List,
+        Plain,
+    }
+
+    // How a value of a type is copied depends on its type alone, so it is worked out once per type.
+    private static readonly ConcurrentDictionary<Type, ValueKind> s_kinds = new();
+
+    private static ValueKind KindOf(Type type) =>
+        s_kinds.TryGetValue(type, out var kind) ? kind : s_kinds.GetOrAdd(type, static t =>
+        {
+            if (t.IsArray)
+                return t.GetElementType() is { IsValueType: false } ? ValueKind.RefArray : ValueKind.ValueArray;
+            if (typeof(IList).IsAssignableFrom(t) && t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+                return ValueKind.List;
+            return IsSerializableClass(t) ? ValueKind.Plain : ValueKind.Shared;
+        });
 
     // Serializable settings objects belong to their component, as on a template: each copy gets its own,
     // with references into the copied tree pointed at the copies.
@@ -108,8 +148,8 @@ internal static class ObjectCloner
     private static object CopyPlain(object source, Dictionary<EngineObject, EngineObject> map)
     {
         var copy = Activator.CreateInstance(source.GetType())!;
-        foreach (var f in SerializedFields(source.GetType()))
-            f.SetValue(copy, Remap(f.GetValue(source), map));
+        foreach (var f in CopyPlan(source.GetType()))
+            f.Field.SetValue(copy, f.Direct ? f.Field.GetValue(source) : Remap(f.Field.GetValue(source), map));
         return copy;
     }
 
@@ -123,24 +163,28 @@ internal static class ObjectCloner
                 return map.TryGetValue(eo, out var mapped) ? mapped : eo;
             case string:
                 return value;
-            case Array arr when arr.GetType().GetElementType() is { } et && !et.IsValueType:
+        }
+        switch (KindOf(value.GetType()))
+        {
+            case ValueKind.RefArray:
             {
-                var copy = Array.CreateInstance(et, arr.Length);
+                var arr = (Array)value;
+                var copy = Array.CreateInstance(arr.GetType().GetElementType()!, arr.Length);
                 for (var i = 0; i < arr.Length; i++)
                     copy.SetValue(Remap(arr.GetValue(i), map), i);
                 return copy;
             }
-            case Array arr:
-                return arr.Clone();
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            case ValueKind.ValueArray:
+                return ((Array)value).Clone();
+            case ValueKind.List:
             {
                 var copy = (IList)Activator.CreateInstance(value.GetType())!;
-                foreach (var item in list)
+                foreach (var item in (IList)value)
                     copy.Add(Remap(item, map));
                 return copy;
             }
-            case object plain when IsSerializableClass(plain.GetType()):
-                return CopyPlain(plain, map);
+            case ValueKind.Plain:
+                return CopyPlain(value, map);
             default:
                 // Value types and other plain objects are shared as they are.
                 return value;

@@ -48,6 +48,55 @@ public class InstantiateTests
         Assert.Same(owner.Shared, copy.Shared);
     }
 
+    private sealed class Collections : Behaviour
+    {
+        public Transform?[] Points = [];
+        public int[] Weights = [];
+        public List<GameObject> Parts = new();
+        public object? Loose;
+        public Vector3 Offset;
+        public int? Limit;
+        public Settings[] Stages = [];
+    }
+
+    [Fact]
+    public void ArraysListsAndLooselyTypedFieldsAreCopiedWithTheirReferencesRemapped()
+    {
+        using var host = EngineHost.CreateForTests();
+        var outside = new GameObject("outside");
+        var template = new GameObject("tpl");
+        var child = new GameObject("child", template.Transform);
+        var owner = template.AddComponent<Collections>();
+        owner.Points = [child.Transform, null, outside.Transform];
+        owner.Weights = [4, 5];
+        owner.Parts = [child, outside];
+        owner.Loose = child;
+        owner.Offset = new Vector3(1, 2, 3);
+        owner.Limit = 9;
+        owner.Stages = [new Settings { View = child.Transform, Size = 2f }];
+
+        // Twice: the second copy goes the way the first one worked out for these types.
+        for (var round = 0; round < 2; round++)
+        {
+            var copy = EngineObject.Instantiate(template);
+            var c = copy.GetComponent<Collections>()!;
+            var copiedChild = copy.Transform.GetChild(0);
+            Assert.NotSame(owner.Points, c.Points);
+            Assert.Equal([copiedChild, null, outside.Transform], c.Points);
+            Assert.NotSame(owner.Weights, c.Weights);
+            Assert.Equal([4, 5], c.Weights);
+            Assert.NotSame(owner.Parts, c.Parts);
+            Assert.Equal([copiedChild.GameObject, outside], c.Parts);
+            Assert.Same(copiedChild.GameObject, c.Loose);
+            Assert.Equal(new Vector3(1, 2, 3), c.Offset);
+            Assert.Equal(9, c.Limit);
+            var stage = Assert.Single(c.Stages);
+            Assert.NotSame(owner.Stages[0], stage);
+            Assert.Same(copiedChild, stage.View);
+            Assert.Equal(2f, stage.Size);
+        }
+    }
+
     [Fact]
     public void CopyRemapsReferencesInsideTheTreeAndKeepsOutsideOnes()
     {
