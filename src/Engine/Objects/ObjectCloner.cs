@@ -11,17 +11,26 @@ internal static class ObjectCloner
     private static readonly Dictionary<Type, FieldInfo[]> s_fields = new();
     // Only read: a rect's own fields point at nothing in the copy.
     private static readonly Dictionary<EngineObject, EngineObject> s_noRemap = new(ReferenceEqualityComparer.Instance);
+    [ThreadStatic] private static Dictionary<EngineObject, EngineObject>? t_map;
+    [ThreadStatic] private static List<(Component src, Component dst)>? t_pending;
 
     public static GameObject Clone(GameObject template, Transform? parent, bool worldPositionStays)
     {
         ArgumentNullException.ThrowIfNull(template);
         if (!EngineObject.IsAlive(template))
             throw new ArgumentException("Cannot copy a destroyed object", nameof(template));
-        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
-        var pending = new List<(Component src, Component dst)>();
+        // The scratch of one copy is lent to the next; a copy started while one runs gets its own.
+        var map = t_map ?? new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        var pending = t_pending ?? new List<(Component src, Component dst)>();
+        t_map = null;
+        t_pending = null;
         var root = CopyTree(template, null, map, pending);
         foreach (var (src, dst) in pending)
             CopyFields(src, dst, map);
+        map.Clear();
+        pending.Clear();
+        t_map = map;
+        t_pending = pending;
 
         if (parent != null)
             root.Transform.SetParentInternal(parent, worldPositionStays);

@@ -97,6 +97,44 @@ public class InstantiateTests
         }
     }
 
+    // Copies another template while it is itself being made, as a component that builds a part in its constructor would.
+    private sealed class CopiesOnCreate : Behaviour
+    {
+        public static GameObject? Part;
+        public GameObject? Made { get; }
+
+        public CopiesOnCreate()
+        {
+            if (Part != null && EngineObject.IsAlive(Part))
+                Made = EngineObject.Instantiate(Part);
+        }
+    }
+
+    [Fact]
+    public void ACopyMadeWhileAnotherIsBeingMadeLeavesTheOuterCopysReferencesIntact()
+    {
+        using var host = EngineHost.CreateForTests();
+        var part = new GameObject("part");
+        new GameObject("partChild", part.Transform).AddComponent<Link>().Target = part.Transform;
+        var template = new GameObject("tpl");
+        var child = new GameObject("child", template.Transform);
+        template.AddComponent<Link>().Target = child.Transform;
+        template.AddComponent<CopiesOnCreate>();
+        try
+        {
+            CopiesOnCreate.Part = part;
+            var copy = EngineObject.Instantiate(template);
+            Assert.Same(copy.Transform.GetChild(0), copy.GetComponent<Link>()!.Target);
+            var made = copy.GetComponent<CopiesOnCreate>()!.Made!;
+            Assert.NotSame(part, made);
+            Assert.Same(made.Transform, made.Transform.GetChild(0).GameObject.GetComponent<Link>()!.Target);
+        }
+        finally
+        {
+            CopiesOnCreate.Part = null;
+        }
+    }
+
     [Fact]
     public void CopyRemapsReferencesInsideTheTreeAndKeepsOutsideOnes()
     {
