@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Reflection.Emit;
+using System.Runtime.CompilerServices;
 
 namespace Lumra.Engine;
 
@@ -105,26 +107,81 @@ internal static class ObjectCloner
         }
     }
 
-    private static void CopyFields(Component src, Component dst, Dictionary<EngineObject, EngineObject> map, Type? only = null)
+    private static void CopyFields(Component src, Component dst, Dictionary<EngineObject, EngineObject> map, Type? only = null) =>
+        CopyPlan(only ?? src.GetType()).Copy(src, dst, map);
+
+    private static readonly ConcurrentDictionary<Type, FieldPlan> s_plans = new();
+
+    private static FieldPlan CopyPlan(Type type) =>
+        s_plans.TryGetValue(type, out var plan) ? plan : s_plans.GetOrAdd(type, static t => new FieldPlan(t));
+
+    /// <summary>
+    /// The serialized fields of one class: value types and strings come out of the remap unchanged, so they
+    /// are copied as they stand, by one generated method where the runtime makes code (no boxing); the rest
+    /// go through the remap.
+    /// </summary>
+    private sealed class FieldPlan
     {
-        foreach (var f in CopyPlan(only ?? src.GetType()))
-            f.Field.SetValue(dst, f.Direct ? f.Field.GetValue(src) : Remap(f.Field.GetValue(src), map));
-    }
+        private readonly Action<object, object>? m_copyPlain;
+        private readonly FieldInfo[] m_plain;
+        private readonly FieldInfo[] m_remapped;
 
-    // A field copied as it stands: value types and strings come out of the remap unchanged.
-    private readonly record struct FieldCopy(FieldInfo Field, bool Direct);
-
-    private static readonly ConcurrentDictionary<Type, FieldCopy[]> s_plans = new();
-
-    private static FieldCopy[] CopyPlan(Type type) =>
-        s_plans.TryGetValue(type, out var plan) ? plan : s_plans.GetOrAdd(type, static t =>
+        public FieldPlan(Type type)
         {
-            var fields = SerializedFields(t);
-            var result = new FieldCopy[fields.Length];
-            for (var i = 0; i < fields.Length; i++)
-                result[i] = new FieldCopy(fields[i], fields[i].FieldType.IsValueType || fields[i].FieldType == typeof(string));
-            return result;
-        });
+            var plain = new List<FieldInfo>();
+            var remapped = new List<FieldInfo>();
+            foreach (var f in SerializedFields(type))
+                (f.FieldType.IsValueType || f.FieldType == typeof(string) ? plain : remapped).Add(f);
+            m_plain = plain.ToArray();
+            m_remapped = remapped.ToArray();
+            if (m_plain.Length > 0 && RuntimeFeature.IsDynamicCodeSupported)
+                m_copyPlain = MakeCopier(type, m_plain);
+        }
+
+        public void Copy(object src, object dst, Dictionary<EngineObject, EngineObject> map)
+        {
+            if (m_copyPlain != null)
+                m_copyPlain(src, dst);
+            else
+            {
+                foreach (var f in m_plain)
+                    f.SetValue(dst, f.GetValue(src));
+            }
+            foreach (var f in m_remapped)
+                f.SetValue(dst, Remap(f.GetValue(src), map));
+        }
+
+        private static Action<object, object>? MakeCopier(Type type, FieldInfo[] fields)
+        {
+            try
+            {
+                var method = new DynamicMethod("CopyFields_" + type.Name, null, [typeof(object), typeof(object)], typeof(ObjectCloner).Module, skipVisibility: true);
+                var il = method.GetILGenerator();
+                var src = il.DeclareLocal(type);
+                var dst = il.DeclareLocal(type);
+                il.Emit(OpCodes.Ldarg_0);
+                il.Emit(OpCodes.Castclass, type);
+                il.Emit(OpCodes.Stloc, src);
+                il.Emit(OpCodes.Ldarg_1);
+                il.Emit(OpCodes.Castclass, type);
+                il.Emit(OpCodes.Stloc, dst);
+                foreach (var f in fields)
+                {
+                    il.Emit(OpCodes.Ldloc, dst);
+                    il.Emit(OpCodes.Ldloc, src);
+                    il.Emit(OpCodes.Ldfld, f);
+                    il.Emit(OpCodes.Stfld, f);
+                }
+                il.Emit(OpCodes.Ret);
+                return method.CreateDelegate<Action<object, object>>();
+            }
+            catch (Exception e) when (e is NotSupportedException or InvalidProgramException or MemberAccessException)
+            {
+                // Reflection copies the same fields, only slower.
+                return null;
+            }
+        }
+    }
 
     private enum ValueKind
     {
@@ -157,8 +214,7 @@ internal static class ObjectCloner
     private static object CopyPlain(object source, Dictionary<EngineObject, EngineObject> map)
     {
         var copy = Activator.CreateInstance(source.GetType())!;
-        foreach (var f in CopyPlan(source.GetType()))
-            f.Field.SetValue(copy, f.Direct ? f.Field.GetValue(source) : Remap(f.Field.GetValue(source), map));
+        CopyPlan(source.GetType()).Copy(source, copy, map);
         return copy;
     }
 

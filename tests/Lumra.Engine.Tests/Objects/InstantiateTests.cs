@@ -48,7 +48,13 @@ public class InstantiateTests
         Assert.Same(owner.Shared, copy.Shared);
     }
 
-    private sealed class Collections : Behaviour
+    private abstract class Counted : Behaviour
+    {
+        [SerializeField] private long m_total;
+        public long Total { get => m_total; set => m_total = value; }
+    }
+
+    private sealed class Collections : Counted
     {
         public Transform?[] Points = [];
         public int[] Weights = [];
@@ -73,6 +79,7 @@ public class InstantiateTests
         owner.Loose = child;
         owner.Offset = new Vector3(1, 2, 3);
         owner.Limit = 9;
+        owner.Total = long.MaxValue;
         owner.Stages = [new Settings { View = child.Transform, Size = 2f }];
 
         // Twice: the second copy goes the way the first one worked out for these types.
@@ -90,6 +97,7 @@ public class InstantiateTests
             Assert.Same(copiedChild.GameObject, c.Loose);
             Assert.Equal(new Vector3(1, 2, 3), c.Offset);
             Assert.Equal(9, c.Limit);
+            Assert.Equal(long.MaxValue, c.Total);
             var stage = Assert.Single(c.Stages);
             Assert.NotSame(owner.Stages[0], stage);
             Assert.Same(copiedChild, stage.View);
