@@ -1,5 +1,8 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
+using System.Reflection.Emit;
+using System.Runtime.CompilerServices;
 
 namespace Lumra.Engine;
 
@@ -8,17 +11,28 @@ namespace Lumra.Engine;
 internal static class ObjectCloner
 {
     private static readonly Dictionary<Type, FieldInfo[]> s_fields = new();
+    // Only read: a rect's own fields point at nothing in the copy.
+    private static readonly Dictionary<EngineObject, EngineObject> s_noRemap = new(ReferenceEqualityComparer.Instance);
+    [ThreadStatic] private static Dictionary<EngineObject, EngineObject>? t_map;
+    [ThreadStatic] private static List<(Component src, Component dst)>? t_pending;
 
     public static GameObject Clone(GameObject template, Transform? parent, bool worldPositionStays)
     {
         ArgumentNullException.ThrowIfNull(template);
         if (!EngineObject.IsAlive(template))
             throw new ArgumentException("Cannot copy a destroyed object", nameof(template));
-        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
-        var pending = new List<(Component src, Component dst)>();
+        // The scratch of one copy is lent to the next; a copy started while one runs gets its own.
+        var map = t_map ?? new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        var pending = t_pending ?? new List<(Component src, Component dst)>();
+        t_map = null;
+        t_pending = null;
         var root = CopyTree(template, null, map, pending);
         foreach (var (src, dst) in pending)
             CopyFields(src, dst, map);
+        map.Clear();
+        pending.Clear();
+        t_map = map;
+        t_pending = pending;
 
         if (parent != null)
             root.Transform.SetParentInternal(parent, worldPositionStays);
@@ -66,7 +80,7 @@ internal static class ObjectCloner
         dst.LocalScale = src.LocalScale;
         if (src is RectTransform rs && dst is RectTransform rd)
         {
-            CopyFields(rs, rd, new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance), typeof(RectTransform));
+            CopyFields(rs, rd, s_noRemap, typeof(RectTransform));
         }
     }
 
@@ -93,11 +107,103 @@ internal static class ObjectCloner
         }
     }
 
-    private static void CopyFields(Component src, Component dst, Dictionary<EngineObject, EngineObject> map, Type? only = null)
+    private static void CopyFields(Component src, Component dst, Dictionary<EngineObject, EngineObject> map, Type? only = null) =>
+        CopyPlan(only ?? src.GetType()).Copy(src, dst, map);
+
+    private static readonly ConcurrentDictionary<Type, FieldPlan> s_plans = new();
+
+    private static FieldPlan CopyPlan(Type type) =>
+        s_plans.TryGetValue(type, out var plan) ? plan : s_plans.GetOrAdd(type, static t => new FieldPlan(t));
+
+    /// <summary>
+    /// The serialized fields of one class: value types and strings come out of the remap unchanged, so they
+    /// are copied as they stand, by one generated method where the runtime makes code (no boxing); the rest
+    /// go through the remap.
+    /// </summary>
+    private sealed class FieldPlan
     {
-        foreach (var f in SerializedFields(only ?? src.GetType()))
-            f.SetValue(dst, Remap(f.GetValue(src), map));
+        private readonly Action<object, object>? m_copyPlain;
+        private readonly FieldInfo[] m_plain;
+        private readonly FieldInfo[] m_remapped;
+
+        public FieldPlan(Type type)
+        {
+            var plain = new List<FieldInfo>();
+            var remapped = new List<FieldInfo>();
+            foreach (var f in SerializedFields(type))
+                (f.FieldType.IsValueType || f.FieldType == typeof(string) ? plain : remapped).Add(f);
+            m_plain = plain.ToArray();
+            m_remapped = remapped.ToArray();
+            if (m_plain.Length > 0 && RuntimeFeature.IsDynamicCodeSupported)
+                m_copyPlain = MakeCopier(type, m_plain);
+        }
+
+        public void Copy(object src, object dst, Dictionary<EngineObject, EngineObject> map)
+        {
+            if (m_copyPlain != null)
+                m_copyPlain(src, dst);
+            else
+            {
+                foreach (var f in m_plain)
+                    f.SetValue(dst, f.GetValue(src));
+            }
+            foreach (var f in m_remapped)
+                f.SetValue(dst, Remap(f.GetValue(src), map));
+        }
+
+        private static Action<object, object>? MakeCopier(Type type, FieldInfo[] fields)
+        {
+            try
+            {
+                var method = new DynamicMethod("CopyFields_" + type.Name, null, [typeof(object), typeof(object)], typeof(ObjectCloner).Module, skipVisibility: true);
+                var il = method.GetILGenerator();
+                var src = il.DeclareLocal(type);
+                var dst = il.DeclareLocal(type);
+                il.Emit(OpCodes.Ldarg_0);
+                il.Emit(OpCodes.Castclass, type);
+                il.Emit(OpCodes.Stloc, src);
+                il.Emit(OpCodes.Ldarg_1);
+                il.Emit(OpCodes.Castclass, type);
+                il.Emit(OpCodes.Stloc, dst);
+                foreach (var f in fields)
+                {
+                    il.Emit(OpCodes.Ldloc, dst);
+                    il.Emit(OpCodes.Ldloc, src);
+                    il.Emit(OpCodes.Ldfld, f);
+                    il.Emit(OpCodes.Stfld, f);
+                }
+                il.Emit(OpCodes.Ret);
+                return method.CreateDelegate<Action<object, object>>();
+            }
+            catch (Exception e) when (e is NotSupportedException or InvalidProgramException or MemberAccessException)
+            {
+                // Reflection copies the same fields, only slower.
+                return null;
+            }
+        }
     }
+
+    private enum ValueKind
+    {
+        Shared,
+        RefArray,
+        ValueArray,
+        List,
+        Plain,
+    }
+
+    // How a value of a type is copied depends on its type alone, so it is worked out once per type.
+    private static readonly ConcurrentDictionary<Type, ValueKind> s_kinds = new();
+
+    private static ValueKind KindOf(Type type) =>
+        s_kinds.TryGetValue(type, out var kind) ? kind : s_kinds.GetOrAdd(type, static t =>
+        {
+            if (t.IsArray)
+                return t.GetElementType() is { IsValueType: false } ? ValueKind.RefArray : ValueKind.ValueArray;
+            if (typeof(IList).IsAssignableFrom(t) && t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+                return ValueKind.List;
+            return IsSerializableClass(t) ? ValueKind.Plain : ValueKind.Shared;
+        });
 
     // Serializable settings objects belong to their component, as on a template: each copy gets its own,
     // with references into the copied tree pointed at the copies.
@@ -108,8 +214,7 @@ internal static class ObjectCloner
     private static object CopyPlain(object source, Dictionary<EngineObject, EngineObject> map)
     {
         var copy = Activator.CreateInstance(source.GetType())!;
-        foreach (var f in SerializedFields(source.GetType()))
-            f.SetValue(copy, Remap(f.GetValue(source), map));
+        CopyPlan(source.GetType()).Copy(source, copy, map);
         return copy;
     }
 
@@ -123,24 +228,28 @@ internal static class ObjectCloner
                 return map.TryGetValue(eo, out var mapped) ? mapped : eo;
             case string:
                 return value;
-            case Array arr when arr.GetType().GetElementType() is { } et && !et.IsValueType:
+        }
+        switch (KindOf(value.GetType()))
+        {
+            case ValueKind.RefArray:
             {
-                var copy = Array.CreateInstance(et, arr.Length);
+                var arr = (Array)value;
+                var copy = Array.CreateInstance(arr.GetType().GetElementType()!, arr.Length);
                 for (var i = 0; i < arr.Length; i++)
                     copy.SetValue(Remap(arr.GetValue(i), map), i);
                 return copy;
             }
-            case Array arr:
-                return arr.Clone();
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            case ValueKind.ValueArray:
+                return ((Array)value).Clone();
+            case ValueKind.List:
             {
                 var copy = (IList)Activator.CreateInstance(value.GetType())!;
-                foreach (var item in list)
+                foreach (var item in (IList)value)
                     copy.Add(Remap(item, map));
                 return copy;
             }
-            case object plain when IsSerializableClass(plain.GetType()):
-                return CopyPlain(plain, map);
+            case ValueKind.Plain:
+                return CopyPlain(value, map);
             default:
                 // Value types and other plain objects are shared as they are.
                 return value;
