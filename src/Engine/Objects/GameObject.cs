@@ -54,7 +54,12 @@ public sealed partial class GameObject : EngineObject
     public int Layer
     {
         get => m_layer;
-        set => m_layer = value is < 0 or > 31 ? throw new ArgumentOutOfRangeException(nameof(value), "layer must be 0..31") : value;
+        set
+        {
+            m_layer = value is < 0 or > 31 ? throw new ArgumentOutOfRangeException(nameof(value), "layer must be 0..31") : value;
+            foreach (var c in Colliders2D)
+                c.SceneLayer = value;
+        }
     }
 
     public bool ActiveSelf => m_activeSelf;

@@ -47,6 +47,7 @@ public sealed partial class PhysicsScene2D
         c.Scene = this;
         c.SceneIndex = m_colliders.Count;
         c.Serial = ++m_nextSerial;
+        c.SceneLayer = c.GameObject.Layer;
         m_colliders.Add(c);
         c.Transform.AddColliderCount(1);
         // The geometry is built at the next query, after fields set right after AddComponent.
@@ -245,7 +246,7 @@ public sealed partial class PhysicsScene2D
     }
 
     private static bool Accepts(Collider2D c, int layerMask, bool hitTriggers)
-        => (layerMask & (1 << c.GameObject.Layer)) != 0 && (hitTriggers || !c.IsTrigger);
+        => (layerMask & (1 << c.SceneLayer)) != 0 && (hitTriggers || !c.IsTrigger);
 
     private interface IOrder<T>
     {

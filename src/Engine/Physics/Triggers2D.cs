@@ -52,7 +52,7 @@ public sealed partial class PhysicsScene2D
             // Two triggers make one pair, found from the older one.
             if (o.IsTrigger && o.Serial < t.Serial)
                 return true;
-            if (!PhysicsLayers.Collides(t.GameObject.Layer, o.GameObject.Layer) || !t.TestCollider(o))
+            if (!PhysicsLayers.Collides(t.SceneLayer, o.SceneLayer) || !t.TestCollider(o))
                 return true;
             Scene.Touch(t, o);
             return true;
