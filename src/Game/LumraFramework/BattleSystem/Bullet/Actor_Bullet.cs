@@ -23,7 +23,7 @@ public sealed class BulletStateValueData : StateData<E_BulletStateValue>
 }
 
 /// <summary>A bullet's properties (buffs change them) and its running counts.</summary>
-public class ActorCmpt_BulletProperty : ActorCmpt_PropertyBase<cfg.E_BulletPropertyType>
+public sealed class ActorCmpt_BulletProperty : ActorCmpt_PropertyBase<cfg.E_BulletPropertyType>
 {
     public const int SlotCount = 32;
 
@@ -144,7 +144,7 @@ public struct BulletCustomNode
 /// World, Init (settings, graph, triggers, buffs), DelayInit after the launch's buffs; ticked by the bullet
 /// system until DestroyBullet, which takes it out of the World and hands it back to its pool.
 /// </summary>
-public class Actor_Bullet : GameActor
+public sealed class Actor_Bullet : GameActor
 {
     public ActorCmpt_BulletProperty? propertyCmpt;
     // Sized like the area's unit sets: a pooled bullet's records stop growing after its first lives.
