@@ -3,7 +3,8 @@ namespace Lumra;
 /// <summary>Every game actor's list of running graphs and its actor-scope blackboard.</summary>
 public class ActorCmpt_Action : ActorMonoCmpt<GameActor>
 {
-    public readonly List<ActionGraphBase> runningGraphs = new();
+    // Room for the usual few graphs from the start, so an actor's first graph start allocates nothing mid-battle.
+    public readonly List<ActionGraphBase> runningGraphs = new(4);
     public readonly GraphBlackBoard blackBoard = new();
 
     public int DebugRunningGraphNum => runningGraphs.Count;

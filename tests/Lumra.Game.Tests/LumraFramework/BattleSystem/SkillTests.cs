@@ -139,6 +139,26 @@ public class SkillTests
     }
 
     [Fact]
+    public void A_fresh_units_first_cast_allocates_nothing_once_another_unit_has_cast()
+    {
+        var (kit, a, b, skill) = Setup(waitTicks: 2);
+        using var _ = kit;
+        Assert.True(a.skillCmpt!.CastSkill(skill, At(b)));
+        kit.Host.StepUntil(() => !skill.skillRunning, 30);
+        var c = kit.Unit("C", 1, new Vector2(0f, 0.5f));
+        c.SetPropertyBase(cfg.E_PropertyType.Attack, 10f);
+        var first = c.skillCmpt!.AddSkill("SK_Melee_Slash", 1, false)!;
+        kit.Host.StepFrames(2);
+
+        // The first run of the skill's graph and the unit's first graph start find their lists ready.
+        var b0 = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(c.skillCmpt.CastSkill(first, At(b)));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - b0);
+        kit.Host.StepUntil(() => !first.skillRunning, 30);
+        Assert.Equal(80f, b.Hp);
+    }
+
+    [Fact]
     public void A_recast_from_the_end_of_a_run_gets_a_context_of_its_own_that_the_pool_does_not_hand_out()
     {
         var (kit, a, b, skill) = Setup(waitTicks: 2);

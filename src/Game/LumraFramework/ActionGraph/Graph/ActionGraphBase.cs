@@ -17,8 +17,9 @@ public abstract class ActionGraphBase : IPoolObject
     public List<VariableBase?>? variableList = new();
     public List<NodeBase?>? unconnectedNodes = new();
     public List<VariableBase?>? defaultVariableList = new();
-    // A list, not a delegate: a pooled graph run again adds its end handlers without allocating.
-    [NonSerialized] public CallbackList<ActionGraphBase>? onEnd;
+    // A list, not a delegate: a pooled graph run again adds its end handlers without allocating. It is made
+    // with the instance, with room for the runner's handler and its caller's, so the first run allocates nothing.
+    [NonSerialized] public CallbackList<ActionGraphBase>? onEnd = new(4);
     [NonSerialized] public float startTime;
     [NonSerialized] private E_ExecuteState _curState;
     [NonSerialized] public ActionContextBase? context;
@@ -27,6 +28,9 @@ public abstract class ActionGraphBase : IPoolObject
     [NonSerialized] internal int runningSlot = -1;
     // The actor the running list filed the graph under (its context's self when it started).
     [NonSerialized] internal object? runningOwner;
+    // Neighbours among that owner's listed graphs, in start order.
+    [NonSerialized] internal ActionGraphBase? ownerPrev;
+    [NonSerialized] internal ActionGraphBase? ownerNext;
     [NonSerialized] private List<Actor_VFX>? _vfxs;
 
     protected ActionGraphBase(string? graphName)

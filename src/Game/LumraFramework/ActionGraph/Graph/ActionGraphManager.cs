@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Lumra.Engine;
 
 namespace Lumra;
@@ -104,7 +106,8 @@ public sealed class ActionGraphManager
                 }
                 if (paused && !graph.UpdateInGamePause)
                     continue;
-                var result = UpdateGraph(graph, dt);
+                // IsValid has just checked what UpdateGraph would check again: a battle graph's live context.
+                var result = Tick(graph, dt);
                 if (result is E_ExecuteState.Success or E_ExecuteState.Failed)
                     InternalStop(graph, false);
             }
@@ -134,6 +137,11 @@ public sealed class ActionGraphManager
             Stop(graph);
             return E_ExecuteState.Failed;
         }
+        return Tick(graph, dt);
+    }
+
+    private static E_ExecuteState Tick(ActionGraphBase graph, float dt)
+    {
         try
         {
             return graph.Execute(graph.context, dt);
@@ -173,9 +181,9 @@ public sealed class ActionGraphManager
 internal sealed class RunningGraphList : IReadOnlyList<ActionGraphBase>
 {
     private readonly List<ActionGraphBase?> _slots = new();
-    // Each owner's listed graphs in start order, so stopping an owner's graphs never walks all of them.
-    private readonly Dictionary<object, List<ActionGraphBase>> _byOwner = new(ReferenceEqualityComparer.Instance);
-    private readonly Stack<List<ActionGraphBase>> _freeOwnerLists = new();
+    // Each owner's listed graphs in start order, so stopping an owner's graphs never walks all of them. The
+    // graphs link themselves into their owner's chain: a new owner needs no list of its own.
+    private readonly Dictionary<object, OwnedChain> _byOwner = new(ReferenceEqualityComparer.Instance);
     private int _holes;
     // No hole lies below this slot, so closing up starts here.
     private int _firstHole = int.MaxValue;
@@ -202,36 +210,61 @@ internal sealed class RunningGraphList : IReadOnlyList<ActionGraphBase>
         graph.runningSlot = _slots.Count;
         _slots.Add(graph);
         graph.runningOwner = owner;
+        graph.ownerPrev = null;
+        graph.ownerNext = null;
         if (owner == null)
             return;
-        if (!_byOwner.TryGetValue(owner, out var list))
+        ref var chain = ref CollectionsMarshal.GetValueRefOrAddDefault(_byOwner, owner, out _);
+        if (chain.Tail is { } tail)
         {
-            list = _freeOwnerLists.Count > 0 ? _freeOwnerLists.Pop() : new List<ActionGraphBase>();
-            _byOwner.Add(owner, list);
+            tail.ownerNext = graph;
+            graph.ownerPrev = tail;
         }
-        list.Add(graph);
+        else
+        {
+            chain.Head = graph;
+        }
+        chain.Tail = graph;
     }
 
     /// <summary>Adds the owner's listed graphs with their slots, in start order.</summary>
     public void CollectOwned(object owner, List<(ActionGraphBase graph, int slot)> into)
     {
-        if (!_byOwner.TryGetValue(owner, out var list))
+        if (!_byOwner.TryGetValue(owner, out var chain))
             return;
-        for (var i = 0; i < list.Count; i++)
-            into.Add((list[i], list[i].runningSlot));
+        for (var g = chain.Head; g != null; g = g.ownerNext)
+            into.Add((g, g.runningSlot));
     }
 
     private void Unfile(ActionGraphBase graph)
     {
         var owner = graph.runningOwner;
         graph.runningOwner = null;
-        if (owner == null || !_byOwner.TryGetValue(owner, out var list))
+        if (owner == null)
             return;
-        list.Remove(graph);
-        if (list.Count > 0)
+        var prev = graph.ownerPrev;
+        var next = graph.ownerNext;
+        graph.ownerPrev = null;
+        graph.ownerNext = null;
+        ref var chain = ref CollectionsMarshal.GetValueRefOrNullRef(_byOwner, owner);
+        if (Unsafe.IsNullRef(ref chain))
             return;
-        _byOwner.Remove(owner);
-        _freeOwnerLists.Push(list);
+        if (prev != null)
+            prev.ownerNext = next;
+        else
+            chain.Head = next;
+        if (next != null)
+            next.ownerPrev = prev;
+        else
+            chain.Tail = prev;
+        if (chain.Head == null)
+            _byOwner.Remove(owner);
+    }
+
+    private struct OwnedChain
+    {
+        public ActionGraphBase? Head;
+        public ActionGraphBase? Tail;
     }
 
     public bool Remove(ActionGraphBase graph)

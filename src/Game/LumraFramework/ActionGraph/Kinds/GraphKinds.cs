@@ -9,7 +9,8 @@ public abstract class ActionGraphBattle : ActionGraphBase
 
     public override bool UpdateInGamePause => false;
 
-    public override bool IsValid =>
+    // Sealed: the manager's tick relies on it having checked the live context.
+    public sealed override bool IsValid =>
         CurState != E_ExecuteState.None && context != null && EngineObject.IsAlive(context.self);
 }
 

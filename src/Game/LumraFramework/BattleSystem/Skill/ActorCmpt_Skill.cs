@@ -23,7 +23,7 @@ public class ActorCmpt_Skill : ActorMonoCmpt<GameActor>, IUpdate
     public const int MaxFreeCastContexts = 1024;
 
     private readonly Dictionary<int, Actor_Skill> _allSkills = new();
-    private readonly List<Actor_Skill> _runningSkills = new();
+    private readonly List<Actor_Skill> _runningSkills = new(4);
     private Action<ActionGraphBase>? _onGraphEnd;
 
     public SkillSlots AllSkills => new(_allSkills);
