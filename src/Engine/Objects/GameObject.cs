@@ -10,6 +10,7 @@ public sealed partial class GameObject : EngineObject
     private Collider2D[] m_colliders = Array.Empty<Collider2D>();
     private int m_triggerHandlersVersion = -1;
     private int[] m_triggerHandlers = Array.Empty<int>();
+    private bool m_triggerStayHandler;
     private bool m_activeSelf = true;
     private int m_layer;
 
@@ -54,7 +55,12 @@ public sealed partial class GameObject : EngineObject
     public int Layer
     {
         get => m_layer;
-        set => m_layer = value is < 0 or > 31 ? throw new ArgumentOutOfRangeException(nameof(value), "layer must be 0..31") : value;
+        set
+        {
+            m_layer = value is < 0 or > 31 ? throw new ArgumentOutOfRangeException(nameof(value), "layer must be 0..31") : value;
+            foreach (var c in Colliders2D)
+                c.SceneLayer = value;
+        }
     }
 
     public bool ActiveSelf => m_activeSelf;
@@ -243,14 +249,28 @@ public sealed partial class GameObject : EngineObject
                 if (m_triggerHandlers.Length != n)
                     m_triggerHandlers = new int[n];
                 n = 0;
+                m_triggerStayHandler = false;
                 for (var i = 0; i < m_components.Count; i++)
                 {
                     if (m_components[i] is ITrigger2DHandler)
+                    {
                         m_triggerHandlers[n++] = i;
+                        m_triggerStayHandler |= PhysicsScene2D.HasOwnStay(m_components[i].GetType());
+                    }
                 }
                 m_triggerHandlersVersion = m_componentsVersion;
             }
             return m_triggerHandlers;
+        }
+    }
+
+    /// <summary>Whether a trigger handler among the components has a stay callback of its own.</summary>
+    internal bool HasTriggerStayHandler
+    {
+        get
+        {
+            _ = TriggerHandlerIndices;
+            return m_triggerStayHandler;
         }
     }
 

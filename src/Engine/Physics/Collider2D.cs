@@ -23,6 +23,8 @@ public abstract class Collider2D : Behaviour
     internal long Serial;
     internal bool Moved;
     internal int QueryMark;
+    // The object's layer, copied here so the pair and query tests of a crowd need not visit every object.
+    internal int SceneLayer;
     internal int TriggerPairCount;
     // This collider's trigger pairs in the order they began, so leaving the scene ends only its own.
     internal PhysicsScene2D.TriggerPair? FirstPair, LastPair;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
@@ -33,6 +34,9 @@ internal sealed class GridCells2D
         public int Next, Prev;
         // The collider's next entry, in the order its cells were filed.
         public int Sibling;
+        // The collider's bounds, so a walk over a crowded cell passes the ones out of reach without
+        // visiting each collider.
+        public Vector2 Min, Max;
     }
 
     // Entry 0 stands for none, so a zeroed cell is empty.
@@ -60,6 +64,24 @@ internal sealed class GridCells2D
     public int Next(int entry) => m_entries[entry].Next;
 
     public Collider2D Item(int entry) => m_entries[entry].Item!;
+
+    /// <summary>Whether the bounds filed with the entry touch the area.</summary>
+    public bool Touches(int entry, Vector2 min, Vector2 max)
+    {
+        ref readonly var e = ref m_entries[entry];
+        return e.Min.X <= max.X && e.Max.X >= min.X && e.Min.Y <= max.Y && e.Max.Y >= min.Y;
+    }
+
+    /// <summary>Gives every entry of a collider (from its first) the collider's new bounds.</summary>
+    public void SetBounds(int first, Vector2 min, Vector2 max)
+    {
+        for (var e = first; e != 0; e = m_entries[e].Sibling)
+        {
+            ref var entry = ref m_entries[e];
+            entry.Min = min;
+            entry.Max = max;
+        }
+    }
 
     /// <summary>Files the collider under every cell of the range; returns its first entry.</summary>
     public int File(Collider2D c, int x0, int y0, int x1, int y1)
@@ -149,7 +171,7 @@ internal sealed class GridCells2D
                 Array.Resize(ref m_entries, m_entries.Length * 2);
             e = m_used++;
         }
-        m_entries[e] = new Entry { Item = c };
+        m_entries[e] = new Entry { Item = c, Min = c.BoundsMin, Max = c.BoundsMax };
         return e;
     }
 

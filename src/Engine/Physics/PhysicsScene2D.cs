@@ -47,6 +47,7 @@ public sealed partial class PhysicsScene2D
         c.Scene = this;
         c.SceneIndex = m_colliders.Count;
         c.Serial = ++m_nextSerial;
+        c.SceneLayer = c.GameObject.Layer;
         m_colliders.Add(c);
         c.Transform.AddColliderCount(1);
         // The geometry is built at the next query, after fields set right after AddComponent.
@@ -147,7 +148,11 @@ public sealed partial class PhysicsScene2D
         var oversized = !CellRange(c.BoundsMin, c.BoundsMax, out var x0, out var y0, out var x1, out var y1)
                         || (long)(x1 - x0 + 1) * (y1 - y0 + 1) > MaxCellsPerCollider;
         if (c.InGrid && oversized == c.Oversized && (oversized || (x0 == c.CellMinX && y0 == c.CellMinY && x1 == c.CellMaxX && y1 == c.CellMaxY)))
+        {
+            if (!oversized)
+                m_cells.SetBounds(c.FirstCellEntry, c.BoundsMin, c.BoundsMax);
             return;
+        }
         Unfile(c);
         c.InGrid = true;
         c.Oversized = oversized;
@@ -227,11 +232,15 @@ public sealed partial class PhysicsScene2D
             {
                 for (var e = m_cells.First(x, y); e != 0; e = m_cells.Next(e))
                 {
+                    // The entry holds the collider's bounds: one out of reach here is out of reach in
+                    // every cell, so it needs no mark.
+                    if (!m_cells.Touches(e, min, max))
+                        continue;
                     var c = m_cells.Item(e);
                     if (c.QueryMark == mark)
                         continue;
                     c.QueryMark = mark;
-                    if (c.BoundsTouch(min, max) && !visitor.Visit(c))
+                    if (!visitor.Visit(c))
                         return;
                 }
             }
@@ -245,7 +254,7 @@ public sealed partial class PhysicsScene2D
     }
 
     private static bool Accepts(Collider2D c, int layerMask, bool hitTriggers)
-        => (layerMask & (1 << c.GameObject.Layer)) != 0 && (hitTriggers || !c.IsTrigger);
+        => (layerMask & (1 << c.SceneLayer)) != 0 && (hitTriggers || !c.IsTrigger);
 
     private interface IOrder<T>
     {

@@ -52,7 +52,7 @@ public sealed partial class PhysicsScene2D
             // Two triggers make one pair, found from the older one.
             if (o.IsTrigger && o.Serial < t.Serial)
                 return true;
-            if (!PhysicsLayers.Collides(t.GameObject.Layer, o.GameObject.Layer) || !t.TestCollider(o))
+            if (!PhysicsLayers.Collides(t.SceneLayer, o.SceneLayer) || !t.TestCollider(o))
                 return true;
             Scene.Touch(t, o);
             return true;
@@ -279,10 +279,30 @@ public sealed partial class PhysicsScene2D
         DeliverTo(pair.B, pair.A, kind);
     }
 
+    private static readonly Dictionary<Type, bool> s_ownStay = new();
+
+    /// <summary>Whether the handler type has its own stay callback rather than the interface's empty one.</summary>
+    internal static bool HasOwnStay(Type type)
+    {
+        if (s_ownStay.TryGetValue(type, out var has))
+            return has;
+        var map = type.GetInterfaceMap(typeof(ITrigger2DHandler));
+        for (var i = 0; i < map.InterfaceMethods.Length; i++)
+        {
+            if (map.InterfaceMethods[i].Name == nameof(ITrigger2DHandler.OnTriggerStay2D))
+                has |= map.TargetMethods[i].DeclaringType != typeof(ITrigger2DHandler);
+        }
+        s_ownStay[type] = has;
+        return has;
+    }
+
     private static void DeliverTo(Collider2D self, Collider2D other, TriggerEvent kind)
     {
         var go = self.GameObject;
         if (go.IsDestroyed)
+            return;
+        // Most pairs stay touching for many steps; objects whose handlers ignore stays are passed.
+        if (kind == TriggerEvent.Stay && !go.HasTriggerStayHandler)
             return;
         var version = go.ComponentsVersion;
         var handlers = go.TriggerHandlerIndices;

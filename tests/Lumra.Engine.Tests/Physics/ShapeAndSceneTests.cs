@@ -100,6 +100,34 @@ public class ShapeAndSceneTests
         Assert.Equal(1, Physics2D.OverlapPoint(new Vector2(2, 0), found));
     }
 
+    [Fact]
+    public void AColliderMovedOrResizedInsideItsCellsIsFoundWhereItIsNow()
+    {
+        using var host = TriggerTests.NewHost();
+        // Cells are 2 wide: every place and size below keeps the circle in cell (0, 0).
+        var circle = Place<CircleCollider2D>(0.5f, 0.5f);
+        circle.Radius = 0.2f;
+        var area = Place<BoxCollider2D>(1.6f, 0.4f, name: "area");
+        area.Size = new Vector2(0.2f, 0.2f);
+        area.IsTrigger = true;
+        var found = new Collider2D[4];
+        Assert.Equal(1, Physics2D.OverlapPoint(new Vector2(0.5f, 0.5f), found));
+        Assert.Equal(0, Physics2D.OverlapPoint(new Vector2(1.4f, 1.4f), found));
+
+        circle.Transform.LocalPosition = new Vector3(1.4f, 1.4f, 0);
+        Assert.Equal(0, Physics2D.OverlapPoint(new Vector2(0.5f, 0.5f), found));
+        Assert.Equal(1, Physics2D.OverlapPoint(new Vector2(1.4f, 1.4f), found));
+        Assert.Equal(0, Physics2D.OverlapCircle(new Vector2(0.5f, 0.5f), 0.3f, found));
+
+        // Grown within the cell, up to the trigger area: the pair begins at the next step.
+        circle.Transform.LocalPosition = new Vector3(1f, 0.7f, 0);
+        circle.Radius = 0.6f;
+        host.Step();
+        Assert.Equal(1, Physics2D.OverlapPoint(new Vector2(1.45f, 0.5f), found));
+        Assert.Equal(new[] { circle }, Enumerable.Range(0, Physics2D.OverlapBox(new Vector2(1.6f, 0.4f), new Vector2(0.2f, 0.2f), 0f, found, hitTriggers: false)).Select(i => found[i]));
+        Assert.Equal(1, area.TriggerPairCount);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(7)]

@@ -143,6 +143,34 @@ public class TriggerTests
     }
 
     [Fact]
+    public void ALayerChangedWhileTheColliderIsInTheSceneTakesEffect()
+    {
+        using var host = NewHost();
+        var (area, areaLog) = Place<CircleCollider2D>("area", 0, layer: L("Bullet"), trigger: true);
+        var (unit, _) = Place<CircleCollider2D>("unit", 0.3f, layer: L("Unit"));
+        PhysicsLayers.SetCollision(L("Bullet"), L("Bullet"), false);
+        host.Step();
+        Assert.Equal(new[] { "enter unit" }, Take(areaLog));
+
+        // The unit moves onto a layer the area does not meet: the pair ends; queries follow the new layer.
+        unit.GameObject.Layer = L("Bullet");
+        host.Step();
+        Assert.Equal(new[] { "exit unit" }, Take(areaLog));
+        var found = new Collider2D[4];
+        Assert.Equal(0, Physics2D.OverlapPoint(new Vector2(0.3f, 0), found, 1 << L("Unit")));
+        Assert.Equal(2, Physics2D.OverlapPoint(new Vector2(0.3f, 0), found, 1 << L("Bullet")));
+
+        // Disabled, moved to another layer, enabled again: the collider answers on the layer it has now.
+        unit.Enabled = false;
+        unit.GameObject.Layer = L("Unit");
+        area.GameObject.Layer = L("Unit");
+        unit.Enabled = true;
+        host.Step();
+        Assert.Equal(new[] { "enter unit" }, Take(areaLog));
+        Assert.Equal(2, Physics2D.OverlapPoint(new Vector2(0.3f, 0), found, 1 << L("Unit")));
+    }
+
+    [Fact]
     public void AHandlerMayDestroyWhatItTouchesWithoutBreakingTheStep()
     {
         using var host = NewHost();

@@ -17,13 +17,13 @@ public struct BulletHitRecordData
     public int hitTimes;
 }
 
-public class BulletStateValueData : StateData<E_BulletStateValue>
+public sealed class BulletStateValueData : StateData<E_BulletStateValue>
 {
     public BulletStateValueData(int count, GameActor? owner) : base(count, owner, null) { }
 }
 
 /// <summary>A bullet's properties (buffs change them) and its running counts.</summary>
-public class ActorCmpt_BulletProperty : ActorCmpt_PropertyBase<cfg.E_BulletPropertyType>
+public sealed class ActorCmpt_BulletProperty : ActorCmpt_PropertyBase<cfg.E_BulletPropertyType>
 {
     public const int SlotCount = 32;
 
@@ -144,7 +144,7 @@ public struct BulletCustomNode
 /// World, Init (settings, graph, triggers, buffs), DelayInit after the launch's buffs; ticked by the bullet
 /// system until DestroyBullet, which takes it out of the World and hands it back to its pool.
 /// </summary>
-public class Actor_Bullet : GameActor
+public sealed class Actor_Bullet : GameActor
 {
     public ActorCmpt_BulletProperty? propertyCmpt;
     // Sized like the area's unit sets: a pooled bullet's records stop growing after its first lives.
@@ -183,6 +183,10 @@ public class Actor_Bullet : GameActor
     /// <summary>The row of the requested id, looked up once per launch.</summary>
     private cfg.BulletConfig? _config;
     private Action<ActionGraphBase>? _onMoveEnd;
+    // The property component's stores, held here once it has made them (it never replaces them): speed,
+    // life and aim are read every tick for every bullet, and each hop is a separate object in memory.
+    private PropertyData<cfg.E_BulletPropertyType>? _props;
+    private BulletStateValueData? _states;
 
     public cfg.BulletConfig? config
     {
@@ -206,8 +210,8 @@ public class Actor_Bullet : GameActor
 
     public float curSpeed
     {
-        get => propertyCmpt?.stateValueData?.Get(E_BulletStateValue.CurMoveSpeed) ?? 0f;
-        set => propertyCmpt?.stateValueData?.Set(E_BulletStateValue.CurMoveSpeed, value);
+        get => States?.Get(E_BulletStateValue.CurMoveSpeed) ?? 0f;
+        set => States?.Set(E_BulletStateValue.CurMoveSpeed, value);
     }
 
     /// <summary>-1 means unlimited.</summary>
@@ -215,14 +219,14 @@ public class Actor_Bullet : GameActor
 
     public int restHitTimes
     {
-        get => propertyCmpt?.stateValueData?.GetInt(E_BulletStateValue.RestHitTimes) ?? 0;
-        set => propertyCmpt?.stateValueData?.Set(E_BulletStateValue.RestHitTimes, value);
+        get => States?.GetInt(E_BulletStateValue.RestHitTimes) ?? 0;
+        set => States?.Set(E_BulletStateValue.RestHitTimes, value);
     }
 
     public int restReboundTimes
     {
-        get => propertyCmpt?.stateValueData?.GetInt(E_BulletStateValue.RestReboundTimes) ?? 0;
-        set => propertyCmpt?.stateValueData?.Set(E_BulletStateValue.RestReboundTimes, value);
+        get => States?.GetInt(E_BulletStateValue.RestReboundTimes) ?? 0;
+        set => States?.Set(E_BulletStateValue.RestReboundTimes, value);
     }
 
     /// <summary>The owner's skill in the bullet's slot; null when the owner is gone.</summary>
@@ -261,7 +265,9 @@ public class Actor_Bullet : GameActor
 
     public Vector3 Forward => Transform.Up;
 
-    public float GetProperty(cfg.E_BulletPropertyType type) => propertyCmpt?.propertyData?.Get(type) ?? 0f;
+    private BulletStateValueData? States => _states ??= propertyCmpt?.stateValueData;
+
+    public float GetProperty(cfg.E_BulletPropertyType type) => (_props ??= propertyCmpt?.propertyData)?.Get(type) ?? 0f;
 
     public float GetUnitProperty(cfg.E_PropertyType type) => unitPropertyData?.Get(type) ?? 0f;
 

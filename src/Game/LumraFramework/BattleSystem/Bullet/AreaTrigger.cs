@@ -7,7 +7,7 @@ namespace Lumra;
 /// stay set at once; a plain area queues entries and exits for the owner's pass (the bullet system's area
 /// pass), which moves them into the stay set and raises their events. A unit that dies inside counts as leaving.
 /// </summary>
-public class AreaTrigger : Behaviour, ITrigger2DHandler
+public sealed class AreaTrigger : Behaviour, ITrigger2DHandler
 {
     public Collider2D? collider;
     public cfg.E_TagType _targetTags;

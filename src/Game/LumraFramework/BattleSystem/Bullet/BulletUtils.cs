@@ -230,6 +230,9 @@ public static class BulletUtils
                 RaiseUnitExit(bullet, units[i]);
             units.Clear();
         }
+        // Bullets seldom meet bullets: most ticks have no such entries to move.
+        if (area.enterBullets.Count == 0 && area.exitBullets.Count == 0)
+            return;
         foreach (var b in area.enterBullets)
             area.stayBullets.Add(b);
         foreach (var b in area.exitBullets)
