@@ -67,6 +67,54 @@ public class BattleAreaTests
         Assert.Equal(new[] { unit }, plain.exitActors);
     }
 
+    // What reaches an area before the physics scene's late exit of the unit: "enter" (this life), "relaunch"
+    // (the area is set up again for a new bullet), "died" (the unit died inside and its leaving was handed on).
+    [Theory]
+    [InlineData(false, "enter", true)]
+    [InlineData(false, "", false)]
+    [InlineData(false, "enter relaunch", false)]
+    [InlineData(false, "enter died", false)]
+    [InlineData(true, "enter", true)]
+    [InlineData(true, "enter relaunch", false)]
+    public void An_area_reports_a_unit_leaving_only_when_the_unit_is_inside_it(bool core, string before, bool reported)
+    {
+        using var kit = new BattleKit();
+        var unit = kit.Unit("u", 0, Vector2.Zero, collider: true);
+        var collider = unit.GetComponent<Collider2D>()!;
+        var area = new GameObject("area").AddComponent<AreaTrigger>();
+        area.bCoreArea = core;
+        area.Init(0, cfg.E_CampFilter.Both, 1);
+        var exits = 0;
+        foreach (var step in before.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            switch (step)
+            {
+                case "enter":
+                    area.OnTriggerEnter2D(collider);
+                    // The bullet system's area pass takes entries in.
+                    area.stayActors.UnionWith(area.enterActors);
+                    area.enterActors.Clear();
+                    break;
+                case "relaunch":
+                    area.Init(0, cfg.E_CampFilter.Both, 1);
+                    break;
+                case "died":
+                    area.OnUnitDead(unit);
+                    area.stayActors.ExceptWith(area.exitActors);
+                    area.exitActors.Clear();
+                    break;
+            }
+        }
+        area.onExit = _ => exits++;
+
+        area.OnTriggerExit2D(collider);
+
+        Assert.Equal(reported ? 1 : 0, exits);
+        Assert.Equal(reported && !core, area.exitActors.Contains(unit));
+        if (core)
+            Assert.DoesNotContain(unit, area.stayActors);
+    }
+
     [Fact]
     public void The_system_actor_lives_with_its_system_and_carries_the_global_buffs()
     {

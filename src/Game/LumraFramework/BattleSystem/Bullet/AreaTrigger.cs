@@ -97,6 +97,14 @@ public sealed class AreaTrigger : Behaviour, ITrigger2DHandler
         var unit = Accept(other);
         if (unit == null)
             return;
+        // An exit the physics scene still owed a pooled area's last life, or one already reported when the unit
+        // died inside, is not a leaving of this area: the unit never entered it, or has already left.
+        if (!stayActors.Contains(unit) && !enterActors.Contains(unit))
+        {
+            if (onUnitDead != null)
+                unit.OnDeath -= onUnitDead;
+            return;
+        }
         if (bCoreArea)
             stayActors.Remove(unit);
         else
