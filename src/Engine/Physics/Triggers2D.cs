@@ -29,7 +29,8 @@ public sealed partial class PhysicsScene2D
     private enum TriggerEvent { Enter, Stay, Exit }
 
     private readonly List<TriggerPair> m_pairs = new();
-    private readonly List<TriggerPair> m_pendingExits = new();
+    // Colliders switched off between steps owe their exits here; a volley ending together can owe hundreds.
+    private readonly List<TriggerPair> m_pendingExits = new(1024);
     private readonly List<(TriggerPair pair, TriggerEvent kind)> m_events = new();
     // This step's enters and stays, put after the exits once those are known.
     private readonly List<(TriggerPair pair, TriggerEvent kind)> m_touches = new();
