@@ -251,10 +251,17 @@ public sealed class Animator : Behaviour
             var step = delta * Speed * state.Speed;
             if (i == 0)
                 DeltaPosition = state.RootMotion * step;
-            m_eventLayer = i;
-            m_eventState = state;
             // A state without events skips the event scan (most states have none).
             var events = state.Events is { Count: > 0 } list ? list : null;
+            if (events == null && StateCompleted == null && state.Length > 0f)
+            {
+                // Nothing to raise and nobody told of its end: only the time moves, as the full step would move it.
+                if (step > 0f)
+                    m_play[i].Time += step;
+                continue;
+            }
+            m_eventLayer = i;
+            m_eventState = state;
             var completions = ClipTiming.Advance(ref m_play[i].Time, step, state.Length, state.Loop, events, m_fire);
             // A handler may have switched the state: its completion belongs to the state that ran.
             for (var k = 0; k < Math.Min(completions, 64); k++)

@@ -60,6 +60,9 @@ public sealed class EngineHost : IDisposable
     private readonly List<(EngineObject obj, float at)> m_timedDestroys = new();
     private readonly List<Action>[] m_hooks;
     private int m_removedCount;
+    // Whether the hook lists leave out view-only behaviours; follows Options.Unwatched from one frame to the next.
+    private bool m_viewsUnlisted;
+    private int m_stepDepth;
     private double m_fixedAccumulator;
     private bool m_quitting;
 
@@ -83,6 +86,7 @@ public sealed class EngineHost : IDisposable
         Backend = backend;
         Clock = clock;
         Options = options;
+        m_viewsUnlisted = options.Unwatched;
         m_hooks = new List<Action>[Enum.GetValues<FramePhase>().Length];
         for (var i = 0; i < m_hooks.Length; i++)
             m_hooks[i] = new List<Action>();
@@ -122,15 +126,38 @@ public sealed class EngineHost : IDisposable
             return;
         b.RegistryIndex = m_behaviours.Count;
         m_behaviours.Add(b);
+        List(b);
+        if (!b.Started)
+            m_pendingStart.Add(b);
+    }
+
+    private void List(Behaviour b)
+    {
         var hooks = b.Hooks;
+        if (m_viewsUnlisted && (hooks & FrameHooks.ViewOnly) != 0)
+            return;
         if ((hooks & FrameHooks.Update) != 0)
             b.UpdateIndex = m_updaters.Add(b);
         if ((hooks & FrameHooks.LateUpdate) != 0)
             b.LateUpdateIndex = m_lateUpdaters.Add(b);
         if ((hooks & FrameHooks.FixedUpdate) != 0)
             b.FixedUpdateIndex = m_fixedUpdaters.Add(b);
-        if (!b.Started)
-            m_pendingStart.Add(b);
+    }
+
+    // Builds the hook lists again from the registry, which holds every listed behaviour in registration
+    // order, so the ones that stay keep their order and view-only ones come back in their places.
+    private void Relist()
+    {
+        m_updaters.Reset();
+        m_lateUpdaters.Reset();
+        m_fixedUpdaters.Reset();
+        foreach (var b in m_behaviours)
+        {
+            if (b == null)
+                continue;
+            b.UpdateIndex = b.LateUpdateIndex = b.FixedUpdateIndex = -1;
+            List(b);
+        }
     }
 
     internal void Unregister(Behaviour b)
@@ -161,6 +188,25 @@ public sealed class EngineHost : IDisposable
 
     /// <summary>Runs one frame.</summary>
     public void Step()
+    {
+        // Only between frames: a frame run from inside another's pass must not rebuild the lists under it.
+        if (m_viewsUnlisted != Options.Unwatched && m_stepDepth == 0)
+        {
+            m_viewsUnlisted = Options.Unwatched;
+            Relist();
+        }
+        m_stepDepth++;
+        try
+        {
+            StepFrame();
+        }
+        finally
+        {
+            m_stepDepth--;
+        }
+    }
+
+    private void StepFrame()
     {
         Time.BeginFrame();
         Backend.PollInput();

@@ -211,6 +211,17 @@ internal enum FrameHooks
     LateUpdate = 2,
     FixedUpdate = 4,
     Unknown = 8,
+    /// <summary>The class's per-frame hooks only keep a view up to date (<see cref="ViewOnlyHooksAttribute"/>).</summary>
+    ViewOnly = 16,
+}
+
+/// <summary>
+/// The class's per-frame hooks only keep what is drawn up to date and nothing in the game reads it, so a host
+/// nobody watches (<see cref="EngineOptions.Unwatched"/>) leaves them out.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = true)]
+public sealed class ViewOnlyHooksAttribute : Attribute
+{
 }
 
 /// <summary>Which of the per-frame hooks each behaviour class really has, so the frame loop skips the empty ones.</summary>
@@ -240,6 +251,8 @@ internal static class FrameHookTable
             hooks |= FrameHooks.LateUpdate;
         if (Overrides(type, "FixedUpdate"))
             hooks |= FrameHooks.FixedUpdate;
+        if (type.IsDefined(typeof(ViewOnlyHooksAttribute), true))
+            hooks |= FrameHooks.ViewOnly;
         return hooks;
     }
 

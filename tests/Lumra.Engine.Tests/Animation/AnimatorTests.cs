@@ -64,4 +64,42 @@ public class AnimatorTests
         Assert.Equal(0.25f, idle.NormalizedTime, 2);
         Assert.Equal(0f, template.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).NormalizedTime);
     }
+
+    [Fact]
+    public void AQuietAnimatorKeepsTheSameTimeAsOneThatIsListenedTo()
+    {
+        using var host = EngineHost.CreateForTests();
+        Animator Make(string name)
+        {
+            var a = new GameObject(name).AddComponent<Animator>();
+            a.AddState("idle", 1.6f).Loop = true;
+            a.AddState("attack", 0.45f);
+            a.Speed = 1.3f;
+            return a;
+        }
+        var quiet = Make("quiet");
+        var heard = Make("heard");
+        var ends = 0;
+        heard.StateCompleted += (_, _) => ends++;
+        try
+        {
+            // Odd, zero and large steps: the shortcut must add exactly what the full step adds.
+            foreach (var scale in new[] { 1f, 0f, 0.37f, 3f })
+            {
+                Time.TimeScale = scale;
+                host.StepFrames(40);
+                Assert.Equal(heard.GetCurrentAnimatorStateInfo(0).NormalizedTime, quiet.GetCurrentAnimatorStateInfo(0).NormalizedTime);
+            }
+            Assert.True(quiet.Play("attack") && heard.Play("attack"));
+            Time.TimeScale = 1f;
+            host.StepFrames(50);
+        }
+        finally
+        {
+            Time.TimeScale = 1f;
+        }
+        Assert.True(ends > 1);
+        Assert.Equal(heard.GetCurrentAnimatorStateInfo(0).NormalizedTime, quiet.GetCurrentAnimatorStateInfo(0).NormalizedTime);
+        Assert.True(quiet.GetCurrentAnimatorStateInfo(0).NormalizedTime > 1f);
+    }
 }

@@ -93,4 +93,44 @@ public class FrameHookTests
         host.Step();
         Assert.Equal(new[] { "c:update", "a:update", "a:late" }, Log.Where(l => !l.EndsWith(":fixed")));
     }
+
+    // A view's hooks, inherited by its subclass.
+    [ViewOnlyHooks]
+    private class View : Walker
+    {
+        protected override void LateUpdate() => Log.Add(Id + ":late");
+    }
+
+    private sealed class SubView : View
+    {
+    }
+
+    [Fact]
+    public void An_unwatched_host_passes_over_view_hooks_and_a_watched_one_calls_them_in_their_place()
+    {
+        using var host = EngineHost.CreateForTests();
+        Log.Clear();
+        new GameObject("a").AddComponent<Walker>().Id = "w";
+        var v = new GameObject("v");
+        v.AddComponent<View>().Id = "v";
+        new GameObject("s").AddComponent<SubView>().Id = "s";
+        new GameObject("b").AddComponent<Runner>().Id = "r";
+        List<string> Frame()
+        {
+            Log.Clear();
+            host.Step();
+            return Log.Where(l => !l.EndsWith(":fixed")).ToList();
+        }
+        Frame();
+        Assert.Equal(new[] { "w:update", "v:update", "s:update", "r:update", "v:late", "s:late", "r:late" }, Frame());
+        host.Options.Unwatched = true;
+        Assert.Equal(new[] { "w:update", "r:update", "r:late" }, Frame());
+        // Views that come and go while nobody watches stay out of the lists.
+        new GameObject("n").AddComponent<View>().Id = "n";
+        EngineObject.Destroy(v);
+        Assert.Equal(new[] { "w:update", "r:update", "r:late" }, Frame());
+        // Watched again, the views are back where they were.
+        host.Options.Unwatched = false;
+        Assert.Equal(new[] { "w:update", "s:update", "r:update", "n:update", "s:late", "r:late", "n:late" }, Frame());
+    }
 }

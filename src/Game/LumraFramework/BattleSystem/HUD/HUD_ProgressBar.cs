@@ -69,6 +69,7 @@ internal static class HudBarUtil
 /// A health bar with a trailing history fill and an optional shield fill that starts where health ends.
 /// The owner sets values; the late update advances both tweens on engine time and fills the images.
 /// </summary>
+[ViewOnlyHooks]
 public class HUD_ProgressBar : Behaviour
 {
     public CanvasGroup? canvasGroup;

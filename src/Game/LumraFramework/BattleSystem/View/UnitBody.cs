@@ -25,6 +25,7 @@ public enum UnitLook
 /// (breathing at rest, bobbing on the move, lunging to attack, sinking and fading in death), flashing
 /// white when hit. Local drawing follows the unit's transform, so facing flips it.
 /// </summary>
+[ViewOnlyHooks]
 public sealed class UnitBody : RendererComponent
 {
     public UnitLook Look = UnitLook.Swordsman;
