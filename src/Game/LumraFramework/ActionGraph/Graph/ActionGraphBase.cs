@@ -32,6 +32,12 @@ public abstract class ActionGraphBase : IPoolObject
     [NonSerialized] internal ActionGraphBase? ownerPrev;
     [NonSerialized] internal ActionGraphBase? ownerNext;
     [NonSerialized] private List<Actor_VFX>? _vfxs;
+    // The leaf a steady run is waiting in, found after a tick: while no node of the tree enters or leaves,
+    // a tick only counts the leaf down, so the walk from the root is skipped. Any enter or exit forgets it.
+    [NonSerialized] private NodeBase? _waitingLeaf;
+    // The walk ends in a node with work of its own (a skill try, a mover): looking for a waiting leaf is
+    // pointless until some node enters or leaves.
+    [NonSerialized] private bool _busyPath;
 
     protected ActionGraphBase(string? graphName)
     {
@@ -73,6 +79,7 @@ public abstract class ActionGraphBase : IPoolObject
     /// <summary>Clears the run state and refills the blackboard from the registered template.</summary>
     public virtual void OnReset()
     {
+        ForgetWaitingLeaf();
         onEnd?.Clear();
         _curState = E_ExecuteState.None;
         interruptedEnd = false;
@@ -156,11 +163,45 @@ public abstract class ActionGraphBase : IPoolObject
             return E_ExecuteState.WaitToDestroy;
         if (root == null)
             return E_ExecuteState.Failed;
+        if (_waitingLeaf is { } leaf && _curState == E_ExecuteState.Running && IsValid
+            && leaf.TryTickStillRunning(dt))
+            return E_ExecuteState.Running;
+        _waitingLeaf = null;
         var args = new ExecuteArgs(ctx, this, dt);
         var result = root.Execute(ref args);
         if (result is not (E_ExecuteState.Success or E_ExecuteState.Failed))
             _curState = result;
+        if (result == E_ExecuteState.Running && _curState == E_ExecuteState.Running && !_busyPath)
+            FindWaitingLeaf(root);
         return result;
+    }
+
+    /// <summary>Notes the leaf the next tick would reach through pass-through nodes only, when every node on
+    /// the way runs steadily; notes a busy path when the walk ends in a node with work of its own.</summary>
+    private void FindWaitingLeaf(NodeBase root)
+    {
+        var node = root;
+        var steady = true;
+        for (var depth = 0; depth < 32; depth++)
+        {
+            steady &= node.SteadyRunning;
+            var next = node.PassThroughChild;
+            if (next == null)
+            {
+                if (node is not (Action_Common_Wait or FrameNode))
+                    _busyPath = true;
+                else if (steady)
+                    _waitingLeaf = node;
+                return;
+            }
+            node = next;
+        }
+    }
+
+    internal void ForgetWaitingLeaf()
+    {
+        _waitingLeaf = null;
+        _busyPath = false;
     }
 
     internal void Enter()
@@ -173,6 +214,7 @@ public abstract class ActionGraphBase : IPoolObject
     /// <summary>Interrupts the node tree and leaves; the state ends WaitToDestroy when interrupted.</summary>
     internal void Stop(bool interrupt)
     {
+        ForgetWaitingLeaf();
         if (root == null)
             return;
         var args = new ExecuteArgs(context, this, 0);
