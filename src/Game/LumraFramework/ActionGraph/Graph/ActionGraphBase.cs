@@ -39,9 +39,18 @@ public abstract class ActionGraphBase : IPoolObject
     // pointless until some node enters or leaves.
     [NonSerialized] private bool _busyPath;
 
-    protected ActionGraphBase(string? graphName)
+    // Battle graphs are valid only while their context's actor lives. A flag rather than an override, so
+    // the check every node makes on every tick is not a virtual call.
+    private readonly bool _needsLiveSelf;
+
+    protected ActionGraphBase(string? graphName) : this(graphName, false)
+    {
+    }
+
+    private protected ActionGraphBase(string? graphName, bool needsLiveSelf)
     {
         this.graphName = graphName;
+        _needsLiveSelf = needsLiveSelf;
     }
 
     public E_ExecuteState CurState => _curState;
@@ -67,7 +76,9 @@ public abstract class ActionGraphBase : IPoolObject
 
     public abstract bool UpdateInGamePause { get; }
 
-    public virtual bool IsValid => _curState is not (E_ExecuteState.None or E_ExecuteState.WaitToDestroy);
+    public bool IsValid => _needsLiveSelf
+        ? _curState != E_ExecuteState.None && context != null && EngineObject.IsAlive(context.self)
+        : _curState is not (E_ExecuteState.None or E_ExecuteState.WaitToDestroy);
 
     public abstract GraphConfigData CreateConfigData();
 
