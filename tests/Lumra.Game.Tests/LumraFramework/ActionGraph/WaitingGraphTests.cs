@@ -96,4 +96,37 @@ public class WaitingGraphTests
 
         Assert.Equal(new[] { 4 }, frames);
     }
+
+    [Fact]
+    public void A_body_of_one_busy_node_ends_the_graph_on_the_frame_it_ends()
+    {
+        using var kit = new GraphTestKit();
+        GraphTestKit.Register(GraphTestKit.Build(new ActionGraph_Common("g"), new Probe("p", Running, Running, Running, Failed)));
+        var exits = new List<int>();
+
+        var frames = ProbeFrames(kit, "g", 6, (frame, _) =>
+        {
+            if (GraphTestKit.Log.Contains("exit:p:False"))
+                exits.Add(frame - 1);
+        });
+
+        Assert.Equal(new[] { 1, 2, 3, 4 }, frames);
+        Assert.Equal(new[] { 4 }, exits);
+        Assert.Empty(kit.Module.runningGraphs);
+    }
+
+    [Fact]
+    public void A_busy_body_stopped_from_outside_is_not_ticked_again()
+    {
+        using var kit = new GraphTestKit();
+        GraphTestKit.Register(GraphTestKit.Build(new ActionGraph_Common("g"), new Probe("p", Running)));
+
+        var frames = ProbeFrames(kit, "g", 6, (frame, graph) =>
+        {
+            if (frame == 4)
+                kit.Module.Stop(graph);
+        });
+
+        Assert.Equal(new[] { 1, 2, 3 }, frames);
+    }
 }

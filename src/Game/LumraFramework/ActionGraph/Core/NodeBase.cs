@@ -81,6 +81,18 @@ public abstract class NodeBase : GraphElementBase
         return result;
     }
 
+    /// <summary>The end of this running node's tick when its own step handed back <paramref name="result"/>
+    /// unchanged, as <see cref="Execute"/> ends it.</summary>
+    internal E_ExecuteState EndPassThroughTick(ref ExecuteArgs args, E_ExecuteState result)
+    {
+        __curExecuteState = result;
+        if (args.graph!.CurState == E_ExecuteState.WaitToDestroy)
+            return E_ExecuteState.Failed;
+        if (result is E_ExecuteState.Success or E_ExecuteState.Failed)
+            Exit(ref args);
+        return result;
+    }
+
     public void Enter(ref ExecuteArgs args)
     {
         if (__curExecuteState == E_ExecuteState.None)

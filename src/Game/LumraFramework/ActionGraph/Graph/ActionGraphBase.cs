@@ -38,6 +38,9 @@ public abstract class ActionGraphBase : IPoolObject
     // The walk ends in a node with work of its own (a skill try, a mover): looking for a waiting leaf is
     // pointless until some node enters or leaves.
     [NonSerialized] private bool _busyPath;
+    // That busy node when it is the root's own child: the root hands its result back unchanged, so the tick
+    // starts at the child and only the root's ending is done for it.
+    [NonSerialized] private NodeBase? _rootBusyChild;
 
     // Battle graphs are valid only while their context's actor lives. A flag rather than an override, so
     // the check every node makes on every tick is not a virtual call.
@@ -177,9 +180,23 @@ public abstract class ActionGraphBase : IPoolObject
         if (_waitingLeaf is { } leaf && _curState == E_ExecuteState.Running && IsValid
             && leaf.TryTickStillRunning(dt))
             return E_ExecuteState.Running;
-        _waitingLeaf = null;
         var args = new ExecuteArgs(ctx, this, dt);
-        var result = root.Execute(ref args);
+        E_ExecuteState result;
+        if (_rootBusyChild is { } busy && _curState == E_ExecuteState.Running && IsValid)
+        {
+            result = busy.Execute(ref args);
+            if (result != E_ExecuteState.Running)
+            {
+                // The root's state may change here without an exit; look again next tick.
+                result = root.EndPassThroughTick(ref args, result);
+                ForgetWaitingLeaf();
+            }
+        }
+        else
+        {
+            _waitingLeaf = null;
+            result = root.Execute(ref args);
+        }
         if (result is not (E_ExecuteState.Success or E_ExecuteState.Failed))
             _curState = result;
         if (result == E_ExecuteState.Running && _curState == E_ExecuteState.Running && !_busyPath)
@@ -199,10 +216,16 @@ public abstract class ActionGraphBase : IPoolObject
             var next = node.PassThroughChild;
             if (next == null)
             {
-                if (node is not (Action_Common_Wait or FrameNode))
-                    _busyPath = true;
-                else if (steady)
+                if (!steady)
+                    return;
+                if (node is Action_Common_Wait or FrameNode)
+                {
                     _waitingLeaf = node;
+                    return;
+                }
+                _busyPath = true;
+                if (depth == 1 && root is RootNode)
+                    _rootBusyChild = node;
                 return;
             }
             node = next;
@@ -213,6 +236,7 @@ public abstract class ActionGraphBase : IPoolObject
     {
         _waitingLeaf = null;
         _busyPath = false;
+        _rootBusyChild = null;
     }
 
     internal void Enter()
