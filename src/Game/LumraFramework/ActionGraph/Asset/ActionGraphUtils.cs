@@ -84,6 +84,7 @@ public static class ActionGraphUtils
     public static void InitGraph(ActionGraphBase graph)
     {
         graph.OnReset();
+        graph.ForgetWaitingLeaf();
         if (graph.root != null)
             InitTree(graph, graph.root);
         if (graph.callbackRoots == null)

@@ -41,6 +41,18 @@ public abstract class NodeBase : GraphElementBase
 
     public virtual bool IsValid => __curExecuteState != E_ExecuteState.None;
 
+    /// <summary>The child a tick of this running node hands straight down to, doing nothing else on the way
+    /// and answering Running while that child does; null for any node with work of its own.</summary>
+    internal virtual NodeBase? PassThroughChild => null;
+
+    /// <summary>For a leaf whose running tick only counts down: does the tick and answers true when it stays
+    /// Running; answers false, changing nothing, when the tick would end it (or for any other node).</summary>
+    internal virtual bool TryTickStillRunning(float deltaTime) => false;
+
+    /// <summary>Running, and was running when its last tick began, so a tick would leave both as they are.</summary>
+    internal bool SteadyRunning =>
+        __curExecuteState == E_ExecuteState.Running && _lastFrameRet == E_ExecuteState.Running;
+
     protected abstract E_ExecuteState OnExecute(ref ExecuteArgs args);
 
     protected virtual void OnEnter(ref ExecuteArgs args)
@@ -69,11 +81,24 @@ public abstract class NodeBase : GraphElementBase
         return result;
     }
 
+    /// <summary>The end of this running node's tick when its own step handed back <paramref name="result"/>
+    /// unchanged, as <see cref="Execute"/> ends it.</summary>
+    internal E_ExecuteState EndPassThroughTick(ref ExecuteArgs args, E_ExecuteState result)
+    {
+        __curExecuteState = result;
+        if (args.graph!.CurState == E_ExecuteState.WaitToDestroy)
+            return E_ExecuteState.Failed;
+        if (result is E_ExecuteState.Success or E_ExecuteState.Failed)
+            Exit(ref args);
+        return result;
+    }
+
     public void Enter(ref ExecuteArgs args)
     {
         if (__curExecuteState == E_ExecuteState.None)
         {
             __curExecuteState = E_ExecuteState.Running;
+            belongGraph?.ForgetWaitingLeaf();
             OnEnter(ref args);
         }
         else
@@ -88,6 +113,7 @@ public abstract class NodeBase : GraphElementBase
             return;
         var old = __curExecuteState;
         __curExecuteState = E_ExecuteState.None;
+        belongGraph?.ForgetWaitingLeaf();
         if (children != null)
         {
             foreach (var child in children)

@@ -32,10 +32,28 @@ public abstract class ActionGraphBase : IPoolObject
     [NonSerialized] internal ActionGraphBase? ownerPrev;
     [NonSerialized] internal ActionGraphBase? ownerNext;
     [NonSerialized] private List<Actor_VFX>? _vfxs;
+    // The leaf a steady run is waiting in, found after a tick: while no node of the tree enters or leaves,
+    // a tick only counts the leaf down, so the walk from the root is skipped. Any enter or exit forgets it.
+    [NonSerialized] private NodeBase? _waitingLeaf;
+    // The walk ends in a node with work of its own (a skill try, a mover): looking for a waiting leaf is
+    // pointless until some node enters or leaves.
+    [NonSerialized] private bool _busyPath;
+    // That busy node when it is the root's own child: the root hands its result back unchanged, so the tick
+    // starts at the child and only the root's ending is done for it.
+    [NonSerialized] private NodeBase? _rootBusyChild;
 
-    protected ActionGraphBase(string? graphName)
+    // Battle graphs are valid only while their context's actor lives. A flag rather than an override, so
+    // the check every node makes on every tick is not a virtual call.
+    private readonly bool _needsLiveSelf;
+
+    protected ActionGraphBase(string? graphName) : this(graphName, false)
+    {
+    }
+
+    private protected ActionGraphBase(string? graphName, bool needsLiveSelf)
     {
         this.graphName = graphName;
+        _needsLiveSelf = needsLiveSelf;
     }
 
     public E_ExecuteState CurState => _curState;
@@ -61,7 +79,9 @@ public abstract class ActionGraphBase : IPoolObject
 
     public abstract bool UpdateInGamePause { get; }
 
-    public virtual bool IsValid => _curState is not (E_ExecuteState.None or E_ExecuteState.WaitToDestroy);
+    public bool IsValid => _needsLiveSelf
+        ? _curState != E_ExecuteState.None && context != null && EngineObject.IsAlive(context.self)
+        : _curState is not (E_ExecuteState.None or E_ExecuteState.WaitToDestroy);
 
     public abstract GraphConfigData CreateConfigData();
 
@@ -73,6 +93,7 @@ public abstract class ActionGraphBase : IPoolObject
     /// <summary>Clears the run state and refills the blackboard from the registered template.</summary>
     public virtual void OnReset()
     {
+        ForgetWaitingLeaf();
         onEnd?.Clear();
         _curState = E_ExecuteState.None;
         interruptedEnd = false;
@@ -156,11 +177,66 @@ public abstract class ActionGraphBase : IPoolObject
             return E_ExecuteState.WaitToDestroy;
         if (root == null)
             return E_ExecuteState.Failed;
+        if (_waitingLeaf is { } leaf && _curState == E_ExecuteState.Running && IsValid
+            && leaf.TryTickStillRunning(dt))
+            return E_ExecuteState.Running;
         var args = new ExecuteArgs(ctx, this, dt);
-        var result = root.Execute(ref args);
+        E_ExecuteState result;
+        if (_rootBusyChild is { } busy && _curState == E_ExecuteState.Running && IsValid)
+        {
+            result = busy.Execute(ref args);
+            if (result != E_ExecuteState.Running)
+            {
+                // The root's state may change here without an exit; look again next tick.
+                result = root.EndPassThroughTick(ref args, result);
+                ForgetWaitingLeaf();
+            }
+        }
+        else
+        {
+            _waitingLeaf = null;
+            result = root.Execute(ref args);
+        }
         if (result is not (E_ExecuteState.Success or E_ExecuteState.Failed))
             _curState = result;
+        if (result == E_ExecuteState.Running && _curState == E_ExecuteState.Running && !_busyPath)
+            FindWaitingLeaf(root);
         return result;
+    }
+
+    /// <summary>Notes the leaf the next tick would reach through pass-through nodes only, when every node on
+    /// the way runs steadily; notes a busy path when the walk ends in a node with work of its own.</summary>
+    private void FindWaitingLeaf(NodeBase root)
+    {
+        var node = root;
+        var steady = true;
+        for (var depth = 0; depth < 32; depth++)
+        {
+            steady &= node.SteadyRunning;
+            var next = node.PassThroughChild;
+            if (next == null)
+            {
+                if (!steady)
+                    return;
+                if (node is Action_Common_Wait or FrameNode)
+                {
+                    _waitingLeaf = node;
+                    return;
+                }
+                _busyPath = true;
+                if (depth == 1 && root is RootNode)
+                    _rootBusyChild = node;
+                return;
+            }
+            node = next;
+        }
+    }
+
+    internal void ForgetWaitingLeaf()
+    {
+        _waitingLeaf = null;
+        _busyPath = false;
+        _rootBusyChild = null;
     }
 
     internal void Enter()
@@ -173,6 +249,7 @@ public abstract class ActionGraphBase : IPoolObject
     /// <summary>Interrupts the node tree and leaves; the state ends WaitToDestroy when interrupted.</summary>
     internal void Stop(bool interrupt)
     {
+        ForgetWaitingLeaf();
         if (root == null)
             return;
         var args = new ExecuteArgs(context, this, 0);

@@ -1,17 +1,12 @@
-using Lumra.Engine;
-
 namespace Lumra;
 
 /// <summary>Graphs of the battle: they stop while the World is paused and need a live context actor.</summary>
 public abstract class ActionGraphBattle : ActionGraphBase
 {
-    protected ActionGraphBattle(string? graphName) : base(graphName) { }
+    // Valid only while the context's actor lives; the manager's tick relies on that check.
+    protected ActionGraphBattle(string? graphName) : base(graphName, true) { }
 
     public override bool UpdateInGamePause => false;
-
-    // Sealed: the manager's tick relies on it having checked the live context.
-    public sealed override bool IsValid =>
-        CurState != E_ExecuteState.None && context != null && EngineObject.IsAlive(context.self);
 }
 
 public abstract class ActionGraphBuff : ActionGraphBattle

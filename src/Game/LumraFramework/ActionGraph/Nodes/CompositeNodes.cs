@@ -10,6 +10,9 @@ public sealed class SequenceNode : CompoundNodeBase
 
     protected override void OnEnter(ref ExecuteArgs args) => _curIdx = 0;
 
+    internal override NodeBase? PassThroughChild =>
+        children != null && _curIdx >= 0 && _curIdx < children.Count ? children[_curIdx] : null;
+
     protected override E_ExecuteState OnExecute(ref ExecuteArgs args)
     {
         if (children == null || children.Count == 0)
@@ -55,6 +58,9 @@ public sealed class SelectorNode : CompoundNodeBase
     public override GraphElementBase Clone() => new SelectorNode();
 
     protected override void OnEnter(ref ExecuteArgs args) => _curIdx = 0;
+
+    internal override NodeBase? PassThroughChild =>
+        children != null && _curIdx >= 0 && _curIdx < children.Count ? children[_curIdx] : null;
 
     protected override E_ExecuteState OnExecute(ref ExecuteArgs args)
     {

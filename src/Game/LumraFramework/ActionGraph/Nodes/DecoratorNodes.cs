@@ -31,6 +31,8 @@ public sealed class FailedNode : DecoratorNodeBase
     public override string DebugName => "返回失败";
     public override GraphElementBase Clone() => new FailedNode();
 
+    internal override NodeBase? PassThroughChild => SingleChild;
+
     protected override E_ExecuteState OnExecute(ref ExecuteArgs args)
     {
         if (children == null || children.Count == 0)
@@ -44,6 +46,8 @@ public sealed class FailedNode : DecoratorNodeBase
 public sealed class SuccessNode : DecoratorNodeBase
 {
     public override GraphElementBase Clone() => new SuccessNode();
+
+    internal override NodeBase? PassThroughChild => SingleChild;
 
     protected override E_ExecuteState OnExecute(ref ExecuteArgs args)
     {
@@ -59,6 +63,8 @@ public sealed class RunningNode : DecoratorNodeBase
 {
     public override GraphElementBase Clone() => new RunningNode();
 
+    internal override NodeBase? PassThroughChild => SingleChild;
+
     protected override E_ExecuteState OnExecute(ref ExecuteArgs args)
     {
         if (children == null || children.Count == 0)
@@ -72,6 +78,8 @@ public sealed class RunningNode : DecoratorNodeBase
 public sealed class InfiniteLoopNode : DecoratorNodeBase
 {
     public override GraphElementBase Clone() => new InfiniteLoopNode();
+
+    internal override NodeBase? PassThroughChild => SingleChild;
 
     protected override E_ExecuteState OnExecute(ref ExecuteArgs args)
     {
@@ -99,6 +107,8 @@ public sealed class LoopNode : DecoratorNodeBase
         _totalTimes = loopTimes!.GetValueInt(ref args);
     }
 
+    internal override NodeBase? PassThroughChild => SingleChild;
+
     protected override E_ExecuteState OnExecute(ref ExecuteArgs args)
     {
         if (SingleChild is not { } child)
@@ -124,6 +134,14 @@ public sealed class FrameNode : DecoratorNodeBase
     public override GraphElementBase Clone() => new FrameNode { totalFrame = totalFrame };
 
     protected override void OnEnter(ref ExecuteArgs args) => _curFrame = 0;
+
+    internal override bool TryTickStillRunning(float deltaTime)
+    {
+        if (_curFrame + 1 >= totalFrame)
+            return false;
+        _curFrame++;
+        return true;
+    }
 
     protected override E_ExecuteState OnExecute(ref ExecuteArgs args)
     {

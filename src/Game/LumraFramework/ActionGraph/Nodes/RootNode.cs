@@ -8,6 +8,8 @@ public sealed class RootNode : NodeBase
     public override bool HasControlOutput => true;
     public override GraphElementBase Clone() => new RootNode();
 
+    internal override NodeBase? PassThroughChild => SingleChild;
+
     protected override E_ExecuteState OnExecute(ref ExecuteArgs args) =>
         SingleChild is { } child ? child.Execute(ref args) : E_ExecuteState.Failed;
 }

@@ -257,6 +257,17 @@ public sealed class Action_Common_Wait : ActionNodeBase
 
     protected override void OnEnter(ref ExecuteArgs args) => _timer = duraitonVar!.GetValue(ref args);
 
+    internal override bool TryTickStillRunning(float deltaTime)
+    {
+        if (_timer == -1f)
+            return true;
+        var left = _timer - deltaTime;
+        if (left <= 0f)
+            return false;
+        _timer = left;
+        return true;
+    }
+
     protected override E_ExecuteState OnExecute(ref ExecuteArgs args)
     {
         if (_timer == -1f)
