@@ -34,6 +34,29 @@ public class Actor : Behaviour, IReleaseUpdate
     /// <summary>Whether the update pass can ever have work on this actor, from init to release.</summary>
     internal bool MayUpdate => _ownUpdate || _updaterCount > 0;
 
+    /// <summary>Whether the update pass has work on this actor now: its own update, or a ticked component not resting.</summary>
+    internal bool WantsUpdate => _ownUpdate || _restingUpdaters < _updaterCount;
+
+    // The index of this actor's WantsUpdate flag in its World, kept by the actor, so the update pass can
+    // go by a resting actor (a skill or bullet whose buff list is empty) without reading the actor itself.
+    private int _flag = -1;
+
+    internal int WantsFlag => _flag;
+
+    internal void HoldWantsFlag(int flag)
+    {
+        _flag = flag;
+        PublishWants();
+    }
+
+    internal void DropWantsFlag() => _flag = -1;
+
+    private void PublishWants()
+    {
+        if (_flag >= 0)
+            CurrentWorld?.SetWantsUpdate(_flag, WantsUpdate);
+    }
+
     internal bool TicksLateUpdate => _ticksLateUpdate;
 
     public ulong GUID => _guid;
@@ -67,6 +90,9 @@ public class Actor : Behaviour, IReleaseUpdate
         if (_inited)
             return;
         InitGuid();
+        // A flag is an index into one World's list; in another World it would name someone else's.
+        if (!ReferenceEquals(CurrentWorld, world))
+            _flag = -1;
         CurrentWorld = world;
         _updateProcesser ??= new UpdateProcesser();
         _restingUpdaters = 0;
@@ -87,6 +113,7 @@ public class Actor : Behaviour, IReleaseUpdate
         _ticksLateUpdate = lateUpdate || _updateProcesser.LateUpdateCount > 0;
         _inited = true;
         _available = true;
+        PublishWants();
         LateInit();
     }
 
@@ -144,7 +171,11 @@ public class Actor : Behaviour, IReleaseUpdate
     }
 
     /// <summary>Called by a ticked component of this actor when its tick starts or stops having work.</summary>
-    internal void SetUpdaterResting(bool resting) => _restingUpdaters += resting ? 1 : -1;
+    internal void SetUpdaterResting(bool resting)
+    {
+        _restingUpdaters += resting ? 1 : -1;
+        PublishWants();
+    }
 
     internal void WorldLateUpdate(float delta)
     {
@@ -181,6 +212,7 @@ public class Actor : Behaviour, IReleaseUpdate
         _updateProcesser?.Clear();
         _components.Clear();
         _restingUpdaters = 0;
+        PublishWants();
         OnRelease();
     }
 
