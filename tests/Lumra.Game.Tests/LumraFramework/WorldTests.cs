@@ -335,20 +335,20 @@ public class WorldTests : IDisposable
         var aTicks = a.GameObject.AddComponent<RestingCmpt>();
         m_world.AddActor(a, false);
         m_world.OnUpdate(0.1f);
-        a.SetUpdaterResting(true);
+        a.SetUpdaterResting(aTicks, true);
         m_world.OnUpdate(0.1f);
-        a.SetUpdaterResting(false);
+        a.SetUpdaterResting(aTicks, false);
         m_world.OnUpdate(0.1f);
         Assert.Equal(2, aTicks.Ticks);
 
         // b takes the place a leaves; a's late rest must not put b to sleep.
-        a.SetUpdaterResting(true);
+        a.SetUpdaterResting(aTicks, true);
         m_world.RemoveActor(a);
         m_world.OnUpdate(0.1f);
         var b = NewActor("b");
         var bTicks = b.GameObject.AddComponent<RestingCmpt>();
         m_world.AddActor(b, false);
-        a.SetUpdaterResting(true);
+        a.SetUpdaterResting(aTicks, true);
         m_world.OnUpdate(0.1f);
         Assert.Equal(1, bTicks.Ticks);
 
@@ -357,6 +357,23 @@ public class WorldTests : IDisposable
         m_world.OnUpdate(0.1f);
         Assert.Equal(3, aTicks.Ticks);
         Assert.Equal(2, bTicks.Ticks);
+    }
+
+    [Fact]
+    public void Only_the_resting_component_of_an_actor_is_passed_by()
+    {
+        var a = NewActor("a");
+        var first = a.GameObject.AddComponent<RestingCmpt>();
+        var second = a.GameObject.AddComponent<RestingCmpt>();
+        m_world.AddActor(a, false);
+        a.SetUpdaterResting(second, true);
+        m_world.OnUpdate(0.1f);
+        a.SetUpdaterResting(first, true);
+        a.SetUpdaterResting(second, false);
+        m_world.OnUpdate(0.1f);
+        a.SetUpdaterResting(first, false);
+        m_world.OnUpdate(0.1f);
+        Assert.Equal((2, 2), (first.Ticks, second.Ticks));
     }
 
     private sealed class ChainActor : Actor

@@ -25,6 +25,9 @@ public class Actor : Behaviour, IReleaseUpdate
     // them rest and the kind has no update of its own, the update pass has nothing to run on this actor.
     private int _updaterCount;
     private int _restingUpdaters;
+    // Which of the first 16 ticked components rest (bit i for the i-th), so their tick is not called.
+    // Small fields: pooled actors are made in play, and these fit where the object has room.
+    private ushort _restingMask;
     private static readonly Dictionary<Type, (bool update, bool lateUpdate)> _overridesByType = new();
     private static int _markCount;
 
@@ -39,13 +42,13 @@ public class Actor : Behaviour, IReleaseUpdate
 
     // The index of this actor's WantsUpdate flag in its World, kept by the actor, so the update pass can
     // go by a resting actor (a skill or bullet whose buff list is empty) without reading the actor itself.
-    private int _flag = -1;
+    private short _flag = -1;
 
     internal int WantsFlag => _flag;
 
     internal void HoldWantsFlag(int flag)
     {
-        _flag = flag;
+        _flag = (short)flag;
         PublishWants();
     }
 
@@ -96,6 +99,7 @@ public class Actor : Behaviour, IReleaseUpdate
         CurrentWorld = world;
         _updateProcesser ??= new UpdateProcesser();
         _restingUpdaters = 0;
+        _restingMask = 0;
         OnInit();
         GetComponents();
         foreach (var c in _components)
@@ -129,7 +133,7 @@ public class Actor : Behaviour, IReleaseUpdate
         if (!_inited)
             return;
         OnUpdate(delta);
-        _updateProcesser?.OnUpdate(delta);
+        _updateProcesser?.OnUpdate(delta, _restingMask);
     }
 
     public void ActorLateUpdate(float delta)
@@ -171,9 +175,12 @@ public class Actor : Behaviour, IReleaseUpdate
     }
 
     /// <summary>Called by a ticked component of this actor when its tick starts or stops having work.</summary>
-    internal void SetUpdaterResting(bool resting)
+    internal void SetUpdaterResting(object component, bool resting)
     {
         _restingUpdaters += resting ? 1 : -1;
+        var bit = _updateProcesser?.IndexOfUpdater(component) ?? -1;
+        if ((uint)bit < 16)
+            _restingMask = (ushort)(resting ? _restingMask | (1 << bit) : _restingMask & ~(1 << bit));
         PublishWants();
     }
 
@@ -212,6 +219,7 @@ public class Actor : Behaviour, IReleaseUpdate
         _updateProcesser?.Clear();
         _components.Clear();
         _restingUpdaters = 0;
+        _restingMask = 0;
         PublishWants();
         OnRelease();
     }

@@ -192,6 +192,12 @@ public partial class World : Behaviour
             var passes = (byte)((actor.MayUpdate ? Slot.Update : 0) | (actor.TicksLateUpdate ? Slot.LateUpdate : 0));
             // An actor listed twice keeps one flag; its other slot asks the actor as before.
             var flag = (passes & Slot.Update) != 0 && actor.WantsFlag < 0 ? TakeFlag() : -1;
+            // The actor keeps its flag in a short; past that many the slot asks the actor.
+            if (flag > short.MaxValue)
+            {
+                _freeFlags.Push(flag);
+                flag = -1;
+            }
             _slots[slot] = new Slot(actor, passes, flag);
             if (flag >= 0)
                 actor.HoldWantsFlag(flag);
