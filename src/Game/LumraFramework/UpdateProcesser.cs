@@ -48,6 +48,34 @@ public class UpdateProcesser
         _lateUpdatesComponents.Clear();
     }
 
+    /// <summary>The ticked objects' index, or -1.</summary>
+    public int IndexOfUpdater(object comp)
+    {
+        for (var i = 0; i < _updateComponents.Count; i++)
+        {
+            if (ReferenceEquals(_updateComponents[i], comp))
+                return i;
+        }
+        return -1;
+    }
+
+    /// <summary>
+    /// The update pass without the objects whose bit is set in <paramref name="resting"/> (bit i for the
+    /// object at i, for the first 32): those said their tick has nothing to do for now, so they are
+    /// neither asked whether they are enabled nor called.
+    /// </summary>
+    public void OnUpdate(float delta, uint resting)
+    {
+        for (var i = 0; i < _updateComponents.Count; i++)
+        {
+            if (i < 32 && (resting & (1u << i)) != 0)
+                continue;
+            var u = _updateComponents[i];
+            if (u.Enabled)
+                u.OnUpdate(delta);
+        }
+    }
+
     public void OnUpdate(float delta)
     {
         for (var i = 0; i < _updateComponents.Count; i++)

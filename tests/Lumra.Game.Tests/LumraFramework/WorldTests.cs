@@ -321,6 +321,61 @@ public class WorldTests : IDisposable
         Assert.Equal(3, m_world.UpdaterCount);
     }
 
+    private sealed class RestingCmpt : ActorMonoCmpt<Actor>, IUpdate
+    {
+        public int Ticks;
+
+        public void OnUpdate(float delta) => Ticks++;
+    }
+
+    [Fact]
+    public void A_resting_actor_is_passed_by_until_it_wakes_and_a_released_ones_rests_reach_no_one_else()
+    {
+        var a = NewActor("a");
+        var aTicks = a.GameObject.AddComponent<RestingCmpt>();
+        m_world.AddActor(a, false);
+        m_world.OnUpdate(0.1f);
+        a.SetUpdaterResting(aTicks, true);
+        m_world.OnUpdate(0.1f);
+        a.SetUpdaterResting(aTicks, false);
+        m_world.OnUpdate(0.1f);
+        Assert.Equal(2, aTicks.Ticks);
+
+        // b takes the place a leaves; a's late rest must not put b to sleep.
+        a.SetUpdaterResting(aTicks, true);
+        m_world.RemoveActor(a);
+        m_world.OnUpdate(0.1f);
+        var b = NewActor("b");
+        var bTicks = b.GameObject.AddComponent<RestingCmpt>();
+        m_world.AddActor(b, false);
+        a.SetUpdaterResting(aTicks, true);
+        m_world.OnUpdate(0.1f);
+        Assert.Equal(1, bTicks.Ticks);
+
+        // Joining again starts awake.
+        m_world.AddActor(a, false);
+        m_world.OnUpdate(0.1f);
+        Assert.Equal(3, aTicks.Ticks);
+        Assert.Equal(2, bTicks.Ticks);
+    }
+
+    [Fact]
+    public void Only_the_resting_component_of_an_actor_is_passed_by()
+    {
+        var a = NewActor("a");
+        var first = a.GameObject.AddComponent<RestingCmpt>();
+        var second = a.GameObject.AddComponent<RestingCmpt>();
+        m_world.AddActor(a, false);
+        a.SetUpdaterResting(second, true);
+        m_world.OnUpdate(0.1f);
+        a.SetUpdaterResting(first, true);
+        a.SetUpdaterResting(second, false);
+        m_world.OnUpdate(0.1f);
+        a.SetUpdaterResting(first, false);
+        m_world.OnUpdate(0.1f);
+        Assert.Equal((2, 2), (first.Ticks, second.Ticks));
+    }
+
     private sealed class ChainActor : Actor
     {
         public Actor? MarksOnRelease;

@@ -25,6 +25,9 @@ public class Actor : Behaviour, IReleaseUpdate
     // them rest and the kind has no update of its own, the update pass has nothing to run on this actor.
     private int _updaterCount;
     private int _restingUpdaters;
+    // Which of the first 16 ticked components rest (bit i for the i-th), so their tick is not called.
+    // Small fields: pooled actors are made in play, and these fit where the object has room.
+    private ushort _restingMask;
     private static readonly Dictionary<Type, (bool update, bool lateUpdate)> _overridesByType = new();
     private static int _markCount;
 
@@ -33,6 +36,29 @@ public class Actor : Behaviour, IReleaseUpdate
 
     /// <summary>Whether the update pass can ever have work on this actor, from init to release.</summary>
     internal bool MayUpdate => _ownUpdate || _updaterCount > 0;
+
+    /// <summary>Whether the update pass has work on this actor now: its own update, or a ticked component not resting.</summary>
+    internal bool WantsUpdate => _ownUpdate || _restingUpdaters < _updaterCount;
+
+    // The index of this actor's WantsUpdate flag in its World, kept by the actor, so the update pass can
+    // go by a resting actor (a skill or bullet whose buff list is empty) without reading the actor itself.
+    private short _flag = -1;
+
+    internal int WantsFlag => _flag;
+
+    internal void HoldWantsFlag(int flag)
+    {
+        _flag = (short)flag;
+        PublishWants();
+    }
+
+    internal void DropWantsFlag() => _flag = -1;
+
+    private void PublishWants()
+    {
+        if (_flag >= 0)
+            CurrentWorld?.SetWantsUpdate(_flag, WantsUpdate);
+    }
 
     internal bool TicksLateUpdate => _ticksLateUpdate;
 
@@ -67,9 +93,13 @@ public class Actor : Behaviour, IReleaseUpdate
         if (_inited)
             return;
         InitGuid();
+        // A flag is an index into one World's list; in another World it would name someone else's.
+        if (!ReferenceEquals(CurrentWorld, world))
+            _flag = -1;
         CurrentWorld = world;
         _updateProcesser ??= new UpdateProcesser();
         _restingUpdaters = 0;
+        _restingMask = 0;
         OnInit();
         GetComponents();
         foreach (var c in _components)
@@ -87,6 +117,7 @@ public class Actor : Behaviour, IReleaseUpdate
         _ticksLateUpdate = lateUpdate || _updateProcesser.LateUpdateCount > 0;
         _inited = true;
         _available = true;
+        PublishWants();
         LateInit();
     }
 
@@ -102,7 +133,7 @@ public class Actor : Behaviour, IReleaseUpdate
         if (!_inited)
             return;
         OnUpdate(delta);
-        _updateProcesser?.OnUpdate(delta);
+        _updateProcesser?.OnUpdate(delta, _restingMask);
     }
 
     public void ActorLateUpdate(float delta)
@@ -144,7 +175,14 @@ public class Actor : Behaviour, IReleaseUpdate
     }
 
     /// <summary>Called by a ticked component of this actor when its tick starts or stops having work.</summary>
-    internal void SetUpdaterResting(bool resting) => _restingUpdaters += resting ? 1 : -1;
+    internal void SetUpdaterResting(object component, bool resting)
+    {
+        _restingUpdaters += resting ? 1 : -1;
+        var bit = _updateProcesser?.IndexOfUpdater(component) ?? -1;
+        if ((uint)bit < 16)
+            _restingMask = (ushort)(resting ? _restingMask | (1 << bit) : _restingMask & ~(1 << bit));
+        PublishWants();
+    }
 
     internal void WorldLateUpdate(float delta)
     {
@@ -181,6 +219,8 @@ public class Actor : Behaviour, IReleaseUpdate
         _updateProcesser?.Clear();
         _components.Clear();
         _restingUpdaters = 0;
+        _restingMask = 0;
+        PublishWants();
         OnRelease();
     }
 

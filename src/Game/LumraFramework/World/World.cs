@@ -30,6 +30,13 @@ public partial class World : Behaviour
     private readonly Stack<List<IReleaseUpdate>> _updaterListPool = new();
     private readonly Stack<List<object>> _tagListPool = new();
     private readonly List<int> _indexes = new();
+    // One flag per initialised actor slot: whether the actor has update work now. The actor writes its
+    // own flag when a ticked component starts or stops resting; a slot keeps its flag when the list is
+    // compacted, so the flags need no moving. Sized for a large battle, so neither grows while a match plays.
+    private const int FlagCapacity = 1024;
+    private bool[] _wantsUpdate = new bool[FlagCapacity];
+    private int _flagCount;
+    private readonly Stack<int> _freeFlags = new(FlagCapacity);
 
     public float UpdateTime { get; private set; }
 
@@ -88,7 +95,32 @@ public partial class World : Behaviour
     public void AddUpdater(IReleaseUpdate updater)
     {
         _updaters.Add(updater);
-        _slots.Add(new Slot(updater as Actor, Slot.Both));
+        _slots.Add(new Slot(updater as Actor, Slot.Both, -1));
+    }
+
+    internal void SetWantsUpdate(int flag, bool wants)
+    {
+        if ((uint)flag < (uint)_flagCount)
+            _wantsUpdate[flag] = wants;
+    }
+
+    private int TakeFlag()
+    {
+        if (_freeFlags.Count > 0)
+            return _freeFlags.Pop();
+        if (_flagCount == _wantsUpdate.Length)
+            Array.Resize(ref _wantsUpdate, _wantsUpdate.Length * 2);
+        return _flagCount++;
+    }
+
+    // The slot's actor stops writing the flag, which is free for another actor.
+    private void FreeFlag(Slot slot)
+    {
+        if (slot.Flag < 0)
+            return;
+        if (slot.Actor is { } a && a.WantsFlag == slot.Flag && ReferenceEquals(a.CurrentWorld, this))
+            a.DropWantsFlag();
+        _freeFlags.Push(slot.Flag);
     }
 
     private readonly struct Slot
@@ -99,11 +131,14 @@ public partial class World : Behaviour
 
         public readonly Actor? Actor;
         public readonly byte Passes;
+        // The index of the actor's update flag, or -1 where the update pass always asks the actor.
+        public readonly int Flag;
 
-        public Slot(Actor? actor, byte passes)
+        public Slot(Actor? actor, byte passes, int flag)
         {
             Actor = actor;
             Passes = passes;
+            Flag = flag;
         }
     }
 
@@ -155,7 +190,17 @@ public partial class World : Behaviour
         if (slot < _slots.Count && ReferenceEquals(_slots[slot].Actor, actor) && actor.inited)
         {
             var passes = (byte)((actor.MayUpdate ? Slot.Update : 0) | (actor.TicksLateUpdate ? Slot.LateUpdate : 0));
-            _slots[slot] = new Slot(actor, passes);
+            // An actor listed twice keeps one flag; its other slot asks the actor as before.
+            var flag = (passes & Slot.Update) != 0 && actor.WantsFlag < 0 ? TakeFlag() : -1;
+            // The actor keeps its flag in a short; past that many the slot asks the actor.
+            if (flag > short.MaxValue)
+            {
+                _freeFlags.Push(flag);
+                flag = -1;
+            }
+            _slots[slot] = new Slot(actor, passes, flag);
+            if (flag >= 0)
+                actor.HoldWantsFlag(flag);
         }
         _mapActor.Add(actor.GUID, actor);
     }
@@ -215,6 +260,10 @@ public partial class World : Behaviour
             _updaters[i].ReleaseTag = true;
         for (var i = _updaters.Count - 1; i >= 0; i--)
             ReleaseOne(_updaters[i]);
+        for (var i = 0; i < _slots.Count; i++)
+            FreeFlag(_slots[i]);
+        _freeFlags.Clear();
+        _flagCount = 0;
         _updaters.Clear();
         _slots.Clear();
         _scannedCount = 0;
@@ -246,7 +295,7 @@ public partial class World : Behaviour
                 var slot = _slots[i];
                 if (slot.Actor is { } a)
                 {
-                    if ((slot.Passes & Slot.Update) != 0 && !a.ReleaseTag)
+                    if ((slot.Passes & Slot.Update) != 0 && (slot.Flag < 0 || _wantsUpdate[slot.Flag]) && !a.ReleaseTag)
                         a.WorldUpdate(delta);
                     continue;
                 }
@@ -307,6 +356,7 @@ public partial class World : Behaviour
                 Recycle(tags);
             }
             ReleaseOne(u);
+            FreeFlag(_slots[_indexes[k]]);
         }
         // One compaction pass keeps the order of the rest. It starts at the first released place (those
         // before it stay) and moves through spans: a list's indexer checks the type of every store.

@@ -56,7 +56,7 @@ public class ActorCmpt_Buff : ActorMonoCmpt<GameActor>, IUpdate
         if (_ticker == null || resting == _resting)
             return;
         _resting = resting;
-        _ticker.SetUpdaterResting(resting);
+        _ticker.SetUpdaterResting(this, resting);
     }
 
     public Buff? GetBuff(string? buffId)
