@@ -399,10 +399,7 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
         if (circle.Equals(_circle))
             return;
         if (!_moving)
-        {
-            TempBlock(_circle, false);
-            TempBlock(circle, true);
-        }
+            BattleSys_QuickAstar.Instance?.MoveTempBlock(_circle, circle, unit.GUID);
         _circle = circle;
     }
 

@@ -29,6 +29,7 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
     public int totalBlock;
     private readonly List<V2Int> _temp = new();
     private readonly List<V2Int> _tempCollideGrid = new();
+    private readonly List<V2Int> _tempMoveGrid = new();
     private readonly List<V2Int> _freedCells = new();
 
     // Cells freed for one search; a cell listed twice is freed twice, so no set is needed.
@@ -196,6 +197,37 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
     }
 
     public void SetTempBlock(GameActor unit, bool block) => SetTempBlock(unit.Circle, unit.GUID, block);
+
+    /// <summary>
+    /// Lifts a standing unit from <paramref name="from"/> and lays it on <paramref name="to"/>, ending as the two
+    /// calls of <see cref="SetTempBlock(Circle, ulong, bool)"/> would. A cell under both circles that already holds
+    /// the unit is left alone, so its cost does not drop and rise again and kept plans stay good.
+    /// </summary>
+    public void MoveTempBlock(Circle from, Circle to, ulong guid)
+    {
+        GetCollideGrids(from, _tempCollideGrid, true);
+        GetCollideGrids(to, _tempMoveGrid, true);
+        foreach (var cell in _tempCollideGrid)
+        {
+            if (!Holds(_tempMoveGrid, cell))
+                SetTempBlock(cell.x, cell.y, guid, false);
+        }
+        foreach (var cell in _tempMoveGrid)
+        {
+            if (!Holds(_tempCollideGrid, cell) || _unitMap[cell.x][cell.y].Find(guid) == null)
+                SetTempBlock(cell.x, cell.y, guid, true);
+        }
+    }
+
+    private static bool Holds(List<V2Int> cells, V2Int cell)
+    {
+        for (var i = 0; i < cells.Count; i++)
+        {
+            if (cells[i] == cell)
+                return true;
+        }
+        return false;
+    }
 
     public List<V2Int> GetCollideGrids(Circle circle, List<V2Int>? list, bool clear)
     {
