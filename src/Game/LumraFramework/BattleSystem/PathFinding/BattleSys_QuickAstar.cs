@@ -17,8 +17,9 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
 
     private bool[][] _blockMap = Array.Empty<bool[]>();
     private int[][] _costMap = Array.Empty<int[]>();
-    private readonly Stack<LinkedListNode<ulong>> _nodePool = new();
-    private LinkedList<ulong>[][] _unitMap = Array.Empty<LinkedList<ulong>[]>();
+    // The units standing on each cell; a crowd stands ten deep on a cell, so a flat list finds a unit
+    // faster than a chain of nodes.
+    private List<ulong>[][] _unitMap = Array.Empty<List<ulong>[]>();
     private float[][] _tempCostMap = Array.Empty<float[]>();
     private Vector2 _start;
     private int _width;
@@ -98,7 +99,7 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
         _height = Math.Max(0, (int)MathF.Ceiling((end.Y - start.Y) / cellSize));
         _blockMap = new bool[_width][];
         _costMap = new int[_width][];
-        _unitMap = new LinkedList<ulong>[_width][];
+        _unitMap = new List<ulong>[_width][];
         _tempCostMap = new float[_width][];
         // A new grid has other cells under every circle and other costs.
         _costVersion++;
@@ -115,11 +116,11 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
             _blockMap[x] = new bool[_height];
             _costMap[x] = new int[_height];
             _tempCostMap[x] = new float[_height];
-            _unitMap[x] = new LinkedList<ulong>[_height];
+            _unitMap[x] = new List<ulong>[_height];
             Array.Fill(_costMap[x], FreeCost);
             Array.Fill(_tempCostMap[x], FreeCost);
             for (var y = 0; y < _height; y++)
-                _unitMap[x][y] = new LinkedList<ulong>();
+                _unitMap[x][y] = new List<ulong>();
         }
         World.Current?.Resume(this);
     }
@@ -166,26 +167,9 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
             return;
         var units = _unitMap[x][y];
         if (block)
-        {
-            if (_nodePool.TryPop(out var node))
-            {
-                node.Value = guid;
-                units.AddLast(node);
-            }
-            else
-            {
-                units.AddLast(guid);
-            }
-        }
+            units.Add(guid);
         else
-        {
-            var found = units.Find(guid);
-            if (found != null)
-            {
-                units.Remove(found);
-                _nodePool.Push(found);
-            }
-        }
+            units.Remove(guid);
         RefreshCost(x, y);
     }
 
@@ -214,7 +198,7 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
         }
         foreach (var cell in _tempMoveGrid)
         {
-            if (!Holds(_tempCollideGrid, cell) || _unitMap[cell.x][cell.y].Find(guid) == null)
+            if (!Holds(_tempCollideGrid, cell) || !_unitMap[cell.x][cell.y].Contains(guid))
                 SetTempBlock(cell.x, cell.y, guid, true);
         }
     }
