@@ -97,6 +97,9 @@ public partial class RectTransform
         m_knownLocal = local;
     }
 
+    // Layout reads every write of a UI placement, changed or not.
+    protected override void OnPlacementRewritten() => OnPlacementChanged();
+
     protected override void OnParentChanged()
     {
         base.OnParentChanged();

@@ -57,6 +57,26 @@ public partial class Transform
             m_children[i].MarkCollidersMoved();
     }
 
+    private void MarkCollidersReshaped()
+    {
+        if (m_colliderCount == 0)
+            return;
+        var own = 0;
+        foreach (var c in GameObject.Colliders2D)
+        {
+            if (c.Scene is { } scene)
+            {
+                if (!c.Moved && c.ShapeChangedSinceSnapshot())
+                    scene.MarkMoved(c);
+                own++;
+            }
+        }
+        if (own == m_colliderCount)
+            return;
+        for (var i = 0; i < m_children.Count; i++)
+            m_children[i].MarkCollidersReshaped();
+    }
+
     private void RelinkColliderCount()
     {
         if (m_colliderCount == 0 || ReferenceEquals(m_colliderParent, Parent))

@@ -51,8 +51,12 @@ public partial class Transform : Component
         {
             var same = SameBits(m_localPosition, value);
             m_localPosition = value;
-            if (!same)
-                MarkWorldDirty();
+            if (same)
+            {
+                OnPlacementRewritten();
+                return;
+            }
+            MarkWorldDirty();
             OnPlacementChanged();
         }
     }
@@ -65,8 +69,12 @@ public partial class Transform : Component
             var q = Quaternion.Normalize(value);
             var same = SameBits(m_localRotation, q);
             m_localRotation = q;
-            if (!same)
-                MarkWorldDirty();
+            if (same)
+            {
+                OnPlacementRewritten();
+                return;
+            }
+            MarkWorldDirty();
             OnPlacementChanged();
         }
     }
@@ -78,8 +86,12 @@ public partial class Transform : Component
         {
             var same = SameBits(m_localScale, value);
             m_localScale = value;
-            if (!same)
-                MarkWorldDirty();
+            if (same)
+            {
+                OnPlacementRewritten();
+                return;
+            }
+            MarkWorldDirty();
             OnPlacementChanged();
         }
     }
@@ -391,6 +403,10 @@ public partial class Transform : Component
     }
 
     protected virtual void OnPlacementChanged() => MarkCollidersMoved();
+
+    // The very same placement written again leaves every collider's world shape as it was built, so
+    // only a collider whose own shape fields changed since needs building again.
+    protected virtual void OnPlacementRewritten() => MarkCollidersReshaped();
 
     protected virtual void OnParentChanged()
     {

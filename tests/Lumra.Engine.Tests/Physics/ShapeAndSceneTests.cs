@@ -100,6 +100,35 @@ public class ShapeAndSceneTests
         Assert.Equal(1, Physics2D.OverlapPoint(new Vector2(2, 0), found));
     }
 
+    // An unchanged placement written again skips rebuilding the shapes, but not a shape resized since.
+    [Theory]
+    [InlineData("position")]
+    [InlineData("rotation")]
+    [InlineData("scale")]
+    public void AnUnchangedPlacementWrittenAgainStillCarriesAResizeMadeBeforeIt(string field)
+    {
+        using var host = TriggerTests.NewHost();
+        var parent = Place<CircleCollider2D>(0, 0, name: "parent");
+        var child = Place<CircleCollider2D>(10, 0, name: "child");
+        child.Transform.SetParent(parent.Transform, true);
+        var found = new Collider2D[2];
+        Assert.Equal(0, Physics2D.OverlapPoint(new Vector2(2, 0), found));
+        Assert.Equal(0, Physics2D.OverlapPoint(new Vector2(12, 0), found));
+        parent.Radius = 3f;
+        child.Radius = 3f;
+        var t = parent.Transform;
+        switch (field)
+        {
+            case "position": t.LocalPosition = t.LocalPosition; break;
+            case "rotation": t.LocalRotation = t.LocalRotation; break;
+            default: t.LocalScale = t.LocalScale; break;
+        }
+        Assert.Equal(1, Physics2D.OverlapPoint(new Vector2(2, 0), found));
+        Assert.Same(parent, found[0]);
+        Assert.Equal(1, Physics2D.OverlapPoint(new Vector2(12, 0), found));
+        Assert.Same(child, found[0]);
+    }
+
     [Fact]
     public void AColliderMovedOrResizedInsideItsCellsIsFoundWhereItIsNow()
     {

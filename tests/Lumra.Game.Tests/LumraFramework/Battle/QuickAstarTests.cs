@@ -169,6 +169,46 @@ public class BattleSysQuickAstarTests : IDisposable
         Assert.True(m_grid.CanNotMove(new V2Int(-1, 0)));
     }
 
+    // Moving a footprint skips the cells under both circles; the end state must be lift-then-lay's,
+    // also where the unit was never laid (a grid laid anew under a standing unit) or shares a cell.
+    [Theory]
+    [InlineData(0.2f, 0.2f, 0.4f, 0.2f, "laid")]
+    [InlineData(0.2f, 0.2f, 1.6f, -0.6f, "laid")]
+    [InlineData(0.2f, 0.2f, 0.2f, 0.2f, "laid")]
+    [InlineData(0.2f, 0.2f, 0.45f, 0.3f, "never laid")]
+    [InlineData(-0.9f, 0.1f, -0.6f, 0.3f, "laid twice")]
+    [InlineData(0.2f, 0.2f, 0.45f, 0.3f, "another unit there")]
+    public void Moving_a_footprint_ends_as_lifting_it_and_laying_it_again(float x0, float y0, float x1, float y1, string before)
+    {
+        var from = new Circle(new Vector2(x0, y0), 0.4f);
+        var to = new Circle(new Vector2(x1, y1), 0.4f);
+        var twin = new GameObject("Twin").AddComponent<BattleSys_QuickAstar>();
+        twin.Init(new Vector2(-1, -1), new Vector2(1.9f, 0.9f), 0.5f);
+        foreach (var grid in new[] { m_grid, twin })
+        {
+            if (before != "never laid")
+                grid.SetTempBlock(from, 7, true);
+            if (before == "laid twice")
+                grid.SetTempBlock(from, 7, true);
+            if (before == "another unit there")
+                grid.SetTempBlock(to, 8, true);
+        }
+        m_grid.MoveTempBlock(from, to, 7);
+        twin.SetTempBlock(from, 7, false);
+        twin.SetTempBlock(to, 7, true);
+        for (var round = 0; round < 2; round++)
+        {
+            for (var x = 0; x < m_grid.Width; x++)
+            {
+                for (var y = 0; y < m_grid.Height; y++)
+                    Assert.Equal(twin.GetCost(new V2Int(x, y)), m_grid.GetCost(new V2Int(x, y)));
+            }
+            // The same number of entries under the unit: one lift frees exactly what it freed on the twin.
+            m_grid.SetTempBlock(to, 7, false);
+            twin.SetTempBlock(to, 7, false);
+        }
+    }
+
     [Fact]
     public void A_path_walks_around_units_but_through_the_movers_and_targets_own_cells()
     {
@@ -351,6 +391,8 @@ public class BattleSysQuickAstarMoveTests : IDisposable
             ("the blocker walks on", () => m_grid.SetTempBlock(wall, 99, false)),
             ("the blocker stops again", () => m_grid.SetTempBlock(wall, 99, true)),
             ("it steps off and back in one frame", () => { m_grid.SetTempBlock(wall, 99, false); m_grid.SetTempBlock(wall, 99, true); }),
+            ("it is pushed within its cells", () => m_grid.MoveTempBlock(wall, wall = new Circle(new Vector2(2.3f, 0.3f), 0.6f), 99)),
+            ("it is pushed up a cell", () => m_grid.MoveTempBlock(wall, wall = new Circle(new Vector2(2.3f, 0.8f), 0.6f), 99)),
             ("a wider reach", () => minDist = 1.2f),
             ("the target grows over the blocker", () => target.radius = 2f),
             ("a static block", () => m_grid.SetBlock(1, 1, true)),

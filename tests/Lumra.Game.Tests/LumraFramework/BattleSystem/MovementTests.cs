@@ -16,6 +16,7 @@ public class MovementTests
     [InlineData("no walking while moving is disabled", Flag.DisableMove, new[] { "N:0:1,0", "S:0:0,1" }, 0f, 1f, false)]
     [InlineData("a skill move with overlap masks the walk", Flag.None, new[] { "N:0:1,0", "S:1:0,1" }, 0f, 1f, false)]
     [InlineData("a skill move without overlap adds to the walk", Flag.None, new[] { "N:0:1,0", "S:0:0,1" }, 1f, 1f, true)]
+    [InlineData("a hit-back without overlap moves the unit but is no walk", Flag.None, new[] { "N:0:0.5,0", "H:0:0,2", "N:0:0.25,0" }, 0.75f, 2f, true)]
     public void Requests_count_by_priority_overlap_and_flags(string name, Flag flag, string[] requests, float x, float y, bool moving)
     {
         _ = name;
@@ -33,9 +34,12 @@ public class MovementTests
             unit.moveCmpt!.Move(new Vector3(d[0], d[1], 0f), priority, parts[1] == "1");
         }
 
+        // The walk (what sets Moving and faces the unit) is the sum over walking requests alone.
+        var walk = unit.moveCmpt!.GetTotalMovement(0.1f, E_MovePriority.NormalMove | E_MovePriority.PositionMove);
         unit.moveCmpt!.OnLateUpdate(0.1f);
 
         Assert.Equal(new Vector2(x, y), new Vector2(unit.Position.X, unit.Position.Y));
+        Assert.Equal(walk, unit.moveCmpt.curFrameMove);
         Assert.Equal(moving, unit.moveCmpt.Moving);
         Assert.Equal(moving, unit.HasStateFlag(E_UnitStateFlag.Moving));
         Assert.Equal(0, unit.moveCmpt.RequestCount);

@@ -193,7 +193,14 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
     /// <summary>The sum over this frame's requests with the engine's frame time.</summary>
     public Vector3 GetTotalMovement(E_MovePriority mask) => GetTotalMovement(Time.DeltaTime, mask);
 
-    private MoveData Sum(float dt, E_MovePriority mask, bool positionRule)
+    private MoveData Sum(float dt, E_MovePriority mask, bool positionRule) => Sum(dt, mask, positionRule, 0, out _);
+
+    /// <summary>
+    /// The sum over <paramref name="mask"/>, and in the same walk the sum over those of its requests that
+    /// <paramref name="subMask"/> also takes: the requests a second sum over the sub-mask would take, added in
+    /// the same order, so both come out as two separate sums would.
+    /// </summary>
+    private MoveData Sum(float dt, E_MovePriority mask, bool positionRule, E_MovePriority subMask, out MoveData sub)
     {
         var unit = Unit;
         var superArmor = unit?.HasBattleFlag(E_BattleFlag.SuperArmor) ?? false;
@@ -201,9 +208,11 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
         var floor = Floor(superArmor);
         var scale = World.Current?.TimeScale ?? 1f;
         var sum = Vector3.Zero;
+        var subSum = Vector3.Zero;
         var seenBeHit = false;
         var seenPosition = false;
         var result = new MoveData { Priority = (E_MovePriority)floor };
+        sub = result;
         for (var i = _moveData.Count - 1; i >= 0; i--)
         {
             var m = _moveData[i];
@@ -230,9 +239,19 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
             }
             // A timed request moves for no longer than it has left, so its whole path is velocity x duration.
             var time = m.Duration > 0f ? MathF.Min(dt, m.Duration) : dt;
-            sum += m.Delta * scale + m.Velocity * time;
+            var step = m.Delta * scale + m.Velocity * time;
+            sum += step;
+            if ((m.Priority & subMask) == 0)
+                continue;
+            subSum += step;
+            if (m.Priority == E_MovePriority.PositionMove && positionRule)
+            {
+                sub.Position = m.Position;
+                sub.Distance = m.Distance;
+            }
         }
         result.Delta = sum;
+        sub.Delta = subSum;
         return result;
     }
 
@@ -304,12 +323,12 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
         var walk = Vector3.Zero;
         if (_moveData.Count > 0)
         {
-            var info = GetTotalMovementInfo(dt, E_MovePriority.All);
+            // The walk's sum only reads the requests, so it comes from the same walk over them as the move's.
+            var info = Sum(dt, E_MovePriority.All, true, E_MovePriority.NormalMove | E_MovePriority.PositionMove, out var walkInfo);
             if (info.Priority == E_MovePriority.PositionMove)
                 Transform.Position += PositionStep(info);
             else
                 DeltaMove(info);
-            var walkInfo = GetTotalMovementInfo(dt, E_MovePriority.NormalMove | E_MovePriority.PositionMove);
             walk = walkInfo.Priority == E_MovePriority.PositionMove ? PositionStep(walkInfo) : walkInfo.Delta;
         }
         SetMoving(walk.LengthSquared() >= MinMoveSqr);
@@ -399,10 +418,7 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
         if (circle.Equals(_circle))
             return;
         if (!_moving)
-        {
-            TempBlock(_circle, false);
-            TempBlock(circle, true);
-        }
+            BattleSys_QuickAstar.Instance?.MoveTempBlock(_circle, circle, unit.GUID);
         _circle = circle;
     }
 

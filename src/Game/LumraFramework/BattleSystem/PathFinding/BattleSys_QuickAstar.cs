@@ -17,8 +17,9 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
 
     private bool[][] _blockMap = Array.Empty<bool[]>();
     private int[][] _costMap = Array.Empty<int[]>();
-    private readonly Stack<LinkedListNode<ulong>> _nodePool = new();
-    private LinkedList<ulong>[][] _unitMap = Array.Empty<LinkedList<ulong>[]>();
+    // The units standing on each cell; a crowd stands ten deep on a cell, so a flat list finds a unit
+    // faster than a chain of nodes.
+    private List<ulong>[][] _unitMap = Array.Empty<List<ulong>[]>();
     private float[][] _tempCostMap = Array.Empty<float[]>();
     private Vector2 _start;
     private int _width;
@@ -29,6 +30,7 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
     public int totalBlock;
     private readonly List<V2Int> _temp = new();
     private readonly List<V2Int> _tempCollideGrid = new();
+    private readonly List<V2Int> _tempMoveGrid = new();
     private readonly List<V2Int> _freedCells = new();
 
     // Cells freed for one search; a cell listed twice is freed twice, so no set is needed.
@@ -97,7 +99,7 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
         _height = Math.Max(0, (int)MathF.Ceiling((end.Y - start.Y) / cellSize));
         _blockMap = new bool[_width][];
         _costMap = new int[_width][];
-        _unitMap = new LinkedList<ulong>[_width][];
+        _unitMap = new List<ulong>[_width][];
         _tempCostMap = new float[_width][];
         // A new grid has other cells under every circle and other costs.
         _costVersion++;
@@ -114,11 +116,11 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
             _blockMap[x] = new bool[_height];
             _costMap[x] = new int[_height];
             _tempCostMap[x] = new float[_height];
-            _unitMap[x] = new LinkedList<ulong>[_height];
+            _unitMap[x] = new List<ulong>[_height];
             Array.Fill(_costMap[x], FreeCost);
             Array.Fill(_tempCostMap[x], FreeCost);
             for (var y = 0; y < _height; y++)
-                _unitMap[x][y] = new LinkedList<ulong>();
+                _unitMap[x][y] = new List<ulong>();
         }
         World.Current?.Resume(this);
     }
@@ -165,26 +167,9 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
             return;
         var units = _unitMap[x][y];
         if (block)
-        {
-            if (_nodePool.TryPop(out var node))
-            {
-                node.Value = guid;
-                units.AddLast(node);
-            }
-            else
-            {
-                units.AddLast(guid);
-            }
-        }
+            units.Add(guid);
         else
-        {
-            var found = units.Find(guid);
-            if (found != null)
-            {
-                units.Remove(found);
-                _nodePool.Push(found);
-            }
-        }
+            units.Remove(guid);
         RefreshCost(x, y);
     }
 
@@ -196,6 +181,37 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
     }
 
     public void SetTempBlock(GameActor unit, bool block) => SetTempBlock(unit.Circle, unit.GUID, block);
+
+    /// <summary>
+    /// Lifts a standing unit from <paramref name="from"/> and lays it on <paramref name="to"/>, ending as the two
+    /// calls of <see cref="SetTempBlock(Circle, ulong, bool)"/> would. A cell under both circles that already holds
+    /// the unit is left alone, so its cost does not drop and rise again and kept plans stay good.
+    /// </summary>
+    public void MoveTempBlock(Circle from, Circle to, ulong guid)
+    {
+        GetCollideGrids(from, _tempCollideGrid, true);
+        GetCollideGrids(to, _tempMoveGrid, true);
+        foreach (var cell in _tempCollideGrid)
+        {
+            if (!Holds(_tempMoveGrid, cell))
+                SetTempBlock(cell.x, cell.y, guid, false);
+        }
+        foreach (var cell in _tempMoveGrid)
+        {
+            if (!Holds(_tempCollideGrid, cell) || !_unitMap[cell.x][cell.y].Contains(guid))
+                SetTempBlock(cell.x, cell.y, guid, true);
+        }
+    }
+
+    private static bool Holds(List<V2Int> cells, V2Int cell)
+    {
+        for (var i = 0; i < cells.Count; i++)
+        {
+            if (cells[i] == cell)
+                return true;
+        }
+        return false;
+    }
 
     public List<V2Int> GetCollideGrids(Circle circle, List<V2Int>? list, bool clear)
     {
