@@ -72,17 +72,12 @@ public abstract class NodeBase : GraphElementBase
             Enter(ref args);
         if (__curExecuteState != E_ExecuteState.Running)
             return E_ExecuteState.Failed;
-        var result = OnExecute(ref args);
-        __curExecuteState = result;
-        if (args.graph!.CurState == E_ExecuteState.WaitToDestroy)
-            return E_ExecuteState.Failed;
-        if (result is E_ExecuteState.Success or E_ExecuteState.Failed)
-            Exit(ref args);
-        return result;
+        return EndPassThroughTick(ref args, OnExecute(ref args));
     }
 
-    /// <summary>The end of this running node's tick when its own step handed back <paramref name="result"/>
-    /// unchanged, as <see cref="Execute"/> ends it.</summary>
+    /// <summary>The end of this running node's tick once its own step handed back <paramref name="result"/>:
+    /// <see cref="Execute"/> ends every tick so, and a pass-through tick that skipped the step too.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal E_ExecuteState EndPassThroughTick(ref ExecuteArgs args, E_ExecuteState result)
     {
         __curExecuteState = result;
