@@ -37,7 +37,9 @@ public partial class Transform
         }
     }
 
-    private void MarkCollidersMoved()
+    /// <summary>Marks the colliders at and below this transform for rebuilding; with
+    /// <paramref name="onlyReshaped"/>, only those whose own shape changed since they were built.</summary>
+    private void MarkCollidersMoved(bool onlyReshaped = false)
     {
         if (m_colliderCount == 0)
             return;
@@ -46,7 +48,8 @@ public partial class Transform
         {
             if (c.Scene is { } scene)
             {
-                scene.MarkMoved(c);
+                if (!onlyReshaped || (!c.Moved && c.ShapeChangedSinceSnapshot()))
+                    scene.MarkMoved(c);
                 own++;
             }
         }
@@ -54,27 +57,7 @@ public partial class Transform
         if (own == m_colliderCount)
             return;
         for (var i = 0; i < m_children.Count; i++)
-            m_children[i].MarkCollidersMoved();
-    }
-
-    private void MarkCollidersReshaped()
-    {
-        if (m_colliderCount == 0)
-            return;
-        var own = 0;
-        foreach (var c in GameObject.Colliders2D)
-        {
-            if (c.Scene is { } scene)
-            {
-                if (!c.Moved && c.ShapeChangedSinceSnapshot())
-                    scene.MarkMoved(c);
-                own++;
-            }
-        }
-        if (own == m_colliderCount)
-            return;
-        for (var i = 0; i < m_children.Count; i++)
-            m_children[i].MarkCollidersReshaped();
+            m_children[i].MarkCollidersMoved(onlyReshaped);
     }
 
     private void RelinkColliderCount()

@@ -51,13 +51,7 @@ public partial class Transform : Component
         {
             var same = SameBits(m_localPosition, value);
             m_localPosition = value;
-            if (same)
-            {
-                OnPlacementRewritten();
-                return;
-            }
-            MarkWorldDirty();
-            OnPlacementChanged();
+            AfterPlacementWrite(same);
         }
     }
 
@@ -69,13 +63,7 @@ public partial class Transform : Component
             var q = Quaternion.Normalize(value);
             var same = SameBits(m_localRotation, q);
             m_localRotation = q;
-            if (same)
-            {
-                OnPlacementRewritten();
-                return;
-            }
-            MarkWorldDirty();
-            OnPlacementChanged();
+            AfterPlacementWrite(same);
         }
     }
 
@@ -86,13 +74,7 @@ public partial class Transform : Component
         {
             var same = SameBits(m_localScale, value);
             m_localScale = value;
-            if (same)
-            {
-                OnPlacementRewritten();
-                return;
-            }
-            MarkWorldDirty();
-            OnPlacementChanged();
+            AfterPlacementWrite(same);
         }
     }
 
@@ -402,11 +384,22 @@ public partial class Transform : Component
         old.MarkWorldDirty();
     }
 
+    private void AfterPlacementWrite(bool same)
+    {
+        if (same)
+        {
+            OnPlacementRewritten();
+            return;
+        }
+        MarkWorldDirty();
+        OnPlacementChanged();
+    }
+
     protected virtual void OnPlacementChanged() => MarkCollidersMoved();
 
     // The very same placement written again leaves every collider's world shape as it was built, so
     // only a collider whose own shape fields changed since needs building again.
-    protected virtual void OnPlacementRewritten() => MarkCollidersReshaped();
+    protected virtual void OnPlacementRewritten() => MarkCollidersMoved(onlyReshaped: true);
 
     protected virtual void OnParentChanged()
     {
