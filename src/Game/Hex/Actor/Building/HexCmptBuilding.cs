@@ -44,7 +44,7 @@ public class HexCmptBuilding : ActorMonoCmpt<BattleActor>, IUpdate
     {
         unit.ChangeProperty(E_PropertyType.Attack, 0f, Passive(E_PassiveProperty.BaseATK, camp));
         unit.ChangeProperty(E_PropertyType.HPMax, 0f, Passive(E_PassiveProperty.BaseHP, camp));
-        if (HexGeneralCatAnimation.Instance is { } cat)
+        if (HexGeneralCatAnimation.InstanceNoAlloc is { } cat)
         {
             if (camp == E_CampType.P1)
                 cat.playerBaseAttack = unit.GetProperty(E_PropertyType.Attack);
