@@ -50,8 +50,12 @@ public class ActorCmpt_Skill : ActorMonoCmpt<GameActor>, IUpdate
                 ActionGraphUtils.Stop(_runningSkills[i].graph!);
         }
         _runningSkills.Clear();
-        foreach (var skill in _allSkills.Values.ToList())
+        // A pooled snapshot: removing a skill may touch the table, and a unit goes back on every death.
+        var skills = global::ListPool<Actor_Skill>.Get();
+        skills.AddRange(_allSkills.Values);
+        foreach (var skill in skills)
             skill.CurrentWorld?.RemoveActor(skill);
+        global::ListPool<Actor_Skill>.Release(skills);
         _allSkills.Clear();
         base.OnRelease();
     }
