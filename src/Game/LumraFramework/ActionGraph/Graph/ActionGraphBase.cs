@@ -323,7 +323,7 @@ public abstract class ActionGraphBase : IPoolObject
             board.CopyFrom(blackBoard);
         else
             target.blackBoard = blackBoard.Clone();
-        target.root = root == null ? null : GraphCloneUtil.CloneTree(root);
+        target.root = root == null ? null : GraphCloneUtil.CloneTree(root, target.root);
         target.callbackRoots = callbackRoots == null ? null : GraphCloneUtil.OwnEmpty(target.callbackRoots, callbackRoots, 0);
         target.variableList = GraphCloneUtil.CloneVariables(variableList, target.variableList);
         target.defaultVariableList = GraphCloneUtil.CloneVariables(defaultVariableList, target.defaultVariableList);
@@ -340,9 +340,13 @@ public abstract class ActionGraphBase : IPoolObject
 
 internal static class GraphCloneUtil
 {
-    public static NodeBase CloneTree(NodeBase template)
+    /// <param name="fresh">The untouched root a new graph instance made for itself: a root node clones to
+    /// a plain new root node, so that one stands in for the copy.</param>
+    public static NodeBase CloneTree(NodeBase template, NodeBase? fresh = null)
     {
-        var clone = (NodeBase)template.Clone();
+        var clone = template is RootNode && fresh is RootNode && !ReferenceEquals(fresh, template)
+            ? fresh
+            : (NodeBase)template.Clone();
         clone.editorPos = template.editorPos;
         clone.titleNote = template.titleNote;
         clone.note = template.note;
