@@ -454,7 +454,6 @@ public static class MathEuler
 
 public partial class Transform
 {
-    /// <summary>Links a child under a parent without activation callbacks (loaders wake the tree afterwards).</summary>
     /// <summary>Room for the children a copy is about to attach, as the list would have grown to.</summary>
     internal void ReserveChildren(int count)
     {
@@ -462,6 +461,7 @@ public partial class Transform
             m_children.Capacity = GameObject.GrownCapacity(count);
     }
 
+    /// <summary>Links a child under a parent without activation callbacks (loaders wake the tree afterwards).</summary>
     internal void AttachChildWhileLoading(Transform parent)
     {
         Parent = parent;
