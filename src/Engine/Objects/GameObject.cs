@@ -456,16 +456,21 @@ public sealed partial class GameObject : EngineObject
 public sealed partial class GameObject
 {
     /// <summary>An object outside any scene, not yet woken: used by loaders that wake the whole tree at the end.</summary>
-    internal static GameObject CreateDetached(string name, bool rect, bool activeSelf)
+    /// <param name="components">How many components the object will hold, its transform included: the list
+    /// is made at the size it would have grown to, without the smaller arrays on the way.</param>
+    internal static GameObject CreateDetached(string name, bool rect, bool activeSelf, int components = 1)
     {
-        var go = new GameObject(name, rect, detached: true);
+        var go = new GameObject(name, rect, components);
         go.m_activeSelf = activeSelf;
         return go;
     }
 
-    private GameObject(string name, bool rect, bool detached)
+    // The capacity a list reaches after that many adds from empty.
+    internal static int GrownCapacity(int count) => count <= 4 ? 4 : (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)count);
+
+    private GameObject(string name, bool rect, int components)
     {
-        _ = detached;
+        m_components.Capacity = GrownCapacity(components);
         base.Name = name;
         Transform = rect ? new RectTransform() : new Transform();
         Transform.Attach(this);

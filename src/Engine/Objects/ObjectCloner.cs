@@ -49,7 +49,8 @@ internal static class ObjectCloner
 
     private static GameObject CopyTree(GameObject src, Transform? parent, Dictionary<EngineObject, EngineObject> map, List<(Component, Component)> pending)
     {
-        var dst = GameObject.CreateDetached(src.Name, src.Transform is RectTransform, src.ActiveSelf);
+        var dst = GameObject.CreateDetached(src.Name, src.Transform is RectTransform, src.ActiveSelf, src.Components.Count);
+        dst.Transform.ReserveChildren(src.Transform.ChildCount);
         dst.Tag = src.Tag;
         dst.Layer = src.Layer;
         map[src] = dst;
@@ -243,9 +244,11 @@ internal static class ObjectCloner
                 return ((Array)value).Clone();
             case ValueKind.List:
             {
+                var list = (IList)value;
                 var copy = (IList)Activator.CreateInstance(value.GetType())!;
-                foreach (var item in (IList)value)
-                    copy.Add(Remap(item, map));
+                // By index: the boxed enumerator of a foreach would be one more object per list.
+                for (var i = 0; i < list.Count; i++)
+                    copy.Add(Remap(list[i], map));
                 return copy;
             }
             case ValueKind.Plain:

@@ -454,6 +454,13 @@ public static class MathEuler
 
 public partial class Transform
 {
+    /// <summary>Room for the children a copy is about to attach, as the list would have grown to.</summary>
+    internal void ReserveChildren(int count)
+    {
+        if (count > 0 && m_children.Capacity < count)
+            m_children.Capacity = GameObject.GrownCapacity(count);
+    }
+
     /// <summary>Links a child under a parent without activation callbacks (loaders wake the tree afterwards).</summary>
     internal void AttachChildWhileLoading(Transform parent)
     {

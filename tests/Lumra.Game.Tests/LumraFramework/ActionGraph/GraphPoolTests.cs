@@ -82,6 +82,15 @@ public class GraphPoolTests
         Assert.Equal(2, one.variableList!.Count);
         Assert.Null(one.variableList[1]);
         Assert.Single(two.callbackRoots!);
+        // The lists a clone fills are its own, not the template's nor another clone's.
+        Assert.NotSame(template.root!.children, one.root.children);
+        Assert.NotSame(one.root.children, two.root!.children);
+        Assert.NotSame(clonedDuration.children, ((DurationNode)two.root.children[0]!).children);
+        Assert.NotSame(template.unconnectedNodes, one.unconnectedNodes);
+        Assert.NotSame(one.unconnectedNodes, two.unconnectedNodes);
+        Assert.NotSame(template.variableList, one.variableList);
+        Assert.NotSame(one.blackBoard, two.blackBoard);
+        Assert.Single(two.blackBoard!.Variables);
     }
 
     [Fact]

@@ -139,6 +139,25 @@ public class SkillTests
     }
 
     [Fact]
+    public void A_pooled_skill_taken_again_is_named_after_its_new_owner()
+    {
+        var (kit, a, _, skill) = Setup();
+        using var _k = kit;
+        Assert.Equal("[A_SK_Melee_Slash]", skill.GameObject.Name);
+        var owner = a;
+        // Same name, one of the same length, a longer one, then the first owner's name once more.
+        foreach (var name in new[] { "A", "C", "CD", "A" })
+        {
+            owner.skillCmpt!.RemoveSkill(skill, true);
+            kit.Host.StepFrames(2);
+            owner = kit.Unit(name, 1, Vector2.One);
+            var again = owner.skillCmpt!.AddSkill("SK_Melee_Slash", 1, false)!;
+            Assert.Same(skill, again);
+            Assert.Equal($"[{name}_SK_Melee_Slash]", again.GameObject.Name);
+        }
+    }
+
+    [Fact]
     public void A_fresh_units_first_cast_allocates_nothing_once_another_unit_has_cast()
     {
         var (kit, a, b, skill) = Setup(waitTicks: 2);

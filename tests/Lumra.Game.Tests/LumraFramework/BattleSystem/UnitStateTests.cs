@@ -86,6 +86,38 @@ public class UnitStateTests
     }
 
     [Fact]
+    public void A_unit_taken_again_from_its_pool_starts_with_no_flags_and_fresh_state_values()
+    {
+        using var kit = new BattleKit();
+        BattleActor? Spawn()
+        {
+            BattleActor? spawned = null;
+            kit.Units.SpawnUnit(new UnitSpawnArgs { Id = "UN_Monster1", bPlayer = true, callback = u => spawned = u });
+            kit.Host.StepUntil(() => spawned != null, 120);
+            return spawned;
+        }
+        var first = Spawn()!;
+        var full = first.Hp;
+        first.ChangeBattleFlag(E_BattleFlag.SuperArmor, true);
+        first.ChangeBattleFlag(E_BattleFlag.DisableAnim, true);
+        first.SetStateValue(E_StateValue.Energy, 5f);
+        first.Hp = full / 2f;
+        kit.Units.DestroyUnit(first, true);
+        kit.Host.StepFrames(3);
+
+        var again = Spawn()!;
+        Assert.Same(first, again);
+        Assert.False(again.HasBattleFlagAny(E_BattleFlag.SuperArmor | E_BattleFlag.DisableAnim));
+        Assert.Equal(0f, again.GetStateValue(E_StateValue.Energy));
+        Assert.Equal(full, again.Hp);
+        // The cleared counters count from zero again.
+        again.ChangeBattleFlag(E_BattleFlag.SuperArmor, true);
+        Assert.True(again.HasBattleFlag(E_BattleFlag.SuperArmor));
+        again.ChangeBattleFlag(E_BattleFlag.SuperArmor, false);
+        Assert.False(again.HasBattleFlag(E_BattleFlag.SuperArmor));
+    }
+
+    [Fact]
     public void Battle_flags_count_their_causes()
     {
         using var kit = new BattleKit();

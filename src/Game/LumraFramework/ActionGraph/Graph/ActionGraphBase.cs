@@ -316,30 +316,37 @@ public abstract class ActionGraphBase : IPoolObject
         target.note = note;
         target.graphName = graphName;
         target.configData = configData?.Clone();
-        target.blackBoard = blackBoard?.Clone();
-        target.root = root == null ? null : GraphCloneUtil.CloneTree(root);
-        target.callbackRoots = callbackRoots == null ? null : new List<OutputActionBase>();
-        target.variableList = GraphCloneUtil.CloneVariables(variableList);
-        target.defaultVariableList = GraphCloneUtil.CloneVariables(defaultVariableList);
-        if (unconnectedNodes == null)
-        {
-            target.unconnectedNodes = new List<NodeBase?>();
-        }
+        // The new instance's own empty board and lists are filled in place rather than replaced.
+        if (blackBoard == null)
+            target.blackBoard = null;
+        else if (target.blackBoard is { Variables.Count: 0 } board && !ReferenceEquals(board, blackBoard))
+            board.CopyFrom(blackBoard);
         else
+            target.blackBoard = blackBoard.Clone();
+        target.root = root == null ? null : GraphCloneUtil.CloneTree(root, target.root);
+        target.callbackRoots = callbackRoots == null ? null : GraphCloneUtil.OwnEmpty(target.callbackRoots, callbackRoots, 0);
+        target.variableList = GraphCloneUtil.CloneVariables(variableList, target.variableList);
+        target.defaultVariableList = GraphCloneUtil.CloneVariables(defaultVariableList, target.defaultVariableList);
+        var trees = GraphCloneUtil.OwnEmpty(target.unconnectedNodes, unconnectedNodes, unconnectedNodes?.Count ?? 0);
+        if (unconnectedNodes != null)
         {
-            target.unconnectedNodes = new List<NodeBase?>(unconnectedNodes.Count);
             foreach (var tree in unconnectedNodes)
-                target.unconnectedNodes.Add(tree == null ? null : GraphCloneUtil.CloneTree(tree));
+                trees.Add(tree == null ? null : GraphCloneUtil.CloneTree(tree));
         }
+        target.unconnectedNodes = trees;
         return target;
     }
 }
 
 internal static class GraphCloneUtil
 {
-    public static NodeBase CloneTree(NodeBase template)
+    /// <param name="fresh">The untouched root a new graph instance made for itself: a root node clones to
+    /// a plain new root node, so that one stands in for the copy.</param>
+    public static NodeBase CloneTree(NodeBase template, NodeBase? fresh = null)
     {
-        var clone = (NodeBase)template.Clone();
+        var clone = template is RootNode && fresh is RootNode && !ReferenceEquals(fresh, template)
+            ? fresh
+            : (NodeBase)template.Clone();
         clone.editorPos = template.editorPos;
         clone.titleNote = template.titleNote;
         clone.note = template.note;
@@ -348,17 +355,29 @@ internal static class GraphCloneUtil
             clone.children = null!;
             return clone;
         }
-        clone.children = new List<NodeBase?>(template.children.Count);
+        var children = OwnEmpty(clone.children, template.children, template.children.Count);
         foreach (var child in template.children)
-            clone.children.Add(child == null ? null : CloneTree(child));
+            children.Add(child == null ? null : CloneTree(child));
+        clone.children = children;
         return clone;
     }
 
-    public static List<VariableBase?>? CloneVariables(List<VariableBase?>? list)
+    /// <summary>The list a fresh instance made for itself when it is still empty and not the template's,
+    /// sized for <paramref name="count"/> items; otherwise a new list of that size.</summary>
+    public static List<T> OwnEmpty<T>(List<T>? own, List<T>? template, int count)
+    {
+        if (own == null || own.Count != 0 || ReferenceEquals(own, template))
+            return new List<T>(count);
+        if (own.Capacity != count)
+            own.Capacity = count;
+        return own;
+    }
+
+    public static List<VariableBase?>? CloneVariables(List<VariableBase?>? list, List<VariableBase?>? own = null)
     {
         if (list == null)
             return null;
-        var result = new List<VariableBase?>(list.Count);
+        var result = OwnEmpty(own, list, list.Count);
         foreach (var v in list)
         {
             if (v == null)

@@ -17,13 +17,8 @@ public abstract class ActionGraphBuff : ActionGraphBattle
 
     public BuffConfigData? buffConfigData => configData as BuffConfigData;
 
-    /// <summary>The buff kinds copy their record once more after the common copy; the result is the same.</summary>
-    protected T CloneBuff<T>(T target) where T : ActionGraphBuff
-    {
-        CloneInto(target);
-        target.configData = configData?.Clone();
-        return target;
-    }
+    // The common copy already gives the instance its own record.
+    protected T CloneBuff<T>(T target) where T : ActionGraphBuff => CloneInto(target);
 }
 
 [GraphElementInfo("", "Buff/单位")]
@@ -138,12 +133,7 @@ public sealed class ActionGraph_Teach : ActionGraphBase
 
     public override bool UpdateInGamePause => true;
 
-    public override ActionGraphBase Clone()
-    {
-        var clone = CloneInto(new ActionGraph_Teach(graphName));
-        clone.configData = configData?.Clone();
-        return clone;
-    }
+    public override ActionGraphBase Clone() => CloneInto(new ActionGraph_Teach(graphName));
 
     public override GraphConfigData CreateConfigData() => new TeachConfigData();
 

@@ -45,9 +45,11 @@ public class ActionCmpt_Behavior : ActorMonoCmpt<GameActor>
     {
         if (_curGraph == null)
             return;
-        LogUtil.Assert(ReferenceEquals(graph, _curGraph), "error:" + graph.graphName + " " + _curGraph.graphName);
+        // The message is built only for a mismatch: every unit's graph ends through here.
         if (ReferenceEquals(graph, _curGraph))
             _curGraph = null;
+        else
+            LogUtil.Assert(false, "error:" + graph.graphName + " " + _curGraph.graphName);
     }
 
     protected override void OnRelease()

@@ -63,7 +63,7 @@ public class BattleSys_Bullet : BattleSystemBase<BattleSys_Bullet>, IUpdate
             realId = replacement.newId;
         launchArgs.realId = realId;
         var row = launchArgs.GetConfig();
-        var path = row != null && (bulletId == realId || row.Id == realId) ? row.ResPath : BulletTemplates.AddressOfUnlisted(realId);
+        var path = row != null && (bulletId == realId || row.Id == realId) ? row.ResPath : BulletTemplates.SpawnAddressOfUnlisted(realId);
         if (ownerUnit.battleCmpt != null)
         {
             ownerUnit.battleCmpt.lastLaunchBulletTime = World.Current?.GameTime ?? 0f;

@@ -41,6 +41,13 @@ public static class BulletTemplates
 
     public static string AddressOfUnlisted(string? id) => Folder + id + ".prefab";
 
+    // The address depends on the id alone, so each id is spelled once: an area bullet is spawned on every hit.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_unlistedAddresses = new(StringComparer.Ordinal);
+
+    /// <summary>The same address as <see cref="AddressOfUnlisted"/>, built once per id.</summary>
+    public static string SpawnAddressOfUnlisted(string id) =>
+        s_unlistedAddresses.TryGetValue(id, out var address) ? address : s_unlistedAddresses.GetOrAdd(id, static i => AddressOfUnlisted(i));
+
     public static void Register()
     {
         foreach (var (name, radius, color) in s_kinds)

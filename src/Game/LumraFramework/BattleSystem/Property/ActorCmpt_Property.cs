@@ -18,8 +18,17 @@ public class ActorCmpt_Property : ActorCmpt_PropertyBase<cfg.E_PropertyType>
         var config = BattleConfigSO.Instance;
         propertyData = new PropertyData<cfg.E_PropertyType>(SlotCount, Owner, OnPropertyChange,
             config is { enablePropertyRange: true } ? config.propertyRange : null);
-        stateValueData = new UnitStateData(SlotCount, Owner as BattleActor, OnStateValueChange);
-        battleFlagData = new UnitBattleFlag(SlotCount, Owner as BattleActor, OnBattleFlagChange);
+        // The state and flag stores are read only through this component, so a pooled unit's own stores,
+        // zeroed, are as good as new ones; the property store is fresh, as bullet launches may still hold the last one.
+        var unit = Owner as BattleActor;
+        if (stateValueData != null && ReferenceEquals(stateValueData.Unit, unit))
+            stateValueData.Reset();
+        else
+            stateValueData = new UnitStateData(SlotCount, unit, OnStateValueChange);
+        if (battleFlagData != null && ReferenceEquals(battleFlagData.Unit, unit))
+            battleFlagData.Reset();
+        else
+            battleFlagData = new UnitBattleFlag(SlotCount, unit, OnBattleFlagChange);
     }
 
     protected override void OnRelease()
@@ -86,6 +95,8 @@ public sealed class UnitStateData : StateData<E_StateValue>
         _owner = owner;
     }
 
+    internal BattleActor? Unit => _owner;
+
     public override float Get(E_StateValue type) => base.Get(type);
 
     public override void Set(E_StateValue type, float value)
@@ -132,6 +143,8 @@ public sealed class UnitBattleFlag : StateData<E_BattleFlag>
     {
         _owner = owner;
     }
+
+    internal BattleActor? Unit => _owner;
 
     /// <summary>The counter of the lowest bit of the mask; 0 for an empty mask.</summary>
     public override float Get(E_BattleFlag mask)

@@ -50,8 +50,12 @@ public class ActorCmpt_Skill : ActorMonoCmpt<GameActor>, IUpdate
                 ActionGraphUtils.Stop(_runningSkills[i].graph!);
         }
         _runningSkills.Clear();
-        foreach (var skill in _allSkills.Values.ToList())
+        // A pooled snapshot: removing a skill may touch the table, and a unit goes back on every death.
+        var skills = global::ListPool<Actor_Skill>.Get();
+        skills.AddRange(_allSkills.Values);
+        foreach (var skill in skills)
             skill.CurrentWorld?.RemoveActor(skill);
+        global::ListPool<Actor_Skill>.Release(skills);
         _allSkills.Clear();
         base.OnRelease();
     }
@@ -146,7 +150,9 @@ public class ActorCmpt_Skill : ActorMonoCmpt<GameActor>, IUpdate
         }
         skill.GameObject.SetActive(true);
         World.Current?.AddActor(skill, true);
-        skill.GameObject.Name = "[" + GameObject.Name + "_" + skillId + "]";
+        // A pooled skill back under a unit of the same name keeps its name: no text per spawn.
+        if (!IsSkillName(skill.GameObject.Name, GameObject.Name, skillId))
+            skill.GameObject.Name = "[" + GameObject.Name + "_" + skillId + "]";
         skill.owner = Unit;
         skill.graph = graph;
         skill.Transform.SetParent(Transform, false);
@@ -163,6 +169,11 @@ public class ActorCmpt_Skill : ActorMonoCmpt<GameActor>, IUpdate
         skill.id = skillId;
         return skill;
     }
+
+    // Whether name reads "[owner_id]".
+    private static bool IsSkillName(string name, string owner, string id) =>
+        name.Length == owner.Length + id.Length + 3 && name[0] == '[' && name[owner.Length + 1] == '_' && name[^1] == ']'
+        && name.AsSpan(1, owner.Length).SequenceEqual(owner) && name.AsSpan(owner.Length + 2, id.Length).SequenceEqual(id);
 
     public void RemoveSkill(int idx) => RemoveSkill(GetSkill(idx), true);
 

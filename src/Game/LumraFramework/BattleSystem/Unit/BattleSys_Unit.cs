@@ -313,7 +313,9 @@ public static class ActorUtils
     public static cfg.UnitConfig? GetConfig(BattleActor unit)
     {
         var row = string.IsNullOrEmpty(unit.id) ? null : cfg.Tables.Instance.TblUnit.GetOrDefault(unit.id);
-        LogUtil.Assert(row != null, unit.id + " unit config is null");
+        // The message is built only when the row is missing: a level change asks on every spawn.
+        if (row == null)
+            LogUtil.Assert(false, unit.id + " unit config is null");
         return row;
     }
 

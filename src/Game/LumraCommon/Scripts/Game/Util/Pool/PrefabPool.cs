@@ -39,7 +39,7 @@ public abstract class AbstractPrefabPool
 /// <summary>A first-in first-out queue of free instances with a capacity and a double-release check.</summary>
 public abstract class PrefabObjPoolBase<TPrefab> : AbstractPrefabPool where TPrefab : class
 {
-    private Queue<TPrefab> _pool = new();
+    private readonly Queue<TPrefab> _pool = new();
     private readonly HashSet<TPrefab> _set = new(ReferenceEqualityComparer.Instance);
     private bool _inited;
 
@@ -88,7 +88,8 @@ public abstract class PrefabObjPoolBase<TPrefab> : AbstractPrefabPool where TPre
 
     protected void Init(Transform? parent, int maxSize)
     {
-        _pool = new Queue<TPrefab>(Math.Max(0, maxSize));
+        // The queue grows with use: the capacity is a cap, and most pools hold a few dozen at most.
+        _pool.Clear();
         _parent = parent;
         _maxSize = maxSize;
         _inited = true;
