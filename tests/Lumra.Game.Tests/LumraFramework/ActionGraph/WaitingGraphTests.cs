@@ -115,6 +115,79 @@ public class WaitingGraphTests
         Assert.Empty(kit.Module.runningGraphs);
     }
 
+    public static TheoryData<string, int[], int[]> DeepBusyShapes => new()
+    {
+        // The try stays busy two frames, then fails to the wait, and after it fails at once.
+        { "selector", new[] { 1, 2, 3, 6, 9, 12 }, Array.Empty<int>() },
+        // The first step ends after four busy frames and the next step runs on that frame; the loop's
+        // second round ends the graph.
+        { "counted-sequence", new[] { 1, 2, 3, 4, 5 }, new[] { 4, 5 } },
+    };
+
+    private static NodeBase DeepBusyBody(string shape) => shape switch
+    {
+        "selector" => With(new InfiniteLoopNode(),
+            With(new SelectorNode(), new Probe("p", Running, Running, Failed), Wait(0.25f))),
+        "counted-sequence" => With(new LoopNode { loopTimes = new Variable_Float_Direct(2) },
+            With(new SequenceNode(), new Probe("p", Running, Running, Running, Success), new Probe("q"))),
+        _ => throw new ArgumentOutOfRangeException(nameof(shape)),
+    };
+
+    [Theory]
+    [MemberData(nameof(DeepBusyShapes))]
+    public void A_busy_node_deep_in_the_tree_hands_its_ending_up_as_the_walk_would(string shape, int[] expectedP, int[] expectedQ)
+    {
+        using var kit = new GraphTestKit();
+        GraphTestKit.Register(GraphTestKit.Build(new ActionGraph_Common("g"), DeepBusyBody(shape)));
+        var graph = kit.Module.Run("g", new ActionContext_Common())!;
+        var p = new List<int>();
+        var q = new List<int>();
+
+        for (var frame = 1; frame <= 12; frame++)
+        {
+            GraphTestKit.Log.Clear();
+            kit.Module.OnUpdate(0.1f);
+            if (GraphTestKit.Log.Contains("exec:p"))
+                p.Add(frame);
+            if (GraphTestKit.Log.Contains("exec:q"))
+                q.Add(frame);
+        }
+
+        Assert.Equal(expectedP, p);
+        Assert.Equal(expectedQ, q);
+        Assert.Equal(shape == "selector", kit.Module.runningGraphs.Contains(graph));
+    }
+
+    [Fact]
+    public void A_deep_busy_node_that_stops_its_graph_lets_no_later_node_run()
+    {
+        using var kit = new GraphTestKit();
+        GraphTestKit.Register(GraphTestKit.Build(new ActionGraph_Common("g"),
+            With(new InfiniteLoopNode(), With(new SelectorNode(), new Probe("p", Running), new Probe("q")))));
+        var graph = kit.Module.Run("g", new ActionContext_Common())!;
+        // The running clone's probe, not the template's.
+        var run = (Probe)graph.root!.children[0]!.children[0]!.children[0]!;
+        run.OnRun = _ =>
+        {
+            if (run.Ticks == 4)
+                kit.Module.Stop(graph);
+        };
+
+        var frames = new List<int>();
+        for (var frame = 1; frame <= 6; frame++)
+        {
+            GraphTestKit.Log.Clear();
+            kit.Module.OnUpdate(0.1f);
+            if (GraphTestKit.Log.Contains("exec:p"))
+                frames.Add(frame);
+            Assert.DoesNotContain("exec:q", GraphTestKit.Log);
+            Assert.DoesNotContain("enter:q", GraphTestKit.Log);
+        }
+
+        Assert.Equal(new[] { 1, 2, 3, 4 }, frames);
+        Assert.DoesNotContain(graph, kit.Module.runningGraphs);
+    }
+
     [Fact]
     public void A_busy_body_stopped_from_outside_is_not_ticked_again()
     {

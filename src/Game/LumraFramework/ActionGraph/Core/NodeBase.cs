@@ -45,6 +45,12 @@ public abstract class NodeBase : GraphElementBase
     /// and answering Running while that child does; null for any node with work of its own.</summary>
     internal virtual NodeBase? PassThroughChild => null;
 
+    /// <summary>The rest of this node's own step once its pass-through child's tick handed back
+    /// <paramref name="childResult"/>: what the step would go on to do and answer. Every node with a
+    /// pass-through child overrides it.</summary>
+    internal virtual E_ExecuteState ContinueTick(ref ExecuteArgs args, E_ExecuteState childResult) =>
+        throw new InvalidOperationException(GetType().Name + " hands no tick through");
+
     /// <summary>For a leaf whose running tick only counts down: does the tick and answers true when it stays
     /// Running; answers false, changing nothing, when the tick would end it (or for any other node).</summary>
     internal virtual bool TryTickStillRunning(float deltaTime) => false;

@@ -38,9 +38,9 @@ public abstract class ActionGraphBase : IPoolObject
     // The walk ends in a node with work of its own (a skill try, a mover): looking for a waiting leaf is
     // pointless until some node enters or leaves.
     [NonSerialized] private bool _busyPath;
-    // That busy node when it is the root's own child: the root hands its result back unchanged, so the tick
-    // starts at the child and only the root's ending is done for it.
-    [NonSerialized] private NodeBase? _rootBusyChild;
+    // That busy node, when every node above it hands the tick straight down: they only pass a Running result
+    // back up, so the tick starts at the busy node, and any other result goes up through their endings.
+    [NonSerialized] private NodeBase? _busyNode;
 
     // Battle graphs are valid only while their context's actor lives. A flag rather than an override, so
     // the check every node makes on every tick is not a virtual call.
@@ -182,13 +182,18 @@ public abstract class ActionGraphBase : IPoolObject
             return E_ExecuteState.Running;
         var args = new ExecuteArgs(ctx, this, dt);
         E_ExecuteState result;
-        if (_rootBusyChild is { } busy && _curState == E_ExecuteState.Running && IsValid)
+        if (_busyNode is { } busy && _curState == E_ExecuteState.Running && IsValid)
         {
             result = busy.Execute(ref args);
             if (result != E_ExecuteState.Running)
             {
-                // The root's state may change here without an exit; look again next tick.
-                result = root.EndPassThroughTick(ref args, result);
+                // The nodes above may move on without an exit; look again next tick.
+                for (var node = busy.parent!; ; node = node.parent!)
+                {
+                    result = node.EndPassThroughTick(ref args, node.ContinueTick(ref args, result));
+                    if (ReferenceEquals(node, root))
+                        break;
+                }
                 ForgetWaitingLeaf();
             }
         }
@@ -210,6 +215,7 @@ public abstract class ActionGraphBase : IPoolObject
     {
         var node = root;
         var steady = true;
+        var chained = true;
         for (var depth = 0; depth < 32; depth++)
         {
             steady &= node.SteadyRunning;
@@ -224,10 +230,12 @@ public abstract class ActionGraphBase : IPoolObject
                     return;
                 }
                 _busyPath = true;
-                if (depth == 1 && root is RootNode)
-                    _rootBusyChild = node;
+                if (depth > 0 && chained)
+                    _busyNode = node;
                 return;
             }
+            // The way back up from the busy node follows parent links.
+            chained &= ReferenceEquals(next.parent, node);
             node = next;
         }
     }
@@ -236,7 +244,7 @@ public abstract class ActionGraphBase : IPoolObject
     {
         _waitingLeaf = null;
         _busyPath = false;
-        _rootBusyChild = null;
+        _busyNode = null;
     }
 
     internal void Enter()

@@ -18,19 +18,24 @@ public sealed class SequenceNode : CompoundNodeBase
         if (children == null || children.Count == 0)
             return E_ExecuteState.Failed;
         ActionGraphLog.Assert(_runningChildren.Count < 2, "internal error");
-        while (_curIdx < children.Count)
+        if (_curIdx >= children.Count)
+            return E_ExecuteState.Success;
+        return ContinueTick(ref args, RunCurrent(ref args));
+    }
+
+    private E_ExecuteState RunCurrent(ref ExecuteArgs args)
+    {
+        var child = children[_curIdx];
+        if (child != null)
+            return child.Execute(ref args);
+        ActionGraphLog.Error("节点丢失：" + args.graph?.graphName);
+        return ActionGraphDefine.ActionExceptionResult;
+    }
+
+    internal override E_ExecuteState ContinueTick(ref ExecuteArgs args, E_ExecuteState ret)
+    {
+        while (true)
         {
-            var child = children[_curIdx];
-            E_ExecuteState ret;
-            if (child == null)
-            {
-                ActionGraphLog.Error("节点丢失：" + args.graph?.graphName);
-                ret = ActionGraphDefine.ActionExceptionResult;
-            }
-            else
-            {
-                ret = child.Execute(ref args);
-            }
             switch (ret)
             {
                 case E_ExecuteState.Running:
@@ -44,8 +49,10 @@ public sealed class SequenceNode : CompoundNodeBase
                     ActionGraphLog.Error("SequenceNode.OnExecute error");
                     return E_ExecuteState.Failed;
             }
+            if (_curIdx >= children.Count)
+                return E_ExecuteState.Success;
+            ret = RunCurrent(ref args);
         }
-        return E_ExecuteState.Success;
     }
 }
 
@@ -66,9 +73,13 @@ public sealed class SelectorNode : CompoundNodeBase
     {
         if (children == null || children.Count == 0 || _curIdx >= children.Count)
             return E_ExecuteState.Failed;
-        while (_curIdx < children.Count)
+        return ContinueTick(ref args, children[_curIdx]!.Execute(ref args));
+    }
+
+    internal override E_ExecuteState ContinueTick(ref ExecuteArgs args, E_ExecuteState ret)
+    {
+        while (true)
         {
-            var ret = children[_curIdx]!.Execute(ref args);
             switch (ret)
             {
                 case E_ExecuteState.Running:
@@ -81,8 +92,10 @@ public sealed class SelectorNode : CompoundNodeBase
                     ActionGraphLog.Error("SelectorNode.OnExecute error");
                     return E_ExecuteState.Failed;
             }
+            if (_curIdx >= children.Count)
+                return E_ExecuteState.Failed;
+            ret = children[_curIdx]!.Execute(ref args);
         }
-        return E_ExecuteState.Failed;
     }
 }
 

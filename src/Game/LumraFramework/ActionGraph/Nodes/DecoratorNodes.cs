@@ -37,9 +37,11 @@ public sealed class FailedNode : DecoratorNodeBase
     {
         if (children == null || children.Count == 0)
             return E_ExecuteState.Failed;
-        var ret = children[0]!.Execute(ref args);
-        return ret == E_ExecuteState.Success ? E_ExecuteState.Failed : ret;
+        return ContinueTick(ref args, children[0]!.Execute(ref args));
     }
+
+    internal override E_ExecuteState ContinueTick(ref ExecuteArgs args, E_ExecuteState childResult) =>
+        childResult == E_ExecuteState.Success ? E_ExecuteState.Failed : childResult;
 }
 
 [GraphElementInfo("3.装饰节点", "返回成功", typeof(ActionGraphBase))]
@@ -53,9 +55,11 @@ public sealed class SuccessNode : DecoratorNodeBase
     {
         if (children == null || children.Count == 0)
             return ActionGraphDefine.ActionExceptionResult;
-        var ret = children[0]!.Execute(ref args);
-        return ret == E_ExecuteState.Failed ? E_ExecuteState.Success : ret;
+        return ContinueTick(ref args, children[0]!.Execute(ref args));
     }
+
+    internal override E_ExecuteState ContinueTick(ref ExecuteArgs args, E_ExecuteState childResult) =>
+        childResult == E_ExecuteState.Failed ? E_ExecuteState.Success : childResult;
 }
 
 [GraphElementInfo("3.装饰节点", "返回运行中", typeof(ActionGraphBase))]
@@ -72,6 +76,9 @@ public sealed class RunningNode : DecoratorNodeBase
         children[0]!.Execute(ref args);
         return E_ExecuteState.Running;
     }
+
+    internal override E_ExecuteState ContinueTick(ref ExecuteArgs args, E_ExecuteState childResult) =>
+        E_ExecuteState.Running;
 }
 
 [GraphElementInfo("3.装饰节点", "无限循环", typeof(ActionGraphBase))]
@@ -88,6 +95,9 @@ public sealed class InfiniteLoopNode : DecoratorNodeBase
         child.Execute(ref args);
         return E_ExecuteState.Running;
     }
+
+    internal override E_ExecuteState ContinueTick(ref ExecuteArgs args, E_ExecuteState childResult) =>
+        E_ExecuteState.Running;
 }
 
 [GraphElementInfo("3.装饰节点", "循环", typeof(ActionGraphBase))]
@@ -113,7 +123,11 @@ public sealed class LoopNode : DecoratorNodeBase
     {
         if (SingleChild is not { } child)
             return ActionGraphDefine.ActionExceptionResult;
-        var ret = child.Execute(ref args);
+        return ContinueTick(ref args, child.Execute(ref args));
+    }
+
+    internal override E_ExecuteState ContinueTick(ref ExecuteArgs args, E_ExecuteState ret)
+    {
         if (ret != E_ExecuteState.Success)
             return ret;
         _curTime++;

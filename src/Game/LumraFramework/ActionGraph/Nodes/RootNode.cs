@@ -10,6 +10,8 @@ public sealed class RootNode : NodeBase
 
     internal override NodeBase? PassThroughChild => SingleChild;
 
+    internal override E_ExecuteState ContinueTick(ref ExecuteArgs args, E_ExecuteState childResult) => childResult;
+
     protected override E_ExecuteState OnExecute(ref ExecuteArgs args) =>
         SingleChild is { } child ? child.Execute(ref args) : E_ExecuteState.Failed;
 }

@@ -76,6 +76,53 @@ public class SkillNodeTests
     }
 
     [Fact]
+    public void While_the_higher_slot_cools_the_unit_walks_into_that_slots_range_not_the_ready_lower_ones()
+    {
+        using var kit = new BattleKit();
+        SkillGraphs.Register("SK_Melee_Slash", 3, false);
+        var a = Fighter(kit, "A", 1, Vector2.Zero);
+        var b = Fighter(kit, "B", 0, new Vector2(6f, 0f));
+        Actor_Skill Slot(int slot, float range, float search, float cd)
+        {
+            var skill = a.skillCmpt!.AddSkill(slot, "SK_Melee_Slash", 1, false)!;
+            skill.propertyCmpt!.propertyData!.SetBase(cfg.E_SkillPropertyType.Range, range);
+            skill.propertyCmpt.propertyData.SetBase(cfg.E_SkillPropertyType.SearchRange, search);
+            skill.propertyCmpt.propertyData.SetBase(cfg.E_SkillPropertyType.CD, cd);
+            skill.runtimeConfig.autoReset = false;
+            return skill;
+        }
+        // The lower slot is ready again as soon as it ends.
+        var low = Slot(1, 1f, 10f, 0f);
+        var high = Slot(2, 3f, 3f, 100f);
+        var host = new Host(new Action_Battle_TryUseSkill(), new ActionContext_Unit { self = a });
+
+        // The lower slot finds B far off; the higher one picks it up within its own range and strikes.
+        for (var i = 0; i < 300 && !high.skillRunning; i++)
+        {
+            host.Tick();
+            kit.Host.StepFrames(1);
+        }
+        Assert.True(high.skillRunning);
+        for (var i = 0; i < 50 && high.skillRunning; i++)
+        {
+            host.Tick();
+            kit.Host.StepFrames(1);
+        }
+        Assert.True(high.cdTimer > 0f);
+        Assert.Equal(0f, low.cdTimer);
+
+        b.Position = a.Position + new Vector3(6f, 0f, 0f);
+        for (var i = 0; i < 300; i++)
+        {
+            Assert.Equal(E_ExecuteState.Running, host.Tick());
+            kit.Host.StepFrames(1);
+        }
+
+        Assert.InRange(GameUtils.GetDistance2D(a.Position, b.Position), 2.5f, 2.75f);
+        Assert.False(low.skillRunning);
+    }
+
+    [Fact]
     public void A_target_that_dies_is_neither_followed_nor_struck_while_its_body_remains()
     {
         var (kit, a, skill) = Setup();

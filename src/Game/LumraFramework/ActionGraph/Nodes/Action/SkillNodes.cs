@@ -69,10 +69,18 @@ public sealed class Action_Battle_TryUseSkill : ActionNodeBase
         if (skills.HasSkillRunning)
             return E_ExecuteState.Running;
         RefreshTargets(unit, skills);
-        if (TryCast(unit, skills))
+        if (TryCast(unit, skills, out var moveSlot, out var moveRange))
             return E_ExecuteState.Running;
-        return Move(unit, args.deltaTime) ? E_ExecuteState.Running : E_ExecuteState.Failed;
+        if (moveSlot == MoveSlotUnknown)
+            return Move(unit, args.deltaTime) ? E_ExecuteState.Running : E_ExecuteState.Failed;
+        if (moveSlot < 0)
+            return E_ExecuteState.Failed;
+        MoveTowards(unit, _targets[moveSlot].actor!, moveRange ?? _skills[moveSlot].SkillRange, args.deltaTime);
+        return E_ExecuteState.Running;
     }
+
+    // TryCast could not tell which target the move goes for: Move looks for itself.
+    private const int MoveSlotUnknown = -2;
 
     private void RefreshTargets(BattleActor unit, ActorCmpt_Skill skills)
     {
@@ -107,22 +115,37 @@ public sealed class Action_Battle_TryUseSkill : ActionNodeBase
     private static BattleActor? Search(BattleActor unit, Actor_Skill skill, float range) =>
         BattleUtils.FindTarget(unit, range, skill.runtimeConfig.campFilter, skill.runtimeConfig.tagFilter, skill.runtimeConfig.findTargetType);
 
-    private bool TryCast(BattleActor unit, ActorCmpt_Skill skills)
+    /// <summary>Casts the first skill that can hit its target. When none is cast, also names the slot Move
+    /// would walk for (-1 for none) and its range when read, found by the same walk: the handle, health and
+    /// range reads change nothing. Once a skill's condition or cast has run, the slot is left unknown.</summary>
+    private bool TryCast(BattleActor unit, ActorCmpt_Skill skills, out int moveSlot, out float? moveRange)
     {
+        moveSlot = -1;
+        moveRange = null;
         for (var i = _skills.Count - 1; i >= 0; i--)
         {
             // A cooling skill cannot be cast whatever its target: most frames end here, before the target's
-            // handle, health and distance are read. Those reads change nothing, so asking this first gives
-            // the same casts, and the skill's condition still runs only after the range check.
+            // handle, health and distance are read, unless the move's target is still to be found.
             var skill = _skills[i];
-            if (skill.cdTimer > 0f)
+            var cooling = skill.cdTimer > 0f;
+            if (cooling && moveSlot != -1)
                 continue;
             // A dying body keeps its handle until it goes; it is no target any more. A live handle is a valid one,
             // so its actor is read without asking the World again.
             var target = _targets[i].IsAlive() ? _targets[i].actor : null;
             if (target == null)
                 continue;
-            if (!GameUtils.CheckDistance2D(unit.Position, target.Position, skill.SkillRange) || !skills.CanCastSkill(skill, default))
+            if (moveSlot == -1)
+                moveSlot = i;
+            if (cooling)
+                continue;
+            var range = skill.SkillRange;
+            if (moveSlot == i)
+                moveRange = range;
+            if (!GameUtils.CheckDistance2D(unit.Position, target.Position, range))
+                continue;
+            moveSlot = MoveSlotUnknown;
+            if (!skills.CanCastSkill(skill, default))
                 continue;
             var castArgs = new CastSkillArgs
             {
@@ -151,11 +174,16 @@ public sealed class Action_Battle_TryUseSkill : ActionNodeBase
             var target = _targets[i].IsAlive() ? _targets[i].actor : null;
             if (target == null)
                 continue;
-            SkillNodeMove.MoveUpdate(unit, target, _skills[i].SkillRange * 0.9f, deltaTime);
-            _move = true;
+            MoveTowards(unit, target, _skills[i].SkillRange, deltaTime);
             return true;
         }
         return false;
+    }
+
+    private void MoveTowards(BattleActor unit, BattleActor target, float skillRange, float deltaTime)
+    {
+        SkillNodeMove.MoveUpdate(unit, target, skillRange * 0.9f, deltaTime);
+        _move = true;
     }
 
     protected override void OnExit(ref ExecuteArgs args, bool interrupt)
