@@ -137,7 +137,7 @@ public sealed class EngineHost : IDisposable
         if (m_viewsUnlisted && (hooks & FrameHooks.ViewOnly) != 0)
             return;
         if ((hooks & FrameHooks.Update) != 0)
-            b.UpdateIndex = m_updaters.Add(b);
+            b.UpdateIndex = m_updaters.Add(b, b.UpdateResting);
         if ((hooks & FrameHooks.LateUpdate) != 0)
             b.LateUpdateIndex = m_lateUpdaters.Add(b);
         if ((hooks & FrameHooks.FixedUpdate) != 0)
@@ -178,6 +178,13 @@ public sealed class EngineHost : IDisposable
             m_fixedUpdaters.RemoveAt(b.FixedUpdateIndex);
         b.UpdateIndex = b.LateUpdateIndex = b.FixedUpdateIndex = -1;
         m_removedCount++;
+    }
+
+    // The update list keeps each one's resting mark by its slot, so the pass passes it by without reading it.
+    internal void SetUpdateResting(Behaviour b, bool resting)
+    {
+        if (b.UpdateIndex >= 0 && ReferenceEquals(m_updaters.Items[b.UpdateIndex], b))
+            m_updaters.Resting[b.UpdateIndex] = resting;
     }
 
     internal void QueueDestroy(EngineObject obj) => m_destroyQueue.Add(obj);
@@ -296,8 +303,10 @@ public sealed class EngineHost : IDisposable
         var hook = default(T);
         for (var i = list.PassAt; i < count; i++)
         {
+            // The arrays are read again each time: a call may grow them, and removals go to the new ones.
+            if (list.Resting[i])
+                continue;
             list.PassAt = i;
-            // The array is read again each time: a call may grow it, and removals go to the new one.
             var b = list.Items[i];
             if (b is not null && (!hook.StartedOnly || b.Started))
                 hook.Call(b);
@@ -516,16 +525,22 @@ public sealed class EngineHost : IDisposable
 internal sealed class HookList
 {
     public Behaviour?[] Items = new Behaviour?[64];
+    /// <summary>Slots whose behaviour said its hook has nothing to do for now; the pass skips them.</summary>
+    public bool[] Resting = new bool[64];
     public int Count;
     /// <summary>Where the running pass is, so a pass interrupted by an exception goes on after it.</summary>
     public int PassAt;
 
     /// <summary>Appends and answers the slot.</summary>
-    public int Add(Behaviour b)
+    public int Add(Behaviour b, bool resting = false)
     {
         if (Count == Items.Length)
+        {
             Array.Resize(ref Items, Count * 2);
+            Array.Resize(ref Resting, Count * 2);
+        }
         Items[Count] = b;
+        Resting[Count] = resting;
         return Count++;
     }
 
@@ -535,6 +550,7 @@ internal sealed class HookList
     public void RemoveAt(int slot)
     {
         Items[slot] = null;
+        Resting[slot] = false;
         if (slot < m_firstHole)
             m_firstHole = slot;
     }
@@ -542,6 +558,7 @@ internal sealed class HookList
     public void Compact(Action<Behaviour, int> setIndex)
     {
         var items = Items.AsSpan(0, Count);
+        var resting = Resting.AsSpan(0, Count);
         var w = Math.Min(m_firstHole, Count);
         m_firstHole = int.MaxValue;
         for (var r = w; r < items.Length; r++)
@@ -550,15 +567,18 @@ internal sealed class HookList
             if (b is null)
                 continue;
             setIndex(b, w);
+            resting[w] = resting[r];
             items[w++] = b;
         }
         items[w..].Clear();
+        resting[w..].Clear();
         Count = w;
     }
 
     public void Reset()
     {
         Array.Clear(Items, 0, Count);
+        Array.Clear(Resting, 0, Count);
         Count = 0;
         m_firstHole = int.MaxValue;
     }
