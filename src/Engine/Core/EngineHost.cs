@@ -62,6 +62,8 @@ public sealed class EngineHost : IDisposable
     private int m_removedCount;
     // Whether the hook lists leave out view-only behaviours; follows Options.Unwatched from one frame to the next.
     private bool m_viewsUnlisted;
+    // A listed behaviour's own view-only mark changed: the lists are built again before the next frame.
+    private bool m_relistPending;
     private int m_stepDepth;
     private double m_fixedAccumulator;
     private bool m_quitting;
@@ -134,7 +136,7 @@ public sealed class EngineHost : IDisposable
     private void List(Behaviour b)
     {
         var hooks = b.Hooks;
-        if (m_viewsUnlisted && (hooks & FrameHooks.ViewOnly) != 0)
+        if (m_viewsUnlisted && ((hooks & FrameHooks.ViewOnly) != 0 || b.ViewOnlyObject))
             return;
         if ((hooks & FrameHooks.Update) != 0)
             b.UpdateIndex = m_updaters.Add(b, b.UpdateResting);
@@ -180,6 +182,13 @@ public sealed class EngineHost : IDisposable
         m_removedCount++;
     }
 
+    internal void ViewOnlyChanged()
+    {
+        // Watched, every behaviour is listed whatever its mark.
+        if (m_viewsUnlisted)
+            m_relistPending = true;
+    }
+
     // The update list keeps each one's resting mark by its slot, so the pass passes it by without reading it.
     internal void SetUpdateResting(Behaviour b, bool resting)
     {
@@ -197,9 +206,10 @@ public sealed class EngineHost : IDisposable
     public void Step()
     {
         // Only between frames: a frame run from inside another's pass must not rebuild the lists under it.
-        if (m_viewsUnlisted != Options.Unwatched && m_stepDepth == 0)
+        if ((m_viewsUnlisted != Options.Unwatched || m_relistPending) && m_stepDepth == 0)
         {
             m_viewsUnlisted = Options.Unwatched;
+            m_relistPending = false;
             Relist();
         }
         m_stepDepth++;

@@ -16,4 +16,14 @@ public abstract partial class Behaviour
         UpdateResting = resting;
         EngineHost.Current?.SetUpdateResting(this, resting);
     }
+
+    /// <summary>As <see cref="ViewOnlyHooksAttribute"/> for this one object: its hooks only keep a view up to date.</summary>
+    internal virtual bool ViewOnlyObject => false;
+
+    /// <summary>Called when <see cref="ViewOnlyObject"/> changed, so an unwatched host lists the behaviour again.</summary>
+    internal void ViewOnlyChanged()
+    {
+        if (RegistryIndex >= 0)
+            EngineHost.Current?.ViewOnlyChanged();
+    }
 }
