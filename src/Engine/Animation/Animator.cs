@@ -85,6 +85,26 @@ public sealed class Animator : Behaviour
     /// <summary>States with root motion move the object (or hand the motion to an <see cref="IAnimatorMoveHandler"/>).</summary>
     public bool ApplyRootMotion;
 
+    [SerializeField] private bool m_viewOnly;
+
+    /// <summary>
+    /// Only views read this animator's states and times, and it moves nothing and raises nothing the game acts
+    /// on, so a host nobody watches does not advance it.
+    /// </summary>
+    public bool ViewOnly
+    {
+        get => m_viewOnly;
+        set
+        {
+            if (m_viewOnly == value)
+                return;
+            m_viewOnly = value;
+            ViewOnlyChanged();
+        }
+    }
+
+    internal override bool ViewOnlyObject => m_viewOnly;
+
     // Each layer's state index and time side by side: one array to reach per layer and frame, not two.
     private LayerPlay[] m_play = Array.Empty<LayerPlay>();
 

@@ -42,7 +42,14 @@ public sealed class ClipPlayer : Behaviour
     private AnimationClip? m_eventClip;
     private readonly Action<string> m_fire;
 
-    public ClipPlayer() => m_fire = name => EventFired?.Invoke(m_eventClip?.Name ?? string.Empty, name);
+    public ClipPlayer()
+    {
+        m_fire = name => EventFired?.Invoke(m_eventClip?.Name ?? string.Empty, name);
+        RestUpdate(true);
+    }
+
+    // Update does nothing while no clip plays; every change to the playing list ends here.
+    private void Rest() => RestUpdate(m_playing.Count == 0);
 
     public event Action<string>? Completed;
     /// <summary>A playing clip passed one of its events: clip, event name.</summary>
@@ -76,6 +83,7 @@ public sealed class ClipPlayer : Behaviour
         if (clip == null)
             return false;
         m_playing.RemoveAll(p => p.clip.Name == name);
+        Rest();
         if (clip.Length <= 0f)
         {
             m_eventClip = clip;
@@ -86,6 +94,7 @@ public sealed class ClipPlayer : Behaviour
             return true;
         }
         m_playing.Add((clip, 0f));
+        Rest();
         Sample(clip, 0f);
         return true;
     }
@@ -103,9 +112,17 @@ public sealed class ClipPlayer : Behaviour
     public bool IsPlayingAny => m_playing.Count > 0;
 
     /// <summary>Stops every clip where it stands, without completion.</summary>
-    public void Stop() => m_playing.Clear();
+    public void Stop()
+    {
+        m_playing.Clear();
+        Rest();
+    }
 
-    public void Stop(string name) => m_playing.RemoveAll(p => p.clip.Name == name);
+    public void Stop(string name)
+    {
+        m_playing.RemoveAll(p => p.clip.Name == name);
+        Rest();
+    }
 
     protected override void OnEnable()
     {
@@ -113,7 +130,11 @@ public sealed class ClipPlayer : Behaviour
             Play(PlayOnEnable);
     }
 
-    protected override void OnDisable() => m_playing.Clear();
+    protected override void OnDisable()
+    {
+        m_playing.Clear();
+        Rest();
+    }
 
     protected override void Update() => Advance(UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
 
@@ -141,6 +162,7 @@ public sealed class ClipPlayer : Behaviour
             }
             m_playing.RemoveAt(i);
             i--;
+            Rest();
             Sample(clip, 1f);
             Completed?.Invoke(clip.Name);
         }

@@ -42,6 +42,9 @@ public sealed class TweenPlayer : Behaviour
     /// <summary>Raised on arrival at the end (true) or back at the start (false).</summary>
     public event Action<bool>? Finished;
 
+    // Stopped players are many (every unit's hit punch) and their update does nothing.
+    public TweenPlayer() => RestUpdate(true);
+
     public float Duration => Keys.Count == 0 ? 0f : Keys[^1].Time;
     public float Time => m_time;
     public bool IsPlaying => m_direction != 0;
@@ -53,7 +56,7 @@ public sealed class TweenPlayer : Behaviour
     {
         CaptureBase();
         m_time = 0f;
-        m_direction = 1;
+        SetDirection(1);
         Apply();
         CheckArrival();
     }
@@ -62,7 +65,7 @@ public sealed class TweenPlayer : Behaviour
     public void PlayBackward()
     {
         CaptureBase();
-        m_direction = -1;
+        SetDirection(-1);
         CheckArrival();
     }
 
@@ -70,7 +73,7 @@ public sealed class TweenPlayer : Behaviour
     {
         CaptureBase();
         m_time = 0f;
-        m_direction = 0;
+        SetDirection(0);
         Apply();
     }
 
@@ -94,14 +97,20 @@ public sealed class TweenPlayer : Behaviour
     {
         if (m_direction > 0 && m_time >= Duration)
         {
-            m_direction = 0;
+            SetDirection(0);
             Finished?.Invoke(true);
         }
         else if (m_direction < 0 && m_time <= 0f)
         {
-            m_direction = 0;
+            SetDirection(0);
             Finished?.Invoke(false);
         }
+    }
+
+    private void SetDirection(int direction)
+    {
+        m_direction = direction;
+        RestUpdate(direction == 0);
     }
 
     private void CaptureBase()

@@ -62,6 +62,8 @@ public sealed class EngineHost : IDisposable
     private int m_removedCount;
     // Whether the hook lists leave out view-only behaviours; follows Options.Unwatched from one frame to the next.
     private bool m_viewsUnlisted;
+    // A listed behaviour's own view-only mark changed: the lists are built again before the next frame.
+    private bool m_relistPending;
     private int m_stepDepth;
     private double m_fixedAccumulator;
     private bool m_quitting;
@@ -134,10 +136,10 @@ public sealed class EngineHost : IDisposable
     private void List(Behaviour b)
     {
         var hooks = b.Hooks;
-        if (m_viewsUnlisted && (hooks & FrameHooks.ViewOnly) != 0)
+        if (m_viewsUnlisted && ((hooks & FrameHooks.ViewOnly) != 0 || b.ViewOnlyObject))
             return;
         if ((hooks & FrameHooks.Update) != 0)
-            b.UpdateIndex = m_updaters.Add(b);
+            b.UpdateIndex = m_updaters.Add(b, b.UpdateResting);
         if ((hooks & FrameHooks.LateUpdate) != 0)
             b.LateUpdateIndex = m_lateUpdaters.Add(b);
         if ((hooks & FrameHooks.FixedUpdate) != 0)
@@ -180,6 +182,20 @@ public sealed class EngineHost : IDisposable
         m_removedCount++;
     }
 
+    internal void ViewOnlyChanged()
+    {
+        // Watched, every behaviour is listed whatever its mark.
+        if (m_viewsUnlisted)
+            m_relistPending = true;
+    }
+
+    // The update list keeps each one's resting mark by its slot, so the pass passes it by without reading it.
+    internal void SetUpdateResting(Behaviour b, bool resting)
+    {
+        if (b.UpdateIndex >= 0 && ReferenceEquals(m_updaters.Items[b.UpdateIndex], b))
+            m_updaters.Resting[b.UpdateIndex] = resting;
+    }
+
     internal void QueueDestroy(EngineObject obj) => m_destroyQueue.Add(obj);
 
     internal void ScheduleDestroy(EngineObject obj, float delay) => m_timedDestroys.Add((obj, Time.ScaledTime + delay));
@@ -190,9 +206,10 @@ public sealed class EngineHost : IDisposable
     public void Step()
     {
         // Only between frames: a frame run from inside another's pass must not rebuild the lists under it.
-        if (m_viewsUnlisted != Options.Unwatched && m_stepDepth == 0)
+        if ((m_viewsUnlisted != Options.Unwatched || m_relistPending) && m_stepDepth == 0)
         {
             m_viewsUnlisted = Options.Unwatched;
+            m_relistPending = false;
             Relist();
         }
         m_stepDepth++;
@@ -296,8 +313,10 @@ public sealed class EngineHost : IDisposable
         var hook = default(T);
         for (var i = list.PassAt; i < count; i++)
         {
+            // The arrays are read again each time: a call may grow them, and removals go to the new ones.
+            if (list.Resting[i])
+                continue;
             list.PassAt = i;
-            // The array is read again each time: a call may grow it, and removals go to the new one.
             var b = list.Items[i];
             if (b is not null && (!hook.StartedOnly || b.Started))
                 hook.Call(b);
@@ -516,16 +535,22 @@ public sealed class EngineHost : IDisposable
 internal sealed class HookList
 {
     public Behaviour?[] Items = new Behaviour?[64];
+    /// <summary>Slots whose behaviour said its hook has nothing to do for now; the pass skips them.</summary>
+    public bool[] Resting = new bool[64];
     public int Count;
     /// <summary>Where the running pass is, so a pass interrupted by an exception goes on after it.</summary>
     public int PassAt;
 
     /// <summary>Appends and answers the slot.</summary>
-    public int Add(Behaviour b)
+    public int Add(Behaviour b, bool resting = false)
     {
         if (Count == Items.Length)
+        {
             Array.Resize(ref Items, Count * 2);
+            Array.Resize(ref Resting, Count * 2);
+        }
         Items[Count] = b;
+        Resting[Count] = resting;
         return Count++;
     }
 
@@ -535,6 +560,7 @@ internal sealed class HookList
     public void RemoveAt(int slot)
     {
         Items[slot] = null;
+        Resting[slot] = false;
         if (slot < m_firstHole)
             m_firstHole = slot;
     }
@@ -542,6 +568,7 @@ internal sealed class HookList
     public void Compact(Action<Behaviour, int> setIndex)
     {
         var items = Items.AsSpan(0, Count);
+        var resting = Resting.AsSpan(0, Count);
         var w = Math.Min(m_firstHole, Count);
         m_firstHole = int.MaxValue;
         for (var r = w; r < items.Length; r++)
@@ -550,15 +577,18 @@ internal sealed class HookList
             if (b is null)
                 continue;
             setIndex(b, w);
+            resting[w] = resting[r];
             items[w++] = b;
         }
         items[w..].Clear();
+        resting[w..].Clear();
         Count = w;
     }
 
     public void Reset()
     {
         Array.Clear(Items, 0, Count);
+        Array.Clear(Resting, 0, Count);
         Count = 0;
         m_firstHole = int.MaxValue;
     }

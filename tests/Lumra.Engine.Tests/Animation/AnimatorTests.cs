@@ -102,4 +102,38 @@ public class AnimatorTests
         Assert.Equal(heard.GetCurrentAnimatorStateInfo(0).NormalizedTime, quiet.GetCurrentAnimatorStateInfo(0).NormalizedTime);
         Assert.True(quiet.GetCurrentAnimatorStateInfo(0).NormalizedTime > 1f);
     }
+
+    [Fact]
+    public void AViewOnlyAnimatorStandsStillWhileUnwatchedAndItsCopiesKeepTheMark()
+    {
+        using var host = EngineHost.CreateForTests();
+        var template = new GameObject("template");
+        var t = template.AddComponent<Animator>();
+        t.AddState("walk", 1f).Loop = true;
+        t.ViewOnly = true;
+        template.SetActive(false);
+        var view = EngineObject.Instantiate(template).GetComponent<Animator>()!;
+        view.GameObject.SetActive(true);
+        var plain = new GameObject("plain").AddComponent<Animator>();
+        plain.AddState("walk", 1f).Loop = true;
+        float Time(Animator a) => a.GetCurrentAnimatorStateInfo(0).NormalizedTime;
+
+        host.StepFrames(6);
+        Assert.Equal(Time(plain), Time(view));
+        host.Options.Unwatched = true;
+        host.StepFrames(6);
+        Assert.True(view.ViewOnly);
+        Assert.Equal(0.1f, Time(view), 3);
+        Assert.Equal(0.2f, Time(plain), 3);
+
+        // The mark taken off while unwatched counts from the next frame; watched, it changes nothing.
+        view.ViewOnly = false;
+        host.StepFrames(6);
+        Assert.Equal(0.2f, Time(view), 3);
+        host.Options.Unwatched = false;
+        view.ViewOnly = true;
+        host.StepFrames(6);
+        Assert.Equal(0.3f, Time(view), 3);
+        Assert.Equal(0.4f, Time(plain), 3);
+    }
 }

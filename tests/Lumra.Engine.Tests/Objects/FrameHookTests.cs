@@ -134,3 +134,75 @@ public class FrameHookTests
         Assert.Equal(new[] { "w:update", "s:update", "r:update", "n:update", "s:late", "r:late", "n:late" }, Frame());
     }
 }
+
+public class RestingUpdateTests
+{
+    private static readonly List<string> Log = new();
+
+    private sealed class Sleeper : Behaviour
+    {
+        public string Id = "";
+        public Sleeper? Wakes;
+        public void Rest(bool resting) => RestUpdate(resting);
+
+        protected override void Update()
+        {
+            Log.Add(Id);
+            Wakes?.Rest(false);
+        }
+    }
+
+    private static List<string> Frame(EngineHost host)
+    {
+        Log.Clear();
+        host.Step();
+        // Fillers have no name.
+        return Log.Where(l => l.Length > 0).ToList();
+    }
+
+    [Fact]
+    public void A_resting_update_is_passed_by_and_woken_in_its_place_through_compaction_and_relisting()
+    {
+        using var host = EngineHost.CreateForTests();
+        var a = new GameObject("a").AddComponent<Sleeper>();
+        a.Id = "a";
+        var b = new GameObject("b").AddComponent<Sleeper>();
+        b.Id = "b";
+        var c = new GameObject("c").AddComponent<Sleeper>();
+        c.Id = "c";
+        host.Step();
+        b.Rest(true);
+        c.Rest(true);
+        Assert.Equal(new[] { "a" }, Frame(host));
+        // Woken by one before it in the pass: called in the same frame; by one after it: from the next frame.
+        a.Wakes = c;
+        Assert.Equal(new[] { "a", "c" }, Frame(host));
+        a.Wakes = null;
+        c.Wakes = b;
+        b.Rest(true);
+        Assert.Equal(new[] { "a", "c" }, Frame(host));
+        Assert.Equal(new[] { "a", "b", "c" }, Frame(host));
+        c.Wakes = null;
+
+        // Enough removals before them to close up the lists: the marks move with their behaviours.
+        var filler = Enumerable.Range(0, 40).Select(i => new GameObject("f" + i).AddComponent<Sleeper>()).ToList();
+        var d = new GameObject("d").AddComponent<Sleeper>();
+        d.Id = "d";
+        var e = new GameObject("e").AddComponent<Sleeper>();
+        e.Id = "e";
+        host.Step();
+        foreach (var f in filler)
+            EngineObject.Destroy(f.GameObject);
+        d.Rest(true);
+        b.Rest(true);
+        Assert.Equal(new[] { "a", "c", "e" }, Frame(host));
+        Assert.Equal(new[] { "a", "c", "e" }, Frame(host));
+        // Disabled while resting and enabled again (so listed last), or the lists rebuilt: still resting.
+        d.Enabled = false;
+        d.Enabled = true;
+        host.Options.Unwatched = true;
+        Assert.Equal(new[] { "a", "c", "e" }, Frame(host));
+        d.Rest(false);
+        Assert.Equal(new[] { "a", "c", "e", "d" }, Frame(host));
+    }
+}

@@ -68,6 +68,7 @@ public class BattleSys_BuildingProgressBar : GameModeMonoCmpt<BattleSys_Building
 }
 
 /// <summary>A ring that fills clockwise from the top as its building charges.</summary>
+[ViewOnlyHooks]
 public class BuildingProgressBar : Actor
 {
     private const int Segments = 32;

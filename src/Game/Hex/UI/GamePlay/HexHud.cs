@@ -442,6 +442,7 @@ public class CmptGoldCost : Behaviour
 }
 
 /// <summary>The share of the cells the player holds; stands still while the World is paused.</summary>
+[ViewOnlyHooks]
 public class CmptControlProgress : Behaviour
 {
     public Image? imgProgress;
@@ -456,6 +457,7 @@ public class CmptControlProgress : Behaviour
 }
 
 /// <summary>The time left in the match, red in the last ten seconds.</summary>
+[ViewOnlyHooks]
 public class CmptLastGameTimer : Behaviour
 {
     public static readonly Color Normal = new(1, 1, 1, 1);

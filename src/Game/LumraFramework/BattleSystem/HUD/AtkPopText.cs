@@ -35,6 +35,15 @@ public class AtkPopText : Behaviour
 
     public bool Flying => _fly != FlyStage.None;
 
+    // Texts that do not fly (most of them) have nothing to update.
+    public AtkPopText() => RestUpdate(true);
+
+    private void SetFly(FlyStage stage)
+    {
+        _fly = stage;
+        RestUpdate(stage == FlyStage.None);
+    }
+
     /// <summary>Where the current flight ends.</summary>
     public Vector3 FlyEnd => _flyEnd;
 
@@ -95,7 +104,7 @@ public class AtkPopText : Behaviour
     private void Recycle()
     {
         _handle = default;
-        _fly = FlyStage.None;
+        SetFly(FlyStage.None);
         if (EngineObject.IsAlive(this) && BattleSys_GameView.Instance is { } hud && EngineObject.IsAlive(hud))
             hud.Release(this);
     }
@@ -111,7 +120,7 @@ public class AtkPopText : Behaviour
         var distance = EngineRandom.Range(low, high);
         _flyEnd = _flyStart + new Vector3(dir * distance, 0f);
         _flyTime = 0f;
-        _fly = FlyStage.Flying;
+        SetFly(FlyStage.Flying);
     }
 
     protected override void Update()
@@ -131,7 +140,7 @@ public class AtkPopText : Behaviour
                 return;
             }
             Transform.Position = _flyEnd;
-            _fly = FlyStage.Staying;
+            SetFly(FlyStage.Staying);
             _flyTime = 0f;
         }
         _flyTime += dt;
@@ -145,6 +154,6 @@ public class AtkPopText : Behaviour
         if (_handle.IsActive)
             _handle.Kill();
         _handle = default;
-        _fly = FlyStage.None;
+        SetFly(FlyStage.None);
     }
 }

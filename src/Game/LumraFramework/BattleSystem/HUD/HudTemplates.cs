@@ -150,6 +150,7 @@ public static class HudTemplates
 }
 
 /// <summary>Keeps a shadow copy of a text showing the same words.</summary>
+[ViewOnlyHooks]
 public sealed class TextShadow : Behaviour
 {
     public Text? shadow;

@@ -85,6 +85,8 @@ public static class UnitTemplates
         animator.AddState("Walk", 0.5f).Loop = true;
         animator.AddState("Attack", 0.45f);
         animator.AddState("Dead", 0.5f);
+        // Its states raise nothing and only the body reads them.
+        animator.ViewOnly = true;
         var view = new GameObject("view", go.Transform);
         var body = view.AddComponent<UnitBody>();
         body.Look = look;

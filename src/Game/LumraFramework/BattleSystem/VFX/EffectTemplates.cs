@@ -18,6 +18,7 @@ public enum FxLook
 /// Draws one effect from shapes over its life on engine time: it starts bright and fades, so hits read
 /// as flashes even while the World is paused. Restarts each time its object is enabled.
 /// </summary>
+[ViewOnlyHooks]
 public sealed class FxBurst : RendererComponent
 {
     public FxLook Look = FxLook.Ring;

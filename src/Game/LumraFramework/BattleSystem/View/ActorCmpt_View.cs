@@ -52,7 +52,12 @@ public class ActorCmpt_View : ActorMonoCmpt<GameActor>
                     c.GameObject.Layer = ColliderLayerDefine.RagDoll;
             }
             if (config.animator != null)
+            {
                 config.animator.ApplyRootMotion = config.useRootMotion;
+                // Root motion moves the unit, so the animator is then more than a view.
+                if (config.useRootMotion)
+                    config.animator.ViewOnly = false;
+            }
             if (!_initRagDoll)
             {
                 foreach (var joint in config.RagDollJoints)
