@@ -116,6 +116,34 @@ public class BattleAreaTests
     }
 
     [Fact]
+    public void A_bullets_area_pass_takes_in_every_entry_and_leaving_its_area_queued()
+    {
+        using var kit = new BattleKit();
+        var a = kit.Unit("a", 0, Vector2.Zero, collider: true);
+        var b = kit.Unit("b", 0, Vector2.Zero, collider: true);
+        var bullet = kit.Bullet(null);
+        var area = bullet.areaTrigger = bullet.GameObject.AddComponent<AreaTrigger>();
+        area.Init(0, cfg.E_CampFilter.Both, 1);
+        string Inside()
+        {
+            BulletUtils.FireTriggerEvent(bullet);
+            return string.Join(" ", area.stayActors.Select(u => u.GameObject.Name).Order());
+        }
+
+        Assert.Equal("", Inside());
+        area.OnTriggerEnter2D(a.GetComponent<Collider2D>()!);
+        area.OnTriggerEnter2D(b.GetComponent<Collider2D>()!);
+        Assert.Equal("a b", Inside());
+        Assert.Equal("a b", Inside());
+        area.OnTriggerExit2D(a.GetComponent<Collider2D>()!);
+        Assert.Equal("b", Inside());
+        b.Hp = 0f;
+        Assert.Equal("", Inside());
+        Assert.Empty(area.enterActors);
+        Assert.Empty(area.exitActors);
+    }
+
+    [Fact]
     public void The_system_actor_lives_with_its_system_and_carries_the_global_buffs()
     {
         using var kit = new BattleKit(null, m => new GameObject("BattleSys_SystemActor", m.Transform).AddComponent<BattleSys_SystemActor>());

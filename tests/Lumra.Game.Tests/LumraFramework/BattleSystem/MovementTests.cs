@@ -143,4 +143,50 @@ public class MovementTests
         Assert.Equal(5f, player.Position.X);
         Assert.Equal(new Vector2(1f, 1f), new Vector2(inside.Position.X, inside.Position.Y));
     }
+
+    [Fact]
+    public void A_unit_is_at_its_new_place_when_its_moving_state_changes()
+    {
+        using var kit = new BattleKit();
+        var unit = kit.Unit("u", 1, new Vector2(1f, 2f));
+        var seen = new List<(bool moving, Vector2 at)>();
+        void OnState(BattleActor u, E_UnitStateFlag flags) => seen.Add(((flags & E_UnitStateFlag.Moving) != 0, new Vector2(u.Position.X, u.Position.Y)));
+        LumraEventSystem.On(EventDefine.Unit.StateChange, OnState);
+        try
+        {
+            unit.moveCmpt!.Move(new Vector3(0.5f, 0f, 0f), E_MovePriority.NormalMove, false);
+            unit.moveCmpt.OnLateUpdate(0.1f);
+            unit.moveCmpt.Move(new Vector3(0.5f, 0f, 0f), E_MovePriority.NormalMove, false);
+            unit.moveCmpt.OnLateUpdate(0.1f);
+            // Stopping raises the event too, with the unit where it stopped.
+            unit.moveCmpt.OnLateUpdate(0.1f);
+        }
+        finally
+        {
+            LumraEventSystem.Off(EventDefine.Unit.StateChange, OnState);
+        }
+
+        Assert.Equal(new[] { (true, new Vector2(1.5f, 2f)), (false, new Vector2(2f, 2f)) }, seen);
+        Assert.Equal(new Vector3(2f, 2f, 0.0002f), unit.Position);
+    }
+
+    [Fact]
+    public void A_unit_under_a_moved_parent_walks_and_stands_in_world_space()
+    {
+        using var kit = new BattleKit();
+        var unit = kit.Unit("u", 1, new Vector2(1f, 2f));
+        var parent = new GameObject("holder");
+        parent.Transform.Position = new Vector3(10f, -4f, 0f);
+        unit.Transform.SetParent(parent.Transform, true);
+
+        unit.moveCmpt!.Move(new Vector3(0.5f, 0.25f, 0f), E_MovePriority.NormalMove, false);
+        unit.moveCmpt.OnLateUpdate(0.1f);
+        Assert.Equal(new Vector3(1.5f, 2.25f, 0.000225f), unit.Position);
+        Assert.Equal(new Vector3(-8.5f, 6.25f, 0.000225f), unit.Transform.LocalPosition);
+
+        unit.moveCmpt.OnLateUpdate(0.1f);
+        Assert.Equal(new Vector3(1.5f, 2.25f, 0.000225f), unit.Position);
+        Assert.False(unit.moveCmpt.Moving);
+        Assert.Equal(new Vector2(1.5f, 2.25f), unit.moveCmpt.Circle.center);
+    }
 }

@@ -23,6 +23,12 @@ public sealed class AreaTrigger : Behaviour, ITrigger2DHandler
     public readonly HashSet<Actor_Bullet> enterBullets = new(ReferenceEqualityComparer.Instance);
     public readonly HashSet<BattleActor> exitActors = new(UnitSetCapacity, ReferenceEqualityComparer.Instance);
     public readonly HashSet<Actor_Bullet> exitBullets = new(ReferenceEqualityComparer.Instance);
+    /// <summary>
+    /// Set whenever this area queues an entry or an exit (it is the only writer of the queues); the owner's
+    /// pass clears it before it drains them. A thousand bullets in flight mostly have nothing queued, and the
+    /// pass then need not look at the four queues.
+    /// </summary>
+    public bool HasQueued { get; internal set; }
     public Action<BattleActor>? onEnter;
     public Action<BattleActor>? onExit;
     private Action<BattleActor>? onUnitDead;
@@ -52,6 +58,7 @@ public sealed class AreaTrigger : Behaviour, ITrigger2DHandler
         enterBullets.Clear();
         exitActors.Clear();
         exitBullets.Clear();
+        HasQueued = false;
     }
 
     /// <summary>
@@ -83,9 +90,14 @@ public sealed class AreaTrigger : Behaviour, ITrigger2DHandler
         if (unit == null)
             return;
         if (bCoreArea)
+        {
             stayActors.Add(unit);
+        }
         else
+        {
             enterActors.Add(unit);
+            HasQueued = true;
+        }
         onEnter?.Invoke(unit);
         onUnitDead ??= OnUnitDead;
         unit.OnDeath -= onUnitDead;
@@ -106,9 +118,14 @@ public sealed class AreaTrigger : Behaviour, ITrigger2DHandler
             return;
         }
         if (bCoreArea)
+        {
             stayActors.Remove(unit);
+        }
         else
+        {
             exitActors.Add(unit);
+            HasQueued = true;
+        }
         onExit?.Invoke(unit);
         if (onUnitDead != null)
             unit.OnDeath -= onUnitDead;
@@ -119,9 +136,14 @@ public sealed class AreaTrigger : Behaviour, ITrigger2DHandler
         if (!stayActors.Contains(unit))
             return;
         if (bCoreArea)
+        {
             stayActors.Remove(unit);
+        }
         else
+        {
             exitActors.Add(unit);
+            HasQueued = true;
+        }
         onExit?.Invoke(unit);
     }
 

@@ -202,8 +202,10 @@ public static class BulletUtils
     public static void FireTriggerEvent(Actor_Bullet bullet)
     {
         var area = bullet.areaTrigger;
-        if (area == null)
+        if (area == null || !area.HasQueued)
             return;
+        // Cleared first: whatever the events raised below queue sets it again.
+        area.HasQueued = false;
         if (area.enterActors.Count > 0)
         {
             var units = _unitCopy;

@@ -307,6 +307,7 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
     public void ApplyMovement(float dt)
     {
         var unit = Unit!;
+        var t = Transform;
         curFrameMove = Vector3.Zero;
         if (unit.componentConfig.useRootMotion)
         {
@@ -319,61 +320,93 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
             // Root motion walks in the battle plane.
             Move(new Vector3(rate * rm.X, rate * rm.Y, 0f), E_MovePriority.NormalMove, false);
         }
+        // The move and the placement below make one write of the local position. Each step works out what
+        // a write of the world position and a read of it back would give, as the transform would.
+        var parent = t.Parent;
+        var local = t.LocalPosition;
+        var p = t.Position;
         // A unit with no request this frame stands: both sums would be empty.
         var walk = Vector3.Zero;
         if (_moveData.Count > 0)
         {
             // The walk's sum only reads the requests, so it comes from the same walk over them as the move's.
             var info = Sum(dt, E_MovePriority.All, true, E_MovePriority.NormalMove | E_MovePriority.PositionMove, out var walkInfo);
-            if (info.Priority == E_MovePriority.PositionMove)
-                Transform.Position += PositionStep(info);
-            else
-                DeltaMove(info);
-            walk = walkInfo.Priority == E_MovePriority.PositionMove ? PositionStep(walkInfo) : walkInfo.Delta;
+            var moves = true;
+            var step = info.Priority == E_MovePriority.PositionMove ? PositionStep(info, p) : DeltaStep(info, p, out moves);
+            if (moves)
+            {
+                local = ToLocal(parent, p + step);
+                p = parent == null ? local : Vector3.Transform(local, parent.LocalToWorldMatrix);
+            }
+            walk = walkInfo.Priority == E_MovePriority.PositionMove ? PositionStep(walkInfo, p) : walkInfo.Delta;
         }
-        SetMoving(walk.LengthSquared() >= MinMoveSqr);
+        var moving = walk.LengthSquared() >= MinMoveSqr;
+        // A change of Moving raises graph events, which must find the unit moved already (and may move it).
+        if (moving != _moving)
+        {
+            Place(t, local);
+            SetMoving(moving);
+            local = t.LocalPosition;
+            p = t.Position;
+        }
         curFrameMove = walk;
         if (autoSetDirection)
             unit.viewCmpt?.SetDirection(walk, false);
-        UpdateCircle();
+        UpdateCircle(unit, p);
         // The unit's bar is placed by the battle view, later in the same frame, once every unit has moved.
         var settings = BattleConfigSO.Instance;
-        if (settings == null)
-            return;
-        var p = Transform.Position;
-        if (settings.usePositionArea)
+        if (settings != null)
         {
-            var min = unit.CampId == 1 ? settings.playerUnitAreaMin : settings.enemyUnitAreaMin;
-            var max = unit.CampId == 1 ? settings.playerUnitAreaMax : settings.enemyUnitAreaMax;
-            p = new Vector3(Math.Clamp(p.X, min.X, max.X), Math.Clamp(p.Y, min.Y, max.Y), Math.Clamp(p.Z, -999999f, 999999f));
+            if (settings.usePositionArea)
+            {
+                var min = unit.CampId == 1 ? settings.playerUnitAreaMin : settings.enemyUnitAreaMin;
+                var max = unit.CampId == 1 ? settings.playerUnitAreaMax : settings.enemyUnitAreaMax;
+                p = new Vector3(Math.Clamp(p.X, min.X, max.X), Math.Clamp(p.Y, min.Y, max.Y), Math.Clamp(p.Z, -999999f, 999999f));
+            }
+            if (settings.zOrderByY)
+                p.Z = p.Y % 1000f / 10000f;
+            local = ToLocal(parent, p);
         }
-        if (settings.zOrderByY)
-            p.Z = p.Y % 1000f / 10000f;
-        Transform.Position = p;
+        Place(t, local);
     }
 
-    /// <summary>The step toward the request's point by its distance, never past it.</summary>
-    private Vector3 PositionStep(in MoveData m)
+    private static Vector3 ToLocal(Transform? parent, Vector3 world) =>
+        parent == null ? world : Vector3.Transform(world, parent.WorldToLocalMatrix);
+
+    // The same bits again would leave the placement as it is, so a standing unit writes nothing.
+    private static void Place(Transform t, Vector3 local)
+    {
+        if (!SameBits(local, t.LocalPosition))
+            t.LocalPosition = local;
+    }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    /// <summary>The step from <paramref name="p"/> toward the request's point by its distance, never past it.</summary>
+    private static Vector3 PositionStep(in MoveData m, Vector3 p)
     {
         if (m.Distance <= 0f)
             return Vector3.Zero;
-        var p = Transform.Position;
         var to = m.Position - p;
         var len = to.Length();
         var t = len <= 0f ? 1f : Math.Clamp(m.Distance / len, 0f, 1f);
         return to * t;
     }
 
-    private void DeltaMove(MoveData m)
+    /// <summary>The displacement of a summed delta from <paramref name="p"/>; none at all when it is too small to count.</summary>
+    private static Vector3 DeltaStep(in MoveData m, Vector3 p, out bool moves)
     {
         var delta = m.Delta;
-        if (delta.LengthSquared() < MinMoveSqr)
-            return;
+        moves = delta.LengthSquared() >= MinMoveSqr;
+        if (!moves)
+            return Vector3.Zero;
         var grid = BattleSys_QuickAstar.Instance;
         if ((int)m.Priority >= (int)E_MovePriority.Skill && grid != null)
         {
             // Pushes and dashes stop short of ground the map does not have.
-            var p = Transform.Position;
             var c = grid.WorldToLoc(p + delta);
             while (grid.CanNotMove(c))
             {
@@ -388,7 +421,7 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
                 c = next;
             }
         }
-        Transform.Position += new Vector3(delta.X, delta.Y, 0f);
+        return new Vector3(delta.X, delta.Y, 0f);
     }
 
     private void SetMoving(bool moving)
@@ -411,9 +444,12 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
     public void UpdateCircle()
     {
         var unit = Unit;
-        if (unit == null)
-            return;
-        var p = Transform.Position;
+        if (unit != null)
+            UpdateCircle(unit, Transform.Position);
+    }
+
+    private void UpdateCircle(BattleActor unit, Vector3 p)
+    {
         var circle = new Circle(new Vector2(p.X, p.Y), unit.Radius);
         if (circle.Equals(_circle))
             return;
