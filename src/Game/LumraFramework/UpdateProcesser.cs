@@ -61,14 +61,15 @@ public class UpdateProcesser
 
     /// <summary>
     /// The update pass without the objects whose bit is set in <paramref name="resting"/> (bit i for the
-    /// object at i, for the first 32): those said their tick has nothing to do for now, so they are
-    /// neither asked whether they are enabled nor called.
+    /// object at i, for the first 16): those said their tick has nothing to do for now, so they are
+    /// neither asked whether they are enabled nor called. The bits are read as the pass goes: one woken
+    /// by an earlier object's tick is ticked in this same pass.
     /// </summary>
-    public void OnUpdate(float delta, uint resting)
+    public void OnUpdate(float delta, ref ushort resting)
     {
         for (var i = 0; i < _updateComponents.Count; i++)
         {
-            if (i < 32 && (resting & (1u << i)) != 0)
+            if (i < 16 && (resting & (1 << i)) != 0)
                 continue;
             var u = _updateComponents[i];
             if (u.Enabled)

@@ -324,8 +324,13 @@ public class WorldTests : IDisposable
     private sealed class RestingCmpt : ActorMonoCmpt<Actor>, IUpdate
     {
         public int Ticks;
+        public Action? OnTick;
 
-        public void OnUpdate(float delta) => Ticks++;
+        public void OnUpdate(float delta)
+        {
+            Ticks++;
+            OnTick?.Invoke();
+        }
     }
 
     [Fact]
@@ -374,6 +379,19 @@ public class WorldTests : IDisposable
         a.SetUpdaterResting(first, false);
         m_world.OnUpdate(0.1f);
         Assert.Equal((2, 2), (first.Ticks, second.Ticks));
+    }
+
+    [Fact]
+    public void A_component_woken_by_an_earlier_ones_tick_is_ticked_in_the_same_pass()
+    {
+        var a = NewActor("a");
+        var first = a.GameObject.AddComponent<RestingCmpt>();
+        var second = a.GameObject.AddComponent<RestingCmpt>();
+        m_world.AddActor(a, false);
+        a.SetUpdaterResting(second, true);
+        first.OnTick = () => a.SetUpdaterResting(second, false);
+        m_world.OnUpdate(0.1f);
+        Assert.Equal(1, second.Ticks);
     }
 
     private sealed class ChainActor : Actor

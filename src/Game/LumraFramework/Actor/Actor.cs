@@ -133,7 +133,7 @@ public class Actor : Behaviour, IReleaseUpdate
         if (!_inited)
             return;
         OnUpdate(delta);
-        _updateProcesser?.OnUpdate(delta, _restingMask);
+        _updateProcesser?.OnUpdate(delta, ref _restingMask);
     }
 
     public void ActorLateUpdate(float delta)

@@ -55,11 +55,14 @@ public class ActorCmpt_SkillProperty : ActorCmpt_PropertyBase<cfg.E_SkillPropert
 public sealed class SkillStateValueData : StateData<E_SkillStateValue>
 {
     private readonly ActorCmpt_SkillProperty _owner;
+    // The skill on the store's object, found once.
+    private Actor_Skill? _skill;
 
     public SkillStateValueData(int count, GameActor? owner, ActorCmpt_SkillProperty property)
         : base(count, owner, property.OnValueChange)
     {
         _owner = property;
+        _skill = owner as Actor_Skill;
     }
 
     // The rest of the cool-down is written by every cooling skill each tick: it skips the property
@@ -72,6 +75,11 @@ public sealed class SkillStateValueData : StateData<E_SkillStateValue>
                 value = Math.Clamp(value, 0f, MathF.Max(0f, p.Get(cfg.E_SkillPropertyType.BulletNum)));
             else
                 value = Math.Clamp(value, 0f, MathF.Max(0f, p.Get(cfg.E_SkillPropertyType.RecoilMax)));
+        }
+        else if (type == E_SkillStateValue.RestCd && value > 0f)
+        {
+            // A cool-down to count: the resting skill component ticks again.
+            (_skill ??= _owner.GetComponent<Actor_Skill>())?.graph?.Holder?.WakeSkills();
         }
         ref var slot = ref _values[Index(type)];
         var old = slot;
@@ -186,7 +194,10 @@ public class Actor_Skill : GameActor
         cdTimer = 0f;
         owner = null;
         if (graph != null)
+        {
+            graph.Holder = null;
             GraphPoolUtils.Release(graph);
+        }
         graph = null;
         skillTarget = null;
         skillArgs = default;
