@@ -25,6 +25,8 @@ public class Actor : Behaviour, IReleaseUpdate
     // them rest and the kind has no update of its own, the update pass has nothing to run on this actor.
     private int _updaterCount;
     private int _restingUpdaters;
+    // Whether the kind's own update said it has nothing to do for now (a cell without units to count).
+    private bool _ownResting;
     // Which of the first 16 ticked components rest (bit i for the i-th), so their tick is not called.
     // Small fields: pooled actors are made in play, and these fit where the object has room.
     private ushort _restingMask;
@@ -38,7 +40,7 @@ public class Actor : Behaviour, IReleaseUpdate
     internal bool MayUpdate => _ownUpdate || _updaterCount > 0;
 
     /// <summary>Whether the update pass has work on this actor now: its own update, or a ticked component not resting.</summary>
-    internal bool WantsUpdate => _ownUpdate || _restingUpdaters < _updaterCount;
+    internal bool WantsUpdate => (_ownUpdate && !_ownResting) || _restingUpdaters < _updaterCount;
 
     // The index of this actor's WantsUpdate flag in its World, kept by the actor, so the update pass can
     // go by a resting actor (a skill or bullet whose buff list is empty) without reading the actor itself.
@@ -100,6 +102,7 @@ public class Actor : Behaviour, IReleaseUpdate
         _updateProcesser ??= new UpdateProcesser();
         _restingUpdaters = 0;
         _restingMask = 0;
+        _ownResting = false;
         OnInit();
         GetComponents();
         foreach (var c in _components)
@@ -132,7 +135,8 @@ public class Actor : Behaviour, IReleaseUpdate
     {
         if (!_inited)
             return;
-        OnUpdate(delta);
+        if (!_ownResting)
+            OnUpdate(delta);
         _updateProcesser?.OnUpdate(delta, ref _restingMask);
     }
 
@@ -170,8 +174,20 @@ public class Actor : Behaviour, IReleaseUpdate
     /// <summary>The World's update of this actor; the World calls it directly rather than through the interface.</summary>
     internal void WorldUpdate(float delta)
     {
-        if (_ownUpdate || _restingUpdaters < _updaterCount)
+        if (WantsUpdate)
             ActorUpdate(delta);
+    }
+
+    /// <summary>
+    /// For a kind with an update of its own: whether that update has nothing to do for now. While it
+    /// rests it is not called; the kind says so again whenever it may have work.
+    /// </summary>
+    protected void SetOwnUpdateResting(bool resting)
+    {
+        if (_ownResting == resting)
+            return;
+        _ownResting = resting;
+        PublishWants();
     }
 
     /// <summary>Called by a ticked component of this actor when its tick starts or stops having work.</summary>
@@ -220,6 +236,7 @@ public class Actor : Behaviour, IReleaseUpdate
         _components.Clear();
         _restingUpdaters = 0;
         _restingMask = 0;
+        _ownResting = false;
         PublishWants();
         OnRelease();
     }
