@@ -146,7 +146,12 @@ public class ActorCmpt_Skill : ActorMonoCmpt<GameActor>, IUpdate
         }
         _allSkills[slotId] = skill;
         if (skill.graph != null)
+        {
+            // A component that also lists the skill is no longer woken by it, so it stops resting.
+            if (skill.graph.Holder is { } previous && !ReferenceEquals(previous, this))
+                previous.WakeSkills();
             skill.graph.Holder = this;
+        }
         WakeSkills();
         if (Unit != null)
             LumraEventSystem.Emit(EventDefine.SkillEvent.AddSkill, Unit, skill);
@@ -454,9 +459,6 @@ public class ActorCmpt_Skill : ActorMonoCmpt<GameActor>, IUpdate
         {
             if (skill == null || skill.skillRunning || skill.graph == null)
                 continue;
-            // Only a skill whose graph wakes this component lets it rest.
-            if (!ReferenceEquals(skill.graph.Holder, this))
-                busy = true;
             // The rest of the cool-down is stored as written, so it is read once; the store is fetched
             // once for the read and the write.
             var states = skill.propertyCmpt?.stateValueData;
@@ -464,7 +466,7 @@ public class ActorCmpt_Skill : ActorMonoCmpt<GameActor>, IUpdate
             if (cd > 0f)
             {
                 cd -= delta;
-                states?.Set(E_SkillStateValue.RestCd, cd);
+                states?.CountDown(cd);
             }
             if (cd > 0f)
             {
@@ -499,7 +501,7 @@ public class ActorCmpt_Skill : ActorMonoCmpt<GameActor>, IUpdate
             }));
         }
         // Before the casts, which wake it again through their cool-downs.
-        if (!busy)
+        if (!busy && AllWakeThis())
             SetResting(true);
         // Casts may end other skills and change the slot map: they run after the walk.
         for (var i = 0; i < _pendingCasts.Count; i++)
@@ -508,6 +510,17 @@ public class ActorCmpt_Skill : ActorMonoCmpt<GameActor>, IUpdate
     }
 
     private readonly List<(Actor_Skill skill, CastSkillArgs args)> _pendingCasts = new();
+
+    // Only skills whose graphs wake this component let it rest.
+    private bool AllWakeThis()
+    {
+        foreach (var (_, skill) in _allSkills)
+        {
+            if (skill?.graph is { } graph && !ReferenceEquals(graph.Holder, this))
+                return false;
+        }
+        return true;
+    }
 }
 
 /// <summary>

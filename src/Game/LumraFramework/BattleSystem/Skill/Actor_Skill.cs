@@ -87,6 +87,16 @@ public sealed class SkillStateValueData : StateData<E_SkillStateValue>
         if (value != old)
             _onValueChange?.Invoke(type, value, old);
     }
+
+    /// <summary>The skill component's own count-down of the cool-down: it is awake while it counts, so no one is woken.</summary>
+    internal void CountDown(float restCd)
+    {
+        ref var slot = ref _values[(int)E_SkillStateValue.RestCd];
+        var old = slot;
+        slot = restCd;
+        if (restCd != old)
+            _onValueChange?.Invoke(E_SkillStateValue.RestCd, restCd, old);
+    }
 }
 
 /// <summary>
