@@ -30,6 +30,9 @@ public class UpdateProcesser
     public int UpdateCount => _updateCount;
     public int LateUpdateCount => _lateCount;
 
+    /// <summary>The late-ticked object when it is the only one, or null.</summary>
+    public ILateUpdate? SoleLateUpdater => _lateCount == 1 ? _lateUpdatesComponents[0] : null;
+
     public void AddUpdater(object comp)
     {
         if (comp is IUpdate u)

@@ -246,21 +246,25 @@ public class WorldTests : IDisposable
         var cmp = actor.GameObject.AddComponent<TickingCmpt>();
         m_world.AddActor(actor, false);
         m_world.OnUpdate(0.1f);
-        Assert.Equal(1, cmp.Ticks);
+        Assert.Equal((1, 1), (cmp.Ticks, cmp.LateTicks));
         cmp.Enabled = false;
         m_world.OnUpdate(0.1f);
-        Assert.Equal(1, cmp.Ticks);
+        Assert.Equal((1, 1), (cmp.Ticks, cmp.LateTicks));
         m_world.RemoveActor(actor);
         m_world.OnUpdate(0.1f);
         Assert.True(cmp.Released);
+        Assert.Equal((1, 1), (cmp.Ticks, cmp.LateTicks));
     }
 
-    private sealed class TickingCmpt : ActorMonoCmpt<Actor>, IUpdate
+    private sealed class TickingCmpt : ActorMonoCmpt<Actor>, IUpdate, ILateUpdate
     {
         public int Ticks;
+        public int LateTicks;
         public bool Released;
 
         public void OnUpdate(float delta) => Ticks++;
+
+        public void OnLateUpdate(float delta) => LateTicks++;
 
         protected override void OnRelease() => Released = true;
     }

@@ -27,6 +27,9 @@ public class Actor : Behaviour, IReleaseUpdate
     private int _restingUpdaters;
     // Whether the kind's own update said it has nothing to do for now (a cell without units to count).
     private bool _ownResting;
+    // The one late-ticked component when there is just one (a unit's movement), from init to release:
+    // the late pass calls it without fetching the processer and its array first.
+    private ILateUpdate? _soleLateUpdate;
     // Which of the first 16 ticked components rest (bit i for the i-th), so their tick is not called.
     // Small fields: pooled actors are made in play, and these fit where the object has room.
     private ushort _restingMask;
@@ -118,6 +121,7 @@ public class Actor : Behaviour, IReleaseUpdate
         _ownUpdate = update;
         _updaterCount = _updateProcesser.UpdateCount;
         _ticksLateUpdate = lateUpdate || _updateProcesser.LateUpdateCount > 0;
+        _soleLateUpdate = _updateProcesser.SoleLateUpdater;
         _inited = true;
         _available = true;
         PublishWants();
@@ -137,7 +141,9 @@ public class Actor : Behaviour, IReleaseUpdate
             return;
         if (!_ownResting)
             OnUpdate(delta);
-        _updateProcesser?.OnUpdate(delta, ref _restingMask);
+        // With every ticked component resting there is nothing to pass by.
+        if (_restingUpdaters < _updaterCount)
+            _updateProcesser?.OnUpdate(delta, ref _restingMask);
     }
 
     public void ActorLateUpdate(float delta)
@@ -145,6 +151,12 @@ public class Actor : Behaviour, IReleaseUpdate
         if (!_inited)
             return;
         OnLateUpdate(delta);
+        if (_soleLateUpdate is { } sole)
+        {
+            if (sole.Enabled)
+                sole.OnLateUpdate(delta);
+            return;
+        }
         _updateProcesser?.OnLateUpdate(delta);
     }
 
@@ -233,6 +245,7 @@ public class Actor : Behaviour, IReleaseUpdate
         for (var i = _components.Count - 1; i >= 0; i--)
             _components[i].ReleaseEndComponent_CallByActor();
         _updateProcesser?.Clear();
+        _soleLateUpdate = null;
         _components.Clear();
         _restingUpdaters = 0;
         _restingMask = 0;
