@@ -30,6 +30,9 @@ public class UpdateProcesser
     public int UpdateCount => _updateCount;
     public int LateUpdateCount => _lateCount;
 
+    /// <summary>The storage of the updated objects: the first UpdateCount entries, until the next add or clear.</summary>
+    internal IUpdate[] UpdateArray => _updateComponents;
+
     /// <summary>The late-ticked object when it is the only one, or null.</summary>
     public ILateUpdate? SoleLateUpdater => _lateCount == 1 ? _lateUpdatesComponents[0] : null;
 

@@ -386,6 +386,18 @@ public class WorldTests : IDisposable
     }
 
     [Fact]
+    public void A_tick_that_releases_its_own_actor_ends_that_actors_pass()
+    {
+        var a = NewActor("a");
+        var first = a.GameObject.AddComponent<RestingCmpt>();
+        var second = a.GameObject.AddComponent<RestingCmpt>();
+        m_world.AddActor(a, false);
+        first.OnTick = a.OnReleaseUpdater;
+        m_world.OnUpdate(0.1f);
+        Assert.Equal((1, 0), (first.Ticks, second.Ticks));
+    }
+
+    [Fact]
     public void A_component_woken_by_an_earlier_ones_tick_is_ticked_in_the_same_pass()
     {
         var a = NewActor("a");

@@ -30,6 +30,9 @@ public class Actor : Behaviour, IReleaseUpdate
     // The one late-ticked component when there is just one (a unit's movement), from init to release:
     // the late pass calls it without fetching the processer and its array first.
     private ILateUpdate? _soleLateUpdate;
+    // The processer's own array of ticked components, walked here without fetching the processer first.
+    // Only init fills it and only release empties it (and sets the count to 0, which ends a running walk).
+    private IUpdate[] _updates = Array.Empty<IUpdate>();
     // Which of the first 16 ticked components rest (bit i for the i-th), so their tick is not called.
     // Small fields: pooled actors are made in play, and these fit where the object has room.
     private ushort _restingMask;
@@ -120,6 +123,7 @@ public class Actor : Behaviour, IReleaseUpdate
         var (update, lateUpdate) = Overrides(GetType());
         _ownUpdate = update;
         _updaterCount = _updateProcesser.UpdateCount;
+        _updates = _updateProcesser.UpdateArray;
         _ticksLateUpdate = lateUpdate || _updateProcesser.LateUpdateCount > 0;
         _soleLateUpdate = _updateProcesser.SoleLateUpdater;
         _inited = true;
@@ -141,9 +145,18 @@ public class Actor : Behaviour, IReleaseUpdate
             return;
         if (!_ownResting)
             OnUpdate(delta);
-        // With every ticked component resting there is nothing to pass by.
-        if (_restingUpdaters < _updaterCount)
-            _updateProcesser?.OnUpdate(delta, ref _restingMask);
+        // With every ticked component resting there is nothing to pass by. The fields are read at every
+        // step, as the processer's pass does: a tick may release this actor, or wake a later component.
+        if (_restingUpdaters >= _updaterCount)
+            return;
+        for (var i = 0; i < _updaterCount; i++)
+        {
+            if (i < 16 && (_restingMask & (1 << i)) != 0)
+                continue;
+            var u = _updates[i];
+            if (u.Enabled)
+                u.OnUpdate(delta);
+        }
     }
 
     public void ActorLateUpdate(float delta)
@@ -246,6 +259,8 @@ public class Actor : Behaviour, IReleaseUpdate
             _components[i].ReleaseEndComponent_CallByActor();
         _updateProcesser?.Clear();
         _soleLateUpdate = null;
+        _updates = Array.Empty<IUpdate>();
+        _updaterCount = 0;
         _components.Clear();
         _restingUpdaters = 0;
         _restingMask = 0;
