@@ -386,6 +386,25 @@ public class WorldTests : IDisposable
     }
 
     [Fact]
+    public void An_actor_gone_on_to_another_world_leaves_the_first_one_only_once_it_is_marked()
+    {
+        var a = NewActor("a");
+        a.GameObject.AddComponent<RestingCmpt>();
+        m_world.AddActor(a, false);
+        m_world.OnUpdate(0.1f);
+        // Released by hand while still listed here, then joining another World.
+        a.OnReleaseUpdater();
+        new GameObject("Other").AddComponent<World>().AddActor(a, false);
+        m_world.OnUpdate(0.1f);
+        Assert.True(a.inited);
+        Assert.Equal(1, m_world.UpdaterCount);
+
+        a.PreReleaseActor();
+        m_world.OnUpdate(0.1f);
+        Assert.Equal(0, m_world.UpdaterCount);
+    }
+
+    [Fact]
     public void A_tick_that_releases_its_own_actor_ends_that_actors_pass()
     {
         var a = NewActor("a");

@@ -58,6 +58,13 @@ public class Actor : Behaviour, IReleaseUpdate
     {
         _flag = (short)flag;
         PublishWants();
+        PublishMarked();
+    }
+
+    private void PublishMarked()
+    {
+        if (_flag >= 0)
+            CurrentWorld?.SetMarked(_flag, ReleaseTag);
     }
 
     internal void DropWantsFlag() => _flag = -1;
@@ -103,7 +110,11 @@ public class Actor : Behaviour, IReleaseUpdate
         InitGuid();
         // A flag is an index into one World's list; in another World it would name someone else's.
         if (!ReferenceEquals(CurrentWorld, world))
+        {
+            if (_flag >= 0)
+                CurrentWorld?.ForgetMarks(_flag);
             _flag = -1;
+        }
         CurrentWorld = world;
         _updateProcesser ??= new UpdateProcesser();
         _restingUpdaters = 0;
@@ -129,6 +140,7 @@ public class Actor : Behaviour, IReleaseUpdate
         _inited = true;
         _available = true;
         PublishWants();
+        PublishMarked();
         LateInit();
     }
 
@@ -179,6 +191,7 @@ public class Actor : Behaviour, IReleaseUpdate
             return;
         _available = false;
         Interlocked.Increment(ref _markCount);
+        PublishMarked();
         OnPreRelease();
     }
 
@@ -251,6 +264,7 @@ public class Actor : Behaviour, IReleaseUpdate
             return;
         _inited = false;
         Interlocked.Increment(ref _markCount);
+        PublishMarked();
         for (var i = _components.Count - 1; i >= 0; i--)
             _components[i].ReleaseBeginComponent_CallByActor();
         for (var i = _components.Count - 1; i >= 0; i--)
