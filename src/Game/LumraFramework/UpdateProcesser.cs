@@ -20,38 +20,71 @@ public interface ILateUpdate
 /// </summary>
 public class UpdateProcesser
 {
-    private readonly List<IUpdate> _updateComponents = new();
-    private readonly List<ILateUpdate> _lateUpdatesComponents = new();
+    // Plain arrays rather than lists: every actor's passes walk them each frame, and a list is one more
+    // object to fetch on the way to the ticked objects.
+    private IUpdate[] _updateComponents = Array.Empty<IUpdate>();
+    private int _updateCount;
+    private ILateUpdate[] _lateUpdatesComponents = Array.Empty<ILateUpdate>();
+    private int _lateCount;
 
-    public int UpdateCount => _updateComponents.Count;
-    public int LateUpdateCount => _lateUpdatesComponents.Count;
+    public int UpdateCount => _updateCount;
+    public int LateUpdateCount => _lateCount;
+
+    /// <summary>The storage of the updated objects: the first UpdateCount entries, until the next add or clear.</summary>
+    internal IUpdate[] UpdateArray => _updateComponents;
+
+    /// <summary>The late-ticked object when it is the only one, or null.</summary>
+    public ILateUpdate? SoleLateUpdater => _lateCount == 1 ? _lateUpdatesComponents[0] : null;
 
     public void AddUpdater(object comp)
     {
         if (comp is IUpdate u)
-            _updateComponents.Add(u);
+            Append(ref _updateComponents, ref _updateCount, u);
         if (comp is ILateUpdate l)
-            _lateUpdatesComponents.Add(l);
+            Append(ref _lateUpdatesComponents, ref _lateCount, l);
+    }
+
+    private static void Append<T>(ref T[] items, ref int count, T item)
+    {
+        if (count == items.Length)
+            Array.Resize(ref items, Math.Max(4, items.Length * 2));
+        items[count++] = item;
     }
 
     public void RemoveUpdater(object comp)
     {
         if (comp is IUpdate u)
-            _updateComponents.Remove(u);
+            RemoveFirst(_updateComponents, ref _updateCount, u);
         if (comp is ILateUpdate l)
-            _lateUpdatesComponents.Remove(l);
+            RemoveFirst(_lateUpdatesComponents, ref _lateCount, l);
+    }
+
+    // The first entry of the object goes; the rest keep their order.
+    private static void RemoveFirst<T>(T[] items, ref int count, T item) where T : class
+    {
+        for (var i = 0; i < count; i++)
+        {
+            if (!ReferenceEquals(items[i], item))
+                continue;
+            count--;
+            Array.Copy(items, i + 1, items, i, count - i);
+            items[count] = null!;
+            return;
+        }
     }
 
     public void Clear()
     {
-        _updateComponents.Clear();
-        _lateUpdatesComponents.Clear();
+        Array.Clear(_updateComponents, 0, _updateCount);
+        _updateCount = 0;
+        Array.Clear(_lateUpdatesComponents, 0, _lateCount);
+        _lateCount = 0;
     }
 
     /// <summary>The ticked objects' index, or -1.</summary>
     public int IndexOfUpdater(object comp)
     {
-        for (var i = 0; i < _updateComponents.Count; i++)
+        for (var i = 0; i < _updateCount; i++)
         {
             if (ReferenceEquals(_updateComponents[i], comp))
                 return i;
@@ -61,14 +94,16 @@ public class UpdateProcesser
 
     /// <summary>
     /// The update pass without the objects whose bit is set in <paramref name="resting"/> (bit i for the
-    /// object at i, for the first 32): those said their tick has nothing to do for now, so they are
-    /// neither asked whether they are enabled nor called.
+    /// object at i, for the first 16): those said their tick has nothing to do for now, so they are
+    /// neither asked whether they are enabled nor called. The bits are read as the pass goes: one woken
+    /// by an earlier object's tick is ticked in this same pass.
     /// </summary>
-    public void OnUpdate(float delta, uint resting)
+    public void OnUpdate(float delta, ref ushort resting)
     {
-        for (var i = 0; i < _updateComponents.Count; i++)
+        // The array is read again each step: an object added during the pass may have grown it.
+        for (var i = 0; i < _updateCount; i++)
         {
-            if (i < 32 && (resting & (1u << i)) != 0)
+            if (i < 16 && (resting & (1 << i)) != 0)
                 continue;
             var u = _updateComponents[i];
             if (u.Enabled)
@@ -78,7 +113,7 @@ public class UpdateProcesser
 
     public void OnUpdate(float delta)
     {
-        for (var i = 0; i < _updateComponents.Count; i++)
+        for (var i = 0; i < _updateCount; i++)
         {
             var u = _updateComponents[i];
             if (u.Enabled)
@@ -88,7 +123,7 @@ public class UpdateProcesser
 
     public void OnLateUpdate(float delta)
     {
-        for (var i = 0; i < _lateUpdatesComponents.Count; i++)
+        for (var i = 0; i < _lateCount; i++)
         {
             var u = _lateUpdatesComponents[i];
             if (u.Enabled)

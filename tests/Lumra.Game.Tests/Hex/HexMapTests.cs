@@ -185,6 +185,19 @@ public class HexMapTests : IDisposable
     }
 
     [Fact]
+    public void A_cell_that_has_stood_empty_for_a_while_still_goes_to_a_unit_coming_in()
+    {
+        Small();
+        var cell = m_f.Grid(1, 1);
+        m_f.Tick();
+        m_f.Tick();
+        var enemy = m_f.Unit(false, m_f.Map.LocToWorld(cell.Location));
+        m_f.Map.OnUnitMove(enemy);
+        m_f.Tick();
+        Assert.Equal(E_CampType.P2, cell.Owner);
+    }
+
+    [Fact]
     public void A_unit_counts_in_every_cell_its_circle_reaches_and_built_cells_ignore_units()
     {
         Small();

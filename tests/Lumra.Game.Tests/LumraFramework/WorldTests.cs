@@ -246,21 +246,25 @@ public class WorldTests : IDisposable
         var cmp = actor.GameObject.AddComponent<TickingCmpt>();
         m_world.AddActor(actor, false);
         m_world.OnUpdate(0.1f);
-        Assert.Equal(1, cmp.Ticks);
+        Assert.Equal((1, 1), (cmp.Ticks, cmp.LateTicks));
         cmp.Enabled = false;
         m_world.OnUpdate(0.1f);
-        Assert.Equal(1, cmp.Ticks);
+        Assert.Equal((1, 1), (cmp.Ticks, cmp.LateTicks));
         m_world.RemoveActor(actor);
         m_world.OnUpdate(0.1f);
         Assert.True(cmp.Released);
+        Assert.Equal((1, 1), (cmp.Ticks, cmp.LateTicks));
     }
 
-    private sealed class TickingCmpt : ActorMonoCmpt<Actor>, IUpdate
+    private sealed class TickingCmpt : ActorMonoCmpt<Actor>, IUpdate, ILateUpdate
     {
         public int Ticks;
+        public int LateTicks;
         public bool Released;
 
         public void OnUpdate(float delta) => Ticks++;
+
+        public void OnLateUpdate(float delta) => LateTicks++;
 
         protected override void OnRelease() => Released = true;
     }
@@ -324,8 +328,13 @@ public class WorldTests : IDisposable
     private sealed class RestingCmpt : ActorMonoCmpt<Actor>, IUpdate
     {
         public int Ticks;
+        public Action? OnTick;
 
-        public void OnUpdate(float delta) => Ticks++;
+        public void OnUpdate(float delta)
+        {
+            Ticks++;
+            OnTick?.Invoke();
+        }
     }
 
     [Fact]
@@ -374,6 +383,50 @@ public class WorldTests : IDisposable
         a.SetUpdaterResting(first, false);
         m_world.OnUpdate(0.1f);
         Assert.Equal((2, 2), (first.Ticks, second.Ticks));
+    }
+
+    [Fact]
+    public void An_actor_gone_on_to_another_world_leaves_the_first_one_only_once_it_is_marked()
+    {
+        var a = NewActor("a");
+        a.GameObject.AddComponent<RestingCmpt>();
+        m_world.AddActor(a, false);
+        m_world.OnUpdate(0.1f);
+        // Released by hand while still listed here, then joining another World.
+        a.OnReleaseUpdater();
+        new GameObject("Other").AddComponent<World>().AddActor(a, false);
+        m_world.OnUpdate(0.1f);
+        Assert.True(a.inited);
+        Assert.Equal(1, m_world.UpdaterCount);
+
+        a.PreReleaseActor();
+        m_world.OnUpdate(0.1f);
+        Assert.Equal(0, m_world.UpdaterCount);
+    }
+
+    [Fact]
+    public void A_tick_that_releases_its_own_actor_ends_that_actors_pass()
+    {
+        var a = NewActor("a");
+        var first = a.GameObject.AddComponent<RestingCmpt>();
+        var second = a.GameObject.AddComponent<RestingCmpt>();
+        m_world.AddActor(a, false);
+        first.OnTick = a.OnReleaseUpdater;
+        m_world.OnUpdate(0.1f);
+        Assert.Equal((1, 0), (first.Ticks, second.Ticks));
+    }
+
+    [Fact]
+    public void A_component_woken_by_an_earlier_ones_tick_is_ticked_in_the_same_pass()
+    {
+        var a = NewActor("a");
+        var first = a.GameObject.AddComponent<RestingCmpt>();
+        var second = a.GameObject.AddComponent<RestingCmpt>();
+        m_world.AddActor(a, false);
+        a.SetUpdaterResting(second, true);
+        first.OnTick = () => a.SetUpdaterResting(second, false);
+        m_world.OnUpdate(0.1f);
+        Assert.Equal(1, second.Ticks);
     }
 
     private sealed class ChainActor : Actor

@@ -63,6 +63,7 @@ public class HexGrid : Actor
     {
         _buildState = state;
         StateVersion++;
+        SetOwnUpdateResting(false);
     }
 
     public Vector2Int Location => _location;
@@ -505,7 +506,10 @@ public class HexGrid : Actor
     public void OnUnitEnter(ActorGuid<BattleActor> unit)
     {
         if (_buildState == E_BuildState.None && IndexOfUnit(unit.guid) < 0)
+        {
             _units.Add(unit);
+            SetOwnUpdateResting(false);
+        }
     }
 
     public void OnUnitExit(ActorGuid<BattleActor> unit)
@@ -539,6 +543,8 @@ public class HexGrid : Actor
     {
         base.OnUpdate(delta);
         UpdateOwner();
+        // Only an empty cell with units in it has owners to count; a unit coming in or a new build state wakes it.
+        SetOwnUpdateResting(_buildState != E_BuildState.None || _units.Count == 0);
     }
 
     /// <summary>An empty cell goes to the camp whose units alone stand in it.</summary>

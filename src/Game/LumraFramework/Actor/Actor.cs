@@ -25,6 +25,14 @@ public class Actor : Behaviour, IReleaseUpdate
     // them rest and the kind has no update of its own, the update pass has nothing to run on this actor.
     private int _updaterCount;
     private int _restingUpdaters;
+    // Whether the kind's own update said it has nothing to do for now (a cell without units to count).
+    private bool _ownResting;
+    // The one late-ticked component when there is just one (a unit's movement), from init to release:
+    // the late pass calls it without fetching the processer and its array first.
+    private ILateUpdate? _soleLateUpdate;
+    // The processer's own array of ticked components, walked here without fetching the processer first.
+    // Only init fills it and only release empties it (and sets the count to 0, which ends a running walk).
+    private IUpdate[] _updates = Array.Empty<IUpdate>();
     // Which of the first 16 ticked components rest (bit i for the i-th), so their tick is not called.
     // Small fields: pooled actors are made in play, and these fit where the object has room.
     private ushort _restingMask;
@@ -38,7 +46,7 @@ public class Actor : Behaviour, IReleaseUpdate
     internal bool MayUpdate => _ownUpdate || _updaterCount > 0;
 
     /// <summary>Whether the update pass has work on this actor now: its own update, or a ticked component not resting.</summary>
-    internal bool WantsUpdate => _ownUpdate || _restingUpdaters < _updaterCount;
+    internal bool WantsUpdate => (_ownUpdate && !_ownResting) || _restingUpdaters < _updaterCount;
 
     // The index of this actor's WantsUpdate flag in its World, kept by the actor, so the update pass can
     // go by a resting actor (a skill or bullet whose buff list is empty) without reading the actor itself.
@@ -50,6 +58,13 @@ public class Actor : Behaviour, IReleaseUpdate
     {
         _flag = (short)flag;
         PublishWants();
+        PublishMarked();
+    }
+
+    private void PublishMarked()
+    {
+        if (_flag >= 0)
+            CurrentWorld?.SetMarked(_flag, ReleaseTag);
     }
 
     internal void DropWantsFlag() => _flag = -1;
@@ -95,11 +110,16 @@ public class Actor : Behaviour, IReleaseUpdate
         InitGuid();
         // A flag is an index into one World's list; in another World it would name someone else's.
         if (!ReferenceEquals(CurrentWorld, world))
+        {
+            if (_flag >= 0)
+                CurrentWorld?.ForgetMarks(_flag);
             _flag = -1;
+        }
         CurrentWorld = world;
         _updateProcesser ??= new UpdateProcesser();
         _restingUpdaters = 0;
         _restingMask = 0;
+        _ownResting = false;
         OnInit();
         GetComponents();
         foreach (var c in _components)
@@ -114,10 +134,13 @@ public class Actor : Behaviour, IReleaseUpdate
         var (update, lateUpdate) = Overrides(GetType());
         _ownUpdate = update;
         _updaterCount = _updateProcesser.UpdateCount;
+        _updates = _updateProcesser.UpdateArray;
         _ticksLateUpdate = lateUpdate || _updateProcesser.LateUpdateCount > 0;
+        _soleLateUpdate = _updateProcesser.SoleLateUpdater;
         _inited = true;
         _available = true;
         PublishWants();
+        PublishMarked();
         LateInit();
     }
 
@@ -132,8 +155,20 @@ public class Actor : Behaviour, IReleaseUpdate
     {
         if (!_inited)
             return;
-        OnUpdate(delta);
-        _updateProcesser?.OnUpdate(delta, _restingMask);
+        if (!_ownResting)
+            OnUpdate(delta);
+        // With every ticked component resting there is nothing to pass by. The fields are read at every
+        // step, as the processer's pass does: a tick may release this actor, or wake a later component.
+        if (_restingUpdaters >= _updaterCount)
+            return;
+        for (var i = 0; i < _updaterCount; i++)
+        {
+            if (i < 16 && (_restingMask & (1 << i)) != 0)
+                continue;
+            var u = _updates[i];
+            if (u.Enabled)
+                u.OnUpdate(delta);
+        }
     }
 
     public void ActorLateUpdate(float delta)
@@ -141,6 +176,12 @@ public class Actor : Behaviour, IReleaseUpdate
         if (!_inited)
             return;
         OnLateUpdate(delta);
+        if (_soleLateUpdate is { } sole)
+        {
+            if (sole.Enabled)
+                sole.OnLateUpdate(delta);
+            return;
+        }
         _updateProcesser?.OnLateUpdate(delta);
     }
 
@@ -150,6 +191,7 @@ public class Actor : Behaviour, IReleaseUpdate
             return;
         _available = false;
         Interlocked.Increment(ref _markCount);
+        PublishMarked();
         OnPreRelease();
     }
 
@@ -170,8 +212,20 @@ public class Actor : Behaviour, IReleaseUpdate
     /// <summary>The World's update of this actor; the World calls it directly rather than through the interface.</summary>
     internal void WorldUpdate(float delta)
     {
-        if (_ownUpdate || _restingUpdaters < _updaterCount)
+        if (WantsUpdate)
             ActorUpdate(delta);
+    }
+
+    /// <summary>
+    /// For a kind with an update of its own: whether that update has nothing to do for now. While it
+    /// rests it is not called; the kind says so again whenever it may have work.
+    /// </summary>
+    protected void SetOwnUpdateResting(bool resting)
+    {
+        if (_ownResting == resting)
+            return;
+        _ownResting = resting;
+        PublishWants();
     }
 
     /// <summary>Called by a ticked component of this actor when its tick starts or stops having work.</summary>
@@ -210,6 +264,7 @@ public class Actor : Behaviour, IReleaseUpdate
             return;
         _inited = false;
         Interlocked.Increment(ref _markCount);
+        PublishMarked();
         for (var i = _components.Count - 1; i >= 0; i--)
             _components[i].ReleaseBeginComponent_CallByActor();
         for (var i = _components.Count - 1; i >= 0; i--)
@@ -217,9 +272,13 @@ public class Actor : Behaviour, IReleaseUpdate
         for (var i = _components.Count - 1; i >= 0; i--)
             _components[i].ReleaseEndComponent_CallByActor();
         _updateProcesser?.Clear();
+        _soleLateUpdate = null;
+        _updates = Array.Empty<IUpdate>();
+        _updaterCount = 0;
         _components.Clear();
         _restingUpdaters = 0;
         _restingMask = 0;
+        _ownResting = false;
         PublishWants();
         OnRelease();
     }

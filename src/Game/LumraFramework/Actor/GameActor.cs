@@ -40,6 +40,11 @@ public abstract class GameActor : Actor
 
     public virtual float MoveSpeed => 0f;
 
+    /// <summary>A value of a property store owned by this actor may have changed.</summary>
+    internal virtual void OnPropertiesChanged()
+    {
+    }
+
     public virtual float Radius => 0f;
 
     /// <summary>Battle camp id: 1 is the player (P1), 0 the enemy (P2); other ids keep the camp type.</summary>

@@ -35,6 +35,11 @@ public partial class World : Behaviour
     // compacted, so the flags need no moving. Sized for a large battle, so neither grows while a match plays.
     private const int FlagCapacity = 1024;
     private bool[] _wantsUpdate = new bool[FlagCapacity];
+    // Beside each flag, whether its actor is marked for release: the release scan reads these instead of
+    // every actor. Written by the actor whenever it is marked or initialised; AskActor once the actor has
+    // gone to another World and writes there.
+    private const byte NotMarked = 0, Marked = 1, AskActor = 2;
+    private byte[] _marks = new byte[FlagCapacity];
     private int _flagCount;
     private readonly Stack<int> _freeFlags = new(FlagCapacity);
 
@@ -104,12 +109,45 @@ public partial class World : Behaviour
             _wantsUpdate[flag] = wants;
     }
 
+    internal void SetMarked(int flag, bool marked)
+    {
+        if ((uint)flag < (uint)_flagCount)
+            _marks[flag] = marked ? Marked : NotMarked;
+    }
+
+    /// <summary>The actor holding the flag now writes to another World.</summary>
+    internal void ForgetMarks(int flag)
+    {
+        if ((uint)flag < (uint)_flagCount)
+            _marks[flag] = AskActor;
+    }
+
+    private bool IsMarked(in Slot slot, Actor actor)
+    {
+        if (slot.Flag >= 0)
+        {
+            var mark = _marks[slot.Flag];
+            if (mark != AskActor)
+                return mark == Marked;
+        }
+        return actor.ReleaseTag;
+    }
+
     private int TakeFlag()
     {
         if (_freeFlags.Count > 0)
-            return _freeFlags.Pop();
+        {
+            var free = _freeFlags.Pop();
+            _marks[free] = AskActor;
+            return free;
+        }
         if (_flagCount == _wantsUpdate.Length)
+        {
             Array.Resize(ref _wantsUpdate, _wantsUpdate.Length * 2);
+            Array.Resize(ref _marks, _wantsUpdate.Length);
+        }
+        // Asked until its actor first writes it.
+        _marks[_flagCount] = AskActor;
         return _flagCount++;
     }
 
@@ -328,9 +366,10 @@ public partial class World : Behaviour
         var scanned = _updaters.Count;
         for (var i = 0; i < scanned; i++)
         {
-            if (_slots[i].Actor is { } a)
+            var slot = _slots[i];
+            if (slot.Actor is { } a)
             {
-                if (i >= known && a.ReleaseTag)
+                if (i >= known && IsMarked(slot, a))
                     _indexes.Add(i);
             }
             else if (_updaters[i].ReleaseTag)

@@ -292,6 +292,27 @@ public class SkillTests
     }
 
     [Fact]
+    public void Ready_skills_wake_for_a_cool_down_set_from_outside_and_for_a_self_release_set_up_later()
+    {
+        var (kit, _, b, skill) = Setup(waitTicks: 0);
+        using var __ = kit;
+        kit.Host.StepFrames(5);
+
+        skill.cdTimer = 0.2f;
+        kit.Host.StepFrames(5);
+        Assert.True(skill.cdTimer < 0.2f);
+        kit.Host.StepFrames(60);
+        Assert.True(skill.cdTimer <= 0f);
+        Assert.Equal(100f, b.Hp);
+
+        // The graph's entries are set up again, now with a self-release.
+        skill.graph!.unconnectedNodes!.Add(new EventAction_Skill_AutoRelease { conditionOverride = new Variable_Bool_Direct(true) });
+        ActionGraphUtils.InitGraph(skill.graph);
+        kit.Host.StepFrames(10);
+        Assert.Equal(90f, b.Hp);
+    }
+
+    [Fact]
     public void Casts_and_ends_reach_the_owners_buff_graphs_and_a_change_to_an_unknown_skill_empties_the_slot()
     {
         var (kit, a, b, skill) = Setup(waitTicks: 2);

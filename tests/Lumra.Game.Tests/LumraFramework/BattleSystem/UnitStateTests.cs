@@ -166,6 +166,41 @@ public class UnitStateTests
         Assert.False(unit.HasStateFlag(E_UnitStateFlag.BattleState));
     }
 
+    [Fact]
+    public void A_unit_long_out_of_battle_still_leaves_the_battle_state_five_seconds_after_a_fight()
+    {
+        using var kit = new BattleKit();
+        var unit = kit.Unit("u", 1, Vector2.Zero);
+        kit.Host.StepFrames(10);
+        unit.battleCmpt!.OnBattle();
+        kit.Host.StepFrames(310);
+        Assert.False(unit.HasStateFlag(E_UnitStateFlag.BattleState));
+    }
+
+    [Fact]
+    public void Hp_without_regeneration_is_clamped_when_a_buffs_extra_maximum_goes_and_regenerates_once_a_rate_is_given()
+    {
+        using var kit = new BattleKit();
+        var unit = kit.Unit("u", 1, Vector2.Zero, 100f);
+        var properties = unit.propertyCmpt!.propertyData!;
+        var buff = new object();
+        properties.ChangeByBuff(cfg.E_PropertyType.HPMax, 50f, 0f, buff);
+        kit.Host.StepFrames(5);
+        Assert.Equal(150f, unit.Hp);
+
+        // Taking the buff's change back calls no listener: the unit's next update holds HP within the new maximum.
+        properties.RemoveByBuff(buff);
+        kit.Host.StepFrames(1);
+        Assert.Equal(100f, unit.Hp);
+
+        unit.Hp = 50f;
+        kit.Host.StepFrames(5);
+        Assert.Equal(50f, unit.Hp);
+        unit.SetPropertyBase(cfg.E_PropertyType.HPRecover, 60f);
+        kit.Host.StepFrames(5);
+        Assert.True(unit.Hp > 50f);
+    }
+
     [Theory]
     // attack speed, interval; HP, max, percent, full
     [InlineData(0f, 1f, 0f, 100f, 0f, false)]

@@ -91,6 +91,7 @@ public static class ActionGraphUtils
             graph.callbackRoots = new List<OutputActionBase>();
         else
             graph.callbackRoots.Clear();
+        (graph as ActionGraph_Skill)?.OnCallbackRootsSet();
         if (graph.unconnectedNodes == null)
             return;
         foreach (var node in graph.unconnectedNodes)

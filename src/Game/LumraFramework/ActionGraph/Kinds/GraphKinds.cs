@@ -116,6 +116,46 @@ public sealed class ActionGraph_Skill : ActionGraphBattle
 
     public BoolWrapper? autoRelease => GetVariableNode<EventAction_Skill_AutoRelease>()?.conditionOverride;
 
+    /// <summary>The skill component whose skill runs this graph; it rests until woken.</summary>
+    internal ActorCmpt_Skill? Holder;
+
+    private EventAction_Skill_AutoRelease? _autoReleaseNode;
+    private bool _autoReleaseKnown;
+
+    /// <summary>
+    /// The auto-release condition, as autoRelease finds it, kept until the entry nodes are set up again:
+    /// every ready skill asks each tick.
+    /// </summary>
+    internal BoolWrapper? AutoRelease
+    {
+        get
+        {
+            if (!_autoReleaseKnown)
+            {
+                _autoReleaseNode = null;
+                var roots = callbackRoots;
+                for (var i = 0; roots != null && i < roots.Count; i++)
+                {
+                    if (roots[i] is EventAction_Skill_AutoRelease node)
+                    {
+                        _autoReleaseNode = node;
+                        break;
+                    }
+                }
+                _autoReleaseKnown = true;
+            }
+            return _autoReleaseNode?.conditionOverride;
+        }
+    }
+
+    /// <summary>The entry nodes are being set up: the condition is found again, and the skill may release itself now.</summary>
+    internal void OnCallbackRootsSet()
+    {
+        _autoReleaseKnown = false;
+        _autoReleaseNode = null;
+        Holder?.WakeSkills();
+    }
+
     public BoolWrapper? conditionOverride => GetVariableNode<EventAction_Skill_CanCastSkill>()?.conditionOverride;
 
     public ActorWrapper? targetUnitOverride => GetVariableNode<EventAction_Skill_FindTargetUnit>()?.targetUnitOverride;

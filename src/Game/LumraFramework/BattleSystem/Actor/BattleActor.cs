@@ -177,6 +177,8 @@ public class BattleActor : GameActor
         if (addOrRemove == held)
             return;
         _unitStateFlag = addOrRemove ? old | flag : old & ~flag;
+        if ((_unitStateFlag & E_UnitStateFlag.BattleState) != 0)
+            battleCmpt?.WakeBattleState();
         var code = addOrRemove ? E_GraphEvent_Unit.StateEnter : E_GraphEvent_Unit.StateExit;
         if (actionCmpt != null)
         {
@@ -269,9 +271,18 @@ public class BattleActor : GameActor
     protected override void OnUpdate(float delta)
     {
         base.OnUpdate(delta);
-        if (IsAvailable)
-            Hp += GetProperty(cfg.E_PropertyType.HPRecover) * delta;
+        if (!IsAvailable)
+            return;
+        var before = Hp;
+        var recover = GetProperty(cfg.E_PropertyType.HPRecover);
+        Hp = before + recover * delta;
+        // Without regeneration the write only holds HP within HPMax, where every write of HP leaves it:
+        // nothing changes until a property does (a buff's extra HPMax going), which wakes the update.
+        if (recover == 0f && Hp == before && propertyCmpt?.propertyData is { Constrained: false })
+            SetOwnUpdateResting(true);
     }
+
+    internal override void OnPropertiesChanged() => SetOwnUpdateResting(false);
 
     /// <summary>Death handling, run once when HP drops from above 0 (rounded) to 0 or less.</summary>
     public void __OnUnitDead()

@@ -23,7 +23,40 @@ public class ActorCmpt_Battle : ActorMonoCmpt<GameActor>, IUpdate
     public readonly Dictionary<string, (int priority, string newId)> replaceBullet = new(StringComparer.Ordinal);
     public readonly Dictionary<cfg.E_TagType, Dictionary<string, int>> bulletBuffByTag = new();
 
+    // The actor that ticks this component; the tick rests outside the battle state, which the unit
+    // wakes it for.
+    private Actor? _ticker;
+    private bool _resting;
+
     private BattleActor? Unit => Owner as BattleActor;
+
+    protected override void OnInitBegin(Actor actor)
+    {
+        base.OnInitBegin(actor);
+        _ticker = actor;
+        _resting = false;
+    }
+
+    protected override void OnRelease()
+    {
+        base.OnRelease();
+        _ticker = null;
+        _resting = false;
+    }
+
+    internal void WakeBattleState()
+    {
+        if (_resting)
+            SetResting(false);
+    }
+
+    private void SetResting(bool resting)
+    {
+        if (_ticker == null || resting == _resting)
+            return;
+        _resting = resting;
+        _ticker.SetUpdaterResting(this, resting);
+    }
 
     protected override void OnInit()
     {
@@ -72,9 +105,14 @@ public class ActorCmpt_Battle : ActorMonoCmpt<GameActor>, IUpdate
 
     public void OnUpdate(float delta)
     {
+        if (_resting)
+            return;
         var unit = Unit;
         if (unit == null || !unit.HasStateFlag(E_UnitStateFlag.BattleState))
+        {
+            SetResting(true);
             return;
+        }
         var now = World.Current?.GameTime ?? 0f;
         if (now - lastBattleTime > BattleStateHoldTime)
             unit.SetStateFlag(E_UnitStateFlag.BattleState, false);

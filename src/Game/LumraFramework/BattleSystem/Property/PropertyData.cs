@@ -79,6 +79,12 @@ public class PropertyData<T> where T : struct, Enum
 
     public GameActor? Owner => _owner;
 
+    /// <summary>Whether config ranges bound the values (they are read from the config on every read).</summary>
+    internal bool Constrained => _propertyConstrainEntries != null;
+
+    // Every change of a value, with or without a listener call, is told to the owner.
+    private void Changed() => _owner?.OnPropertiesChanged();
+
     public int Count => _values.Length;
 
     /// <summary>Recorded temporary changes, for inspection.</summary>
@@ -126,6 +132,7 @@ public class PropertyData<T> where T : struct, Enum
         var i = Index(type);
         _values[i] = new PropertyEntry(baseValue, 0f, 0f);
         _sums[i].valid = false;
+        Changed();
     }
 
     private void Invalidate(int index)
@@ -134,7 +141,11 @@ public class PropertyData<T> where T : struct, Enum
             _sums[index].valid = false;
     }
 
-    private void InvalidateAll() => Array.Clear(_sums);
+    private void InvalidateAll()
+    {
+        Array.Clear(_sums);
+        Changed();
+    }
 
     public void SetBase(T type, float baseValue)
     {
@@ -143,6 +154,7 @@ public class PropertyData<T> where T : struct, Enum
         ref var e = ref _values[i];
         e.baseValue = baseValue;
         _sums[i].valid = false;
+        Changed();
         debugEntry = e;
         var now = Get(type);
         _onPropertyChange?.Invoke(type, now, old);
@@ -156,6 +168,7 @@ public class PropertyData<T> where T : struct, Enum
         e.fixedDeltaValue += fixedDeltaValue;
         e.rateDeltaValue += rateDeltaValue;
         _sums[i].valid = false;
+        Changed();
         debugEntry = e;
         var now = Get(type);
         _onPropertyChange?.Invoke(type, now, old);
@@ -166,6 +179,7 @@ public class PropertyData<T> where T : struct, Enum
         var old = Get(type);
         _dynamicPropertyEffects.Add(new KeyValuePair<object?, DynamicPropertyChangeEntry>(reason, new DynamicPropertyChangeEntry(Index(type), fixedDeltaValue, rateDeltaValue)));
         Invalidate(Index(type));
+        Changed();
         var now = Get(type);
         _onPropertyChange?.Invoke(type, now, old);
     }
@@ -179,6 +193,7 @@ public class PropertyData<T> where T : struct, Enum
             {
                 Invalidate(_dynamicPropertyEffects[i].Value.propertyType);
                 _dynamicPropertyEffects.RemoveAt(i);
+                Changed();
             }
         }
     }

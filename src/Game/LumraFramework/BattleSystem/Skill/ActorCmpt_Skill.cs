@@ -25,6 +25,11 @@ public class ActorCmpt_Skill : ActorMonoCmpt<GameActor>, IUpdate
     private readonly Dictionary<int, Actor_Skill> _allSkills = new();
     private readonly List<Actor_Skill> _runningSkills = new(4);
     private Action<ActionGraphBase>? _onGraphEnd;
+    // The actor that ticks this component. The tick rests while no ready skill cools down or releases
+    // itself; whatever can give one work again (a cool-down set, a skill added or ended, a graph's
+    // entries set up again) wakes it.
+    private Actor? _ticker;
+    private bool _resting;
 
     public SkillSlots AllSkills => new(_allSkills);
 
@@ -36,10 +41,32 @@ public class ActorCmpt_Skill : ActorMonoCmpt<GameActor>, IUpdate
 
     private BattleActor? Unit => Owner as BattleActor;
 
+    protected override void OnInitBegin(Actor actor)
+    {
+        base.OnInitBegin(actor);
+        _ticker = actor;
+        _resting = false;
+    }
+
     protected override void OnInit()
     {
         base.OnInit();
         _onGraphEnd ??= OnSkillFinish;
+    }
+
+    /// <summary>Some skill of this unit may have a cool-down to count or a release to check.</summary>
+    internal void WakeSkills()
+    {
+        if (_resting)
+            SetResting(false);
+    }
+
+    private void SetResting(bool resting)
+    {
+        if (_ticker == null || resting == _resting)
+            return;
+        _resting = resting;
+        _ticker.SetUpdaterResting(this, resting);
     }
 
     protected override void OnRelease()
@@ -54,10 +81,22 @@ public class ActorCmpt_Skill : ActorMonoCmpt<GameActor>, IUpdate
         var skills = global::ListPool<Actor_Skill>.Get();
         skills.AddRange(_allSkills.Values);
         foreach (var skill in skills)
+        {
+            LetGo(skill);
             skill.CurrentWorld?.RemoveActor(skill);
+        }
         global::ListPool<Actor_Skill>.Release(skills);
         _allSkills.Clear();
         base.OnRelease();
+        _ticker = null;
+        _resting = false;
+    }
+
+    // The skill's graph stops waking this component.
+    private void LetGo(Actor_Skill skill)
+    {
+        if (skill.graph is { } graph && ReferenceEquals(graph.Holder, this))
+            graph.Holder = null;
     }
 
     public Actor_Skill? GetSkill(cfg.E_SkillButtonType slot) => GetSkill((int)slot);
@@ -110,6 +149,14 @@ public class ActorCmpt_Skill : ActorMonoCmpt<GameActor>, IUpdate
             return;
         }
         _allSkills[slotId] = skill;
+        if (skill.graph != null)
+        {
+            // A component that also lists the skill is no longer woken by it, so it stops resting.
+            if (skill.graph.Holder is { } previous && !ReferenceEquals(previous, this))
+                previous.WakeSkills();
+            skill.graph.Holder = this;
+        }
+        WakeSkills();
         if (Unit != null)
             LumraEventSystem.Emit(EventDefine.SkillEvent.AddSkill, Unit, skill);
     }
@@ -184,6 +231,7 @@ public class ActorCmpt_Skill : ActorMonoCmpt<GameActor>, IUpdate
         if (skill.skillRunning)
             ActionGraphUtils.Stop(skill.graph);
         _allSkills.Remove((int)skill.skillSlotId);
+        LetGo(skill);
         if (Unit != null)
             LumraEventSystem.Emit(EventDefine.SkillEvent.RemoveSkill, Unit, skill);
         if (destroy)
@@ -374,6 +422,9 @@ public class ActorCmpt_Skill : ActorMonoCmpt<GameActor>, IUpdate
     public void OnSkillFinish(ActionGraphBase graph)
     {
         var ended = graph.context;
+        // An ended skill starts cooling down.
+        WakeSkills();
+        (graph as ActionGraph_Skill)?.Holder?.WakeSkills();
         try
         {
             if (ended is not ActionContext_Skill { self: Actor_Skill skill } || skill.owner == null)
@@ -410,6 +461,10 @@ public class ActorCmpt_Skill : ActorMonoCmpt<GameActor>, IUpdate
 
     public void OnUpdate(float delta)
     {
+        // Resting is known without walking the skills (the actor passes by only its first ticked components).
+        if (_resting)
+            return;
+        var busy = false;
         // The map's own enumerator, not its value view: the same walk without one more object to fetch.
         foreach (var (_, skill) in _allSkills)
         {
@@ -422,10 +477,16 @@ public class ActorCmpt_Skill : ActorMonoCmpt<GameActor>, IUpdate
             if (cd > 0f)
             {
                 cd -= delta;
-                states?.Set(E_SkillStateValue.RestCd, cd);
+                states?.CountDown(cd);
             }
-            if (cd > 0f || AutoRelease(skill.graph) is not { } autoRelease)
+            if (cd > 0f)
+            {
+                busy = true;
                 continue;
+            }
+            if (skill.graph.AutoRelease is not { } autoRelease)
+                continue;
+            busy = true;
             var context = PoolUtil.GetClass<ActionContext_Skill>();
             context.self = skill;
             var args = ActionGraphUtils.GetEventActionArgs(skill.graph, context);
@@ -450,6 +511,9 @@ public class ActorCmpt_Skill : ActorMonoCmpt<GameActor>, IUpdate
                 targetPos = target.Position,
             }));
         }
+        // Before the casts, which wake it again through their cool-downs.
+        if (!busy && AllWakeThis())
+            SetResting(true);
         // Casts may end other skills and change the slot map: they run after the walk.
         for (var i = 0; i < _pendingCasts.Count; i++)
             CastSkill(_pendingCasts[i].skill, _pendingCasts[i].args);
@@ -458,19 +522,15 @@ public class ActorCmpt_Skill : ActorMonoCmpt<GameActor>, IUpdate
 
     private readonly List<(Actor_Skill skill, CastSkillArgs args)> _pendingCasts = new();
 
-    // The graph's auto-release condition, found as the graph finds it, but with a plain type test: every
-    // ready skill asks each tick, and the generic search pays a lookup per entry node.
-    private static BoolWrapper? AutoRelease(ActionGraph_Skill graph)
+    // Only skills whose graphs wake this component let it rest.
+    private bool AllWakeThis()
     {
-        var roots = graph.callbackRoots;
-        if (roots == null)
-            return null;
-        for (var i = 0; i < roots.Count; i++)
+        foreach (var (_, skill) in _allSkills)
         {
-            if (roots[i] is EventAction_Skill_AutoRelease node)
-                return node.conditionOverride;
+            if (skill?.graph is { } graph && !ReferenceEquals(graph.Holder, this))
+                return false;
         }
-        return null;
+        return true;
     }
 }
 

@@ -55,11 +55,14 @@ public class ActorCmpt_SkillProperty : ActorCmpt_PropertyBase<cfg.E_SkillPropert
 public sealed class SkillStateValueData : StateData<E_SkillStateValue>
 {
     private readonly ActorCmpt_SkillProperty _owner;
+    // The skill on the store's object, found once.
+    private Actor_Skill? _skill;
 
     public SkillStateValueData(int count, GameActor? owner, ActorCmpt_SkillProperty property)
         : base(count, owner, property.OnValueChange)
     {
         _owner = property;
+        _skill = owner as Actor_Skill;
     }
 
     // The rest of the cool-down is written by every cooling skill each tick: it skips the property
@@ -73,11 +76,26 @@ public sealed class SkillStateValueData : StateData<E_SkillStateValue>
             else
                 value = Math.Clamp(value, 0f, MathF.Max(0f, p.Get(cfg.E_SkillPropertyType.RecoilMax)));
         }
+        else if (type == E_SkillStateValue.RestCd && value > 0f)
+        {
+            // A cool-down to count: the resting skill component ticks again.
+            (_skill ??= _owner.GetComponent<Actor_Skill>())?.graph?.Holder?.WakeSkills();
+        }
         ref var slot = ref _values[Index(type)];
         var old = slot;
         slot = value;
         if (value != old)
             _onValueChange?.Invoke(type, value, old);
+    }
+
+    /// <summary>The skill component's own count-down of the cool-down: it is awake while it counts, so no one is woken.</summary>
+    internal void CountDown(float restCd)
+    {
+        ref var slot = ref _values[(int)E_SkillStateValue.RestCd];
+        var old = slot;
+        slot = restCd;
+        if (restCd != old)
+            _onValueChange?.Invoke(E_SkillStateValue.RestCd, restCd, old);
     }
 }
 
@@ -186,7 +204,10 @@ public class Actor_Skill : GameActor
         cdTimer = 0f;
         owner = null;
         if (graph != null)
+        {
+            graph.Holder = null;
             GraphPoolUtils.Release(graph);
+        }
         graph = null;
         skillTarget = null;
         skillArgs = default;
