@@ -15,8 +15,8 @@ public partial class World : Behaviour
     private readonly Dictionary<ulong, Actor> _mapActor = new();
     // Handles ask on every read whether a GUID is in _mapActor. For the latest GuidWindow GUIDs up to the
     // highest one added, a bit per GUID says so (a ring: a GUID's bit is cleared as it leaves the window);
-    // older GUIDs ask the map. A match stays within the window; it never grows, so play allocates nothing.
-    internal const int GuidWindow = 1 << 16;
+    // older GUIDs ask the map. A match, or a long battle, stays within it; it never grows, so play allocates nothing.
+    internal const int GuidWindow = 1 << 18;
     private readonly ulong[] _guidBits = new ulong[GuidWindow / 64];
     private ulong _topGuid;
     private float _gameTime;
@@ -95,8 +95,12 @@ public partial class World : Behaviour
         // Past the top the difference wraps, so those ask the map too.
         if (_topGuid - guid < GuidWindow)
             return (_guidBits[(int)(guid >> 6) & (GuidWindow / 64 - 1)] & (1UL << (int)guid)) != 0;
-        return _mapActor.ContainsKey(guid);
+        return InMap(guid);
     }
+
+    // Out of line: the callers that inline IsValid stay small.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private bool InMap(ulong guid) => _mapActor.ContainsKey(guid);
 
     private void MarkGuid(ulong guid)
     {
