@@ -526,6 +526,124 @@ public class WorldTests : IDisposable
         Assert.Equal(default(ActorGuid<CountingActor>), new ActorGuid<CountingActor>(null));
     }
 
+    private sealed class HandleAtInit : ActorMonoCmpt<Actor>
+    {
+        public bool? SeenValid;
+
+        protected override void OnInitEnd() => SeenValid = new ActorGuid<Actor>(Owner).IsValid;
+    }
+
+    // A handle answers as the current World's GUID map would: the map's answer is checked beside each case.
+    [Theory]
+    [InlineData("added", true)]
+    [InlineData("removed, release still to come", false)]
+    [InlineData("released without removal", true)]
+    [InlineData("re-used from a pool with a new guid", false)]
+    [InlineData("another world current", false)]
+    [InlineData("another world current with its own actor on that guid", true)]
+    [InlineData("world cleared, guid taken again by a new actor", true)]
+    [InlineData("world cleared", false)]
+    public void Handles_answer_as_the_current_worlds_guid_map(string step, bool valid)
+    {
+        var actor = new GameObject("unit").AddComponent<CountingActor>();
+        m_world.AddActor(actor, false);
+        ActorGuid<CountingActor> handle = actor;
+        var asked = m_world;
+        switch (step)
+        {
+            case "removed, release still to come":
+                m_world.RemoveActor(actor);
+                break;
+            case "released without removal":
+                actor.ReleaseTag = true;
+                m_world.OnUpdate(0.1f);
+                Assert.False(actor.inited);
+                break;
+            case "re-used from a pool with a new guid":
+                m_world.RemoveActor(actor);
+                m_world.OnUpdate(0.1f);
+                m_world.AddActor(actor, false);
+                Assert.True(new ActorGuid<CountingActor>(actor).IsValid);
+                break;
+            case "another world current":
+                asked = new GameObject("World 2").AddComponent<World>();
+                break;
+            case "another world current with its own actor on that guid":
+                asked = new GameObject("World 2").AddComponent<World>();
+                Actor.ClearGuid();
+                asked.AddActor(NewActor("other"), false);
+                break;
+            case "world cleared, guid taken again by a new actor":
+                m_world.ClearActor();
+                m_world.AddActor(NewActor("other"), false);
+                break;
+            case "world cleared":
+                m_world.ClearActor();
+                break;
+        }
+        Assert.Same(asked, World.Current);
+        Assert.Equal(valid, handle.IsValid);
+        Assert.Equal(actor.GUID == handle.guid && asked.GetActor(handle.guid) != null, handle.IsValid);
+    }
+
+    [Fact]
+    public void Handles_are_not_valid_while_their_actor_initialises_and_old_guids_stay_known()
+    {
+        var probe = new GameObject("probe").AddComponent<Actor>();
+        var atInit = probe.GameObject.AddComponent<HandleAtInit>();
+        m_world.AddActor(probe, false);
+        Assert.False(atInit.SeenValid);
+        ActorGuid<Actor> old = probe;
+        Assert.True(old.IsValid);
+
+        // The old one is out of the window now; the GUID beside it in the ring was never added.
+        var spare = NewActor("spare");
+        CountingActor AddAt(ulong guid)
+        {
+            while (spare.GUID + 1 < guid)
+                spare.InitGuid();
+            var unit = new GameObject("unit").AddComponent<CountingActor>();
+            m_world.AddActor(unit, false);
+            Assert.Equal(guid, unit.GUID);
+            return unit;
+        }
+        AddAt(World.GuidWindow / 2);
+        var near = AddAt(2 + World.GuidWindow);
+        ActorGuid<CountingActor> nearHandle = near;
+        Assert.True(old.IsValid);
+        Assert.True(nearHandle.IsValid);
+        Assert.False(m_world.IsValid(1 + World.GuidWindow));
+        m_world.RemoveActor(probe);
+        Assert.False(old.IsValid);
+        Assert.True(nearHandle.IsValid);
+
+        // A jump past the whole window; GUIDs in between were never added.
+        var farGuid = 5UL * World.GuidWindow + 7;
+        ActorGuid<CountingActor> far = AddAt(farGuid);
+        Assert.True(far.IsValid);
+        Assert.True(nearHandle.IsValid);
+        Assert.False(m_world.IsValid(farGuid - 1));
+        Assert.False(m_world.IsValid(farGuid + 1));
+        Assert.False(m_world.IsValid(farGuid - World.GuidWindow));
+        Assert.False(m_world.IsValid(near.GUID + 4UL * World.GuidWindow));
+        m_world.RemoveActor(near);
+        Assert.False(nearHandle.IsValid);
+
+        // GUIDs counted again below the window while the World still holds a far one.
+        Actor.ClearGuid();
+        ActorGuid<CountingActor> again = AddAt(1);
+        Assert.True(again.IsValid);
+        m_world.RemoveActor(again.actor);
+        Assert.False(again.IsValid);
+        Assert.True(far.IsValid);
+
+        m_world.ClearActor();
+        Assert.False(far.IsValid);
+        ActorGuid<CountingActor> first = AddAt(1);
+        Assert.True(first.IsValid);
+        Assert.False(m_world.IsValid(2));
+    }
+
     [Fact]
     public void Spawning_copies_the_template_under_the_world_and_adds_it()
     {

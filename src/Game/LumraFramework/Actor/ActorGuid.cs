@@ -22,7 +22,7 @@ public readonly struct ActorGuid<TActor> : IActorGuid<TActor>, IEquatable<ActorG
         guid = actor is null ? 0 : actor.GUID;
     }
 
-    public bool IsValid => actor is not null && actor.GUID == guid && World.Current != null && World.Current.IsValid(guid);
+    public bool IsValid => actor is not null && actor.GUID == guid && World.Current is { } world && world.IsValid(guid);
 
     public TActor? Actor => IsValid ? actor : null;
 

@@ -13,6 +13,12 @@ public partial class World : Behaviour
 
     private readonly HashSet<object> _pauseReasons = new();
     private readonly Dictionary<ulong, Actor> _mapActor = new();
+    // Handles ask on every read whether a GUID is in _mapActor. For the latest GuidWindow GUIDs up to the
+    // highest one added, a bit per GUID says so (a ring: a GUID's bit is cleared as it leaves the window);
+    // older GUIDs ask the map. A match, or a long battle, stays within it; it never grows, so play allocates nothing.
+    internal const int GuidWindow = 1 << 18;
+    private readonly ulong[] _guidBits = new ulong[GuidWindow / 64];
+    private ulong _topGuid;
     private float _gameTime;
     private GameModeBase? _gameMode;
     private readonly List<IReleaseUpdate> _updaters = new();
@@ -89,7 +95,47 @@ public partial class World : Behaviour
 
     public T? GetGameMode<T>() where T : GameModeBase => _gameMode as T;
 
-    public bool IsValid(ulong guid) => _mapActor.ContainsKey(guid);
+    public bool IsValid(ulong guid)
+    {
+        // Past the top the difference wraps, so those ask the map too.
+        if (_topGuid - guid < GuidWindow)
+            return (_guidBits[(int)(guid >> 6) & (GuidWindow / 64 - 1)] & (1UL << (int)guid)) != 0;
+        return InMap(guid);
+    }
+
+    // Out of line: the callers that inline IsValid stay small.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private bool InMap(ulong guid) => _mapActor.ContainsKey(guid);
+
+    private void MarkGuid(ulong guid)
+    {
+        if (guid > _topGuid)
+        {
+            // The GUIDs entering the window are not in the map yet: their bits still belong to ones leaving it.
+            if (guid - _topGuid >= GuidWindow)
+                Array.Clear(_guidBits);
+            else
+            {
+                for (var g = _topGuid + 1; g <= guid; g++)
+                    FlipGuidBit(g, false);
+            }
+            _topGuid = guid;
+        }
+        if (_topGuid - guid < GuidWindow)
+            FlipGuidBit(guid, true);
+    }
+
+    private void UnmarkGuid(ulong guid)
+    {
+        if (_topGuid - guid < GuidWindow)
+            FlipGuidBit(guid, false);
+    }
+
+    private void FlipGuidBit(ulong guid, bool on)
+    {
+        ref var word = ref _guidBits[(int)(guid >> 6) & (GuidWindow / 64 - 1)];
+        word = on ? word | (1UL << (int)guid) : word & ~(1UL << (int)guid);
+    }
 
     public Actor? GetActor(ulong guid) => _mapActor.GetValueOrDefault(guid);
 
@@ -241,13 +287,15 @@ public partial class World : Behaviour
                 actor.HoldWantsFlag(flag);
         }
         _mapActor.Add(actor.GUID, actor);
+        MarkGuid(actor.GUID);
     }
 
     public void RemoveActor(Actor? actor)
     {
         if (actor is null)
             return;
-        _mapActor.Remove(actor.GUID);
+        if (_mapActor.Remove(actor.GUID))
+            UnmarkGuid(actor.GUID);
         RemoveUpdaterByTag(actor);
         if (EngineObject.IsAlive(actor))
             actor.GameObject.SetActive(false);
@@ -306,6 +354,8 @@ public partial class World : Behaviour
         _slots.Clear();
         _scannedCount = 0;
         _mapActor.Clear();
+        Array.Clear(_guidBits);
+        _topGuid = 0;
         // The tags of released updaters go too, so an updater used again starts without old tags.
         foreach (var tags in _mapUpdaterTag.Values)
             Recycle(tags);
