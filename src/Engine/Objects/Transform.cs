@@ -352,9 +352,10 @@ public partial class Transform : Component
             if (ReferenceEquals(children[i], child))
             {
                 m_children.RemoveAt(i);
-                return;
+                break;
             }
         }
+        RectTransform.Unlist(child);
     }
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;
@@ -377,10 +378,15 @@ public partial class Transform : Component
             var i = Parent.m_children.IndexOf(old);
             Parent.m_children[i] = this;
             Parent.MarkTreeChanged();
+            RectTransform.Unlist(old);
         }
         m_children.AddRange(old.m_children);
         foreach (var c in m_children)
+        {
             c.Parent = this;
+            // Listed under the old transform; relinking marks them again.
+            RectTransform.Unlist(c);
+        }
         old.m_children.Clear();
         TakeColliderCountFrom(old);
         old.Parent = null;
