@@ -42,6 +42,10 @@ public sealed class Canvas : Behaviour
     public float ScaleFactor { get; private set; } = 1f;
 
     private bool m_fitted;
+    private Fit? m_fit;
+    private float m_fitScale = 1f;
+
+    private readonly record struct Fit(int Width, int Height, bool ScaleWithScreenSize, Vector2 ReferenceResolution, float Match, ScreenMatchMode Mode);
     private bool m_laidOut;
     private Rect m_laidOutIn;
 
@@ -58,6 +62,24 @@ public sealed class Canvas : Behaviour
     private readonly record struct HitPart(Component Component, byte Kind, int State);
 
     public RectTransform RectTransform => (RectTransform)Transform;
+
+    private GraphicRaycaster? m_raycaster;
+    private int m_raycasterVersion = -1;
+
+    /// <summary>The raycaster on the canvas object; kept until its components change.</summary>
+    internal GraphicRaycaster? Raycaster
+    {
+        get
+        {
+            var go = GameObject;
+            if (m_raycasterVersion != go.ComponentsVersion || m_raycaster is { IsDestroyed: true })
+            {
+                m_raycaster = go.GetComponent<GraphicRaycaster>();
+                m_raycasterVersion = go.ComponentsVersion;
+            }
+            return m_raycaster;
+        }
+    }
 
     /// <summary>True unless another canvas lies above this one in the hierarchy.</summary>
     public bool IsRootCanvas => Transform.Parent?.GameObject.GetComponentInParent<Canvas>() == null;
@@ -119,15 +141,23 @@ public sealed class Canvas : Behaviour
         m_fitted = true;
         var w = Math.Max(1, Screen.Width);
         var h = Math.Max(1, Screen.Height);
-        var scale = 1f;
-        if (ScaleWithScreenSize && ReferenceResolution.X > 0 && ReferenceResolution.Y > 0)
+        var fit = new Fit(w, h, ScaleWithScreenSize, ReferenceResolution, MatchWidthOrHeight, ScreenMatchMode);
+        // The scale follows from the window and the fit settings alone, so it is worked out when they change.
+        if (fit != m_fit)
         {
-            var logW = MathF.Log2(w / ReferenceResolution.X);
-            var logH = MathF.Log2(h / ReferenceResolution.Y);
-            scale = ScreenMatchMode == ScreenMatchMode.Expand
-                ? MathF.Pow(2f, MathF.Min(logW, logH))
-                : MathF.Pow(2f, logW + (logH - logW) * Math.Clamp(MatchWidthOrHeight, 0f, 1f));
+            m_fit = fit;
+            var fitScale = 1f;
+            if (ScaleWithScreenSize && ReferenceResolution.X > 0 && ReferenceResolution.Y > 0)
+            {
+                var logW = MathF.Log2(w / ReferenceResolution.X);
+                var logH = MathF.Log2(h / ReferenceResolution.Y);
+                fitScale = ScreenMatchMode == ScreenMatchMode.Expand
+                    ? MathF.Pow(2f, MathF.Min(logW, logH))
+                    : MathF.Pow(2f, logW + (logH - logW) * Math.Clamp(MatchWidthOrHeight, 0f, 1f));
+            }
+            m_fitScale = fitScale;
         }
+        var scale = m_fitScale;
         ScaleFactor = scale;
         var rt = RectTransform;
         rt.AnchorMin = Vector2.Zero;
@@ -491,7 +521,7 @@ internal static class UISystem
             s_entries.Clear();
             AddToSignature(ref signature, canvas);
             // Only canvases with a raycaster answer pointer hits, so only their elements go into the signature.
-            var raycaster = canvas.GameObject.GetComponent<GraphicRaycaster>();
+            var raycaster = canvas.Raycaster;
             var hits = raycaster != null && raycaster.IsActiveAndEnabled;
             signature.Add(hits);
             // Headless, nothing is drawn, so the walk only lays out (and signs); a canvas that answers no hits

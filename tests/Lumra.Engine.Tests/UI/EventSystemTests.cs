@@ -83,6 +83,8 @@ public class EventSystemTests
             (() => probe.GetComponent<Image>()!.RaycastTarget = true, "button:enter:-1"),
             (() => canvas.GetComponent<GraphicRaycaster>()!.Enabled = false, "button:exit:-1"),
             (() => canvas.GetComponent<GraphicRaycaster>()!.Enabled = true, "button:enter:-1"),
+            (() => EngineObject.Destroy(canvas.GetComponent<GraphicRaycaster>()!), "button:exit:-1"),
+            (() => canvas.GameObject.AddComponent<GraphicRaycaster>(), "button:enter:-1"),
             // A hidden button hears nothing, but is entered afresh once shown.
             (() => probe.GameObject.SetActive(false), "none"),
             (() => probe.GameObject.SetActive(true), "button:enter:-1"),
