@@ -52,6 +52,11 @@ public abstract class Component : EngineObject
             b.SetRunning(false);
             b.CallDestroy();
         }
+        else if (this is RectTransform)
+        {
+            // Destroyed with its parent, it is never taken off the parent's notes otherwise.
+            RectTransform.Unlist((Transform)this);
+        }
         IsDestroyed = true;
     }
 }

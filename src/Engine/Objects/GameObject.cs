@@ -79,6 +79,7 @@ public sealed partial class GameObject : EngineObject
             return;
         var wasActive = ActiveInHierarchy;
         m_activeSelf = value;
+        Transform.MarkTreeChanged();
         if (value)
             RectTransform?.MarkShown();
         var nowActive = ActiveInHierarchy;
@@ -154,7 +155,7 @@ public sealed partial class GameObject : EngineObject
             return ReplaceTransform(newTransform);
         component.Attach(this);
         m_components.Add(component);
-        m_componentsVersion++;
+        ComponentsChanged();
         if (component is Behaviour b && ActiveInHierarchy)
         {
             b.EnsureAwake();
@@ -174,7 +175,7 @@ public sealed partial class GameObject : EngineObject
         replacement.CopyPlacementFrom(old);
         Transform = replacement;
         m_components[0] = replacement;
-        m_componentsVersion++;
+        ComponentsChanged();
         RectTransform.MarkRelinked(replacement);
         return replacement;
     }
@@ -187,7 +188,7 @@ public sealed partial class GameObject : EngineObject
             return ReplaceTransform(t);
         component.Attach(this);
         m_components.Add(component);
-        m_componentsVersion++;
+        ComponentsChanged();
         return component;
     }
 
@@ -195,13 +196,13 @@ public sealed partial class GameObject : EngineObject
     {
         component.Attach(this);
         m_components.Add(component);
-        m_componentsVersion++;
+        ComponentsChanged();
     }
 
     internal void RemoveComponent(Component component)
     {
         if (m_components.Remove(component))
-            m_componentsVersion++;
+            ComponentsChanged();
     }
 
     /// <summary>The 2D colliders among the components, in component order; kept until the components change.</summary>
@@ -232,6 +233,12 @@ public sealed partial class GameObject : EngineObject
     }
 
     internal int ComponentsVersion => m_componentsVersion;
+
+    private void ComponentsChanged()
+    {
+        m_componentsVersion++;
+        Transform.MarkTreeChanged();
+    }
 
     /// <summary>Places in the component list of the trigger handlers, in order; kept until the components change.</summary>
     internal ReadOnlySpan<int> TriggerHandlerIndices

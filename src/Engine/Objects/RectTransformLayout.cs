@@ -12,6 +12,17 @@ public partial class RectTransform
     private bool m_placeChanged = true;
     private bool m_rectChanged = true;
     private bool m_childChanged = true;
+    // A parent of many children (a bar per unit) notes which rect children a mark came up through, so its
+    // walk visits only those; a mark through a plain child, which keeps no marks, has it pass them all.
+    // The notes are kept in one list for all such parents: there are few, and few marks a frame, and the
+    // elements stay no bigger.
+    private const int WideChildCount = 16;
+    private bool m_wide;
+    private bool m_listed;
+    private bool m_plainChildChanged;
+    private static readonly List<RectTransform> s_listed = new();
+    // The listed children of the wide parents being walked, each walk's run above the one it is inside.
+    private static readonly List<RectTransform> s_walking = new();
 
     /// <summary>The rectangle in local space; the pivot is the origin.</summary>
     public Rect Rect
@@ -111,15 +122,70 @@ public partial class RectTransform
         m_placeChanged = true;
         if (rect)
             m_rectChanged = true;
-        // An element marked as having changes below has marked elements above it too.
-        for (var p = Parent; p != null; p = p.Parent)
+        // An element marked as having changes below has marked elements above it too, and a wide one
+        // knows the child the mark came through.
+        Transform child = this;
+        for (var p = Parent; p != null; child = p, p = p.Parent)
         {
             if (p is not RectTransform r)
                 continue;
+            if (r.m_wide)
+                r.Note(child);
             if (r.m_childChanged)
                 return;
             r.m_childChanged = true;
         }
+    }
+
+    private void Note(Transform child)
+    {
+        if (child is not RectTransform c)
+        {
+            m_plainChildChanged = true;
+            return;
+        }
+        if (c.m_listed)
+            return;
+        c.m_listed = true;
+        s_listed.Add(c);
+    }
+
+    /// <summary>Takes a child leaving its parent (or a transform being replaced) off the notes.</summary>
+    internal static void Unlist(Transform child)
+    {
+        if (child is not RectTransform c || !c.m_listed)
+            return;
+        c.m_listed = false;
+        for (var i = 0; i < s_listed.Count; i++)
+        {
+            if (ReferenceEquals(s_listed[i], c))
+            {
+                s_listed.RemoveAt(i);
+                return;
+            }
+        }
+    }
+
+    // Moves this parent's notes to the top of the walking list; answers where they start.
+    private int TakeListed()
+    {
+        var start = s_walking.Count;
+        var kept = 0;
+        for (var i = 0; i < s_listed.Count; i++)
+        {
+            var c = s_listed[i];
+            if (ReferenceEquals(c.Parent, this))
+            {
+                c.m_listed = false;
+                s_walking.Add(c);
+            }
+            else
+            {
+                s_listed[kept++] = c;
+            }
+        }
+        s_listed.RemoveRange(kept, s_listed.Count - kept);
+        return start;
     }
 
     /// <summary>An element shown again: the headless walk, which passed it by while hidden, lays it out with what
@@ -199,10 +265,58 @@ public partial class RectTransform
             placed = true;
         }
         var pending = false;
-        for (var i = 0; i < t.ChildCount; i++)
-            pending |= LayOutChanged(t.GetChild(i), rect, all, ref placed);
-        if (rt != null)
-            rt.m_childChanged = pending;
+        if (rt == null)
+        {
+            for (var i = 0; i < t.ChildCount; i++)
+                pending |= LayOutChanged(t.GetChild(i), rect, all, ref placed);
+            return pending;
+        }
+        if (rt.m_wide && !all && !rt.m_plainChildChanged)
+        {
+            // Only the noted children carry marks; those still pending are noted again.
+            var start = rt.TakeListed();
+            var end = s_walking.Count;
+            for (var i = start; i < end; i++)
+            {
+                var c = s_walking[i];
+                if (LayOutChanged(c, rect, false, ref placed))
+                {
+                    rt.Note(c);
+                    pending = true;
+                }
+            }
+            s_walking.RemoveRange(start, s_walking.Count - start);
+        }
+        else
+        {
+            if (rt.m_wide)
+            {
+                // Every child is visited: the notes are dropped and made again for what stays pending.
+                var start = rt.TakeListed();
+                s_walking.RemoveRange(start, s_walking.Count - start);
+            }
+            else if (t.ChildCount >= WideChildCount)
+                rt.m_wide = true;
+            var plainPending = false;
+            for (var i = 0; i < t.ChildCount; i++)
+            {
+                var child = t.GetChild(i);
+                if (!LayOutChanged(child, rect, all, ref placed))
+                    continue;
+                pending = true;
+                if (child is RectTransform c)
+                {
+                    if (rt.m_wide)
+                        rt.Note(c);
+                }
+                else
+                {
+                    plainPending = true;
+                }
+            }
+            rt.m_plainChildChanged = plainPending;
+        }
+        rt.m_childChanged = pending;
         return pending;
     }
 

@@ -237,6 +237,7 @@ public partial class Transform : Component
         var list = Parent.m_children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        Parent.MarkTreeChanged();
         OnHierarchyOrderChanged();
     }
 
@@ -303,7 +304,10 @@ public partial class Transform : Component
         var worldScale = LossyScale;
 
         if (Parent != null)
+        {
+            Parent.MarkTreeChanged();
             Parent.RemoveChild(this);
+        }
         else
             go.Scene?.RemoveRoot(go);
         Parent = null;
@@ -315,6 +319,7 @@ public partial class Transform : Component
         {
             Parent = parent;
             parent.m_children.Add(this);
+            parent.MarkTreeChanged();
             SetSceneRecursive(parent.GameObject.Scene);
         }
         else
@@ -347,9 +352,10 @@ public partial class Transform : Component
             if (ReferenceEquals(children[i], child))
             {
                 m_children.RemoveAt(i);
-                return;
+                break;
             }
         }
+        RectTransform.Unlist(child);
     }
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;
@@ -371,10 +377,16 @@ public partial class Transform : Component
         {
             var i = Parent.m_children.IndexOf(old);
             Parent.m_children[i] = this;
+            Parent.MarkTreeChanged();
+            RectTransform.Unlist(old);
         }
         m_children.AddRange(old.m_children);
         foreach (var c in m_children)
+        {
             c.Parent = this;
+            // Listed under the old transform; relinking marks them again.
+            RectTransform.Unlist(c);
+        }
         old.m_children.Clear();
         TakeColliderCountFrom(old);
         old.Parent = null;
@@ -454,6 +466,29 @@ public static class MathEuler
 
 public partial class Transform
 {
+    // Set when this object's switch, components or children changed, and on every object above it, so a
+    // clear mark says nothing below changed. A canvas that signs pointer hits clears it below itself once
+    // signed. New objects start marked: objects outside such a canvas stay marked and pay one test per change.
+    private bool m_treeChanged = true;
+
+    internal bool TreeChanged => m_treeChanged;
+
+    internal void MarkTreeChanged()
+    {
+        for (var t = this; t != null && !t.m_treeChanged; t = t.Parent)
+            t.m_treeChanged = true;
+    }
+
+    // Marks below a clear object are all clear, so only marked branches are walked.
+    internal void ClearTreeChanged()
+    {
+        if (!m_treeChanged)
+            return;
+        m_treeChanged = false;
+        for (var i = 0; i < m_children.Count; i++)
+            m_children[i].ClearTreeChanged();
+    }
+
     /// <summary>Room for the children a copy is about to attach, as the list would have grown to.</summary>
     internal void ReserveChildren(int count)
     {
@@ -466,6 +501,7 @@ public partial class Transform
     {
         Parent = parent;
         parent.m_children.Add(this);
+        parent.MarkTreeChanged();
         GameObject.Scene = parent.GameObject.Scene;
         MarkWorldDirty();
         RectTransform.MarkRelinked(this);

@@ -42,22 +42,44 @@ public sealed class Canvas : Behaviour
     public float ScaleFactor { get; private set; } = 1f;
 
     private bool m_fitted;
+    private Fit? m_fit;
+    private float m_fitScale = 1f;
+
+    private readonly record struct Fit(int Width, int Height, bool ScaleWithScreenSize, Vector2 ReferenceResolution, float Match, ScreenMatchMode Mode);
     private bool m_laidOut;
     private Rect m_laidOutIn;
 
-    // What the last headless hit signing saw: the shown elements in walk order (each hidden child as a leaf),
-    // the hit parts on them with their switches, and the digest they gave. While all of it stands and no shown
-    // element was placed again, the digest is still right and the walk is spared.
-    private readonly List<HitNode> m_hitNodes = new();
+    // What the last headless hit signing saw: the hit parts on the shown elements with their switches, whether
+    // a shown plain transform was among them, and the digest they gave. While no object below changed its switch,
+    // components or children (the tree marks), the parts' switches stand and no shown element was placed again,
+    // the digest is still right and the walk is spared.
     private readonly List<HitPart> m_hitParts = new();
     private bool m_hitKnown;
+    private bool m_hitPlain;
     private int m_hitDigest;
     private Matrix4x4 m_hitRootMatrix;
 
-    private readonly record struct HitNode(Transform Transform, bool Shown, int ComponentsVersion, int ChildCount);
     private readonly record struct HitPart(Component Component, byte Kind, int State);
 
     public RectTransform RectTransform => (RectTransform)Transform;
+
+    private GraphicRaycaster? m_raycaster;
+    private int m_raycasterVersion = -1;
+
+    /// <summary>The raycaster on the canvas object; kept until its components change.</summary>
+    internal GraphicRaycaster? Raycaster
+    {
+        get
+        {
+            var go = GameObject;
+            if (m_raycasterVersion != go.ComponentsVersion || m_raycaster is { IsDestroyed: true })
+            {
+                m_raycaster = go.GetComponent<GraphicRaycaster>();
+                m_raycasterVersion = go.ComponentsVersion;
+            }
+            return m_raycaster;
+        }
+    }
 
     /// <summary>True unless another canvas lies above this one in the hierarchy.</summary>
     public bool IsRootCanvas => Transform.Parent?.GameObject.GetComponentInParent<Canvas>() == null;
@@ -98,7 +120,6 @@ public sealed class Canvas : Behaviour
         UISystem.Unregister(this);
         m_laidOut = false;
         m_hitKnown = false;
-        m_hitNodes.Clear();
         m_hitParts.Clear();
     }
 
@@ -120,15 +141,23 @@ public sealed class Canvas : Behaviour
         m_fitted = true;
         var w = Math.Max(1, Screen.Width);
         var h = Math.Max(1, Screen.Height);
-        var scale = 1f;
-        if (ScaleWithScreenSize && ReferenceResolution.X > 0 && ReferenceResolution.Y > 0)
+        var fit = new Fit(w, h, ScaleWithScreenSize, ReferenceResolution, MatchWidthOrHeight, ScreenMatchMode);
+        // The scale follows from the window and the fit settings alone, so it is worked out when they change.
+        if (fit != m_fit)
         {
-            var logW = MathF.Log2(w / ReferenceResolution.X);
-            var logH = MathF.Log2(h / ReferenceResolution.Y);
-            scale = ScreenMatchMode == ScreenMatchMode.Expand
-                ? MathF.Pow(2f, MathF.Min(logW, logH))
-                : MathF.Pow(2f, logW + (logH - logW) * Math.Clamp(MatchWidthOrHeight, 0f, 1f));
+            m_fit = fit;
+            var fitScale = 1f;
+            if (ScaleWithScreenSize && ReferenceResolution.X > 0 && ReferenceResolution.Y > 0)
+            {
+                var logW = MathF.Log2(w / ReferenceResolution.X);
+                var logH = MathF.Log2(h / ReferenceResolution.Y);
+                fitScale = ScreenMatchMode == ScreenMatchMode.Expand
+                    ? MathF.Pow(2f, MathF.Min(logW, logH))
+                    : MathF.Pow(2f, logW + (logH - logW) * Math.Clamp(MatchWidthOrHeight, 0f, 1f));
+            }
+            m_fitScale = fitScale;
         }
+        var scale = m_fitScale;
         ScaleFactor = scale;
         var rt = RectTransform;
         rt.AnchorMin = Vector2.Zero;
@@ -197,9 +226,10 @@ public sealed class Canvas : Behaviour
         if (placed || !m_hitKnown || rootMatrix != m_hitRootMatrix || !HitsStand())
         {
             var digest = new HashCode();
-            m_hitNodes.Clear();
             m_hitParts.Clear();
+            m_hitPlain = false;
             SignHits(Transform, ref digest);
+            Transform.ClearTreeChanged();
             m_hitDigest = digest.ToHashCode();
             m_hitRootMatrix = rootMatrix;
             m_hitKnown = true;
@@ -212,11 +242,10 @@ public sealed class Canvas : Behaviour
     {
         var go = t.GameObject;
         if (!go.ActiveSelf || go.IsDestroyed)
-        {
-            m_hitNodes.Add(new HitNode(t, false, 0, 0));
             return;
-        }
-        m_hitNodes.Add(new HitNode(t, true, go.ComponentsVersion, t.ChildCount));
+        // A shown plain transform never stands: its moves leave no layout marks.
+        if (t is not Lumra.Engine.RectTransform)
+            m_hitPlain = true;
         UISystem.AddNodeToSignature(ref signature, t);
         var components = go.Components;
         for (var i = 0; i < components.Count; i++)
@@ -231,38 +260,13 @@ public sealed class Canvas : Behaviour
     }
 
     // Whether the tree, the shown elements' components and their hit switches are as the last signing saw them.
-    // A shown plain transform never stands: its moves leave no layout marks.
     private bool HitsStand()
     {
-        var next = 0;
-        if (!NodeStands(Transform, ref next) || next != m_hitNodes.Count)
+        if (m_hitPlain || Transform.TreeChanged)
             return false;
         foreach (var part in m_hitParts)
         {
             if (UISystem.HitState(part.Component, part.Kind) != part.State)
-                return false;
-        }
-        return true;
-    }
-
-    private bool NodeStands(Transform t, ref int next)
-    {
-        if (next >= m_hitNodes.Count)
-            return false;
-        var node = m_hitNodes[next++];
-        if (!ReferenceEquals(node.Transform, t))
-            return false;
-        var go = t.GameObject;
-        var shown = go.ActiveSelf && !go.IsDestroyed;
-        if (shown != node.Shown)
-            return false;
-        if (!shown)
-            return true;
-        if (t is not Lumra.Engine.RectTransform || go.ComponentsVersion != node.ComponentsVersion || t.ChildCount != node.ChildCount)
-            return false;
-        for (var i = 0; i < t.ChildCount; i++)
-        {
-            if (!NodeStands(t.GetChild(i), ref next))
                 return false;
         }
         return true;
@@ -517,7 +521,7 @@ internal static class UISystem
             s_entries.Clear();
             AddToSignature(ref signature, canvas);
             // Only canvases with a raycaster answer pointer hits, so only their elements go into the signature.
-            var raycaster = canvas.GameObject.GetComponent<GraphicRaycaster>();
+            var raycaster = canvas.Raycaster;
             var hits = raycaster != null && raycaster.IsActiveAndEnabled;
             signature.Add(hits);
             // Headless, nothing is drawn, so the walk only lays out (and signs); a canvas that answers no hits

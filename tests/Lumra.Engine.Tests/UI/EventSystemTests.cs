@@ -71,6 +71,8 @@ public class EventSystemTests
         var rt = probe.GetComponent<RectTransform>()!;
         RectTransform? cover = null;
         var holder = new GameObject("holder", canvas.Transform);
+        var panel = UiKit.Element<RectTransform>(canvas.Transform, "panel", 0, 0, 400, 400);
+        Image? deep = null;
         var changes = new (Action change, string expected)[]
         {
             (() => rt.AnchoredPosition = new Vector2(300, 300), "button:exit:-1"),
@@ -81,6 +83,8 @@ public class EventSystemTests
             (() => probe.GetComponent<Image>()!.RaycastTarget = true, "button:enter:-1"),
             (() => canvas.GetComponent<GraphicRaycaster>()!.Enabled = false, "button:exit:-1"),
             (() => canvas.GetComponent<GraphicRaycaster>()!.Enabled = true, "button:enter:-1"),
+            (() => EngineObject.Destroy(canvas.GetComponent<GraphicRaycaster>()!), "button:exit:-1"),
+            (() => canvas.GameObject.AddComponent<GraphicRaycaster>(), "button:enter:-1"),
             // A hidden button hears nothing, but is entered afresh once shown.
             (() => probe.GameObject.SetActive(false), "none"),
             (() => probe.GameObject.SetActive(true), "button:enter:-1"),
@@ -95,6 +99,23 @@ public class EventSystemTests
             (() => holder.Transform.LocalPosition = new Vector3(300, 300, 0), "button:exit:-1"),
             (() => holder.Transform.LocalPosition = Vector3.Zero, "button:enter:-1"),
             (() => rt.SetParent(canvas.Transform, false), "none"),
+            // Without a plain transform in the canvas, the tree marks alone say what changed: what changed under
+            // a hidden panel is seen once it shows, and so is a change deep inside it.
+            (() => EngineObject.Destroy(holder), "none"),
+            (() =>
+            {
+                panel.SetAsLastSibling();
+                panel.GameObject.SetActive(false);
+            }, "none"),
+            (() => deep = UiKit.Element<Image>(UiKit.Element<RectTransform>(panel, "inner", 0, 0, 400, 400), "deep", 100, 100, 100, 100), "none"),
+            (() => panel.GameObject.SetActive(true), "button:exit:-1"),
+            (() => deep!.GameObject.SetActive(false), "button:enter:-1"),
+            (() => deep!.GameObject.SetActive(true), "button:exit:-1"),
+            (() => panel.SetAsFirstSibling(), "button:enter:-1"),
+            (() => panel.SetAsLastSibling(), "button:exit:-1"),
+            (() => deep!.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false, "button:enter:-1"),
+            (() => EngineObject.Destroy(deep!.GetComponent<CanvasGroup>()!), "button:exit:-1"),
+            (() => EngineObject.Destroy(panel.GameObject), "button:enter:-1"),
             (() => probe.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false, "button:exit:-1"),
         };
         for (var i = 0; i < changes.Length; i++)

@@ -101,6 +101,11 @@ public class RectTransformTests
     [InlineData("anchored position of the deepest element")]
     [InlineData("parent resized while the child was hidden")]
     [InlineData("moved under another parent")]
+    [InlineData("moved, then moved under another parent and moved there")]
+    [InlineData("one of many still siblings moved")]
+    [InlineData("two of many siblings moved a frame apart")]
+    [InlineData("one of many siblings moved while hidden, then shown")]
+    [InlineData("an element under a plain sibling of many moved")]
     [InlineData("moved while hidden under a resized parent, then shown")]
     public void A_headless_frame_after_a_change_leaves_every_element_where_its_anchors_put_it(string change)
     {
@@ -124,8 +129,20 @@ public class RectTransformTests
         var other = new GameObject("other", canvas.RectTransform, rect: true).RectTransform!;
         other.AnchorMin = Vector2.Zero;
         other.AnchorMax = new Vector2(0.3f, 0.4f);
+        // Many still siblings, as a bar per unit: the walk visits only the marked ones.
+        var bars = new List<RectTransform>();
+        for (var i = 0; i < 20; i++)
+        {
+            var bar = new GameObject("bar" + i, canvas.RectTransform, rect: true).RectTransform!;
+            bar.AnchorMin = bar.AnchorMax = new Vector2(0.05f * i, 0.5f);
+            bars.Add(bar);
+        }
+        var plain = new GameObject("plain", canvas.RectTransform);
+        var underPlain = new GameObject("under plain", plain.Transform, rect: true).RectTransform!;
+        underPlain.AnchorMin = underPlain.AnchorMax = new Vector2(0.5f, 0.5f);
+        var all = canvas.GetComponentsInChildren<RectTransform>(includeInactive: true);
         host.StepFrames(1);
-        var before = chain.Select(rt => rt.LocalPosition).ToArray();
+        var before = all.Select(rt => rt.LocalPosition).ToArray();
 
         switch (change)
         {
@@ -157,11 +174,35 @@ public class RectTransformTests
             case "moved under another parent":
                 chain[2].SetParent(other, false);
                 break;
+            case "one of many still siblings moved":
+                bars[3].AnchoredPosition = new Vector2(8, 9);
+                break;
+            case "two of many siblings moved a frame apart":
+                bars[3].AnchoredPosition = new Vector2(8, 9);
+                host.StepFrames(1);
+                bars[7].SizeDelta = new Vector2(3, 4);
+                break;
+            case "one of many siblings moved while hidden, then shown":
+                bars[4].GameObject.SetActive(false);
+                host.StepFrames(1);
+                bars[4].AnchoredPosition = new Vector2(-6, 2);
+                host.StepFrames(1);
+                bars[4].GameObject.SetActive(true);
+                break;
+            case "an element under a plain sibling of many moved":
+                underPlain.AnchoredPosition = new Vector2(5, 6);
+                break;
+            case "moved, then moved under another parent and moved there":
+                // Its first move lists it with its old parent; the new one must still find it.
+                chain[2].AnchoredPosition = new Vector2(12, -9);
+                chain[2].SetParent(other, false);
+                chain[2].AnchoredPosition = new Vector2(4, 4);
+                break;
         }
         host.StepFrames(1);
 
-        Assert.NotEqual(before, chain.Select(rt => rt.LocalPosition).ToArray());
-        foreach (var rt in chain.Append(other))
+        Assert.NotEqual(before, all.Select(rt => rt.LocalPosition).ToArray());
+        foreach (var rt in all)
         {
             var laidOut = rt.LocalPosition;
             rt.ApplyLayoutFromRoot();
