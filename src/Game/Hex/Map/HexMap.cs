@@ -58,6 +58,11 @@ public class HexMap : InstanceMono<HexMap>
     private readonly Vector2[] _gridPolygon = new Vector2[6];
     // Farthest corner from a cell's centre: a circle farther off than this plus its radius cannot touch the cell.
     private float _gridReach;
+    // Each edge's inward unit normal and its distance from the centre: how deep a point lies inside a cell.
+    private readonly Vector2[] _edgeNormal = new Vector2[6];
+    private readonly float[] _edgeDepth = new float[6];
+    // Kept off every edge and reach so rounding in the cell lookups can never disagree with a skipped one.
+    private float _keepSlack;
     private readonly List<LineRenderer> _playerBorders = new();
     private readonly List<LineRenderer> _enemyBorders = new();
     private readonly LineCombiner _lineCombiner = new();
@@ -74,6 +79,10 @@ public class HexMap : InstanceMono<HexMap>
         public int count;
         // The frame slot that mirrors this entry, or -1.
         public int slot = -1;
+        // Where the cells were last worked out and for which radius; within keepSq of there they are the same.
+        public Vector2 anchor;
+        public float radius;
+        public float keepSq = -1f;
     }
 
     // What the last frame saw at each place of the unit list: a unit still at its place, with the same
@@ -173,30 +182,39 @@ public class HexMap : InstanceMono<HexMap>
         base.Update();
         if (!_started || World.Current is not { IsPause: false } || BattleSys_Unit.Instance is not { } units)
             return;
-        TrackUnits(units.AllUnits);
+        TrackUnits(units.playerCamp.allUnits, units.monsterCamp.allUnits);
     }
 
-    /// <summary>The frame's pass over the units, in list order; a unit that did not move costs one compare.</summary>
-    internal void TrackUnits(BattleUnitEnumerator all)
+    /// <summary>The frame's pass over both camps' units, first list then second; a unit that did not move costs one compare.</summary>
+    internal void TrackUnits(List<BattleActor>? first, List<BattleActor>? second)
     {
-        var k = 0;
-        foreach (var unit in all)
+        // The lists take alternate slots: a death in the first list does not shift every unit of the second.
+        if (first != null)
+            TrackList(first, 0);
+        if (second != null)
+            TrackList(second, 1);
+    }
+
+    private void TrackList(List<BattleActor> units, int side)
+    {
+        for (var i = 0; i < units.Count; i++)
         {
-            if (k == _slots.Length)
-                Array.Resize(ref _slots, k * 2);
+            var unit = units[i];
+            var k = i * 2 + side;
+            if (k >= _slots.Length)
+                Array.Resize(ref _slots, Math.Max(_slots.Length * 2, k + 2));
             ref var s = ref _slots[k];
             if (s.entry != null && ReferenceEquals(s.unit, unit) && !unit.IsDestroyed && unit.GUID == s.guid && !s.transform!.IsDestroyed)
             {
                 // The slot's entry is the one the guid maps to: no lookup needed, only the position.
                 var position = s.transform.Position;
                 if (position != s.position)
-                    MoveTo(s.entry, position, CellsOf(position, unit.Radius, _scratchLocs));
+                    Place(s.entry, position, unit.Radius);
             }
             else if (Track(unit) is { } entry)
             {
                 Bind(k, unit, entry);
             }
-            k++;
         }
     }
 
@@ -241,6 +259,18 @@ public class HexMap : InstanceMono<HexMap>
             _gridPolygon[k] = HexTilemap.UnitCorners[k] * cell;
             _gridReach = MathF.Max(_gridReach, _gridPolygon[k].Length());
         }
+        for (var k = 0; k < 6; k++)
+        {
+            var a = _gridPolygon[k];
+            var edge = _gridPolygon[(k + 1) % 6] - a;
+            var normal = Vector2.Normalize(new Vector2(-edge.Y, edge.X));
+            // Pointing at the centre.
+            if (Vector2.Dot(normal, a) > 0f)
+                normal = -normal;
+            _edgeNormal[k] = normal;
+            _edgeDepth[k] = -Vector2.Dot(normal, a);
+        }
+        _keepSlack = 1e-3f * MathF.Max(1f, MathF.Max(cell.X, cell.Y));
 
         _playerBaseLoc = BaseLoc(playerBase, "playerBaseCell doesn't exist");
         _enemyBaseLoc = BaseLoc(enemyBase, "enemyBaseCell doesn't exist");
@@ -712,18 +742,33 @@ public class HexMap : InstanceMono<HexMap>
             return entry;
         if (entry == null)
         {
-            var n = CellsOf(position, unit.Radius, _scratchLocs);
             entry = _unitCellsPool.Count > 0 ? _unitCellsPool.Pop() : new UnitCells();
             entry.count = 0;
+            entry.keepSq = -1f;
             entry.handle = unit;
             _unitCells.Add(unit.GUID, entry);
-            MoveTo(entry, position, n);
         }
-        else
-        {
-            MoveTo(entry, position, CellsOf(position, unit.Radius, _scratchLocs));
-        }
+        Place(entry, position, unit.Radius);
         return entry;
+    }
+
+    // A walking unit mostly stays well inside its cell and clear of every neighbour's edge: its cells stay put.
+    private void Place(UnitCells entry, Vector3 position, float radius)
+    {
+        var dx = position.X - entry.anchor.X;
+        var dy = position.Y - entry.anchor.Y;
+        if (radius == entry.radius && dx * dx + dy * dy < entry.keepSq)
+        {
+            entry.position = position;
+            if (entry.slot >= 0)
+                _slots[entry.slot].position = position;
+            return;
+        }
+        var n = CellsOf(position, radius, _scratchLocs, out var keep);
+        MoveTo(entry, position, n);
+        entry.anchor = new Vector2(position.X, position.Y);
+        entry.radius = radius;
+        entry.keepSq = keep > 0f ? keep * keep : -1f;
     }
 
     // The entry's unit now touches the first n cells of the scratch list: leave the old ones it lost, enter the new.
@@ -785,15 +830,25 @@ public class HexMap : InstanceMono<HexMap>
         _unitCellsPool.Push(entry);
     }
 
-    private int CellsOf(Vector3 p, float r, Vector2Int[] into)
+    // The cells a circle at p touches; keep is how far p may move with the answer unchanged (not above zero: no promise).
+    private int CellsOf(Vector3 p, float r, Vector2Int[] into, out float keep)
     {
         var centre = new Vector2(p.X, p.Y);
         var loc = WorldToLoc(centre);
         var n = 0;
         if (CheckLoc(loc))
             into[n++] = loc;
+        var home = LocToWorld(loc);
+        var inside = new Vector2(centre.X - home.X, centre.Y - home.Y);
+        keep = float.PositiveInfinity;
+        for (var k = 0; k < 6; k++)
+            keep = MathF.Min(keep, _edgeDepth[k] + Vector2.Dot(_edgeNormal[k], inside));
+        var slack = _keepSlack + 1e-5f * (MathF.Abs(centre.X) + MathF.Abs(centre.Y));
         if (r <= 0)
+        {
+            keep -= slack;
             return n;
+        }
         // Most neighbours are plainly out of reach; the margin keeps rounding from ever skipping a touching one.
         var reach = _gridReach + r + 1e-3f;
         var reachSq = reach * reach;
@@ -805,13 +860,37 @@ public class HexMap : InstanceMono<HexMap>
             var c = LocToWorld(nb);
             var dx = centre.X - c.X;
             var dy = centre.Y - c.Y;
-            if (dx * dx + dy * dy > reachSq)
+            var dSq = dx * dx + dy * dy;
+            if (dSq > reachSq)
+            {
+                // At least this far off the cell's corners less the radius: only a nearer bound tightens keep.
+                var bound = keep + _gridReach + r;
+                if (dSq < bound * bound)
+                    keep = MathF.Min(keep, MathF.Sqrt(dSq) - _gridReach - r);
                 continue;
+            }
             for (var k = 0; k < 6; k++)
                 _scratchPolygon[k] = new Vector2(c.X, c.Y) + _gridPolygon[k];
             if (CollideUtil.CocosPolygonCircle(_scratchPolygon, centre, r))
                 into[n++] = nb;
+            keep = MathF.Min(keep, MathF.Abs(DistanceToPolygon(_scratchPolygon, centre) - r));
         }
+        keep -= slack;
         return n;
+    }
+
+    // Shortest distance from a point outside a convex polygon to it (a point inside gets its distance to the outline).
+    private static float DistanceToPolygon(Vector2[] polygon, Vector2 point)
+    {
+        var best = float.PositiveInfinity;
+        var prev = polygon[polygon.Length - 1];
+        foreach (var q in polygon)
+        {
+            var edge = q - prev;
+            var t = Math.Clamp(Vector2.Dot(point - prev, edge) / edge.LengthSquared(), 0f, 1f);
+            best = MathF.Min(best, Vector2.DistanceSquared(point, prev + t * edge));
+            prev = q;
+        }
+        return MathF.Sqrt(best);
     }
 }
