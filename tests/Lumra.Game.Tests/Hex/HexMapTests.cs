@@ -92,6 +92,7 @@ public class HexMapTests : IDisposable
         Assert.Equal((1, 1), (map.ActiveBorderCount(E_CampType.P1), map.ActiveBorderCount(E_CampType.P2)));
         var outline = map.GetBorderRenderers(E_CampType.P1)[0];
         Assert.Equal(6, outline.Points.Count);
+        var enemyOutline = map.GetBorderRenderers(E_CampType.P2)[0].Points.ToList();
 
         var mine = m_f.Battle.RandomBuildingInfo(E_BuildingType.Mine, E_CampType.P1);
         Assert.True(m_f.Grid(2, 0).Build(mine));
@@ -101,6 +102,9 @@ public class HexMapTests : IDisposable
         Assert.Equal(1, map.ActiveBorderCount(E_CampType.P1));
         Assert.Equal(14, map.GetBorderRenderers(E_CampType.P1)[0].Points.Count);
         Assert.Equal("0,0 3,0 0,1 1,1 2,1", HexMapFixture.Cells(map.PlayerBorder));
+        // The player's builds left the enemy's area alone: its outline is still the one drawn at the start.
+        Assert.Equal(enemyOutline, map.GetBorderRenderers(E_CampType.P2)[0].Points);
+        Assert.Equal(1, map.ActiveBorderCount(E_CampType.P2));
 
         m_f.Grid(2, 0).OnBuildingDestroy(null);
         Assert.Equal(

@@ -67,6 +67,11 @@ public class HexMap : InstanceMono<HexMap>
     private readonly List<LineRenderer> _enemyBorders = new();
     private readonly LineCombiner _lineCombiner = new();
     private readonly List<List<Vector2>> _lines = new();
+    // Each camp's area when its outline was last drawn, cell by cell in column order, and the prefab it was drawn with.
+    private bool[] _playerArea = Array.Empty<bool>();
+    private bool[] _enemyArea = Array.Empty<bool>();
+    private LineRenderer? _playerAreaPrefab;
+    private LineRenderer? _enemyAreaPrefab;
     private bool _listening;
     private bool _started;
 
@@ -599,6 +604,9 @@ public class HexMap : InstanceMono<HexMap>
     public void RefreshBorder(E_CampType camp)
     {
         UpdateBorder(camp);
+        // A build elsewhere mostly leaves this camp's area as it was: the outline drawn then still stands.
+        if (SameArea(camp))
+            return;
         for (var x = 0; x < _gridMap.Length; x++)
         {
             for (var y = 0; y < _gridMap[x].Length; y++)
@@ -643,6 +651,38 @@ public class HexMap : InstanceMono<HexMap>
         foreach (var line in _lines)
             global::ListPool<Vector2>.Release(line);
         _lines.Clear();
+    }
+
+    // Compares the camp's area with the one last drawn and keeps the new one; false when the outline must be drawn again.
+    private bool SameArea(E_CampType camp)
+    {
+        var player = camp == E_CampType.P1;
+        var area = player ? _playerArea : _enemyArea;
+        var prefab = player ? playerBorderPrefab : enemyBorderPrefab;
+        var same = area.Length == _size.X * _size.Y && ReferenceEquals(prefab, player ? _playerAreaPrefab : _enemyAreaPrefab);
+        if (area.Length != _size.X * _size.Y)
+        {
+            area = new bool[_size.X * _size.Y];
+            if (player)
+                _playerArea = area;
+            else
+                _enemyArea = area;
+        }
+        var i = 0;
+        for (var x = 0; x < _size.X; x++)
+        {
+            for (var y = 0; y < _size.Y; y++, i++)
+            {
+                var now = InArea(new Vector2Int(x, y), camp);
+                same &= area[i] == now;
+                area[i] = now;
+            }
+        }
+        if (player)
+            _playerAreaPrefab = prefab;
+        else
+            _enemyAreaPrefab = prefab;
+        return same;
     }
 
     private bool InArea(Vector2Int loc, E_CampType camp)
