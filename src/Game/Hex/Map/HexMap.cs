@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Lumra.Engine;
 using Lumra.GameMode;
 
@@ -80,7 +81,8 @@ public class HexMap : InstanceMono<HexMap>
     {
         public ActorGuid<BattleActor> handle;
         public Vector3 position;
-        public readonly Vector2Int[] locs = new Vector2Int[7];
+        // Held in the entry itself: no second object per unit.
+        public Locs7 locs;
         public int count;
         // The frame slot that mirrors this entry, or -1.
         public int slot = -1;
@@ -88,6 +90,12 @@ public class HexMap : InstanceMono<HexMap>
         public Vector2 anchor;
         public float radius;
         public float keepSq = -1f;
+    }
+
+    [InlineArray(7)]
+    private struct Locs7
+    {
+        private Vector2Int _first;
     }
 
     // What the last frame saw at each place of the unit list: a unit still at its place, with the same
@@ -190,24 +198,23 @@ public class HexMap : InstanceMono<HexMap>
         TrackUnits(units.playerCamp.allUnits, units.monsterCamp.allUnits);
     }
 
-    /// <summary>The frame's pass over both camps' units, first list then second; a unit that did not move costs one compare.</summary>
+    /// <summary>The frame's pass over both camps' units, first list then second, straight by index; a unit that did not move costs one compare.</summary>
     internal void TrackUnits(List<BattleActor>? first, List<BattleActor>? second)
     {
-        // The lists take alternate slots: a death in the first list does not shift every unit of the second.
+        var k = 0;
         if (first != null)
-            TrackList(first, 0);
+            k = TrackList(first, k);
         if (second != null)
-            TrackList(second, 1);
+            TrackList(second, k);
     }
 
-    private void TrackList(List<BattleActor> units, int side)
+    private int TrackList(List<BattleActor> units, int k)
     {
-        for (var i = 0; i < units.Count; i++)
+        for (var i = 0; i < units.Count; i++, k++)
         {
             var unit = units[i];
-            var k = i * 2 + side;
-            if (k >= _slots.Length)
-                Array.Resize(ref _slots, Math.Max(_slots.Length * 2, k + 2));
+            if (k == _slots.Length)
+                Array.Resize(ref _slots, k * 2);
             ref var s = ref _slots[k];
             if (s.entry != null && ReferenceEquals(s.unit, unit) && !unit.IsDestroyed && unit.GUID == s.guid && !s.transform!.IsDestroyed)
             {
@@ -221,6 +228,7 @@ public class HexMap : InstanceMono<HexMap>
                 Bind(k, unit, entry);
             }
         }
+        return k;
     }
 
     private void Bind(int k, BattleActor unit, UnitCells entry)
@@ -826,7 +834,7 @@ public class HexMap : InstanceMono<HexMap>
                 if (!Contains(entry.locs, entry.count, _scratchLocs[i]))
                     GetGrid(_scratchLocs[i])?.OnUnitEnter(entry.handle);
             }
-            Array.Copy(_scratchLocs, entry.locs, n);
+            _scratchLocs.AsSpan(0, n).CopyTo(entry.locs);
             entry.count = n;
         }
         entry.position = position;
@@ -847,7 +855,7 @@ public class HexMap : InstanceMono<HexMap>
         return true;
     }
 
-    private static bool Contains(Vector2Int[] locs, int count, Vector2Int loc)
+    private static bool Contains(ReadOnlySpan<Vector2Int> locs, int count, Vector2Int loc)
     {
         for (var i = 0; i < count; i++)
         {
