@@ -304,6 +304,9 @@ public class HexMapTests : IDisposable
                     {
                         map.OnUnitLeave(u);
                         away.Add(u);
+                        // Those that move up a place walk on in the same frame.
+                        foreach (var w in first.Concat(second))
+                            w.Position += new Vector3((float)rng.NextDouble() * 0.4f - 0.2f, (float)rng.NextDouble() * 0.4f - 0.2f, 0f);
                     }
                     break;
                 case 5:

@@ -216,12 +216,20 @@ public class HexMap : InstanceMono<HexMap>
             if (k == _slots.Length)
                 Array.Resize(ref _slots, k * 2);
             ref var s = ref _slots[k];
-            if (s.entry != null && ReferenceEquals(s.unit, unit) && !unit.IsDestroyed && unit.GUID == s.guid && !s.transform!.IsDestroyed)
+            if (Holds(s, unit))
             {
                 // The slot's entry is the one the guid maps to: no lookup needed, only the position.
-                var position = s.transform.Position;
+                var position = s.transform!.Position;
                 if (position != s.position)
-                    Place(s.entry, position, unit.Radius);
+                    Place(s.entry!, position, unit.Radius);
+            }
+            else if (k + 1 < _slots.Length && Holds(_slots[k + 1], unit))
+            {
+                // A unit gone from the first list moves every unit of the second up one place: take the slot along.
+                Bind(k, unit, _slots[k + 1].entry!);
+                var position = s.transform!.Position;
+                if (position != s.position)
+                    Place(s.entry!, position, unit.Radius);
             }
             else if (Track(unit) is { } entry)
             {
@@ -230,6 +238,10 @@ public class HexMap : InstanceMono<HexMap>
         }
         return k;
     }
+
+    // The slot still speaks for this unit: same object, same guid, and the transform it read is alive.
+    private static bool Holds(in UnitSlot s, BattleActor unit)
+        => s.entry != null && ReferenceEquals(s.unit, unit) && !unit.IsDestroyed && unit.GUID == s.guid && !s.transform!.IsDestroyed;
 
     private void Bind(int k, BattleActor unit, UnitCells entry)
     {
