@@ -92,6 +92,7 @@ public class HexMapTests : IDisposable
         Assert.Equal((1, 1), (map.ActiveBorderCount(E_CampType.P1), map.ActiveBorderCount(E_CampType.P2)));
         var outline = map.GetBorderRenderers(E_CampType.P1)[0];
         Assert.Equal(6, outline.Points.Count);
+        var enemyOutline = map.GetBorderRenderers(E_CampType.P2)[0].Points.ToList();
 
         var mine = m_f.Battle.RandomBuildingInfo(E_BuildingType.Mine, E_CampType.P1);
         Assert.True(m_f.Grid(2, 0).Build(mine));
@@ -101,6 +102,9 @@ public class HexMapTests : IDisposable
         Assert.Equal(1, map.ActiveBorderCount(E_CampType.P1));
         Assert.Equal(14, map.GetBorderRenderers(E_CampType.P1)[0].Points.Count);
         Assert.Equal("0,0 3,0 0,1 1,1 2,1", HexMapFixture.Cells(map.PlayerBorder));
+        // The player's builds left the enemy's area alone: its outline is still the one drawn at the start.
+        Assert.Equal(enemyOutline, map.GetBorderRenderers(E_CampType.P2)[0].Points);
+        Assert.Equal(1, map.ActiveBorderCount(E_CampType.P2));
 
         m_f.Grid(2, 0).OnBuildingDestroy(null);
         Assert.Equal(
@@ -313,6 +317,9 @@ public class HexMapTests : IDisposable
                     {
                         map.OnUnitLeave(u);
                         away.Add(u);
+                        // Those that move up a place walk on in the same frame.
+                        foreach (var w in first.Concat(second))
+                            w.Position += new Vector3((float)rng.NextDouble() * 0.4f - 0.2f, (float)rng.NextDouble() * 0.4f - 0.2f, 0f);
                     }
                     break;
                 case 5:
@@ -334,7 +341,7 @@ public class HexMapTests : IDisposable
                     u.Position = before;
                     break;
             }
-            map.TrackUnits(new BattleUnitEnumerator(first, second));
+            map.TrackUnits(first, second);
             foreach (var g in map.AllGrids.Where(g => g.BuildState == HexGrid.E_BuildState.None))
             {
                 var expected = first.Concat(second).Count(w =>
@@ -345,6 +352,47 @@ public class HexMapTests : IDisposable
                         || (map.IsAdjacent(own, g.Location) && CollideUtil.CocosPolygonCircle(map.GetPolygon(g.Location, null), centre, w.Radius));
                 });
                 Assert.True(expected == g.UnitCount, $"frame {frame}: cell {g.Location.X},{g.Location.Y} counts {g.UnitCount}, {expected} stand in it");
+            }
+        }
+    }
+
+    // Cells are only worked out again once a walker strays far enough from where they were last: fine steps
+    // straight across edges and reaches, and a radius that grows without a real move, must still count exactly.
+    [Theory]
+    [InlineData(0.05f, 0f)]
+    [InlineData(0.3f, 0f)]
+    [InlineData(0.3f, 0.52f)]
+    [InlineData(0.7f, 1.05f)]
+    public void A_walker_in_fine_steps_is_counted_exactly_where_it_stands(float radius, float heading)
+    {
+        var map = Small();
+        var unit = new GameObject("Walker").AddComponent<SizedUnit>();
+        unit.Size = radius;
+        unit.CampId = 0;
+        m_f.World.AddActor(unit, false);
+        var list = new List<BattleActor> { unit };
+        var step = new Vector3(MathF.Cos(heading), MathF.Sin(heading), 0f) * 0.0021f;
+        unit.Position = map.LocToWorld(new Vector2Int(0, 1)) - new Vector3(0.3f, 0f, 0f);
+        for (var frame = 0; frame < 1200; frame++)
+        {
+            if (frame == 600)
+            {
+                // Grown while standing: the next tiny move must see the new reach.
+                unit.Size = radius + 0.4f;
+                unit.Position += new Vector3(1e-5f, 0f, 0f);
+            }
+            else
+            {
+                unit.Position += step;
+            }
+            map.TrackUnits(list, null);
+            var centre = new Vector2(unit.Position.X, unit.Position.Y);
+            var own = map.WorldToLoc(centre);
+            foreach (var g in map.AllGrids.Where(g => g.BuildState == HexGrid.E_BuildState.None))
+            {
+                var reaches = g.Location == own
+                    || (map.IsAdjacent(own, g.Location) && CollideUtil.CocosPolygonCircle(map.GetPolygon(g.Location, null), centre, unit.Size));
+                Assert.True((reaches ? 1 : 0) == g.UnitCount, $"frame {frame} at {centre.X},{centre.Y}: cell {g.Location.X},{g.Location.Y} counts {g.UnitCount}");
             }
         }
     }

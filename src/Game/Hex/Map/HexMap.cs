@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Lumra.Engine;
 using Lumra.GameMode;
 
@@ -58,10 +59,20 @@ public class HexMap : InstanceMono<HexMap>
     private readonly Vector2[] _gridPolygon = new Vector2[6];
     // Farthest corner from a cell's centre: a circle farther off than this plus its radius cannot touch the cell.
     private float _gridReach;
+    // Each edge's inward unit normal and its distance from the centre: how deep a point lies inside a cell.
+    private readonly Vector2[] _edgeNormal = new Vector2[6];
+    private readonly float[] _edgeDepth = new float[6];
+    // Kept off every edge and reach so rounding in the cell lookups can never disagree with a skipped one.
+    private float _keepSlack;
     private readonly List<LineRenderer> _playerBorders = new();
     private readonly List<LineRenderer> _enemyBorders = new();
     private readonly LineCombiner _lineCombiner = new();
     private readonly List<List<Vector2>> _lines = new();
+    // Each camp's area when its outline was last drawn, cell by cell in column order, and the prefab it was drawn with.
+    private bool[] _playerArea = Array.Empty<bool>();
+    private bool[] _enemyArea = Array.Empty<bool>();
+    private LineRenderer? _playerAreaPrefab;
+    private LineRenderer? _enemyAreaPrefab;
     private bool _listening;
     private bool _started;
 
@@ -70,10 +81,21 @@ public class HexMap : InstanceMono<HexMap>
     {
         public ActorGuid<BattleActor> handle;
         public Vector3 position;
-        public readonly Vector2Int[] locs = new Vector2Int[7];
+        // Held in the entry itself: no second object per unit.
+        public Locs7 locs;
         public int count;
         // The frame slot that mirrors this entry, or -1.
         public int slot = -1;
+        // Where the cells were last worked out and for which radius; within keepSq of there they are the same.
+        public Vector2 anchor;
+        public float radius;
+        public float keepSq = -1f;
+    }
+
+    [InlineArray(7)]
+    private struct Locs7
+    {
+        private Vector2Int _first;
     }
 
     // What the last frame saw at each place of the unit list: a unit still at its place, with the same
@@ -173,32 +195,53 @@ public class HexMap : InstanceMono<HexMap>
         base.Update();
         if (!_started || World.Current is not { IsPause: false } || BattleSys_Unit.Instance is not { } units)
             return;
-        TrackUnits(units.AllUnits);
+        TrackUnits(units.playerCamp.allUnits, units.monsterCamp.allUnits);
     }
 
-    /// <summary>The frame's pass over the units, in list order; a unit that did not move costs one compare.</summary>
-    internal void TrackUnits(BattleUnitEnumerator all)
+    /// <summary>The frame's pass over both camps' units, first list then second, straight by index; a unit that did not move costs one compare.</summary>
+    internal void TrackUnits(List<BattleActor>? first, List<BattleActor>? second)
     {
         var k = 0;
-        foreach (var unit in all)
+        if (first != null)
+            k = TrackList(first, k);
+        if (second != null)
+            TrackList(second, k);
+    }
+
+    private int TrackList(List<BattleActor> units, int k)
+    {
+        for (var i = 0; i < units.Count; i++, k++)
         {
+            var unit = units[i];
             if (k == _slots.Length)
                 Array.Resize(ref _slots, k * 2);
             ref var s = ref _slots[k];
-            if (s.entry != null && ReferenceEquals(s.unit, unit) && !unit.IsDestroyed && unit.GUID == s.guid && !s.transform!.IsDestroyed)
+            if (Holds(s, unit))
             {
                 // The slot's entry is the one the guid maps to: no lookup needed, only the position.
-                var position = s.transform.Position;
+                var position = s.transform!.Position;
                 if (position != s.position)
-                    MoveTo(s.entry, position, CellsOf(position, unit.Radius, _scratchLocs));
+                    Place(s.entry!, position, unit.Radius);
+            }
+            else if (k + 1 < _slots.Length && Holds(_slots[k + 1], unit))
+            {
+                // A unit gone from the first list moves every unit of the second up one place: take the slot along.
+                Bind(k, unit, _slots[k + 1].entry!);
+                var position = s.transform!.Position;
+                if (position != s.position)
+                    Place(s.entry!, position, unit.Radius);
             }
             else if (Track(unit) is { } entry)
             {
                 Bind(k, unit, entry);
             }
-            k++;
         }
+        return k;
     }
+
+    // The slot still speaks for this unit: same object, same guid, and the transform it read is alive.
+    private static bool Holds(in UnitSlot s, BattleActor unit)
+        => s.entry != null && ReferenceEquals(s.unit, unit) && !unit.IsDestroyed && unit.GUID == s.guid && !s.transform!.IsDestroyed;
 
     private void Bind(int k, BattleActor unit, UnitCells entry)
     {
@@ -241,6 +284,18 @@ public class HexMap : InstanceMono<HexMap>
             _gridPolygon[k] = HexTilemap.UnitCorners[k] * cell;
             _gridReach = MathF.Max(_gridReach, _gridPolygon[k].Length());
         }
+        for (var k = 0; k < 6; k++)
+        {
+            var a = _gridPolygon[k];
+            var edge = _gridPolygon[(k + 1) % 6] - a;
+            var normal = Vector2.Normalize(new Vector2(-edge.Y, edge.X));
+            // Pointing at the centre.
+            if (Vector2.Dot(normal, a) > 0f)
+                normal = -normal;
+            _edgeNormal[k] = normal;
+            _edgeDepth[k] = -Vector2.Dot(normal, a);
+        }
+        _keepSlack = 1e-3f * MathF.Max(1f, MathF.Max(cell.X, cell.Y));
 
         _playerBaseLoc = BaseLoc(playerBase, "playerBaseCell doesn't exist");
         _enemyBaseLoc = BaseLoc(enemyBase, "enemyBaseCell doesn't exist");
@@ -569,6 +624,9 @@ public class HexMap : InstanceMono<HexMap>
     public void RefreshBorder(E_CampType camp)
     {
         UpdateBorder(camp);
+        // A build elsewhere mostly leaves this camp's area as it was: the outline drawn then still stands.
+        if (SameArea(camp))
+            return;
         for (var x = 0; x < _gridMap.Length; x++)
         {
             for (var y = 0; y < _gridMap[x].Length; y++)
@@ -613,6 +671,38 @@ public class HexMap : InstanceMono<HexMap>
         foreach (var line in _lines)
             global::ListPool<Vector2>.Release(line);
         _lines.Clear();
+    }
+
+    // Compares the camp's area with the one last drawn and keeps the new one; false when the outline must be drawn again.
+    private bool SameArea(E_CampType camp)
+    {
+        var player = camp == E_CampType.P1;
+        var area = player ? _playerArea : _enemyArea;
+        var prefab = player ? playerBorderPrefab : enemyBorderPrefab;
+        var same = area.Length == _size.X * _size.Y && ReferenceEquals(prefab, player ? _playerAreaPrefab : _enemyAreaPrefab);
+        if (area.Length != _size.X * _size.Y)
+        {
+            area = new bool[_size.X * _size.Y];
+            if (player)
+                _playerArea = area;
+            else
+                _enemyArea = area;
+        }
+        var i = 0;
+        for (var x = 0; x < _size.X; x++)
+        {
+            for (var y = 0; y < _size.Y; y++, i++)
+            {
+                var now = InArea(new Vector2Int(x, y), camp);
+                same &= area[i] == now;
+                area[i] = now;
+            }
+        }
+        if (player)
+            _playerAreaPrefab = prefab;
+        else
+            _enemyAreaPrefab = prefab;
+        return same;
     }
 
     private bool InArea(Vector2Int loc, E_CampType camp)
@@ -712,18 +802,33 @@ public class HexMap : InstanceMono<HexMap>
             return entry;
         if (entry == null)
         {
-            var n = CellsOf(position, unit.Radius, _scratchLocs);
             entry = _unitCellsPool.Count > 0 ? _unitCellsPool.Pop() : new UnitCells();
             entry.count = 0;
+            entry.keepSq = -1f;
             entry.handle = unit;
             _unitCells.Add(unit.GUID, entry);
-            MoveTo(entry, position, n);
         }
-        else
-        {
-            MoveTo(entry, position, CellsOf(position, unit.Radius, _scratchLocs));
-        }
+        Place(entry, position, unit.Radius);
         return entry;
+    }
+
+    // A walking unit mostly stays well inside its cell and clear of every neighbour's edge: its cells stay put.
+    private void Place(UnitCells entry, Vector3 position, float radius)
+    {
+        var dx = position.X - entry.anchor.X;
+        var dy = position.Y - entry.anchor.Y;
+        if (radius == entry.radius && dx * dx + dy * dy < entry.keepSq)
+        {
+            entry.position = position;
+            if (entry.slot >= 0)
+                _slots[entry.slot].position = position;
+            return;
+        }
+        var n = CellsOf(position, radius, _scratchLocs, out var keep);
+        MoveTo(entry, position, n);
+        entry.anchor = new Vector2(position.X, position.Y);
+        entry.radius = radius;
+        entry.keepSq = keep > 0f ? keep * keep : -1f;
     }
 
     // The entry's unit now touches the first n cells of the scratch list: leave the old ones it lost, enter the new.
@@ -741,7 +846,7 @@ public class HexMap : InstanceMono<HexMap>
                 if (!Contains(entry.locs, entry.count, _scratchLocs[i]))
                     GetGrid(_scratchLocs[i])?.OnUnitEnter(entry.handle);
             }
-            Array.Copy(_scratchLocs, entry.locs, n);
+            _scratchLocs.AsSpan(0, n).CopyTo(entry.locs);
             entry.count = n;
         }
         entry.position = position;
@@ -762,7 +867,7 @@ public class HexMap : InstanceMono<HexMap>
         return true;
     }
 
-    private static bool Contains(Vector2Int[] locs, int count, Vector2Int loc)
+    private static bool Contains(ReadOnlySpan<Vector2Int> locs, int count, Vector2Int loc)
     {
         for (var i = 0; i < count; i++)
         {
@@ -785,15 +890,25 @@ public class HexMap : InstanceMono<HexMap>
         _unitCellsPool.Push(entry);
     }
 
-    private int CellsOf(Vector3 p, float r, Vector2Int[] into)
+    // The cells a circle at p touches; keep is how far p may move with the answer unchanged (not above zero: no promise).
+    private int CellsOf(Vector3 p, float r, Vector2Int[] into, out float keep)
     {
         var centre = new Vector2(p.X, p.Y);
         var loc = WorldToLoc(centre);
         var n = 0;
         if (CheckLoc(loc))
             into[n++] = loc;
+        var home = LocToWorld(loc);
+        var inside = new Vector2(centre.X - home.X, centre.Y - home.Y);
+        keep = float.PositiveInfinity;
+        for (var k = 0; k < 6; k++)
+            keep = MathF.Min(keep, _edgeDepth[k] + Vector2.Dot(_edgeNormal[k], inside));
+        var slack = _keepSlack + 1e-5f * (MathF.Abs(centre.X) + MathF.Abs(centre.Y));
         if (r <= 0)
+        {
+            keep -= slack;
             return n;
+        }
         // Most neighbours are plainly out of reach; the margin keeps rounding from ever skipping a touching one.
         var reach = _gridReach + r + 1e-3f;
         var reachSq = reach * reach;
@@ -805,13 +920,37 @@ public class HexMap : InstanceMono<HexMap>
             var c = LocToWorld(nb);
             var dx = centre.X - c.X;
             var dy = centre.Y - c.Y;
-            if (dx * dx + dy * dy > reachSq)
+            var dSq = dx * dx + dy * dy;
+            if (dSq > reachSq)
+            {
+                // At least this far off the cell's corners less the radius: only a nearer bound tightens keep.
+                var bound = keep + _gridReach + r;
+                if (dSq < bound * bound)
+                    keep = MathF.Min(keep, MathF.Sqrt(dSq) - _gridReach - r);
                 continue;
+            }
             for (var k = 0; k < 6; k++)
                 _scratchPolygon[k] = new Vector2(c.X, c.Y) + _gridPolygon[k];
             if (CollideUtil.CocosPolygonCircle(_scratchPolygon, centre, r))
                 into[n++] = nb;
+            keep = MathF.Min(keep, MathF.Abs(DistanceToPolygon(_scratchPolygon, centre) - r));
         }
+        keep -= slack;
         return n;
+    }
+
+    // Shortest distance from a point outside a convex polygon to it (a point inside gets its distance to the outline).
+    private static float DistanceToPolygon(Vector2[] polygon, Vector2 point)
+    {
+        var best = float.PositiveInfinity;
+        var prev = polygon[polygon.Length - 1];
+        foreach (var q in polygon)
+        {
+            var edge = q - prev;
+            var t = Math.Clamp(Vector2.Dot(point - prev, edge) / edge.LengthSquared(), 0f, 1f);
+            best = MathF.Min(best, Vector2.DistanceSquared(point, prev + t * edge));
+            prev = q;
+        }
+        return MathF.Sqrt(best);
     }
 }
