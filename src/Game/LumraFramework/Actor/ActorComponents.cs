@@ -7,6 +7,9 @@ public abstract class ActorMonoCmpt : Behaviour, ILumraComponent<Actor>
 {
     private bool _inited;
     private bool _running;
+    // The actor that ticks this component, from the start of its init to its release.
+    private Actor? _ticker;
+    private bool _tickResting;
 
     public bool Running
     {
@@ -28,7 +31,21 @@ public abstract class ActorMonoCmpt : Behaviour, ILumraComponent<Actor>
     {
         _inited = true;
         _running = true;
+        _ticker = owner;
+        _tickResting = false;
         OnInitBegin(owner);
+    }
+
+    /// <summary>Whether this component told its actor that its tick has nothing to do for now.</summary>
+    protected bool TickResting => _tickResting;
+
+    /// <summary>Tells the actor that this component's tick has nothing to do now (true) or has work again (false).</summary>
+    protected void SetTickResting(bool resting)
+    {
+        if (_ticker == null || resting == _tickResting)
+            return;
+        _tickResting = resting;
+        _ticker.SetUpdaterResting(this, resting);
     }
 
     public virtual void InitComponent_CallByActor() => OnInit();
@@ -42,6 +59,8 @@ public abstract class ActorMonoCmpt : Behaviour, ILumraComponent<Actor>
         OnRelease();
         _inited = false;
         _running = false;
+        _ticker = null;
+        _tickResting = false;
     }
 
     public virtual void ReleaseEndComponent_CallByActor() => OnReleaseEnd();

@@ -23,39 +23,13 @@ public class ActorCmpt_Battle : ActorMonoCmpt<GameActor>, IUpdate
     public readonly Dictionary<string, (int priority, string newId)> replaceBullet = new(StringComparer.Ordinal);
     public readonly Dictionary<cfg.E_TagType, Dictionary<string, int>> bulletBuffByTag = new();
 
-    // The actor that ticks this component; the tick rests outside the battle state, which the unit
-    // wakes it for.
-    private Actor? _ticker;
-    private bool _resting;
-
     private BattleActor? Unit => Owner as BattleActor;
 
-    protected override void OnInitBegin(Actor actor)
-    {
-        base.OnInitBegin(actor);
-        _ticker = actor;
-        _resting = false;
-    }
-
-    protected override void OnRelease()
-    {
-        base.OnRelease();
-        _ticker = null;
-        _resting = false;
-    }
-
+    // The tick rests outside the battle state, which the unit wakes it for.
     internal void WakeBattleState()
     {
-        if (_resting)
-            SetResting(false);
-    }
-
-    private void SetResting(bool resting)
-    {
-        if (_ticker == null || resting == _resting)
-            return;
-        _resting = resting;
-        _ticker.SetUpdaterResting(this, resting);
+        if (TickResting)
+            SetTickResting(false);
     }
 
     protected override void OnInit()
@@ -105,12 +79,12 @@ public class ActorCmpt_Battle : ActorMonoCmpt<GameActor>, IUpdate
 
     public void OnUpdate(float delta)
     {
-        if (_resting)
+        if (TickResting)
             return;
         var unit = Unit;
         if (unit == null || !unit.HasStateFlag(E_UnitStateFlag.BattleState))
         {
-            SetResting(true);
+            SetTickResting(true);
             return;
         }
         var now = World.Current?.GameTime ?? 0f;

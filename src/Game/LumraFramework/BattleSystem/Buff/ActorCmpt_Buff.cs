@@ -12,10 +12,8 @@ public class ActorCmpt_Buff : ActorMonoCmpt<GameActor>, IUpdate
     private readonly List<Buff> _runningBuffs = new();
     private readonly Dictionary<string, Dictionary<E_BuffPropertyType, PropertyEntry>> _buffPropertyAddition = new(StringComparer.Ordinal);
     private Action<ActionGraphBase>? _onGraphEnd;
-    // The actor that ticks this component; it learns whenever the buff list turns empty or stops being
-    // empty, since an empty list leaves the tick nothing to do.
-    private Actor? _ticker;
-    private bool _resting;
+    // The actor learns whenever the buff list turns empty or stops being empty, since an empty list
+    // leaves the tick nothing to do.
 
     public IReadOnlyList<Buff> RunningBuffs => _runningBuffs;
 
@@ -37,8 +35,6 @@ public class ActorCmpt_Buff : ActorMonoCmpt<GameActor>, IUpdate
     protected override void OnInitBegin(Actor actor)
     {
         base.OnInitBegin(actor);
-        _ticker = actor;
-        _resting = false;
         NoteRest();
     }
 
@@ -46,18 +42,9 @@ public class ActorCmpt_Buff : ActorMonoCmpt<GameActor>, IUpdate
     {
         ClearBuff();
         base.OnRelease();
-        _ticker = null;
-        _resting = false;
     }
 
-    private void NoteRest()
-    {
-        var resting = _runningBuffs.Count == 0;
-        if (_ticker == null || resting == _resting)
-            return;
-        _resting = resting;
-        _ticker.SetUpdaterResting(this, resting);
-    }
+    private void NoteRest() => SetTickResting(_runningBuffs.Count == 0);
 
     public Buff? GetBuff(string? buffId)
     {
@@ -305,7 +292,7 @@ public class ActorCmpt_Buff : ActorMonoCmpt<GameActor>, IUpdate
     public void OnUpdate(float delta)
     {
         // Resting is an empty list, known without fetching the list.
-        if (_resting)
+        if (TickResting)
             return;
         for (var i = _runningBuffs.Count - 1; i >= 0; i--)
         {

@@ -25,11 +25,8 @@ public class ActorCmpt_Skill : ActorMonoCmpt<GameActor>, IUpdate
     private readonly Dictionary<int, Actor_Skill> _allSkills = new();
     private readonly List<Actor_Skill> _runningSkills = new(4);
     private Action<ActionGraphBase>? _onGraphEnd;
-    // The actor that ticks this component. The tick rests while no ready skill cools down or releases
-    // itself; whatever can give one work again (a cool-down set, a skill added or ended, a graph's
-    // entries set up again) wakes it.
-    private Actor? _ticker;
-    private bool _resting;
+    // The tick rests while no ready skill cools down or releases itself; whatever can give one work again
+    // (a cool-down set, a skill added or ended, a graph's entries set up again) wakes it.
 
     public SkillSlots AllSkills => new(_allSkills);
 
@@ -41,13 +38,6 @@ public class ActorCmpt_Skill : ActorMonoCmpt<GameActor>, IUpdate
 
     private BattleActor? Unit => Owner as BattleActor;
 
-    protected override void OnInitBegin(Actor actor)
-    {
-        base.OnInitBegin(actor);
-        _ticker = actor;
-        _resting = false;
-    }
-
     protected override void OnInit()
     {
         base.OnInit();
@@ -57,16 +47,8 @@ public class ActorCmpt_Skill : ActorMonoCmpt<GameActor>, IUpdate
     /// <summary>Some skill of this unit may have a cool-down to count or a release to check.</summary>
     internal void WakeSkills()
     {
-        if (_resting)
-            SetResting(false);
-    }
-
-    private void SetResting(bool resting)
-    {
-        if (_ticker == null || resting == _resting)
-            return;
-        _resting = resting;
-        _ticker.SetUpdaterResting(this, resting);
+        if (TickResting)
+            SetTickResting(false);
     }
 
     protected override void OnRelease()
@@ -88,8 +70,6 @@ public class ActorCmpt_Skill : ActorMonoCmpt<GameActor>, IUpdate
         global::ListPool<Actor_Skill>.Release(skills);
         _allSkills.Clear();
         base.OnRelease();
-        _ticker = null;
-        _resting = false;
     }
 
     // The skill's graph stops waking this component.
@@ -462,7 +442,7 @@ public class ActorCmpt_Skill : ActorMonoCmpt<GameActor>, IUpdate
     public void OnUpdate(float delta)
     {
         // Resting is known without walking the skills (the actor passes by only its first ticked components).
-        if (_resting)
+        if (TickResting)
             return;
         var busy = false;
         // The map's own enumerator, not its value view: the same walk without one more object to fetch.
@@ -513,7 +493,7 @@ public class ActorCmpt_Skill : ActorMonoCmpt<GameActor>, IUpdate
         }
         // Before the casts, which wake it again through their cool-downs.
         if (!busy && AllWakeThis())
-            SetResting(true);
+            SetTickResting(true);
         // Casts may end other skills and change the slot map: they run after the walk.
         for (var i = 0; i < _pendingCasts.Count; i++)
             CastSkill(_pendingCasts[i].skill, _pendingCasts[i].args);
