@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Lumra.Engine;
 
 namespace Lumra;
@@ -48,6 +49,21 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
     private bool _moving;
     private Circle _circle;
     private Action? _onPreRelease;
+    private StandingRead _standing;
+
+    // What a step that changed nothing read. While all of it reads the same, the next step would work out
+    // the same placement and circle again and write nothing, so it is skipped; anything else steps.
+    private struct StandingRead
+    {
+        public bool Valid;
+        public Vector3 Local;
+        public Vector3 World;
+        public Transform? Parent;
+        public Matrix4x4 ParentMatrix;
+        public float Radius;
+        public BattleConfigSO? Settings;
+        public bool ZOrderByY;
+    }
 
     public int RequestCount => _moveData.Count;
 
@@ -56,6 +72,9 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
     public List<Vector2Int> Obstacles => _obstacles;
 
     public bool Moving => _moving;
+
+    /// <summary>Whether the last step changed nothing, so the next one is skipped while nothing it reads changes.</summary>
+    internal bool Standing => _standing.Valid;
 
     public Circle Circle => _circle;
 
@@ -89,6 +108,7 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
         if (movementType == E_MovementType.None)
             LogUtil.Error("单位移动方式未设置");
         _moving = false;
+        _standing.Valid = false;
         UpdateCircle();
         _onPreRelease ??= OnPreRelease;
         if (unit != null)
@@ -100,6 +120,7 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
         if (!_moving)
             TempBlock(_circle, false);
         _circle = default;
+        _standing = default;
         _pathFindingPoints.Clear();
     }
 
@@ -113,6 +134,7 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
         curFrameMove = Vector3.Zero;
         _moving = false;
         _circle = default;
+        _standing = default;
     }
 
     // -- requests --
@@ -259,8 +281,24 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
 
     public void OnLateUpdate(float dt)
     {
-        if (Unit == null)
+        var unit = Unit;
+        if (unit == null)
             return;
+        if (StillStanding(unit))
+            curFrameMove = Vector3.Zero;
+        else
+            Step(unit, dt);
+        if (ReferenceEquals(ActorUtils.Player, Unit))
+            LumraEventSystem.Emit(EventDefine.Unit.PlayerMove, Unit!);
+    }
+
+    private void Step(BattleActor unit, float dt)
+    {
+        // Only a unit that stands still with nothing queued can come out of its step unchanged.
+        var idle = _moveData.Count == 0 && _pathFindingPoints.Count == 0 && !_moving && !unit.componentConfig.useRootMotion;
+        var t = Transform;
+        var local = t.LocalPosition;
+        var circle = _circle;
         UpdatePathMoveByRequest(dt, -1f);
         ApplyMovement(dt);
         // Timed requests run out by the step they moved by, whatever the frame rate or time scale.
@@ -276,8 +314,42 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
             m.Duration = rest;
             _moveData[i] = m;
         }
-        if (ReferenceEquals(ActorUtils.Player, Unit))
-            LumraEventSystem.Emit(EventDefine.Unit.PlayerMove, Unit!);
+        _standing.Valid = false;
+        // The area clamp reads the camp as well; units under it keep stepping.
+        var settings = BattleConfigSO.Loaded;
+        if (!idle || _moving || _moveData.Count != 0 || settings == null || settings.usePositionArea
+            || !SameBits(local, t.LocalPosition) || !circle.Equals(_circle))
+            return;
+        var parent = t.Parent;
+        _standing = new StandingRead
+        {
+            Valid = true,
+            Local = local,
+            World = t.Position,
+            Parent = parent,
+            ParentMatrix = parent?.LocalToWorldMatrix ?? default,
+            Radius = unit.Radius,
+            Settings = settings,
+            ZOrderByY = settings.zOrderByY,
+        };
+    }
+
+    // Everything a standing unit's step reads, against what the last step that changed nothing read.
+    private bool StillStanding(BattleActor unit)
+    {
+        ref var s = ref _standing;
+        if (!s.Valid || _moveData.Count != 0 || _pathFindingPoints.Count != 0 || _moving || unit.componentConfig.useRootMotion)
+            return false;
+        var settings = BattleConfigSO.Loaded;
+        if (!ReferenceEquals(settings, s.Settings) || settings!.usePositionArea || settings.zOrderByY != s.ZOrderByY)
+            return false;
+        var t = Transform;
+        var parent = t.Parent;
+        if (!ReferenceEquals(parent, s.Parent) || !SameBits(t.LocalPosition, s.Local) || !SameBits(t.Position, s.World))
+            return false;
+        if (parent != null && !SameBits(parent.LocalToWorldMatrix, s.ParentMatrix))
+            return false;
+        return BitConverter.SingleToInt32Bits(unit.Radius) == BitConverter.SingleToInt32Bits(s.Radius);
     }
 
     private float SpeedOr(float speed) => speed <= 0f ? Unit?.MoveSpeed ?? 0f : speed;
@@ -379,6 +451,9 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
         if (!SameBits(local, t.LocalPosition))
             t.LocalPosition = local;
     }
+
+    private static bool SameBits(in Matrix4x4 a, in Matrix4x4 b) =>
+        MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in b)));
 
     private static bool SameBits(Vector3 a, Vector3 b) =>
         BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
