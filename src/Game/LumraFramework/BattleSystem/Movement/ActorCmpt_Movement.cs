@@ -49,21 +49,12 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
     private bool _moving;
     private Circle _circle;
     private Action? _onPreRelease;
-    private StandingRead _standing;
-
-    // What a step that changed nothing read. While all of it reads the same, the next step would work out
-    // the same placement and circle again and write nothing, so it is skipped; anything else steps.
-    private struct StandingRead
-    {
-        public bool Valid;
-        public Vector3 Local;
-        public Vector3 World;
-        public Transform? Parent;
-        public Matrix4x4 ParentMatrix;
-        public float Radius;
-        public BattleConfigSO? Settings;
-        public bool ZOrderByY;
-    }
+    // What a step that changed nothing read. While it all reads the same, the next step would work out
+    // the same placement and circle again and write nothing, so it is skipped. Kept small: units are
+    // made in play.
+    private byte _standing;
+    private Vector3 _standingLocal;
+    private const byte StandingValid = 1, StandingParented = 2, StandingZByY = 4;
 
     public int RequestCount => _moveData.Count;
 
@@ -74,7 +65,7 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
     public bool Moving => _moving;
 
     /// <summary>Whether the last step changed nothing, so the next one is skipped while nothing it reads changes.</summary>
-    internal bool Standing => _standing.Valid;
+    internal bool Standing => _standing != 0;
 
     public Circle Circle => _circle;
 
@@ -108,7 +99,7 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
         if (movementType == E_MovementType.None)
             LogUtil.Error("单位移动方式未设置");
         _moving = false;
-        _standing.Valid = false;
+        _standing = 0;
         UpdateCircle();
         _onPreRelease ??= OnPreRelease;
         if (unit != null)
@@ -120,7 +111,7 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
         if (!_moving)
             TempBlock(_circle, false);
         _circle = default;
-        _standing = default;
+        _standing = 0;
         _pathFindingPoints.Clear();
     }
 
@@ -134,7 +125,7 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
         curFrameMove = Vector3.Zero;
         _moving = false;
         _circle = default;
-        _standing = default;
+        _standing = 0;
     }
 
     // -- requests --
@@ -314,43 +305,39 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
             m.Duration = rest;
             _moveData[i] = m;
         }
-        _standing.Valid = false;
-        // The area clamp reads the camp as well; units under it keep stepping.
-        var settings = BattleConfigSO.Loaded;
-        if (!idle || _moving || _moveData.Count != 0 || settings == null || settings.usePositionArea
-            || !SameBits(local, t.LocalPosition) || !circle.Equals(_circle))
+        _standing = 0;
+        if (!idle || _moving || _moveData.Count != 0 || !SameBits(local, t.LocalPosition) || !circle.Equals(_circle))
             return;
-        var parent = t.Parent;
-        _standing = new StandingRead
-        {
-            Valid = true,
-            Local = local,
-            World = t.Position,
-            Parent = parent,
-            ParentMatrix = parent?.LocalToWorldMatrix ?? default,
-            Radius = unit.Radius,
-            Settings = settings,
-            ZOrderByY = settings.zOrderByY,
-        };
+        var settings = BattleConfigSO.Loaded;
+        if (!Plain(settings) || !PlainParent(t.Parent))
+            return;
+        _standing = (byte)(StandingValid | (t.Parent != null ? StandingParented : 0) | (settings!.zOrderByY ? StandingZByY : 0));
+        _standingLocal = local;
     }
 
     // Everything a standing unit's step reads, against what the last step that changed nothing read.
     private bool StillStanding(BattleActor unit)
     {
-        ref var s = ref _standing;
-        if (!s.Valid || _moveData.Count != 0 || _pathFindingPoints.Count != 0 || _moving || unit.componentConfig.useRootMotion)
+        if (_standing == 0 || _moveData.Count != 0 || _pathFindingPoints.Count != 0 || _moving || unit.componentConfig.useRootMotion)
             return false;
         var settings = BattleConfigSO.Loaded;
-        if (!ReferenceEquals(settings, s.Settings) || settings!.usePositionArea || settings.zOrderByY != s.ZOrderByY)
+        if (!Plain(settings) || settings!.zOrderByY != ((_standing & StandingZByY) != 0))
             return false;
         var t = Transform;
         var parent = t.Parent;
-        if (!ReferenceEquals(parent, s.Parent) || !SameBits(t.LocalPosition, s.Local) || !SameBits(t.Position, s.World))
+        if ((parent != null) != ((_standing & StandingParented) != 0) || !PlainParent(parent) || !SameBits(t.LocalPosition, _standingLocal))
             return false;
-        if (parent != null && !SameBits(parent.LocalToWorldMatrix, s.ParentMatrix))
-            return false;
-        return BitConverter.SingleToInt32Bits(unit.Radius) == BitConverter.SingleToInt32Bits(s.Radius);
+        // The same place under the same matrix is the same world point; the circle is as the step would find it.
+        var p = t.Position;
+        return new Circle(new Vector2(p.X, p.Y), unit.Radius).Equals(_circle);
     }
+
+    // The area clamp reads the camp as well; units under it keep stepping.
+    private static bool Plain(BattleConfigSO? settings) => settings != null && !settings.usePositionArea;
+
+    // Only a parent that places nothing (the World's own) is known to give the same world point and the
+    // same way back; a unit under any other parent keeps stepping.
+    private static bool PlainParent(Transform? parent) => parent == null || SameBits(parent.LocalToWorldMatrix, Matrix4x4.Identity);
 
     private float SpeedOr(float speed) => speed <= 0f ? Unit?.MoveSpeed ?? 0f : speed;
 
