@@ -189,4 +189,107 @@ public class MovementTests
         Assert.False(unit.moveCmpt.Moving);
         Assert.Equal(new Vector2(1.5f, 2.25f), unit.moveCmpt.Circle.center);
     }
+
+    // A unit that stood still skips its step; each of these arrives between two steps and must be seen
+    // by the next one as if the unit had stepped all along.
+    [Theory]
+    [InlineData("walk request", 1.5f, 2f, true)]
+    [InlineData("timed push", 1.5f, 2f, false)]
+    [InlineData("path", 1f, 2.2f, true)]
+    [InlineData("teleport", 4f, 7f, false)]
+    [InlineData("parent moved", 1f, 5f, false)]
+    [InlineData("parent turned", -1f, -2f, false)]
+    [InlineData("area switched on", 0.5f, 0.5f, false)]
+    [InlineData("settings replaced", 0.5f, 0.5f, false)]
+    [InlineData("depth switched on", 1f, 2f, false)]
+    [InlineData("radius changed", 1f, 2f, false)]
+    public void A_standing_unit_steps_again_when_anything_it_reads_changes(string change, float x, float y, bool moving)
+    {
+        using var kit = new BattleKit();
+        // Under a parent that places nothing, as the World's own is.
+        var holder = new GameObject("holder");
+        var unit = kit.Unit("u", 1, new Vector2(1f, 2f));
+        unit.Transform.SetParent(holder.Transform, true);
+        unit.SetPropertyBase(cfg.E_PropertyType.MoveSpeed, 2f);
+        var move = unit.moveCmpt!;
+        move.OnLateUpdate(0.1f);
+        move.OnLateUpdate(0.1f);
+        Assert.True(move.Standing);
+
+        switch (change)
+        {
+            case "walk request":
+                move.Move(new Vector3(0.5f, 0f, 0f), E_MovePriority.NormalMove, false);
+                break;
+            case "timed push":
+                move.DurationMove(new Vector3(5f, 0f, 0f), 0.1f, E_MovePriority.BeHitMove, true);
+                break;
+            case "path":
+                move.PathPoints.Add(new Vector3(1f, 3f, 0f));
+                break;
+            case "teleport":
+                unit.Transform.Position = new Vector3(4f, 7f, 0f);
+                break;
+            case "parent moved":
+                holder.Transform.Position += new Vector3(0f, 3f, 0f);
+                break;
+            case "parent turned":
+                // Half a turn about the holder: the unit's local place is as it was.
+                holder.Transform.EulerAngles = new Vector3(0f, 0f, 180f);
+                break;
+            case "area switched on":
+                BattleConfigSO.Instance!.usePositionArea = true;
+                BattleConfigSO.Instance.playerUnitAreaMax = new Vector2(0.5f, 0.5f);
+                break;
+            case "settings replaced":
+                BattleConfigSO.SetInstance(new BattleConfigSO { usePositionArea = true, playerUnitAreaMax = new Vector2(0.5f, 0.5f) });
+                break;
+            case "depth switched on":
+                BattleConfigSO.Instance!.zOrderByY = false;
+                unit.Transform.Position = new Vector3(1f, 2f, 0.5f);
+                move.OnLateUpdate(0.1f);
+                move.OnLateUpdate(0.1f);
+                Assert.True(move.Standing);
+                Assert.Equal(0.5f, unit.Position.Z, 6);
+                BattleConfigSO.Instance.zOrderByY = true;
+                break;
+            case "radius changed":
+                unit.runtimeData!.Radius = 3f;
+                break;
+        }
+        move.OnLateUpdate(0.1f);
+
+        var p = unit.Position;
+        Assert.Equal(x, p.X, 4);
+        Assert.Equal(y, p.Y, 4);
+        Assert.Equal(y % 1000f / 10000f, p.Z, 6);
+        Assert.Equal(moving, move.Moving);
+        // The circle is taken where the step left the unit before the area clamp.
+        var clamped = change is "area switched on" or "settings replaced";
+        Assert.Equal(new Circle(clamped ? new Vector2(1f, 2f) : new Vector2(p.X, p.Y), unit.Radius), move.Circle);
+    }
+
+    [Fact]
+    public void A_standing_unit_rests_again_once_a_step_changes_nothing_and_not_before()
+    {
+        using var kit = new BattleKit();
+        var unit = kit.Unit("u", 1, new Vector2(1f, 2f));
+        var move = unit.moveCmpt!;
+        move.OnLateUpdate(0.1f);
+        Assert.False(move.Standing);
+        move.OnLateUpdate(0.1f);
+        Assert.True(move.Standing);
+
+        move.Move(new Vector3(0.5f, 0f, 0f), E_MovePriority.NormalMove, false);
+        move.OnLateUpdate(0.1f);
+        Assert.False(move.Standing);
+        // Stopping raises the Moving change, so it is a step that did something.
+        move.OnLateUpdate(0.1f);
+        Assert.False(move.Standing);
+        Assert.False(move.Moving);
+        move.OnLateUpdate(0.1f);
+        Assert.True(move.Standing);
+        Assert.Equal(new Vector3(1.5f, 2f, 0.0002f), unit.Position);
+        Assert.Equal(Vector3.Zero, move.curFrameMove);
+    }
 }

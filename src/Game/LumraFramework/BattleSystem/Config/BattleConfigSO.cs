@@ -86,6 +86,9 @@ public class BattleConfigSO
         }
     }
 
+    /// <summary>The asset if it is loaded already; never loads.</summary>
+    internal static BattleConfigSO? Loaded => _instance;
+
     /// <summary>Puts an asset in place of the loaded one (tests and tools); null loads again at the next read.</summary>
     public static void SetInstance(BattleConfigSO? config) => _instance = config;
 

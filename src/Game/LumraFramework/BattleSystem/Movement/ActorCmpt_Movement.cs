@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Lumra.Engine;
 
 namespace Lumra;
@@ -48,6 +49,12 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
     private bool _moving;
     private Circle _circle;
     private Action? _onPreRelease;
+    // What a step that changed nothing read. While it all reads the same, the next step would work out
+    // the same placement and circle again and write nothing, so it is skipped. Kept small: units are
+    // made in play.
+    private byte _standing;
+    private Vector3 _standingLocal;
+    private const byte StandingValid = 1, StandingParented = 2, StandingZByY = 4;
 
     public int RequestCount => _moveData.Count;
 
@@ -56,6 +63,9 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
     public List<Vector2Int> Obstacles => _obstacles;
 
     public bool Moving => _moving;
+
+    /// <summary>Whether the last step changed nothing, so the next one is skipped while nothing it reads changes.</summary>
+    internal bool Standing => _standing != 0;
 
     public Circle Circle => _circle;
 
@@ -89,6 +99,7 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
         if (movementType == E_MovementType.None)
             LogUtil.Error("单位移动方式未设置");
         _moving = false;
+        _standing = 0;
         UpdateCircle();
         _onPreRelease ??= OnPreRelease;
         if (unit != null)
@@ -100,6 +111,7 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
         if (!_moving)
             TempBlock(_circle, false);
         _circle = default;
+        _standing = 0;
         _pathFindingPoints.Clear();
     }
 
@@ -113,6 +125,7 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
         curFrameMove = Vector3.Zero;
         _moving = false;
         _circle = default;
+        _standing = 0;
     }
 
     // -- requests --
@@ -259,8 +272,24 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
 
     public void OnLateUpdate(float dt)
     {
-        if (Unit == null)
+        var unit = Unit;
+        if (unit == null)
             return;
+        if (StillStanding(unit))
+            curFrameMove = Vector3.Zero;
+        else
+            Step(unit, dt);
+        if (ReferenceEquals(ActorUtils.Player, Unit))
+            LumraEventSystem.Emit(EventDefine.Unit.PlayerMove, Unit!);
+    }
+
+    private void Step(BattleActor unit, float dt)
+    {
+        // Only a unit that stands still with nothing queued can come out of its step unchanged.
+        var idle = _moveData.Count == 0 && _pathFindingPoints.Count == 0 && !_moving && !unit.componentConfig.useRootMotion;
+        var t = Transform;
+        var local = t.LocalPosition;
+        var circle = _circle;
         UpdatePathMoveByRequest(dt, -1f);
         ApplyMovement(dt);
         // Timed requests run out by the step they moved by, whatever the frame rate or time scale.
@@ -276,9 +305,39 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
             m.Duration = rest;
             _moveData[i] = m;
         }
-        if (ReferenceEquals(ActorUtils.Player, Unit))
-            LumraEventSystem.Emit(EventDefine.Unit.PlayerMove, Unit!);
+        _standing = 0;
+        if (!idle || _moving || _moveData.Count != 0 || !SameBits(local, t.LocalPosition) || !circle.Equals(_circle))
+            return;
+        var settings = BattleConfigSO.Loaded;
+        if (!Plain(settings) || !PlainParent(t.Parent))
+            return;
+        _standing = (byte)(StandingValid | (t.Parent != null ? StandingParented : 0) | (settings!.zOrderByY ? StandingZByY : 0));
+        _standingLocal = local;
     }
+
+    // Everything a standing unit's step reads, against what the last step that changed nothing read.
+    private bool StillStanding(BattleActor unit)
+    {
+        if (_standing == 0 || _moveData.Count != 0 || _pathFindingPoints.Count != 0 || _moving || unit.componentConfig.useRootMotion)
+            return false;
+        var settings = BattleConfigSO.Loaded;
+        if (!Plain(settings) || settings!.zOrderByY != ((_standing & StandingZByY) != 0))
+            return false;
+        var t = Transform;
+        var parent = t.Parent;
+        if ((parent != null) != ((_standing & StandingParented) != 0) || !PlainParent(parent) || !SameBits(t.LocalPosition, _standingLocal))
+            return false;
+        // The same place under the same matrix is the same world point; the circle is as the step would find it.
+        var p = t.Position;
+        return new Circle(new Vector2(p.X, p.Y), unit.Radius).Equals(_circle);
+    }
+
+    // The area clamp reads the camp as well; units under it keep stepping.
+    private static bool Plain(BattleConfigSO? settings) => settings != null && !settings.usePositionArea;
+
+    // Only a parent that places nothing (the World's own) is known to give the same world point and the
+    // same way back; a unit under any other parent keeps stepping.
+    private static bool PlainParent(Transform? parent) => parent == null || SameBits(parent.LocalToWorldMatrix, Matrix4x4.Identity);
 
     private float SpeedOr(float speed) => speed <= 0f ? Unit?.MoveSpeed ?? 0f : speed;
 
@@ -379,6 +438,9 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
         if (!SameBits(local, t.LocalPosition))
             t.LocalPosition = local;
     }
+
+    private static bool SameBits(in Matrix4x4 a, in Matrix4x4 b) =>
+        MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in b)));
 
     private static bool SameBits(Vector3 a, Vector3 b) =>
         BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
