@@ -92,25 +92,6 @@ public class UpdateProcesser
         return -1;
     }
 
-    /// <summary>
-    /// The update pass without the objects whose bit is set in <paramref name="resting"/> (bit i for the
-    /// object at i, for the first 16): those said their tick has nothing to do for now, so they are
-    /// neither asked whether they are enabled nor called. The bits are read as the pass goes: one woken
-    /// by an earlier object's tick is ticked in this same pass.
-    /// </summary>
-    public void OnUpdate(float delta, ref ushort resting)
-    {
-        // The array is read again each step: an object added during the pass may have grown it.
-        for (var i = 0; i < _updateCount; i++)
-        {
-            if (i < 16 && (resting & (1 << i)) != 0)
-                continue;
-            var u = _updateComponents[i];
-            if (u.Enabled)
-                u.OnUpdate(delta);
-        }
-    }
-
     public void OnUpdate(float delta)
     {
         for (var i = 0; i < _updateCount; i++)
