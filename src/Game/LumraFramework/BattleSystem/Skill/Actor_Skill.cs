@@ -81,21 +81,19 @@ public sealed class SkillStateValueData : StateData<E_SkillStateValue>
             // A cool-down to count: the resting skill component ticks again.
             (_skill ??= _owner.GetComponent<Actor_Skill>())?.graph?.Holder?.WakeSkills();
         }
+        Write(type, value);
+    }
+
+    /// <summary>The skill component's own count-down of the cool-down: it is awake while it counts, so no one is woken.</summary>
+    internal void CountDown(float restCd) => Write(E_SkillStateValue.RestCd, restCd);
+
+    private void Write(E_SkillStateValue type, float value)
+    {
         ref var slot = ref _values[Index(type)];
         var old = slot;
         slot = value;
         if (value != old)
             _onValueChange?.Invoke(type, value, old);
-    }
-
-    /// <summary>The skill component's own count-down of the cool-down: it is awake while it counts, so no one is woken.</summary>
-    internal void CountDown(float restCd)
-    {
-        ref var slot = ref _values[(int)E_SkillStateValue.RestCd];
-        var old = slot;
-        slot = restCd;
-        if (restCd != old)
-            _onValueChange?.Invoke(E_SkillStateValue.RestCd, restCd, old);
     }
 }
 
