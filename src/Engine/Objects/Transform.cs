@@ -98,7 +98,8 @@ public partial class Transform : Component
     // Units write their placement every frame, standing or not. A write of the very same bits leaves the
     // cached world placement of the whole subtree right, so the walk down it is skipped; anything else
     // (a sign of zero, a NaN) marks as before.
-    private static bool SameBits(Vector3 a, Vector3 b) =>
+    /// <summary>Whether two placements are the very same bits (unlike ==, -0 and 0 differ and NaN equals itself).</summary>
+    public static bool SameBits(Vector3 a, Vector3 b) =>
         BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
         && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
         && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);

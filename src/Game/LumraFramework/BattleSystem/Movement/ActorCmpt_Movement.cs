@@ -306,7 +306,7 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
             _moveData[i] = m;
         }
         _standing = 0;
-        if (!idle || _moving || _moveData.Count != 0 || !SameBits(local, t.LocalPosition) || !circle.Equals(_circle))
+        if (!idle || _moving || _moveData.Count != 0 || !Transform.SameBits(local, t.LocalPosition) || !circle.Equals(_circle))
             return;
         var settings = BattleConfigSO.Loaded;
         if (!Plain(settings) || !PlainParent(t.Parent))
@@ -325,7 +325,7 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
             return false;
         var t = Transform;
         var parent = t.Parent;
-        if ((parent != null) != ((_standing & StandingParented) != 0) || !PlainParent(parent) || !SameBits(t.LocalPosition, _standingLocal))
+        if ((parent != null) != ((_standing & StandingParented) != 0) || !PlainParent(parent) || !Transform.SameBits(t.LocalPosition, _standingLocal))
             return false;
         // The same place under the same matrix is the same world point; the circle is as the step would find it.
         var p = t.Position;
@@ -435,17 +435,12 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
     // The same bits again would leave the placement as it is, so a standing unit writes nothing.
     private static void Place(Transform t, Vector3 local)
     {
-        if (!SameBits(local, t.LocalPosition))
+        if (!Transform.SameBits(local, t.LocalPosition))
             t.LocalPosition = local;
     }
 
     private static bool SameBits(in Matrix4x4 a, in Matrix4x4 b) =>
         MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in b)));
-
-    private static bool SameBits(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     /// <summary>The step from <paramref name="p"/> toward the request's point by its distance, never past it.</summary>
     private static Vector3 PositionStep(in MoveData m, Vector3 p)
