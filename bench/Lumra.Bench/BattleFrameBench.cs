@@ -8,8 +8,8 @@ namespace Lumra.Bench;
 
 /// <summary>
 /// A headless battle of 300 units (ranged and melee from their rows, made too tough to die) with 1,000
-/// arrows in flight: each frame tops the arrows up to 1,000, flies them, and steps the engine (physics
-/// triggers, then the World: units, movement, the bullet system's hit tests).
+/// arrows in flight: each frame tops the arrows up to 1,000 and steps the engine (physics triggers, the
+/// graphs: unit behaviour and the arrows' own flight, then the World: units, movement, the bullet system's hit tests).
 /// </summary>
 public sealed class BattleFrameScene : IDisposable
 {
@@ -21,7 +21,6 @@ public sealed class BattleFrameScene : IDisposable
     private readonly EngineHost m_host;
     private readonly World m_world;
     private readonly ActionModule m_module;
-    private readonly SkirmishHarness m_harness = new();
     private readonly List<BattleActor> m_player = new();
     private readonly List<BattleActor> m_enemy = new();
     private int m_next;
@@ -91,14 +90,11 @@ public sealed class BattleFrameScene : IDisposable
         }
     }
 
-    public void Fly() => m_harness.FlyBullets(Dt);
-
     public void Step() => m_host.Step();
 
     public void Frame()
     {
         TopUp();
-        Fly();
         m_host.Step();
     }
 
@@ -182,17 +178,13 @@ public class BattleFrameBench
         }
     }
 
-    /// <summary>The whole frame: top-up launches, flight, physics triggers and the World's update.</summary>
+    /// <summary>The whole frame: top-up launches, physics triggers, the graphs and the World's update.</summary>
     [Benchmark]
     public void BattleFrame() => m_scene!.Frame();
 
-    /// <summary>Launching the arrows that ended since the last frame, then the flight.</summary>
+    /// <summary>Launching the arrows that ended since the last frame.</summary>
     [Benchmark]
-    public void LaunchAndFly()
-    {
-        m_scene!.TopUp();
-        m_scene.Fly();
-    }
+    public void Launch() => m_scene!.TopUp();
 
     /// <summary>The bullet system's tick alone: hit tests, area passes, time-outs.</summary>
     [Benchmark]
@@ -209,7 +201,7 @@ public class BattleFrameBench
 /// </summary>
 public static class BattleFrameRunner
 {
-    private static readonly long[] s_bytes = new long[3];
+    private static readonly long[] s_bytes = new long[2];
     public static int Run(string[] args)
     {
         var count = 3000;
@@ -224,7 +216,7 @@ public static class BattleFrameRunner
         var gc0 = GC.CollectionCount(0);
         var clock = new Stopwatch();
         var part = new Stopwatch();
-        double launchMs = 0, flyMs = 0, stepMs = 0;
+        double launchMs = 0, stepMs = 0;
         scene.GraphsMs = scene.WorldMs = 0;
         scene.GraphsBytes = scene.WorldBytes = 0;
         for (var i = 0; i < count; i++)
@@ -236,16 +228,11 @@ public static class BattleFrameRunner
             launchMs += part.Elapsed.TotalMilliseconds;
             var b1 = GC.GetAllocatedBytesForCurrentThread();
             part.Restart();
-            scene.Fly();
-            flyMs += part.Elapsed.TotalMilliseconds;
-            var b2 = GC.GetAllocatedBytesForCurrentThread();
-            part.Restart();
             scene.Step();
             stepMs += part.Elapsed.TotalMilliseconds;
-            var b3 = GC.GetAllocatedBytesForCurrentThread();
+            var b2 = GC.GetAllocatedBytesForCurrentThread();
             s_bytes[0] += b1 - b0;
             s_bytes[1] += b2 - b1;
-            s_bytes[2] += b3 - b2;
             times[i] = clock.Elapsed.TotalMilliseconds;
         }
         var bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
@@ -255,9 +242,9 @@ public static class BattleFrameRunner
             $"median_ms={At(0.5):F3} p99_ms={At(0.99):F3} max_ms={times[^1]:F3} bytes_per_frame={bytes / (double)count:F1} gen0={GC.CollectionCount(0) - gc0}");
         var world = scene.WorldMs / count;
         var graphs = scene.GraphsMs / count;
-        Console.WriteLine($"per_frame_ms launch={launchMs / count:F3} flight={flyMs / count:F3} world={world:F3} graphs={graphs:F3} " +
+        Console.WriteLine($"per_frame_ms launch={launchMs / count:F3} world={world:F3} graphs={graphs:F3} " +
             $"physics_and_engine={stepMs / count - world - graphs:F3}");
-        Console.WriteLine($"per_frame_bytes launch={s_bytes[0] / count} flight={s_bytes[1] / count} step={s_bytes[2] / count} " +
+        Console.WriteLine($"per_frame_bytes launch={s_bytes[0] / count} step={s_bytes[1] / count} " +
             $"world={scene.WorldBytes / count} graphs={scene.GraphsBytes / count}");
         return 0;
     }
