@@ -84,7 +84,9 @@ public sealed partial class PhysicsScene2D
             m_touches.Add((pair, TriggerEvent.Stay));
             return;
         }
-        pair = m_pairPool.Count > 0 ? m_pairPool.Pop() : new TriggerPair();
+        if (m_pairPool.Count == 0)
+            GrowPairPool();
+        pair = m_pairPool.Pop();
         pair.A = a;
         pair.B = b;
         pair.Stamp = m_triggerStamp;
@@ -95,6 +97,16 @@ public sealed partial class PhysicsScene2D
         Link(pair);
         m_pairs.Add(pair);
         m_touches.Add((pair, TriggerEvent.Enter));
+    }
+
+    /// <summary>
+    /// Makes free pairs a quarter of those in use at a time: a crowd's touches rise and fall all fight long,
+    /// and each new peak would otherwise make its pairs one at a time, long after the fight's start.
+    /// </summary>
+    private void GrowPairPool()
+    {
+        for (var n = Math.Max(16, m_pairs.Count / 4); n > 0; n--)
+            m_pairPool.Push(new TriggerPair());
     }
 
     private void RunTriggers()

@@ -147,8 +147,12 @@ public struct BulletCustomNode
 public sealed class Actor_Bullet : GameActor
 {
     public ActorCmpt_BulletProperty? propertyCmpt;
-    // Sized like the area's unit sets: a pooled bullet's records stop growing after its first lives.
-    public readonly Dictionary<ulong, BulletHitRecordData> bulletHitRecords = new(AreaTrigger.UnitSetCapacity);
+    // Sized like the area's unit sets; a bullet that hits a whole crowd at once borrows larger records
+    // from the stash for the rest of its life, like the area's sets, rather than growing its own.
+    private readonly Dictionary<ulong, BulletHitRecordData> _ownHitRecords = new(AreaTrigger.UnitSetCapacity);
+    private static readonly Stack<Dictionary<ulong, BulletHitRecordData>> s_largeHitRecords = new();
+    private Dictionary<ulong, BulletHitRecordData> _hitRecords;
+    public Dictionary<ulong, BulletHitRecordData> bulletHitRecords => _hitRecords;
     public PropertyData<cfg.E_PropertyType>? unitPropertyData;
     public ActionGraph_BulletBT? bulletBehavior;
     public BulletConfigData runtimeConfig = new();
@@ -267,6 +271,40 @@ public sealed class Actor_Bullet : GameActor
 
     private BulletStateValueData? States => _states ??= propertyCmpt?.stateValueData;
 
+    static Actor_Bullet()
+    {
+        EngineHost.Created += _ => s_largeHitRecords.Clear();
+    }
+
+    public Actor_Bullet() => _hitRecords = _ownHitRecords;
+
+    /// <summary>Writes the unit's hit record.</summary>
+    public void SetHitRecord(ulong unit, BulletHitRecordData record)
+    {
+        var records = _hitRecords;
+        // Full: a new unit would make the map grow. The records are only looked up, never walked.
+        if (records.Count == records.EnsureCapacity(0) && !records.ContainsKey(unit))
+        {
+            var larger = s_largeHitRecords.Count > 0 ? s_largeHitRecords.Pop() : new Dictionary<ulong, BulletHitRecordData>(records.Count * 2);
+            foreach (var (k, v) in records)
+                larger.Add(k, v);
+            records.Clear();
+            if (!ReferenceEquals(records, _ownHitRecords))
+                s_largeHitRecords.Push(records);
+            _hitRecords = records = larger;
+        }
+        records[unit] = record;
+    }
+
+    private void ClearHitRecords()
+    {
+        _hitRecords.Clear();
+        if (ReferenceEquals(_hitRecords, _ownHitRecords))
+            return;
+        s_largeHitRecords.Push(_hitRecords);
+        _hitRecords = _ownHitRecords;
+    }
+
     public float GetProperty(cfg.E_BulletPropertyType type) => (_props ??= propertyCmpt?.propertyData)?.Get(type) ?? 0f;
 
     public float GetUnitProperty(cfg.E_PropertyType type) => unitPropertyData?.Get(type) ?? 0f;
@@ -327,7 +365,7 @@ public sealed class Actor_Bullet : GameActor
         _trails ??= GameObject.GetComponentsInChildren<TrailRenderer>().ToArray();
         foreach (var trail in _trails)
             trail.Clear();
-        bulletHitRecords.Clear();
+        ClearHitRecords();
         if (bulletBehavior != null)
         {
             var context = PoolUtil.GetClass<ActionContext_Bullet>();
@@ -473,7 +511,7 @@ public sealed class Actor_Bullet : GameActor
         bulletBehavior = null;
         if (graph != null && graph.CurState is not (E_ExecuteState.None or E_ExecuteState.WaitToDestroy))
             ActionModule.Instance?.Stop(graph);
-        bulletHitRecords.Clear();
+        ClearHitRecords();
         excludeActors.Clear();
         prevReboundTarget = null;
         antiArmorFilter = cfg.E_ArmorTag.None;

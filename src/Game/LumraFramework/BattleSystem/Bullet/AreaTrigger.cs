@@ -17,11 +17,19 @@ public sealed class AreaTrigger : Behaviour, ITrigger2DHandler
     // Sized for the units a bullet's area holds at once in a crowded fight, so a pooled area does not
     // grow them one resize at a time over its first lives in a battle.
     public const int UnitSetCapacity = 16;
-    public readonly HashSet<BattleActor> stayActors = new(UnitSetCapacity, ReferenceEqualityComparer.Instance);
+    // A unit set that is full when a crowd packs in moves into a larger one from this stash instead of
+    // growing, and gives it back when the area is let go: only the few areas crowded at once hold a large
+    // set, where a thousand pooled bullets would each grow their own in turn, one crowd at a time.
+    private static readonly Stack<HashSet<BattleActor>> s_largeSets = new();
+    private readonly HashSet<BattleActor> _ownStay = NewUnitSet(UnitSetCapacity);
+    private readonly HashSet<BattleActor> _ownEnter = NewUnitSet(UnitSetCapacity);
+    private readonly HashSet<BattleActor> _ownExit = NewUnitSet(UnitSetCapacity);
+    private HashSet<BattleActor> _stay, _enter, _exit;
+    public HashSet<BattleActor> stayActors => _stay;
     public readonly HashSet<Actor_Bullet> stayBullets = new(ReferenceEqualityComparer.Instance);
-    public readonly HashSet<BattleActor> enterActors = new(UnitSetCapacity, ReferenceEqualityComparer.Instance);
+    public HashSet<BattleActor> enterActors => _enter;
     public readonly HashSet<Actor_Bullet> enterBullets = new(ReferenceEqualityComparer.Instance);
-    public readonly HashSet<BattleActor> exitActors = new(UnitSetCapacity, ReferenceEqualityComparer.Instance);
+    public HashSet<BattleActor> exitActors => _exit;
     public readonly HashSet<Actor_Bullet> exitBullets = new(ReferenceEqualityComparer.Instance);
     /// <summary>
     /// Set whenever this area queues an entry or an exit (it is the only writer of the queues); the owner's
@@ -32,6 +40,50 @@ public sealed class AreaTrigger : Behaviour, ITrigger2DHandler
     public Action<BattleActor>? onEnter;
     public Action<BattleActor>? onExit;
     private Action<BattleActor>? onUnitDead;
+
+    static AreaTrigger()
+    {
+        EngineHost.Created += _ => s_largeSets.Clear();
+    }
+
+    public AreaTrigger()
+    {
+        _stay = _ownStay;
+        _enter = _ownEnter;
+        _exit = _ownExit;
+    }
+
+    private static HashSet<BattleActor> NewUnitSet(int capacity) => new(capacity, ReferenceEqualityComparer.Instance);
+
+    /// <summary>Puts a unit in the stay set (the owner's pass moves its queued entries there this way).</summary>
+    public bool AddStay(BattleActor unit) => Add(ref _stay, _ownStay, unit);
+
+    private static bool Add(ref HashSet<BattleActor> set, HashSet<BattleActor> own, BattleActor unit)
+    {
+        // Full means the next new unit would make the set grow. The units move over in the set's own order
+        // and the set had no gaps, so the larger one walks them in the same order the grown one would.
+        if (set.Count == set.EnsureCapacity(0) && !set.Contains(unit))
+        {
+            var larger = s_largeSets.Count > 0 ? s_largeSets.Pop() : NewUnitSet(set.Count * 2);
+            foreach (var u in set)
+                larger.Add(u);
+            set.Clear();
+            if (!ReferenceEquals(set, own))
+                s_largeSets.Push(set);
+            set = larger;
+        }
+        return set.Add(unit);
+    }
+
+    /// <summary>Empties the set and hands a borrowed one back to the stash.</summary>
+    private static void Reset(ref HashSet<BattleActor> set, HashSet<BattleActor> own)
+    {
+        set.Clear();
+        if (ReferenceEquals(set, own))
+            return;
+        s_largeSets.Push(set);
+        set = own;
+    }
 
     public void Init(cfg.E_TagType tagFilter, cfg.E_CampFilter campFilter, int selfCamp)
     {
@@ -52,11 +104,11 @@ public sealed class AreaTrigger : Behaviour, ITrigger2DHandler
             unit.OnDeath -= onUnitDead;
         foreach (var unit in enterActors)
             unit.OnDeath -= onUnitDead;
-        stayActors.Clear();
+        Reset(ref _stay, _ownStay);
         stayBullets.Clear();
-        enterActors.Clear();
+        Reset(ref _enter, _ownEnter);
         enterBullets.Clear();
-        exitActors.Clear();
+        Reset(ref _exit, _ownExit);
         exitBullets.Clear();
         HasQueued = false;
     }
@@ -72,8 +124,24 @@ public sealed class AreaTrigger : Behaviour, ITrigger2DHandler
             foreach (var unit in stayActors)
                 unit.OnDeath -= onUnitDead;
         }
-        stayActors.Clear();
+        Reset(ref _stay, _ownStay);
         stayBullets.Clear();
+        // A pooled bullet may wait long for its next launch: what it borrowed goes back now.
+        MoveHome(ref _enter, _ownEnter);
+        MoveHome(ref _exit, _ownExit);
+    }
+
+    /// <summary>
+    /// Moves a borrowed queue back into the area's own set when that holds it, and hands the borrowed one
+    /// back. The queues only ever gain units or are emptied, so they have no gaps and keep their order.
+    /// </summary>
+    private static void MoveHome(ref HashSet<BattleActor> queue, HashSet<BattleActor> own)
+    {
+        if (ReferenceEquals(queue, own) || queue.Count > own.EnsureCapacity(0))
+            return;
+        foreach (var u in queue)
+            own.Add(u);
+        Reset(ref queue, own);
     }
 
     private BattleActor? Accept(Collider2D other)
@@ -91,11 +159,11 @@ public sealed class AreaTrigger : Behaviour, ITrigger2DHandler
             return;
         if (bCoreArea)
         {
-            stayActors.Add(unit);
+            Add(ref _stay, _ownStay, unit);
         }
         else
         {
-            enterActors.Add(unit);
+            Add(ref _enter, _ownEnter, unit);
             HasQueued = true;
         }
         onEnter?.Invoke(unit);
@@ -123,7 +191,7 @@ public sealed class AreaTrigger : Behaviour, ITrigger2DHandler
         }
         else
         {
-            exitActors.Add(unit);
+            Add(ref _exit, _ownExit, unit);
             HasQueued = true;
         }
         onExit?.Invoke(unit);
@@ -141,7 +209,7 @@ public sealed class AreaTrigger : Behaviour, ITrigger2DHandler
         }
         else
         {
-            exitActors.Add(unit);
+            Add(ref _exit, _ownExit, unit);
             HasQueued = true;
         }
         onExit?.Invoke(unit);

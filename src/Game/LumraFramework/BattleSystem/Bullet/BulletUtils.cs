@@ -214,7 +214,7 @@ public static class BulletUtils
                 units.Add(u);
             area.enterActors.Clear();
             foreach (var u in units)
-                area.stayActors.Add(u);
+                area.AddStay(u);
             for (var i = 0; i < units.Count; i++)
                 RaiseUnitEvent(bullet, units[i], E_GraphEvent_Bullet.OnUnitEnter, E_GraphEvent_BulletBuff.OnUnitEnter);
             units.Clear();

@@ -362,6 +362,6 @@ public static partial class BattleUtils
         record.lastHitTime = World.Current?.GameTime ?? 0f;
         if (recordHitTimes)
             record.hitTimes++;
-        bullet.bulletHitRecords[key] = record;
+        bullet.SetHitRecord(key, record);
     }
 }

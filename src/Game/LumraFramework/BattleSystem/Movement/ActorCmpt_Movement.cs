@@ -38,7 +38,11 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
     public Rigidbody2D? _rb2d;
     public CircleCollider2D? _collider;
     public E_MovementType movementType = E_MovementType.Position;
-    private readonly List<MoveData> _moveData = new(16);
+    private readonly List<MoveData> _ownMoveData = new(16);
+    // A unit under a hail of hits queues more requests than its own list holds for a moment: it borrows a
+    // larger list from this stash until they run out, so the stash, not each of the units in turn, grows.
+    private static readonly Stack<List<MoveData>> s_largeMoveLists = new();
+    private List<MoveData> _moveData;
     private readonly List<Vector3> _pathFindingPoints = new();
     private readonly List<Vector2Int> _obstacles = new();
     private float _lastPathFindingTime = float.NegativeInfinity;
@@ -57,6 +61,36 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
     private const byte StandingValid = 1, StandingParented = 2, StandingZByY = 4;
 
     public int RequestCount => _moveData.Count;
+
+    static ActorCmpt_Movement()
+    {
+        EngineHost.Created += _ => s_largeMoveLists.Clear();
+    }
+
+    public ActorCmpt_Movement() => _moveData = _ownMoveData;
+
+    private void AddRequest(in MoveData request)
+    {
+        if (_moveData.Count == _moveData.Capacity)
+        {
+            var larger = s_largeMoveLists.Count > 0 ? s_largeMoveLists.Pop() : new List<MoveData>(_moveData.Count * 2);
+            larger.AddRange(_moveData);
+            _moveData.Clear();
+            if (!ReferenceEquals(_moveData, _ownMoveData))
+                s_largeMoveLists.Push(_moveData);
+            _moveData = larger;
+        }
+        _moveData.Add(request);
+    }
+
+    /// <summary>Once the requests have run out, a borrowed list goes back to the stash.</summary>
+    private void ReturnEmptyList()
+    {
+        if (_moveData.Count != 0 || ReferenceEquals(_moveData, _ownMoveData))
+            return;
+        s_largeMoveLists.Push(_moveData);
+        _moveData = _ownMoveData;
+    }
 
     public List<Vector3> PathPoints => _pathFindingPoints;
 
@@ -119,6 +153,7 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
     {
         base.OnRelease();
         _moveData.Clear();
+        ReturnEmptyList();
         _pathFindingPoints.Clear();
         _obstacles.Clear();
         _lastPathFindingTime = float.NegativeInfinity;
@@ -135,7 +170,7 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
     {
         if (delta.LengthSquared() < float.Epsilon || movementType == E_MovementType.None)
             return;
-        _moveData.Add(new MoveData { Priority = priority, Overlap = overlap, Delta = delta });
+        AddRequest(new MoveData { Priority = priority, Overlap = overlap, Delta = delta });
     }
 
     /// <summary>A velocity for a duration (knock-back, dashes).</summary>
@@ -143,11 +178,11 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
     {
         if (duration <= 0f || velocity.LengthSquared() < float.Epsilon || movementType == E_MovementType.None)
             return;
-        _moveData.Add(new MoveData { Priority = priority, Overlap = overlap, Velocity = velocity, Duration = duration });
+        AddRequest(new MoveData { Priority = priority, Overlap = overlap, Velocity = velocity, Duration = duration });
     }
 
     private void PositionRequest(Vector3 position, float distance) =>
-        _moveData.Add(new MoveData { Priority = E_MovePriority.PositionMove, Overlap = true, Position = position, Distance = distance });
+        AddRequest(new MoveData { Priority = E_MovePriority.PositionMove, Overlap = true, Position = position, Distance = distance });
 
     public void ClearPath() => _pathFindingPoints.Clear();
 
@@ -305,6 +340,7 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
             m.Duration = rest;
             _moveData[i] = m;
         }
+        ReturnEmptyList();
         _standing = 0;
         if (!idle || _moving || _moveData.Count != 0 || !Transform.SameBits(local, t.LocalPosition) || !circle.Equals(_circle))
             return;
