@@ -16,7 +16,7 @@ public sealed class BattleFrameScene : IDisposable
     public const int Units = 300;
     public const int Bullets = 1000;
     public const float Dt = 1f / 60f;
-    public const int WarmFrames = 3000;
+    public const int WarmFrames = 6000;
 
     private readonly EngineHost m_host;
     private readonly World m_world;
@@ -59,7 +59,8 @@ public sealed class BattleFrameScene : IDisposable
             (u.CampId == 1 ? m_player : m_enemy).Add(u);
         }
         // Warm the pools, the lists and the physics grid to their steady size: the grid still meets cells
-        // no arrow has crossed yet for the first few thousand frames.
+        // no arrow has crossed yet for the first few thousand frames, and the units' own shots keep raising
+        // the arrow pool's peak for about five thousand.
         for (var i = 0; i < WarmFrames; i++)
             Frame();
     }
