@@ -187,6 +187,11 @@ public sealed class Actor_Bullet : GameActor
     // life and aim are read every tick for every bullet, and each hop is a separate object in memory.
     private PropertyData<cfg.E_BulletPropertyType>? _props;
     private BulletStateValueData? _states;
+    // Life and reach as the properties give them, read for every bullet every tick. The store tells its
+    // owner of every change, which forgets them; a store owned by another actor is read each time.
+    private float _duration;
+    private float _maxDistance;
+    private bool _limitsKnown;
 
     public cfg.BulletConfig? config
     {
@@ -201,10 +206,32 @@ public sealed class Actor_Bullet : GameActor
     {
         get
         {
-            var d = GetProperty(cfg.E_BulletPropertyType.Duration);
+            if (!_limitsKnown)
+                ReadLimits();
+            var d = _duration;
             return d > 0f && d < 9000f ? MathF.Min(d, 30f) : d;
         }
     }
+
+    /// <summary>The MaxDistance property: how far from its start the bullet may fly (0 or less: no limit).</summary>
+    public float MaxDistance
+    {
+        get
+        {
+            if (!_limitsKnown)
+                ReadLimits();
+            return _maxDistance;
+        }
+    }
+
+    private void ReadLimits()
+    {
+        _duration = GetProperty(cfg.E_BulletPropertyType.Duration);
+        _maxDistance = GetProperty(cfg.E_BulletPropertyType.MaxDistance);
+        _limitsKnown = _props is { } props && ReferenceEquals(props.Owner, this);
+    }
+
+    internal override void OnPropertiesChanged() => _limitsKnown = false;
 
     public override float MoveSpeed => curSpeed;
 

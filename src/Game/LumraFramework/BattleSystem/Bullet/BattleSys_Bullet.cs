@@ -350,7 +350,7 @@ public class BattleSys_Bullet : BattleSystemBase<BattleSys_Bullet>, IUpdate
                 bullet.FireOnMoveEnd();
             if (checkDistance)
             {
-                var max = bullet.GetProperty(cfg.E_BulletPropertyType.MaxDistance);
+                var max = bullet.MaxDistance;
                 if (max > 0f && GameUtils.GetDistance2D(bullet.spawnedPos, bullet.Position) > max)
                     bullet.FireOnMoveEnd();
             }
