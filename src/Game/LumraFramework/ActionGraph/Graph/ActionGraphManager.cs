@@ -288,7 +288,7 @@ internal sealed class RunningGraphList : IReadOnlyList<ActionGraphBase>
         if (slot < _firstHole)
             _firstHole = slot;
         // Close up once holes are a good share of the list, so a long run of starts and ends stays bounded.
-        if (_passes == 0 && _holes > 32 && _holes * 2 > _slots.Count)
+        if (_passes == 0 && ManyHoles)
             Compact();
         return true;
     }
@@ -339,13 +339,23 @@ internal sealed class RunningGraphList : IReadOnlyList<ActionGraphBase>
         _skip = 0;
     }
 
+    private bool ManyHoles => _holes > 32 && _holes * 2 > _slots.Count;
+
+    // Closing up moves every graph past the first hole and tells each its new slot, a write into each of
+    // them: a thousand bullet graphs with a few ending every frame would all be touched every frame. The
+    // tick passes over holes cheaply, so they wait for a fair share of the list, or until the list nears
+    // its room: the starts of the next frames find room without the list growing for holes.
+    private bool ShouldCloseUp => _holes > 0 && (_holes * 4 > _slots.Count || _slots.Count * 4 > _slots.Capacity * 3);
+
     public void EndPass()
     {
         _passes--;
         if (_passes == 0)
+        {
             EndTick();
-        if (_passes == 0)
-            Compact();
+            if (ShouldCloseUp)
+                Compact();
+        }
     }
 
     private void Compact()
