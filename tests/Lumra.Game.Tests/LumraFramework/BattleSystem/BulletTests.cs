@@ -302,4 +302,21 @@ public class BulletTests
         store.Init(cfg.E_BulletPropertyType.MaxDistance, 1f);
         Assert.Equal(1f, bullet.MaxDistance);
     }
+    [Fact]
+    public void A_bullet_speed_follows_every_write_of_its_state_store_after_a_read()
+    {
+        using var kit = new BattleKit();
+        var bullet = kit.Bullet(null);
+        var states = bullet.propertyCmpt!.stateValueData!;
+        bullet.curSpeed = 4f;
+        Assert.Equal(4f, bullet.MoveSpeed);
+        states.Set(E_BulletStateValue.CurMoveSpeed, 6f);
+        Assert.Equal(6f, bullet.MoveSpeed);
+        states.Change(E_BulletStateValue.CurMoveSpeed, 1.5f);
+        Assert.Equal(7.5f, bullet.curSpeed);
+        states.Set(E_BulletStateValue.RestHitTimes, 3f);
+        Assert.Equal(7.5f, bullet.MoveSpeed);
+        states.Reset();
+        Assert.Equal(0f, bullet.MoveSpeed);
+    }
 }

@@ -19,7 +19,20 @@ public struct BulletHitRecordData
 
 public sealed class BulletStateValueData : StateData<E_BulletStateValue>
 {
-    public BulletStateValueData(int count, GameActor? owner) : base(count, owner, null) { }
+    public BulletStateValueData(int count, GameActor? owner) : base(count, owner, null) => Bullet = owner as Actor_Bullet;
+
+    /// <summary>The bullet told of every change of the speed (it keeps the value at hand).</summary>
+    internal Actor_Bullet? Bullet { get; }
+
+    public override void Set(E_BulletStateValue type, float value)
+    {
+        // Forgotten first: a change listener that reads the speed reads the new one.
+        if (type == E_BulletStateValue.CurMoveSpeed)
+            Bullet?.ForgetSpeed();
+        base.Set(type, value);
+    }
+
+    protected override void OnReset() => Bullet?.ForgetSpeed();
 }
 
 /// <summary>A bullet's properties (buffs change them) and its running counts.</summary>
@@ -192,6 +205,9 @@ public sealed class Actor_Bullet : GameActor
     private float _duration;
     private float _maxDistance;
     private bool _limitsKnown;
+    // The current speed, read by the movers every tick; the state store forgets it on every write.
+    private float _speed;
+    private bool _speedKnown;
 
     public cfg.BulletConfig? config
     {
@@ -237,9 +253,19 @@ public sealed class Actor_Bullet : GameActor
 
     public float curSpeed
     {
-        get => States?.Get(E_BulletStateValue.CurMoveSpeed) ?? 0f;
+        get
+        {
+            if (_speedKnown)
+                return _speed;
+            var states = States;
+            _speed = states?.Get(E_BulletStateValue.CurMoveSpeed) ?? 0f;
+            _speedKnown = states != null && ReferenceEquals(states.Bullet, this);
+            return _speed;
+        }
         set => States?.Set(E_BulletStateValue.CurMoveSpeed, value);
     }
+
+    internal void ForgetSpeed() => _speedKnown = false;
 
     /// <summary>-1 means unlimited.</summary>
     public int totalHitTimes => FloatWrapperExt.RoundToInt(GetProperty(cfg.E_BulletPropertyType.HitTimes));
