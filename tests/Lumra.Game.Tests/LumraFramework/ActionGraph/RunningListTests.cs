@@ -45,4 +45,55 @@ public class RunningListTests
         Assert.DoesNotContain(graphs[5], kit.Module.runningGraphs);
         Assert.Equal(expected.Length - 1, kit.Module.DebugRunningGraphNum);
     }
+    [Fact]
+    public void Graphs_ended_during_a_tick_leave_the_rest_in_start_order_frame_after_frame()
+    {
+        using var kit = new GraphTestKit();
+        var ticked = new List<int>();
+        var ids = new Dictionary<ActionContextBase, int>();
+        var graphs = new List<ActionGraphBase>();
+        var endNow = new List<int>();
+        GraphTestKit.Register(GraphTestKit.Build(new ActionGraph_Common("g"), new Probe("body", Running)
+        {
+            OnRun = a =>
+            {
+                ticked.Add(ids[a.graph!.context!]);
+                // The first graph ends others while the tick walks the list.
+                if (ids[a.graph.context!] == 0)
+                {
+                    foreach (var id in endNow)
+                        kit.Module.Stop(graphs[id]);
+                    endNow.Clear();
+                }
+            },
+        }));
+        ActionGraphBase Start(int id)
+        {
+            var context = new ActionContext_Common();
+            ids[context] = id;
+            var g = kit.Module.Run("g", context)!;
+            graphs.Add(g);
+            return g;
+        }
+        for (var i = 0; i < 80; i++)
+            Start(i);
+        var running = Enumerable.Range(0, 80).ToList();
+        // A few ends a frame leave holes between frames; then a large share closes the list up.
+        foreach (var ends in new[] { new[] { 3, 17, 40, 79 }, new[] { 1, 2, 60 }, Enumerable.Range(5, 50).Where(i => i % 3 != 0).ToArray() })
+        {
+            endNow.AddRange(ends.Where(running.Contains));
+            running.RemoveAll(endNow.Contains);
+            kit.Module.OnUpdate(0.1f);
+            var late = Start(100 + graphs.Count);
+            running.Add(ids[late.context!]);
+            ticked.Clear();
+            kit.Module.OnUpdate(0.1f);
+
+            Assert.Equal(running, ticked);
+            Assert.Equal(running, kit.Module.runningGraphs.Select(g => ids[g.context!]));
+            Assert.Equal(running.Count, kit.Module.DebugRunningGraphNum);
+            Assert.Equal(running[^1], ids[kit.Module.runningGraphs[^1].context!]);
+            Assert.Contains(late, kit.Module.runningGraphs);
+        }
+    }
 }

@@ -278,4 +278,45 @@ public class BulletTests
         bullet.propertyCmpt!.propertyData!.SetBase(cfg.E_BulletPropertyType.Duration, property);
         Assert.Equal(life, bullet.Duration);
     }
+    [Fact]
+    public void A_bullet_life_and_reach_follow_every_change_of_their_properties_after_a_read()
+    {
+        using var kit = new BattleKit();
+        var bullet = kit.Bullet(null);
+        var store = bullet.propertyCmpt!.propertyData!;
+        store.SetBase(cfg.E_BulletPropertyType.Duration, 2f);
+        store.SetBase(cfg.E_BulletPropertyType.MaxDistance, 10f);
+        Assert.Equal((2f, 10f), (bullet.Duration, bullet.MaxDistance));
+        var buff = new object();
+        store.ChangeByBuff(cfg.E_BulletPropertyType.Duration, 1f, 0f, buff);
+        store.ChangeByBuff(cfg.E_BulletPropertyType.MaxDistance, 0f, 0.5f, buff);
+        Assert.Equal((3f, 15f), (bullet.Duration, bullet.MaxDistance));
+        store.Change(cfg.E_BulletPropertyType.MaxDistance, 2f, 0f);
+        Assert.Equal(18f, bullet.MaxDistance);
+        store.RemoveByBuff(buff);
+        Assert.Equal((2f, 12f), (bullet.Duration, bullet.MaxDistance));
+        store.ChangeByBuff(cfg.E_BulletPropertyType.Duration, 4f, 0f, buff);
+        Assert.Equal(6f, bullet.Duration);
+        store.Clear();
+        Assert.Equal(2f, bullet.Duration);
+        store.Init(cfg.E_BulletPropertyType.MaxDistance, 1f);
+        Assert.Equal(1f, bullet.MaxDistance);
+    }
+    [Fact]
+    public void A_bullet_speed_follows_every_write_of_its_state_store_after_a_read()
+    {
+        using var kit = new BattleKit();
+        var bullet = kit.Bullet(null);
+        var states = bullet.propertyCmpt!.stateValueData!;
+        bullet.curSpeed = 4f;
+        Assert.Equal(4f, bullet.MoveSpeed);
+        states.Set(E_BulletStateValue.CurMoveSpeed, 6f);
+        Assert.Equal(6f, bullet.MoveSpeed);
+        states.Change(E_BulletStateValue.CurMoveSpeed, 1.5f);
+        Assert.Equal(7.5f, bullet.curSpeed);
+        states.Set(E_BulletStateValue.RestHitTimes, 3f);
+        Assert.Equal(7.5f, bullet.MoveSpeed);
+        states.Reset();
+        Assert.Equal(0f, bullet.MoveSpeed);
+    }
 }

@@ -58,6 +58,8 @@ public abstract class ActionGraphBase : IPoolObject
 
     public E_ExecuteState CurState => _curState;
 
+    internal NodeBase? BusyNode => _busyNode;
+
     public bool Running => _curState == E_ExecuteState.Running;
 
     public float RunningTime => GraphClock.GameTime - startTime;

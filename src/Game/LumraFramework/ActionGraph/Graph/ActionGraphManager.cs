@@ -96,6 +96,7 @@ public sealed class ActionGraphManager
         {
             for (var i = 0; i < _runningGraphs.SlotCount; i++)
             {
+                _runningGraphs.FetchAhead(i);
                 var graph = _runningGraphs.Slot(i);
                 if (graph == null || _runningGraphs.SkipAt(i))
                     continue;
@@ -287,12 +288,40 @@ internal sealed class RunningGraphList : IReadOnlyList<ActionGraphBase>
         if (slot < _firstHole)
             _firstHole = slot;
         // Close up once holes are a good share of the list, so a long run of starts and ends stays bounded.
-        if (_passes == 0 && _holes > 32 && _holes * 2 > _slots.Count)
+        if (_passes == 0 && ManyHoles)
             Compact();
         return true;
     }
 
     public void BeginPass() => _passes++;
+
+    // How far ahead of the tick a graph is asked for, then what its tick reads first through it. The sizes
+    // cover a graph's fields and most of an actor's (a bullet's ones the movers read lie far in).
+    private const int k_FetchGraph = 8;
+    private const int k_FetchInner = 4;
+    private const int k_GraphBytes = 176;
+    private const int k_ActorBytes = 768;
+    private const int k_SmallBytes = 64;
+
+    /// <summary>Asks memory for what the ticks of the graphs a few slots past <paramref name="slot"/> read
+    /// first, so those reads do not each wait on memory in turn: the graph, then its actor, its context and
+    /// the node its tick starts at, which its fields name by then.</summary>
+    public void FetchAhead(int slot)
+    {
+        if (!Prefetch.Supported)
+            return;
+        var slots = CollectionsMarshal.AsSpan(_slots);
+        var far = slot + k_FetchGraph;
+        if ((uint)far < (uint)slots.Length)
+            Prefetch.Object(slots[far], k_GraphBytes);
+        var near = slot + k_FetchInner;
+        if ((uint)near < (uint)slots.Length && slots[near] is { } g)
+        {
+            Prefetch.Object(g.runningOwner, k_ActorBytes);
+            Prefetch.Object(g.context, k_SmallBytes);
+            Prefetch.Object(g.BusyNode, k_SmallBytes);
+        }
+    }
 
     /// <summary>Moves the tick to a listed slot; true when the tick passes over the graph there.</summary>
     public bool SkipAt(int slot)
@@ -310,13 +339,23 @@ internal sealed class RunningGraphList : IReadOnlyList<ActionGraphBase>
         _skip = 0;
     }
 
+    private bool ManyHoles => _holes > 32 && _holes * 2 > _slots.Count;
+
+    // Closing up moves every graph past the first hole and tells each its new slot, a write into each of
+    // them: a thousand bullet graphs with a few ending every frame would all be touched every frame. The
+    // tick passes over holes cheaply, so they wait for a fair share of the list, or until the list nears
+    // its room: the starts of the next frames find room without the list growing for holes.
+    private bool ShouldCloseUp => _holes > 0 && (_holes * 4 > _slots.Count || _slots.Count * 4 > _slots.Capacity * 3);
+
     public void EndPass()
     {
         _passes--;
         if (_passes == 0)
+        {
             EndTick();
-        if (_passes == 0)
-            Compact();
+            if (ShouldCloseUp)
+                Compact();
+        }
     }
 
     private void Compact()

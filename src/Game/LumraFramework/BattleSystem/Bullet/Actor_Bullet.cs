@@ -19,7 +19,20 @@ public struct BulletHitRecordData
 
 public sealed class BulletStateValueData : StateData<E_BulletStateValue>
 {
-    public BulletStateValueData(int count, GameActor? owner) : base(count, owner, null) { }
+    public BulletStateValueData(int count, GameActor? owner) : base(count, owner, null) => Bullet = owner as Actor_Bullet;
+
+    /// <summary>The bullet told of every change of the speed (it keeps the value at hand).</summary>
+    internal Actor_Bullet? Bullet { get; }
+
+    public override void Set(E_BulletStateValue type, float value)
+    {
+        // Forgotten first: a change listener that reads the speed reads the new one.
+        if (type == E_BulletStateValue.CurMoveSpeed)
+            Bullet?.ForgetSpeed();
+        base.Set(type, value);
+    }
+
+    protected override void OnReset() => Bullet?.ForgetSpeed();
 }
 
 /// <summary>A bullet's properties (buffs change them) and its running counts.</summary>
@@ -191,6 +204,14 @@ public sealed class Actor_Bullet : GameActor
     // life and aim are read every tick for every bullet, and each hop is a separate object in memory.
     private PropertyData<cfg.E_BulletPropertyType>? _props;
     private BulletStateValueData? _states;
+    // Life and reach as the properties give them, read for every bullet every tick. The store tells its
+    // owner of every change, which forgets them; a store owned by another actor is read each time.
+    private float _duration;
+    private float _maxDistance;
+    private bool _limitsKnown;
+    // The current speed, read by the movers every tick; the state store forgets it on every write.
+    private float _speed;
+    private bool _speedKnown;
 
     public cfg.BulletConfig? config
     {
@@ -205,18 +226,50 @@ public sealed class Actor_Bullet : GameActor
     {
         get
         {
-            var d = GetProperty(cfg.E_BulletPropertyType.Duration);
+            if (!_limitsKnown)
+                ReadLimits();
+            var d = _duration;
             return d > 0f && d < 9000f ? MathF.Min(d, 30f) : d;
         }
     }
+
+    /// <summary>The MaxDistance property: how far from its start the bullet may fly (0 or less: no limit).</summary>
+    public float MaxDistance
+    {
+        get
+        {
+            if (!_limitsKnown)
+                ReadLimits();
+            return _maxDistance;
+        }
+    }
+
+    private void ReadLimits()
+    {
+        _duration = GetProperty(cfg.E_BulletPropertyType.Duration);
+        _maxDistance = GetProperty(cfg.E_BulletPropertyType.MaxDistance);
+        _limitsKnown = _props is { } props && ReferenceEquals(props.Owner, this);
+    }
+
+    internal override void OnPropertiesChanged() => _limitsKnown = false;
 
     public override float MoveSpeed => curSpeed;
 
     public float curSpeed
     {
-        get => States?.Get(E_BulletStateValue.CurMoveSpeed) ?? 0f;
+        get
+        {
+            if (_speedKnown)
+                return _speed;
+            var states = States;
+            _speed = states?.Get(E_BulletStateValue.CurMoveSpeed) ?? 0f;
+            _speedKnown = states != null && ReferenceEquals(states.Bullet, this);
+            return _speed;
+        }
         set => States?.Set(E_BulletStateValue.CurMoveSpeed, value);
     }
+
+    internal void ForgetSpeed() => _speedKnown = false;
 
     /// <summary>-1 means unlimited.</summary>
     public int totalHitTimes => FloatWrapperExt.RoundToInt(GetProperty(cfg.E_BulletPropertyType.HitTimes));

@@ -327,6 +327,32 @@ public class BattleSys_Bullet : BattleSystemBase<BattleSys_Bullet>, IUpdate
 
     public void ResetBulletTarget(Actor_Bullet bullet, BattleActor? target) => bullet.target = target;
 
+    // How many bullets ahead of the test one is asked for, then its settings and area, then the area's units.
+    private const int k_FetchBullet = 8;
+    private const int k_FetchParts = 4;
+    private const int k_FetchStay = 2;
+    private const int k_BulletBytes = 768;
+    private const int k_PartBytes = 192;
+
+    /// <summary>Asks memory for what the tests of the bullets a few places before <paramref name="i"/> read
+    /// first: bullets lie scattered, and each test would otherwise wait on memory in turn.</summary>
+    private static void FetchAhead(List<Actor_Bullet> bullets, int i)
+    {
+        if (!Prefetch.Supported)
+            return;
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(bullets);
+        if (i >= k_FetchBullet)
+            Prefetch.Object(span[i - k_FetchBullet], k_BulletBytes);
+        if (i >= k_FetchParts)
+        {
+            var b = span[i - k_FetchParts];
+            Prefetch.Object(b.runtimeConfig, k_PartBytes);
+            Prefetch.Object(b.areaTrigger, k_PartBytes);
+        }
+        if (i >= k_FetchStay && span[i - k_FetchStay].areaTrigger is { } area)
+            Prefetch.Object(area.stayActors, 64);
+    }
+
     public void OnUpdate(float delta)
     {
         var world = World.Current;
@@ -337,6 +363,7 @@ public class BattleSys_Bullet : BattleSystemBase<BattleSys_Bullet>, IUpdate
         var checkDistance = BattleConfigSO.Instance is { bulletHasMaxDist: true };
         for (var i = _allBulletsCopy.Count - 1; i >= 0; i--)
         {
+            FetchAhead(_allBulletsCopy, i);
             var bullet = _allBulletsCopy[i];
             if (!EngineObject.IsAlive(bullet) || !bullet.isActive || !bullet.Available)
                 continue;
@@ -350,7 +377,7 @@ public class BattleSys_Bullet : BattleSystemBase<BattleSys_Bullet>, IUpdate
                 bullet.FireOnMoveEnd();
             if (checkDistance)
             {
-                var max = bullet.GetProperty(cfg.E_BulletPropertyType.MaxDistance);
+                var max = bullet.MaxDistance;
                 if (max > 0f && GameUtils.GetDistance2D(bullet.spawnedPos, bullet.Position) > max)
                     bullet.FireOnMoveEnd();
             }

@@ -288,7 +288,15 @@ public abstract class StateData<T> where T : struct, Enum
     public virtual void Change(T type, float delta) => Set(type, Get(type) + delta);
 
     /// <summary>Back to all zeros, without callbacks (a pooled owner starts afresh).</summary>
-    public void Reset() => Array.Clear(_values);
+    public void Reset()
+    {
+        Array.Clear(_values);
+        OnReset();
+    }
+
+    protected virtual void OnReset()
+    {
+    }
 }
 
 /// <summary>The actor component that owns a property store.</summary>
