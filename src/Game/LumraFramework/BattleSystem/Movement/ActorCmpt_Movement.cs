@@ -1,5 +1,6 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using Lumra.Engine;
 
 namespace Lumra;
@@ -51,7 +52,8 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
     private Action? _onPreRelease;
     // What a step that changed nothing read. While it all reads the same, the next step would work out
     // the same placement and circle again and write nothing, so it is skipped. Kept small: units are
-    // made in play.
+    // made in play. It is only set with no request queued, and every request queued clears it: while it
+    // is set the request list is empty, unread.
     private byte _standing;
     private Vector3 _standingLocal;
     private const byte StandingValid = 1, StandingParented = 2, StandingZByY = 4;
@@ -135,6 +137,7 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
     {
         if (delta.LengthSquared() < float.Epsilon || movementType == E_MovementType.None)
             return;
+        _standing = 0;
         _moveData.Add(new MoveData { Priority = priority, Overlap = overlap, Delta = delta });
     }
 
@@ -143,11 +146,15 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
     {
         if (duration <= 0f || velocity.LengthSquared() < float.Epsilon || movementType == E_MovementType.None)
             return;
+        _standing = 0;
         _moveData.Add(new MoveData { Priority = priority, Overlap = overlap, Velocity = velocity, Duration = duration });
     }
 
-    private void PositionRequest(Vector3 position, float distance) =>
+    private void PositionRequest(Vector3 position, float distance)
+    {
+        _standing = 0;
         _moveData.Add(new MoveData { Priority = E_MovePriority.PositionMove, Overlap = true, Position = position, Distance = distance });
+    }
 
     public void ClearPath() => _pathFindingPoints.Clear();
 
@@ -318,7 +325,8 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
     // Everything a standing unit's step reads, against what the last step that changed nothing read.
     private bool StillStanding(BattleActor unit)
     {
-        if (_standing == 0 || _moveData.Count != 0 || _pathFindingPoints.Count != 0 || _moving || unit.componentConfig.useRootMotion)
+        // The request list is known empty while standing (see _standing): its count is not fetched.
+        if (_standing == 0 || _pathFindingPoints.Count != 0 || _moving || unit.componentConfig.useRootMotion)
             return false;
         var settings = BattleConfigSO.Loaded;
         if (!Plain(settings) || settings!.zOrderByY != ((_standing & StandingZByY) != 0))
@@ -337,7 +345,18 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
 
     // Only a parent that places nothing (the World's own) is known to give the same world point and the
     // same way back; a unit under any other parent keeps stepping.
-    private static bool PlainParent(Transform? parent) => parent == null || SameBits(parent.LocalToWorldMatrix, Matrix4x4.Identity);
+    private static bool PlainParent(Transform? parent) => parent == null || IdentityBits(parent.LocalToWorldMatrix);
+
+    // The identity's bits, as the matrix's two 32-byte halves: compared where the matrix was copied to, in two
+    // loads of the size it was stored with, rather than against a second copy of the identity built on the stack.
+    private static bool IdentityBits(Matrix4x4 m)
+    {
+        ref var bits = ref Unsafe.As<Matrix4x4, uint>(ref m);
+        var low = Vector256.LoadUnsafe(ref bits);
+        var high = Vector256.LoadUnsafe(ref bits, 8);
+        return low == Vector256.Create(0x3F800000u, 0u, 0u, 0u, 0u, 0x3F800000u, 0u, 0u)
+            && high == Vector256.Create(0u, 0u, 0x3F800000u, 0u, 0u, 0u, 0u, 0x3F800000u);
+    }
 
     private float SpeedOr(float speed) => speed <= 0f ? Unit?.MoveSpeed ?? 0f : speed;
 
@@ -438,9 +457,6 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
         if (!Transform.SameBits(local, t.LocalPosition))
             t.LocalPosition = local;
     }
-
-    private static bool SameBits(in Matrix4x4 a, in Matrix4x4 b) =>
-        MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in b)));
 
     /// <summary>The step from <paramref name="p"/> toward the request's point by its distance, never past it.</summary>
     private static Vector3 PositionStep(in MoveData m, Vector3 p)
