@@ -476,6 +476,21 @@ public class WorldTests : IDisposable
         m_world.AddUpdater(NewActor("raw"));
         m_world.OnUpdate(0.1f);
         Assert.Equal(1, m_world.UpdaterCount);
+
+        // A plain updater, seen unmarked on quiet frames, is still asked on every scan; once it has gone,
+        // an actor marked later still leaves.
+        var probe = new Probe(new List<string>(), "p");
+        m_world.AddUpdater(probe);
+        m_world.OnUpdate(0.1f);
+        m_world.OnUpdate(0.1f);
+        probe.ReleaseTag = true;
+        m_world.OnUpdate(0.1f);
+        Assert.Equal(1, m_world.UpdaterCount);
+        Assert.Contains("release p", probe.Log);
+        m_world.OnUpdate(0.1f);
+        m_world.RemoveActor(kept);
+        m_world.OnUpdate(0.1f);
+        Assert.Equal(0, m_world.UpdaterCount);
     }
 
     [Fact]

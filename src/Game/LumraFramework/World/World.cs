@@ -30,6 +30,9 @@ public partial class World : Behaviour
     // then. While no actor has been marked since, those actors need no second look.
     private int _scannedCount;
     private int _scannedMarks;
+    // How many listed updaters are not actors: those are asked on every scan. While there are none, a
+    // scan starts where the last one left off, and a frame that marked nothing scans nothing.
+    private int _plainCount;
     private readonly Dictionary<object, List<IReleaseUpdate>> _mapTag = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<IReleaseUpdate, List<object>> _mapUpdaterTag = new(ReferenceEqualityComparer.Instance);
     // Tag lists are recycled so that tagging in steady state allocates nothing.
@@ -146,7 +149,10 @@ public partial class World : Behaviour
     public void AddUpdater(IReleaseUpdate updater)
     {
         _updaters.Add(updater);
-        _slots.Add(new Slot(updater as Actor, Slot.Both, -1));
+        var actor = updater as Actor;
+        _slots.Add(new Slot(actor, Slot.Both, -1));
+        if (actor is null)
+            _plainCount++;
     }
 
     internal void SetWantsUpdate(int flag, bool wants)
@@ -352,6 +358,7 @@ public partial class World : Behaviour
         _flagCount = 0;
         _updaters.Clear();
         _slots.Clear();
+        _plainCount = 0;
         _scannedCount = 0;
         _mapActor.Clear();
         Array.Clear(_guidBits);
@@ -414,7 +421,8 @@ public partial class World : Behaviour
         var marks = Actor.MarkCount;
         var known = marks == _scannedMarks ? Math.Min(_scannedCount, _updaters.Count) : 0;
         var scanned = _updaters.Count;
-        for (var i = 0; i < scanned; i++)
+        // The actors before the known place are unmarked still; only plain updaters there need asking.
+        for (var i = _plainCount == 0 ? known : 0; i < scanned; i++)
         {
             var slot = _slots[i];
             if (slot.Actor is { } a)
@@ -445,7 +453,10 @@ public partial class World : Behaviour
                 Recycle(tags);
             }
             ReleaseOne(u);
-            FreeFlag(_slots[_indexes[k]]);
+            var released = _slots[_indexes[k]];
+            if (released.Actor is null)
+                _plainCount--;
+            FreeFlag(released);
         }
         // One compaction pass keeps the order of the rest. It starts at the first released place (those
         // before it stay) and moves through spans: a list's indexer checks the type of every store.

@@ -123,6 +123,11 @@ public class QuickAstarTests
         Assert.Equal(3, astar.FindPath(s1.x, s1.y, e1.x, e1.y, small, 1, 0, null).Count);
         Assert.Equal(11, astar.FindPath(s2.x, s2.y, e2.x, e2.y, big, 1, 0, null).Count);
         Assert.Equal(3, astar.FindPath(s1.x, s1.y, e1.x, e1.y, small, 1, 0, null).Count);
+        // Same size again, other walls: nothing reached by the last search counts as reached now.
+        var other = Map(out var s3, out var e3, "S....", ".####", "E....");
+        Assert.Equal(11, astar.FindPath(s2.x, s2.y, e2.x, e2.y, big, 1, 0, null).Count);
+        Assert.Equal(new QuickAstar().FindPath(s3.x, s3.y, e3.x, e3.y, other, 1, 0, null), astar.FindPath(s3.x, s3.y, e3.x, e3.y, other, 1, 0, null));
+        Assert.Equal(3, astar.FindPath(s3.x, s3.y, e3.x, e3.y, other, 1, 0, null).Count);
     }
 }
 

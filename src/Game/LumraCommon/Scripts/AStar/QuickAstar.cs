@@ -39,9 +39,20 @@ public class QuickAstar
         public override readonly string ToString() => $"({x}, {y})";
     }
 
-    private readonly MinHeap<V2Int> _openList = new(4);
-    private V2Int[][] _closePosList = Array.Empty<V2Int[]>();
-    private float[][] _closeCostList = Array.Empty<float[]>();
+    // Per cell, flat by x * height + y: the search that reached it, the cell it was reached from, and the
+    // cost to it. A cell counts as reached only when its stamp is this search's, so nothing is cleared
+    // between searches.
+    private int[] _reachedBy = Array.Empty<int>();
+    private int[] _parent = Array.Empty<int>();
+    private float[] _cost = Array.Empty<float>();
+    private int _search;
+    private int _width;
+    private int _height;
+    // The open list: a 1-based binary min-heap of (priority, cell), walked as the general heap walks it
+    // (equal priorities never swap), so cells come out in the same order; a plain array spares the list's
+    // checks on every step.
+    private (float key, int cell)[] _open = new (float, int)[5];
+    private int _openSlots = 1;
 
     /// <summary>
     /// Cells from the start to the first popped cell within Manhattan <paramref name="minDist"/> of the
@@ -62,31 +73,45 @@ public class QuickAstar
         }
         if (!Inside(startX, startY, width, height) || !Inside(endX, endY, width, height))
             return list;
-        Prepare(width, height);
-        var start = new V2Int(startX, startY);
-        _openList.Add(0f, start);
-        _closePosList[startX][startY] = start;
-        _closeCostList[startX][startY] = 0f;
+        var search = Prepare(width, height);
+        var reachedBy = _reachedBy;
+        var parent = _parent;
+        var costs = _cost;
+        var start = startX * height + startY;
+        Push(0f, start);
+        reachedBy[start] = search;
+        parent[start] = start;
+        costs[start] = 0f;
         var cells = width * height;
         var budget = cells;
-        var cross = V2Int.Cross;
-        while (_openList.Count > 0)
+        while (_openSlots > 1)
         {
-            var c = _openList.Pop();
-            if (Math.Abs(c.x - endX) + Math.Abs(c.y - endY) <= minDist)
+            var c = Pop();
+            var cx = c / height;
+            var cy = c - cx * height;
+            if (Math.Abs(cx - endX) + Math.Abs(cy - endY) <= minDist)
             {
                 BuildPath(c, cells, list);
                 return list;
             }
-            for (var d = cross.Length - 1; d >= 0; d--)
+            // Right, left, down, up: the neighbours in the order they have always been pushed.
+            for (var d = 3; d >= 0; d--)
             {
-                var n = c + cross[d];
-                if (!Inside(n.x, n.y, width, height) || _closePosList[n.x][n.y].x != -1 || map[n.x][n.y] < 0)
+                var nx = d == 2 ? cx - 1 : d == 3 ? cx + 1 : cx;
+                var ny = d == 0 ? cy + 1 : d == 1 ? cy - 1 : cy;
+                if (!Inside(nx, ny, width, height))
                     continue;
-                _closePosList[n.x][n.y] = c;
-                var cost = _closeCostList[c.x][c.y] + map[n.x][n.y];
-                _closeCostList[n.x][n.y] = cost;
-                _openList.Add((Math.Abs(endX - n.x) + Math.Abs(endY - n.y)) * k + cost, n);
+                var n = nx * height + ny;
+                if (reachedBy[n] == search)
+                    continue;
+                var step = map[nx][ny];
+                if (step < 0)
+                    continue;
+                reachedBy[n] = search;
+                parent[n] = c;
+                var cost = costs[c] + step;
+                costs[n] = cost;
+                Push((Math.Abs(endX - nx) + Math.Abs(endY - ny)) * k + cost, n);
             }
             budget--;
             if (budget < 0)
@@ -99,36 +124,83 @@ public class QuickAstar
         return list;
     }
 
-    private static bool Inside(int x, int y, int width, int height) => x >= 0 && y >= 0 && x < width && y < height;
-
-    private void Prepare(int width, int height)
+    private void Push(float key, int cell)
     {
-        if (_closePosList.Length != width || _closePosList[0].Length != height)
+        if (_openSlots == _open.Length)
+            Array.Resize(ref _open, _open.Length * 2);
+        var heap = _open;
+        var s = _openSlots++;
+        heap[s] = (key, cell);
+        while (s > 1)
         {
-            _closePosList = new V2Int[width][];
-            _closeCostList = new float[width][];
-            for (var x = 0; x < width; x++)
-            {
-                _closePosList[x] = new V2Int[height];
-                _closeCostList[x] = new float[height];
-            }
+            var p = s / 2;
+            if (heap[p].key <= heap[s].key)
+                return;
+            (heap[p], heap[s]) = (heap[s], heap[p]);
+            s = p;
         }
-        _openList.Clear();
-        var unvisited = new V2Int(-1, -1);
-        for (var x = 0; x < width; x++)
-            Array.Fill(_closePosList[x], unvisited);
     }
 
-    private void BuildPath(V2Int end, int maxCells, List<V2Int> list)
+    // The top goes; the last pair fills its slot and descends as it must.
+    private int Pop()
     {
+        var heap = _open;
+        var top = heap[1].cell;
+        var last = --_openSlots;
+        heap[1] = heap[last];
+        var slots = _openSlots;
+        if (1 >= slots)
+            return top;
+        var s = 1;
+        var c = 2;
+        while (c < slots)
+        {
+            if (c + 1 < slots && heap[c].key > heap[c + 1].key)
+                c++;
+            if (heap[c].key >= heap[s].key)
+                break;
+            (heap[s], heap[c]) = (heap[c], heap[s]);
+            s = c;
+            c = 2 * s;
+        }
+        return top;
+    }
+
+    private static bool Inside(int x, int y, int width, int height) => x >= 0 && y >= 0 && x < width && y < height;
+
+    // This search's stamp, the cell arrays sized for the map.
+    private int Prepare(int width, int height)
+    {
+        if (_width != width || _height != height)
+        {
+            _width = width;
+            _height = height;
+            _reachedBy = new int[width * height];
+            _parent = new int[width * height];
+            _cost = new float[width * height];
+            _search = 0;
+        }
+        _openSlots = 1;
+        if (_search == int.MaxValue)
+        {
+            Array.Clear(_reachedBy);
+            _search = 0;
+        }
+        return ++_search;
+    }
+
+    private void BuildPath(int end, int maxCells, List<V2Int> list)
+    {
+        var height = _height;
         var c = end;
         for (var i = 0; i < maxCells; i++)
         {
-            list.Add(c);
-            var parent = _closePosList[c.x][c.y];
-            if (parent == c)
+            var x = c / height;
+            list.Add(new V2Int(x, c - x * height));
+            var p = _parent[c];
+            if (p == c)
                 break;
-            c = parent;
+            c = p;
         }
         list.Reverse();
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using Lumra.Engine;
 
 namespace Lumra;
@@ -55,7 +56,8 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
     private Action? _onPreRelease;
     // What a step that changed nothing read. While it all reads the same, the next step would work out
     // the same placement and circle again and write nothing, so it is skipped. Kept small: units are
-    // made in play.
+    // made in play. It is only set with no request queued, and every request queued clears it: while it
+    // is set the request list is empty, unread.
     private byte _standing;
     private Vector3 _standingLocal;
     private const byte StandingValid = 1, StandingParented = 2, StandingZByY = 4;
@@ -71,6 +73,8 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
 
     private void AddRequest(in MoveData request)
     {
+        // Every request ends the standing skip: while it is set, the list is known to be empty.
+        _standing = 0;
         if (_moveData.Count == _moveData.Capacity)
         {
             var larger = s_largeMoveLists.Count > 0 ? s_largeMoveLists.Pop() : new List<MoveData>(_moveData.Count * 2);
@@ -354,7 +358,8 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
     // Everything a standing unit's step reads, against what the last step that changed nothing read.
     private bool StillStanding(BattleActor unit)
     {
-        if (_standing == 0 || _moveData.Count != 0 || _pathFindingPoints.Count != 0 || _moving || unit.componentConfig.useRootMotion)
+        // The request list is known empty while standing (see _standing): its count is not fetched.
+        if (_standing == 0 || _pathFindingPoints.Count != 0 || _moving || unit.componentConfig.useRootMotion)
             return false;
         var settings = BattleConfigSO.Loaded;
         if (!Plain(settings) || settings!.zOrderByY != ((_standing & StandingZByY) != 0))
@@ -373,7 +378,18 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
 
     // Only a parent that places nothing (the World's own) is known to give the same world point and the
     // same way back; a unit under any other parent keeps stepping.
-    private static bool PlainParent(Transform? parent) => parent == null || SameBits(parent.LocalToWorldMatrix, Matrix4x4.Identity);
+    private static bool PlainParent(Transform? parent) => parent == null || IdentityBits(parent.LocalToWorldMatrix);
+
+    // The identity's bits, as the matrix's two 32-byte halves: compared where the matrix was copied to, in two
+    // loads of the size it was stored with, rather than against a second copy of the identity built on the stack.
+    private static bool IdentityBits(Matrix4x4 m)
+    {
+        ref var bits = ref Unsafe.As<Matrix4x4, uint>(ref m);
+        var low = Vector256.LoadUnsafe(ref bits);
+        var high = Vector256.LoadUnsafe(ref bits, 8);
+        return low == Vector256.Create(0x3F800000u, 0u, 0u, 0u, 0u, 0x3F800000u, 0u, 0u)
+            && high == Vector256.Create(0u, 0u, 0x3F800000u, 0u, 0u, 0u, 0u, 0x3F800000u);
+    }
 
     private float SpeedOr(float speed) => speed <= 0f ? Unit?.MoveSpeed ?? 0f : speed;
 
@@ -474,9 +490,6 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
         if (!Transform.SameBits(local, t.LocalPosition))
             t.LocalPosition = local;
     }
-
-    private static bool SameBits(in Matrix4x4 a, in Matrix4x4 b) =>
-        MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in b)));
 
     /// <summary>The step from <paramref name="p"/> toward the request's point by its distance, never past it.</summary>
     private static Vector3 PositionStep(in MoveData m, Vector3 p)
