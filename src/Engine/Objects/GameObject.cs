@@ -59,7 +59,10 @@ public sealed partial class GameObject : EngineObject
         {
             m_layer = value is < 0 or > 31 ? throw new ArgumentOutOfRangeException(nameof(value), "layer must be 0..31") : value;
             foreach (var c in Colliders2D)
+            {
                 c.SceneLayer = value;
+                c.Scene?.LayerChanged(c);
+            }
         }
     }
 

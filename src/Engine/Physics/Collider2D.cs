@@ -219,10 +219,12 @@ public sealed class CircleCollider2D : Collider2D
         return (Vector2.Transform(Offset, WorldMatrix2D()), Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)));
     }
 
+    // As WorldCircle, from the world matrix the caller already has.
     private protected override void ComputeGeometry(Matrix3x2 world)
     {
-        var (c, r) = WorldCircle();
-        WorldCenter = c;
+        var s = Transform.LossyScale;
+        var r = Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
+        WorldCenter = Vector2.Transform(Offset, world);
         WorldRadius = r;
         Kind = r >= 0f ? ShapeKind.Circle : ShapeKind.Empty;
     }

@@ -28,15 +28,19 @@ internal sealed class GridCells2D
         public int Head, Tail;
     }
 
-    private struct Entry
+    internal struct Entry
     {
         public Collider2D? Item;
         public int Next, Prev;
         // The collider's next entry, in the order its cells were filed.
         public int Sibling;
-        // The collider's bounds, so a walk over a crowded cell passes the ones out of reach without
-        // visiting each collider.
+        // The collider's bounds and layer, so a walk over a crowded cell passes the ones out of reach or
+        // on a layer it does not ask for without visiting each collider.
         public Vector2 Min, Max;
+        public byte Layer;
+        // Whether the cell is in the first column or row of the collider's cells: a walk over a range
+        // meets the collider first in the cell where both hold or the range's own edge cuts in.
+        public bool FirstColumn, FirstRow;
     }
 
     // Entry 0 stands for none, so a zeroed cell is empty.
@@ -65,12 +69,12 @@ internal sealed class GridCells2D
 
     public Collider2D Item(int entry) => m_entries[entry].Item!;
 
+    /// <summary>The entry itself, for a walk that reads several of its fields.</summary>
+    public ref readonly Entry At(int entry) => ref m_entries[entry];
+
     /// <summary>Whether the bounds filed with the entry touch the area.</summary>
-    public bool Touches(int entry, Vector2 min, Vector2 max)
-    {
-        ref readonly var e = ref m_entries[entry];
-        return e.Min.X <= max.X && e.Max.X >= min.X && e.Min.Y <= max.Y && e.Max.Y >= min.Y;
-    }
+    public static bool Touches(in Entry e, Vector2 min, Vector2 max)
+        => e.Min.X <= max.X && e.Max.X >= min.X && e.Min.Y <= max.Y && e.Max.Y >= min.Y;
 
     /// <summary>Gives every entry of a collider (from its first) the collider's new bounds.</summary>
     public void SetBounds(int first, Vector2 min, Vector2 max)
@@ -81,6 +85,13 @@ internal sealed class GridCells2D
             entry.Min = min;
             entry.Max = max;
         }
+    }
+
+    /// <summary>Gives every entry of a collider (from its first) the collider's new layer.</summary>
+    public void SetLayer(int first, int layer)
+    {
+        for (var e = first; e != 0; e = m_entries[e].Sibling)
+            m_entries[e].Layer = (byte)layer;
     }
 
     /// <summary>Files the collider under every cell of the range; returns its first entry.</summary>
@@ -94,6 +105,8 @@ internal sealed class GridCells2D
             for (var x = x0; x <= x1; x++)
             {
                 var e = Take(c);
+                m_entries[e].FirstColumn = x == x0;
+                m_entries[e].FirstRow = y == y0;
                 ref var ends = ref CellEnds(x, y, true);
                 if (ends.Tail == 0)
                 {
@@ -171,7 +184,7 @@ internal sealed class GridCells2D
                 Array.Resize(ref m_entries, m_entries.Length * 2);
             e = m_used++;
         }
-        m_entries[e] = new Entry { Item = c, Min = c.BoundsMin, Max = c.BoundsMax };
+        m_entries[e] = new Entry { Item = c, Min = c.BoundsMin, Max = c.BoundsMax, Layer = (byte)c.SceneLayer };
         return e;
     }
 

@@ -172,6 +172,13 @@ public sealed partial class PhysicsScene2D
         m_usedMaxY = Math.Max(m_usedMaxY, y1);
     }
 
+    /// <summary>The collider's object changed layer: its grid entries follow.</summary>
+    internal void LayerChanged(Collider2D c)
+    {
+        if (c.InGrid && !c.Oversized)
+            m_cells.SetLayer(c.FirstCellEntry, c.SceneLayer);
+    }
+
     private void Unfile(Collider2D c)
     {
         if (!c.InGrid)
@@ -206,18 +213,17 @@ public sealed partial class PhysicsScene2D
         bool Visit(Collider2D c);
     }
 
-    /// <summary>Every collider whose bounds touch the area, each once.</summary>
-    internal void VisitArea<T>(Vector2 min, Vector2 max, ref T visitor) where T : struct, IVisitor
+    /// <summary>Every collider on a layer of the mask whose bounds touch the area, each once.</summary>
+    internal void VisitArea<T>(Vector2 min, Vector2 max, int layerMask, ref T visitor) where T : struct, IVisitor
     {
         SyncMoved();
-        var mark = ++m_queryMark;
         if (!CellRange(min, max, out var x0, out var y0, out var x1, out var y1)
             || (long)(x1 - x0 + 1) * (y1 - y0 + 1) > MaxCellsPerQuery)
         {
             for (var i = 0; i < m_colliders.Count; i++)
             {
                 var c = m_colliders[i];
-                if (c.InGrid && c.BoundsTouch(min, max) && !visitor.Visit(c))
+                if (c.InGrid && (layerMask & (1 << c.SceneLayer)) != 0 && c.BoundsTouch(min, max) && !visitor.Visit(c))
                     return;
             }
             return;
@@ -228,19 +234,23 @@ public sealed partial class PhysicsScene2D
         y1 = Math.Min(y1, m_usedMaxY);
         for (var y = y0; y <= y1; y++)
         {
+            var firstRow = y == y0;
             for (var x = x0; x <= x1; x++)
             {
-                for (var e = m_cells.First(x, y); e != 0; e = m_cells.Next(e))
+                var firstColumn = x == x0;
+                for (var e = m_cells.First(x, y); e != 0;)
                 {
-                    // The entry holds the collider's bounds: one out of reach here is out of reach in
-                    // every cell, so it needs no mark.
-                    if (!m_cells.Touches(e, min, max))
+                    ref readonly var entry = ref m_cells.At(e);
+                    e = entry.Next;
+                    // The entry holds the collider's layer and bounds, so one not asked for is passed without
+                    // reading the collider. The walk meets a collider filed under several cells first where
+                    // its first column (or the range's) and its first row (or the range's) cross: it is
+                    // visited there only, so each comes once, in the order a walk marking them would give.
+                    if ((layerMask & (1 << entry.Layer)) == 0
+                        || !(entry.FirstColumn || firstColumn) || !(entry.FirstRow || firstRow)
+                        || !GridCells2D.Touches(entry, min, max))
                         continue;
-                    var c = m_cells.Item(e);
-                    if (c.QueryMark == mark)
-                        continue;
-                    c.QueryMark = mark;
-                    if (!visitor.Visit(c))
+                    if (!visitor.Visit(entry.Item!))
                         return;
                 }
             }
@@ -248,7 +258,7 @@ public sealed partial class PhysicsScene2D
         for (var i = 0; i < m_oversized.Count; i++)
         {
             var c = m_oversized[i];
-            if (c.BoundsTouch(min, max) && !visitor.Visit(c))
+            if ((layerMask & (1 << c.SceneLayer)) != 0 && c.BoundsTouch(min, max) && !visitor.Visit(c))
                 return;
         }
     }
@@ -333,7 +343,7 @@ public sealed partial class PhysicsScene2D
 
     private int Overlap(ref OverlapVisitor v, Vector2 min, Vector2 max)
     {
-        VisitArea(min, max, ref v);
+        VisitArea(min, max, v.LayerMask, ref v);
         return v.List?.Count ?? v.Count;
     }
 

@@ -53,7 +53,8 @@ public sealed partial class PhysicsScene2D
             // Two triggers make one pair, found from the older one.
             if (o.IsTrigger && o.Serial < t.Serial)
                 return true;
-            if (!PhysicsLayers.Collides(t.SceneLayer, o.SceneLayer) || !t.TestCollider(o))
+            // The walk passes only colliders on layers that meet the trigger's.
+            if (!t.TestCollider(o))
                 return true;
             Scene.Touch(t, o);
             return true;
@@ -127,7 +128,7 @@ public sealed partial class PhysicsScene2D
             if (!t.IsTrigger || t.Kind == Collider2D.ShapeKind.Empty || !t.InGrid)
                 continue;
             var v = new TriggerVisitor { Scene = this, Trigger = t };
-            VisitArea(t.BoundsMin, t.BoundsMax, ref v);
+            VisitArea(t.BoundsMin, t.BoundsMax, PhysicsLayers.CollisionMask(t.SceneLayer), ref v);
         }
 
         // Pairs not touched this step end; the list keeps its order.
