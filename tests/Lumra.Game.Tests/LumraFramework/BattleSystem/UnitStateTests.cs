@@ -118,6 +118,49 @@ public class UnitStateTests
     }
 
     [Fact]
+    public void Whether_a_unit_can_be_targeted_follows_its_hp_its_invincible_causes_and_its_pool_reuse()
+    {
+        using var kit = new BattleKit();
+        BattleActor? Spawn()
+        {
+            BattleActor? spawned = null;
+            kit.Units.SpawnUnit(new UnitSpawnArgs { Id = "UN_Monster1", bPlayer = true, callback = u => spawned = u });
+            kit.Host.StepUntil(() => spawned != null, 120);
+            return spawned;
+        }
+        var unit = Spawn()!;
+        var full = unit.Hp;
+        Assert.True(BattleUtils.CanBeAttackTarget(unit));
+
+        // Its death handlers already see it gone.
+        bool? availableAtDeath = null;
+        LumraEventSystem.On(EventDefine.Unit.UnitDead, (BattleActor u) => availableAtDeath = BattleUtils.IsAvailable(u));
+        unit.Hp = 0f;
+        Assert.False(availableAtDeath);
+        Assert.False(BattleUtils.CanBeAttackTarget(unit));
+        // HP that rounds to 0 still leaves it available.
+        unit.Hp = 0.3f;
+        Assert.True(BattleUtils.CanBeAttackTarget(unit));
+        unit.Hp = full;
+
+        unit.ChangeBattleFlag(E_BattleFlag.Invincible, true);
+        unit.ChangeBattleFlag(E_BattleFlag.Invincible | E_BattleFlag.SuperArmor, true);
+        unit.ChangeBattleFlag(E_BattleFlag.Invincible, false);
+        Assert.False(BattleUtils.CanBeAttackTarget(unit));
+        Assert.True(BattleUtils.IsAvailable(unit));
+        unit.ChangeBattleFlag(E_BattleFlag.Invincible, false);
+        Assert.True(BattleUtils.CanBeAttackTarget(unit));
+
+        // Released invincible and with no HP, it comes back from the pool whole and open to attack.
+        unit.ChangeBattleFlag(E_BattleFlag.Invincible, true);
+        kit.Units.DestroyUnit(unit, true);
+        kit.Host.StepFrames(3);
+        var again = Spawn()!;
+        Assert.Same(unit, again);
+        Assert.True(BattleUtils.CanBeAttackTarget(again));
+    }
+
+    [Fact]
     public void Battle_flags_count_their_causes()
     {
         using var kit = new BattleKit();

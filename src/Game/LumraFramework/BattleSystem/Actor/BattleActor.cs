@@ -32,7 +32,16 @@ public class BattleActor : GameActor
 
     public override cfg.E_TagType Tag => runtimeData?.Tag ?? cfg.E_TagType.None;
 
-    public override bool IsAvailable => Hp > 0f && runtimeData != null;
+    // HP above 0 and the Invincible flag as the unit's own stores last wrote them (they tell the unit on
+    // every write and reset): every bullet in flight asks each tick whether its target is still there, and
+    // the stores lie apart from the unit in memory.
+    internal bool hpAboveZero;
+    internal bool invincible;
+
+    public override bool IsAvailable => hpAboveZero && runtimeData != null;
+
+    /// <summary>Available, not invincible and seen: what a bullet or a search may take as its target.</summary>
+    internal bool CanBeAttacked => hpAboveZero && runtimeData != null && !invincible && bVisiable;
 
     public override float Radius => runtimeData?.Radius ?? 0f;
 

@@ -17,7 +17,7 @@ public static partial class BattleUtils
     public static bool IsAvailable(GameActor? actor) => actor is not null && EngineObject.IsAlive(actor) && actor.IsAvailable;
 
     public static bool CanBeAttackTarget(BattleActor? actor) =>
-        IsAvailable(actor) && !actor!.HasBattleFlag(E_BattleFlag.Invincible) && actor.bVisiable;
+        actor is not null && EngineObject.IsAlive(actor) && actor.CanBeAttacked;
 
     /// <summary>Sums a per-damage-tag table over the bullet's tag bits 1 to 31 (bit 0, None, never counts).</summary>
     private static float DamageTagSum(Dictionary<cfg.E_DamageTag, float>? table, cfg.E_DamageTag tags)

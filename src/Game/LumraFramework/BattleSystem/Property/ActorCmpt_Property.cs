@@ -93,6 +93,8 @@ public sealed class UnitStateData : StateData<E_StateValue>
         : base(count, owner, onValueChange)
     {
         _owner = owner;
+        if (owner != null)
+            owner.hpAboveZero = false;
     }
 
     internal BattleActor? Unit => _owner;
@@ -118,11 +120,20 @@ public sealed class UnitStateData : StateData<E_StateValue>
         ref var slot = ref _values[Index(type)];
         var old = slot;
         slot = value;
+        // Told before the listeners: a death handler asks whether the unit is still available.
+        if (type == E_StateValue.HP && _owner != null)
+            _owner.hpAboveZero = value > 0f;
         if (value != old)
             _onValueChange?.Invoke(type, value, old);
     }
 
     public override void Change(E_StateValue type, float delta) => Set(type, Get(type) + delta);
+
+    protected override void OnReset()
+    {
+        if (_owner != null)
+            _owner.hpAboveZero = false;
+    }
 
     // Below 0 gives 0 first, so a negative cap still answers 0 for a low value.
     private static float Clamp(float value, int cap)
@@ -142,7 +153,11 @@ public sealed class UnitBattleFlag : StateData<E_BattleFlag>
         : base(count, owner, onValueChange)
     {
         _owner = owner;
+        if (owner != null)
+            owner.invincible = false;
     }
+
+    private static readonly int s_invincibleBit = System.Numerics.BitOperations.TrailingZeroCount((uint)E_BattleFlag.Invincible);
 
     internal BattleActor? Unit => _owner;
 
@@ -182,8 +197,17 @@ public sealed class UnitBattleFlag : StateData<E_BattleFlag>
         }
     }
 
+    protected override void OnReset()
+    {
+        if (_owner != null)
+            _owner.invincible = false;
+    }
+
     private void OnValueChange(int bit, float oldValue, float newValue)
     {
+        // Read as HasBattleFlag reads it; told before the listeners.
+        if (bit == s_invincibleBit && _owner != null)
+            _owner.invincible = FloatWrapperExt.RoundToInt(newValue) > 0;
         if (oldValue <= 0f && newValue > 0f)
             OnBattleFlagChange((E_BattleFlag)(1 << bit), true);
         else if (oldValue > 0f && newValue <= 0f)
