@@ -89,13 +89,7 @@ public class UnitStateTests
     public void A_unit_taken_again_from_its_pool_starts_with_no_flags_and_fresh_state_values()
     {
         using var kit = new BattleKit();
-        BattleActor? Spawn()
-        {
-            BattleActor? spawned = null;
-            kit.Units.SpawnUnit(new UnitSpawnArgs { Id = "UN_Monster1", bPlayer = true, callback = u => spawned = u });
-            kit.Host.StepUntil(() => spawned != null, 120);
-            return spawned;
-        }
+        BattleActor? Spawn() => SpawnMonster(kit);
         var first = Spawn()!;
         var full = first.Hp;
         first.ChangeBattleFlag(E_BattleFlag.SuperArmor, true);
@@ -121,13 +115,7 @@ public class UnitStateTests
     public void Whether_a_unit_can_be_targeted_follows_its_hp_its_invincible_causes_and_its_pool_reuse()
     {
         using var kit = new BattleKit();
-        BattleActor? Spawn()
-        {
-            BattleActor? spawned = null;
-            kit.Units.SpawnUnit(new UnitSpawnArgs { Id = "UN_Monster1", bPlayer = true, callback = u => spawned = u });
-            kit.Host.StepUntil(() => spawned != null, 120);
-            return spawned;
-        }
+        BattleActor? Spawn() => SpawnMonster(kit);
         var unit = Spawn()!;
         var full = unit.Hp;
         Assert.True(BattleUtils.CanBeAttackTarget(unit));
@@ -279,5 +267,13 @@ public class UnitStateTests
         Assert.Equal(0, battle.bulletBuffByTag[cfg.E_TagType.Ranged]["BF"]);
         battle.RemoveBulletBuffByTag("none", 1, cfg.E_TagType.Boss);
         Assert.False(battle.bulletBuffByTag.ContainsKey(cfg.E_TagType.Boss));
+    }
+
+    private static BattleActor? SpawnMonster(BattleKit kit)
+    {
+        BattleActor? spawned = null;
+        kit.Units.SpawnUnit(new UnitSpawnArgs { Id = "UN_Monster1", bPlayer = true, callback = u => spawned = u });
+        kit.Host.StepUntil(() => spawned != null, 120);
+        return spawned;
     }
 }
