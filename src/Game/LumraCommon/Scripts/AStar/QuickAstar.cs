@@ -48,11 +48,8 @@ public class QuickAstar
     private int _search;
     private int _width;
     private int _height;
-    // The open list: a 1-based binary min-heap of (priority, cell), walked as the general heap walks it
-    // (equal priorities never swap), so cells come out in the same order; a plain array spares the list's
-    // checks on every step.
-    private (float key, int cell)[] _open = new (float, int)[5];
-    private int _openSlots = 1;
+    // The open list of cells by priority.
+    private readonly MinHeap<int> _open = new(4);
 
     /// <summary>
     /// Cells from the start to the first popped cell within Manhattan <paramref name="minDist"/> of the
@@ -78,15 +75,15 @@ public class QuickAstar
         var parent = _parent;
         var costs = _cost;
         var start = startX * height + startY;
-        Push(0f, start);
+        _open.Add(0f, start);
         reachedBy[start] = search;
         parent[start] = start;
         costs[start] = 0f;
         var cells = width * height;
         var budget = cells;
-        while (_openSlots > 1)
+        while (_open.Count > 0)
         {
-            var c = Pop();
+            var c = _open.Pop();
             var cx = c / height;
             var cy = c - cx * height;
             if (Math.Abs(cx - endX) + Math.Abs(cy - endY) <= minDist)
@@ -111,7 +108,7 @@ public class QuickAstar
                 parent[n] = c;
                 var cost = costs[c] + step;
                 costs[n] = cost;
-                Push((Math.Abs(endX - nx) + Math.Abs(endY - ny)) * k + cost, n);
+                _open.Add((Math.Abs(endX - nx) + Math.Abs(endY - ny)) * k + cost, n);
             }
             budget--;
             if (budget < 0)
@@ -122,48 +119,6 @@ public class QuickAstar
             }
         }
         return list;
-    }
-
-    private void Push(float key, int cell)
-    {
-        if (_openSlots == _open.Length)
-            Array.Resize(ref _open, _open.Length * 2);
-        var heap = _open;
-        var s = _openSlots++;
-        heap[s] = (key, cell);
-        while (s > 1)
-        {
-            var p = s / 2;
-            if (heap[p].key <= heap[s].key)
-                return;
-            (heap[p], heap[s]) = (heap[s], heap[p]);
-            s = p;
-        }
-    }
-
-    // The top goes; the last pair fills its slot and descends as it must.
-    private int Pop()
-    {
-        var heap = _open;
-        var top = heap[1].cell;
-        var last = --_openSlots;
-        heap[1] = heap[last];
-        var slots = _openSlots;
-        if (1 >= slots)
-            return top;
-        var s = 1;
-        var c = 2;
-        while (c < slots)
-        {
-            if (c + 1 < slots && heap[c].key > heap[c + 1].key)
-                c++;
-            if (heap[c].key >= heap[s].key)
-                break;
-            (heap[s], heap[c]) = (heap[c], heap[s]);
-            s = c;
-            c = 2 * s;
-        }
-        return top;
     }
 
     private static bool Inside(int x, int y, int width, int height) => x >= 0 && y >= 0 && x < width && y < height;
@@ -180,7 +135,7 @@ public class QuickAstar
             _cost = new float[width * height];
             _search = 0;
         }
-        _openSlots = 1;
+        _open.Clear();
         if (_search == int.MaxValue)
         {
             Array.Clear(_reachedBy);
