@@ -63,7 +63,11 @@ public sealed class SkillStateValueData : StateData<E_SkillStateValue>
     {
         _owner = property;
         _skill = owner as Actor_Skill;
+        if (_skill != null)
+            _skill.restCd = 0f;
     }
+
+    private Actor_Skill? Skill => _skill ??= _owner.GetComponent<Actor_Skill>();
 
     // The rest of the cool-down is written by every cooling skill each tick: it skips the property
     // store it does not need, and the plain value store is written in place (Get is not replaced here).
@@ -79,7 +83,7 @@ public sealed class SkillStateValueData : StateData<E_SkillStateValue>
         else if (type == E_SkillStateValue.RestCd && value > 0f)
         {
             // A cool-down to count: the resting skill component ticks again.
-            (_skill ??= _owner.GetComponent<Actor_Skill>())?.graph?.Holder?.WakeSkills();
+            Skill?.graph?.Holder?.WakeSkills();
         }
         Write(type, value);
     }
@@ -92,8 +96,17 @@ public sealed class SkillStateValueData : StateData<E_SkillStateValue>
         ref var slot = ref _values[Index(type)];
         var old = slot;
         slot = value;
+        // Told before the listeners, as the skill reads it.
+        if (type == E_SkillStateValue.RestCd && Skill is { } skill)
+            skill.restCd = value;
         if (value != old)
             _onValueChange?.Invoke(type, value, old);
+    }
+
+    protected override void OnReset()
+    {
+        if (Skill is { } skill)
+            skill.restCd = 0f;
     }
 }
 
@@ -129,9 +142,14 @@ public class Actor_Skill : GameActor
 
     public float Cd => bNormalAttack ? owner!.AttackInterval : GetProperty(cfg.E_SkillPropertyType.CD);
 
+    // The rest of the cool-down as the skill's state store last wrote it (the store tells its skill on every
+    // write and reset): every unit asks each frame whether its skills are cooling, and the store lies three
+    // objects away from the skill.
+    internal float restCd;
+
     public float cdTimer
     {
-        get => propertyCmpt?.stateValueData?.Get(E_SkillStateValue.RestCd) ?? 0f;
+        get => restCd;
         set => propertyCmpt?.stateValueData?.Set(E_SkillStateValue.RestCd, value);
     }
 
