@@ -457,12 +457,13 @@ public class ActorCmpt_Skill : ActorMonoCmpt<GameActor>, IUpdate
         {
             if (skill == null || skill.skillRunning || skill.graph == null)
                 continue;
-            // The skill keeps the rest of the cool-down as stored: the store is fetched only to count it down.
+            // The skill keeps the rest of the cool-down for its store: it is counted down in place (the store's
+            // listener is not told; it does nothing with it).
             var cd = skill.restCd;
             if (cd > 0f)
             {
                 cd -= delta;
-                skill.propertyCmpt?.stateValueData?.CountDown(cd);
+                skill.restCd = cd;
             }
             if (cd > 0f)
             {
