@@ -57,6 +57,7 @@ public readonly struct ActorGuid<TActor> : IActorGuid<TActor>, IEquatable<ActorG
 
 public static class ActorGuidExtension
 {
-    /// <summary>The handle is valid and the unit still has hit points.</summary>
-    public static bool IsAlive<T>(this ActorGuid<T> unit) where T : BattleActor => unit.IsValid && unit.actor!.Hp > 0;
+    /// <summary>The handle is valid and the unit still has hit points (as its own store last told it: the
+    /// store lies apart from the unit).</summary>
+    public static bool IsAlive<T>(this ActorGuid<T> unit) where T : BattleActor => unit.IsValid && unit.actor!.hpAboveZero;
 }

@@ -277,6 +277,47 @@ public class SkillTests
     }
 
     [Fact]
+    public void The_cool_down_a_skill_keeps_and_whether_its_unit_runs_one_follow_every_write_reset_and_reuse()
+    {
+        var (kit, a, b, skill) = Setup(waitTicks: 2);
+        using var _ = kit;
+        var states = skill.propertyCmpt!.stateValueData!;
+        var cmpt = a.skillCmpt!;
+
+        states.Set(E_SkillStateValue.RestCd, 0.4f);
+        Assert.Equal(0.4f, skill.cdTimer);
+        Assert.False(cmpt.CanCastSkill(skill, default));
+        states.Change(E_SkillStateValue.RestCd, -0.1f);
+        Assert.Equal(states.Get(E_SkillStateValue.RestCd), skill.cdTimer);
+        states.Reset();
+        Assert.Equal(0f, skill.cdTimer);
+
+        Assert.True(cmpt.CastSkill(skill, At(b)));
+        Assert.True(cmpt.HasSkillRunning);
+        kit.Host.StepUntil(() => !skill.skillRunning, 30);
+        Assert.False(cmpt.HasSkillRunning);
+        // Counted down by the component, each tick as stored.
+        kit.Host.StepFrames(3);
+        Assert.InRange(skill.cdTimer, 0.01f, 0.49f);
+        Assert.Equal(states.Get(E_SkillStateValue.RestCd), skill.cdTimer);
+
+        Assert.True(cmpt.CastSkill(skill, At(b) with { dontCheckCd = true }));
+        cmpt.InterruptAllSkill();
+        Assert.False(cmpt.HasSkillRunning);
+
+        // Given back cooling and taken again by another unit: ready, like its store.
+        states.Set(E_SkillStateValue.RestCd, 0.4f);
+        cmpt.RemoveSkill(skill, true);
+        kit.Host.StepFrames(2);
+        var c = kit.Unit("C", 1, Vector2.One);
+        var again = c.skillCmpt!.AddSkill("SK_Melee_Slash", 1, false)!;
+        Assert.Same(skill, again);
+        Assert.Equal(0f, again.cdTimer);
+        Assert.Equal(0f, again.propertyCmpt!.stateValueData!.Get(E_SkillStateValue.RestCd));
+        Assert.True(c.skillCmpt.CanCastSkill(again, default));
+    }
+
+    [Fact]
     public void A_self_releasing_skill_casts_at_the_nearest_enemy_in_range_and_waits_without_one()
     {
         var (kit, a, b, skill) = Setup(waitTicks: 0, autoRelease: true);

@@ -112,6 +112,41 @@ public class UnitStateTests
     }
 
     [Fact]
+    public void The_attack_range_a_unit_keeps_follows_its_store_through_changes_buffs_and_pool_reuse()
+    {
+        using var kit = new BattleKit();
+        const cfg.E_PropertyType range = cfg.E_PropertyType.AttackRange;
+        static float Stored(BattleActor u) => u.propertyCmpt!.propertyData!.Get(range);
+        var unit = SpawnMonster(kit)!;
+        var fromRow = unit.AttackRange;
+        Assert.Equal(Stored(unit), fromRow);
+
+        unit.SetPropertyBase(range, 3f);
+        Assert.Equal(3f, unit.AttackRange);
+        unit.ChangeProperty(range, 1f, 0.5f);
+        Assert.Equal(6f, unit.AttackRange);
+        var cause = new object();
+        unit.propertyCmpt!.propertyData!.ChangeByBuff(range, 2f, 0f, cause);
+        Assert.Equal(9f, unit.AttackRange);
+        unit.propertyCmpt.propertyData.RemoveByBuff(cause);
+        Assert.Equal(6f, unit.AttackRange);
+
+        // A new store, still empty, is read as it stands.
+        unit.propertyCmpt.InitComponent_CallByActor();
+        Assert.Equal(0f, unit.AttackRange);
+        unit.SetPropertyBase(range, 6f);
+
+        // Back from the pool with a new store, read while the old one still stood.
+        kit.Units.DestroyUnit(unit, true);
+        kit.Host.StepFrames(3);
+        Assert.Equal(Stored(unit), unit.AttackRange);
+        var again = SpawnMonster(kit)!;
+        Assert.Same(unit, again);
+        Assert.NotEqual(6f, fromRow);
+        Assert.Equal(fromRow, again.AttackRange);
+    }
+
+    [Fact]
     public void Whether_a_unit_can_be_targeted_follows_its_hp_its_invincible_causes_and_its_pool_reuse()
     {
         using var kit = new BattleKit();

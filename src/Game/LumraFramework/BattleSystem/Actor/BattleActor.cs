@@ -73,7 +73,25 @@ public class BattleActor : GameActor
 
     public float Attack => GetProperty(cfg.E_PropertyType.Attack);
 
-    public float AttackRange => GetProperty(cfg.E_PropertyType.AttackRange);
+    // The attack range as last read from the unit's own property store, until the store (or a new one) tells
+    // of a change: every unit's skills read it each frame, and the store lies two objects away.
+    private float _attackRange;
+    private bool _attackRangeKnown;
+
+    public float AttackRange => _attackRangeKnown ? _attackRange : ReadAttackRange();
+
+    private float ReadAttackRange()
+    {
+        var store = propertyCmpt?.propertyData;
+        var range = store?.Get(cfg.E_PropertyType.AttackRange) ?? 0f;
+        // Config bounds are read on every read; a store of another owner does not tell this unit.
+        if (store is { Constrained: false } && ReferenceEquals(store.Owner, this))
+        {
+            _attackRange = range;
+            _attackRangeKnown = true;
+        }
+        return range;
+    }
 
     public float SearchRange => GetProperty(cfg.E_PropertyType.SearchRange);
 
@@ -291,7 +309,14 @@ public class BattleActor : GameActor
             SetOwnUpdateResting(true);
     }
 
-    internal override void OnPropertiesChanged() => SetOwnUpdateResting(false);
+    internal override void OnPropertiesChanged()
+    {
+        _attackRangeKnown = false;
+        SetOwnUpdateResting(false);
+    }
+
+    /// <summary>The unit's property store was replaced by a new one.</summary>
+    internal void OnPropertyStoreReplaced() => _attackRangeKnown = false;
 
     /// <summary>Death handling, run once when HP drops from above 0 (rounded) to 0 or less.</summary>
     public void __OnUnitDead()

@@ -18,6 +18,7 @@ public class ActorCmpt_Property : ActorCmpt_PropertyBase<cfg.E_PropertyType>
         var config = BattleConfigSO.Instance;
         propertyData = new PropertyData<cfg.E_PropertyType>(SlotCount, Owner, OnPropertyChange,
             config is { enablePropertyRange: true } ? config.propertyRange : null);
+        (Owner as BattleActor)?.OnPropertyStoreReplaced();
         // The state and flag stores are read only through this component, so a pooled unit's own stores,
         // zeroed, are as good as new ones; the property store is fresh, as bullet launches may still hold the last one.
         var unit = Owner as BattleActor;

@@ -32,7 +32,11 @@ public class ActorCmpt_Skill : ActorMonoCmpt<GameActor>, IUpdate
 
     public IReadOnlyList<Actor_Skill> RunningSkills => _runningSkills;
 
-    public bool HasSkillRunning => _runningSkills.Count > 0;
+    // Whether the running list is not empty, set after each change of it: every unit's behaviour asks each
+    // frame, and the list lies apart from the component.
+    private bool _anyRunning;
+
+    public bool HasSkillRunning => _anyRunning;
 
     public List<string> DebugSkillList => _runningSkills.Select(s => s.id ?? string.Empty).ToList();
 
@@ -59,6 +63,7 @@ public class ActorCmpt_Skill : ActorMonoCmpt<GameActor>, IUpdate
                 ActionGraphUtils.Stop(_runningSkills[i].graph!);
         }
         _runningSkills.Clear();
+        _anyRunning = false;
         // A pooled snapshot: removing a skill may touch the table, and a unit goes back on every death.
         var skills = global::ListPool<Actor_Skill>.Get();
         skills.AddRange(_allSkills.Values);
@@ -306,6 +311,7 @@ public class ActorCmpt_Skill : ActorMonoCmpt<GameActor>, IUpdate
         }
         ActionModule.Instance?.Run(graph, context);
         _runningSkills.Add(skill);
+        _anyRunning = true;
         _onGraphEnd ??= OnSkillFinish;
         graph.onEnd += _onGraphEnd;
         if (Unit != null)
@@ -411,6 +417,7 @@ public class ActorCmpt_Skill : ActorMonoCmpt<GameActor>, IUpdate
                 return;
             skill.skillRunning = false;
             _runningSkills.Remove(skill);
+            _anyRunning = _runningSkills.Count > 0;
             LumraEventSystem.Emit(EventDefine.SkillEvent.SkillEnd, skill.owner, skill);
             skill.owner.SetStateFlag(E_UnitStateFlag.Skill, HasSkillRunning);
             RaiseToOwner(E_GraphEvent_Buff.OnCastSkillEnd, skill);
@@ -450,14 +457,13 @@ public class ActorCmpt_Skill : ActorMonoCmpt<GameActor>, IUpdate
         {
             if (skill == null || skill.skillRunning || skill.graph == null)
                 continue;
-            // The rest of the cool-down is stored as written, so it is read once; the store is fetched
-            // once for the read and the write.
-            var states = skill.propertyCmpt?.stateValueData;
-            var cd = states?.Get(E_SkillStateValue.RestCd) ?? 0f;
+            // The skill keeps the rest of the cool-down for its store: it is counted down in place (the store's
+            // listener is not told; it does nothing with it).
+            var cd = skill.restCd;
             if (cd > 0f)
             {
                 cd -= delta;
-                states?.CountDown(cd);
+                skill.restCd = cd;
             }
             if (cd > 0f)
             {

@@ -46,6 +46,7 @@ public class ActorCmpt_SkillProperty : ActorCmpt_PropertyBase<cfg.E_SkillPropert
     {
     }
 
+    /// <summary>Not told of the skill component's own count-down of the cool-down.</summary>
     public void OnValueChange(E_SkillStateValue type, float newValue, float oldValue)
     {
     }
@@ -63,10 +64,18 @@ public sealed class SkillStateValueData : StateData<E_SkillStateValue>
     {
         _owner = property;
         _skill = owner as Actor_Skill;
+        if (_skill != null)
+            _skill.restCd = 0f;
     }
 
-    // The rest of the cool-down is written by every cooling skill each tick: it skips the property
-    // store it does not need, and the plain value store is written in place (Get is not replaced here).
+    private Actor_Skill? Skill => _skill ??= _owner.GetComponent<Actor_Skill>();
+
+    // The rest of the cool-down lives on the skill, which counts it down each tick without fetching this
+    // store: it is read from there.
+    public override float Get(E_SkillStateValue type) =>
+        type == E_SkillStateValue.RestCd && Skill is { } skill ? skill.restCd : _values[Index(type)];
+
+    // The plain value store is written in place.
     public override void Set(E_SkillStateValue type, float value)
     {
         if (type is E_SkillStateValue.RestBulletNum or E_SkillStateValue.CurrentRecoil && _owner.propertyData is { } p)
@@ -79,21 +88,26 @@ public sealed class SkillStateValueData : StateData<E_SkillStateValue>
         else if (type == E_SkillStateValue.RestCd && value > 0f)
         {
             // A cool-down to count: the resting skill component ticks again.
-            (_skill ??= _owner.GetComponent<Actor_Skill>())?.graph?.Holder?.WakeSkills();
+            Skill?.graph?.Holder?.WakeSkills();
         }
         Write(type, value);
     }
 
-    /// <summary>The skill component's own count-down of the cool-down: it is awake while it counts, so no one is woken.</summary>
-    internal void CountDown(float restCd) => Write(E_SkillStateValue.RestCd, restCd);
-
     private void Write(E_SkillStateValue type, float value)
     {
-        ref var slot = ref _values[Index(type)];
-        var old = slot;
-        slot = value;
+        var old = Get(type);
+        _values[Index(type)] = value;
+        // Before the listeners, which read it from the skill.
+        if (type == E_SkillStateValue.RestCd && Skill is { } skill)
+            skill.restCd = value;
         if (value != old)
             _onValueChange?.Invoke(type, value, old);
+    }
+
+    protected override void OnReset()
+    {
+        if (Skill is { } skill)
+            skill.restCd = 0f;
     }
 }
 
@@ -129,9 +143,14 @@ public class Actor_Skill : GameActor
 
     public float Cd => bNormalAttack ? owner!.AttackInterval : GetProperty(cfg.E_SkillPropertyType.CD);
 
+    // The rest of the cool-down: the skill's state store writes it here on every write and reset and reads it
+    // from here, and the skill component counts it down each tick without fetching the store. Every unit asks
+    // each frame whether its skills are cooling, and the store lies three objects away from the skill.
+    internal float restCd;
+
     public float cdTimer
     {
-        get => propertyCmpt?.stateValueData?.Get(E_SkillStateValue.RestCd) ?? 0f;
+        get => restCd;
         set => propertyCmpt?.stateValueData?.Set(E_SkillStateValue.RestCd, value);
     }
 

@@ -36,8 +36,11 @@ public sealed class Action_Battle_TryUseSkill : ActionNodeBase
     // One scratch list for every instance: entering copies the skill table through it.
     private static readonly List<(int slot, Actor_Skill skill)> _tempSkills = new();
 
-    [NonSerialized] private readonly List<Actor_Skill> _skills = new();
-    [NonSerialized] private readonly List<ActorGuid<BattleActor>> _targets = new();
+    // The skill table as entered and each skill's target, side by side; plain arrays, since every unit walks
+    // them each frame and a list would be one more object to fetch. Grown, never shrunk.
+    [NonSerialized] private Actor_Skill[] _skills = [];
+    [NonSerialized] private ActorGuid<BattleActor>[] _targets = [];
+    [NonSerialized] private int _count;
     [NonSerialized] private float _nextCheckTime;
     [NonSerialized] private bool _move;
 
@@ -49,13 +52,21 @@ public sealed class Action_Battle_TryUseSkill : ActionNodeBase
             return;
         foreach (var (slot, skill) in unit.skillCmpt.AllSkills)
             _tempSkills.Add((slot, skill));
-        _skills.Clear();
-        _targets.Clear();
-        foreach (var (_, skill) in _tempSkills)
+        var n = _tempSkills.Count;
+        if (_skills.Length < n)
         {
-            _skills.Add(skill);
-            _targets.Add(default);
+            _skills = new Actor_Skill[n];
+            _targets = new ActorGuid<BattleActor>[n];
         }
+        for (var i = 0; i < n; i++)
+        {
+            _skills[i] = _tempSkills[i].skill;
+            _targets[i] = default;
+        }
+        // The slots past the table let go of what they held.
+        Array.Clear(_skills, n, _count > n ? _count - n : 0);
+        Array.Clear(_targets, n, _count > n ? _count - n : 0);
+        _count = n;
         _tempSkills.Clear();
     }
 
@@ -88,7 +99,7 @@ public sealed class Action_Battle_TryUseSkill : ActionNodeBase
         if (now < _nextCheckTime)
             return;
         _nextCheckTime = now + CheckCD;
-        for (var i = _skills.Count - 1; i >= 0; i--)
+        for (var i = _count - 1; i >= 0; i--)
         {
             if (_targets[i].IsAlive())
                 continue;
@@ -99,7 +110,7 @@ public sealed class Action_Battle_TryUseSkill : ActionNodeBase
             if (_targets[i].IsAlive())
                 break;
         }
-        for (var i = _skills.Count - 1; i >= 0; i--)
+        for (var i = _count - 1; i >= 0; i--)
         {
             if (_targets[i].IsAlive())
                 continue;
@@ -122,7 +133,7 @@ public sealed class Action_Battle_TryUseSkill : ActionNodeBase
     {
         moveSlot = -1;
         moveRange = null;
-        for (var i = _skills.Count - 1; i >= 0; i--)
+        for (var i = _count - 1; i >= 0; i--)
         {
             // A cooling skill cannot be cast whatever its target: most frames end here, before the target's
             // handle, health and distance are read, unless the move's target is still to be found.
@@ -156,7 +167,7 @@ public sealed class Action_Battle_TryUseSkill : ActionNodeBase
             };
             if (!skills.CastSkill(skill, castArgs))
                 continue;
-            for (var j = 0; j < _skills.Count; j++)
+            for (var j = 0; j < _count; j++)
             {
                 if (_skills[j].runtimeConfig.autoReset)
                     _targets[j] = default;
@@ -169,7 +180,7 @@ public sealed class Action_Battle_TryUseSkill : ActionNodeBase
 
     private bool Move(BattleActor unit, float deltaTime)
     {
-        for (var i = _skills.Count - 1; i >= 0; i--)
+        for (var i = _count - 1; i >= 0; i--)
         {
             var target = _targets[i].IsAlive() ? _targets[i].actor : null;
             if (target == null)
