@@ -611,10 +611,13 @@ public class HexMap : InstanceMono<HexMap>
                 var n = loc + o;
                 if (!CheckLoc(n))
                     continue;
-                _tempStack.Push(n);
                 var ng = _gridMap[n.X][n.Y]!;
                 if (ng.Owner == camp && ng.BuildState == HexGrid.E_BuildState.Complete)
                     touchesBuilding = true;
+                // A cell already visited, or one of the camp's buildings (which stops the flood), would
+                // only be popped and passed by: the cells the flood does take come off in the same order.
+                else if (!visited[n.X][n.Y])
+                    _tempStack.Push(n);
             }
             if (grid.BuildState != HexGrid.E_BuildState.Complete && touchesBuilding)
                 list.Add(loc);
