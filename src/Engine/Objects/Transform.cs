@@ -344,15 +344,21 @@ public partial class Transform : Component
             go.PropagateActiveChange(nowActive);
     }
 
-    // By reference: a plain loop skips the virtual Equals per child.
+    // By reference: a plain loop skips the virtual Equals per child. From both ends at once: a pool's
+    // parent gives back its oldest child and a copy made under it goes at once. A child is listed once.
     private void RemoveChild(Transform child)
     {
         var children = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(m_children);
-        for (var i = 0; i < children.Length; i++)
+        for (int i = 0, j = children.Length - 1; i <= j; i++, j--)
         {
             if (ReferenceEquals(children[i], child))
             {
                 m_children.RemoveAt(i);
+                break;
+            }
+            if (ReferenceEquals(children[j], child))
+            {
+                m_children.RemoveAt(j);
                 break;
             }
         }

@@ -28,8 +28,9 @@ public sealed class ShapeRenderer : RendererComponent
     public float OutlineWidth;
     public Color OutlineColor = Color.Black;
 
-    private const int CircleSegments = 48;
-    private Vector2[] m_screen = new Vector2[CircleSegments];
+    // Made on the first draw, at the size it needs: copies that are never drawn (a headless run, a pool's
+    // spares) carry none, and a circle is drawn without it.
+    private Vector2[] m_screen = Array.Empty<Vector2>();
     private Vector2[] m_triangles = Array.Empty<Vector2>();
     private Color[] m_colors = Array.Empty<Color>();
     private int[] m_indices = Array.Empty<int>();
@@ -76,6 +77,7 @@ public sealed class ShapeRenderer : RendererComponent
             case ShapeKind.Rectangle:
             {
                 var h = Size / 2;
+                WorldDraw.Grow(ref m_screen, 4);
                 m_screen[0] = WorldDraw.ToScreen(camera, m, new Vector2(-h.X, -h.Y));
                 m_screen[1] = WorldDraw.ToScreen(camera, m, new Vector2(h.X, -h.Y));
                 m_screen[2] = WorldDraw.ToScreen(camera, m, new Vector2(h.X, h.Y));

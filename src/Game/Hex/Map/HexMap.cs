@@ -611,10 +611,13 @@ public class HexMap : InstanceMono<HexMap>
                 var n = loc + o;
                 if (!CheckLoc(n))
                     continue;
-                _tempStack.Push(n);
                 var ng = _gridMap[n.X][n.Y]!;
                 if (ng.Owner == camp && ng.BuildState == HexGrid.E_BuildState.Complete)
                     touchesBuilding = true;
+                // A cell already visited, or one of the camp's buildings (which stops the flood), would
+                // only be popped and passed by: the cells the flood does take come off in the same order.
+                else if (!visited[n.X][n.Y])
+                    _tempStack.Push(n);
             }
             if (grid.BuildState != HexGrid.E_BuildState.Complete && touchesBuilding)
                 list.Add(loc);
@@ -627,19 +630,21 @@ public class HexMap : InstanceMono<HexMap>
         // A build elsewhere mostly leaves this camp's area as it was: the outline drawn then still stands.
         if (SameArea(camp))
             return;
+        // The area just kept holds every cell's answer: the outline reads it instead of each cell again.
+        var area = camp == E_CampType.P1 ? _playerArea : _enemyArea;
         for (var x = 0; x < _gridMap.Length; x++)
         {
             for (var y = 0; y < _gridMap[x].Length; y++)
             {
                 var loc = new Vector2Int(x, y);
-                if (!InArea(loc, camp))
+                if (!InKeptArea(area, loc))
                     continue;
                 var centre = LocToWorld(loc);
                 var c = new Vector2(centre.X, centre.Y);
                 var offsets = GetAdjacentOffset(loc);
                 for (var k = 0; k < 6; k++)
                 {
-                    if (!InArea(loc + offsets[k], camp))
+                    if (!InKeptArea(area, loc + offsets[k]))
                         _lineCombiner.AddLine(c + _gridPolygon[k], c + _gridPolygon[(k + 1) % 6]);
                 }
             }
@@ -704,6 +709,10 @@ public class HexMap : InstanceMono<HexMap>
             _enemyAreaPrefab = prefab;
         return same;
     }
+
+    // InArea as SameArea last stored it, cell by cell in column order; outside the map nothing is.
+    private bool InKeptArea(bool[] area, Vector2Int loc)
+        => (uint)loc.X < (uint)_size.X && (uint)loc.Y < (uint)_size.Y && area[loc.X * _size.Y + loc.Y];
 
     private bool InArea(Vector2Int loc, E_CampType camp)
         => GetGrid(loc) is { } g && g.Owner == camp && g.BuildState is HexGrid.E_BuildState.Complete or HexGrid.E_BuildState.Ruins or HexGrid.E_BuildState.Ground;
