@@ -292,4 +292,29 @@ public class MovementTests
         Assert.Equal(new Vector3(1.5f, 2f, 0.0002f), unit.Position);
         Assert.Equal(Vector3.Zero, move.curFrameMove);
     }
+
+    // Cells of 0.5 from (0, 0); the unit's cell (2, 2) is blocked, the target stands to its right.
+    [Theory]
+    [InlineData("onto free ground", 1.25f, false, 1.5f, true)]
+    [InlineData("within its own cell", 1.05f, true, 1.3f, false)]
+    [InlineData("not into the next blocked cell", 1.25f, true, 1.25f, false)]
+    public void A_unit_on_a_path_cell_that_plans_nothing_is_nudged_half_a_cell_toward_its_target(string name, float x, bool nextBlocked, float nudgedX, bool plansAfter)
+    {
+        _ = name;
+        using var kit = new BattleKit();
+        var grid = new GameObject("Grid").AddComponent<BattleSys_QuickAstar>();
+        grid.Init(Vector2.Zero, new Vector2(5f, 3f), 0.5f);
+        grid.SetBlock(2, 2, true);
+        if (nextBlocked)
+            grid.SetBlock(3, 2, true);
+        var unit = kit.Unit("u", 1, new Vector2(x, 1.25f));
+        var target = kit.Unit("t", 2, new Vector2(4.25f, 1.25f));
+        var move = unit.moveCmpt!;
+
+        Assert.False(grid.MoveTo(unit, target, 0f, move.PathPoints));
+        move.OnLateUpdate(0.1f);
+        Assert.Equal(nudgedX, unit.Position.X, 5);
+        Assert.Equal(1.25f, unit.Position.Y);
+        Assert.Equal(plansAfter, grid.MoveTo(unit, target, 0f, move.PathPoints));
+    }
 }

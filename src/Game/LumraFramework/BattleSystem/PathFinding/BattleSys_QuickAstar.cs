@@ -329,13 +329,22 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
     /// <summary>
     /// Plans the unit's walk to the target into <paramref name="pathPoints"/> (the movement component's list),
     /// its own cell left out; the cells under both footprints count as free. False, planning nothing, when the
-    /// unit stands outside the grid or on a static block: the caller then moves it half a cell toward the target.
+    /// unit stands outside the grid or on a static block: it is moved half a cell toward the target instead, unless
+    /// that would take it onto another such cell.
     /// </summary>
     public bool MoveTo(GameActor unit, GameActor target, float minDist, List<Vector3> pathPoints)
     {
         var c = WorldToLoc(unit.Position);
         if (CanNotMove(c))
+        {
+            // A cell that overlaps missing ground plans nothing, so the unit is nudged back toward its target: within
+            // its own cell or onto ground it can enter, never from one such cell into the next (across a hole).
+            var nudge = NudgeToward(unit, target);
+            var to = WorldToLoc(unit.Position + nudge);
+            if (to == c || !CanNotMove(to))
+                (unit as BattleActor)?.moveCmpt?.Move(nudge, E_MovePriority.NormalMove, false);
             return false;
+        }
         var t = WorldToLoc(target.Position);
         var memo = _plans[(int)(unit.GUID % PlanSlots)] ??= new PlanMemo();
         // Both always refresh: a plan is only ever kept for the cells under both footprints now.
