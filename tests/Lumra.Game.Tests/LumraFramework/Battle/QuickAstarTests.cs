@@ -167,10 +167,20 @@ public class BattleSysQuickAstarTests : IDisposable
         Assert.False(m_grid.CanNotMove(cell));
         m_grid.SetTempBlock(cell.x, cell.y, 7, false);
         Assert.Equal(10000, m_grid.GetCost(cell));
+        Assert.True(m_grid.IsBlock(cell));
         m_grid.SetTempBlock(cell.x, cell.y, 8, false);
         Assert.Equal(1, m_grid.GetCost(cell));
+        Assert.False(m_grid.IsBlock(cell));
         m_grid.SetBlock(cell.x, cell.y, true);
         Assert.Equal(-1, m_grid.GetCost(cell));
+        Assert.True(m_grid.IsBlock(cell));
+        // A unit standing on a static block and leaving it again leaves it blocked.
+        m_grid.SetTempBlock(cell.x, cell.y, 9, true);
+        m_grid.SetTempBlock(cell.x, cell.y, 9, false);
+        Assert.True(m_grid.IsBlock(cell));
+        m_grid.SetBlock(cell.x, cell.y, false);
+        Assert.False(m_grid.IsBlock(cell));
+        Assert.True(m_grid.IsBlock(new V2Int(-1, 0)));
         Assert.True(m_grid.CanNotMove(new V2Int(-1, 0)));
     }
 

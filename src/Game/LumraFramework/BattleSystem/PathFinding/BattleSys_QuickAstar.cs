@@ -146,7 +146,9 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
 
     public V2Int WorldToLoc(Vector3 p) => WorldToLoc(new Vector2(p.X, p.Y));
 
-    public bool IsBlock(V2Int cell) => !CheckLoc(cell) || _blockMap[cell.x][cell.y] || _unitMap[cell.x][cell.y].Count > 0;
+    // The cost map says both at once: a cell is free exactly when it is no static block and no unit stands
+    // there, and it sits in a few small arrays where the unit lists are one object per cell.
+    public bool IsBlock(V2Int cell) => !CheckLoc(cell) || _costMap[cell.x][cell.y] != FreeCost;
 
     /// <summary>Only static blocks and the outside count; standing units do not.</summary>
     public bool CanNotMove(V2Int cell) => !CheckLoc(cell) || _blockMap[cell.x][cell.y];
