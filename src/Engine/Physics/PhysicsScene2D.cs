@@ -19,6 +19,10 @@ public sealed partial class PhysicsScene2D
     private readonly List<Collider2D> m_colliders = new();
     private readonly List<Collider2D> m_moved = new();
     private readonly List<Collider2D> m_oversized = new();
+    // The triggers among the colliders, in scene order, as the step's shape pass found them; good for the
+    // step's trigger pass unless a collider joined or left since: both drop it.
+    private readonly List<Collider2D> m_stepTriggers = new();
+    private bool m_stepTriggersValid;
     private readonly GridCells2D m_cells = new();
     private long m_nextSerial;
     private int m_queryMark;
@@ -49,6 +53,7 @@ public sealed partial class PhysicsScene2D
         c.Serial = ++m_nextSerial;
         c.SceneLayer = c.GameObject.Layer;
         m_colliders.Add(c);
+        m_stepTriggersValid = false;
         c.Transform.AddColliderCount(1);
         // The geometry is built at the next query, after fields set right after AddComponent.
         MarkMoved(c);
@@ -65,6 +70,7 @@ public sealed partial class PhysicsScene2D
         m_colliders[i] = moved;
         moved.SceneIndex = i;
         m_colliders.RemoveAt(last);
+        m_stepTriggersValid = false;
         c.SceneIndex = -1;
         c.Scene = null;
         c.Moved = false;
@@ -90,6 +96,8 @@ public sealed partial class PhysicsScene2D
             c.Transform.RemoveColliderCount(1);
         }
         m_colliders.Clear();
+        m_stepTriggersValid = false;
+        m_stepTriggers.Clear();
         m_moved.Clear();
         m_oversized.Clear();
         m_cells.Clear();
@@ -125,15 +133,20 @@ public sealed partial class PhysicsScene2D
         m_moved.Clear();
     }
 
-    /// <summary>Picks up shape fields written since the geometry was built (once per fixed step).</summary>
+    /// <summary>Picks up shape fields written since the geometry was built (once per fixed step), and notes the
+    /// triggers on the way: most colliders are not, and the trigger pass would read them all again.</summary>
     internal void SyncShapes()
     {
+        m_stepTriggers.Clear();
         for (var i = 0; i < m_colliders.Count; i++)
         {
             var c = m_colliders[i];
+            if (c.IsTrigger)
+                m_stepTriggers.Add(c);
             if (!c.Moved && c.ShapeChangedSinceSnapshot())
                 MarkMoved(c);
         }
+        m_stepTriggersValid = true;
         SyncMoved();
     }
 

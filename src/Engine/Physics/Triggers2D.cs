@@ -122,9 +122,12 @@ public sealed partial class PhysicsScene2D
         m_pendingExits.Clear();
 
         m_touches.Clear();
-        for (var i = 0; i < m_colliders.Count; i++)
+        // The shape pass's triggers, unless a collider joined or left since (or no pass ran): then all of them.
+        var triggers = m_stepTriggersValid ? m_stepTriggers : m_colliders;
+        m_stepTriggersValid = false;
+        for (var i = 0; i < triggers.Count; i++)
         {
-            var t = m_colliders[i];
+            var t = triggers[i];
             if (!t.IsTrigger || t.Kind == Collider2D.ShapeKind.Empty || !t.InGrid)
                 continue;
             var v = new TriggerVisitor { Scene = this, Trigger = t };
