@@ -87,6 +87,29 @@ public class BuildingProductionTests : IDisposable
         Assert.Equal(0, bars.LiveCount);
     }
 
+
+    [Fact]
+    public void A_building_charges_by_its_current_info_after_idling_and_after_going_back_to_its_pool()
+    {
+        var (building, counter) = Place("Building_Mine_001", true, 0f);
+        m_f.World.OnUpdate(1f);
+        var charging = building.BuildingInfo;
+        charging.ChargeSpeed = 0.5f;
+        building.BuildingInfo = charging;
+        m_f.World.OnUpdate(1f);
+        Assert.Equal(0.5f, building.Progress, 4);
+
+        // A pooled unit keeps the info it had; started again, it charges before any new Init.
+        var unit = building.Owner!;
+        unit.ReleaseTag = true;
+        m_f.World.OnUpdate(0f);
+        Assert.True(EngineObject.IsAlive(unit));
+        unit.GameObject.SetActive(true);
+        m_f.World.AddActor(unit, false);
+        m_f.World.OnUpdate(1f);
+        Assert.Equal(1, Activations(counter));
+        Assert.Equal(0f, building.Progress, 4);
+    }
     [Fact]
     public void Gold_crit_doubles_the_pay_and_the_enemy_gets_its_ratio_of_it()
     {

@@ -221,7 +221,7 @@ public partial class World : Behaviour
 
         public readonly Actor? Actor;
         public readonly byte Passes;
-        // The index of the actor's update flag, or -1 where the update pass always asks the actor.
+        // The index of the actor's update and mark flags, or -1 where the passes always ask the actor.
         public readonly int Flag;
 
         public Slot(Actor? actor, byte passes, int flag)
@@ -280,8 +280,9 @@ public partial class World : Behaviour
         if (slot < _slots.Count && ReferenceEquals(_slots[slot].Actor, actor) && actor.inited)
         {
             var passes = (byte)((actor.MayUpdate ? Slot.Update : 0) | (actor.TicksLateUpdate ? Slot.LateUpdate : 0));
-            // An actor listed twice keeps one flag; its other slot asks the actor as before.
-            var flag = (passes & Slot.Update) != 0 && actor.WantsFlag < 0 ? TakeFlag() : -1;
+            // An actor listed twice keeps one flag; its other slot asks the actor as before. One without an
+            // update pass (a progress bar) takes one too: the release scan then reads its mark beside the others.
+            var flag = actor.WantsFlag < 0 ? TakeFlag() : -1;
             // The actor keeps its flag in a short; past that many the slot asks the actor.
             if (flag > short.MaxValue)
             {

@@ -16,7 +16,25 @@ public class HexCmptBuilding : ActorMonoCmpt<BattleActor>, IUpdate
 
     public float Progress { get; set; }
 
-    public BuildingInfo BuildingInfo { get; set; }
+    private BuildingInfo _buildingInfo;
+
+    // A building that never charges (a mine, a tower, one not yet built) has nothing to tick: it rests
+    // from init, and whenever its info changes it rests or wakes by the new info.
+    public BuildingInfo BuildingInfo
+    {
+        get => _buildingInfo;
+        set
+        {
+            _buildingInfo = value;
+            SetTickResting(!value.EnableProgress);
+        }
+    }
+
+    protected override void OnInitBegin(Actor actor)
+    {
+        base.OnInitBegin(actor);
+        SetTickResting(!_buildingInfo.EnableProgress);
+    }
 
     /// <summary>The camp of the building unit; the enemy's when there is none.</summary>
     public E_CampType Camp => Owner?.CampType ?? E_CampType.P2;
