@@ -60,6 +60,8 @@ public abstract class ActionGraphBase : IPoolObject
 
     internal NodeBase? BusyNode => _busyNode;
 
+    internal NodeBase? WaitingLeaf => _waitingLeaf;
+
     public bool Running => _curState == E_ExecuteState.Running;
 
     public float RunningTime => GraphClock.GameTime - startTime;

@@ -302,9 +302,11 @@ internal sealed class RunningGraphList : IReadOnlyList<ActionGraphBase>
     private const int k_GraphBytes = 176;
     private const int k_ActorBytes = 768;
     private const int k_SmallBytes = 64;
+    // A waiting leaf's timer lies past its node's first 64 bytes.
+    private const int k_LeafBytes = 96;
 
     /// <summary>Asks memory for what the ticks of the graphs a few slots past <paramref name="slot"/> read
-    /// first, so those reads do not each wait on memory in turn: the graph, then its actor, its context and
+    /// first, so those reads do not each wait on memory in turn: the graph, then its context, its actor and
     /// the node its tick starts at, which its fields name by then.</summary>
     public void FetchAhead(int slot)
     {
@@ -317,9 +319,18 @@ internal sealed class RunningGraphList : IReadOnlyList<ActionGraphBase>
         var near = slot + k_FetchInner;
         if ((uint)near < (uint)slots.Length && slots[near] is { } g)
         {
-            Prefetch.Object(g.runningOwner, k_ActorBytes);
             Prefetch.Object(g.context, k_SmallBytes);
-            Prefetch.Object(g.BusyNode, k_SmallBytes);
+            if (g.WaitingLeaf is { } leaf)
+            {
+                // A waiting graph's tick only asks whether its actor lives, then counts its leaf down.
+                Prefetch.Object(g.runningOwner, k_SmallBytes);
+                Prefetch.Object(leaf, k_LeafBytes);
+            }
+            else
+            {
+                Prefetch.Object(g.runningOwner, k_ActorBytes);
+                Prefetch.Object(g.BusyNode, k_SmallBytes);
+            }
         }
     }
 
