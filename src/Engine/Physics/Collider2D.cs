@@ -213,18 +213,19 @@ public sealed class CircleCollider2D : Collider2D
     private Vector2 m_snapOffset;
 
     /// <summary>World centre and radius; the radius grows with the larger of the x and y scales.</summary>
-    public (Vector2 center, float radius) WorldCircle()
+    public (Vector2 center, float radius) WorldCircle() => CircleIn(WorldMatrix2D());
+
+    private (Vector2 center, float radius) CircleIn(Matrix3x2 world)
     {
         var s = Transform.LossyScale;
-        return (Vector2.Transform(Offset, WorldMatrix2D()), Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)));
+        return (Vector2.Transform(Offset, world), Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)));
     }
 
-    // As WorldCircle, from the world matrix the caller already has.
+    // From the world matrix the caller already has.
     private protected override void ComputeGeometry(Matrix3x2 world)
     {
-        var s = Transform.LossyScale;
-        var r = Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
-        WorldCenter = Vector2.Transform(Offset, world);
+        var (c, r) = CircleIn(world);
+        WorldCenter = c;
         WorldRadius = r;
         Kind = r >= 0f ? ShapeKind.Circle : ShapeKind.Empty;
     }

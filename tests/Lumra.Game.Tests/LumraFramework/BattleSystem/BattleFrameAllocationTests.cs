@@ -9,6 +9,24 @@ public class BattleFrameAllocationTests
 {
     private const int InFlight = 40;
 
+    /// <summary>
+    /// Two camps of <paramref name="perCamp"/> units, too tough to die and their own graphs stopped, so the
+    /// scene stays the same while arrows come and go: the arrows are the test's, not the units' own attacks.
+    /// </summary>
+    private static void StillArmies(BattleKit kit, int perCamp)
+    {
+        var prewarm = ActionGraphUtils.Prewarm(null);
+        kit.Host.StepUntil(() => prewarm.IsCompleted, 60);
+        SkirmishHarness.SpawnArmies(kit.Units, perCamp, gap: 1.2f, distance: 6f);
+        kit.Host.StepUntil(() => kit.Units.TotalUnitNum == perCamp * 4, 60);
+        foreach (var u in kit.Units.AllUnits)
+        {
+            u.SetPropertyBase(cfg.E_PropertyType.HPMax, 1e9f);
+            u.Hp = 1e9f;
+            u.behaviorCmpt?.Stop();
+        }
+    }
+
     /// <summary>Keeps <see cref="InFlight"/> arrows going between the two camps and flies them.</summary>
     private sealed class ArrowDriver : Behaviour
     {
@@ -60,23 +78,14 @@ public class BattleFrameAllocationTests
     public void Arrows_launched_hitting_and_ended_every_frame_allocate_nothing_once_the_pools_are_warm(bool unitsSpread, bool ownFlight)
     {
         using var kit = new BattleKit();
-        var prewarm = ActionGraphUtils.Prewarm(null);
-        kit.Host.StepUntil(() => prewarm.IsCompleted, 60);
-        SkirmishHarness.SpawnArmies(kit.Units, 3, gap: 1.2f, distance: 6f);
-        kit.Host.StepUntil(() => kit.Units.TotalUnitNum == 12, 60);
+        StillArmies(kit, 3);
         var driver = new GameObject("Arrows").AddComponent<ArrowDriver>();
+        // Standing still, or spreading out, so that the arrows between them keep reaching cells of the
+        // physics grid they never filled.
         driver.Spread = unitsSpread;
         driver.OwnFlight = ownFlight;
         foreach (var u in kit.Units.AllUnits)
-        {
-            // Too tough to die and their own graphs stopped, so the scene stays the same while arrows come and
-            // go; the arrows are the driver's, not the units' own attacks. Standing still, or spreading out,
-            // so that the arrows between them keep reaching cells of the physics grid they never filled.
-            u.SetPropertyBase(cfg.E_PropertyType.HPMax, 1e9f);
-            u.Hp = 1e9f;
-            u.behaviorCmpt?.Stop();
             (u.CampId == 1 ? driver.Player : driver.Enemy).Add(u);
-        }
         // Long enough for the pools, the units' handler lists and the areas' sets to reach their peak size.
         kit.Host.StepFrames(2400);
         Assert.True(driver.Launched > 100 + InFlight, $"only {driver.Launched} arrows launched while warming up");
@@ -129,17 +138,11 @@ public class BattleFrameAllocationTests
     public void Pooled_arrows_of_another_kind_meeting_a_packed_crowd_for_the_first_time_allocate_nothing()
     {
         using var kit = new BattleKit();
-        var prewarm = ActionGraphUtils.Prewarm(null);
-        kit.Host.StepUntil(() => prewarm.IsCompleted, 60);
-        SkirmishHarness.SpawnArmies(kit.Units, 12, gap: 1.2f, distance: 6f);
-        kit.Host.StepUntil(() => kit.Units.TotalUnitNum == 48, 60);
+        StillArmies(kit, 12);
         var driver = new GameObject("Arrows").AddComponent<CrowdDriver>();
         driver.CrowdAt = new Vector3(8f, 0f, 0f);
         foreach (var u in kit.Units.AllUnits)
         {
-            u.SetPropertyBase(cfg.E_PropertyType.HPMax, 1e9f);
-            u.Hp = 1e9f;
-            u.behaviorCmpt?.Stop();
             if (u.CampId == 1)
                 driver.Shooters.Add(u);
             else if (driver.Lone == null)
@@ -173,18 +176,10 @@ public class BattleFrameAllocationTests
     public void Arrows_that_end_inside_units_leave_no_death_handler_behind_on_them()
     {
         using var kit = new BattleKit();
-        var prewarm = ActionGraphUtils.Prewarm(null);
-        kit.Host.StepUntil(() => prewarm.IsCompleted, 60);
-        SkirmishHarness.SpawnArmies(kit.Units, 3, gap: 1.2f, distance: 6f);
-        kit.Host.StepUntil(() => kit.Units.TotalUnitNum == 12, 60);
+        StillArmies(kit, 3);
         var driver = new GameObject("Arrows").AddComponent<ArrowDriver>();
         foreach (var u in kit.Units.AllUnits)
-        {
-            u.SetPropertyBase(cfg.E_PropertyType.HPMax, 1e9f);
-            u.Hp = 1e9f;
-            u.behaviorCmpt?.Stop();
             (u.CampId == 1 ? driver.Player : driver.Enemy).Add(u);
-        }
         // Ended arrows go straight back out to the other camp's side, while the physics still owes their exits.
         kit.Host.StepFrames(600);
         Assert.True(driver.Launched > 200, $"only {driver.Launched} arrows launched");
