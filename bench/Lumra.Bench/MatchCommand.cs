@@ -32,8 +32,8 @@ public static class MatchCommand
         });
         units.Validators.Add(r =>
         {
-            if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[0].Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n < 0)
-                r.AddError("--units takes a whole number of at least 0");
+            if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[0].Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n is < 0 or > HexMatchRunner.MaxExtraUnits)
+                r.AddError($"--units takes a whole number from 0 to {HexMatchRunner.MaxExtraUnits}");
         });
         var command = new RootCommand("Plays whole matches headless with a scripted player.") { arena, count, seed, player, order, map, units };
         var parsed = command.Parse(args);
@@ -55,6 +55,12 @@ public static class MatchCommand
         {
             error.WriteLine($"{e.Message} (matches --help lists the options)");
             return 2;
+        }
+        catch (InvalidDataException e)
+        {
+            // Damaged content: the line names the file at fault.
+            error.WriteLine(e.Message.ReplaceLineEndings(" "));
+            return 1;
         }
     }
 

@@ -60,6 +60,9 @@ public static class HexMatchRunner
     public const float Step = 1f / 60f;
     public const string WalledMap = "Sim/HexMap_Walled";
 
+    /// <summary>The most extra soldiers a run takes: ten times the heavy-field benchmark's field.</summary>
+    public const int MaxExtraUnits = 5000;
+
     public static HexMatchReport Run(HexMatchOptions options)
     {
         using var session = HexMatchSession.Start(options);
@@ -223,7 +226,7 @@ public sealed class HexMatchSession : IDisposable
     private readonly HexMatchOptions _options;
     private readonly IHexScriptedPlayer _player;
     private readonly EngineHost _host;
-    private readonly IDisposable _log;
+    private readonly ConsoleCapture _log;
     private HexMap _map = null!;
     private BattleSaveData _battle = null!;
     private HexMainLoop _loop = null!;
@@ -233,7 +236,7 @@ public sealed class HexMatchSession : IDisposable
     private int _frames;
     private bool _disposed;
 
-    private HexMatchSession(HexMatchOptions options, IHexScriptedPlayer player, EngineHost host, IDisposable log)
+    private HexMatchSession(HexMatchOptions options, IHexScriptedPlayer player, EngineHost host, ConsoleCapture log)
     {
         _options = options;
         _player = player;
@@ -260,6 +263,8 @@ public sealed class HexMatchSession : IDisposable
     {
         var player = HexScriptedPlayers.Create(options.Player, options.Order, options.Seed)
             ?? throw new ArgumentException(HexScriptedPlayers.Create(options.Player) == null ? "unknown player " + options.Player : "unknown build order " + options.Order);
+        if (options.ExtraUnits is < 0 or > HexMatchRunner.MaxExtraUnits)
+            throw new ArgumentException($"--units takes a whole number from 0 to {HexMatchRunner.MaxExtraUnits}");
         HexMatchRunner.ResetProcessState();
         GameLaunch.Channel = options.Channel;
         HexMatchRunner.RegisterFixtures();
@@ -274,6 +279,10 @@ public sealed class HexMatchSession : IDisposable
         };
         var host = EngineHost.Create(new NullBackend(), new SimulatedClock(HexMatchRunner.Step), engine);
         var session = new HexMatchSession(options, player, host, EngineConsole.Capture());
+        // A start that fails is told in one line naming the file at fault; its log stays out of the way
+        // until the start is known to have worked.
+        var echo = EngineConsole.WriteToStandardError;
+        EngineConsole.WriteToStandardError = false;
         try
         {
             session.Begin();
@@ -283,13 +292,22 @@ public sealed class HexMatchSession : IDisposable
             session.Dispose();
             throw;
         }
+        finally
+        {
+            EngineConsole.WriteToStandardError = echo;
+        }
+        if (echo)
+        {
+            foreach (var line in session._log.Lines)
+                EngineConsole.Echo(line);
+        }
         return session;
     }
 
     private void Begin()
     {
         GameLaunch.Boot(_host);
-        _host.StepUntil(() => World.Current?.CurGameMode is GameMode_MainMenu, 6000);
+        StepUntil(() => World.Current?.CurGameMode is GameMode_MainMenu, "the main menu did not open");
         _host.StepFrames(2);
         if (Tables.Instance.TblArena.GetOrDefault(_options.Arena) == null)
             throw new ArgumentException($"--arena {_options.Arena} has no row in the arena table");
@@ -300,12 +318,28 @@ public sealed class HexMatchSession : IDisposable
         _battle.StartGame();
         GameMode_GamePlay.MapOverride = _options.MapOverride;
         World.Current!.ChangeGameMode(E_GameModeType.GamePlay, false, true, null);
-        _host.StepUntil(() => HexMap.InstanceNoAlloc is { Started: true } && HexMainLoop.Instance != null && World.Current is { IsPause: false }, 6000);
+        StepUntil(() => HexMap.InstanceNoAlloc is { Started: true } && HexMainLoop.Instance != null && World.Current is { IsPause: false }, "the match did not start");
         _map = HexMap.InstanceNoAlloc!;
         if (_options.ExtraUnits > 0)
             HexMatchRunner.SpawnField(_host, _map, _options.ExtraUnits);
         _loop = HexMainLoop.Instance!;
         _mode = World.Current!.CurGameMode!;
+    }
+
+    // Damaged content ends on the error page or never gets there: either way the run is told which file
+    // is at fault (the page's first line, else the last error logged), not a time-out.
+    private void StepUntil(Func<bool> done, string what)
+    {
+        for (var i = 0; i < 6000 && !done(); i++)
+        {
+            if (StartupErrorScreen.Current is { Lines.Count: > 0 } screen)
+                throw new InvalidDataException(screen.Lines[0]);
+            _host.Step();
+        }
+        if (done())
+            return;
+        var last = _log.Lines.LastOrDefault(l => l.Level == ConsoleLevel.Error).Text;
+        throw new InvalidDataException(last != null ? what + ": " + last : what + " after 6000 frames");
     }
 
     /// <summary>Up to <paramref name="frames"/> frames of play, fewer when the match ends; the frames played.</summary>
