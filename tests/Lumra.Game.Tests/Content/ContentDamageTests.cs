@@ -8,18 +8,7 @@ namespace Lumra.Game.Tests.Content;
 /// --validate-content checks it: the damage is named by file and line, and no check breaks on it.</summary>
 public class ContentDamageTests : IDisposable
 {
-    private readonly string m_content = Path.Combine(Path.GetTempPath(), "lumra-damage-" + Guid.NewGuid().ToString("N"));
-
-    public ContentDamageTests()
-    {
-        var source = EnginePaths.FindContentRoot();
-        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(m_content, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-    }
+    private readonly string m_content = ContentCopy.Create("lumra-damage-");
 
     public void Dispose() => Directory.Delete(m_content, true);
 

@@ -1,4 +1,5 @@
 using Lumra.Engine;
+using Lumra.Game.Tests.Content;
 using Lumra.GameMode;
 using Newtonsoft.Json.Linq;
 
@@ -8,18 +9,7 @@ namespace Lumra.Game.Tests.GameMode;
 public class StartupErrorTests : IDisposable
 {
     private readonly GameFlowFixture m_fx = new();
-    private readonly string m_content = Path.Combine(Path.GetTempPath(), "lumra-content-" + Guid.NewGuid().ToString("N"));
-
-    public StartupErrorTests()
-    {
-        var source = EnginePaths.FindContentRoot();
-        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(m_content, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-    }
+    private readonly string m_content = ContentCopy.Create("lumra-content-");
 
     public void Dispose()
     {

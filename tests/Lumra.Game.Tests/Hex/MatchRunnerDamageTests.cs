@@ -1,22 +1,12 @@
 using Lumra.Engine;
+using Lumra.Game.Tests.Content;
 
 namespace Lumra.Game.Tests.Hex;
 
 /// <summary>A run on damaged content or out-of-bound options stops with one line naming the fault, never a time-out.</summary>
 public class MatchRunnerDamageTests : IDisposable
 {
-    private readonly string m_content = Path.Combine(Path.GetTempPath(), "lumra-run-" + Guid.NewGuid().ToString("N"));
-
-    public MatchRunnerDamageTests()
-    {
-        var source = EnginePaths.FindContentRoot();
-        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(m_content, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-    }
+    private readonly string m_content = ContentCopy.Create("lumra-run-");
 
     public void Dispose() => Directory.Delete(m_content, true);
 
