@@ -40,6 +40,7 @@ public class StartupErrorTests : IDisposable
         { "game-mode table cut short", "Config/GameModeConfig.json(" },
         { "game-mode table without rows", "Config/GameModeConfig.json(1): error: \"m_configs\"" },
         { "game-mode row without its mode", "Config/GameModeConfig.json(1): error: no row for Loading" },
+        { "table list written twice", "Config/Tables/01.json(" },
         { "field written twice", "Config/Tables/01/tblhextalent.json(4): error: row 0, field \"Value\" is written twice" },
     };
 
@@ -76,6 +77,9 @@ public class StartupErrorTests : IDisposable
                 break;
             case "game-mode row without its mode":
                 Edit("Config/GameModeConfig.json", s => ReplaceFirst(s, "\"gameModeType\": \"Loading\", ", ""));
+                break;
+            case "table list written twice":
+                Edit("Config/Tables/01.json", s => s.TrimEnd()[..^1] + ", \"list\": [] }");
                 break;
             case "field written twice":
                 Edit("Config/Tables/01/tblhextalent.json", s => ReplaceFirst(s, "\"Value\": 150.0,", "\"Value\": 150.0, \"Value\": 1.0,"));
