@@ -40,6 +40,21 @@ public class DeckPageTests : IDisposable
     }
 
     [Fact]
+    public void Every_card_carries_the_letter_its_building_shows_on_the_map()
+    {
+        var page = OpenDeck();
+        var cards = page.EquipCards.Concat(page.UnEquipCards).Concat(page.LockCards).Where(c => c.Config != null).ToList();
+        Assert.Contains(cards, c => c.Config!.Type == E_BuildingType.BarrackSR);
+        foreach (var card in cards)
+        {
+            var onMap = new GameObject("Building");
+            HexVisuals.Dress(onMap, card.Config);
+            var mapLetter = onMap.GetComponentInChildren<TextRenderer>()!.Text;
+            Assert.Equal(mapLetter, card.iconLetter!.Content);
+        }
+    }
+
+    [Fact]
     public void Equipping_into_a_full_deck_offers_an_exchange_with_the_cards_that_may_leave()
     {
         var page = OpenDeck();
