@@ -37,7 +37,7 @@ public class HexGrid : Actor
     public GameObject? buildInfo;
     public TextRenderer? textLoc;
     public TextRenderer? icon;
-    public TextRenderer? buildCost;
+    public CmptGoldCost? buildCost;
     public GameObject? pfRuins;
     public GameObject? objAdBuilding;
     public TextRenderer? iconAdBuilding;
@@ -160,7 +160,7 @@ public class HexGrid : Actor
             if (icon != null)
                 icon.Text = HexVisuals.BuildTypeLetter(value);
             if (buildCost != null)
-                buildCost.Text = PlayerBuildCost.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                buildCost.Cost = PlayerBuildCost;
         }
     }
 
