@@ -17,8 +17,9 @@ public static class UnitTemplates
     /// <summary>The template names the unit rows refer to, with how each kind looks.</summary>
     public static readonly (string Name, UnitLook Look, string Mark, float Radius)[] Kinds =
     {
-        ("UN_Base_001", UnitLook.Base, "", 0.9f),
-        ("UN_EnemyBase_001", UnitLook.Base, "", 0.9f),
+        // A base stays inside its own cell, so the offers of the cells around it stay readable.
+        ("UN_Base_001", UnitLook.Base, "", 0.55f),
+        ("UN_EnemyBase_001", UnitLook.Base, "", 0.55f),
         ("UN_Mine_001", UnitLook.Mine, "", 0.55f),
         ("UN_Mine_002", UnitLook.Mine, "", 0.6f),
         ("UN_Tower_001", UnitLook.Tower, "", 0.55f),
