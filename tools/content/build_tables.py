@@ -811,6 +811,7 @@ UI_TEXTS = [
     ('PageDeck_Title', 'Battle Deck', '出战卡组', '出戰卡組'),
     ('PageDeck_Collection', 'Collection', '收藏', '收藏'),
     ('PageDeck_Locked', 'Not Found Yet', '尚未获得', '尚未獲得'),
+    ('PageDeck_SkillCards', 'Skill cards you take into battle', '带入战斗的技能卡', '帶入戰鬥的技能卡'),
     ('PageDeck_SlotLocked', 'Locked', '未解锁', '未解鎖'),
     ('PageDeck_Equip', 'Use', '使用', '使用'),
     ('PageDeck_UnEquip', 'Remove', '移除', '移除'),

@@ -55,6 +55,29 @@ public class DeckPageTests : IDisposable
     }
 
     [Fact]
+    public void The_page_lists_the_skill_cards_held_active_above_passive_and_follows_their_counts()
+    {
+        var page = OpenDeck();
+        var player = SaveDataUtil.GameData!;
+        var strip = page.skillCards!;
+        foreach (var row in Tables.Instance.TblSkillCard.DataList)
+        {
+            var held = player.GetCurrency(row.Key).count;
+            if (held > 0)
+                player.TryReduceRes(new ResSave(E_ResType.Currency, row.Key, 0, held), false);
+        }
+        player.AddCurrency("SC_Meteor", 2);
+        player.AddCurrency("SC_Big", 1);
+        Assert.True(strip.GameObject.ActiveInHierarchy);
+        Assert.Equal(new[] { "SC_Meteor" }, strip.Active.Where(w => w.GameObject.ActiveSelf).Select(w => w.Res.key));
+        Assert.Equal(new[] { "SC_Big" }, strip.Passive.Where(w => w.GameObject.ActiveSelf).Select(w => w.Res.key));
+        Assert.Same(strip.activeContent, strip.Active[0].Transform.Parent);
+        // A card spent to the last leaves the list.
+        player.TryReduceRes(new ResSave(E_ResType.Currency, "SC_Big", 0, 1), false);
+        Assert.DoesNotContain(strip.Passive, w => w.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Equipping_into_a_full_deck_offers_an_exchange_with_the_cards_that_may_leave()
     {
         var page = OpenDeck();
