@@ -13,6 +13,8 @@ public sealed class HexMatchOptions
     public string Player { get; set; } = "idle";
     /// <summary>The competent player's build order, or "rotate" (by seed); null rotates too.</summary>
     public string? Order { get; set; }
+    /// <summary>Seconds between the scripted player's taps (null: the player's own pace); the competent and guided players read it.</summary>
+    public float? TapInterval { get; set; }
     /// <summary>A map template address to play on instead of the arena's own.</summary>
     public string? MapOverride { get; set; }
     /// <summary>Units the map starts with besides the bases, half per camp, for heavy-field runs.</summary>
@@ -38,6 +40,15 @@ public sealed record HexMatchReport(
 
     /// <summary>The build order the player played, when it has one.</summary>
     public string? Order { get; init; }
+
+    /// <summary>Bare ground plates the enemy placed: builds of a type its deck did not hold.</summary>
+    public int EnemyPlates { get; init; }
+
+    /// <summary>Taps a guided player made on tutorial pages; 0 for the other players.</summary>
+    public int TutorialTaps { get; init; }
+
+    /// <summary>Whether the tutorial of the first match reached its end.</summary>
+    public bool TutorialDone { get; init; }
 
     public string ReasonText => !Ended ? "none" : Reason switch
     {
@@ -258,7 +269,9 @@ public sealed class HexMatchSession : IDisposable
     /// <summary>Boots a fresh game, makes the save for the arena and steps until the match runs.</summary>
     public static HexMatchSession Start(HexMatchOptions options)
     {
-        var player = HexScriptedPlayers.Create(options.Player, options.Order, options.Seed)
+        if (options.TapInterval is { } tap && !(tap > 0f && tap < 600f))
+            throw new ArgumentException("--tap-interval takes seconds above 0 and below 600");
+        var player = HexScriptedPlayers.Create(options.Player, options.Order, options.Seed, options.TapInterval)
             ?? throw new ArgumentException(HexScriptedPlayers.Create(options.Player) == null ? "unknown player " + options.Player : "unknown build order " + options.Order);
         HexMatchRunner.ResetProcessState();
         GameLaunch.Channel = options.Channel;
@@ -270,7 +283,8 @@ public sealed class HexMatchSession : IDisposable
             LogToFile = false,
             DeleteDataDirectoryOnDispose = true,
             Seed = options.Seed,
-            Unwatched = !options.Watched,
+            // A guided player taps the pages as they are drawn.
+            Unwatched = !options.Watched && player is not HexGuidedPlayer,
         };
         var host = EngineHost.Create(new NullBackend(), new SimulatedClock(HexMatchRunner.Step), engine);
         var session = new HexMatchSession(options, player, host, EngineConsole.Capture());
@@ -289,6 +303,11 @@ public sealed class HexMatchSession : IDisposable
     private void Begin()
     {
         GameLaunch.Boot(_host);
+        if (_player is HexGuidedPlayer guided)
+        {
+            BeginGuided(guided);
+            return;
+        }
         _host.StepUntil(() => World.Current?.CurGameMode is GameMode_MainMenu, 6000);
         _host.StepFrames(2);
         if (Tables.Instance.TblArena.GetOrDefault(_options.Arena) == null)
@@ -304,6 +323,24 @@ public sealed class HexMatchSession : IDisposable
         _map = HexMap.InstanceNoAlloc!;
         if (_options.ExtraUnits > 0)
             HexMatchRunner.SpawnField(_host, _map, _options.ExtraUnits);
+        _loop = HexMainLoop.Instance!;
+        _mode = World.Current!.CurGameMode!;
+    }
+
+    // A fresh save as a new player has it, into the match through the menu and the ready page as the
+    // tutorial leads: no cups, cards or coins added, no direct start.
+    private void BeginGuided(HexGuidedPlayer guided)
+    {
+        var frames = 0;
+        while (!(World.Current?.CurGameMode is GameMode_GamePlay && HexMap.InstanceNoAlloc is { Started: true } && HexMainLoop.Instance != null))
+        {
+            if (++frames > 60 * 600)
+                throw new InvalidOperationException("the guided player did not reach a match in 600 s");
+            guided.Act();
+            _host.Step();
+        }
+        _map = HexMap.InstanceNoAlloc!;
+        _battle = SaveDataUtil.BattleData!;
         _loop = HexMainLoop.Instance!;
         _mode = World.Current!.CurGameMode!;
     }
@@ -328,6 +365,9 @@ public sealed class HexMatchSession : IDisposable
 
     public void PlayToEnd() => Play(Math.Max(0, (int)(_options.GiveUpSeconds / HexMatchRunner.Step) - _frames));
 
+    /// <summary>The last tutorial of the first match: the camera lessons.</summary>
+    public const string FirstMatchTutorial = "Teach_Hex_002_Camera";
+
     public HexMatchReport Report()
     {
         var end = _loop.End;
@@ -338,6 +378,9 @@ public sealed class HexMatchSession : IDisposable
             TableSet = TableUtil.GetTablesPath(),
             TimeLimit = Tables.Instance.TblGlobal.Data.HexGameMaxTime,
             Order = _player.Order,
+            EnemyPlates = _map.EnemyPlates,
+            TutorialTaps = (_player as HexGuidedPlayer)?.TutorialTaps ?? 0,
+            TutorialDone = SaveDataUtil.TeachData?.IsCompleted(FirstMatchTutorial) == true,
         };
     }
 
