@@ -706,7 +706,7 @@ GLOBAL = {
     'HexEnemyBuildCost': [0, 10, 8, 6, 9, 13, 18, 0],
     'Hex_SpawnParabolaHeight': 2.0, 'Hex_SpawnParabolaTime': 0.6, 'Hex_Camera_MoveSensitivity': 1.0,
     'Hex_Camera_ScaleSpeed': 6.0, 'Hex_Camera_BaseSize': 8.0, 'Hex_Camera_MinSize': 4.5, 'Hex_Camera_MaxSize': 14.0,
-    'Hex_Camera_ScaleFloat': 1.8, 'Hex_Camera_EndMoveTime': 1.5, 'Hex_Camera_EndColorTime': 1.0,
+    'Hex_Camera_ScaleFloat': 1.8, 'Hex_Camera_EndMoveTime': 1.0, 'Hex_Camera_EndColorTime': 0.12,
     'Hex_Result_ExpDelay': 0.5, 'Hex_Result_CupDelay': 1.0, 'Hex_Result_RankDelay': 1.5, 'Hex_Result_ProgressTime': 0.8,
     'Hex_Control_ClickMaxDist': 20.0, 'Hex_Deck_SlotBase': 6, 'Hex_Deck_SlotMax': 8, 'Hex_Start_Deck': START_DECK,
     'Hex_EnemyPowerChange_WinStreak': [1, 1, 2, 2, 3], 'Hex_EnemyPowerChange_LoseStreak': [-1, -2, -2, -3],
