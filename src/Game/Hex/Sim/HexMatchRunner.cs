@@ -96,10 +96,15 @@ public static class HexMatchRunner
         HexMainLoop.ForceWin = HexMainLoop.ForceLose = false;
     }
 
-    /// <summary>A save for the arena: its entry cups, the starting deck, two of each active skill card.</summary>
+    /// <summary>
+    /// A save for the arena: its entry cups, the starting deck, two of each active skill card, and a first
+    /// win behind it, so the opponent is drawn from the AIs of play rather than the first match's.
+    /// </summary>
     internal static void PrepareSave(int arena)
     {
         var game = SaveDataUtil.GameData!;
+        if (SaveDataUtil.RankData is { totalWinCount: < 1 } rank)
+            rank.totalWinCount = 1;
         var row = Tables.Instance.TblArena.Get(arena);
         var cups = game.GetRes(E_ResType.Currency, D_CurrencyKey.Cup, 0).count;
         if (row.UnlockCup > cups)
