@@ -24,6 +24,8 @@ public sealed class HexMatchOptions
     public string? Channel { get; set; }
     /// <summary>Keeps the views up each frame as a window does; by default a headless match leaves them out.</summary>
     internal bool Watched { get; set; }
+    /// <summary>Counts units that stand frozen with an enemy in reach (<see cref="HexFrozenWatch"/>); it only reads.</summary>
+    public bool WatchFrozen { get; set; }
 }
 
 public sealed record HexMatchReport(
@@ -38,6 +40,11 @@ public sealed record HexMatchReport(
 
     /// <summary>The build order the player played, when it has one.</summary>
     public string? Order { get; init; }
+
+    /// <summary>With <see cref="HexMatchOptions.WatchFrozen"/>: units frozen 5 s or more, and the seconds of those stands.</summary>
+    public int FrozenUnits { get; init; }
+
+    public float FrozenUnitSeconds { get; init; }
 
     public string ReasonText => !Ended ? "none" : Reason switch
     {
@@ -232,6 +239,7 @@ public sealed class HexMatchSession : IDisposable
     private long _allocated;
     private int _frames;
     private bool _disposed;
+    private HexFrozenWatch? _frozen;
 
     private HexMatchSession(HexMatchOptions options, IHexScriptedPlayer player, EngineHost host, IDisposable log)
     {
@@ -306,6 +314,8 @@ public sealed class HexMatchSession : IDisposable
             HexMatchRunner.SpawnField(_host, _map, _options.ExtraUnits);
         _loop = HexMainLoop.Instance!;
         _mode = World.Current!.CurGameMode!;
+        if (_options.WatchFrozen)
+            _frozen = new HexFrozenWatch();
     }
 
     /// <summary>Up to <paramref name="frames"/> frames of play, fewer when the match ends; the frames played.</summary>
@@ -318,6 +328,7 @@ public sealed class HexMatchSession : IDisposable
         {
             _player.Act(_map, _battle);
             _host.Step();
+            _frozen?.Sample(_map, HexMatchRunner.Step);
             n++;
         }
         _watch.Stop();
@@ -331,6 +342,7 @@ public sealed class HexMatchSession : IDisposable
     public HexMatchReport Report()
     {
         var end = _loop.End;
+        _frozen?.Finish();
         return new HexMatchReport(_options.Seed, _options.Arena, _player.Name, end != null, end?.Win ?? false,
             end?.Reason ?? HexEndReason.TimeOut, _mode.RunningTime, _watch.Elapsed.TotalMilliseconds, _frames,
             HexMatchRunner.EndStateHash(_map, _battle, _mode.RunningTime), end, _allocated)
@@ -338,6 +350,8 @@ public sealed class HexMatchSession : IDisposable
             TableSet = TableUtil.GetTablesPath(),
             TimeLimit = Tables.Instance.TblGlobal.Data.HexGameMaxTime,
             Order = _player.Order,
+            FrozenUnits = _frozen?.FrozenUnits ?? 0,
+            FrozenUnitSeconds = _frozen?.FrozenUnitSeconds ?? 0f,
         };
     }
 
