@@ -68,6 +68,10 @@ public static class Physics2D
     public static int OverlapCircle(Vector2 center, float radius, Collider2D[] results, int layerMask = DefaultRaycastLayers, bool hitTriggers = true)
         => s_scene.OverlapCircle(center, radius, results, layerMask, hitTriggers);
 
+    /// <summary>As the buffer form, but a full buffer keeps the colliders nearest to the centre rather than the first ones.</summary>
+    public static int OverlapCircleNearest(Vector2 center, float radius, Collider2D[] results, int layerMask = DefaultRaycastLayers, bool hitTriggers = true)
+        => s_scene.OverlapCircleNearest(center, radius, results, layerMask, hitTriggers);
+
     /// <summary>As the buffer form, but into a list that is cleared first and grows, so no collider is dropped.</summary>
     public static int OverlapCircle(Vector2 center, float radius, List<Collider2D> results, int layerMask = DefaultRaycastLayers, bool hitTriggers = true)
         => s_scene.OverlapCircle(center, radius, results, layerMask, hitTriggers);

@@ -155,6 +155,39 @@ public class Physics2DTests
     }
 
     [Fact]
+    public void ANearestOverlapWhoseBufferFillsKeepsTheNearestInSceneOrder()
+    {
+        using var host = EngineHost.CreateForTests();
+        // Joined far to near: the plain overlap keeps the far ones, being first in scene order.
+        var placed = new List<Collider2D>();
+        for (var i = 9; i >= 0; i--)
+            placed.Add(Place<CircleCollider2D>("c" + i, 0.5f * i, 0));
+        var box = Place<BoxCollider2D>("box", 0.2f, 0.1f);
+        box.Size = new Vector2(0.2f, 0.2f);
+        placed.Add(box);
+        var found = new Collider2D[4];
+
+        Assert.Equal(4, Physics2D.OverlapCircle(Vector2.Zero, 10f, found));
+        Assert.Equal(placed.Take(4), found);
+
+        Assert.Equal(4, Physics2D.OverlapCircleNearest(Vector2.Zero, 10f, found));
+        // c0 (0), the box (centre 0.22 away), c1 (0.5), c2 (1.0), listed by joining order.
+        Assert.Equal(new[] { "c2", "c1", "c0", "box" }, found.Select(c => c.GameObject.Name));
+
+        // With room for all it answers what the plain overlap answers, in the same order.
+        var all = new Collider2D[16];
+        var plain = new Collider2D[16];
+        Assert.Equal(Physics2D.OverlapCircle(new Vector2(2f, 0f), 1.1f, plain), Physics2D.OverlapCircleNearest(new Vector2(2f, 0f), 1.1f, all));
+        Assert.Equal(plain, all);
+        // Equal distances go by scene order; an empty buffer or a bad radius finds nothing.
+        var one = new Collider2D[1];
+        Assert.Equal(1, Physics2D.OverlapCircleNearest(new Vector2(0.75f, 0f), 0.3f, one));
+        Assert.Equal("c2", one[0].GameObject.Name);
+        Assert.Equal(0, Physics2D.OverlapCircleNearest(Vector2.Zero, 1f, Array.Empty<Collider2D>()));
+        Assert.Equal(0, Physics2D.OverlapCircleNearest(Vector2.Zero, float.NaN, found));
+    }
+
+    [Fact]
     public void CollidersFromATemplateAnswerOncePerCopy()
     {
         using var content = new Assets.ContentFixture(("Units/wall.json", """
