@@ -6,6 +6,8 @@ namespace Lumra.Engine;
 public struct RaycastHit2D
 {
     public Vector2 Point;
+    /// <summary>Unit normal of the surface at the hit, facing the ray; the reverse of the ray for a ray that starts inside.</summary>
+    public Vector2 Normal;
     public float Distance;
     public Collider2D? Collider;
     public Transform? Transform;

@@ -564,7 +564,46 @@ public sealed partial class PhysicsScene2D
     {
         if (!Accepts(c, layerMask, hitTriggers) || !c.TestRay(origin, dir, distance, out var d))
             return count;
-        return InsertOrdered<RaycastHit2D, ByDistance>(results, count, new RaycastHit2D { Point = origin + dir * d, Distance = d, Collider = c, Transform = c.Transform });
+        var point = origin + dir * d;
+        return InsertOrdered<RaycastHit2D, ByDistance>(results, count, new RaycastHit2D { Point = point, Normal = HitNormal(c, point, dir, d), Distance = d, Collider = c, Transform = c.Transform });
+    }
+
+    // The outward normal where the ray met the shape: from a circle's centre, or of the polygon edge the point lies on.
+    private static Vector2 HitNormal(Collider2D c, Vector2 point, Vector2 dir, float distance)
+    {
+        if (distance <= 0f)
+            return -dir;
+        Vector2 n;
+        if (c.Kind == Collider2D.ShapeKind.Circle)
+        {
+            n = point - c.WorldCenter;
+        }
+        else
+        {
+            var poly = c.WorldPolygon;
+            n = -dir;
+            var best = float.PositiveInfinity;
+            for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
+            {
+                var a = poly[j];
+                var e = poly[i] - a;
+                var lengthSq = e.LengthSquared();
+                if (lengthSq <= 0f)
+                    continue;
+                var t = Math.Clamp(Vector2.Dot(point - a, e) / lengthSq, 0f, 1f);
+                var gap = Vector2.DistanceSquared(point, a + e * t);
+                if (gap < best)
+                {
+                    best = gap;
+                    n = new Vector2(e.Y, -e.X);
+                }
+            }
+            // Either winding: the side the ray came from.
+            if (Vector2.Dot(n, dir) > 0f)
+                n = -n;
+        }
+        var length = n.Length();
+        return length > 1e-12f ? n / length : -dir;
     }
 
     private static bool ClipSlab(float o, float d, float min, float max, ref float tNear, ref float tFar)

@@ -29,6 +29,17 @@ public class Physics2DTests
         Assert.Equal(new Vector2(2.5f, 0), buffer[0].Point);
         Assert.Same(enemy.Transform, buffer[0].Transform);
         Assert.Equal(8.5f, buffer[2].Distance, 4);
+        Assert.Equal(-Vector2.UnitX, buffer[0].Normal);
+        Assert.Equal(-Vector2.UnitX, buffer[2].Normal);
+        // Off the circle's centre line the normal leans toward the side the ray meets.
+        Assert.Equal(1, Physics2D.Raycast(new Vector2(0, 0.3f), Vector2.UnitX, buffer, 4f, 1 << 7));
+        Assert.Equal(Vector2.Normalize(buffer[0].Point - new Vector2(3, 0)), buffer[0].Normal);
+        Assert.True(buffer[0].Normal.Y > 0f);
+        // From inside, the normal turns back along the ray; a box met from above faces up, whatever its winding.
+        Assert.Equal(1, Physics2D.Raycast(new Vector2(9, 0), new Vector2(0, 1), buffer, 1f, Physics2D.AllLayers));
+        Assert.Equal(-Vector2.UnitY, buffer[0].Normal);
+        Assert.Equal(1, Physics2D.Raycast(new Vector2(9, 3), new Vector2(0, -1), buffer, 5f, Physics2D.AllLayers));
+        Assert.Equal(Vector2.UnitY, buffer[0].Normal);
 
         Assert.Equal(2, Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, buffer, 20f, Physics2D.AllLayers, hitTriggers: false));
         Assert.Same(far, buffer[1].Collider);
