@@ -5,7 +5,7 @@ namespace Lumra;
 
 /// <summary>
 /// The building cards the player takes into a match, in slot order. The number of slots grows with the
-/// player level. Not saved on every change: the save module's periodic and quit saves store it.
+/// player level. Every change saves at once, so a closed game never takes the player back to an older deck.
 /// </summary>
 public class DeckData : ISaveData
 {
@@ -72,6 +72,7 @@ public class DeckData : ISaveData
         if (string.IsNullOrEmpty(key) || SaveDataUtil.GameData?.IsUnlock(E_ResType.DefaultCard, key) != true || InDeck(key))
             return false;
         deck.Insert(index, key);
+        Save();
         return true;
     }
 
@@ -82,6 +83,7 @@ public class DeckData : ISaveData
             return -1;
         var index = deck.IndexOf(key);
         deck.RemoveAt(index);
+        Save();
         return index;
     }
 
@@ -102,7 +104,14 @@ public class DeckData : ISaveData
         if (!CanSwitch(upEquip, equip))
             return false;
         deck[deck.IndexOf(upEquip)] = equip;
+        Save();
         return true;
+    }
+
+    private void Save()
+    {
+        if (ReferenceEquals(SaveDataUtil.DeckData, this))
+            SaveDataUtil.deckStrategy.SaveData();
     }
 
     /// <summary>

@@ -101,7 +101,9 @@ public class HexTalentSaveData : ISaveData
         }
     }
 
-    public void LevelUp(E_BuildingProperty property)
+    /// <summary>Raises the talent one level; <paramref name="save"/> false leaves the save to a caller that
+    /// writes the price with it.</summary>
+    public void LevelUp(E_BuildingProperty property, bool save = true)
     {
         var previous = _power;
         Ensure();
@@ -109,7 +111,8 @@ public class HexTalentSaveData : ISaveData
         if (i < 0 || i >= levels.Count)
             return;
         levels[i]++;
-        SaveDataUtil.HexTalentStrategy.SaveData();
+        if (save)
+            SaveDataUtil.HexTalentStrategy.SaveData();
         _power = Power;
         LumraEventSystem.Emit(EventDefine.Hex.TalentLevelUp);
         LumraEventSystem.Emit(EventDefine.Power.PowerChange, _power, previous);

@@ -22,7 +22,7 @@ public struct RankSave
 /// <summary>
 /// The player's match history: streaks, wins, the hidden strength of the next opponent, per-arena
 /// counters, the highest arena unlocked by cups and the day's leaderboard of generated opponents.
-/// Results do not save at once; the save module's periodic and quit saves store them.
+/// The match loop saves a result together with its rewards.
 /// </summary>
 public class RankData : ISaveData
 {

@@ -170,19 +170,48 @@ public class DataStrategy<T> : IDataStrategy where T : class, ISaveData, new()
         }
     }
 
-    private async Task SaveAsync(T data, bool background)
+    /// <summary>Puts the record's text in the store without writing the file, for a save of several records
+    /// in one write. A slot whose stored text must first be kept aside saves on its own instead.</summary>
+    public void StageForSave()
     {
-        string text;
+        var data = Data;
+        if (data == null)
+            return;
+        if (m_keepAsideBeforeSave)
+        {
+            SaveData();
+            return;
+        }
+        if (Serialize(data) is not { } text)
+            return;
         try
         {
-            data.BeforeSave();
-            text = SaveJson.Serialize(data);
+            Store.SetString(key, text);
         }
         catch (Exception e)
         {
             LogUtil.Error("未捕获异常: " + key + " save failed: " + e);
-            return;
         }
+    }
+
+    private string? Serialize(T data)
+    {
+        try
+        {
+            data.BeforeSave();
+            return SaveJson.Serialize(data);
+        }
+        catch (Exception e)
+        {
+            LogUtil.Error("未捕获异常: " + key + " save failed: " + e);
+            return null;
+        }
+    }
+
+    private async Task SaveAsync(T data, bool background)
+    {
+        if (Serialize(data) is not { } text)
+            return;
         if (m_keepAsideBeforeSave)
         {
             // What is stored could not be kept yet: try again, and write nothing over it until it is kept.

@@ -32,5 +32,8 @@ public interface IDataStrategy
     /// <summary>Saves with the file written off the main thread (autosaves).</summary>
     void SaveDataInBackground() => SaveData();
 
+    /// <summary>Puts the record's text in the store without writing the file (see <see cref="SaveDataUtil.SaveTogether"/>).</summary>
+    void StageForSave() => SaveData();
+
     void OnLoad(Action callback);
 }
