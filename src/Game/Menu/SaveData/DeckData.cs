@@ -7,7 +7,7 @@ namespace Lumra;
 /// The building cards the player takes into a match, in slot order. The number of slots grows with the
 /// player level. Every change saves at once, so a closed game never takes the player back to an older deck.
 /// </summary>
-public class DeckData : ISaveData
+public class DeckData : ISaveData, ISaveDataBounds
 {
     /// <summary>Building keys of the equipped cards, slot 0 first.</summary>
     public List<string> deck = new();
@@ -26,6 +26,22 @@ public class DeckData : ISaveData
 
     public void BeforeSave()
     {
+    }
+
+    /// <summary>Cards without a building row, and a card twice, leave the deck.</summary>
+    public void ClampLoaded(List<string> fixes)
+    {
+        var table = Tables.Instance.TblBuilding;
+        if (deck == null || !table.Inited)
+            return;
+        for (var i = deck.Count - 1; i >= 0; i--)
+        {
+            var key = deck[i];
+            if (key != null && table.GetOrDefault(key) != null && deck.IndexOf(key) == i)
+                continue;
+            fixes.Add("deck card " + (key ?? "null") + " removed");
+            deck.RemoveAt(i);
+        }
     }
 
     private static List<PlayerLevelConfig>? LevelRows

@@ -24,7 +24,7 @@ public struct RankSave
 /// counters, the highest arena unlocked by cups and the day's leaderboard of generated opponents.
 /// The match loop saves a result together with its rewards.
 /// </summary>
-public class RankData : ISaveData
+public class RankData : ISaveData, ISaveDataBounds
 {
     /// <summary>Rows on a full leaderboard.</summary>
     public const int BoardSize = 99;
@@ -109,6 +109,15 @@ public class RankData : ISaveData
 
     public void BeforeSave()
     {
+    }
+
+    public void ClampLoaded(List<string> fixes)
+    {
+        var arenas = Tables.Instance.TblArena;
+        var maxArena = SaveBounds.MaxId(arenas.Inited ? arenas.DataList : null, r => r.Id);
+        unlockArena = SaveBounds.Clamp(unlockArena, 1, maxArena, "unlockArena", fixes);
+        showUnlockArena = SaveBounds.Clamp(showUnlockArena, 1, unlockArena, "showUnlockArena", fixes);
+        totalWinCount = SaveBounds.Clamp(totalWinCount, 0, int.MaxValue, "totalWinCount", fixes);
     }
 
     private static void OnResChanged(ResSave previous, ResSave current)
