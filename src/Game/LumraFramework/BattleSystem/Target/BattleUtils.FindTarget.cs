@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Lumra.Engine;
 
 namespace Lumra;
@@ -136,14 +137,17 @@ public static partial class BattleUtils
         var candidates = unitList;
         var config = BattleConfigSO.Instance;
         // Crowded battles: a player-side short search looks only at what one overlap finds.
+        ReadOnlySpan<BattleActor> near;
         if (config != null && filter.selfCampId != 0 && candidates.Count > config.findTargetByColliderNumThreshold
             && filter.range < config.findTargetByColliderRangeThreshold)
-            candidates = FindActorsByOverlap(filter.selfPos, filter.range);
+            near = CollectionsMarshal.AsSpan(FindActorsByOverlap(filter.selfPos, filter.range));
+        else if (GridOf(candidates) is not { } grid || !grid.TryNear(filter.selfPos, filter.range <= 0f ? UnlimitedRange : filter.range, out near))
+            near = CollectionsMarshal.AsSpan(candidates);
         BattleActor? best = null;
         var bestDist = float.MaxValue;
-        for (var i = 0; i < candidates.Count; i++)
+        for (var i = 0; i < near.Length; i++)
         {
-            var v = candidates[i];
+            var v = near[i];
             if (filter.excludeActor != null && ReferenceEquals(filter.excludeActor, v))
                 continue;
             if (filter.excludeList != null && Contains(filter.excludeList, v))
@@ -171,6 +175,17 @@ public static partial class BattleUtils
                 LogUtil.Error(string.Format("未处理的寻敌方式:{0}", filter.findTargetType));
                 return null;
         }
+    }
+
+    // A camp's own list has an index that answers a short search with the same units in the same order.
+    private static CampGrid? GridOf(List<BattleActor> list)
+    {
+        var system = BattleSys_Unit.Instance;
+        if (system == null)
+            return null;
+        var camp = ReferenceEquals(list, system.monsterCamp.allUnits) ? system.monsterCamp
+            : ReferenceEquals(list, system.playerCamp.allUnits) ? system.playerCamp : null;
+        return camp != null && camp.grid.InStep ? camp.grid : null;
     }
 
     private static bool Contains(List<GameActor> list, BattleActor v)
