@@ -178,6 +178,8 @@ public class TargetFindingTests
                     unit.Position = new Vector3(float.NaN, 0f, 0f);
                 else if (roll == 2)
                     unit.Position = new Vector3(1e6f, -1e6f, 0f);
+                else if (roll == 3)
+                    unit.Position = new Vector3(128f + rng.Next(4), -rng.Next(4), 0f);
                 else if (roll < 12)
                     unit.Position += new Vector3(Spot() / 10f, 0f);
             }
@@ -186,8 +188,10 @@ public class TargetFindingTests
             for (var q = 0; q < 20; q++)
             {
                 var self = q % 2;
+                // Some searches stand beyond the index's edge, among the far units.
+                var at = q == 7 ? new Vector2(1e6f, -1e6f + 3f) : q == 9 ? new Vector2(131f, -2f) : Spot();
                 var filter = Filter(self, range: ranges[rng.Next(ranges.Length)], type: types[rng.Next(types.Length)])
-                    with { selfPos = new Vector3(Spot(), 0f) };
+                    with { selfPos = new Vector3(at, 0f) };
                 var camp = BattleUtils.GetActorByCamp(self, cfg.E_CampFilter.EnemyCamp);
                 var copy = camp.ToList();
                 EngineRandom.InitState(round * 100 + q);

@@ -138,10 +138,15 @@ public static partial class BattleUtils
         var config = BattleConfigSO.Instance;
         // Crowded battles: a player-side short search looks only at what one overlap finds.
         ReadOnlySpan<BattleActor> near;
+        var reach = filter.range <= 0f ? UnlimitedRange : filter.range;
         if (config != null && filter.selfCampId != 0 && candidates.Count > config.findTargetByColliderNumThreshold
             && filter.range < config.findTargetByColliderRangeThreshold)
             near = CollectionsMarshal.AsSpan(FindActorsByOverlap(filter.selfPos, filter.range));
-        else if (GridOf(candidates) is not { } grid || !grid.TryNear(filter.selfPos, filter.range <= 0f ? UnlimitedRange : filter.range, out near))
+        else if (GridOf(candidates) is not { } grid)
+            near = CollectionsMarshal.AsSpan(candidates);
+        else if (filter.findTargetType == cfg.E_FindTargetType.Nearest && grid.BeginRings(filter.selfPos, reach) is var rings and > 0)
+            return NearestByRings(grid, rings, filter);
+        else if (!grid.TryNear(filter.selfPos, reach, out near))
             near = CollectionsMarshal.AsSpan(candidates);
         BattleActor? best = null;
         var bestDist = float.MaxValue;
@@ -175,6 +180,38 @@ public static partial class BattleUtils
                 LogUtil.Error(string.Format("未处理的寻敌方式:{0}", filter.findTargetType));
                 return null;
         }
+    }
+
+    // The unit a walk over the list would keep: the nearest, the earliest in the list of equally near ones.
+    // Rings out from the searcher end once none can hold a nearer one. Leaves the shared list empty.
+    private static BattleActor? NearestByRings(CampGrid grid, int rings, in FindTargetFilter filter)
+    {
+        BattleActor? best = null;
+        var bestDist = float.MaxValue;
+        for (var k = 0; k < rings; k++)
+        {
+            var floor = CampGrid.RingFloor(k);
+            if (best != null && floor * floor > bestDist)
+                break;
+            var ring = grid.Ring(k);
+            for (var i = 0; i < ring.Length; i++)
+            {
+                var v = ring[i];
+                if (filter.excludeActor != null && ReferenceEquals(filter.excludeActor, v))
+                    continue;
+                if (filter.excludeList != null && Contains(filter.excludeList, v))
+                    continue;
+                if (!CheckOneTarget(v, filter, out var distSquare))
+                    continue;
+                if (distSquare > bestDist || (distSquare == bestDist && v.gridIndex > best!.gridIndex))
+                    continue;
+                if (filter.checkRaycast && !PhysicsUtils.CheckWithoutObstacle(filter.selfPos, v.Position, filter.raycastMask))
+                    continue;
+                best = v;
+                bestDist = distSquare;
+            }
+        }
+        return best;
     }
 
     // A camp's own list has an index that answers a short search with the same units in the same order.

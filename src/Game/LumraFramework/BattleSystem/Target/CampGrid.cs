@@ -12,14 +12,15 @@ namespace Lumra;
 /// </summary>
 public sealed class CampGrid
 {
-    public const float CellSize = 4f;
-    // 128 cells a side around the origin; anything beyond stands in the edge cells, which stays exact.
-    private const int Side = 128;
+    // A power of two, so placing by division is exact; small, because crowds stand dense.
+    public const float CellSize = 1f;
+    // 256 cells a side around the origin; anything beyond stands in the edge cells, which stays exact.
+    private const int Side = 256;
     private const int Half = Side / 2;
     // The cell a unit without a readable, finite placement sits in: every search looks at it.
     private const int Odd = Side * Side;
     // Beyond this many cells a side the plain walk over the list is as quick.
-    private const int MaxCellsAcross = 8;
+    private const int MaxCellsAcross = 64;
 
     private readonly List<BattleActor> _list;
     private readonly List<BattleActor>?[] _cells = new List<BattleActor>?[Side * Side + 1];
@@ -112,6 +113,62 @@ public sealed class CampGrid
         near = new ReadOnlySpan<BattleActor>(_found, 0, n);
         return true;
     }
+
+    private int _ringX;
+    private int _ringY;
+
+    /// <summary>
+    /// Readies a walk out from pos ring by ring (see <see cref="Ring"/>): the number of rings that hold every
+    /// unit within range, or 0 when the area is too wide for the index to help.
+    /// </summary>
+    public int BeginRings(Vector3 pos, float range)
+    {
+        if (!float.IsFinite(pos.X) || !float.IsFinite(pos.Y) || !(range * 2f <= MaxCellsAcross * CellSize))
+            return 0;
+        Settle();
+        _ringX = Coord(pos.X);
+        _ringY = Coord(pos.Y);
+        return (int)MathF.Ceiling(range / CellSize) + 2;
+    }
+
+    /// <summary>The units of the cells k steps (the larger of across and up) from the walk's cell, in no
+    /// order; the first ring also holds those without a placement.</summary>
+    public ReadOnlySpan<BattleActor> Ring(int k)
+    {
+        var n = 0;
+        if (k == 0)
+        {
+            n = Collect(_cells[_ringY * Side + _ringX], n);
+            n = Collect(_cells[Odd], n);
+            return new ReadOnlySpan<BattleActor>(_found, 0, n);
+        }
+        var x0 = Math.Max(_ringX - k, 0);
+        var x1 = Math.Min(_ringX + k, Side - 1);
+        if (_ringY - k >= 0)
+        {
+            for (var x = x0; x <= x1; x++)
+                n = Collect(_cells[(_ringY - k) * Side + x], n);
+        }
+        if (_ringY + k < Side)
+        {
+            for (var x = x0; x <= x1; x++)
+                n = Collect(_cells[(_ringY + k) * Side + x], n);
+        }
+        var y0 = Math.Max(_ringY - k + 1, 0);
+        var y1 = Math.Min(_ringY + k - 1, Side - 1);
+        for (var y = y0; y <= y1; y++)
+        {
+            if (_ringX - k >= 0)
+                n = Collect(_cells[y * Side + _ringX - k], n);
+            if (_ringX + k < Side)
+                n = Collect(_cells[y * Side + _ringX + k], n);
+        }
+        return new ReadOnlySpan<BattleActor>(_found, 0, n);
+    }
+
+    /// <summary>No unit of ring k or beyond stands nearer than this (a little under, for the rounding of
+    /// the distance test).</summary>
+    public static float RingFloor(int k) => k <= 1 ? 0f : (k - 1) * CellSize * 0.999f;
 
     private int Collect(List<BattleActor>? cell, int n)
     {
