@@ -409,14 +409,22 @@ public sealed partial class PhysicsScene2D
         var v = new NearestVisitor { Center = center, Radius = radius, LayerMask = layerMask, HitTriggers = hitTriggers, Heap = m_nearest, Size = results.Length };
         // In a crowd the buffer fills close by: a collider whose bounds miss a box has its centre outside it,
         // farther than the box's half side, so once the buffer is full of nearer ones the rest of the circle
-        // cannot change the answer. The box doubles until that holds or it covers the circle.
-        for (var half = radius / 8f; half < radius; half *= 2f)
+        // cannot change the answer. The box doubles until the buffer fills; a full buffer's farthest pick
+        // tells the box that settles it (a wider box can only bring nearer ones), unless that is the circle.
+        for (var half = radius / 8f; half < radius;)
         {
             v.Count = 0;
             VisitArea(center - new Vector2(half), center + new Vector2(half), layerMask, ref v);
             var settled = half * 0.999f;
-            if (v.Count == results.Length && v.Heap[0].Distance <= settled * settled)
+            if (v.Count < results.Length)
+            {
+                half *= 2f;
+                continue;
+            }
+            if (v.Heap[0].Distance <= settled * settled)
                 return InSceneOrder(ref v, results);
+            var next = MathF.Sqrt(v.Heap[0].Distance) * 1.002f;
+            half = next > half ? next : half * 2f;
         }
         v.Count = 0;
         VisitArea(center - new Vector2(radius), center + new Vector2(radius), layerMask, ref v);
