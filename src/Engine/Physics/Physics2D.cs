@@ -46,6 +46,16 @@ public static class Physics2D
         return fresh;
     }
 
+    /// <summary>
+    /// Drops <paramref name="scene"/> when it is still the current one (its match has ended): an empty scene
+    /// takes its place, so nothing of that match answers a query afterwards.
+    /// </summary>
+    public static void DropScene(PhysicsScene2D scene)
+    {
+        if (ReferenceEquals(s_scene, scene))
+            NewScene();
+    }
+
     public static int ColliderCount => s_scene.ColliderCount;
 
     /// <summary>The fixed step's physics: bodies move, then trigger callbacks run.</summary>

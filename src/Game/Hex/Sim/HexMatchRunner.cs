@@ -118,7 +118,7 @@ public static class HexMatchRunner
             var cells = mine ? player : enemy;
             if (cells.Count == 0)
                 continue;
-            var p = cells[EngineRandom.Range(0, cells.Count)] + new Vector3(EngineRandom.Range(-0.3f, 0.3f), EngineRandom.Range(-0.3f, 0.3f), 0f);
+            var p = cells[MatchRandom.Sim.Range(0, cells.Count)] + new Vector3(MatchRandom.Sim.Range(-0.3f, 0.3f), MatchRandom.Sim.Range(-0.3f, 0.3f), 0f);
             units.SpawnUnit(new UnitSpawnArgs { Id = "UN_Soldier_001", SpawnPos = p, bPlayer = mine, CampId = mine ? 1 : 0, Level = 1 });
         }
         host.StepFrames(2);
@@ -298,6 +298,7 @@ public sealed class HexMatchSession : IDisposable
         _battle = SaveDataUtil.BattleData!;
         _battle.EnterArena(_options.Arena);
         _battle.StartGame();
+        _battle.seed = _options.Seed;
         GameMode_GamePlay.MapOverride = _options.MapOverride;
         World.Current!.ChangeGameMode(E_GameModeType.GamePlay, false, true, null);
         _host.StepUntil(() => HexMap.InstanceNoAlloc is { Started: true } && HexMainLoop.Instance != null && World.Current is { IsPause: false }, 6000);

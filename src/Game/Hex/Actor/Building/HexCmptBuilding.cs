@@ -82,9 +82,9 @@ public class HexCmptBuilding : ActorMonoCmpt<BattleActor>, IUpdate
         if (_aroundScratch.Count == 0)
             return;
         var around = _aroundScratch.ToArray();
-        if (Passive(E_PassiveProperty.DefaultMine, camp) > EngineRandom.Value)
+        if (Passive(E_PassiveProperty.DefaultMine, camp) > MatchRandom.Sim.Value)
             BuildAround(map, around, E_GridBuildType.Mine, E_BuildingType.Mine);
-        if (Passive(E_PassiveProperty.DefaultTower, camp) > EngineRandom.Value)
+        if (Passive(E_PassiveProperty.DefaultTower, camp) > MatchRandom.Sim.Value)
             BuildAround(map, around, E_GridBuildType.Tower, E_BuildingType.Tower);
     }
 
@@ -122,7 +122,7 @@ public class HexCmptBuilding : ActorMonoCmpt<BattleActor>, IUpdate
         if (info.Gold > 0)
         {
             var g = info.Gold;
-            if (Passive(E_PassiveProperty.GoldCrit, camp) > EngineRandom.Value)
+            if (Passive(E_PassiveProperty.GoldCrit, camp) > MatchRandom.Sim.Value)
                 g *= 2;
             if (SaveDataUtil.BattleData is { } battle)
             {
@@ -169,7 +169,7 @@ public class HexCmptBuilding : ActorMonoCmpt<BattleActor>, IUpdate
     {
         if (unit == null)
             return;
-        if (Passive(E_PassiveProperty.Big, camp) > EngineRandom.Value)
+        if (Passive(E_PassiveProperty.Big, camp) > MatchRandom.Sim.Value)
             unit.buffCmpt?.AddBuff(BigMinionBuff, 1, null, default, true);
     }
 }

@@ -262,7 +262,7 @@ public class BtnPlayerSkillAd : BtnPlayerSkill
         // With no active card there is nothing to offer.
         if (cards.Count == 0)
             return;
-        _card = ArrayUtil.Random(cards);
+        _card = ArrayUtil.Random(cards, MatchRandom.Sim);
         ShowIcon(_card);
         button.SetObjActive(true);
         nextHideTime = GameTime + Tables.Instance.TblGlobal.HexADSkillCardShowTime;

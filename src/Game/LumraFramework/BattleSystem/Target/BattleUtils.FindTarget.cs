@@ -164,7 +164,7 @@ public static partial class BattleUtils
             case cfg.E_FindTargetType.Nearest:
                 return best;
             case cfg.E_FindTargetType.Random:
-                return _cachedList.Count == 0 ? null : ArrayUtil.Random(_cachedList);
+                return _cachedList.Count == 0 ? null : ArrayUtil.Random(_cachedList, MatchRandom.Sim);
             case cfg.E_FindTargetType.Gather:
                 return FindGatherTarget(filter.selfPos, filter.range, _cachedList);
             default:
@@ -269,7 +269,7 @@ public static partial class BattleUtils
         if (actorsInRange == null || actorsInRange.Count == 0)
             return null;
         if (range > GatherRandomRange)
-            return ArrayUtil.Random(actorsInRange);
+            return ArrayUtil.Random(actorsInRange, MatchRandom.Sim);
         _densityGrid ??= new UnitDensityGrid(2f);
         return _densityGrid.GetTarget(new Vector2(selfPos.X, selfPos.Y), range, actorsInRange);
     }

@@ -151,7 +151,7 @@ public class BattleSys_Unit : BattleSys_SpawnActor<BattleSys_Unit, BattleActor, 
             args.callback?.Invoke(null);
             return;
         }
-        var path = ArrayUtil.Random(row!.ResPath);
+        var path = ArrayUtil.Random(row!.ResPath, MatchRandom.Sim);
         _pendingActorCnt++;
         _actorSpawnLoader!.Spawn(path!, args);
     }
