@@ -102,11 +102,8 @@ public sealed class EngineHost : IDisposable
             EngineRandom.InitState(seed);
         Input.Reset();
         Screen.Attach(backend);
-        Created?.Invoke(this);
+        ProcessState.Reset();
     }
-
-    /// <summary>Raised when a host starts, so engine modules can hook themselves in.</summary>
-    public static event Action<EngineHost>? Created;
 
     /// <summary>Raised on disposal, before objects are destroyed, so modules can clear their state.</summary>
     public event Action? Disposing;

@@ -73,7 +73,7 @@ public static class Gui
         s_probed.Add((text, r));
     }
 
-    static Gui() => EngineHost.Created += host =>
+    static Gui() => ProcessState.Register(typeof(Gui), () =>
     {
         // Windows of an earlier host must not draw in the next one.
         s_drawers.Clear();
@@ -83,8 +83,10 @@ public static class Gui
         s_active = s_focus = 0;
         Skin = new GuiSkin();
         Color = Color.White;
-        Attach(host);
-    };
+        s_host = null;
+        if (EngineHost.Current is { } host)
+            Attach(host);
+    });
 
     public static GuiSkin Skin { get; set; } = new();
 

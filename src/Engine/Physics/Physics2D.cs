@@ -27,7 +27,7 @@ public static class Physics2D
     static Physics2D()
     {
         // Colliders left behind by an earlier host must not answer in the next one.
-        EngineHost.Created += _ => NewScene();
+        ProcessState.Register(typeof(Physics2D), () => NewScene());
     }
 
     /// <summary>The scene that enabled colliders and bodies join.</summary>

@@ -270,6 +270,12 @@ internal static class GameModeUi
 
 public class GameMode_GamePlay : GameModeBase<GameMode_GamePlay>
 {
+    static GameMode_GamePlay() => ProcessState.Register(typeof(GameMode_GamePlay), static () =>
+    {
+        MapOverride = null;
+        Running = null;
+    });
+
     public const string PauseReason_LoadScene = "PauseReason_LoadScene";
     public const string PauseReason_GameInit = "PauseReason_GameInit";
 

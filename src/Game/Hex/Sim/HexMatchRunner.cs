@@ -67,24 +67,6 @@ public static class HexMatchRunner
         return session.Report();
     }
 
-    // What a new process starts without.
-    internal static void ResetProcessState()
-    {
-        LumraEventSystem.Clear();
-        TopBlock.ClearForTests();
-        SaveDataUtil.ResetForTests();
-        LanguageUtil.ResetForTests();
-        ActionGraphUtils.ResetForTests();
-        AssetModule.Reset();
-        AdsUtils.ResetForTests();
-        TableUtil.UserGroup = static () => -1;
-        SaveDataModule.Last_GameTimeSeconds = 0;
-        SaveDataModule.dirty = false;
-        ChannelConfig.ResetInstance();
-        GameLaunch.Channel = null;
-        HexMainLoop.ForceWin = HexMainLoop.ForceLose = false;
-    }
-
     /// <summary>A save for the arena: its entry cups, the starting deck, two of each active skill card.</summary>
     internal static void PrepareSave(int arena)
     {
@@ -260,8 +242,6 @@ public sealed class HexMatchSession : IDisposable
     {
         var player = HexScriptedPlayers.Create(options.Player, options.Order, options.Seed)
             ?? throw new ArgumentException(HexScriptedPlayers.Create(options.Player) == null ? "unknown player " + options.Player : "unknown build order " + options.Order);
-        HexMatchRunner.ResetProcessState();
-        GameLaunch.Channel = options.Channel;
         HexMatchRunner.RegisterFixtures();
         var engine = new EngineOptions
         {
@@ -273,6 +253,7 @@ public sealed class HexMatchSession : IDisposable
             Unwatched = !options.Watched,
         };
         var host = EngineHost.Create(new NullBackend(), new SimulatedClock(HexMatchRunner.Step), engine);
+        GameLaunch.Channel = options.Channel;
         var session = new HexMatchSession(options, player, host, EngineConsole.Capture());
         try
         {
@@ -347,11 +328,11 @@ public sealed class HexMatchSession : IDisposable
         if (_disposed)
             return;
         _disposed = true;
-        GameMode_GamePlay.MapOverride = null;
         // Closed as the program closes, so loads still under way end quietly.
         _host.Quit();
         _log.Dispose();
         _host.Dispose();
-        HexMatchRunner.ResetProcessState();
+        // What the match left in statics is dropped now, not only when the next host starts.
+        ProcessState.Reset();
     }
 }

@@ -37,7 +37,7 @@ public abstract class ChannelConfigBase<T> where T : ChannelConfigBase<T>, new()
     static ChannelConfigBase()
     {
         // A new host reads its own content, so the cached asset of an earlier one must not leak into it.
-        EngineHost.Created += _ => instance = null;
+        ProcessState.Register(typeof(ChannelConfigBase<T>), () => instance = null);
     }
 
     public static string ResourcesPath => ChannelConfigTable.folderPath + TypeUtil.GetName(typeof(T));

@@ -74,7 +74,7 @@ public class BattleConfigSO
     static BattleConfigSO()
     {
         // A host of another test or run loads its own asset.
-        EngineHost.Created += _ => _instance = null;
+        ProcessState.Register(typeof(BattleConfigSO), () => _instance = null);
     }
 
     public static BattleConfigSO? Instance

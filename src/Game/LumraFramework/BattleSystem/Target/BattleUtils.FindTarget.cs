@@ -44,14 +44,14 @@ public static partial class BattleUtils
     static BattleUtils()
     {
         // Units of an earlier host must not linger in the shared answers of the next one.
-        EngineHost.Created += _ =>
+        ProcessState.Register(typeof(BattleUtils), () =>
         {
             _cachedList.Clear();
             _cachedList2.Clear();
             _cachedList3.Clear();
             Array.Clear(_Colliders);
             s_damageDepth = 0;
-        };
+        });
     }
 
     public static List<BattleActor> GetActorByCamp(int selfCampId, cfg.E_CampFilter campFilter)
