@@ -93,6 +93,9 @@ public sealed class EngineHost : IDisposable
         for (var i = 0; i < m_hooks.Length; i++)
             m_hooks[i] = new List<Action>();
         Current = this;
+        // Everything an earlier host left in statics goes first; then the clock, the screen and the task
+        // services are bound to this host.
+        ProcessState.Reset();
         TimeServices.Install(this);
         Directory.CreateDirectory(options.DataDirectory);
         if (options.LogToFile)
@@ -100,9 +103,7 @@ public sealed class EngineHost : IDisposable
         Time.Reset(clock);
         if (options.Seed is { } seed)
             EngineRandom.InitState(seed);
-        Input.Reset();
         Screen.Attach(backend);
-        ProcessState.Reset();
     }
 
     /// <summary>Raised on disposal, before objects are destroyed, so modules can clear their state.</summary>

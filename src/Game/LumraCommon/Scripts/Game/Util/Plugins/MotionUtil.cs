@@ -5,12 +5,19 @@ namespace Lumra;
 /// <summary>One-shot time-outs and bindings of library tweens to scroll views and number texts.</summary>
 public static class MotionUtil
 {
+    static MotionUtil() => ProcessState.Register(typeof(MotionUtil), static () =>
+    {
+        s_manual = null;
+        s_hooked = false;
+    });
+
     private static TweenScheduler? s_manual;
-    private static EngineHost? s_hookedHost;
-    private static Action<ScrollRect, float>? s_scrollX;
-    private static Action<ScrollRect, float>? s_scrollY;
-    private static Action<Text, int>? s_textInt;
-    private static Action<Text, int>? s_textPower;
+    // Whether the current host advances the manual dispatcher; the register clears it when a new host starts.
+    private static bool s_hooked;
+    [ProcessConstant("a setter made once")] private static Action<ScrollRect, float>? s_scrollX;
+    [ProcessConstant("a setter made once")] private static Action<ScrollRect, float>? s_scrollY;
+    [ProcessConstant("a setter made once")] private static Action<Text, int>? s_textInt;
+    [ProcessConstant("a setter made once")] private static Action<Text, int>? s_textPower;
 
     /// <summary>The manually advanced dispatcher: it follows World time and stops while the World is paused.</summary>
     public static TweenScheduler ManualScheduler
@@ -27,11 +34,11 @@ public static class MotionUtil
     private static void HookManual()
     {
         var host = EngineHost.Current;
-        if (host == null || ReferenceEquals(host, s_hookedHost))
+        if (host == null || s_hooked)
             return;
-        s_hookedHost = host;
+        s_hooked = true;
         host.AddHook(FramePhase.AfterUpdate, AdvanceManual);
-        host.Disposing += () => s_hookedHost = null;
+        host.Disposing += () => s_hooked = false;
     }
 
     private static void AdvanceManual()
