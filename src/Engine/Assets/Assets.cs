@@ -29,6 +29,7 @@ public sealed class TextAsset
 /// <summary>C# builders of object templates, reached by address like template files.</summary>
 public static class TemplateRegistry
 {
+    [ProcessConstant("code builders registered at start")]
     private static readonly Dictionary<string, Func<GameObject>> s_builders = new(StringComparer.Ordinal);
 
     /// <summary>Registers a builder; the objects it creates without a parent become the template, outside scenes.</summary>

@@ -68,6 +68,7 @@ public sealed class EngineHost : IDisposable
     private double m_fixedAccumulator;
     private bool m_quitting;
 
+    [ProcessConstant("set and cleared by the host itself")]
     public static EngineHost? Current { get; private set; }
 
     public static EngineHost RequireCurrent() => Current ?? throw new InvalidOperationException("No engine host is running");

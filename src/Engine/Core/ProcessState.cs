@@ -8,7 +8,9 @@ namespace Lumra.Engine;
 public static class ProcessState
 {
     private static readonly object s_lock = new();
+    [ProcessConstant("the register itself")]
     private static readonly List<(Type Owner, Action Reset)> s_entries = new();
+    [ProcessConstant("the register itself")]
     private static readonly HashSet<Type> s_owners = new();
 
     /// <summary>

@@ -31,7 +31,9 @@ public class HexGrid : Actor
         "VFX/Result_0.prefab", "VFX/Result_1.prefab", "VFX/Result_2.prefab", "VFX/Result_3.prefab", "VFX/Result_4.prefab",
     };
 
+    [ProcessConstant("scratch")]
     private static readonly List<Type> _buildCmptList = new() { typeof(HexCmptBuilding) };
+    [ProcessConstant("scratch")]
     private static readonly List<E_GridBuildType> _startRandomPool = new();
 
     public GameObject? buildInfo;
@@ -57,6 +59,7 @@ public class HexGrid : Actor
     private GameObject? _ruins;
 
     /// <summary>Goes up whenever any cell's owner or build state changes: answers built from them stay good until then.</summary>
+    [ProcessConstant("only ever rises, so a cached reading can tell it is stale")]
     public static int StateVersion { get; private set; }
 
     private void SetBuildState(E_BuildState state)
@@ -271,6 +274,7 @@ public class HexGrid : Actor
             map.AdBuildingCount++;
     }
 
+    [ProcessConstant("scratch")]
     private static readonly List<BuildingConfig> _tempRows = new();
 
     /// <summary>The player's tap on this cell: pays and builds, or offers the advertisement's building.</summary>

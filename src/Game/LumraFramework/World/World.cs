@@ -9,6 +9,8 @@ namespace Lumra;
 /// </summary>
 public partial class World : Behaviour
 {
+    static World() => ProcessState.Register(typeof(World), static () => Current = null);
+
     public static World? Current { get; private set; }
 
     private readonly HashSet<object> _pauseReasons = new();

@@ -164,6 +164,12 @@ public interface IChannelExtraData
 
 public abstract class ChannelExtraData<T> : IChannelExtraData where T : ChannelExtraData<T>
 {
+    static ChannelExtraData() => ProcessState.Register(typeof(ChannelExtraData<T>), static () =>
+    {
+        _initedInstance = false;
+        _instance = null;
+    });
+
     private static bool _initedInstance;
     private static T? _instance;
 

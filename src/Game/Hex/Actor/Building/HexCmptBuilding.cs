@@ -12,6 +12,7 @@ public class HexCmptBuilding : ActorMonoCmpt<BattleActor>, IUpdate
     public const string BigMinionBuff = "BF_101_BigMinion";
     public const float GoldTipHeight = 1.2f;
 
+    [ProcessConstant("scratch")]
     private static readonly List<Vector2Int> _aroundScratch = new();
 
     public float Progress { get; set; }

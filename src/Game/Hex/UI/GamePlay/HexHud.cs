@@ -527,6 +527,8 @@ public class MessageHandler : IMessageTarget<string>
 /// <summary>The banner of a legendary building the player completed, with its chance on that cell.</summary>
 public sealed class PageHexBanner : UIPageBase<PageHexBanner, BuildingConfig, E_GridBuildType>
 {
+    static PageHexBanner() => ProcessState.Register(typeof(PageHexBanner), static () => Last = default);
+
     public const string Address = "UI/Pages/PageHexBanner";
     public const float ShowTime = 2.5f;
 

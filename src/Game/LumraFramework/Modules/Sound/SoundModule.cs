@@ -62,6 +62,7 @@ public class SoundModule : BaseGameModule<SoundModule>, IUpdate
     }
 
     private const int MaxCachedAddresses = 1024;
+    [ProcessConstant("sound addresses, listed once")]
     private static readonly Dictionary<string, string> s_addresses = new(StringComparer.Ordinal);
 
     private static string MakeClipAddress(string name)

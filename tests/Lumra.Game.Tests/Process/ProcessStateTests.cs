@@ -1,0 +1,103 @@
+using System.Collections;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Lumra.Engine;
+
+namespace Lumra.Game.Tests.Process;
+
+public class ProcessStateTests
+{
+    private const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    private static IEnumerable<Type> SourceTypes()
+        => new[] { typeof(EngineHost).Assembly, typeof(GameLaunch).Assembly }
+            .SelectMany(a => a.GetTypes())
+            .Where(t => !t.IsDefined(typeof(CompilerGeneratedAttribute), false) && !t.Name.Contains('<'));
+
+    // A field that can change: assignable, or a readonly collection. Readonly arrays are tables or scratch buffers.
+    private static bool Mutable(FieldInfo f)
+        => !f.IsLiteral && (!f.IsInitOnly || (f.FieldType != typeof(string) && !f.FieldType.IsArray && typeof(IEnumerable).IsAssignableFrom(f.FieldType)));
+
+    private static bool MarkedConstant(Type owner, FieldInfo f)
+    {
+        if (f.IsDefined(typeof(ProcessConstantAttribute), false))
+            return true;
+        var name = f.Name;
+        if (name.StartsWith('<') && name.EndsWith(">k__BackingField"))
+            name = name[1..name.IndexOf('>')];
+        if (owner.GetProperty(name, Statics)?.IsDefined(typeof(ProcessConstantAttribute), false) == true
+            || owner.GetEvent(name, Statics)?.IsDefined(typeof(ProcessConstantAttribute), false) == true)
+            return true;
+        for (var t = owner; t != null; t = t.DeclaringType)
+        {
+            if (t.IsDefined(typeof(ProcessConstantAttribute), false))
+                return true;
+        }
+        return false;
+    }
+
+    // Registration happens in static constructors, so each is run first; generic classes through the forms
+    // the game derives from.
+    private static void RunStaticConstructors(IEnumerable<Type> types)
+    {
+        foreach (var t in types)
+        {
+            for (var b = t; b != null; b = b.BaseType)
+            {
+                if (b.ContainsGenericParameters)
+                    continue;
+                try
+                {
+                    RuntimeHelpers.RunClassConstructor(b.TypeHandle);
+                }
+                catch (TypeInitializationException)
+                {
+                }
+            }
+        }
+    }
+
+    // A generic class registers per form in its static constructor; with no form in use yet, that
+    // constructor is read for the call instead.
+    private static bool RegistersInStaticConstructor(Type t)
+    {
+        var cctor = t.TypeInitializer;
+        var il = cctor?.GetMethodBody()?.GetILAsByteArray();
+        if (il == null)
+            return false;
+        var register = typeof(ProcessState).GetMethod(nameof(ProcessState.Register))!;
+        for (var i = 0; i + 4 < il.Length; i++)
+        {
+            if (il[i] != 0x28)
+                continue;
+            try
+            {
+                if (t.Module.ResolveMethod(BitConverter.ToInt32(il, i + 1), t.GetGenericArguments(), null) == register)
+                    return true;
+            }
+            catch (ArgumentException)
+            {
+            }
+        }
+        return false;
+    }
+
+    [Fact]
+    public void Every_mutable_static_in_the_game_and_the_engine_is_in_the_register_or_marked_as_the_processs()
+    {
+        var types = SourceTypes().ToList();
+        RunStaticConstructors(types);
+        var missing = new List<string>();
+        foreach (var t in types)
+        {
+            if (ProcessState.IsRegistered(t) || (t.IsGenericTypeDefinition && RegistersInStaticConstructor(t)))
+                continue;
+            foreach (var f in t.GetFields(Statics))
+            {
+                if (Mutable(f) && !MarkedConstant(t, f))
+                    missing.Add(t.FullName + "." + f.Name);
+            }
+        }
+        Assert.True(missing.Count == 0, missing.Count + " statics are neither reset nor marked:\n" + string.Join("\n", missing));
+    }
+}
