@@ -101,6 +101,7 @@ public static class Assets
         public readonly Dictionary<(string, Type), Entry> Cache = new();
     }
 
+    [ProcessConstant("loaders are code, registered once for the process")]
     private static readonly Dictionary<Type, Loader> s_loaders = new();
     // The current host's catalogue and cache; the register drops them when a new host starts.
     private static HostState? s_state;

@@ -100,4 +100,52 @@ public class ProcessStateTests
         }
         Assert.True(missing.Count == 0, missing.Count + " statics are neither reset nor marked:\n" + string.Join("\n", missing));
     }
+
+    // What each reset static holds, as far as a fresh start can be compared: values, counts, kinds.
+    private static SortedDictionary<string, string> ResetStatics()
+    {
+        var shown = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        foreach (var t in SourceTypes())
+        {
+            if (t.ContainsGenericParameters || !ProcessState.IsRegistered(t))
+                continue;
+            foreach (var f in t.GetFields(Statics))
+            {
+                if (!Mutable(f) || MarkedConstant(t, f))
+                    continue;
+                shown[t.FullName + "." + f.Name] = f.GetValue(null) switch
+                {
+                    null => "null",
+                    string text => "\"" + text + "\"",
+                    ICollection c => f.FieldType.Name + "[" + c.Count + "]",
+                    Delegate d => "delegate " + d.Method.Name,
+                    var v when v.GetType().IsPrimitive || v.GetType().IsEnum => v.ToString()!,
+                    var v => v.GetType().Name,
+                };
+            }
+        }
+        return shown;
+    }
+
+    [Fact]
+    public void A_host_after_a_whole_game_and_match_starts_from_what_a_first_host_starts_from()
+    {
+        // Every class set up, so each static shows the value it starts the process with.
+        RunStaticConstructors(SourceTypes());
+        SortedDictionary<string, string> first;
+        using (EngineHost.CreateForTests())
+            first = ResetStatics();
+        using (var session = HexMatchSession.Start(new HexMatchOptions { Arena = 1, Seed = 2, Player = "greedy" }))
+        {
+            HexMainLoop.ForceWin = true;
+            session.Play(600);
+        }
+        using (EngineHost.CreateForTests())
+        {
+            var second = ResetStatics();
+            Assert.Equal(first.Count, second.Count);
+            var differ = first.Where(p => second[p.Key] != p.Value).Select(p => p.Key + ": " + p.Value + " then " + second[p.Key]).ToList();
+            Assert.True(differ.Count == 0, string.Join("\n", differ));
+        }
+    }
 }

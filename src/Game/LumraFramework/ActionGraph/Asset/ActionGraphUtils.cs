@@ -9,6 +9,7 @@ public static class ActionGraphUtils
 
     private static readonly Dictionary<string, GraphSO> _allGraphs = new(StringComparer.Ordinal);
     private static bool _loadingFinish;
+    [ProcessConstant("loaders are code, registered once for the process")]
     private static bool s_loadersRegistered;
 
     public static IReadOnlyDictionary<string, GraphSO> AllGraphs => _allGraphs;
