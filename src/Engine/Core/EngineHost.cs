@@ -96,7 +96,7 @@ public sealed class EngineHost : IDisposable
         Current = this;
         // Everything an earlier host left in statics goes first; then the clock, the screen and the task
         // services are bound to this host.
-        ProcessState.Reset();
+        ProcessState.ResetForNewHost();
         TimeServices.Install(this);
         Directory.CreateDirectory(options.DataDirectory);
         if (options.LogToFile)

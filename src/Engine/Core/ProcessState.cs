@@ -34,8 +34,18 @@ public static class ProcessState
             return s_owners.Contains(owner.IsGenericType ? owner.GetGenericTypeDefinition() : owner);
     }
 
-    /// <summary>Puts every registered static back as a fresh process has it.</summary>
+    /// <summary>
+    /// Puts every registered static back as a fresh process has it, between hosts (a test without a host,
+    /// the runner after a match). A running host's state goes only when the next host starts.
+    /// </summary>
     public static void Reset()
+    {
+        if (EngineHost.Current != null)
+            throw new InvalidOperationException("A host is running; its statics are reset when the next host starts");
+        ResetForNewHost();
+    }
+
+    internal static void ResetForNewHost()
     {
         (Type, Action)[] entries;
         lock (s_lock)

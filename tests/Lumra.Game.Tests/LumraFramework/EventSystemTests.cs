@@ -1,3 +1,4 @@
+using Lumra.Engine;
 namespace Lumra.Game.Tests.LumraFramework;
 
 public class EventSystemTests
