@@ -496,6 +496,8 @@ for rare, (en, zh, hk) in CHEST_NAMES.items():
 
 # ---------------------------------------------------------------- the enemy
 
+# The draw after a first win takes rows 0 to n - 3 (the last two never), and before it the last row:
+# the rows meant for play come first, then a spare the draw never reaches, then the first opponent.
 ENEMY_AI = [
     {'key': 'AI_Balanced', 'buildRandomPool': {'weights': [0, 3, 2, 3, 2, 1, 0.5, 0, 0]},
      'buildList': [B_MINE, B_N, B_TOWER], 'ex': ''},
@@ -503,18 +505,23 @@ ENEMY_AI = [
      'buildList': [B_N, B_N, B_R], 'ex': ''},
     {'key': 'AI_Economy', 'buildRandomPool': {'weights': [0, 2, 2, 4, 3, 0.5, 0.5, 0, 0]},
      'buildList': [B_MINE, B_MINE, B_TOWER, B_N], 'ex': ''},
+    {'key': 'AI_Spare', 'buildRandomPool': {'weights': [0, 3, 2, 3, 2, 1, 0.5, 0, 0]},
+     'buildList': [B_MINE, B_N, B_TOWER], 'ex': 'Never drawn: the draw after a first win stops two rows before the end.'},
+    {'key': 'AI_Rookie', 'buildRandomPool': {'weights': [0, 3, 1, 3, 1, 0, 0, 0, 0]},
+     'buildList': [B_MINE, B_MINE, B_N], 'ex': 'The first opponent, met until the first win.'},
 ]
 
+# Every deck holds each building type an AI row builds, so no draw finds its type missing.
 DECKS = [
-    ('Deck_A1_01', 'Meadow Guard', ['Building_Mine_001', 'Building_Tower_001', 'Building_BarrackN_001', 'Building_BarrackN_002', 'Building_BarrackR_001']),
-    ('Deck_A1_02', 'Meadow Archers', ['Building_Mine_001', 'Building_Tower_001', 'Building_BarrackN_002', 'Building_BarrackR_002', 'Building_BarrackSR_001']),
-    ('Deck_A1_03', 'Meadow Knights', ['Building_Mine_001', 'Building_Tower_001', 'Building_BarrackN_001', 'Building_BarrackR_001', 'Building_BarrackSR_001']),
-    ('Deck_A2_01', 'Pass Wardens', ['Building_Mine_002', 'Building_Tower_002', 'Building_BarrackN_001', 'Building_BarrackR_001', 'Building_BarrackSR_001']),
-    ('Deck_A2_02', 'Pass Raiders', ['Building_Mine_001', 'Building_Tower_001', 'Building_BarrackN_002', 'Building_BarrackR_002', 'Building_BarrackSR_002']),
-    ('Deck_A2_03', 'Pass Engineers', ['Building_Mine_002', 'Building_Tower_002', 'Building_Tower_001', 'Building_BarrackR_001', 'Building_BarrackSR_001']),
-    ('Deck_A3_01', 'Dragon Lords', ['Building_Mine_002', 'Building_Tower_003', 'Building_BarrackR_001', 'Building_BarrackSR_001', 'Building_BarrackUR_001']),
-    ('Deck_A3_02', 'Peak Giants', ['Building_Mine_002', 'Building_Tower_002', 'Building_BarrackR_002', 'Building_BarrackSR_002', 'Building_BarrackUR_001']),
-    ('Deck_A3_03', 'Frost Keep', ['Building_Mine_001', 'Building_Tower_003', 'Building_BarrackN_002', 'Building_BarrackSR_001', 'Building_BarrackUR_001']),
+    ('Deck_A1_01', 'Meadow Guard', ['Building_Mine_001', 'Building_Tower_001', 'Building_BarrackN_001', 'Building_BarrackN_002', 'Building_BarrackR_001', 'Building_BarrackSR_001', 'Building_BarrackUR_001']),
+    ('Deck_A1_02', 'Meadow Archers', ['Building_Mine_001', 'Building_Tower_001', 'Building_BarrackN_002', 'Building_BarrackR_002', 'Building_BarrackSR_001', 'Building_BarrackUR_001']),
+    ('Deck_A1_03', 'Meadow Knights', ['Building_Mine_001', 'Building_Tower_001', 'Building_BarrackN_001', 'Building_BarrackR_001', 'Building_BarrackSR_001', 'Building_BarrackUR_001']),
+    ('Deck_A2_01', 'Pass Wardens', ['Building_Mine_002', 'Building_Tower_002', 'Building_BarrackN_001', 'Building_BarrackR_001', 'Building_BarrackSR_001', 'Building_BarrackUR_001']),
+    ('Deck_A2_02', 'Pass Raiders', ['Building_Mine_001', 'Building_Tower_001', 'Building_BarrackN_002', 'Building_BarrackR_002', 'Building_BarrackSR_002', 'Building_BarrackUR_001']),
+    ('Deck_A2_03', 'Pass Engineers', ['Building_Mine_002', 'Building_Tower_002', 'Building_Tower_001', 'Building_BarrackN_001', 'Building_BarrackR_001', 'Building_BarrackSR_001', 'Building_BarrackUR_001']),
+    ('Deck_A3_01', 'Dragon Lords', ['Building_Mine_002', 'Building_Tower_003', 'Building_BarrackN_001', 'Building_BarrackR_001', 'Building_BarrackSR_001', 'Building_BarrackUR_001']),
+    ('Deck_A3_02', 'Peak Giants', ['Building_Mine_002', 'Building_Tower_002', 'Building_BarrackN_002', 'Building_BarrackR_002', 'Building_BarrackSR_002', 'Building_BarrackUR_001']),
+    ('Deck_A3_03', 'Frost Keep', ['Building_Mine_001', 'Building_Tower_003', 'Building_BarrackN_002', 'Building_BarrackR_001', 'Building_BarrackSR_001', 'Building_BarrackUR_001']),
 ]
 ENEMY_DECKS = [{'key': k, 'name': n, 'deck': d} for k, n, d in DECKS]
 
@@ -709,7 +716,7 @@ GLOBAL = {
     'HexEnemyBuildCost': [0, 10, 8, 6, 9, 13, 18, 0],
     'Hex_SpawnParabolaHeight': 2.0, 'Hex_SpawnParabolaTime': 0.6, 'Hex_Camera_MoveSensitivity': 1.0,
     'Hex_Camera_ScaleSpeed': 6.0, 'Hex_Camera_BaseSize': 8.0, 'Hex_Camera_MinSize': 4.5, 'Hex_Camera_MaxSize': 14.0,
-    'Hex_Camera_ScaleFloat': 1.8, 'Hex_Camera_EndMoveTime': 1.5, 'Hex_Camera_EndColorTime': 1.0,
+    'Hex_Camera_ScaleFloat': 1.8, 'Hex_Camera_EndMoveTime': 1.0, 'Hex_Camera_EndColorTime': 0.12,
     'Hex_Result_ExpDelay': 0.5, 'Hex_Result_CupDelay': 1.0, 'Hex_Result_RankDelay': 1.5, 'Hex_Result_ProgressTime': 0.8,
     'Hex_Control_ClickMaxDist': 20.0, 'Hex_Deck_SlotBase': 6, 'Hex_Deck_SlotMax': 8, 'Hex_Start_Deck': START_DECK,
     'Hex_EnemyPowerChange_WinStreak': [1, 1, 2, 2, 3], 'Hex_EnemyPowerChange_LoseStreak': [-1, -2, -2, -3],

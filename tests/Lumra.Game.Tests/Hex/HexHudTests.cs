@@ -175,6 +175,8 @@ public sealed class HexHudMatchTests : IDisposable
         button.OnClick();
         button.OnClick();
         Assert.Equal(1, SaveDataUtil.GameData.GetCurrency("SC_Meteor").count);
+        // Paid on disk too: a game closed during the match does not give the card back.
+        Assert.Equal(1, SaveJson.Deserialize<GameSaveData>(m_flow.OnDisk("GameSaveData")).GetCurrency("SC_Meteor").count);
         m_flow.Host.StepUntil(() => casts > 0, 900);
         Assert.Equal(1, casts);
         Assert.Equal("1", button.textCount.Content);

@@ -410,6 +410,7 @@ public class HexGrid : Actor
         {
             SetBuildState(E_BuildState.Ground);
             objGround?.SetActive(true);
+            Map?.CountPlate(_owner);
         }
         LumraEventSystem.Emit(EventDefine.Hex.OnGridBuild, _location);
     }

@@ -181,7 +181,8 @@ public class BtnPlayerSkill : Behaviour
         if (CastableSkill(out _) == null)
             return;
         var data = SaveDataUtil.GameData;
-        if (data == null || !data.TryReduceRes(new ResSave(E_ResType.Currency, _card.Key, 0, 1), false))
+        // Saved at once: a game closed during the match must not give the card back.
+        if (data == null || !data.TryReduceRes(new ResSave(E_ResType.Currency, _card.Key, 0, 1), true))
             return;
         m_casting = true;
         HexSkillCardSystem.PlaySkillSpellTips(_card, E_CampType.P1);
