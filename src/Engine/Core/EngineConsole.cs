@@ -52,8 +52,8 @@ public static class EngineConsole
         var line = new ConsoleLine(level, message ?? string.Empty);
         lock (s_lock)
         {
-            if (WriteToStandardError && level >= StandardErrorLevel)
-                Console.Error.WriteLine(Format(line with { Text = StripMarkup(line.Text) }));
+            if (WriteToStandardError)
+                Echo(line);
             var keepEarly = s_file == null && s_early != null && s_early.Count < EarlyLimit;
             var stamped = s_file != null || keepEarly ? $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {Format(line with { Text = StripMarkup(line.Text) })}" : null;
             if (keepEarly)
@@ -73,6 +73,13 @@ public static class EngineConsole
                 capture.Add(line);
         }
         LineWritten?.Invoke(line);
+    }
+
+    /// <summary>Writes a line to standard error as the console does, when its level is shown there.</summary>
+    public static void Echo(ConsoleLine line)
+    {
+        if (line.Level >= StandardErrorLevel)
+            Console.Error.WriteLine(Format(line with { Text = StripMarkup(line.Text) }));
     }
 
     private static string Format(ConsoleLine line) => line.Level switch

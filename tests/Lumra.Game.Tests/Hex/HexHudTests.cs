@@ -109,6 +109,19 @@ public sealed class HexHudTests : IDisposable
     }
 
     [Fact]
+    public void The_chances_page_prices_turn_red_while_the_purse_cannot_pay_them()
+    {
+        m_f.Battle.Gold = 0;
+        HexHudTemplates.BuildBuildRate();
+        m_f.Host.StepFrames(2);
+        var tips = GameObject.FindObjectsOfType<CmptBuildTips>().Where(t => t.GameObject.ActiveInHierarchy).ToList();
+        Assert.Equal(6, tips.Count);
+        Assert.All(tips, t => Assert.Equal(CmptGoldCost.TooDear, t.textCost!.Color));
+        m_f.Battle.Gold = 1000;
+        Assert.All(tips, t => Assert.Equal(CmptGoldCost.Affordable, t.textCost!.Color));
+    }
+
+    [Fact]
     public void The_build_chances_list_every_kind_with_a_share_and_a_single_kind_pool_lists_none()
     {
         var go = new GameObject("Tips");
