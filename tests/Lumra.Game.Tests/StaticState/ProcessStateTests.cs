@@ -3,7 +3,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Lumra.Engine;
 
-namespace Lumra.Game.Tests.Process;
+namespace Lumra.Game.Tests.StaticState;
 
 public class ProcessStateTests
 {
