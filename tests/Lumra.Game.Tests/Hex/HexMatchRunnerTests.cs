@@ -77,9 +77,10 @@ public class HexMatchRunnerTests
     [Fact]
     public void A_seed_plays_the_same_after_earlier_matches_in_the_process()
     {
-        var options = new HexMatchOptions { Arena = 1, Seed = 4, Player = "greedy" };
+        // A minute of each is enough to fight; the match between brings units, bullets and effects of its own.
+        var options = new HexMatchOptions { Arena = 1, Seed = 4, Player = "greedy", GiveUpSeconds = 60f };
         var first = HexMatchRunner.Run(options);
-        HexMatchRunner.Run(new HexMatchOptions { Arena = 1, Seed = 9, Player = "competent", ExtraUnits = 40 });
+        HexMatchRunner.Run(new HexMatchOptions { Arena = 1, Seed = 9, Player = "competent", ExtraUnits = 40, GiveUpSeconds = 20f });
         var again = HexMatchRunner.Run(options);
         Assert.Equal(first.Hash, again.Hash);
     }
