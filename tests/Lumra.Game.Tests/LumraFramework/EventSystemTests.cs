@@ -1,4 +1,3 @@
-using Lumra.Engine;
 namespace Lumra.Game.Tests.LumraFramework;
 
 public class EventSystemTests
