@@ -715,8 +715,10 @@ GLOBAL = {
     'Hex_Arena_Turntable_Max': 5, 'Hex_Arena_Turntable_Duration': 4.0,
     'winChest': [1, 1, 2, 1, 1, 3, 1, 2, 1, 4],
     'Hex_PageReady_EnemyReadyTime': {'FloatVal1': 1.5, 'FloatVal2': 4.0},
-    'Hex_PageReady_EnemyWinStreakFloat': {'id': 0, 'intVal': 5},
-    'Hex_PageReady_EnemyTotalWinFloat': {'FloatVal1': 0.8, 'FloatVal2': 1.2},
+    # The opponent's streak never passes the player's and its total never falls below the player's wins,
+    # so a shown streak always fits inside the shown total.
+    'Hex_PageReady_EnemyWinStreakFloat': {'id': -1, 'intVal': 0},
+    'Hex_PageReady_EnemyTotalWinFloat': {'FloatVal1': 0.0, 'FloatVal2': 1.2},
     'Hex_MaxRankCup': 4000, 'Hex_ExpSilverShopB': 10, 'Hex_ExpGoldShopB': 30, 'Hex_CostSilverShopB': 60,
     'Hex_CostGoldShopB': 180, 'Hex_RefreshCountShopA': 3, 'Hex_ShopRefreshTimePoint': 8, 'Hex_Talent_BasePower': 100,
 }
