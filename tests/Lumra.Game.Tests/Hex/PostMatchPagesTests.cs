@@ -63,6 +63,29 @@ public sealed class PostMatchPagesTests : IDisposable
     }
 
     [Fact]
+    public void The_stamp_says_whose_win_streak_ended()
+    {
+        SaveDataUtil.SettingData = new SettingSaveData();
+        LanguageUtil.SetLanguage(DeviceLanguage.English);
+        TopBlock.ClearForTests();
+        var rank = SaveDataUtil.RankData!;
+        m_f.Battle.enemyWinStreak = 4;
+        rank.GameWin(1);
+        var page = Page<PageStamp>(PageStamp.Address);
+        var stamp = page.GetComponent<CmptStamp>()!;
+        Assert.Equal(4, stamp.ShownStreak);
+        Assert.Equal("The enemy's win streak of 4 ended", stamp.textStopStreak!.Content);
+        stamp.Enabled = false;
+
+        rank.GameWin(1);
+        rank.GameWin(1);
+        rank.GameLose(1);
+        stamp.Enabled = true;
+        Assert.Equal(3, stamp.ShownStreak);
+        Assert.Equal("Your win streak of 3 ended", stamp.textStopStreak.Content);
+    }
+
+    [Fact]
     public void The_chest_page_after_a_win_shows_the_full_slots_warning_only_when_no_chest_was_added()
     {
         var chests = new ChestSaveData();

@@ -87,6 +87,9 @@ public class CmptStamp : Behaviour
     /// <summary>The streak the stamp announces as broken.</summary>
     public int ShownStreak { get; private set; }
 
+    /// <summary>After a win the broken streak is the enemy's, after a loss the player's own; the text says whose.</summary>
+    public static string StopStreakKey(bool win) => win ? "PageStamp_StopStreakEnemy" : "PageStamp_StopStreak";
+
     protected override void OnEnable()
     {
         TopBlock.AddBlock(this);
@@ -99,7 +102,7 @@ public class CmptStamp : Behaviour
         if (groupStopStreak != null)
             groupStopStreak.Alpha = 0f;
         if (textStopStreak != null)
-            textStopStreak.Content = LanguageUtil.GetFormatText("PageStamp_StopStreak", ShownStreak);
+            textStopStreak.Content = LanguageUtil.GetFormatText(StopStreakKey(win), ShownStreak);
         var stamp = tfStamp;
         m_anim.Kill();
         m_anim = Tween.Float(2f, 1f, StampTime).Bind(s =>
