@@ -63,6 +63,31 @@ public sealed class PostMatchPagesTests : IDisposable
     }
 
     [Fact]
+    public void The_result_page_never_shows_the_ranking_board_empty()
+    {
+        TopBlock.ClearForTests();
+        var rank = SaveDataUtil.RankData!;
+        rank.InitData();
+        PageResult.PrevCup = 0;
+        rank.GameWin(1);
+        var page = Page<PageResult>(PageResult.Address);
+        page.OpenPage_CallByFramework();
+        var board = page.rankScroll!;
+        var shown = false;
+        for (var frame = 0; frame < 600 && (frame < 10 || TopBlock.IsBlock); frame++)
+        {
+            m_f.Host.Step();
+            if (board.GameObject.ActiveInHierarchy)
+            {
+                Assert.NotEmpty(board.Items);
+                shown = true;
+            }
+        }
+        Assert.True(shown);
+        page.ClosePage_CallByFramework();
+    }
+
+    [Fact]
     public void The_stamp_says_whose_win_streak_ended()
     {
         SaveDataUtil.SettingData = new SettingSaveData();

@@ -207,6 +207,8 @@ public sealed class PageResult : UIPageBase<PageResult>
         // The bars wait at the old values (and ranks) until their turn to count.
         expProgress?.ShowStill(PrevExp);
         cupProgress?.ShowStill(PrevCup);
+        // The board has no rows until its turn comes: an empty panel is not shown meanwhile.
+        rankScroll?.GameObject.SetActive(false);
         RunSequence(m_opening).Forget();
     }
 
@@ -251,7 +253,12 @@ public sealed class PageResult : UIPageBase<PageResult>
             await FrameTask.Delay(global.HexResultRankDelay, true);
             if (opening != m_opening || !EngineObject.IsAlive(this))
                 return;
-            rankScroll?.Scroll(PrevCup, CurCup);
+            if (rankScroll != null)
+            {
+                rankScroll.GameObject.SetActive(true);
+                rankScroll.Scroll(PrevCup, CurCup);
+                rankScroll.GameObject.SetActive(rankScroll.Items.Count > 0);
+            }
             while (expProgress != null && expProgress.Running && EngineObject.IsAlive(expProgress))
                 await FrameTask.NextFrame();
             while (cupProgress != null && cupProgress.Running && EngineObject.IsAlive(cupProgress))
