@@ -1,5 +1,6 @@
 using Lumra.Engine;
 using Lumra.Game.Tests.GameMode;
+using Lumra.Game.Tests.LumraCommon.UI;
 
 namespace Lumra.Game.Tests.Menu;
 
@@ -147,5 +148,25 @@ public class ChestAndShopPagesTests : IDisposable
         StepSeconds(4);
         Assert.Null(UI.GetPage<UIDebugRewardAdPage>());
         Assert.Equal(0, data.refreshCountShopA);
+    }
+
+    [Fact]
+    public void A_price_badge_fits_its_text_and_leaves_the_longest_goods_name_clear()
+    {
+        m_fx.Boot();
+        m_fx.RunToMainMenu();
+        UI.GetPage<UIMainBottomMenuPage>()!.bottomMenu!.Select(0);
+        m_fx.Host!.StepUntil(() => UI.GetPage<PageShop>() != null, 120);
+        m_fx.Host.StepFrames(5);
+        var longest = cfg.Tables.Instance.TblBuilding.DataList.Select(r => LanguageUtil.GetText(r.Name)).MaxBy(n => n.Length)!;
+        foreach (var slot in UI.GetPage<PageShop>()!.shopA!.Slots)
+        {
+            slot.textName!.Content = longest;
+            slot.textDiscount!.Content = LanguageUtil.GetFormatText("PageShop_Discount", "7.2");
+            slot.objDiscount!.SetActive(true);
+            m_fx.Host.Step();
+            Assert.True(TextFit.FitsWidth(slot.textDiscount), slot.textDiscount.Content);
+            Assert.False(TextFit.Letters(slot.textName).Overlaps(TextFit.RectOf(slot.objDiscount.RectTransform!)), longest + " under " + slot.textDiscount.Content);
+        }
     }
 }
