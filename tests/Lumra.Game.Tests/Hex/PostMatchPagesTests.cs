@@ -207,6 +207,20 @@ public sealed class PostMatchPagesTests : IDisposable
     }
 
     [Fact]
+    public void The_card_shop_shows_the_ticket_balance_and_follows_it()
+    {
+        m_f.Game.AddCurrency(D_CurrencyKey.SkillTicket, 6);
+        var shop = Page<PageSkillCardShop>(PageSkillCardShop.Address);
+        shop.OpenPage_CallByFramework();
+        m_f.Host.Step();
+        string Held() => m_f.Game.GetCurrency(D_CurrencyKey.SkillTicket).count.ToString();
+        Assert.True(shop.tickets!.GameObject.ActiveInHierarchy);
+        Assert.Equal(Held(), shop.tickets.textCount!.Content);
+        m_f.Game.AddCurrency(D_CurrencyKey.SkillTicket, 3);
+        Assert.Equal(Held(), shop.tickets.textCount.Content);
+    }
+
+    [Fact]
     public void The_shop_offers_the_appointed_cards_first_an_advertisement_card_last_and_sells_once()
     {
         var appointed = Tables.Instance.TblSkillCard.DataList.Where(r => !r.IsAd).Take(2).Select(r => r.Key).ToList();
