@@ -181,6 +181,41 @@ public class TeachFlowTests : IDisposable
     }
 
     [Fact]
+    public void After_a_first_win_that_raises_a_level_the_card_shop_the_card_notice_and_the_next_lesson_come_one_at_a_time()
+    {
+        m_flow.Boot(() => KeyValueStore.Default.SetString(nameof(TeachSaveData),
+            "{\"states\":{\"Teach_Hex_001_Build\":100,\"Teach_Hex_002_Camera\":100}}"));
+        m_flow.RunToMainMenu();
+        Host.StepFrames(30);
+        var ui = UIModule.Instance!;
+        ui.OpenPage(PageResult.uiPageType, false).Forget();
+        WaitPage<PageResult>();
+        Host.StepFrames(5);
+        // The level came with the win; the menu asks for its notice while the card shop lesson runs.
+        SaveDataUtil.GameData!.GM_SetPlayerLevel(2);
+        Assert.True(PageUnlockCard.TryOpenPage());
+        ui.ClosePage(HexPageUtil.PageResultName, false);
+        var shop = WaitPage<PageSkillCardShop>();
+        Assert.Null(ui.GetPage<PageUnlockCard>());
+        Assert.Contains("card shop", TapTip());
+        Host.StepFrames(60);
+        Assert.Null(ui.GetPage<PageUnlockCard>());
+        Assert.Null(ui.GetPage<UITeachTipsPage>());
+        Assert.Null(ui.GetPage<UITeachMaskPage>());
+
+        m_flow.Tap(shop.btnContinue!.GameObject.RectTransform!);
+        WaitClosed<PageSkillCardShop>();
+        var notice = WaitPage<PageUnlockCard>();
+        Host.StepFrames(60);
+        Assert.Null(ui.GetPage<UITeachTipsPage>());
+        Assert.Null(ui.GetPage<UITeachMaskPage>());
+        m_flow.Tap(notice.RectTransform);
+        WaitClosed<PageUnlockCard>();
+        WaitPage<UITeachMaskPage>();
+        Assert.Contains("Chests", TapTip());
+    }
+
+    [Fact]
     public void After_the_first_win_the_card_shop_offers_the_beginners_card_and_the_menu_tutorials_follow_to_their_end()
     {
         m_flow.Boot(() => KeyValueStore.Default.SetString(nameof(TeachSaveData),
