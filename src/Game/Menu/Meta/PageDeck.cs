@@ -379,12 +379,18 @@ public class PageCardInfo : UIPageBase<PageCardInfo, string>
             btnClose?.OnClick.AddListener(CloseSelf);
         }
         cmptCard?.Init(key, CmptDeckCard.E_State.Info);
-        var config = Tables.Instance.TblBuilding.Get(key);
-        if (textDesc != null)
-            textDesc.Content = LanguageUtil.GetText(config.Desc);
         skLevelUp?.GameObject.SetActive(false);
-        RefreshProperty();
+        ShowTexts();
+        LanguageFollow.Add(this, ShowTexts);
         RefreshButton();
+    }
+
+    private void ShowTexts()
+    {
+        var config = Tables.Instance.TblBuilding.GetOrDefault(_key);
+        if (textDesc != null && config != null)
+            textDesc.Content = LanguageUtil.GetText(config.Desc);
+        RefreshProperty();
     }
 
     protected override void OnShow()

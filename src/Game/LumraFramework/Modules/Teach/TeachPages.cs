@@ -243,15 +243,23 @@ public sealed class UITeachTipsPage : UIPageBase<UITeachTipsPage, UITeachTipsPag
     public ScaleMotionButton? btnClose;
 
     [NonSerializedField] private float clickCD;
+    [NonSerializedField] private string m_key = string.Empty;
 
     public override E_UIPageType PageType => E_UIPageType.UI_TeachTip;
+
+    private void ShowContent()
+    {
+        if (content != null)
+            content.Content = LanguageUtil.GetText(m_key);
+    }
 
     protected override void OnAwake() => btnClose?.OnClick.AddListener(OnClick);
 
     protected override void OnOpen(InitParam a)
     {
-        if (content != null)
-            content.Content = LanguageUtil.GetText(a.content ?? string.Empty);
+        m_key = a.content ?? string.Empty;
+        ShowContent();
+        LanguageFollow.Add(this, ShowContent);
         if (panels.Length == 0)
             throw new InvalidOperationException("UITeachTipsPage has no anchor places");
         var idx = Math.Clamp(a.posIdx, 0, panels.Length - 1);
