@@ -89,5 +89,25 @@ public class LanguageSwitchTests : IDisposable
         m_fx.Host.StepUntil(() => UI.GetPage<PageCardInfo>() != null, 120);
         m_fx.Host.StepFrames(5);
         SwitchAndCheck("card info");
+        UI.ClosePage(PageCardInfo.uiPageType, false);
+
+        // The pages around a match, opened over the menu.
+        Tab(2, "MenuPage");
+        SaveDataUtil.BattleData!.EnterArena(1);
+        UI.OpenPage(PageReady.uiPageType, true, false).Forget();
+        m_fx.Host.StepUntil(() => UI.GetPage<PageReady>() != null, 120);
+        m_fx.Host.StepFrames(5);
+        SwitchAndCheck("ready page");
+        UI.ClosePage(PageReady.uiPageType, false);
+        UI.OpenPage(PageSkillCardShop.uiPageType, false).Forget();
+        m_fx.Host.StepUntil(() => UI.GetPage<PageSkillCardShop>() != null, 120);
+        m_fx.Host.StepFrames(5);
+        SwitchAndCheck("card shop");
+        UI.ClosePage(PageSkillCardShop.uiPageType, false);
+
+        UI.OpenPage(UITeachTipsPage.uiPageType, new UITeachTipsPage.InitParam { content = "Teach_SkillCard_Shop", alpha = 100 }, false).Forget();
+        m_fx.Host.StepUntil(() => UI.GetPage<UITeachTipsPage>() != null, 120);
+        m_fx.Host.StepFrames(5);
+        SwitchAndCheck("tutorial tip");
     }
 }

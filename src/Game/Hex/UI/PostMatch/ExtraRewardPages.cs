@@ -39,6 +39,16 @@ public class CmptSkillCardShopItem : Behaviour
         cost?.GameObject.SetActive(!ad);
         tagAd.SetObjActive(ad);
         textWatch.SetObjActive(ad);
+        ShowTexts();
+        LanguageFollow.Add(this, ShowTexts);
+        if (cost != null)
+            cost.Cost = new ResSave(E_ResType.Currency, D_CurrencyKey.SkillTicket, 0, row.Cost);
+    }
+
+    private void ShowTexts()
+    {
+        if (Card is not { } row)
+            return;
         var currency = Tables.Instance.TblCurrency.GetOrDefault(row.Key);
         var name = LanguageUtil.GetText(currency?.Name ?? row.Name);
         icon?.Show(currency?.Icon, UIIcon.TintOf(row.Key, currency?.Rare ?? E_Rare.Normal), UIIcon.ShortLabel(name));
@@ -46,8 +56,6 @@ public class CmptSkillCardShopItem : Behaviour
             textName.Content = name;
         if (textDesc != null)
             textDesc.Content = LanguageUtil.GetText(currency?.Desc ?? string.Empty);
-        if (cost != null)
-            cost.Cost = new ResSave(E_ResType.Currency, D_CurrencyKey.SkillTicket, 0, row.Cost);
     }
 
     public void OnClickBuy() => shop?.Buy(this);

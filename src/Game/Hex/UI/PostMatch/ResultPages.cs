@@ -87,6 +87,14 @@ public class CmptStamp : Behaviour
     /// <summary>The streak the stamp announces as broken.</summary>
     public int ShownStreak { get; private set; }
 
+    [NonSerializedField] private bool m_win;
+
+    private void ShowStreakText()
+    {
+        if (textStopStreak != null)
+            textStopStreak.Content = LanguageUtil.GetFormatText(StopStreakKey(m_win), ShownStreak);
+    }
+
     /// <summary>After a win the broken streak is the enemy's, after a loss the player's own; the text says whose.</summary>
     public static string StopStreakKey(bool win) => win ? "PageStamp_StopStreakEnemy" : "PageStamp_StopStreak";
 
@@ -101,8 +109,9 @@ public class CmptStamp : Behaviour
         groupStopStreak?.GameObject.SetActive(ShownStreak > 1);
         if (groupStopStreak != null)
             groupStopStreak.Alpha = 0f;
-        if (textStopStreak != null)
-            textStopStreak.Content = LanguageUtil.GetFormatText(StopStreakKey(win), ShownStreak);
+        m_win = win;
+        ShowStreakText();
+        LanguageFollow.Add(this, ShowStreakText);
         var stamp = tfStamp;
         m_anim.Kill();
         m_anim = Tween.Float(2f, 1f, StampTime).Bind(s =>

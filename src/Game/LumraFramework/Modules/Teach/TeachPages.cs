@@ -323,7 +323,7 @@ public sealed class UITeachTipsPage : UIPageBase<UITeachTipsPage, UITeachTipsPag
         text.Wrap = true;
         var close = UIBuild.Place("BtnClose", panel, new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(260, 80));
         var button = UIBuild.Button(close, UIBuild.AccentBlue, string.Empty, 0);
-        UIBuild.Label(UIBuild.Stretch("Label", close), "OK", 40f, UIBuild.Ink);
+        UIBuild.LocalLabel(UIBuild.Stretch("Label", close), LanguageHelper.UI_Btn_Confirm, 40f, UIBuild.Ink);
 
         var page = root.GameObject.AddComponent<UITeachTipsPage>();
         page.bg = bg;
