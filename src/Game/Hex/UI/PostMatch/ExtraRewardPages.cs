@@ -180,7 +180,7 @@ public sealed class PageSkillCardShop : UIPageBase<PageSkillCardShop>
         LocalLabel(Place("Title", root, new Vector2(0.5f, 1f), new Vector2(0, -220), new Vector2(900, 120)), "PageSkillCardShop_Title", 72, Accent);
         // The tickets the prices are paid in, kept up to date as they are spent.
         var tickets = Place("Tickets", root, new Vector2(0.5f, 1f), new Vector2(0, -330), new Vector2(220, 76));
-        Fill(tickets, new Color(0.06f, 0.07f, 0.12f, 0.9f), 26);
+        Fill(tickets, new Color(0.16f, 0.19f, 0.29f, 0.95f), 26);
         page.tickets = ResTemplates.Num<CmptResBar>(tickets, 38);
         page.tickets.resSave = new ResSave(E_ResType.Currency, D_CurrencyKey.SkillTicket, 0, 0);
         var list = Place("Items", root, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(1000, 560));
