@@ -49,11 +49,7 @@ public class CmptSkillCardShopItem : Behaviour
     {
         if (Card is not { } row)
             return;
-        var currency = Tables.Instance.TblCurrency.GetOrDefault(row.Key);
-        var name = LanguageUtil.GetText(currency?.Name ?? row.Name);
-        icon?.Show(currency?.Icon, UIIcon.TintOf(row.Key, currency?.Rare ?? E_Rare.Normal), UIIcon.ShortLabel(name));
-        if (textName != null)
-            textName.Content = name;
+        var currency = CmptSkillCardPickItem.ShowCard(row, icon, textName);
         if (textDesc != null)
             textDesc.Content = LanguageUtil.GetText(currency?.Desc ?? string.Empty);
     }

@@ -189,13 +189,19 @@ public class CmptSkillCardPickItem : Behaviour
 
     private void ShowName()
     {
-        if (Card is not { } row)
-            return;
+        if (Card is { } row)
+            ShowCard(row, icon, textName);
+    }
+
+    /// <summary>A skill card's picture and name, from its currency row when it has one; answers that row.</summary>
+    public static CurrencyConfig? ShowCard(SkillCardConfig row, UIIcon? icon, Text? textName)
+    {
         var currency = Tables.Instance.TblCurrency.GetOrDefault(row.Key);
         var name = LanguageUtil.GetText(currency?.Name ?? row.Name);
         icon?.Show(currency?.Icon, UIIcon.TintOf(row.Key, currency?.Rare ?? E_Rare.Normal), UIIcon.ShortLabel(name));
         if (textName != null)
             textName.Content = name;
+        return currency;
     }
 
     /// <summary>A picked card takes no more presses: the press's scale motion would undo its move's smaller scale.</summary>
