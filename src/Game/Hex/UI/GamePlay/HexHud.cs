@@ -688,18 +688,10 @@ public class CmptBuildTips : Behaviour
 
     public IReadOnlyList<CmptBuildRate> Rates => m_rates;
 
-    /// <summary>The drawn icon's letters: the three barrack levels share their first letters, so their level is added.</summary>
-    public static string StandInLabel(E_GridBuildType buildType) => buildType switch
-    {
-        E_GridBuildType.BarrackLv1 => "B1",
-        E_GridBuildType.BarrackLv2 => "B2",
-        E_GridBuildType.BarrackLv3 => "B3",
-        _ => UIIcon.ShortLabel(buildType.ToString()),
-    };
-
     public void Init(E_GridBuildType buildType)
     {
-        icon?.Show(HexTableUtils.GetBuildIcon(buildType), UIIcon.TintOf(buildType.ToString(), E_Rare.Normal), StandInLabel(buildType));
+        // The letter the cell's offer shows on the map, so the page reads like the map.
+        icon?.Show(HexTableUtils.GetBuildIcon(buildType), UIIcon.TintOf(buildType.ToString(), E_Rare.Normal), HexVisuals.BuildTypeLetter(buildType));
         if (textDesc != null)
         {
             var desc = LanguageUtil.GetText(HexTableUtils.GetBuildDesc(buildType));
