@@ -39,15 +39,19 @@ public class CmptSkillCardShopItem : Behaviour
         cost?.GameObject.SetActive(!ad);
         tagAd.SetObjActive(ad);
         textWatch.SetObjActive(ad);
-        var currency = Tables.Instance.TblCurrency.GetOrDefault(row.Key);
-        var name = LanguageUtil.GetText(currency?.Name ?? row.Name);
-        icon?.Show(currency?.Icon, UIIcon.TintOf(row.Key, currency?.Rare ?? E_Rare.Normal), UIIcon.ShortLabel(name));
-        if (textName != null)
-            textName.Content = name;
-        if (textDesc != null)
-            textDesc.Content = LanguageUtil.GetText(currency?.Desc ?? string.Empty);
+        ShowTexts();
+        LanguageFollow.Add(this, ShowTexts);
         if (cost != null)
             cost.Cost = new ResSave(E_ResType.Currency, D_CurrencyKey.SkillTicket, 0, row.Cost);
+    }
+
+    private void ShowTexts()
+    {
+        if (Card is not { } row)
+            return;
+        var currency = CmptSkillCardPickItem.ShowCard(row, icon, textName);
+        if (textDesc != null)
+            textDesc.Content = LanguageUtil.GetText(currency?.Desc ?? string.Empty);
     }
 
     public void OnClickBuy() => shop?.Buy(this);
@@ -64,6 +68,8 @@ public sealed class PageSkillCardShop : UIPageBase<PageSkillCardShop>
     public CmptSkillCardShopItem? template;
     public RectTransform? content;
     public ScaleMotionButton? btnContinue;
+    /// <summary>The player's skill tickets.</summary>
+    public CmptResBar? tickets;
     private readonly List<CmptSkillCardShopItem> m_items = new();
     private bool m_bound;
     private bool m_bought;
@@ -168,6 +174,11 @@ public sealed class PageSkillCardShop : UIPageBase<PageSkillCardShop>
         Fill(root, new Color(0.03f, 0.04f, 0.08f, 0.92f), raycast: true);
         var page = go.AddComponent<PageSkillCardShop>();
         LocalLabel(Place("Title", root, new Vector2(0.5f, 1f), new Vector2(0, -220), new Vector2(900, 120)), "PageSkillCardShop_Title", 72, Accent);
+        // The tickets the prices are paid in, kept up to date as they are spent.
+        var tickets = Place("Tickets", root, new Vector2(0.5f, 1f), new Vector2(0, -330), new Vector2(220, 76));
+        Fill(tickets, new Color(0.16f, 0.19f, 0.29f, 0.95f), 26);
+        page.tickets = ResTemplates.Num<CmptResBar>(tickets, 38);
+        page.tickets.resSave = new ResSave(E_ResType.Currency, D_CurrencyKey.SkillTicket, 0, 0);
         var list = Place("Items", root, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(1000, 560));
         ResTemplates.OneRow(list, new Vector2(310, 540), 20);
         page.content = list;

@@ -87,6 +87,17 @@ public class CmptStamp : Behaviour
     /// <summary>The streak the stamp announces as broken.</summary>
     public int ShownStreak { get; private set; }
 
+    [NonSerializedField] private bool m_win;
+
+    private void ShowStreakText()
+    {
+        if (textStopStreak != null)
+            textStopStreak.Content = LanguageUtil.GetFormatText(StopStreakKey(m_win), ShownStreak);
+    }
+
+    /// <summary>After a win the broken streak is the enemy's, after a loss the player's own; the text says whose.</summary>
+    public static string StopStreakKey(bool win) => win ? "PageStamp_StopStreakEnemy" : "PageStamp_StopStreak";
+
     protected override void OnEnable()
     {
         TopBlock.AddBlock(this);
@@ -98,8 +109,9 @@ public class CmptStamp : Behaviour
         groupStopStreak?.GameObject.SetActive(ShownStreak > 1);
         if (groupStopStreak != null)
             groupStopStreak.Alpha = 0f;
-        if (textStopStreak != null)
-            textStopStreak.Content = LanguageUtil.GetFormatText("PageStamp_StopStreak", ShownStreak);
+        m_win = win;
+        ShowStreakText();
+        LanguageFollow.Add(this, ShowStreakText);
         var stamp = tfStamp;
         m_anim.Kill();
         m_anim = Tween.Float(2f, 1f, StampTime).Bind(s =>
@@ -206,6 +218,8 @@ public sealed class PageResult : UIPageBase<PageResult>
         // The bars wait at the old values (and ranks) until their turn to count.
         expProgress?.ShowStill(PrevExp);
         cupProgress?.ShowStill(PrevCup);
+        // The board has no rows until its turn comes: an empty panel is not shown meanwhile.
+        rankScroll?.GameObject.SetActive(false);
         RunSequence(m_opening).Forget();
     }
 
@@ -250,7 +264,12 @@ public sealed class PageResult : UIPageBase<PageResult>
             await FrameTask.Delay(global.HexResultRankDelay, true);
             if (opening != m_opening || !EngineObject.IsAlive(this))
                 return;
-            rankScroll?.Scroll(PrevCup, CurCup);
+            if (rankScroll != null)
+            {
+                rankScroll.GameObject.SetActive(true);
+                rankScroll.Scroll(PrevCup, CurCup);
+                rankScroll.GameObject.SetActive(rankScroll.Items.Count > 0);
+            }
             while (expProgress != null && expProgress.Running && EngineObject.IsAlive(expProgress))
                 await FrameTask.NextFrame();
             while (cupProgress != null && cupProgress.Running && EngineObject.IsAlive(cupProgress))

@@ -165,11 +165,8 @@ public class CmptSkillCardPickItem : Behaviour
         m_onClick = onClick;
         if (button != null)
             button.Interactable = true;
-        var currency = Tables.Instance.TblCurrency.GetOrDefault(row.Key);
-        var name = LanguageUtil.GetText(currency?.Name ?? row.Name);
-        icon?.Show(currency?.Icon, UIIcon.TintOf(row.Key, currency?.Rare ?? E_Rare.Normal), UIIcon.ShortLabel(name));
-        if (textName != null)
-            textName.Content = name;
+        ShowName();
+        LanguageFollow.Add(this, ShowName);
         if (Transform is RectTransform rt)
             rt.AnchoredPosition = Vector2.Zero;
         Transform.LocalPosition = Vector3.Zero;
@@ -188,6 +185,23 @@ public class CmptSkillCardPickItem : Behaviour
         {
             LogUtil.Error("The stars of card " + row.Key + " could not be shown: " + e.Message);
         }
+    }
+
+    private void ShowName()
+    {
+        if (Card is { } row)
+            ShowCard(row, icon, textName);
+    }
+
+    /// <summary>A skill card's picture and name, from its currency row when it has one; answers that row.</summary>
+    public static CurrencyConfig? ShowCard(SkillCardConfig row, UIIcon? icon, Text? textName)
+    {
+        var currency = Tables.Instance.TblCurrency.GetOrDefault(row.Key);
+        var name = LanguageUtil.GetText(currency?.Name ?? row.Name);
+        icon?.Show(currency?.Icon, UIIcon.TintOf(row.Key, currency?.Rare ?? E_Rare.Normal), UIIcon.ShortLabel(name));
+        if (textName != null)
+            textName.Content = name;
+        return currency;
     }
 
     /// <summary>A picked card takes no more presses: the press's scale motion would undo its move's smaller scale.</summary>
@@ -222,9 +236,18 @@ public class CmptSkillCardPickInfo : Behaviour
     public Text? textType;
     public Text? textDesc;
 
+    [NonSerializedField] private SkillCardConfig? m_card;
+
     public void Init(CmptSkillCardPickItem card)
     {
-        if (card.Card is not { } row)
+        m_card = card.Card;
+        LanguageFollow.Add(this, ShowTexts);
+        ShowTexts();
+    }
+
+    private void ShowTexts()
+    {
+        if (m_card is not { } row)
             return;
         if (textType != null)
             textType.Content = LanguageUtil.GetText(HexTableUtils.IsActiveSkill(row) ? "Hex_SkillCard_Active" : "Hex_SkillCard_Passive");
@@ -282,6 +305,14 @@ public sealed class PageSkillCardPick : UIPageBase<PageSkillCardPick>
 
     /// <summary>The step running now, or null before the first and after the last.</summary>
     public E_State? State { get; private set; }
+
+    [NonSerializedField] private string? m_titleKey;
+
+    private void ShowTitle()
+    {
+        if (textTitle != null && m_titleKey != null)
+            textTitle.Content = LanguageUtil.GetText(m_titleKey);
+    }
 
     protected override void Awake()
     {
@@ -348,8 +379,9 @@ public sealed class PageSkillCardPick : UIPageBase<PageSkillCardPick>
             case E_State.PlayerStart:
             case E_State.EnemyStart:
                 TopBlock.AddBlock(this);
-                if (textTitle != null)
-                    textTitle.Content = LanguageUtil.GetText(step == E_State.PlayerStart ? "Page_SkillCardPick_TitlePlayer" : "Page_SkillCardPick_TitleEnemy");
+                m_titleKey = step == E_State.PlayerStart ? "Page_SkillCardPick_TitlePlayer" : "Page_SkillCardPick_TitleEnemy";
+                ShowTitle();
+                LanguageFollow.Add(this, ShowTitle);
                 Wait(TitleTime, opening, NextState);
                 break;
             case E_State.PlayerPicking:
