@@ -6,7 +6,7 @@ using static Lumra.UIBuild;
 namespace Lumra;
 
 /// <summary>The match's rewards and the flight of a newly won chest into its slot.</summary>
-public sealed class PageResultChest : UIPageBase<PageResultChest>
+public sealed class PageResultChest : PostMatchPage<PageResultChest>
 {
     public const string Address = "UI/Pages/PageResultChest";
     public const float FlightTime = 0.8f;
@@ -23,7 +23,6 @@ public sealed class PageResultChest : UIPageBase<PageResultChest>
     public ScaleMotionButton? btnContinue;
     private readonly List<CmptRes> m_res = new();
     private TweenHandle m_flight;
-    private bool m_bound;
 
     public override E_UIPageType PageType => E_UIPageType.None;
 
@@ -31,16 +30,12 @@ public sealed class PageResultChest : UIPageBase<PageResultChest>
 
     public bool Flying => m_flight.IsActive;
 
-    protected override void Awake()
+    protected override void BindButtons()
     {
-        base.Awake();
-        if (m_bound)
-            return;
-        m_bound = true;
         btnContinue?.OnClick.AddListener(OnClickContinue);
     }
 
-    protected override void OnOpen()
+    protected override void OnPageOpen()
     {
         if (pfRes != null && content != null)
         {
@@ -93,15 +88,7 @@ public sealed class PageResultChest : UIPageBase<PageResultChest>
 
     public void OnClickContinue() => HexPageUtil.NextPage(HexPageUtil.PageResultChestName, true);
 
-    protected override void OnShow()
-    {
-    }
-
-    protected override void OnHide()
-    {
-    }
-
-    protected override void OnClose()
+    protected override void OnPageClose()
     {
         m_flight.Kill();
         TopBlock.RemoveBlock(this);
@@ -260,7 +247,7 @@ public class CmptSkillCardPickInfo : Behaviour
 /// The winner picks one of three skill cards first, then the other side; only the player's pick is
 /// granted. Steps run one after another from a queue.
 /// </summary>
-public sealed class PageSkillCardPick : UIPageBase<PageSkillCardPick>
+public sealed class PageSkillCardPick : PostMatchPage<PageSkillCardPick>
 {
     public const string Address = "UI/Pages/PageSkillCardPick";
     public const float EnemyStepTime = 1f;
@@ -293,8 +280,6 @@ public sealed class PageSkillCardPick : UIPageBase<PageSkillCardPick>
     private CmptSkillCardPickItem? playerSelected;
     private CmptSkillCardPickItem? enemySelected;
     private bool m_picking;
-    private bool m_bound;
-    private int m_opening;
     private TweenHandle m_wait;
 
     public override E_UIPageType PageType => E_UIPageType.PageSkillCardPick;
@@ -314,18 +299,13 @@ public sealed class PageSkillCardPick : UIPageBase<PageSkillCardPick>
             textTitle.Content = LanguageUtil.GetText(m_titleKey);
     }
 
-    protected override void Awake()
+    protected override void BindButtons()
     {
-        base.Awake();
-        if (m_bound)
-            return;
-        m_bound = true;
         btnPick?.OnClick.AddListener(OnClickPick);
     }
 
-    protected override void OnOpen()
+    protected override void OnPageOpen()
     {
-        m_opening++;
         playerSelected = enemySelected = null;
         m_picking = false;
         selectedFrame?.GameObject.SetActive(false);
@@ -373,7 +353,7 @@ public sealed class PageSkillCardPick : UIPageBase<PageSkillCardPick>
         }
         var step = m_steps.Dequeue();
         State = step;
-        var opening = m_opening;
+        var opening = Opening;
         switch (step)
         {
             case E_State.PlayerStart:
@@ -438,7 +418,7 @@ public sealed class PageSkillCardPick : UIPageBase<PageSkillCardPick>
                     t.LocalScale = Vector3.Lerp(fromScale, toScale, f);
                 }).OnComplete(() =>
                 {
-                    if (opening == m_opening)
+                    if (opening == Opening)
                         NextState();
                 }).Run();
                 break;
@@ -449,7 +429,7 @@ public sealed class PageSkillCardPick : UIPageBase<PageSkillCardPick>
     {
         m_wait = Tween.Timer(seconds).OnComplete(() =>
         {
-            if (opening == m_opening && EngineObject.IsAlive(this))
+            if (StillOpen(opening))
                 then();
         }).Run();
     }
@@ -496,17 +476,13 @@ public sealed class PageSkillCardPick : UIPageBase<PageSkillCardPick>
     private void Finish()
     {
         TopBlock.AddBlock(this);
-        var opening = m_opening;
+        var opening = Opening;
         m_wait = Tween.Timer(FinishTime).OnComplete(() =>
         {
             TopBlock.RemoveBlock(this);
-            if (opening == m_opening)
+            if (opening == Opening)
                 HexPageUtil.NextPage(HexPageUtil.PageSkillCardPickName, true);
         }).Run();
-    }
-
-    protected override void OnShow()
-    {
     }
 
     protected override void OnHide()
@@ -515,9 +491,8 @@ public sealed class PageSkillCardPick : UIPageBase<PageSkillCardPick>
             c.StopIdle();
     }
 
-    protected override void OnClose()
+    protected override void OnPageClose()
     {
-        m_opening++;
         m_wait.Kill();
         TopBlock.RemoveBlock(this);
     }
@@ -576,7 +551,7 @@ public sealed class PageSkillCardPick : UIPageBase<PageSkillCardPick>
 }
 
 /// <summary>The player's pick beside extra advertisement cards; the way back to the ready page or the menu.</summary>
-public sealed class PageSurpriseReward : UIPageBase<PageSurpriseReward>
+public sealed class PageSurpriseReward : PostMatchPage<PageSurpriseReward>
 {
     public const string Address = "UI/Pages/PageSurpriseReward";
 
@@ -592,28 +567,21 @@ public sealed class PageSurpriseReward : UIPageBase<PageSurpriseReward>
     public ScaleMotionButton? btnReturnMain;
     public ScaleMotionButton? btnGetAll;
     private readonly List<CmptSkillCardPickItem> m_cards = new();
-    private bool m_bound;
     private bool m_granted;
-    private int m_opening;
 
     public override E_UIPageType PageType => E_UIPageType.PageSurpriseReward;
 
     public IReadOnlyList<CmptSkillCardPickItem> Cards => m_cards;
 
-    protected override void Awake()
+    protected override void BindButtons()
     {
-        base.Awake();
-        if (m_bound)
-            return;
-        m_bound = true;
         btnReturnReady?.OnClick.AddListener(OnClickReturnReady);
         btnReturnMain?.OnClick.AddListener(OnClickReturnMain);
         btnGetAll?.OnClick.AddListener(OnClickAdGet);
     }
 
-    protected override void OnOpen()
+    protected override void OnPageOpen()
     {
-        m_opening++;
         m_granted = false;
         var weights = SkillCardWeights.Surprise();
         if (template != null)
@@ -648,10 +616,10 @@ public sealed class PageSurpriseReward : UIPageBase<PageSurpriseReward>
     {
         if (m_granted)
             return;
-        var opening = m_opening;
+        var opening = Opening;
         AdsUtils.OpenAds(E_RewardAdId.PageSurpriseReward_AdGet, (bool success) =>
         {
-            if (success && opening == m_opening && EngineObject.IsAlive(this))
+            if (success && StillOpen(opening))
                 GrantAll();
         });
     }
@@ -680,16 +648,6 @@ public sealed class PageSurpriseReward : UIPageBase<PageSurpriseReward>
         => HexPageUtil.NextPage(HexPageUtil.PageSurpriseRewardName, HexTableUtils.CheckArenaCost(SaveDataUtil.BattleData?.arena ?? 1));
 
     public void OnClickReturnMain() => HexPageUtil.NextPage(HexPageUtil.PageSurpriseRewardName, false);
-
-    protected override void OnShow()
-    {
-    }
-
-    protected override void OnHide()
-    {
-    }
-
-    protected override void OnClose() => m_opening++;
 
     [PageTemplate(Address)]
     private static GameObject BuildTemplate()
