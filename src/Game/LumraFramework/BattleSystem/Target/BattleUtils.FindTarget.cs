@@ -340,8 +340,27 @@ public static partial class BattleUtils
 
         public float Density(int x, int y) => _cells != null && x >= 0 && y >= 0 && x < _n && y < _n ? _cells[x, y].enemyDensity : 0f;
 
-        public void DebugDraw()
+        private static readonly Color s_cellLine = Color.Green;
+
+        /// <summary>Each cell of the last pick as a green outline, filled red at a tenth of opacity per unit counted in it.</summary>
+        public void DebugDraw(IRenderer renderer, Camera camera)
         {
+            if (_cells == null || !(cellSize > 0f))
+                return;
+            var side = cellSize * camera.PixelsPerUnit;
+            var inner = side * 0.9f;
+            for (var i = 0; i < _n; i++)
+            {
+                for (var j = 0; j < _n; j++)
+                {
+                    var centre = _startPos + new Vector2((i + 0.5f) * cellSize, (j + 0.5f) * cellSize);
+                    var s = camera.WorldToScreenPoint(new Vector3(centre, 0f));
+                    renderer.DrawRectLines(new Rect(s.X - side / 2f, s.Y - side / 2f, side, side), 1f, s_cellLine);
+                    var alpha = Math.Clamp(_cells[i, j].enemyDensity / 10f, 0f, 1f);
+                    if (alpha > 0f)
+                        renderer.FillRect(new Rect(s.X - inner / 2f, s.Y - inner / 2f, inner, inner), new Color(1f, 0f, 0f, alpha));
+                }
+            }
         }
     }
 }
