@@ -169,15 +169,18 @@ public class LumraLoggingTests
         Assert.True(LumraLogging.Instance.WaitUntilWritten());
         using var cap = EngineConsole.Capture();
         DL.Info("with stack");
+        EL.Info("EL with stack {0}", 1);
         LumraLoggerSetting.DisableGlobalStackTrace();
         DL.Info("without stack");
         LumraLoggerSetting.EnableGlobalStackTrace();
         Assert.True(LumraLogging.Instance.WaitUntilWritten());
         var lines = cap.TextsOf(ConsoleLevel.Log).ToArray();
-        Assert.Equal(2, lines.Length);
-        Assert.StartsWith("with stack\n堆栈信息:\n   at Lumra.Game.Tests.LumraCommon.LumraLoggingTests." + nameof(Stack_block_starts_at_the_shortcut_caller_and_follows_the_switch), lines[0]);
+        Assert.Equal(3, lines.Length);
+        var caller = "\n堆栈信息:\n   at Lumra.Game.Tests.LumraCommon.LumraLoggingTests." + nameof(Stack_block_starts_at_the_shortcut_caller_and_follows_the_switch);
+        Assert.StartsWith("with stack" + caller, lines[0]);
+        Assert.StartsWith("EL with stack 1" + caller, lines[1]);
         Assert.EndsWith("\n", lines[0]);
-        Assert.Equal("without stack", lines[1]);
+        Assert.Equal("without stack", lines[2]);
     }
 
     [Fact]
