@@ -14,7 +14,11 @@ public static class MatchCommand
         var arena = new Option<int>("--arena") { Description = "arena id", DefaultValueFactory = _ => 1 };
         var count = new Option<int>("--count") { Description = "number of matches", DefaultValueFactory = _ => 1 };
         var seed = new Option<int>("--seed") { Description = "seed of the first match (the next ones count up)", DefaultValueFactory = _ => 1 };
-        var player = new Option<string>("--player") { Description = "idle, greedy or competent", DefaultValueFactory = _ => "greedy" };
+        var player = new Option<string>("--player")
+        {
+            Description = "idle, greedy, competent, or guided (a new player's first match, through the menu as the tutorial leads)",
+            DefaultValueFactory = _ => "greedy",
+        };
         player.AcceptOnlyFromAmong(HexScriptedPlayers.Names);
         var map = new Option<string?>("--map") { Description = "play on a fixture map instead: walled" };
         map.AcceptOnlyFromAmong("walled");
@@ -24,6 +28,15 @@ public static class MatchCommand
             DefaultValueFactory = _ => HexScriptedPlayers.RotateOrders,
         };
         order.AcceptOnlyFromAmong(HexScriptedPlayers.OrderNames.Append(HexScriptedPlayers.RotateOrders).ToArray());
+        var tapInterval = new Option<float?>("--tap-interval")
+        {
+            Description = "seconds between the competent or guided player's taps (default: 0.4 competent, 2 guided)",
+        };
+        tapInterval.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && (!float.TryParse(r.Tokens[0].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s > 0f && s < 600f)))
+                r.AddError("--tap-interval takes seconds above 0 and below 600");
+        });
         var units = new Option<int>("--units") { Description = "extra soldiers on the field at the start", DefaultValueFactory = _ => 0 };
         var frozen = new Option<bool>("--frozen") { Description = "count units that stand 5 s or more with an enemy in reach but out of attack range" };
         count.Validators.Add(r =>
@@ -33,10 +46,10 @@ public static class MatchCommand
         });
         units.Validators.Add(r =>
         {
-            if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[0].Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n < 0)
-                r.AddError("--units takes a whole number of at least 0");
+            if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[0].Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n is < 0 or > HexMatchRunner.MaxExtraUnits)
+                r.AddError($"--units takes a whole number from 0 to {HexMatchRunner.MaxExtraUnits}");
         });
-        var command = new RootCommand("Plays whole matches headless with a scripted player.") { arena, count, seed, player, order, map, units, frozen };
+        var command = new RootCommand("Plays whole matches headless with a scripted player.") { arena, count, seed, player, order, map, units, tapInterval, frozen };
         var parsed = command.Parse(args);
         if (parsed.Errors.Count > 0)
         {
@@ -50,26 +63,34 @@ public static class MatchCommand
         try
         {
             return Play(parsed.GetValue(arena), parsed.GetValue(count), parsed.GetValue(seed), parsed.GetValue(player)!,
-                parsed.GetValue(map) == "walled" ? HexMatchRunner.WalledMap : null, parsed.GetValue(units), output, parsed.GetValue(order), parsed.GetValue(frozen));
+                parsed.GetValue(map) == "walled" ? HexMatchRunner.WalledMap : null, parsed.GetValue(units), output, parsed.GetValue(order),
+                parsed.GetValue(tapInterval), parsed.GetValue(frozen));
         }
         catch (ArgumentException e)
         {
             error.WriteLine($"{e.Message} (matches --help lists the options)");
             return 2;
         }
+        catch (InvalidDataException e)
+        {
+            // Damaged content: the line names the file at fault.
+            error.WriteLine(e.Message.ReplaceLineEndings(" "));
+            return 1;
+        }
     }
 
-    public static int Play(int arena, int count, int seed, string player, string? map, int units, TextWriter output, string? order = null, bool frozen = false)
+    public static int Play(int arena, int count, int seed, string player, string? map, int units, TextWriter output, string? order = null,
+        float? tapInterval = null, bool frozen = false)
     {
         var reports = new List<HexMatchReport>();
         for (var i = 0; i < count; i++)
         {
-            var report = HexMatchRunner.Run(new HexMatchOptions { Arena = arena, Seed = seed + i, Player = player, Order = order, MapOverride = map, ExtraUnits = units, WatchFrozen = frozen });
+            var report = HexMatchRunner.Run(new HexMatchOptions { Arena = arena, Seed = seed + i, Player = player, Order = order, MapOverride = map, ExtraUnits = units, TapInterval = tapInterval, WatchFrozen = frozen });
             reports.Add(report);
             output.WriteLine(report.Line());
             if (report.End is { } end)
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"  rewards tables={report.TableSet} tickets={end.Tickets} exp={end.Exp} cups={end.CupChange:+0;-0;0} {string.Join(' ', end.Rewards.Select(r => r.key + "=" + r.count))} bytes_per_frame={(report.Frames == 0 ? 0 : report.AllocatedBytes / report.Frames)}"));
+                    $"  rewards tables={report.TableSet} tickets={end.Tickets} exp={end.Exp} cups={end.CupChange:+0;-0;0} {string.Join(' ', end.Rewards.Select(r => r.key + "=" + r.count))} bytes_per_frame={(report.Frames == 0 ? 0 : report.AllocatedBytes / report.Frames)} enemy_plates={report.EnemyPlates}{(report.Player == "guided" ? $" tutorial_taps={report.TutorialTaps} tutorial_done={(report.TutorialDone ? "yes" : "no")}" : "")}"));
             if (frozen)
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  frozen units={report.FrozenUnits} unit_s={report.FrozenUnitSeconds:0.0}"));
         }
@@ -81,7 +102,7 @@ public static class MatchCommand
         var wallSeconds = reports.Sum(r => r.WallMs) / 1000.0;
         var median = Median(reports.Select(r => (double)r.GameSeconds).ToList());
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"summary arena={arena} player={player} matches={count} wins={wins} win_rate={(double)wins / count:0.00} median_game_s={median:0.0} speedup={(wallSeconds > 0 ? gameSeconds / wallSeconds : 0):0}"));
+            $"summary arena={arena} player={player}{(tapInterval is { } t ? $" tap_interval={t:0.##}" : "")} matches={count} wins={wins} win_rate={(double)wins / count:0.00} median_game_s={median:0.0} speedup={(wallSeconds > 0 ? gameSeconds / wallSeconds : 0):0}"));
         // Broken down when the matches mixed build orders or table sets.
         Breakdown(output, arena, "order", reports, r => r.Order);
         Breakdown(output, arena, "tables", reports, r => r.TableSet);

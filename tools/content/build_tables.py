@@ -118,18 +118,21 @@ def buff(bid, max_layer, tag=0, tag_filter=0, overlap=0, caster=0):
 # Bases and buildings: the building actors themselves. Sturdy enough that a match takes minutes.
 CASTLE_HP = 7000
 BUILDING_HP = 2.0
+# A building's bar sits in the top of its own cell (the charge ring in the bottom), short enough to stay
+# inside it, so the letters and prices of the cells around stay readable.
+BUILDING_BAR = dict(hp_h=0.36, hp_len=0.55)
 unit('UN_Base_001', 'Castle', '城堡', T_BUILDING | T_GROUND,
      {HPMAX: CASTLE_HP, ATTACK: 40, ATKSPEED: 1.0, ATKRANGE: 4.5, SEARCHRANGE: 5.0},
      {HPMAX: CASTLE_HP // 10, ATTACK: 4}, 1.2, ['SK_Base_Shoot'], 'UnitBT_Building', ['Units/UN_Base_001'],
-     dead='UnitBT_BuildingDead', hp_h=2.2, hp_len=2.0)
+     dead='UnitBT_BuildingDead', **BUILDING_BAR)
 unit('UN_EnemyBase_001', 'Enemy Castle', '敌方城堡', T_BUILDING | T_GROUND,
      {HPMAX: CASTLE_HP, ATTACK: 40, ATKSPEED: 1.0, ATKRANGE: 4.5, SEARCHRANGE: 5.0},
      {HPMAX: CASTLE_HP // 10, ATTACK: 4}, 1.2, ['SK_Base_Shoot'], 'UnitBT_Building', ['Units/UN_EnemyBase_001'],
-     dead='UnitBT_BuildingDead', hp_h=2.2, hp_len=2.0, hk='敵方城堡')
+     dead='UnitBT_BuildingDead', hk='敵方城堡', **BUILDING_BAR)
 unit('UN_Mine_001', 'Gold Mine', '金矿', T_BUILDING | T_GROUND, {HPMAX: int(600 * BUILDING_HP)}, {HPMAX: int(60 * BUILDING_HP)}, 0.9, [],
-     'UnitBT_Building', ['Units/UN_Mine_001'], dead='UnitBT_BuildingDead', hk='金礦')
+     'UnitBT_Building', ['Units/UN_Mine_001'], dead='UnitBT_BuildingDead', hk='金礦', **BUILDING_BAR)
 unit('UN_Mine_002', 'Crystal Mine', '水晶矿', T_BUILDING | T_GROUND, {HPMAX: int(800 * BUILDING_HP)}, {HPMAX: int(80 * BUILDING_HP)}, 0.9, [],
-     'UnitBT_Building', ['Units/UN_Mine_002'], dead='UnitBT_BuildingDead', hk='水晶礦')
+     'UnitBT_Building', ['Units/UN_Mine_002'], dead='UnitBT_BuildingDead', hk='水晶礦', **BUILDING_BAR)
 for i, (en, zh, hk, hp, atk, spd, rng, sk) in enumerate([
         ('Arrow Tower', '箭塔', '箭塔', 900, 28, 1.2, 4.0, 'SK_Tower_Arrow'),
         ('Cannon Tower', '炮塔', '砲塔', 1200, 60, 0.6, 4.5, 'SK_Tower_Cannon'),
@@ -138,13 +141,13 @@ for i, (en, zh, hk, hp, atk, spd, rng, sk) in enumerate([
     unit('UN_Tower_%03d' % i, en, zh, T_BUILDING | T_GROUND | T_RANGED,
          {HPMAX: hp, ATTACK: atk, ATKSPEED: spd, ATKRANGE: rng, SEARCHRANGE: rng + 0.5},
          {HPMAX: hp // 10, ATTACK: atk // 10 + 1}, 0.9, [sk], 'UnitBT_Tower', ['Units/UN_Tower_%03d' % i],
-         dead='UnitBT_BuildingDead', hp_h=1.8, hk=hk)
+         dead='UnitBT_BuildingDead', hk=hk, **BUILDING_BAR)
 for rare, en, zh, hk, hp in [('N', 'Camp', '兵营', '兵營', 900), ('R', 'Barracks', '军营', '軍營', 1100),
                              ('SR', 'Guild Hall', '公会大厅', '公會大廳', 1300),
                              ('UR', 'Dragon Roost', '龙巢', '龍巢', 1600)]:
     hp = int(hp * BUILDING_HP)
     unit('UN_Barrack%s' % rare, en, zh, T_BUILDING | T_GROUND, {HPMAX: hp}, {HPMAX: hp // 10}, 1.0, [],
-         'UnitBT_Building', ['Units/UN_Barrack%s' % rare], dead='UnitBT_BuildingDead', hp_h=1.8, hk=hk)
+         'UnitBT_Building', ['Units/UN_Barrack%s' % rare], dead='UnitBT_BuildingDead', hk=hk, **BUILDING_BAR)
 
 # Soldiers sent by barracks.
 SOLDIERS = [
@@ -264,7 +267,7 @@ BUILDING_BY_TYPE = {}
 B_MINE, B_TOWER, B_N, B_R, B_SR, B_UR, B_BASE = 1, 2, 3, 4, 5, 6, 7
 
 
-def building(key, en, zh, desc_en, desc_zh, btype, rare, bunit, refresh, show=True, bar=1.6, hk=None, desc_hk=None):
+def building(key, en, zh, desc_en, desc_zh, btype, rare, bunit, refresh, show=True, bar=-0.33, hk=None, desc_hk=None):
     row = {'key': key, 'name': key + '_Name', 'desc': key + '_Desc', 'isShow': show, 'type': btype, 'rare': rare,
            'icon': 'UI/Building/' + key, 'buildingImage': 'UI/BuildingImage/' + key, 'buildingUnit': bunit}
     if refresh is not None:
@@ -277,10 +280,10 @@ def building(key, en, zh, desc_en, desc_zh, btype, rare, bunit, refresh, show=Tr
 
 
 building('Building_Base_001', 'Castle', '城堡', 'Your seat of power. Pays gold and shoots nearby enemies.',
-         '你的大本营，产出金币并射击附近的敌人。', B_BASE, NORMAL, 'UN_Base_001', None, show=False, bar=2.6,
+         '你的大本营，产出金币并射击附近的敌人。', B_BASE, NORMAL, 'UN_Base_001', None, show=False,
          desc_hk='你的大本營，產出金幣並射擊附近的敵人。')
 building('Building_EnemyBase_001', 'Enemy Castle', '敌方城堡', 'The enemy seat of power.', '敌人的大本营。', B_BASE,
-         NORMAL, 'UN_EnemyBase_001', None, show=False, bar=2.6, hk='敵方城堡', desc_hk='敵人的大本營。')
+         NORMAL, 'UN_EnemyBase_001', None, show=False, hk='敵方城堡', desc_hk='敵人的大本營。')
 building('Building_Mine_001', 'Gold Mine', '金矿', 'Pays gold each time it charges.', '每次充能完成产出金币。', B_MINE,
          NORMAL, 'UN_Mine_001', None, hk='金礦', desc_hk='每次充能完成產出金幣。')
 building('Building_Mine_002', 'Crystal Mine', '水晶矿', 'Pays more gold, a little slower.', '产出更多金币，速度稍慢。',
@@ -493,6 +496,8 @@ for rare, (en, zh, hk) in CHEST_NAMES.items():
 
 # ---------------------------------------------------------------- the enemy
 
+# The draw after a first win takes rows 0 to n - 3 (the last two never), and before it the last row:
+# the rows meant for play come first, then a spare the draw never reaches, then the first opponent.
 ENEMY_AI = [
     {'key': 'AI_Balanced', 'buildRandomPool': {'weights': [0, 3, 2, 3, 2, 1, 0.5, 0, 0]},
      'buildList': [B_MINE, B_N, B_TOWER], 'ex': ''},
@@ -500,18 +505,23 @@ ENEMY_AI = [
      'buildList': [B_N, B_N, B_R], 'ex': ''},
     {'key': 'AI_Economy', 'buildRandomPool': {'weights': [0, 2, 2, 4, 3, 0.5, 0.5, 0, 0]},
      'buildList': [B_MINE, B_MINE, B_TOWER, B_N], 'ex': ''},
+    {'key': 'AI_Spare', 'buildRandomPool': {'weights': [0, 3, 2, 3, 2, 1, 0.5, 0, 0]},
+     'buildList': [B_MINE, B_N, B_TOWER], 'ex': 'Never drawn: the draw after a first win stops two rows before the end.'},
+    {'key': 'AI_Rookie', 'buildRandomPool': {'weights': [0, 3, 1, 3, 1, 0, 0, 0, 0]},
+     'buildList': [B_MINE, B_MINE, B_N], 'ex': 'The first opponent, met until the first win.'},
 ]
 
+# Every deck holds each building type an AI row builds, so no draw finds its type missing.
 DECKS = [
-    ('Deck_A1_01', 'Meadow Guard', ['Building_Mine_001', 'Building_Tower_001', 'Building_BarrackN_001', 'Building_BarrackN_002', 'Building_BarrackR_001']),
-    ('Deck_A1_02', 'Meadow Archers', ['Building_Mine_001', 'Building_Tower_001', 'Building_BarrackN_002', 'Building_BarrackR_002', 'Building_BarrackSR_001']),
-    ('Deck_A1_03', 'Meadow Knights', ['Building_Mine_001', 'Building_Tower_001', 'Building_BarrackN_001', 'Building_BarrackR_001', 'Building_BarrackSR_001']),
-    ('Deck_A2_01', 'Pass Wardens', ['Building_Mine_002', 'Building_Tower_002', 'Building_BarrackN_001', 'Building_BarrackR_001', 'Building_BarrackSR_001']),
-    ('Deck_A2_02', 'Pass Raiders', ['Building_Mine_001', 'Building_Tower_001', 'Building_BarrackN_002', 'Building_BarrackR_002', 'Building_BarrackSR_002']),
-    ('Deck_A2_03', 'Pass Engineers', ['Building_Mine_002', 'Building_Tower_002', 'Building_Tower_001', 'Building_BarrackR_001', 'Building_BarrackSR_001']),
-    ('Deck_A3_01', 'Dragon Lords', ['Building_Mine_002', 'Building_Tower_003', 'Building_BarrackR_001', 'Building_BarrackSR_001', 'Building_BarrackUR_001']),
-    ('Deck_A3_02', 'Peak Giants', ['Building_Mine_002', 'Building_Tower_002', 'Building_BarrackR_002', 'Building_BarrackSR_002', 'Building_BarrackUR_001']),
-    ('Deck_A3_03', 'Frost Keep', ['Building_Mine_001', 'Building_Tower_003', 'Building_BarrackN_002', 'Building_BarrackSR_001', 'Building_BarrackUR_001']),
+    ('Deck_A1_01', 'Meadow Guard', ['Building_Mine_001', 'Building_Tower_001', 'Building_BarrackN_001', 'Building_BarrackN_002', 'Building_BarrackR_001', 'Building_BarrackSR_001', 'Building_BarrackUR_001']),
+    ('Deck_A1_02', 'Meadow Archers', ['Building_Mine_001', 'Building_Tower_001', 'Building_BarrackN_002', 'Building_BarrackR_002', 'Building_BarrackSR_001', 'Building_BarrackUR_001']),
+    ('Deck_A1_03', 'Meadow Knights', ['Building_Mine_001', 'Building_Tower_001', 'Building_BarrackN_001', 'Building_BarrackR_001', 'Building_BarrackSR_001', 'Building_BarrackUR_001']),
+    ('Deck_A2_01', 'Pass Wardens', ['Building_Mine_002', 'Building_Tower_002', 'Building_BarrackN_001', 'Building_BarrackR_001', 'Building_BarrackSR_001', 'Building_BarrackUR_001']),
+    ('Deck_A2_02', 'Pass Raiders', ['Building_Mine_001', 'Building_Tower_001', 'Building_BarrackN_002', 'Building_BarrackR_002', 'Building_BarrackSR_002', 'Building_BarrackUR_001']),
+    ('Deck_A2_03', 'Pass Engineers', ['Building_Mine_002', 'Building_Tower_002', 'Building_Tower_001', 'Building_BarrackN_001', 'Building_BarrackR_001', 'Building_BarrackSR_001', 'Building_BarrackUR_001']),
+    ('Deck_A3_01', 'Dragon Lords', ['Building_Mine_002', 'Building_Tower_003', 'Building_BarrackN_001', 'Building_BarrackR_001', 'Building_BarrackSR_001', 'Building_BarrackUR_001']),
+    ('Deck_A3_02', 'Peak Giants', ['Building_Mine_002', 'Building_Tower_002', 'Building_BarrackN_002', 'Building_BarrackR_002', 'Building_BarrackSR_002', 'Building_BarrackUR_001']),
+    ('Deck_A3_03', 'Frost Keep', ['Building_Mine_001', 'Building_Tower_003', 'Building_BarrackN_002', 'Building_BarrackR_001', 'Building_BarrackSR_001', 'Building_BarrackUR_001']),
 ]
 ENEMY_DECKS = [{'key': k, 'name': n, 'deck': d} for k, n, d in DECKS]
 
@@ -706,7 +716,7 @@ GLOBAL = {
     'HexEnemyBuildCost': [0, 10, 8, 6, 9, 13, 18, 0],
     'Hex_SpawnParabolaHeight': 2.0, 'Hex_SpawnParabolaTime': 0.6, 'Hex_Camera_MoveSensitivity': 1.0,
     'Hex_Camera_ScaleSpeed': 6.0, 'Hex_Camera_BaseSize': 8.0, 'Hex_Camera_MinSize': 4.5, 'Hex_Camera_MaxSize': 14.0,
-    'Hex_Camera_ScaleFloat': 1.8, 'Hex_Camera_EndMoveTime': 1.5, 'Hex_Camera_EndColorTime': 1.0,
+    'Hex_Camera_ScaleFloat': 1.8, 'Hex_Camera_EndMoveTime': 1.0, 'Hex_Camera_EndColorTime': 0.12,
     'Hex_Result_ExpDelay': 0.5, 'Hex_Result_CupDelay': 1.0, 'Hex_Result_RankDelay': 1.5, 'Hex_Result_ProgressTime': 0.8,
     'Hex_Control_ClickMaxDist': 20.0, 'Hex_Deck_SlotBase': 6, 'Hex_Deck_SlotMax': 8, 'Hex_Start_Deck': START_DECK,
     'Hex_EnemyPowerChange_WinStreak': [1, 1, 2, 2, 3], 'Hex_EnemyPowerChange_LoseStreak': [-1, -2, -2, -3],
@@ -808,6 +818,7 @@ UI_TEXTS = [
     ('PageDeck_Title', 'Battle Deck', '出战卡组', '出戰卡組'),
     ('PageDeck_Collection', 'Collection', '收藏', '收藏'),
     ('PageDeck_Locked', 'Not Found Yet', '尚未获得', '尚未獲得'),
+    ('PageDeck_SkillCards', 'Skill cards you take into battle', '带入战斗的技能卡', '帶入戰鬥的技能卡'),
     ('PageDeck_SlotLocked', 'Locked', '未解锁', '未解鎖'),
     ('PageDeck_Equip', 'Use', '使用', '使用'),
     ('PageDeck_UnEquip', 'Remove', '移除', '移除'),

@@ -241,6 +241,25 @@ internal sealed class TableReferences
                 Ref(t.TblBuildingCardLv.Get(key, p.CardLv) != null, TblEnemyPower.FILE_KEY, i, $"power level {p.Lv} plays cards at level {p.CardLv}, but \"{key}\" has no such card level");
         });
         Required(t.TblEnemyAI.DataList.Count >= 1, TblEnemyAI.FILE_KEY, "the enemy needs at least one AI row");
+        // Any AI row meets any deck an arena offers; a type the deck lacks becomes a bare ground plate.
+        var decks = t.TblArena.DataList.SelectMany(a => a.Decks.Select(d => (Arena: a.Id, Deck: t.TblEnemyDeck.GetOrDefault(d))))
+            .Where(x => x.Deck != null).ToList();
+        Each(t.TblEnemyAI.DataList, (ai, i) =>
+        {
+            var wanted = new SortedSet<E_BuildingType>(ai.BuildList);
+            var pool = ai.BuildRandomPool;
+            for (var k = 0; pool != null && k < pool.items.Length; k++)
+            {
+                if (pool.weightArray[k] > 0f)
+                    wanted.Add(pool.items[k]);
+            }
+            foreach (var (arena, deck) in decks)
+            {
+                var held = deck!.Deck.Select(t.TblBuilding.GetOrDefault).Where(b => b != null).Select(b => b!.Type).ToHashSet();
+                foreach (var type in wanted.Where(w => !held.Contains(w)))
+                    Error(TblEnemyAI.FILE_KEY, i, $"AI \"{ai.Key}\" builds {type}, which deck \"{deck.Key}\" of arena {arena} does not hold: the enemy would pay for a bare ground plate");
+            }
+        });
         Required(t.TblEnemyInfo.DataList.Count >= 99, TblEnemyInfo.FILE_KEY, $"the ranking needs at least 99 opponents, found {t.TblEnemyInfo.DataList.Count}");
     }
 

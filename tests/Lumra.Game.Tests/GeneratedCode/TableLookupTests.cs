@@ -114,6 +114,41 @@ public class TableLookupTests
     }
 
     [Fact]
+    public void An_enemy_ai_that_builds_a_type_a_deck_lacks_is_reported_on_the_ai_row()
+    {
+        var dir = Directory.CreateTempSubdirectory("tables-check");
+        try
+        {
+            foreach (var set in TableContentCheck.Sets)
+            {
+                var to = Path.Combine(dir.FullName, set);
+                Directory.CreateDirectory(to);
+                foreach (var file in Directory.GetFiles(Path.Combine(EnginePaths.FindContentRoot(), set)))
+                    File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+            }
+            // The first arena's first deck loses its dragon; every AI that ever builds one now meets a gap.
+            var deck = Path.Combine(dir.FullName, "Config/Tables/03/tblenemydeck.json");
+            var decks = Newtonsoft.Json.Linq.JArray.Parse(File.ReadAllText(deck));
+            ((Newtonsoft.Json.Linq.JArray)decks[0]!["deck"]!).First(k => (string?)k == "Building_BarrackUR_001").Remove();
+            File.WriteAllText(deck, decks.ToString());
+
+            var errors = Lumra.Content.ContentValidator.Validate(dir.FullName);
+
+            var found = errors.Where(e => e.Message.Contains("ground plate")).ToList();
+            var dragonAis = Tables.Instance.TblEnemyAI.DataList.Where(a => a.BuildList.Contains(E_BuildingType.BarrackUR)
+                || a.BuildRandomPool.items.Where((t, i) => t == E_BuildingType.BarrackUR && a.BuildRandomPool.weightArray[i] > 0).Any()).ToList();
+            Assert.NotEmpty(dragonAis);
+            Assert.Equal(dragonAis.Count, found.Count);
+            Assert.All(found, e => Assert.Equal("Config/Tables/03/tblenemyai.json", e.File));
+            Assert.All(found, e => Assert.Contains("BarrackUR, which deck \"Deck_A1_01\" of arena 1 does not hold", e.Message));
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [Fact]
     public void Loading_a_set_names_the_bad_file_inside_content()
     {
         var dir = Directory.CreateTempSubdirectory("tables-load");

@@ -31,6 +31,20 @@ public class BattleSetUpTests : IDisposable
             Assert.DoesNotContain(ais[^2].Key, seen);
     }
 
+    [Fact]
+    public void After_a_first_win_every_ai_meant_for_play_is_met()
+    {
+        m_f.Rank.totalWinCount = 1;
+        var seen = new Dictionary<string, int>();
+        for (var i = 0; i < 300; i++)
+        {
+            m_f.Battle.EnterArena(1);
+            seen[m_f.Battle.enemyAI] = seen.GetValueOrDefault(m_f.Battle.enemyAI) + 1;
+        }
+        foreach (var ai in new[] { "AI_Balanced", "AI_Aggressive", "AI_Economy" })
+            Assert.True(seen.GetValueOrDefault(ai) >= 50, $"{ai} met {seen.GetValueOrDefault(ai)} times in 300");
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(3)]

@@ -52,3 +52,30 @@ public class HexEndAnimationTests : IDisposable
         Assert.Equal(0, cat.Running);
     }
 }
+
+/// <summary>The whole end of a match on the arenas' own maps, from the last check to the stamp page.</summary>
+public class HexMatchEndTimeTests
+{
+    [Theory]
+    [InlineData(1, 1, true)]
+    [InlineData(2, 2, false)]
+    [InlineData(3, 3, true)]
+    public void The_end_of_a_match_reaches_the_stamp_page_within_three_seconds(int arena, int seed, bool win)
+    {
+        using var session = HexMatchSession.Start(new HexMatchOptions { Arena = arena, Seed = seed, Player = "idle" });
+        session.Play(60);
+        if (win)
+            HexMainLoop.ForceWin = true;
+        else
+            HexMainLoop.ForceLose = true;
+        session.Play(5);
+        Assert.True(session.Over);
+        var frames = 0;
+        while (UIModule.Instance!.GetPage<PageStamp>() == null && frames < 60 * 30)
+        {
+            session.Host.Step();
+            frames++;
+        }
+        Assert.True(frames <= 3 * 60, $"{frames / 60f:0.0} s from the end to the stamp page in arena {arena}");
+    }
+}

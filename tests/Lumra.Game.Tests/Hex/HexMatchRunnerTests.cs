@@ -17,7 +17,7 @@ public class HexMatchRunnerTests
     public void A_greedy_player_beats_the_first_arenas_enemy_and_is_paid_what_the_tables_say()
     {
         // Greedy play wins only some first-arena matches; this seed is one.
-        var report = HexMatchRunner.Run(new HexMatchOptions { Arena = 1, Seed = 68, Player = "greedy" });
+        var report = HexMatchRunner.Run(new HexMatchOptions { Arena = 1, Seed = 61, Player = "greedy" });
         Assert.True(report.Ended && report.Win, report.Line());
         var end = report.End!;
         // Worked by hand from the tables the fresh save reads: a first win from 0 cups.
@@ -29,6 +29,17 @@ public class HexMatchRunnerTests
         Assert.Equal(t + (int)MathF.Floor(streak * t), end.Tickets);
         Assert.Equal((arena.WinAddExp, arena.WinAddCup), (end.Exp, end.CupChange));
         Assert.Equal(arena.WinReward.Select(x => (x.key, x.count)), end.Rewards.Select(x => (x.key, x.count)));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_enemy_never_pays_for_a_bare_ground_plate(int arena)
+    {
+        var report = HexMatchRunner.Run(new HexMatchOptions { Arena = arena, Seed = 7, Player = "greedy" });
+        Assert.True(report.Ended, report.Line());
+        Assert.Equal(0, report.EnemyPlates);
     }
 
     [Fact]

@@ -147,6 +147,19 @@ public partial class HexMap : InstanceMono<HexMap>
             EnemyBuildCount += delta;
     }
 
+    /// <summary>Bare ground plates a camp has placed this match: builds whose type its pool did not hold.</summary>
+    public int PlayerPlates { get; private set; }
+
+    public int EnemyPlates { get; private set; }
+
+    public void CountPlate(E_CampType camp)
+    {
+        if (camp == E_CampType.P1)
+            PlayerPlates++;
+        else
+            EnemyPlates++;
+    }
+
     /// <summary>The player's share of all cells, built or not.</summary>
     public float PlayerControlProgress
     {

@@ -80,7 +80,7 @@ public sealed class HexBuildOrder
 /// </summary>
 public sealed class HexCompetentPlayer : IHexScriptedPlayer
 {
-    public const float TapInterval = 0.4f;
+    public const float DefaultTapInterval = 0.4f;
 
     /// <summary>Longest wait for a wanted build before taking the best one it can pay now.</summary>
     public const float MaxSaving = 4f;
@@ -98,7 +98,13 @@ public sealed class HexCompetentPlayer : IHexScriptedPlayer
     private readonly List<BattleActor> _friends = new();
     private readonly List<Vector3> _buildings = new();
 
-    public HexCompetentPlayer(HexBuildOrder order) => _order = order;
+    public HexCompetentPlayer(HexBuildOrder order, float tapInterval = DefaultTapInterval)
+    {
+        _order = order;
+        TapInterval = tapInterval;
+    }
+
+    public float TapInterval { get; }
 
     public string Name => "competent";
 
@@ -112,6 +118,9 @@ public sealed class HexCompetentPlayer : IHexScriptedPlayer
 
     public int CardsCast { get; private set; }
 
+    /// <summary>The times it has looked and tapped (or held back).</summary>
+    public int Taps { get; private set; }
+
     /// <summary>The kind of cell its last build tap was on.</summary>
     public E_GridBuildType LastBuilt { get; private set; }
 
@@ -121,6 +130,7 @@ public sealed class HexCompetentPlayer : IHexScriptedPlayer
         if (_wait > 0f)
             return;
         _wait = TapInterval;
+        Taps++;
         Survey(map);
         // One tap at a time: a card that pays now goes before a building.
         if (TryCastCard(map))

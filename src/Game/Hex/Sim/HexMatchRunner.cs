@@ -13,6 +13,8 @@ public sealed class HexMatchOptions
     public string Player { get; set; } = "idle";
     /// <summary>The competent player's build order, or "rotate" (by seed); null rotates too.</summary>
     public string? Order { get; set; }
+    /// <summary>Seconds between the scripted player's taps (null: the player's own pace); the competent and guided players read it.</summary>
+    public float? TapInterval { get; set; }
     /// <summary>A map template address to play on instead of the arena's own.</summary>
     public string? MapOverride { get; set; }
     /// <summary>Units the map starts with besides the bases, half per camp, for heavy-field runs.</summary>
@@ -41,6 +43,15 @@ public sealed record HexMatchReport(
     /// <summary>The build order the player played, when it has one.</summary>
     public string? Order { get; init; }
 
+    /// <summary>Bare ground plates the enemy placed: builds of a type its deck did not hold.</summary>
+    public int EnemyPlates { get; init; }
+
+    /// <summary>Taps a guided player made on tutorial pages; 0 for the other players.</summary>
+    public int TutorialTaps { get; init; }
+
+    /// <summary>Whether the tutorial of the first match reached its end.</summary>
+    public bool TutorialDone { get; init; }
+
     /// <summary>With <see cref="HexMatchOptions.WatchFrozen"/>: units frozen 5 s or more, and the seconds of those stands.</summary>
     public int FrozenUnits { get; init; }
 
@@ -67,6 +78,9 @@ public static class HexMatchRunner
     public const float Step = 1f / 60f;
     public const string WalledMap = "Sim/HexMap_Walled";
 
+    /// <summary>The most extra soldiers a run takes: ten times the heavy-field benchmark's field.</summary>
+    public const int MaxExtraUnits = 5000;
+
     public static HexMatchReport Run(HexMatchOptions options)
     {
         using var session = HexMatchSession.Start(options);
@@ -92,10 +106,15 @@ public static class HexMatchRunner
         HexMainLoop.ForceWin = HexMainLoop.ForceLose = false;
     }
 
-    /// <summary>A save for the arena: its entry cups, the starting deck, two of each active skill card.</summary>
+    /// <summary>
+    /// A save for the arena: its entry cups, the starting deck, two of each active skill card, and a first
+    /// win behind it, so the opponent is drawn from the AIs of play rather than the first match's.
+    /// </summary>
     internal static void PrepareSave(int arena)
     {
         var game = SaveDataUtil.GameData!;
+        if (SaveDataUtil.RankData is { totalWinCount: < 1 } rank)
+            rank.totalWinCount = 1;
         var row = Tables.Instance.TblArena.Get(arena);
         var cups = game.GetRes(E_ResType.Currency, D_CurrencyKey.Cup, 0).count;
         if (row.UnlockCup > cups)
@@ -230,7 +249,7 @@ public sealed class HexMatchSession : IDisposable
     private readonly HexMatchOptions _options;
     private readonly IHexScriptedPlayer _player;
     private readonly EngineHost _host;
-    private readonly IDisposable _log;
+    private readonly ConsoleCapture _log;
     private HexMap _map = null!;
     private BattleSaveData _battle = null!;
     private HexMainLoop _loop = null!;
@@ -241,7 +260,7 @@ public sealed class HexMatchSession : IDisposable
     private bool _disposed;
     private HexFrozenWatch? _frozen;
 
-    private HexMatchSession(HexMatchOptions options, IHexScriptedPlayer player, EngineHost host, IDisposable log)
+    private HexMatchSession(HexMatchOptions options, IHexScriptedPlayer player, EngineHost host, ConsoleCapture log)
     {
         _options = options;
         _player = player;
@@ -266,8 +285,12 @@ public sealed class HexMatchSession : IDisposable
     /// <summary>Boots a fresh game, makes the save for the arena and steps until the match runs.</summary>
     public static HexMatchSession Start(HexMatchOptions options)
     {
-        var player = HexScriptedPlayers.Create(options.Player, options.Order, options.Seed)
+        if (options.TapInterval is { } tap && !(tap > 0f && tap < 600f))
+            throw new ArgumentException("--tap-interval takes seconds above 0 and below 600");
+        var player = HexScriptedPlayers.Create(options.Player, options.Order, options.Seed, options.TapInterval)
             ?? throw new ArgumentException(HexScriptedPlayers.Create(options.Player) == null ? "unknown player " + options.Player : "unknown build order " + options.Order);
+        if (options.ExtraUnits is < 0 or > HexMatchRunner.MaxExtraUnits)
+            throw new ArgumentException($"--units takes a whole number from 0 to {HexMatchRunner.MaxExtraUnits}");
         HexMatchRunner.ResetProcessState();
         GameLaunch.Channel = options.Channel;
         HexMatchRunner.RegisterFixtures();
@@ -278,10 +301,15 @@ public sealed class HexMatchSession : IDisposable
             LogToFile = false,
             DeleteDataDirectoryOnDispose = true,
             Seed = options.Seed,
-            Unwatched = !options.Watched,
+            // A guided player taps the pages as they are drawn.
+            Unwatched = !options.Watched && player is not HexGuidedPlayer,
         };
         var host = EngineHost.Create(new NullBackend(), new SimulatedClock(HexMatchRunner.Step), engine);
         var session = new HexMatchSession(options, player, host, EngineConsole.Capture());
+        // A start that fails is told in one line naming the file at fault; its log stays out of the way
+        // until the start is known to have worked.
+        var echo = EngineConsole.WriteToStandardError;
+        EngineConsole.WriteToStandardError = false;
         try
         {
             session.Begin();
@@ -291,13 +319,27 @@ public sealed class HexMatchSession : IDisposable
             session.Dispose();
             throw;
         }
+        finally
+        {
+            EngineConsole.WriteToStandardError = echo;
+        }
+        if (echo)
+        {
+            foreach (var line in session._log.Lines)
+                EngineConsole.Echo(line);
+        }
         return session;
     }
 
     private void Begin()
     {
         GameLaunch.Boot(_host);
-        _host.StepUntil(() => World.Current?.CurGameMode is GameMode_MainMenu, 6000);
+        if (_player is HexGuidedPlayer guided)
+        {
+            BeginGuided(guided);
+            return;
+        }
+        StepUntil(() => World.Current?.CurGameMode is GameMode_MainMenu, "the main menu did not open");
         _host.StepFrames(2);
         if (Tables.Instance.TblArena.GetOrDefault(_options.Arena) == null)
             throw new ArgumentException($"--arena {_options.Arena} has no row in the arena table");
@@ -308,7 +350,7 @@ public sealed class HexMatchSession : IDisposable
         _battle.StartGame();
         GameMode_GamePlay.MapOverride = _options.MapOverride;
         World.Current!.ChangeGameMode(E_GameModeType.GamePlay, false, true, null);
-        _host.StepUntil(() => HexMap.InstanceNoAlloc is { Started: true } && HexMainLoop.Instance != null && World.Current is { IsPause: false }, 6000);
+        StepUntil(() => HexMap.InstanceNoAlloc is { Started: true } && HexMainLoop.Instance != null && World.Current is { IsPause: false }, "the match did not start");
         _map = HexMap.InstanceNoAlloc!;
         if (_options.ExtraUnits > 0)
             HexMatchRunner.SpawnField(_host, _map, _options.ExtraUnits);
@@ -316,6 +358,40 @@ public sealed class HexMatchSession : IDisposable
         _mode = World.Current!.CurGameMode!;
         if (_options.WatchFrozen)
             _frozen = new HexFrozenWatch();
+    }
+
+    // Damaged content ends on the error page or never gets there: either way the run is told which file
+    // is at fault (the page's first line, else the last error logged), not a time-out.
+    private void StepUntil(Func<bool> done, string what)
+    {
+        for (var i = 0; i < 6000 && !done(); i++)
+        {
+            if (StartupErrorScreen.Current is { Lines.Count: > 0 } screen)
+                throw new InvalidDataException(screen.Lines[0]);
+            _host.Step();
+        }
+        if (done())
+            return;
+        var last = _log.Lines.LastOrDefault(l => l.Level == ConsoleLevel.Error).Text;
+        throw new InvalidDataException(last != null ? what + ": " + last : what + " after 6000 frames");
+    }
+
+    // A fresh save as a new player has it, into the match through the menu and the ready page as the
+    // tutorial leads: no cups, cards or coins added, no direct start.
+    private void BeginGuided(HexGuidedPlayer guided)
+    {
+        var frames = 0;
+        while (!(World.Current?.CurGameMode is GameMode_GamePlay && HexMap.InstanceNoAlloc is { Started: true } && HexMainLoop.Instance != null))
+        {
+            if (++frames > 60 * 600)
+                throw new InvalidOperationException("the guided player did not reach a match in 600 s");
+            guided.Act();
+            _host.Step();
+        }
+        _map = HexMap.InstanceNoAlloc!;
+        _battle = SaveDataUtil.BattleData!;
+        _loop = HexMainLoop.Instance!;
+        _mode = World.Current!.CurGameMode!;
     }
 
     /// <summary>Up to <paramref name="frames"/> frames of play, fewer when the match ends; the frames played.</summary>
@@ -339,6 +415,9 @@ public sealed class HexMatchSession : IDisposable
 
     public void PlayToEnd() => Play(Math.Max(0, (int)(_options.GiveUpSeconds / HexMatchRunner.Step) - _frames));
 
+    /// <summary>The last tutorial of the first match: the camera lessons.</summary>
+    public const string FirstMatchTutorial = "Teach_Hex_002_Camera";
+
     public HexMatchReport Report()
     {
         var end = _loop.End;
@@ -350,6 +429,9 @@ public sealed class HexMatchSession : IDisposable
             TableSet = TableUtil.GetTablesPath(),
             TimeLimit = Tables.Instance.TblGlobal.Data.HexGameMaxTime,
             Order = _player.Order,
+            EnemyPlates = _map.EnemyPlates,
+            TutorialTaps = (_player as HexGuidedPlayer)?.TutorialTaps ?? 0,
+            TutorialDone = SaveDataUtil.TeachData?.IsCompleted(FirstMatchTutorial) == true,
             FrozenUnits = _frozen?.FrozenUnits ?? 0,
             FrozenUnitSeconds = _frozen?.FrozenUnitSeconds ?? 0f,
         };

@@ -15,15 +15,18 @@ public interface IHexScriptedPlayer
 
 public static class HexScriptedPlayers
 {
-    public static readonly string[] Names = { "idle", "greedy", "competent" };
+    public static readonly string[] Names = { "idle", "greedy", "competent", "guided" };
 
     /// <summary>The order names a competent player takes, and the one that takes them in turn by seed.</summary>
     public const string RotateOrders = "rotate";
 
     public static IReadOnlyList<string> OrderNames => HexBuildOrder.Names;
 
-    /// <summary>The player of that name; null for an unknown one. A competent player plays the named build order.</summary>
-    public static IHexScriptedPlayer? Create(string name, string? order = null, int seed = 0)
+    /// <summary>
+    /// The player of that name; null for an unknown one. A competent player plays the named build order;
+    /// the competent and guided players tap every <paramref name="tapInterval"/> seconds (null: their own pace).
+    /// </summary>
+    public static IHexScriptedPlayer? Create(string name, string? order = null, int seed = 0, float? tapInterval = null)
     {
         switch (name)
         {
@@ -33,7 +36,9 @@ public static class HexScriptedPlayers
                 return new GreedyPlayer();
             case "competent":
                 var o = HexBuildOrder.For(order ?? RotateOrders, seed);
-                return o == null ? null : new HexCompetentPlayer(o);
+                return o == null ? null : new HexCompetentPlayer(o, tapInterval ?? HexCompetentPlayer.DefaultTapInterval);
+            case "guided":
+                return new HexGuidedPlayer(tapInterval ?? HexGuidedPlayer.DefaultTapInterval);
             default:
                 return null;
         }

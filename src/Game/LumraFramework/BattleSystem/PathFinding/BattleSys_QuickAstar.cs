@@ -169,9 +169,21 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
             return;
         var units = _unitMap[x][y];
         if (block)
+        {
             units.Add(guid);
+        }
         else
-            units.Remove(guid);
+        {
+            // Only the count and membership are ever read, so the last one fills the gap: a crowded cell is
+            // not shifted along on every step of every unit in it.
+            var at = units.IndexOf(guid);
+            if (at >= 0)
+            {
+                var last = units.Count - 1;
+                units[at] = units[last];
+                units.RemoveAt(last);
+            }
+        }
         RefreshCost(x, y);
     }
 
