@@ -179,6 +179,13 @@ public class TargetFindingTests
 
         Assert.Equal("near", BattleUtils.FindTarget(Filter(1, range: 4f))!.GameObject.Name);
         Assert.Contains(BattleUtils.FindActorsByOverlap(Vector3.Zero, 4f), u => u.GameObject.Name == "near");
+
+        // Friends piled nearer than any enemy fill every slot on their own: the whole list is searched then.
+        for (var i = 0; i < 40; i++)
+            kit.Unit("pile" + i, 1, new Vector2(0.01f * i, 0f), collider: true);
+        Assert.DoesNotContain(BattleUtils.FindActorsByOverlap(Vector3.Zero, 4f), u => u.CampId == 0);
+        Assert.Equal("near", BattleUtils.FindTarget(Filter(1, range: 4f))!.GameObject.Name);
+        Assert.Null(BattleUtils.FindTarget(Filter(1, range: 0.5f)));
     }
 
     [Fact]
