@@ -74,7 +74,8 @@ BULLETS = []
 BUFFS = []
 
 
-def unit(uid, en, zh, tag, props, add, radius, skills, bt, res_path, buffs=(), dead='', hp_h=1.2, hp_len=1.0,
+# A soldier's bar sits just over its head and is narrower than a cell, so a crowd's bars do not cover the cells.
+def unit(uid, en, zh, tag, props, add, radius, skills, bt, res_path, buffs=(), dead='', hp_h=0.75, hp_len=0.6,
          spawn_vfx='', hk=None):
     UNITS.append({
         'id': uid, 'name': uid + '_Name', 'tag': tag, 'properties': mp(props), 'canGetExp': 0,

@@ -119,6 +119,13 @@ public sealed class HexHudTests : IDisposable
         Assert.All(tips, t => Assert.Equal(CmptGoldCost.TooDear, t.textCost!.Color));
         m_f.Battle.Gold = 1000;
         Assert.All(tips, t => Assert.Equal(CmptGoldCost.Affordable, t.textCost!.Color));
+        // Each kind carries the letter its cells show on the map.
+        var cell = EngineObject.Instantiate(Assets.LoadTemplate(HexTemplates.HexGridAddress)!).GetComponent<HexGrid>()!;
+        for (var type = E_GridBuildType.Mine; type <= E_GridBuildType.BarrackLv3; type++)
+        {
+            cell.BuildType = type;
+            Assert.Contains(tips, t => t.icon!.letter!.Content == cell.icon!.Text);
+        }
     }
 
     [Fact]

@@ -220,13 +220,13 @@ public static class MetaTemplates
         return mgr;
     }
 
-    private static readonly Vector2 SkillCell = new(80, 100);
+    private static readonly Vector2 SkillCell = new(76, 96);
 
     private static RectTransform SkillRow(RectTransform strip, string name, string labelKey, float y)
     {
         LocalLabel(Place(name + "Label", strip, new Vector2(0, 1), new Vector2(24, y - SkillCell.Y / 2f), new Vector2(110, 40), new Vector2(0, 0.5f)), labelKey, 26, Accent, TextAnchor.MiddleLeft);
         var row = Place(name, strip, new Vector2(0, 1), new Vector2(140, y), new Vector2(830, SkillCell.Y), new Vector2(0, 1));
-        ResTemplates.OneRow(row, SkillCell, 6);
+        ResTemplates.OneRow(row, SkillCell, 5);
         return row;
     }
 
