@@ -37,7 +37,7 @@ public abstract class ChannelConfigBase<T> where T : ChannelConfigBase<T>, new()
     static ChannelConfigBase()
     {
         // A new host reads its own content, so the cached asset of an earlier one must not leak into it.
-        EngineHost.Created += _ => instance = null;
+        ProcessState.Register(typeof(ChannelConfigBase<T>), () => instance = null);
     }
 
     public static string ResourcesPath => ChannelConfigTable.folderPath + TypeUtil.GetName(typeof(T));
@@ -131,6 +131,28 @@ public class ChannelConfig : ChannelConfigBase<ChannelConfig>
         }
     }
 
+    /// <summary>The channel names of the channel assets under the content folder, in file order.</summary>
+    public static IReadOnlyList<string> KnownChannels(string contentRoot)
+    {
+        var folder = Path.Combine(contentRoot, Resources.Folder, ResourcesPath);
+        var names = new List<string>();
+        if (!Directory.Exists(folder))
+            return names;
+        foreach (var file in Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal))
+        {
+            try
+            {
+                if (Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(file))["channel"] is { Type: Newtonsoft.Json.Linq.JTokenType.String } name)
+                    names.Add((string)name!);
+            }
+            catch (Exception e) when (e is IOException or Newtonsoft.Json.JsonException or UnauthorizedAccessException)
+            {
+                // A damaged channel file is the content check's to report; it names no channel here.
+            }
+        }
+        return names;
+    }
+
     internal static string BuildVersionString(int version)
     {
         var text = string.Empty;
@@ -171,6 +193,12 @@ public interface IChannelExtraData
 
 public abstract class ChannelExtraData<T> : IChannelExtraData where T : ChannelExtraData<T>
 {
+    static ChannelExtraData() => ProcessState.Register(typeof(ChannelExtraData<T>), static () =>
+    {
+        _initedInstance = false;
+        _instance = null;
+    });
+
     private static bool _initedInstance;
     private static T? _instance;
 

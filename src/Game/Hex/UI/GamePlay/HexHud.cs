@@ -263,7 +263,7 @@ public class BtnPlayerSkillAd : BtnPlayerSkill
         // With no active card there is nothing to offer.
         if (cards.Count == 0)
             return;
-        _card = ArrayUtil.Random(cards);
+        _card = ArrayUtil.Random(cards, MatchRandom.Sim);
         ShowIcon(_card);
         button.SetObjActive(true);
         nextHideTime = GameTime + Tables.Instance.TblGlobal.HexADSkillCardShowTime;
@@ -538,6 +538,8 @@ public class MessageHandler : IMessageTarget<string>
 /// <summary>The banner of a legendary building the player completed, with its chance on that cell.</summary>
 public sealed class PageHexBanner : UIPageBase<PageHexBanner, BuildingConfig, E_GridBuildType>
 {
+    static PageHexBanner() => ProcessState.Register(typeof(PageHexBanner), static () => Last = default);
+
     public const string Address = "UI/Pages/PageHexBanner";
     public const float ShowTime = 2.5f;
 
@@ -690,7 +692,8 @@ public class CmptBuildTips : Behaviour
 
     public void Init(E_GridBuildType buildType)
     {
-        icon?.Show(HexTableUtils.GetBuildIcon(buildType), UIIcon.TintOf(buildType.ToString(), E_Rare.Normal), UIIcon.ShortLabel(buildType.ToString()));
+        // The letter the cell's offer shows on the map, so the page reads like the map.
+        icon?.Show(HexTableUtils.GetBuildIcon(buildType), UIIcon.TintOf(buildType.ToString(), E_Rare.Normal), HexVisuals.BuildTypeLetter(buildType));
         if (textDesc != null)
         {
             var desc = LanguageUtil.GetText(HexTableUtils.GetBuildDesc(buildType));

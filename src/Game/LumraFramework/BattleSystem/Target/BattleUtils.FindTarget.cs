@@ -36,6 +36,8 @@ public static partial class BattleUtils
     private static readonly List<BattleActor> _cachedList3 = new();
     private static readonly Collider2D[] _Colliders = new Collider2D[OverlapColliderCount];
     private static UnitDensityGrid? _densityGrid;
+    // Whether the last overlap filled every slot.
+    private static bool _overlapFull;
 
     /// <summary>The density grid of the last crowd pick, for debug drawing; null before any.</summary>
     public static UnitDensityGrid? DensityGrid => _densityGrid;
@@ -45,14 +47,14 @@ public static partial class BattleUtils
     static BattleUtils()
     {
         // Units of an earlier host must not linger in the shared answers of the next one.
-        EngineHost.Created += _ =>
+        ProcessState.Register(typeof(BattleUtils), () =>
         {
             _cachedList.Clear();
             _cachedList2.Clear();
             _cachedList3.Clear();
             Array.Clear(_Colliders);
             s_damageDepth = 0;
-        };
+        });
     }
 
     public static List<BattleActor> GetActorByCamp(int selfCampId, cfg.E_CampFilter campFilter)
@@ -137,43 +139,28 @@ public static partial class BattleUtils
         var candidates = unitList;
         var config = BattleConfigSO.Instance;
         // Crowded battles: a player-side short search looks only at what one overlap finds.
-        ReadOnlySpan<BattleActor> near;
-        var reach = filter.range <= 0f ? UnlimitedRange : filter.range;
-        if (config != null && filter.selfCampId != 0 && candidates.Count > config.findTargetByColliderNumThreshold
-            && filter.range < config.findTargetByColliderRangeThreshold)
-            near = CollectionsMarshal.AsSpan(FindActorsByOverlap(filter.selfPos, filter.range));
-        else if (GridOf(candidates) is not { } grid)
-            near = CollectionsMarshal.AsSpan(candidates);
-        else if (filter.findTargetType == cfg.E_FindTargetType.Nearest && grid.BeginRings(filter.selfPos, reach) is var rings and > 0)
-            return NearestByRings(grid, rings, filter);
-        else if (!grid.TryNear(filter.selfPos, reach, out near))
-            near = CollectionsMarshal.AsSpan(candidates);
-        BattleActor? best = null;
-        var bestDist = float.MaxValue;
-        for (var i = 0; i < near.Length; i++)
+        var shortcut = config != null && filter.selfCampId != 0 && candidates.Count > config.findTargetByColliderNumThreshold
+            && filter.range < config.findTargetByColliderRangeThreshold;
+        BattleActor? best;
+        if (!shortcut)
+            best = SearchList(unitList, ref filter);
+        else
         {
-            var v = near[i];
-            if (filter.excludeActor != null && ReferenceEquals(filter.excludeActor, v))
-                continue;
-            if (filter.excludeList != null && Contains(filter.excludeList, v))
-                continue;
-            if (!CheckOneTarget(v, filter, out var distSquare))
-                continue;
-            if (filter.checkRaycast && !PhysicsUtils.CheckWithoutObstacle(filter.selfPos, v.Position, filter.raycastMask))
-                continue;
-            if (distSquare < bestDist)
+            best = PickFrom(CollectionsMarshal.AsSpan(FindActorsByOverlap(filter.selfPos, filter.range)), ref filter);
+            // A full overlap keeps the nearest colliders, so what it finds is nearer than what it left out; but a
+            // crowd of the searcher's own side can fill it on its own, and then the whole list is searched.
+            if (best == null && _overlapFull)
             {
-                best = v;
-                bestDist = distSquare;
+                _cachedList.Clear();
+                best = SearchList(unitList, ref filter);
             }
-            _cachedList.Add(v);
         }
         switch (filter.findTargetType)
         {
             case cfg.E_FindTargetType.Nearest:
                 return best;
             case cfg.E_FindTargetType.Random:
-                return _cachedList.Count == 0 ? null : ArrayUtil.Random(_cachedList);
+                return _cachedList.Count == 0 ? null : ArrayUtil.Random(_cachedList, MatchRandom.Sim);
             case cfg.E_FindTargetType.Gather:
                 return FindGatherTarget(filter.selfPos, filter.range, _cachedList);
             default:
@@ -302,11 +289,49 @@ public static partial class BattleUtils
     }
 
     /// <summary>The units on the colliders one circle overlap finds (at most 32), once per collider.</summary>
+    // The nearest candidate that passes every test; every one that passes goes into _cachedList.
+    // A camp's own list answers through its index: the same pick, looking only near the searcher.
+    private static BattleActor? SearchList(List<BattleActor> list, ref FindTargetFilter filter)
+    {
+        if (GridOf(list) is not { } grid)
+            return PickFrom(CollectionsMarshal.AsSpan(list), ref filter);
+        var reach = filter.range <= 0f ? UnlimitedRange : filter.range;
+        if (filter.findTargetType == cfg.E_FindTargetType.Nearest && grid.BeginRings(filter.selfPos, reach) is var rings and > 0)
+            return NearestByRings(grid, rings, filter);
+        return PickFrom(grid.TryNear(filter.selfPos, reach, out var near) ? near : CollectionsMarshal.AsSpan(list), ref filter);
+    }
+
+    private static BattleActor? PickFrom(ReadOnlySpan<BattleActor> candidates, ref FindTargetFilter filter)
+    {
+        BattleActor? best = null;
+        var bestDist = float.MaxValue;
+        for (var i = 0; i < candidates.Length; i++)
+        {
+            var v = candidates[i];
+            if (filter.excludeActor != null && ReferenceEquals(filter.excludeActor, v))
+                continue;
+            if (filter.excludeList != null && Contains(filter.excludeList, v))
+                continue;
+            if (!CheckOneTarget(v, filter, out var distSquare))
+                continue;
+            if (filter.checkRaycast && !PhysicsUtils.CheckWithoutObstacle(filter.selfPos, v.Position, filter.raycastMask))
+                continue;
+            if (distSquare < bestDist)
+            {
+                best = v;
+                bestDist = distSquare;
+            }
+            _cachedList.Add(v);
+        }
+        return best;
+    }
+
     public static List<BattleActor> FindActorsByOverlap(Vector3 pos, float range)
     {
         _cachedList3.Clear();
         // A crowd can hold more units than the buffer: the nearest ones are the ones a search wants.
         var count = Physics2D.OverlapCircleNearest(new Vector2(pos.X, pos.Y), range, _Colliders, ColliderLayerDefine.UnitMask);
+        _overlapFull = count == _Colliders.Length;
         for (var i = 0; i < count; i++)
         {
             var unit = _Colliders[i].GetComponentInParent<BattleActor>();
@@ -322,7 +347,7 @@ public static partial class BattleUtils
         if (actorsInRange == null || actorsInRange.Count == 0)
             return null;
         if (range > GatherRandomRange)
-            return ArrayUtil.Random(actorsInRange);
+            return ArrayUtil.Random(actorsInRange, MatchRandom.Sim);
         _densityGrid ??= new UnitDensityGrid(2f);
         return _densityGrid.GetTarget(new Vector2(selfPos.X, selfPos.Y), range, actorsInRange);
     }
@@ -392,8 +417,27 @@ public static partial class BattleUtils
 
         public float Density(int x, int y) => _cells != null && x >= 0 && y >= 0 && x < _n && y < _n ? _cells[x, y].enemyDensity : 0f;
 
-        public void DebugDraw()
+        private static readonly Color s_cellLine = Color.Green;
+
+        /// <summary>Each cell of the last pick as a green outline, filled red at a tenth of opacity per unit counted in it.</summary>
+        public void DebugDraw(IRenderer renderer, Camera camera)
         {
+            if (_cells == null || !(cellSize > 0f))
+                return;
+            var side = cellSize * camera.PixelsPerUnit;
+            var inner = side * 0.9f;
+            for (var i = 0; i < _n; i++)
+            {
+                for (var j = 0; j < _n; j++)
+                {
+                    var centre = _startPos + new Vector2((i + 0.5f) * cellSize, (j + 0.5f) * cellSize);
+                    var s = camera.WorldToScreenPoint(new Vector3(centre, 0f));
+                    renderer.DrawRectLines(new Rect(s.X - side / 2f, s.Y - side / 2f, side, side), 1f, s_cellLine);
+                    var alpha = Math.Clamp(_cells[i, j].enemyDensity / 10f, 0f, 1f);
+                    if (alpha > 0f)
+                        renderer.FillRect(new Rect(s.X - inner / 2f, s.Y - inner / 2f, inner, inner), new Color(1f, 0f, 0f, alpha));
+                }
+            }
         }
     }
 }
