@@ -184,11 +184,7 @@ public static partial class BattleUtils
             for (var i = 0; i < ring.Length; i++)
             {
                 var v = ring[i];
-                if (filter.excludeActor != null && ReferenceEquals(filter.excludeActor, v))
-                    continue;
-                if (filter.excludeList != null && Contains(filter.excludeList, v))
-                    continue;
-                if (!CheckOneTarget(v, filter, out var distSquare))
+                if (!Eligible(v, filter, out var distSquare))
                     continue;
                 if (distSquare > bestDist || (distSquare == bestDist && v.gridIndex > best!.gridIndex))
                     continue;
@@ -210,6 +206,17 @@ public static partial class BattleUtils
         var camp = ReferenceEquals(list, system.monsterCamp.allUnits) ? system.monsterCamp
             : ReferenceEquals(list, system.playerCamp.allUnits) ? system.playerCamp : null;
         return camp != null && camp.grid.InStep ? camp.grid : null;
+    }
+
+    // Not left out by the search and a target of it: alive, seen, of the camp and tags asked for, within range.
+    private static bool Eligible(BattleActor v, in FindTargetFilter filter, out float distSquare)
+    {
+        distSquare = 0f;
+        if (filter.excludeActor != null && ReferenceEquals(filter.excludeActor, v))
+            return false;
+        if (filter.excludeList != null && Contains(filter.excludeList, v))
+            return false;
+        return CheckOneTarget(v, filter, out distSquare);
     }
 
     private static bool Contains(List<GameActor> list, BattleActor v)
@@ -308,11 +315,7 @@ public static partial class BattleUtils
         for (var i = 0; i < candidates.Length; i++)
         {
             var v = candidates[i];
-            if (filter.excludeActor != null && ReferenceEquals(filter.excludeActor, v))
-                continue;
-            if (filter.excludeList != null && Contains(filter.excludeList, v))
-                continue;
-            if (!CheckOneTarget(v, filter, out var distSquare))
+            if (!Eligible(v, filter, out var distSquare))
                 continue;
             if (filter.checkRaycast && !PhysicsUtils.CheckWithoutObstacle(filter.selfPos, v.Position, filter.raycastMask))
                 continue;
