@@ -47,6 +47,28 @@ public abstract class Collider2D : Behaviour
 
     public int Layer => GameObject.Layer;
 
+    // What the owner lookup last found on this collider's own object, and the type it was asked for.
+    private Component? m_owner;
+    private Type? m_ownerType;
+
+    /// <summary>
+    /// As <see cref="Component.GetComponentInParent{T}"/>. An answer on the collider's own object is kept: it stays
+    /// the first live one of its type there (components are only ever added after it), so the many hits of a
+    /// query in a crowd are told apart without a walk over each one's components.
+    /// </summary>
+    public T? GetOwner<T>() where T : Component
+    {
+        if (m_owner is T kept && m_ownerType == typeof(T) && !kept.IsDestroyed && kept.GameObject == GameObject)
+            return kept;
+        var found = GetComponentInParent<T>();
+        if (found != null && found.GameObject == GameObject)
+        {
+            m_owner = found;
+            m_ownerType = typeof(T);
+        }
+        return found;
+    }
+
     /// <summary>World bounds in the x-y plane (empty at the origin for a shape with no area).</summary>
     public Rect Bounds
     {

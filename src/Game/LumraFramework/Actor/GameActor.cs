@@ -23,6 +23,9 @@ public abstract class GameActor : Actor
 
     public readonly List<TweenHandle> motionList = new();
 
+    // The path planner's memo of this actor's last plan; it stays with the actor through the pool.
+    internal BattleSys_QuickAstar.PlanMemo? planMemo;
+
     private readonly LumraCallback _preReleaseEvent = new();
 
     public virtual ComponentDataBase? componentData => null;

@@ -431,6 +431,28 @@ public class BattleSysQuickAstarMoveTests : IDisposable
     }
 
     [Fact]
+    public void A_unit_planning_on_two_grids_in_turn_gets_each_grids_own_plan()
+    {
+        var unit = At(0.25f, 1.25f);
+        var target = At(4.25f, 1.25f);
+        var twin = new GameObject("Twin").AddComponent<BattleSys_QuickAstar>();
+        twin.Init(Vector2.Zero, new Vector2(5f, 3f), 0.5f);
+        // As many changes on each, so both count the same cost version, but walls in other places.
+        m_grid.SetTempBlock(new Circle(new Vector2(2.25f, 1.25f), 0.6f), 99, true);
+        twin.SetTempBlock(new Circle(new Vector2(2.25f, 2.25f), 0.6f), 99, true);
+        var mine = new List<Vector3>();
+        var theirs = new List<Vector3>();
+        for (var round = 0; round < 2; round++)
+        {
+            Assert.True(m_grid.MoveTo(unit, target, 0.3f, mine));
+            Assert.True(twin.MoveTo(unit, target, 0.3f, theirs));
+        }
+        Assert.True(FreshPlan(unit, target, 0.3f).SequenceEqual(mine));
+        Assert.False(mine.SequenceEqual(theirs));
+        Assert.DoesNotContain(theirs, p => twin.GetCost(twin.WorldToLoc(p)) > 1);
+    }
+
+    [Fact]
     public void A_unit_beside_its_target_plans_no_points_and_one_on_a_block_is_nudged_instead()
     {
         var unit = At(1.25f, 1.25f);

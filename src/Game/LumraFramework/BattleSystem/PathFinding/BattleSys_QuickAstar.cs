@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Lumra.Engine;
 using V2Int = Lumra.QuickAstar.V2Int;
 
@@ -40,12 +41,15 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
     // Moves on every real change of a cell's cost, so equal numbers mean an equal cost map.
     private long _costVersion;
 
-    // A unit re-plans most frames with the same cells on the same map; its last plan is the same answer.
-    private const int PlanSlots = 512;
-    private readonly PlanMemo?[] _plans = new PlanMemo?[PlanSlots];
+    // A unit re-plans most frames with the same cells on the same map; its last plan is the same answer. Each
+    // unit keeps its own, so a large army does not have units overwrite each other's plans.
+    // Moves with every new grid: a memo made on another grid, or by another planner, is worked out again.
+    private long _gridVersion;
 
-    private sealed class PlanMemo
+    internal sealed class PlanMemo
     {
+        public BattleSys_QuickAstar? planner;
+        public long grid;
         public bool planned;
         public V2Int start;
         public V2Int end;
@@ -57,7 +61,7 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
     }
 
     /// <summary>The cells under a circle, worked out again only when the circle moves.</summary>
-    private sealed class Footprint
+    internal sealed class Footprint
     {
         public bool known;
         public Circle circle;
@@ -104,14 +108,7 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
         _tempCostMap = new float[_width][];
         // A new grid has other cells under every circle and other costs.
         _costVersion++;
-        foreach (var memo in _plans)
-        {
-            if (memo == null)
-                continue;
-            memo.planned = false;
-            memo.target.known = false;
-            memo.unit.known = false;
-        }
+        _gridVersion++;
         for (var x = 0; x < _width; x++)
         {
             _blockMap[x] = new bool[_height];
@@ -360,7 +357,15 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
             detour = true;
         }
         var t = WorldToLoc(target.Position);
-        var memo = _plans[(int)(unit.GUID % PlanSlots)] ??= new PlanMemo();
+        var memo = unit.planMemo ??= new PlanMemo();
+        if (memo.planner != this || memo.grid != _gridVersion)
+        {
+            memo.planner = this;
+            memo.grid = _gridVersion;
+            memo.planned = false;
+            memo.target.known = false;
+            memo.unit.known = false;
+        }
         // Both always refresh: a plan is only ever kept for the cells under both footprints now.
         var moved = Refresh(memo.target, target.Circle) | Refresh(memo.unit, unit.Circle);
         pathPoints.Clear();
@@ -422,10 +427,10 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
         {
             for (var dx = -r; dx <= r; dx++)
             {
-                for (var dy = -r; dy <= r; dy++)
+                // Only the ring's own cells: its edge columns whole, the columns between at their two ends.
+                var edge = dx == -r || dx == r;
+                for (var dy = -r; dy <= r; dy = edge || dy == r ? dy + 1 : r)
                 {
-                    if (Math.Max(Math.Abs(dx), Math.Abs(dy)) != r)
-                        continue;
                     var n = new V2Int(cell.x + dx, cell.y + dy);
                     if (CanNotMove(n))
                         continue;
@@ -450,9 +455,13 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
             at--;
         if (at >= OpenCellTries)
             return;
-        _openCells.Insert(at, (cell, distSq));
-        if (_openCells.Count > OpenCellTries)
-            _openCells.RemoveAt(_openCells.Count - 1);
+        // A full list drops its farthest as the rest shift down: no insert and remove for a handful of entries.
+        if (_openCells.Count < OpenCellTries)
+            _openCells.Add(default);
+        var kept = CollectionsMarshal.AsSpan(_openCells);
+        for (var i = kept.Length - 1; i > at; i--)
+            kept[i] = kept[i - 1];
+        kept[at] = (cell, distSq);
     }
 
     /// <summary>Brings the footprint to the circle; true when the cells under it changed.</summary>

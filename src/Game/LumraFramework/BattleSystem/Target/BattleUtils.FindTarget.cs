@@ -337,7 +337,7 @@ public static partial class BattleUtils
         _overlapFull = count == _Colliders.Length;
         for (var i = 0; i < count; i++)
         {
-            var unit = _Colliders[i].GetComponentInParent<BattleActor>();
+            var unit = _Colliders[i].GetOwner<BattleActor>();
             if (unit != null)
                 _cachedList3.Add(unit);
             _Colliders[i] = null!;
