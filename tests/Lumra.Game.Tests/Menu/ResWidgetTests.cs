@@ -62,6 +62,12 @@ public class ResWidgetTests : IDisposable
         var onMap = new GameObject("Building");
         HexVisuals.Dress(onMap, config);
         Assert.Equal(onMap.GetComponentInChildren<TextRenderer>()!.Text, cell.icon!.letter!.Content);
+
+        // A shop offer drawn over its own back (a price cut, a video offer) too.
+        var slot = new GameObject("Slot", null, rect: true).AddComponent<CmptShopAC>();
+        slot.icon = ResTemplates.Icon(UIBuild.Place("Icon", slot.GameObject.RectTransform!, Vector2.Zero, Vector2.Zero, new Vector2(130, 150)), 40);
+        slot.InitIcon("UI/Shop/Discount", new ResSave(E_ResType.DefaultCard, key, 0, 8));
+        Assert.Equal(cell.icon.letter.Content, slot.icon.letter!.Content);
     }
 
     [Fact]

@@ -82,6 +82,14 @@ public class CmptRes : Behaviour
         Red = red;
     }
 
+    /// <summary>The stand-in letters of an item: a building card's are its map letters, anything else its name's initials.</summary>
+    public static string LetterOf(ResSave item)
+    {
+        if (item.type == E_ResType.DefaultCard && Tables.Instance.TblBuilding.GetOrDefault(item.key) is { } building)
+            return HexVisuals.BuildingLetter(building.Type);
+        return UIIcon.ShortLabel(NameOf(item));
+    }
+
     public static string NameOf(ResSave item)
     {
         var config = ResUtil.GetResConfig(item);
