@@ -185,14 +185,20 @@ public sealed class PostMatchPagesTests : IDisposable
         var shrunk = enemy.Transform.LocalScale;
         Assert.True(shrunk.X < 1f);
         m_f.Host.StepFrames(30);
+        // With no card chosen the pick button, which would do nothing, looks switched off.
+        var face = page.btnPick!.GetComponent<Image>()!;
+        var group = page.btnPick.GetComponent<CanvasGroup>()!;
+        Assert.Equal((PageSkillCardPick.PickBlockedColor, true), (face.Color, group.Alpha < 1f));
         mine.OnClick();
         Assert.Same(mine, page.PlayerSelected);
+        Assert.Equal((PageSkillCardPick.PickReadyColor, 1f), (face.Color, group.Alpha));
         // Neither the idle breathing of the cards left nor the tap resizes the opponent's moved card.
         Assert.Equal(shrunk, enemy.Transform.LocalScale);
         // The selection frame is drawn under the cards, as a rim, not over the chosen one.
         Assert.True(page.selectedFrame!.GetSiblingIndex() < page.startPosition[0].GetSiblingIndex());
         page.OnClickPick();
         page.OnClickPick();
+        Assert.Equal(PageSkillCardPick.PickBlockedColor, face.Color);
         Assert.Equal(before[mine.Card!.Key] + 1, m_f.Game.GetCurrency(mine.Card.Key).count);
         Assert.Single(PageSurpriseReward.Infos);
         Assert.Equal(PageSkillCardPick.E_State.PlayerMoving, page.State);

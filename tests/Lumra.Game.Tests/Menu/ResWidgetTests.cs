@@ -50,6 +50,26 @@ public class ResWidgetTests : IDisposable
         Assert.True(m_fx.Log!.Contains("NoSuchCurrency"));
     }
 
+    [Theory]
+    [InlineData("Building_BarrackN_002")]
+    [InlineData("Building_BarrackSR_001")]
+    [InlineData("Building_Mine_002")]
+    public void A_card_cell_carries_the_letter_its_building_shows_on_the_map(string key)
+    {
+        var cell = ResTemplates.ResCell(UIBuild.Place("Cell", null, Vector2.Zero, Vector2.Zero, new Vector2(200, 250)), withGroup: true);
+        var config = Tables.Instance.TblBuilding.Get(key);
+        cell.Init(new ResInfo(E_ResType.DefaultCard, key, 1, 0));
+        var onMap = new GameObject("Building");
+        HexVisuals.Dress(onMap, config);
+        Assert.Equal(onMap.GetComponentInChildren<TextRenderer>()!.Text, cell.icon!.letter!.Content);
+
+        // A shop offer drawn over its own back (a price cut, a video offer) too.
+        var slot = new GameObject("Slot", null, rect: true).AddComponent<CmptShopAC>();
+        slot.icon = ResTemplates.Icon(UIBuild.Place("Icon", slot.GameObject.RectTransform!, Vector2.Zero, Vector2.Zero, new Vector2(130, 150)), 40);
+        slot.InitIcon("UI/Shop/Discount", new ResSave(E_ResType.DefaultCard, key, 0, 8));
+        Assert.Equal(cell.icon.letter.Content, slot.icon.letter!.Content);
+    }
+
     [Fact]
     public void The_pop_up_centres_a_short_row_reveals_in_turn_and_a_tap_shows_everything_and_the_buttons()
     {

@@ -82,6 +82,14 @@ public class CmptRes : Behaviour
         Red = red;
     }
 
+    /// <summary>The stand-in letters of an item: a building card's are its map letters, anything else its name's initials.</summary>
+    public static string LetterOf(ResSave item)
+    {
+        if (item.type == E_ResType.DefaultCard && Tables.Instance.TblBuilding.GetOrDefault(item.key) is { } building)
+            return HexVisuals.BuildingLetter(building.Type);
+        return UIIcon.ShortLabel(NameOf(item));
+    }
+
     public static string NameOf(ResSave item)
     {
         var config = ResUtil.GetResConfig(item);
@@ -113,7 +121,8 @@ public class CmptRes : Behaviour
     public virtual void InitCard(ResInfo item)
     {
         var row = Tables.Instance.TblBuilding.Get(item.key);
-        SetLook(row.Rare, row.Icon, item.key, row.Name);
+        // The letter the building carries on the map and on its deck card, not its name's initials.
+        SetLook(row.Rare, row.Icon, item.key, row.Name, HexVisuals.BuildingLetter(row.Type));
         // A card without a level given with a count comes as pieces.
         if (item.lv == 0 && item.count > 0)
         {
@@ -127,11 +136,11 @@ public class CmptRes : Behaviour
         }
     }
 
-    private void SetLook(E_Rare rare, string iconPath, string key, string? nameKey = null)
+    private void SetLook(E_Rare rare, string iconPath, string key, string? nameKey = null, string? letter = null)
     {
         if (bg != null && arrBgSp.Length > 0)
             bg.Color = arrBgSp[Math.Clamp((int)rare - 1, 0, arrBgSp.Length - 1)];
-        var label = nameKey == null ? string.Empty : UIIcon.ShortLabel(LanguageUtil.GetText(nameKey));
+        var label = letter ?? (nameKey == null ? string.Empty : UIIcon.ShortLabel(LanguageUtil.GetText(nameKey)));
         icon?.Show(iconPath, UIIcon.TintOf(key, rare), label);
     }
 
