@@ -88,6 +88,33 @@ public sealed class PostMatchPagesTests : IDisposable
     }
 
     [Fact]
+    public void The_result_buttons_look_dimmed_while_the_sequence_holds_the_input_and_light_up_when_it_lets_go()
+    {
+        TopBlock.ClearForTests();
+        var rank = SaveDataUtil.RankData!;
+        rank.InitData();
+        PageResult.PrevCup = 0;
+        rank.GameWin(1);
+        var page = Page<PageResult>(PageResult.Address);
+        page.OpenPage_CallByFramework();
+        var groups = new[] { page.btnContinue!.GetComponent<CanvasGroup>(), page.btnDouble!.GetComponent<CanvasGroup>() };
+        Assert.All(groups, Assert.NotNull);
+        var held = 0;
+        for (var frame = 0; frame < 600 && (frame < 10 || TopBlock.IsBlock); frame++)
+        {
+            m_f.Host.Step();
+            if (!TopBlock.IsBlock)
+                continue;
+            held++;
+            Assert.All(groups, g => Assert.True(g!.Alpha < 0.5f && !g.Interactable));
+        }
+        Assert.True(held > 0);
+        m_f.Host.Step();
+        Assert.All(groups, g => Assert.True(g!.Alpha == 1f && g.Interactable));
+        page.ClosePage_CallByFramework();
+    }
+
+    [Fact]
     public void The_stamp_says_whose_win_streak_ended()
     {
         SaveDataUtil.SettingData = new SettingSaveData();

@@ -51,6 +51,47 @@ public class ResWidgetTests : IDisposable
     }
 
     [Theory]
+    [InlineData(PageResult.Address)]
+    [InlineData(PageResultChest.Address)]
+    [InlineData(PageTurntable.Address)]
+    [InlineData(UI_GetResPage.Address)]
+    [InlineData(PageUnlockCard.Address)]
+    [InlineData(PageShopBTips.Address)]
+    [InlineData(MenuTemplates.PageFolder + nameof(MenuPage))]
+    public void Every_resource_cell_shows_a_readable_name_inside_its_cell_clear_of_the_count_and_picture(string address)
+    {
+        var page = EngineObject.Instantiate(Assets.LoadTemplate(address)!);
+        var cells = page.GetComponentsInChildren<CmptRes>(true).Where(c => c.textName != null).ToList();
+        Assert.NotEmpty(cells);
+        foreach (var cell in cells)
+        {
+            var height = ((RectTransform)cell.Transform).SizeDelta.Y;
+            cell.Init(new ResInfo(E_ResType.Currency, D_CurrencyKey.Coin, 0, 60));
+            Assert.True(cell.textName!.FontSize >= CmptRes.MinNameSize, $"{address}: name size {cell.textName.FontSize}");
+            var name = Span(cell.textName.RectTransform, height);
+            var count = Span(cell.count!.RectTransform, height);
+            var picture = Span((RectTransform)cell.icon!.Transform, height);
+            Assert.True(name.Top <= count.Bottom + 0.01f && count.Top <= picture.Bottom + 0.01f, $"{address}: {name} {count} {picture}");
+            Assert.True(name.Bottom >= 0f, $"{address}: the name leaves the cell");
+
+            // The longest names stay inside their cell rather than run into the next one.
+            foreach (var key in Tables.Instance.TblCurrency.DataList.Select(r => r.Key))
+            {
+                cell.Init(new ResInfo(E_ResType.Currency, key, 0, 1));
+                Assert.True(cell.textName.PreferredSize.X <= cell.textName.RectTransform.SizeDelta.X + 0.5f, $"{address}: {cell.textName.Content}");
+            }
+        }
+        EngineObject.Destroy(page);
+    }
+
+    // The vertical extent of a child placed at the top or the foot of a cell, counted from the cell's foot.
+    private static (float Bottom, float Top) Span(RectTransform rt, float cellHeight)
+    {
+        var centre = rt.AnchorMin.Y * cellHeight + rt.AnchoredPosition.Y + (0.5f - rt.Pivot.Y) * rt.SizeDelta.Y;
+        return (centre - rt.SizeDelta.Y / 2f, centre + rt.SizeDelta.Y / 2f);
+    }
+
+    [Theory]
     [InlineData("Building_BarrackN_002")]
     [InlineData("Building_BarrackSR_001")]
     [InlineData("Building_Mine_002")]

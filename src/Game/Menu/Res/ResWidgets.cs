@@ -12,6 +12,8 @@ public class CmptRes : Behaviour
     /// <summary>The background look per rarity from Normal up.</summary>
     public Color[] arrBgSp = Array.Empty<Color>();
     public Text? textName;
+    /// <summary>The name's font size; a name wider than its cell is set smaller to stay inside it.</summary>
+    public float nameSize;
     public Text? count;
     public GameObject? chip;
     public GameObject? red;
@@ -20,6 +22,9 @@ public class CmptRes : Behaviour
     public ResInfo Res { get; private set; } = EmptyRes;
 
     private static ResInfo EmptyRes => new() { type = E_ResType.Currency, key = null!, lv = 0, count = -1 };
+
+    /// <summary>The smallest name size the cells are built with (half of it on a 540 × 960 window).</summary>
+    public const float MinNameSize = 28f;
 
     public bool Chip
     {
@@ -67,7 +72,22 @@ public class CmptRes : Behaviour
             return;
         }
         if (textName != null)
+        {
             textName.Content = NameOf(item);
+            FitName(textName, nameSize);
+        }
+    }
+
+    // A long name would run into the neighbouring cells: it shrinks to the cell's width instead.
+    private static void FitName(Text text, float size)
+    {
+        if (size <= 0f)
+            return;
+        text.FontSize = size;
+        var width = text.PreferredSize.X;
+        var room = text.RectTransform.SizeDelta.X;
+        if (width > room && width > 0f)
+            text.FontSize = size * room / width;
     }
 
     // The shown item again in the new language; its count and look stay as they are.
