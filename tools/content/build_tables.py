@@ -530,12 +530,12 @@ for lv in range(1, 11):
     passive = [0.0] * 10
     passive[0] = 0.02 * lv          # Big
     passive[1] = 0.02 * lv          # GoldCrit
-    passive[4] = 0.25 + 0.0 * lv   # SpawnSpeed
+    passive[4] = 0.02 * lv          # SpawnSpeed
     passive[7] = 0.03 * (lv - 1)    # BaseATK
     passive[8] = 0.03 * (lv - 1)    # BaseHP
-    ENEMY_POWER.append({'lv': lv, 'GoldRatio': round(1.25 + 0.05 * lv, 2), 'buildMinCD': round(0.8 - 0.05 * lv, 2),
-                        'buildMaxCD': round(1.6 - 0.1 * lv, 2), 'cardLv': min(MAX_CARD_LV, 1 + (lv - 1) // 3),
-                        'baseGold': (lv - 1) // 3, 'baseLv': (lv - 1) // 4, 'minCup': 80 * (lv - 1) + (lv > 1) * 20,
+    ENEMY_POWER.append({'lv': lv, 'GoldRatio': round(1.22 + 0.02 * max(0, lv - 6), 2), 'buildMinCD': round(0.8 - 0.05 * lv, 2),
+                        'buildMaxCD': round(1.6 - 0.1 * lv, 2), 'cardLv': min(MAX_CARD_LV, 1 + max(0, lv - 4) // 3),
+                        'baseGold': (lv - 1) // 3, 'baseLv': (lv - 1) // 6, 'minCup': 80 * (lv - 1) + (lv > 1) * 20,
                         'maxCup': 80 * lv + 200 * (lv // 4), 'SpellMinCD': round(30 - 1.5 * lv, 2),
                         'SpellMaxCD': round(50 - 2.0 * lv, 2), 'spellSkill': spells, 'maxSkillCount': 1 + lv // 3,
                         'PassiveProperties': [round(p, 3) for p in passive]})
