@@ -38,6 +38,7 @@ public static class MatchCommand
                 r.AddError("--tap-interval takes seconds above 0 and below 600");
         });
         var units = new Option<int>("--units") { Description = "extra soldiers on the field at the start", DefaultValueFactory = _ => 0 };
+        var frozen = new Option<bool>("--frozen") { Description = "count units that stand 5 s or more with an enemy in reach but out of attack range" };
         count.Validators.Add(r =>
         {
             if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[0].Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n < 1)
@@ -45,10 +46,10 @@ public static class MatchCommand
         });
         units.Validators.Add(r =>
         {
-            if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[0].Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n < 0)
-                r.AddError("--units takes a whole number of at least 0");
+            if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[0].Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n is < 0 or > HexMatchRunner.MaxExtraUnits)
+                r.AddError($"--units takes a whole number from 0 to {HexMatchRunner.MaxExtraUnits}");
         });
-        var command = new RootCommand("Plays whole matches headless with a scripted player.") { arena, count, seed, player, order, map, units, tapInterval };
+        var command = new RootCommand("Plays whole matches headless with a scripted player.") { arena, count, seed, player, order, map, units, tapInterval, frozen };
         var parsed = command.Parse(args);
         if (parsed.Errors.Count > 0)
         {
@@ -63,28 +64,39 @@ public static class MatchCommand
         {
             return Play(parsed.GetValue(arena), parsed.GetValue(count), parsed.GetValue(seed), parsed.GetValue(player)!,
                 parsed.GetValue(map) == "walled" ? HexMatchRunner.WalledMap : null, parsed.GetValue(units), output, parsed.GetValue(order),
-                parsed.GetValue(tapInterval));
+                parsed.GetValue(tapInterval), parsed.GetValue(frozen));
         }
         catch (ArgumentException e)
         {
             error.WriteLine($"{e.Message} (matches --help lists the options)");
             return 2;
         }
+        catch (InvalidDataException e)
+        {
+            // Damaged content: the line names the file at fault.
+            error.WriteLine(e.Message.ReplaceLineEndings(" "));
+            return 1;
+        }
     }
 
     public static int Play(int arena, int count, int seed, string player, string? map, int units, TextWriter output, string? order = null,
-        float? tapInterval = null)
+        float? tapInterval = null, bool frozen = false)
     {
         var reports = new List<HexMatchReport>();
         for (var i = 0; i < count; i++)
         {
-            var report = HexMatchRunner.Run(new HexMatchOptions { Arena = arena, Seed = seed + i, Player = player, Order = order, MapOverride = map, ExtraUnits = units, TapInterval = tapInterval });
+            var report = HexMatchRunner.Run(new HexMatchOptions { Arena = arena, Seed = seed + i, Player = player, Order = order, MapOverride = map, ExtraUnits = units, TapInterval = tapInterval, WatchFrozen = frozen });
             reports.Add(report);
             output.WriteLine(report.Line());
             if (report.End is { } end)
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"  rewards tables={report.TableSet} tickets={end.Tickets} exp={end.Exp} cups={end.CupChange:+0;-0;0} {string.Join(' ', end.Rewards.Select(r => r.key + "=" + r.count))} bytes_per_frame={(report.Frames == 0 ? 0 : report.AllocatedBytes / report.Frames)} enemy_plates={report.EnemyPlates}{(report.Player == "guided" ? $" tutorial_taps={report.TutorialTaps} tutorial_done={(report.TutorialDone ? "yes" : "no")}" : "")}"));
+            if (frozen)
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  frozen units={report.FrozenUnits} unit_s={report.FrozenUnitSeconds:0.0}"));
         }
+        if (frozen)
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"summary-frozen arena={arena} player={player} units={reports.Sum(r => r.FrozenUnits)} unit_s={reports.Sum(r => (double)r.FrozenUnitSeconds):0.0}"));
         var wins = reports.Count(r => r.Ended && r.Win);
         var gameSeconds = reports.Sum(r => (double)r.GameSeconds);
         var wallSeconds = reports.Sum(r => r.WallMs) / 1000.0;

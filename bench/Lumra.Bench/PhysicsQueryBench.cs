@@ -57,6 +57,17 @@ public class PhysicsQueryBench
     [Benchmark]
     public int OverlapCircle() => Physics2D.OverlapCircle(new Vector2(5, 5), 2f, m_found);
 
+    /// <summary>The same overlap keeping the nearest colliders; with room for all it answers as the plain one.</summary>
+    [Benchmark]
+    public int OverlapCircleNearest() => Physics2D.OverlapCircleNearest(new Vector2(5, 5), 2f, m_found);
+
+    /// <summary>About 50 colliders touch a circle of 4: the 32 slots fill, the plain overlap keeps the first ones.</summary>
+    [Benchmark]
+    public int OverlapCircleFull() => Physics2D.OverlapCircle(new Vector2(5, 5), 4f, m_found);
+
+    [Benchmark]
+    public int OverlapCircleNearestFull() => Physics2D.OverlapCircleNearest(new Vector2(5, 5), 4f, m_found);
+
     [Benchmark]
     public int OverlapCircleList() => Physics2D.OverlapCircle(new Vector2(5, 5), 2f, m_list);
 

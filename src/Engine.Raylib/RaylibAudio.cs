@@ -39,12 +39,36 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     [DllImport("libasound.so.2")]
     private static extern unsafe int snd_lib_error_set_handler(delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void> handler);
 
+    [DllImport("libasound.so.2")]
+    private static extern nint snd_strerror(int errnum);
+
+    private static readonly HashSet<(string File, int Line, string Function, int Err)> s_soundLibraryKinds = new();
+
     // The sound library writes its complaints (no card, no configuration) straight to standard error;
-    // they go to the log file instead. The format's arguments are not read: the text is enough to see what failed.
+    // they go to the log file instead. The format's arguments are C varargs, which cannot be read here,
+    // so the line carries the error code's text, and each kind is written once.
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void OnSoundLibraryError(nint file, int line, nint function, int err, nint format)
     {
-        EngineConsole.Log($"ALSA {Marshal.PtrToStringUTF8(file)}:{line} {Marshal.PtrToStringUTF8(function)}: {Marshal.PtrToStringUTF8(format)}");
+        _ = format;
+        var text = SoundLibraryLine(Marshal.PtrToStringUTF8(file), line, Marshal.PtrToStringUTF8(function), err, e => Marshal.PtrToStringUTF8(snd_strerror(e)));
+        if (text != null)
+            EngineConsole.Log(text);
+    }
+
+    /// <summary>The log line for one complaint of the sound library, or null when one of its kind was written.</summary>
+    internal static string? SoundLibraryLine(string? file, int line, string? function, int err, Func<int, string?> errorText)
+    {
+        file ??= "?";
+        function ??= "?";
+        lock (s_soundLibraryKinds)
+        {
+            if (!s_soundLibraryKinds.Add((file, line, function, err)))
+                return null;
+        }
+        // Without an error code the complaint's words are all in the unreadable arguments.
+        var why = err != 0 ? errorText(err) : null;
+        return string.IsNullOrEmpty(why) ? $"ALSA {file}:{line} {function}" : $"ALSA {file}:{line} {function}: {why}";
     }
 
     private static unsafe void QuietSoundLibrary()

@@ -118,18 +118,21 @@ def buff(bid, max_layer, tag=0, tag_filter=0, overlap=0, caster=0):
 # Bases and buildings: the building actors themselves. Sturdy enough that a match takes minutes.
 CASTLE_HP = 7000
 BUILDING_HP = 2.0
+# A building's bar sits in the top of its own cell (the charge ring in the bottom), short enough to stay
+# inside it, so the letters and prices of the cells around stay readable.
+BUILDING_BAR = dict(hp_h=0.36, hp_len=0.55)
 unit('UN_Base_001', 'Castle', '城堡', T_BUILDING | T_GROUND,
      {HPMAX: CASTLE_HP, ATTACK: 40, ATKSPEED: 1.0, ATKRANGE: 4.5, SEARCHRANGE: 5.0},
      {HPMAX: CASTLE_HP // 10, ATTACK: 4}, 1.2, ['SK_Base_Shoot'], 'UnitBT_Building', ['Units/UN_Base_001'],
-     dead='UnitBT_BuildingDead', hp_h=2.2, hp_len=2.0)
+     dead='UnitBT_BuildingDead', **BUILDING_BAR)
 unit('UN_EnemyBase_001', 'Enemy Castle', '敌方城堡', T_BUILDING | T_GROUND,
      {HPMAX: CASTLE_HP, ATTACK: 40, ATKSPEED: 1.0, ATKRANGE: 4.5, SEARCHRANGE: 5.0},
      {HPMAX: CASTLE_HP // 10, ATTACK: 4}, 1.2, ['SK_Base_Shoot'], 'UnitBT_Building', ['Units/UN_EnemyBase_001'],
-     dead='UnitBT_BuildingDead', hp_h=2.2, hp_len=2.0, hk='敵方城堡')
+     dead='UnitBT_BuildingDead', hk='敵方城堡', **BUILDING_BAR)
 unit('UN_Mine_001', 'Gold Mine', '金矿', T_BUILDING | T_GROUND, {HPMAX: int(600 * BUILDING_HP)}, {HPMAX: int(60 * BUILDING_HP)}, 0.9, [],
-     'UnitBT_Building', ['Units/UN_Mine_001'], dead='UnitBT_BuildingDead', hk='金礦')
+     'UnitBT_Building', ['Units/UN_Mine_001'], dead='UnitBT_BuildingDead', hk='金礦', **BUILDING_BAR)
 unit('UN_Mine_002', 'Crystal Mine', '水晶矿', T_BUILDING | T_GROUND, {HPMAX: int(800 * BUILDING_HP)}, {HPMAX: int(80 * BUILDING_HP)}, 0.9, [],
-     'UnitBT_Building', ['Units/UN_Mine_002'], dead='UnitBT_BuildingDead', hk='水晶礦')
+     'UnitBT_Building', ['Units/UN_Mine_002'], dead='UnitBT_BuildingDead', hk='水晶礦', **BUILDING_BAR)
 for i, (en, zh, hk, hp, atk, spd, rng, sk) in enumerate([
         ('Arrow Tower', '箭塔', '箭塔', 900, 28, 1.2, 4.0, 'SK_Tower_Arrow'),
         ('Cannon Tower', '炮塔', '砲塔', 1200, 60, 0.6, 4.5, 'SK_Tower_Cannon'),
@@ -138,13 +141,13 @@ for i, (en, zh, hk, hp, atk, spd, rng, sk) in enumerate([
     unit('UN_Tower_%03d' % i, en, zh, T_BUILDING | T_GROUND | T_RANGED,
          {HPMAX: hp, ATTACK: atk, ATKSPEED: spd, ATKRANGE: rng, SEARCHRANGE: rng + 0.5},
          {HPMAX: hp // 10, ATTACK: atk // 10 + 1}, 0.9, [sk], 'UnitBT_Tower', ['Units/UN_Tower_%03d' % i],
-         dead='UnitBT_BuildingDead', hp_h=1.8, hk=hk)
+         dead='UnitBT_BuildingDead', hk=hk, **BUILDING_BAR)
 for rare, en, zh, hk, hp in [('N', 'Camp', '兵营', '兵營', 900), ('R', 'Barracks', '军营', '軍營', 1100),
                              ('SR', 'Guild Hall', '公会大厅', '公會大廳', 1300),
                              ('UR', 'Dragon Roost', '龙巢', '龍巢', 1600)]:
     hp = int(hp * BUILDING_HP)
     unit('UN_Barrack%s' % rare, en, zh, T_BUILDING | T_GROUND, {HPMAX: hp}, {HPMAX: hp // 10}, 1.0, [],
-         'UnitBT_Building', ['Units/UN_Barrack%s' % rare], dead='UnitBT_BuildingDead', hp_h=1.8, hk=hk)
+         'UnitBT_Building', ['Units/UN_Barrack%s' % rare], dead='UnitBT_BuildingDead', hk=hk, **BUILDING_BAR)
 
 # Soldiers sent by barracks.
 SOLDIERS = [
@@ -264,7 +267,7 @@ BUILDING_BY_TYPE = {}
 B_MINE, B_TOWER, B_N, B_R, B_SR, B_UR, B_BASE = 1, 2, 3, 4, 5, 6, 7
 
 
-def building(key, en, zh, desc_en, desc_zh, btype, rare, bunit, refresh, show=True, bar=1.6, hk=None, desc_hk=None):
+def building(key, en, zh, desc_en, desc_zh, btype, rare, bunit, refresh, show=True, bar=-0.33, hk=None, desc_hk=None):
     row = {'key': key, 'name': key + '_Name', 'desc': key + '_Desc', 'isShow': show, 'type': btype, 'rare': rare,
            'icon': 'UI/Building/' + key, 'buildingImage': 'UI/BuildingImage/' + key, 'buildingUnit': bunit}
     if refresh is not None:
@@ -277,10 +280,10 @@ def building(key, en, zh, desc_en, desc_zh, btype, rare, bunit, refresh, show=Tr
 
 
 building('Building_Base_001', 'Castle', '城堡', 'Your seat of power. Pays gold and shoots nearby enemies.',
-         '你的大本营，产出金币并射击附近的敌人。', B_BASE, NORMAL, 'UN_Base_001', None, show=False, bar=2.6,
+         '你的大本营，产出金币并射击附近的敌人。', B_BASE, NORMAL, 'UN_Base_001', None, show=False,
          desc_hk='你的大本營，產出金幣並射擊附近的敵人。')
 building('Building_EnemyBase_001', 'Enemy Castle', '敌方城堡', 'The enemy seat of power.', '敌人的大本营。', B_BASE,
-         NORMAL, 'UN_EnemyBase_001', None, show=False, bar=2.6, hk='敵方城堡', desc_hk='敵人的大本營。')
+         NORMAL, 'UN_EnemyBase_001', None, show=False, hk='敵方城堡', desc_hk='敵人的大本營。')
 building('Building_Mine_001', 'Gold Mine', '金矿', 'Pays gold each time it charges.', '每次充能完成产出金币。', B_MINE,
          NORMAL, 'UN_Mine_001', None, hk='金礦', desc_hk='每次充能完成產出金幣。')
 building('Building_Mine_002', 'Crystal Mine', '水晶矿', 'Pays more gold, a little slower.', '产出更多金币，速度稍慢。',
@@ -815,6 +818,7 @@ UI_TEXTS = [
     ('PageDeck_Title', 'Battle Deck', '出战卡组', '出戰卡組'),
     ('PageDeck_Collection', 'Collection', '收藏', '收藏'),
     ('PageDeck_Locked', 'Not Found Yet', '尚未获得', '尚未獲得'),
+    ('PageDeck_SkillCards', 'Skill cards you take into battle', '带入战斗的技能卡', '帶入戰鬥的技能卡'),
     ('PageDeck_SlotLocked', 'Locked', '未解锁', '未解鎖'),
     ('PageDeck_Equip', 'Use', '使用', '使用'),
     ('PageDeck_UnEquip', 'Remove', '移除', '移除'),

@@ -28,6 +28,12 @@ internal sealed class FontFace
         try
         {
             var data = File.ReadAllBytes(path);
+            // The rasterizer trusts every offset in the file; a lying one crashes it in glyph loading.
+            if (MediaFileCheck.FontProblem(data) is { } problem)
+            {
+                EngineConsole.Warning($"Font not loaded: {Path.GetFileName(path)} {problem}");
+                return null;
+            }
             if (!TryReadVerticalMetrics(data, out var ascent, out var descent) || ascent - descent <= 0)
                 return null;
             return new FontFace(Path.GetFileNameWithoutExtension(path), data, ascent / (float)(ascent - descent));

@@ -7,7 +7,7 @@ namespace Lumra.Engine;
 internal static class MediaLoaders
 {
     public static readonly string[] ImageExtensions = [".png"];
-    public static readonly string[] SoundExtensions = [".wav", ".ogg", ".mp3", ".flac"];
+    public static readonly string[] SoundExtensions = MediaFileCheck.SoundExtensions;
 
     [ModuleInitializer]
     [SuppressMessage("Usage", "CA2255", Justification = "The engine's own asset kinds must exist before any load.")]

@@ -31,12 +31,18 @@ public sealed class AudioClip : IDisposable
 
     internal IAudioBackend Backend => m_audio;
 
-    /// <summary>Loads a sound file through the running host's audio; null when there is no host or no such file.</summary>
+    /// <summary>Loads a sound file through the running host's audio; null when there is no host, no such file,
+    /// or a file whose header the decoder must not be trusted with (it is then silent, with a warning).</summary>
     public static AudioClip? Load(string fullPath)
     {
         var audio = EngineHost.Current?.Backend.Audio;
         if (audio == null || string.IsNullOrEmpty(fullPath) || !File.Exists(fullPath))
             return null;
+        if (MediaFileCheck.Problem(fullPath) is { } problem)
+        {
+            EngineConsole.Warning($"Sound not loaded: {Path.GetFileName(fullPath)} {problem}; it stays silent");
+            return null;
+        }
         var sound = audio.LoadSound(fullPath);
         if (sound == 0 && audio.IsReady)
         {

@@ -52,8 +52,8 @@ public static class EngineConsole
         var line = new ConsoleLine(level, message ?? string.Empty);
         lock (s_lock)
         {
-            if (WriteToStandardError && level >= StandardErrorLevel)
-                Console.Error.WriteLine(Format(line with { Text = StripMarkup(line.Text) }));
+            if (WriteToStandardError)
+                Echo(line);
             var keepEarly = s_file == null && s_early != null && s_early.Count < EarlyLimit;
             var stamped = s_file != null || keepEarly ? $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {Format(line with { Text = StripMarkup(line.Text) })}" : null;
             if (keepEarly)
@@ -73,6 +73,13 @@ public static class EngineConsole
                 capture.Add(line);
         }
         LineWritten?.Invoke(line);
+    }
+
+    /// <summary>Writes a line to standard error as the console does, when its level is shown there.</summary>
+    public static void Echo(ConsoleLine line)
+    {
+        if (line.Level >= StandardErrorLevel)
+            Console.Error.WriteLine(Format(line with { Text = StripMarkup(line.Text) }));
     }
 
     private static string Format(ConsoleLine line) => line.Level switch
@@ -111,9 +118,12 @@ public static class EngineConsole
         s_lastRunStamp = stamp;
         s_lastRunCount = n;
         SetLogFile(path);
-        // Names sort by time, so the oldest come first.
-        var logs = Directory.GetFiles(folder, "game-*.log").Order(StringComparer.Ordinal).ToList();
-        logs.Remove(path);
+        // Oldest written first: a name may carry any date (a clock set wrong, a copied folder), the write time is the file's own.
+        var logs = Directory.GetFiles(folder, "game-*.log")
+            .Where(f => !string.Equals(f, path, StringComparison.Ordinal))
+            .Select(f => (Path: f, Written: LastWrite(f)))
+            .OrderBy(f => f.Written).ThenBy(f => f.Path, StringComparer.Ordinal)
+            .Select(f => f.Path).ToList();
         for (var i = 0; i < logs.Count - (KeptRunLogs - 1); i++)
         {
             try
@@ -131,13 +141,24 @@ public static class EngineConsole
         return path;
     }
 
+    private static DateTime LastWrite(string file)
+    {
+        try
+        {
+            return File.GetLastWriteTimeUtc(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return DateTime.MinValue;
+        }
+    }
+
     /// <summary>Sends lines to the given file too (appending); null closes it.</summary>
     public static void SetLogFile(string? path)
     {
         lock (s_lock)
         {
-            s_file?.Dispose();
-            s_file = null;
+            CloseFile();
             if (path == null)
                 return;
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
@@ -147,9 +168,40 @@ public static class EngineConsole
             };
             if (s_early != null)
             {
-                foreach (var early in s_early)
-                    s_file.WriteLine(early);
+                try
+                {
+                    foreach (var early in s_early)
+                        s_file.WriteLine(early);
+                }
+                catch (IOException)
+                {
+                    // A full disk: the lines still reach standard error and the captures.
+                }
                 s_early = null;
+            }
+        }
+    }
+
+    // Closing flushes what the writer still holds; on a full disk that fails, and the log is not worth a crash.
+    private static void CloseFile()
+    {
+        var file = s_file;
+        s_file = null;
+        if (file == null)
+            return;
+        try
+        {
+            file.Dispose();
+        }
+        catch (IOException)
+        {
+            try
+            {
+                // What could not be flushed is dropped, so the handle is still let go.
+                file.BaseStream?.Dispose();
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException)
+            {
             }
         }
     }

@@ -138,12 +138,14 @@ public sealed class EngineHost : IDisposable
         var hooks = b.Hooks;
         if (m_viewsUnlisted && ((hooks & FrameHooks.ViewOnly) != 0 || b.ViewOnlyObject))
             return;
+        var waiting = b.Started ? HookList.Run : HookList.NotStarted;
         if ((hooks & FrameHooks.Update) != 0)
-            b.UpdateIndex = m_updaters.Add(b, b.UpdateResting);
+            b.UpdateIndex = m_updaters.Add(b, (byte)(waiting | (b.UpdateResting ? HookList.Resting : HookList.Run)));
         if ((hooks & FrameHooks.LateUpdate) != 0)
-            b.LateUpdateIndex = m_lateUpdaters.Add(b);
+            b.LateUpdateIndex = m_lateUpdaters.Add(b, waiting);
+        // Fixed updates come before Start as well: that list never waits for it.
         if ((hooks & FrameHooks.FixedUpdate) != 0)
-            b.FixedUpdateIndex = m_fixedUpdaters.Add(b);
+            b.FixedUpdateIndex = m_fixedUpdaters.Add(b, HookList.Run);
     }
 
     // Builds the hook lists again from the registry, which holds every listed behaviour in registration
@@ -193,7 +195,16 @@ public sealed class EngineHost : IDisposable
     internal void SetUpdateResting(Behaviour b, bool resting)
     {
         if (b.UpdateIndex >= 0 && ReferenceEquals(m_updaters.Items[b.UpdateIndex], b))
-            m_updaters.Resting[b.UpdateIndex] = resting;
+            m_updaters.SetFlag(b.UpdateIndex, HookList.Resting, resting);
+    }
+
+    // A started behaviour's slots no longer wait for its Start.
+    private void Started(Behaviour b)
+    {
+        if (b.UpdateIndex >= 0 && ReferenceEquals(m_updaters.Items[b.UpdateIndex], b))
+            m_updaters.SetFlag(b.UpdateIndex, HookList.NotStarted, false);
+        if (b.LateUpdateIndex >= 0 && ReferenceEquals(m_lateUpdaters.Items[b.LateUpdateIndex], b))
+            m_lateUpdaters.SetFlag(b.LateUpdateIndex, HookList.NotStarted, false);
     }
 
     internal void QueueDestroy(EngineObject obj) => m_destroyQueue.Add(obj);
@@ -262,26 +273,21 @@ public sealed class EngineHost : IDisposable
 
     private interface IHookCall
     {
-        /// <summary>Whether only started behaviours get the call.</summary>
-        bool StartedOnly { get; }
         void Call(Behaviour b);
     }
 
     private struct UpdateCall : IHookCall
     {
-        public bool StartedOnly => true;
         public void Call(Behaviour b) => b.CallUpdate();
     }
 
     private struct LateUpdateCall : IHookCall
     {
-        public bool StartedOnly => true;
         public void Call(Behaviour b) => b.CallLateUpdate();
     }
 
     private struct FixedUpdateCall : IHookCall
     {
-        public bool StartedOnly => false;
         public void Call(Behaviour b) => b.CallFixedUpdate();
     }
 
@@ -311,15 +317,22 @@ public sealed class EngineHost : IDisposable
     private static void RunFrom<T>(HookList list, int count) where T : struct, IHookCall
     {
         var hook = default(T);
+        var items = list.Items;
+        var flags = list.Flags;
         for (var i = list.PassAt; i < count; i++)
         {
-            // The arrays are read again each time: a call may grow them, and removals go to the new ones.
-            if (list.Resting[i])
+            // A slot's flags say all the pass needs (hole, resting, not started), so the behaviour itself is
+            // touched only when it is called.
+            if (flags[i] != HookList.Run)
                 continue;
             list.PassAt = i;
-            var b = list.Items[i];
-            if (b is not null && (!hook.StartedOnly || b.Started))
-                hook.Call(b);
+            hook.Call(items[i]!);
+            // A call that grew the arrays sends later removals to the new ones: read those from then on.
+            if (!ReferenceEquals(items, list.Items))
+            {
+                items = list.Items;
+                flags = list.Flags;
+            }
         }
         list.PassAt = count;
     }
@@ -334,7 +347,10 @@ public sealed class EngineHost : IDisposable
             foreach (var b in m_startBatch)
             {
                 if (b.Running && !b.IsDestroyed)
+                {
                     b.RunStart();
+                    Started(b);
+                }
             }
             m_startBatch.Clear();
         }
@@ -531,27 +547,43 @@ public sealed class EngineHost : IDisposable
     public static EngineHost CreateForTests(int? seed = 12345) => CreateHeadless(EngineOptions.ForTests(seed));
 }
 
-/// <summary>The behaviours that have one hook, in registration order; a removed one leaves a null until compaction.</summary>
+/// <summary>The behaviours that have one hook, in registration order; a removed one leaves a hole until compaction.</summary>
 internal sealed class HookList
 {
+    /// <summary>Slot flags: the pass calls only a slot whose flags are <see cref="Run"/>.</summary>
+    public const byte Run = 0;
+    /// <summary>The behaviour said its hook has nothing to do for now.</summary>
+    public const byte Resting = 1;
+    /// <summary>The behaviour has not had its Start yet.</summary>
+    public const byte NotStarted = 2;
+    /// <summary>The behaviour left; the slot is empty.</summary>
+    public const byte Hole = 4;
+
     public Behaviour?[] Items = new Behaviour?[64];
-    /// <summary>Slots whose behaviour said its hook has nothing to do for now; the pass skips them.</summary>
-    public bool[] Resting = new bool[64];
+    public byte[] Flags = new byte[64];
     public int Count;
     /// <summary>Where the running pass is, so a pass interrupted by an exception goes on after it.</summary>
     public int PassAt;
 
     /// <summary>Appends and answers the slot.</summary>
-    public int Add(Behaviour b, bool resting = false)
+    public int Add(Behaviour b, byte flags)
     {
         if (Count == Items.Length)
         {
             Array.Resize(ref Items, Count * 2);
-            Array.Resize(ref Resting, Count * 2);
+            Array.Resize(ref Flags, Count * 2);
         }
         Items[Count] = b;
-        Resting[Count] = resting;
+        Flags[Count] = flags;
         return Count++;
+    }
+
+    public void SetFlag(int slot, byte flag, bool on)
+    {
+        if (on)
+            Flags[slot] |= flag;
+        else
+            Flags[slot] &= (byte)~flag;
     }
 
     /// <summary>Lowest slot emptied since the last compaction.</summary>
@@ -560,7 +592,7 @@ internal sealed class HookList
     public void RemoveAt(int slot)
     {
         Items[slot] = null;
-        Resting[slot] = false;
+        Flags[slot] = Hole;
         if (slot < m_firstHole)
             m_firstHole = slot;
     }
@@ -568,7 +600,7 @@ internal sealed class HookList
     public void Compact(Action<Behaviour, int> setIndex)
     {
         var items = Items.AsSpan(0, Count);
-        var resting = Resting.AsSpan(0, Count);
+        var flags = Flags.AsSpan(0, Count);
         var w = Math.Min(m_firstHole, Count);
         m_firstHole = int.MaxValue;
         for (var r = w; r < items.Length; r++)
@@ -577,18 +609,18 @@ internal sealed class HookList
             if (b is null)
                 continue;
             setIndex(b, w);
-            resting[w] = resting[r];
+            flags[w] = flags[r];
             items[w++] = b;
         }
         items[w..].Clear();
-        resting[w..].Clear();
+        flags[w..].Clear();
         Count = w;
     }
 
     public void Reset()
     {
         Array.Clear(Items, 0, Count);
-        Array.Clear(Resting, 0, Count);
+        Array.Clear(Flags, 0, Count);
         Count = 0;
         m_firstHole = int.MaxValue;
     }

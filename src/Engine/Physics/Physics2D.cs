@@ -6,6 +6,8 @@ namespace Lumra.Engine;
 public struct RaycastHit2D
 {
     public Vector2 Point;
+    /// <summary>Unit normal of the surface at the hit, facing the ray; the reverse of the ray for a ray that starts inside.</summary>
+    public Vector2 Normal;
     public float Distance;
     public Collider2D? Collider;
     public Transform? Transform;
@@ -67,6 +69,10 @@ public static class Physics2D
     /// <summary>Colliders that touch the circle, written into <paramref name="results"/>; returns how many.</summary>
     public static int OverlapCircle(Vector2 center, float radius, Collider2D[] results, int layerMask = DefaultRaycastLayers, bool hitTriggers = true)
         => s_scene.OverlapCircle(center, radius, results, layerMask, hitTriggers);
+
+    /// <summary>As the buffer form, but a full buffer keeps the colliders nearest to the centre rather than the first ones.</summary>
+    public static int OverlapCircleNearest(Vector2 center, float radius, Collider2D[] results, int layerMask = DefaultRaycastLayers, bool hitTriggers = true)
+        => s_scene.OverlapCircleNearest(center, radius, results, layerMask, hitTriggers);
 
     /// <summary>As the buffer form, but into a list that is cleared first and grows, so no collider is dropped.</summary>
     public static int OverlapCircle(Vector2 center, float radius, List<Collider2D> results, int layerMask = DefaultRaycastLayers, bool hitTriggers = true)

@@ -391,6 +391,72 @@ public sealed partial class PhysicsScene2D
         return Overlap(ref v, center - new Vector2(radius), center + new Vector2(radius));
     }
 
+    // Squared distances of the colliders kept by the nearest overlap, beside its buffer; grown once to the buffer's size.
+    private float[] m_nearestKeys = Array.Empty<float>();
+
+    /// <summary>
+    /// As <see cref="OverlapCircle(Vector2, float, Collider2D[], int, bool)"/>, but when more colliders touch the circle
+    /// than the buffer holds, the ones whose shape centres lie nearest to <paramref name="center"/> are kept (equal
+    /// distances by scene order) instead of the first in scene order. The kept ones are listed in scene order.
+    /// </summary>
+    public int OverlapCircleNearest(Vector2 center, float radius, Collider2D[] results, int layerMask = Physics2D.DefaultRaycastLayers, bool hitTriggers = true)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        if (!ValidCircle(center, radius) || results.Length == 0)
+            return 0;
+        if (m_nearestKeys.Length < results.Length)
+            m_nearestKeys = new float[results.Length];
+        var v = new NearestVisitor { Center = center, Radius = radius, LayerMask = layerMask, HitTriggers = hitTriggers, Buffer = results, Keys = m_nearestKeys };
+        VisitArea(center - new Vector2(radius), center + new Vector2(radius), layerMask, ref v);
+        // Kept nearest first; handed back in scene order, as the plain overlap lists them.
+        for (var i = 1; i < v.Count; i++)
+        {
+            var c = results[i];
+            var at = i;
+            while (at > 0 && results[at - 1].Serial > c.Serial)
+            {
+                results[at] = results[at - 1];
+                at--;
+            }
+            results[at] = c;
+        }
+        return v.Count;
+    }
+
+    private struct NearestVisitor : IVisitor
+    {
+        public Vector2 Center;
+        public float Radius;
+        public int LayerMask;
+        public bool HitTriggers;
+        public Collider2D[] Buffer;
+        public float[] Keys;
+        public int Count;
+
+        public bool Visit(Collider2D c)
+        {
+            if (!Accepts(c, LayerMask, HitTriggers) || !c.TestCircle(Center, Radius))
+                return true;
+            var centre = c.Kind == Collider2D.ShapeKind.Circle ? c.WorldCenter : (c.BoundsMin + c.BoundsMax) * 0.5f;
+            var d = Vector2.DistanceSquared(centre, Center);
+            var at = Count;
+            while (at > 0 && (Keys[at - 1] > d || (Keys[at - 1] == d && Buffer[at - 1].Serial > c.Serial)))
+                at--;
+            if (at >= Buffer.Length)
+                return true;
+            var end = Math.Min(Count, Buffer.Length - 1);
+            for (var k = end; k > at; k--)
+            {
+                Buffer[k] = Buffer[k - 1];
+                Keys[k] = Keys[k - 1];
+            }
+            Buffer[at] = c;
+            Keys[at] = d;
+            Count = Math.Min(Count + 1, Buffer.Length);
+            return true;
+        }
+    }
+
     private readonly Vector2[] m_box = new Vector2[4];
 
     /// <summary>Colliders that touch the box (size, turned by <paramref name="angle"/> degrees about its centre).</summary>
@@ -498,7 +564,46 @@ public sealed partial class PhysicsScene2D
     {
         if (!Accepts(c, layerMask, hitTriggers) || !c.TestRay(origin, dir, distance, out var d))
             return count;
-        return InsertOrdered<RaycastHit2D, ByDistance>(results, count, new RaycastHit2D { Point = origin + dir * d, Distance = d, Collider = c, Transform = c.Transform });
+        var point = origin + dir * d;
+        return InsertOrdered<RaycastHit2D, ByDistance>(results, count, new RaycastHit2D { Point = point, Normal = HitNormal(c, point, dir, d), Distance = d, Collider = c, Transform = c.Transform });
+    }
+
+    // The outward normal where the ray met the shape: from a circle's centre, or of the polygon edge the point lies on.
+    private static Vector2 HitNormal(Collider2D c, Vector2 point, Vector2 dir, float distance)
+    {
+        if (distance <= 0f)
+            return -dir;
+        Vector2 n;
+        if (c.Kind == Collider2D.ShapeKind.Circle)
+        {
+            n = point - c.WorldCenter;
+        }
+        else
+        {
+            var poly = c.WorldPolygon;
+            n = -dir;
+            var best = float.PositiveInfinity;
+            for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
+            {
+                var a = poly[j];
+                var e = poly[i] - a;
+                var lengthSq = e.LengthSquared();
+                if (lengthSq <= 0f)
+                    continue;
+                var t = Math.Clamp(Vector2.Dot(point - a, e) / lengthSq, 0f, 1f);
+                var gap = Vector2.DistanceSquared(point, a + e * t);
+                if (gap < best)
+                {
+                    best = gap;
+                    n = new Vector2(e.Y, -e.X);
+                }
+            }
+            // Either winding: the side the ray came from.
+            if (Vector2.Dot(n, dir) > 0f)
+                n = -n;
+        }
+        var length = n.Length();
+        return length > 1e-12f ? n / length : -dir;
     }
 
     private static bool ClipSlab(float o, float d, float min, float max, ref float tNear, ref float tFar)

@@ -319,7 +319,14 @@ public sealed class KeyValueStore
             foreach (var p in obj.Properties())
             {
                 if (p.Value.Type is JTokenType.String or JTokenType.Integer or JTokenType.Float)
+                {
                     m_values[p.Name] = p.Value;
+                    continue;
+                }
+                // A value written as JSON (an object, an array, true, null) instead of text is kept as its JSON
+                // text: a reader of the key either reads it or keeps it aside, but it is never silently lost.
+                m_values[p.Name] = new JValue(p.Value.ToString(Formatting.None));
+                EngineConsole.Warning($"Preferences value \"{p.Name}\" in {FilePath} is JSON {p.Value.Type.ToString().ToLowerInvariant()}, not text; it is read as its JSON text");
             }
         }
         catch (Exception e) when (e is JsonException or IOException or DecoderFallbackException)

@@ -40,6 +40,10 @@ public sealed class ContentValidationContext
                 using var reader = new JsonTextReader(new StreamReader(full));
                 token = JToken.ReadFrom(reader, new JsonLoadSettings { LineInfoHandling = LineInfoHandling.Load, DuplicatePropertyNameHandling = DuplicatePropertyNameHandling.Error });
             }
+            catch (JsonReaderException e) when (e.Message.StartsWith("Property with the name", StringComparison.Ordinal))
+            {
+                Error(relativeFile, e.LineNumber, Lumra.Config.ConfigJson.DoubledField(e.Path ?? ""));
+            }
             catch (JsonReaderException e)
             {
                 Error(relativeFile, e.LineNumber, e.Message);

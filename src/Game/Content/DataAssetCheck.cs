@@ -10,9 +10,9 @@ public sealed class DataAssetCheck : IContentCheck
     public void Check(ContentValidationContext context)
     {
         TypeRegistry.RegisterAssembly(typeof(DataAssetCheck).Assembly);
-        Read<UIAnimationConfig>(context, UIRootBuilder.AnimationConfigAddress + ".json");
+        Read<UIAnimationConfig>(context, UIRootBuilder.AnimationConfigAddress + ".json", required: true);
         var resources = Lumra.Engine.Resources.Folder + "/";
-        Read<ChannelConfigTable>(context, resources + ChannelConfigTable.resourcesPath + ".json");
+        Read<ChannelConfigTable>(context, resources + ChannelConfigTable.resourcesPath + ".json", required: true);
         foreach (var file in Files(context, resources + ChannelConfig.ResourcesPath))
             Read<ChannelConfig>(context, file);
         foreach (var file in Files(context, resources + "Mat").Concat(Files(context, resources + "Lumra/Mat")))
@@ -27,9 +27,11 @@ public sealed class DataAssetCheck : IContentCheck
             : [];
     }
 
-    private static void Read<T>(ContentValidationContext context, string file) where T : class
+    private static void Read<T>(ContentValidationContext context, string file, bool required = false) where T : class
     {
-        // Missing or unparsable files are reported by the JSON pass or by the asset's users.
+        // Unparsable files are reported by the JSON pass; a missing one only when the game cannot do without it.
+        if (required && !File.Exists(Path.Combine(context.ContentRoot, file)))
+            context.Error(file, 0, $"the {typeof(T).Name} asset is missing");
         var token = context.Json(file);
         if (token == null)
             return;

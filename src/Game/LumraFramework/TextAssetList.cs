@@ -19,8 +19,9 @@ public class TextAssetList : SoCfgList<TextAsset>
 
     private static TextAssetList? Load(string fullPath)
     {
-        var root = JObject.Parse(File.ReadAllText(fullPath));
-        if (root["list"] is not JArray entries)
+        // Read as every other asset is: a key written twice is refused, not taken last.
+        var label = Path.GetRelativePath(Assets.Catalog.ContentRoot, fullPath).Replace('\\', '/');
+        if (AssetJson.ReadFile(fullPath, label) is not JObject root || root["list"] is not JArray entries)
             return null;
         var result = new TextAssetList();
         foreach (var entry in entries)

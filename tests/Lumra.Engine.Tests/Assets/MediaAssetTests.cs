@@ -13,7 +13,8 @@ public class MediaAssetTests
         using var content = new ContentFixture();
         Directory.CreateDirectory(Path.Combine(content.Root, "Art"));
         File.WriteAllBytes(Path.Combine(content.Root, "Art", "tile.png"), PngHeader);
-        content.Write("SFX/SFX_Click.wav", "not really a wave, but the silent backend only needs the file");
+        Directory.CreateDirectory(Path.Combine(content.Root, "SFX"));
+        File.Copy(Path.Combine(EnginePaths.FindContentRoot(), "Sound", "SFX_Click.wav"), Path.Combine(content.Root, "SFX", "SFX_Click.wav"));
 
         var texture = Lumra.Engine.Assets.Load<Texture>("Art/tile");
         var sprite = Lumra.Engine.Assets.Load<Sprite>("Art/tile");

@@ -45,7 +45,7 @@ public class AudioSourceTests
     private static string SoundFile(EngineHost host, string name = "click.wav")
     {
         var path = Path.Combine(host.DataDirectory, name);
-        File.WriteAllBytes(path, new byte[] { 1, 2, 3 });
+        File.Copy(Path.Combine(EnginePaths.FindContentRoot(), "Sound", "SFX_Click.wav"), path, true);
         return path;
     }
 

@@ -60,4 +60,52 @@ public class EngineConsoleTests
             Directory.Delete(folder, true);
         }
     }
+
+    [Fact]
+    public void Old_logs_go_by_their_write_time_so_future_dated_names_never_outlive_the_runs_after_them()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "lumra-logs-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var stale = new List<string>();
+            for (var i = 0; i < EngineConsole.KeptRunLogs; i++)
+            {
+                var file = Path.Combine(folder, $"game-29990101-000000-00{i}.log");
+                File.WriteAllText(file, "old");
+                File.SetLastWriteTimeUtc(file, DateTime.UtcNow.AddDays(-10 + i));
+                stale.Add(file);
+            }
+            var first = EngineConsole.StartRunLog(folder);
+            EngineConsole.Log("first");
+            var second = EngineConsole.StartRunLog(folder);
+            EngineConsole.SetLogFile(null);
+
+            var kept = Directory.GetFiles(folder, "game-*.log").Order(StringComparer.Ordinal).ToArray();
+            Assert.Equal(stale.Skip(2).Append(first).Append(second).Order(StringComparer.Ordinal), kept);
+        }
+        finally
+        {
+            EngineConsole.SetLogFile(null);
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
+    public void A_log_on_a_full_disk_loses_its_lines_but_never_throws_when_it_closes()
+    {
+        if (!File.Exists("/dev/full"))
+            return;
+        EngineConsole.SetLogFile("/dev/full");
+        try
+        {
+            EngineConsole.Log(new string('x', 10_000));
+            EngineConsole.Error("still here");
+        }
+        finally
+        {
+            EngineConsole.SetLogFile(null);
+        }
+        EngineConsole.SetLogFile(null);
+    }
 }

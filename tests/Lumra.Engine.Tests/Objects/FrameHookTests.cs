@@ -94,6 +94,44 @@ public class FrameHookTests
         Assert.Equal(new[] { "c:update", "a:update", "a:late" }, Log.Where(l => !l.EndsWith(":fixed")));
     }
 
+    // Fills the lists past their first size from inside the pass, then stops a behaviour later in it.
+    private sealed class Crowder : Behaviour
+    {
+        public Behaviour? Victim;
+        public int Made;
+        protected override void Update()
+        {
+            Log.Add("crowd:update");
+            if (Victim == null)
+                return;
+            for (; Made < 100; Made++)
+                new GameObject("extra" + Made).AddComponent<Walker>().Id = "x";
+            Victim.Enabled = false;
+        }
+    }
+
+    [Fact]
+    public void A_behaviour_stopped_in_a_pass_that_grew_the_lists_is_not_called_and_new_ones_wait_for_their_start()
+    {
+        using var host = EngineHost.CreateForTests();
+        Log.Clear();
+        var crowd = new GameObject("crowd").AddComponent<Crowder>();
+        var victim = new GameObject("victim").AddComponent<Walker>();
+        victim.Id = "victim";
+        var after = new GameObject("after").AddComponent<Walker>();
+        after.Id = "after";
+        host.Step();
+        Log.Clear();
+        crowd.Victim = victim;
+        host.Step();
+        // The hundred new walkers start next frame, before their first update.
+        Assert.Equal(new[] { "crowd:update", "after:update" }, Log);
+        Log.Clear();
+        host.Step();
+        Assert.Equal(100, Log.Count(l => l == "x:update"));
+        Assert.DoesNotContain("victim:update", Log);
+    }
+
     // A view's hooks, inherited by its subclass.
     [ViewOnlyHooks]
     private class View : Walker

@@ -29,6 +29,17 @@ public class Physics2DTests
         Assert.Equal(new Vector2(2.5f, 0), buffer[0].Point);
         Assert.Same(enemy.Transform, buffer[0].Transform);
         Assert.Equal(8.5f, buffer[2].Distance, 4);
+        Assert.Equal(-Vector2.UnitX, buffer[0].Normal);
+        Assert.Equal(-Vector2.UnitX, buffer[2].Normal);
+        // Off the circle's centre line the normal leans toward the side the ray meets.
+        Assert.Equal(1, Physics2D.Raycast(new Vector2(0, 0.3f), Vector2.UnitX, buffer, 4f, 1 << 7));
+        Assert.Equal(Vector2.Normalize(buffer[0].Point - new Vector2(3, 0)), buffer[0].Normal);
+        Assert.True(buffer[0].Normal.Y > 0f);
+        // From inside, the normal turns back along the ray; a box met from above faces up, whatever its winding.
+        Assert.Equal(1, Physics2D.Raycast(new Vector2(9, 0), new Vector2(0, 1), buffer, 1f, Physics2D.AllLayers));
+        Assert.Equal(-Vector2.UnitY, buffer[0].Normal);
+        Assert.Equal(1, Physics2D.Raycast(new Vector2(9, 3), new Vector2(0, -1), buffer, 5f, Physics2D.AllLayers));
+        Assert.Equal(Vector2.UnitY, buffer[0].Normal);
 
         Assert.Equal(2, Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, buffer, 20f, Physics2D.AllLayers, hitTriggers: false));
         Assert.Same(far, buffer[1].Collider);
@@ -152,6 +163,39 @@ public class Physics2DTests
         // The buffer form stops when full.
         Assert.Equal(1, Physics2D.OverlapCircle(Vector2.Zero, 0.1f, found, Physics2D.AllLayers));
         Assert.Equal(0, Physics2D.OverlapCircle(Vector2.Zero, float.NaN, list));
+    }
+
+    [Fact]
+    public void ANearestOverlapWhoseBufferFillsKeepsTheNearestInSceneOrder()
+    {
+        using var host = EngineHost.CreateForTests();
+        // Joined far to near: the plain overlap keeps the far ones, being first in scene order.
+        var placed = new List<Collider2D>();
+        for (var i = 9; i >= 0; i--)
+            placed.Add(Place<CircleCollider2D>("c" + i, 0.5f * i, 0));
+        var box = Place<BoxCollider2D>("box", 0.2f, 0.1f);
+        box.Size = new Vector2(0.2f, 0.2f);
+        placed.Add(box);
+        var found = new Collider2D[4];
+
+        Assert.Equal(4, Physics2D.OverlapCircle(Vector2.Zero, 10f, found));
+        Assert.Equal(placed.Take(4), found);
+
+        Assert.Equal(4, Physics2D.OverlapCircleNearest(Vector2.Zero, 10f, found));
+        // c0 (0), the box (centre 0.22 away), c1 (0.5), c2 (1.0), listed by joining order.
+        Assert.Equal(new[] { "c2", "c1", "c0", "box" }, found.Select(c => c.GameObject.Name));
+
+        // With room for all it answers what the plain overlap answers, in the same order.
+        var all = new Collider2D[16];
+        var plain = new Collider2D[16];
+        Assert.Equal(Physics2D.OverlapCircle(new Vector2(2f, 0f), 1.1f, plain), Physics2D.OverlapCircleNearest(new Vector2(2f, 0f), 1.1f, all));
+        Assert.Equal(plain, all);
+        // Equal distances go by scene order; an empty buffer or a bad radius finds nothing.
+        var one = new Collider2D[1];
+        Assert.Equal(1, Physics2D.OverlapCircleNearest(new Vector2(0.75f, 0f), 0.3f, one));
+        Assert.Equal("c2", one[0].GameObject.Name);
+        Assert.Equal(0, Physics2D.OverlapCircleNearest(Vector2.Zero, 1f, Array.Empty<Collider2D>()));
+        Assert.Equal(0, Physics2D.OverlapCircleNearest(Vector2.Zero, float.NaN, found));
     }
 
     [Fact]

@@ -8,25 +8,7 @@ namespace Lumra.Game.Tests.Content;
 /// --validate-content checks it: the damage is named by file and line, and no check breaks on it.</summary>
 public class ContentDamageTests : IDisposable
 {
-    private readonly string m_content = Path.Combine(Path.GetTempPath(), "lumra-damage-" + Guid.NewGuid().ToString("N"));
-
-    public ContentDamageTests()
-    {
-        var source = EnginePaths.FindContentRoot();
-        foreach (var file in Directory.EnumerateFiles(source, "*.json", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(m_content, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-        // Fonts, sounds and other binary assets are only looked up by name.
-        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories).Where(f => !f.EndsWith(".json", StringComparison.Ordinal)))
-        {
-            var target = Path.Combine(m_content, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.WriteAllBytes(target, []);
-        }
-    }
+    private readonly string m_content = ContentCopy.Create("lumra-damage-");
 
     public void Dispose() => Directory.Delete(m_content, true);
 
@@ -95,6 +77,64 @@ public class ContentDamageTests : IDisposable
         var named = errors.Where(e => e.File == file).ToList();
         Assert.True(named.Count > 0, $"no error names {file}; found:\n" + string.Join("\n", errors));
         Assert.Contains(named, e => e.Line > 0 && e.Message.Contains(fragment, StringComparison.Ordinal));
+    }
+
+    // Files deleted, foreign type names, and font and sound headers that lie.
+    public static TheoryData<string, string, string> Refusals => new()
+    {
+        { "Config/Tables/01.json", "delete", "is missing" },
+        { "UI/UIAnimationConfig.json", "delete", "is missing" },
+        { "Resources/Lumra/ChannelConfig/ChannelConfigTable.json", "delete", "is missing" },
+        { "Scenes/HexGamePlay.json", "delete", "is missing" },
+        { "Config/GameModeConfig.json", "type name", "names no types" },
+        { "UI/UIConfig.json", "type name", "names no types" },
+        { "Sound/SFX_Click.wav", "format tag", "format tag 85" },
+        { "Sound/BGM_MainMenu.wav", "data size", "claims 268435456 bytes" },
+        { "Fonts/DejaVuSans.ttf", "cut", "runs past the file" },
+        { "Fonts/DroidSansFallback.ttf", "table offset", "\"hhea\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void A_missing_foreign_or_lying_file_is_refused(string file, string damage, string fragment)
+    {
+        var full = Path.Combine(m_content, file);
+        var bytes = File.ReadAllBytes(full);
+        switch (damage)
+        {
+            case "delete":
+                File.Delete(full);
+                break;
+            case "type name":
+                var root = JObject.Parse(File.ReadAllText(full));
+                root.AddFirst(new JProperty("$type", "Lumra.World, Lumra.Game"));
+                File.WriteAllText(full, root.ToString());
+                break;
+            case "format tag":
+                bytes[20] = 0x55;
+                File.WriteAllBytes(full, bytes);
+                break;
+            case "data size":
+                System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(40), 256u << 20);
+                File.WriteAllBytes(full, bytes);
+                break;
+            case "cut":
+                File.WriteAllBytes(full, bytes[..(bytes.Length / 2)]);
+                break;
+            case "table offset":
+                // The hhea record is found by name and its offset pointed past the end.
+                int count = System.Buffers.Binary.BinaryPrimitives.ReadUInt16BigEndian(bytes.AsSpan(4));
+                var record = Enumerable.Range(0, count).Select(i => 12 + i * 16).First(r => System.Text.Encoding.ASCII.GetString(bytes, r, 4) == "hhea");
+                System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(bytes.AsSpan(record + 8), (uint)bytes.Length);
+                File.WriteAllBytes(full, bytes);
+                break;
+        }
+
+        var errors = ContentValidator.Validate(m_content);
+
+        Assert.True(errors.Any(e => e.File == file && e.Message.Contains(fragment, StringComparison.Ordinal)),
+            $"no error names {file} with \"{fragment}\"; found:\n" + string.Join("\n", errors));
+        Assert.DoesNotContain(errors, e => e.File == "content");
     }
 
     private void Damage(string file, string damage, string path)

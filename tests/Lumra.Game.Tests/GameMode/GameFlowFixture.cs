@@ -97,6 +97,13 @@ internal sealed class GameFlowFixture : IDisposable
         Host!.StepFrames(2);
     }
 
+    /// <summary>What the store file itself holds under the key: all a killed game leaves behind.</summary>
+    public string? OnDisk(string key)
+    {
+        var file = Path.Combine(DataDir, KeyValueStore.DefaultFileName);
+        return File.Exists(file) ? Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(file)).Value<string>(key) : null;
+    }
+
     public string? Stored(string key)
     {
         var store = KeyValueStore.Default;

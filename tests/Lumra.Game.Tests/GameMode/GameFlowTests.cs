@@ -49,6 +49,10 @@ public class GameFlowTests : IDisposable
 
         // The drawn group is stored at once, before any quit.
         Assert.InRange(StoredGroup(), 0, 3);
+
+        // The frame-rate monitor came with the boot scene and counts on past its load.
+        var fps = Assert.Single(GameObject.FindObjectsOfType<FPSAnalytics>());
+        Assert.True(fps.TotalFrame > 30);
     }
 
     [Theory]

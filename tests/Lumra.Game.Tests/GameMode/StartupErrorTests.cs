@@ -1,4 +1,5 @@
 using Lumra.Engine;
+using Lumra.Game.Tests.Content;
 using Lumra.GameMode;
 using Newtonsoft.Json.Linq;
 
@@ -8,18 +9,7 @@ namespace Lumra.Game.Tests.GameMode;
 public class StartupErrorTests : IDisposable
 {
     private readonly GameFlowFixture m_fx = new();
-    private readonly string m_content = Path.Combine(Path.GetTempPath(), "lumra-content-" + Guid.NewGuid().ToString("N"));
-
-    public StartupErrorTests()
-    {
-        var source = EnginePaths.FindContentRoot();
-        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(m_content, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-    }
+    private readonly string m_content = ContentCopy.Create("lumra-content-");
 
     public void Dispose()
     {
@@ -47,6 +37,11 @@ public class StartupErrorTests : IDisposable
         { "missing key", "Config/Tables/01/tblarena.json(" },
         { "ui configuration", "UI/UIConfig.json(9): error: " },
         { "boot scene", "Scenes/Loading.json(" },
+        { "game-mode table cut short", "Config/GameModeConfig.json(" },
+        { "game-mode table without rows", "Config/GameModeConfig.json(1): error: \"m_configs\"" },
+        { "game-mode row without its mode", "Config/GameModeConfig.json(1): error: no row for Loading" },
+        { "table list written twice", "Config/Tables/01.json(" },
+        { "field written twice", "Config/Tables/01/tblhextalent.json(4): error: row 0, field \"Value\" is written twice" },
     };
 
     private void Damage(string what)
@@ -73,6 +68,21 @@ public class StartupErrorTests : IDisposable
                 break;
             case "boot scene":
                 Edit("Scenes/Loading.json", s => s[..(s.Length / 2)]);
+                break;
+            case "game-mode table cut short":
+                Edit("Config/GameModeConfig.json", s => s[..(s.Length / 2)]);
+                break;
+            case "game-mode table without rows":
+                Edit("Config/GameModeConfig.json", _ => "{ \"m_config\": [] }");
+                break;
+            case "game-mode row without its mode":
+                Edit("Config/GameModeConfig.json", s => ReplaceFirst(s, "\"gameModeType\": \"Loading\", ", ""));
+                break;
+            case "table list written twice":
+                Edit("Config/Tables/01.json", s => s.TrimEnd()[..^1] + ", \"list\": [] }");
+                break;
+            case "field written twice":
+                Edit("Config/Tables/01/tblhextalent.json", s => ReplaceFirst(s, "\"Value\": 150.0,", "\"Value\": 150.0, \"Value\": 1.0,"));
                 break;
         }
     }
@@ -102,6 +112,22 @@ public class StartupErrorTests : IDisposable
         Input.Inject(new InputFrame { KeysHeld = { KeyCode.Escape } });
         m_fx.Host.Step();
         Assert.True(m_fx.Host.QuitRequested);
+    }
+
+    [Fact]
+    public void A_damaged_match_template_met_at_match_start_shows_the_error_page()
+    {
+        Edit("GameMode/GameMode_GamePlay.json", s => s[..(s.Length / 2)]);
+        m_fx.Boot(contentRoot: m_content);
+        m_fx.RunToMainMenu();
+
+        World.Current!.ChangeGameMode(E_GameModeType.GamePlay, false, true, null);
+        m_fx.Host!.StepUntil(() => StartupErrorScreen.Current != null, 300);
+
+        var screen = StartupErrorScreen.Current;
+        Assert.NotNull(screen);
+        Assert.Contains(screen!.Lines, l => l.StartsWith("GameMode/GameMode_GamePlay.json(", StringComparison.Ordinal));
+        Assert.True(World.Current.IsPause);
     }
 
     [Fact]

@@ -119,6 +119,20 @@ public sealed class CameraControlTests : IDisposable
         Assert.Equal(builds, m_f.Battle.Gold < gold);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_tap_while_the_view_drifts_builds_on_the_cell_that_was_under_the_pointer_when_it_went_down(bool touch)
+    {
+        var at = BuildableCellOnScreen();
+        var aimed = m_f.Map.GetGrid(new Vector2Int(1, 1))!;
+        Frames(touch ? Pointer.Touches(new Touch(1, at, TouchPhase.Began)) : Pointer.Mouse(at.X, at.Y, true));
+        // The view glides on by most of a cell between the press and the release.
+        m_camera.Transform.Position += new Vector3(0.8f, 0f, 0f);
+        Frames(touch ? Pointer.Touches(new Touch(1, at, TouchPhase.Ended)) : Pointer.Mouse(at.X, at.Y, false), new InputFrame());
+        Assert.NotEqual(HexGrid.E_BuildState.None, aimed.BuildState);
+    }
+
     [Fact]
     public void A_tap_within_five_frames_of_a_pinch_is_ignored_while_a_click_after_a_wheel_zoom_builds()
     {

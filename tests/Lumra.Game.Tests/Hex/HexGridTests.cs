@@ -47,7 +47,14 @@ public class HexGridTests : IDisposable
         var cell = m_f.Grid(1, 1);
         var cost = cell.PlayerBuildCost;
         Assert.True(cost > 0);
-        Assert.Equal(cost.ToString(System.Globalization.CultureInfo.InvariantCulture), cell.buildCost!.Text);
+        var price = cell.buildCost!.labelCount!;
+        Assert.Equal(cost.ToString(System.Globalization.CultureInfo.InvariantCulture), price.Text);
+        Assert.True(cell.ShowBuildInfo);
+        // The price on the map turns red as soon as the purse cannot pay it, and back.
+        m_f.Battle.Gold = cost - 1;
+        Assert.Equal(CmptGoldCost.TooDear, price.Color);
+        m_f.Battle.Gold = cost;
+        Assert.Equal(CmptGoldCost.Affordable, price.Color);
         m_f.Battle.Gold = cost - 1;
         cell.OnClickBuild(default, true);
         Assert.Equal(new[] { "Tips_NotEnoughGold" }, m_tips);
@@ -129,7 +136,7 @@ public class HexGridTests : IDisposable
         Assert.NotEqual(E_GridBuildType.Ad, ad.BuildType);
         Assert.NotEqual(E_GridBuildType.None, ad.BuildType);
         Assert.Equal(count, m_f.Map.AdBuildingCount);
-        Assert.Equal(ad.PlayerBuildCost.ToString(System.Globalization.CultureInfo.InvariantCulture), ad.buildCost!.Text);
+        Assert.Equal(ad.PlayerBuildCost.ToString(System.Globalization.CultureInfo.InvariantCulture), ad.buildCost!.labelCount!.Text);
     }
 
     [Fact]

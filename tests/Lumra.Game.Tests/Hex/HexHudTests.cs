@@ -109,6 +109,19 @@ public sealed class HexHudTests : IDisposable
     }
 
     [Fact]
+    public void The_chances_page_prices_turn_red_while_the_purse_cannot_pay_them()
+    {
+        m_f.Battle.Gold = 0;
+        HexHudTemplates.BuildBuildRate();
+        m_f.Host.StepFrames(2);
+        var tips = GameObject.FindObjectsOfType<CmptBuildTips>().Where(t => t.GameObject.ActiveInHierarchy).ToList();
+        Assert.Equal(6, tips.Count);
+        Assert.All(tips, t => Assert.Equal(CmptGoldCost.TooDear, t.textCost!.Color));
+        m_f.Battle.Gold = 1000;
+        Assert.All(tips, t => Assert.Equal(CmptGoldCost.Affordable, t.textCost!.Color));
+    }
+
+    [Fact]
     public void The_build_chances_list_every_kind_with_a_share_and_a_single_kind_pool_lists_none()
     {
         var go = new GameObject("Tips");
@@ -162,6 +175,8 @@ public sealed class HexHudMatchTests : IDisposable
         button.OnClick();
         button.OnClick();
         Assert.Equal(1, SaveDataUtil.GameData.GetCurrency("SC_Meteor").count);
+        // Paid on disk too: a game closed during the match does not give the card back.
+        Assert.Equal(1, SaveJson.Deserialize<GameSaveData>(m_flow.OnDisk("GameSaveData")).GetCurrency("SC_Meteor").count);
         m_flow.Host.StepUntil(() => casts > 0, 900);
         Assert.Equal(1, casts);
         Assert.Equal("1", button.textCount.Content);

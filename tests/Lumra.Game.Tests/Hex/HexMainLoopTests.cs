@@ -181,4 +181,23 @@ public class HexMainLoopTests : IDisposable
         Assert.Equal(0, PageResultChest.LastAddChestSlot);
         Assert.False(m_chests.GetChest(0).IsEmpty);
     }
+
+    [Fact]
+    public void A_win_is_on_disk_with_its_rewards_the_moment_it_is_computed()
+    {
+        Half();
+        var powerBefore = m_f.Rank.enemyPower;
+        HexMainLoop.ForceWin = true;
+        m_f.Tick();
+
+        // Read the file itself: a game killed on the result page has nothing but what is there.
+        var file = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(m_f.Host.DataDirectory, KeyValueStore.DefaultFileName)));
+        var rank = SaveJson.Deserialize<RankData>(file.Value<string>("RankData"));
+        Assert.Equal((1, 1, m_f.Rank.enemyPower), (rank.totalWinCount, rank.streak, rank.enemyPower));
+        Assert.NotEqual(powerBefore, rank.enemyPower);
+        var game = SaveJson.Deserialize<GameSaveData>(file.Value<string>("GameSaveData"));
+        Assert.Equal(m_f.Game.GetCurrency(D_CurrencyKey.Cup).count, game.GetCurrency(D_CurrencyKey.Cup).count);
+        Assert.True(game.GetCurrency(D_CurrencyKey.Cup).count > 0);
+        Assert.False(SaveJson.Deserialize<ChestSaveData>(file.Value<string>("ChestSaveData")).GetChest(0).IsEmpty);
+    }
 }

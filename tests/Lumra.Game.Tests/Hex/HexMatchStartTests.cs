@@ -1,3 +1,4 @@
+using System.Numerics;
 using Lumra.Engine;
 using Lumra.Game.Tests.GameMode;
 using Lumra.GameMode;
@@ -66,6 +67,38 @@ public class HexMatchStartTests : IDisposable
                     Assert.True(astar.CanNotMove(astar.WorldToLoc(map.LocToWorld(loc))), $"no block at {loc}");
             }
         }
+    }
+
+    private static List<string> LiveEffects() => GameObject.FindObjectsOfType<FxBurst>().Where(f => f.GameObject.ActiveInHierarchy && f.Age < f.Life).Select(f => f.GameObject.Name).ToList();
+
+    [Fact]
+    public void A_build_opens_its_box_then_shows_its_rarity_and_the_building_pops_up_when_complete_and_pulses_when_it_acts()
+    {
+        var map = StartMatch(1);
+        var host = m_flow.Host!;
+        host.StepUntil(() => map.GetGrid(map.PlayerBaseLoc)!.Building.IsValid, 120);
+        var cell = map.AllGrids.First(g => g.CheckCanBuild(E_CampType.P1) && g.BuildType != cfg.E_GridBuildType.Ad);
+        var info = BuildingInfo.Create("Building_BarrackR_001", 1);
+        Assert.True(cell.Build(info));
+        var fps = 60;
+        host.StepFrames(fps * 4 / 10);
+        Assert.DoesNotContain(LiveEffects(), n => n.StartsWith("OpenBox"));
+        host.StepFrames(fps * 3 / 10);
+        Assert.Contains(LiveEffects(), n => n.StartsWith("OpenBox"));
+        Assert.DoesNotContain(LiveEffects(), n => n.StartsWith("Result_"));
+        host.StepFrames(fps * 4 / 10);
+        Assert.Contains("Result_" + (int)info.config!.Rare + ".prefab", LiveEffects());
+
+        host.StepUntil(() => cell.Building.IsValid, 240);
+        var building = cell.Building.Actor!;
+        var pop = building.Transform.Find("pop")!.GetComponent<TweenPlayer>()!;
+        var pulse = building.Transform.Find("pop/pulse")!.GetComponent<TweenPlayer>()!;
+        Assert.True(pop.IsPlaying || pop.Time >= pop.Duration);
+        Assert.False(pulse.IsPlaying);
+        building.GetComponent<HexCmptBuilding>()!.Function();
+        Assert.True(pulse.IsPlaying);
+        // The tweens move the drawing only: the unit stands where it was built, at its own size.
+        Assert.Equal(Vector3.One, building.Transform.LocalScale);
     }
 
     [Fact]

@@ -87,6 +87,36 @@ public sealed class PostMatchPagesTests : IDisposable
     }
 
     [Fact]
+    public void The_result_page_shows_the_chest_the_win_added_the_next_one_when_the_slots_are_full_and_none_after_a_loss()
+    {
+        var chests = new ChestSaveData();
+        chests.InitData();
+        chests.AfterLoadData();
+        SaveDataUtil.ChestStrategy.InstallForTests(chests);
+        TopBlock.ClearForTests();
+        var rank = SaveDataUtil.RankData!;
+        rank.GameWin(1);
+        var slot = chests.AddChest(1);
+        var page = Page<PageResult>(PageResult.Address);
+        var chest = page.chest!;
+        foreach (var (added, win) in new[] { (slot, true), (-1, true), (-1, false) })
+        {
+            if (!win)
+                rank.GameLose(1);
+            PageResultChest.LastAddChestSlot = added;
+            page.GameObject.SetActive(false);
+            page.GameObject.SetActive(true);
+            Assert.Equal(win, chest.objChest!.ActiveSelf);
+            if (!win)
+                continue;
+            Assert.Equal(added < 0, chest.objSlotFull!.ActiveSelf);
+            var row = added < 0 ? chests.GetNextChest(SaveDataUtil.BattleData!.arena) : ChestSaveData.Row(chests.GetChest(added).key);
+            Assert.Equal(row!.CloseImg, chest.icon!.Path);
+        }
+        PageResultChest.LastAddChestSlot = -1;
+    }
+
+    [Fact]
     public void After_a_loss_the_opponent_picks_first_for_nothing_and_the_player_is_granted_one_pick_however_often_pressed()
     {
         SaveDataUtil.RankData!.GameLose(1);

@@ -109,6 +109,27 @@ public class FpsAnalyticsTests
         fps.Enabled = true;
         Assert.Equal(0, fps.TotalFrame);
     }
+
+    [Fact]
+    public void ReportsEveryTenSecondsWithTheSpansSlowestFrame()
+    {
+        using var host = EngineHost.CreateForTests();
+        using var capture = EngineConsole.Capture();
+        var fps = new GameObject("fps").AddComponent<FPSAnalytics>();
+        Assert.False(fps.Reporting);
+        fps.Reporting = true;
+        // 9.98 s of frames, then one slow frame closes the first span; the second span starts afresh.
+        for (var i = 0; i < 499; i++)
+            fps.Count(0.02f);
+        Assert.DoesNotContain(capture.Lines, l => l.Text.Contains("[FPSAnalytics]"));
+        fps.Count(0.05f);
+        for (var i = 0; i < 625; i++)
+            fps.Count(0.016f);
+        var lines = capture.Lines.Select(l => l.Text).Where(t => t.StartsWith("[FPSAnalytics]")).ToList();
+        Assert.Equal(2, lines.Count);
+        Assert.Equal("[FPSAnalytics] frames=500 time=10.03s fps=49.9 slowest=50.0ms slow_total=1", lines[0]);
+        Assert.Equal("[FPSAnalytics] frames=625 time=10.00s fps=62.5 slowest=16.0ms slow_total=1", lines[1]);
+    }
 }
 
 public class FindWithRetriesTests

@@ -40,6 +40,44 @@ public class DeckPageTests : IDisposable
     }
 
     [Fact]
+    public void Every_card_carries_the_letter_its_building_shows_on_the_map()
+    {
+        var page = OpenDeck();
+        var cards = page.EquipCards.Concat(page.UnEquipCards).Concat(page.LockCards).Where(c => c.Config != null).ToList();
+        Assert.Contains(cards, c => c.Config!.Type == E_BuildingType.BarrackSR);
+        foreach (var card in cards)
+        {
+            var onMap = new GameObject("Building");
+            HexVisuals.Dress(onMap, card.Config);
+            var mapLetter = onMap.GetComponentInChildren<TextRenderer>()!.Text;
+            Assert.Equal(mapLetter, card.iconLetter!.Content);
+        }
+    }
+
+    [Fact]
+    public void The_page_lists_the_skill_cards_held_active_above_passive_and_follows_their_counts()
+    {
+        var page = OpenDeck();
+        var player = SaveDataUtil.GameData!;
+        var strip = page.skillCards!;
+        foreach (var row in Tables.Instance.TblSkillCard.DataList)
+        {
+            var held = player.GetCurrency(row.Key).count;
+            if (held > 0)
+                player.TryReduceRes(new ResSave(E_ResType.Currency, row.Key, 0, held), false);
+        }
+        player.AddCurrency("SC_Meteor", 2);
+        player.AddCurrency("SC_Big", 1);
+        Assert.True(strip.GameObject.ActiveInHierarchy);
+        Assert.Equal(new[] { "SC_Meteor" }, strip.Active.Where(w => w.GameObject.ActiveSelf).Select(w => w.Res.key));
+        Assert.Equal(new[] { "SC_Big" }, strip.Passive.Where(w => w.GameObject.ActiveSelf).Select(w => w.Res.key));
+        Assert.Same(strip.activeContent, strip.Active[0].Transform.Parent);
+        // A card spent to the last leaves the list.
+        player.TryReduceRes(new ResSave(E_ResType.Currency, "SC_Big", 0, 1), false);
+        Assert.DoesNotContain(strip.Passive, w => w.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Equipping_into_a_full_deck_offers_an_exchange_with_the_cards_that_may_leave()
     {
         var page = OpenDeck();

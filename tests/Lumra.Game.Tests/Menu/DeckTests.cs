@@ -114,6 +114,22 @@ public class DeckTests : IDisposable
     }
 
     [Fact]
+    public void Every_deck_change_is_on_disk_when_it_is_made()
+    {
+        Own("Building_Mine_001", "Building_Mine_002", "Building_Tower_001", "Building_Tower_002");
+        SetLevel(3);
+        Deck.deck = new List<string> { "Building_Mine_001", "Building_Tower_001" };
+        string[] OnDisk() => SaveJson.Deserialize<DeckData>(m_fx.OnDisk("DeckData")).deck.ToArray();
+
+        Assert.True(Deck.Switch("Building_Mine_001", "Building_Mine_002"));
+        Assert.Equal(new[] { "Building_Mine_002", "Building_Tower_001" }, OnDisk());
+        Assert.True(Deck.Equip("Building_Tower_002"));
+        Assert.Equal(new[] { "Building_Mine_002", "Building_Tower_001", "Building_Tower_002" }, OnDisk());
+        Assert.Equal(1, Deck.UnEquip("Building_Tower_001"));
+        Assert.Equal(new[] { "Building_Mine_002", "Building_Tower_002" }, OnDisk());
+    }
+
+    [Fact]
     public void The_match_builds_the_deck_cards_at_their_owned_levels()
     {
         Own("Building_Mine_001", "Building_Tower_001");

@@ -102,6 +102,9 @@ public class TalentTests : IDisposable
         Assert.Equal(2, Talent.GetLevel(E_BuildingProperty.Gold));
         Assert.Equal(20, player.GetCurrency("Wood").count);
         Assert.Equal(new[] { "level", $"power {BasePower + 180} {BasePower + 150}" }, events);
+        // The level and the wood it cost are on disk together before anything else runs.
+        Assert.Equal(2, SaveJson.Deserialize<HexTalentSaveData>(m_fx.OnDisk("HexTalentSaveData")).levels[(int)E_BuildingProperty.Gold]);
+        Assert.Equal(20, SaveJson.Deserialize<GameSaveData>(m_fx.OnDisk("GameSaveData")).GetCurrency("Wood").count);
         m_fx.Host.StepFrames(2);
         Assert.Contains("\"levels\":[1,1,1,2,1,1]", m_fx.Stored("HexTalentSaveData"));
 

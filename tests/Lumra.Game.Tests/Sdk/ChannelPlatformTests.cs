@@ -39,10 +39,15 @@ public class ChannelPlatformTests : IDisposable
         Assert.Equal("gm", ChannelConfig.Instance.channel);
         Assert.True(ChannelConfig.Instance.GM);
 
-        // A channel without an asset runs on code defaults.
+        // A channel without an asset runs on code defaults, and says so once.
         ChannelConfig.ResetInstance();
         GameLaunch.Channel = "no-such-channel";
+        using var log = EngineConsole.Capture();
         var fallback = ChannelConfig.Instance;
+        _ = ChannelConfig.Instance;
+        var warning = Assert.Single(log.Lines, l => l.Level == ConsoleLevel.Warning);
+        Assert.Contains("\"no-such-channel\"", warning.Text);
+        Assert.Contains("built-in defaults", warning.Text);
         Assert.Equal("editor", fallback.channel);
         Assert.Equal(E_PlatformType.Editor, fallback.platformType);
         Assert.False(fallback.GM);

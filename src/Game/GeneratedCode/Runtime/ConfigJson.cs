@@ -66,11 +66,29 @@ public static class ConfigJson
     public static JToken Parse(string text)
     {
         using var reader = new Newtonsoft.Json.JsonTextReader(new StringReader(text)) { DateParseHandling = Newtonsoft.Json.DateParseHandling.None };
-        var token = JToken.ReadFrom(reader, new JsonLoadSettings { LineInfoHandling = LineInfoHandling.Load });
+        JToken token;
+        try
+        {
+            // A field written twice is refused: taking the last one would hide the first from its reader.
+            token = JToken.ReadFrom(reader, new JsonLoadSettings { LineInfoHandling = LineInfoHandling.Load, DuplicatePropertyNameHandling = DuplicatePropertyNameHandling.Error });
+        }
+        catch (Newtonsoft.Json.JsonReaderException e) when (e.Message.StartsWith("Property with the name", StringComparison.Ordinal))
+        {
+            throw new Newtonsoft.Json.JsonReaderException(DoubledField(e.Path ?? ""), e.Path ?? "", e.LineNumber, e.LinePosition, e);
+        }
         // Anything after the first value is not a table file.
         if (reader.Read() && reader.TokenType != Newtonsoft.Json.JsonToken.Comment)
             throw new Newtonsoft.Json.JsonReaderException($"unexpected content after the table at line {reader.LineNumber}", reader.Path, reader.LineNumber, reader.LinePosition, null);
         return token;
+    }
+
+    // "[3].key" reads "row 3, field "key" is written twice".
+    internal static string DoubledField(string path)
+    {
+        var close = path.StartsWith('[') ? path.IndexOf(']') : -1;
+        var row = close > 0 ? path[1..close] : "";
+        var field = close > 0 ? path[(close + 1)..].TrimStart('.') : path;
+        return (row.Length > 0 ? "row " + row + ", " : "") + "field \"" + field + "\" is written twice";
     }
 
     public static bool AsBool(JToken t)

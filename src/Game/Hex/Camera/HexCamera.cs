@@ -29,6 +29,10 @@ public class CameraTouchController : InstanceMono<CameraTouchController>
     private Vector2 _prevPosition = new(-1, -1);
     private Vector2 _startPosition = new(-1, -1);
     private int _lastScaleFrame;
+    // The map point under the press, taken with the camera the player saw then: the view may drift
+    // (damping, a glide back after a spell) before the release, and the tap is meant for that cell.
+    private Vector3 _startWorld;
+    private bool _hasStartWorld;
 
     public static float ClickMaxDistance => Tables.Instance.TblGlobal.HexControlClickMaxDist;
 
@@ -48,6 +52,7 @@ public class CameraTouchController : InstanceMono<CameraTouchController>
         _prevDistance = -1f;
         _prevPosition = new Vector2(-1, -1);
         _startPosition = new Vector2(-1, -1);
+        _hasStartWorld = false;
     }
 
     internal void ClearMove()
@@ -56,6 +61,13 @@ public class CameraTouchController : InstanceMono<CameraTouchController>
         IsMoving = false;
         _prevPosition = new Vector2(-1, -1);
         _startPosition = new Vector2(-1, -1);
+        _hasStartWorld = false;
+    }
+
+    private void NoteStart(Vector2 screen)
+    {
+        _startPosition = screen;
+        _hasStartWorld = TryScreenToMap(screen, out _startWorld);
     }
 
     // A desktop pointer is always there; touches mean a touch device is in use this frame.
@@ -142,7 +154,7 @@ public class CameraTouchController : InstanceMono<CameraTouchController>
         switch (touch.Phase)
         {
             case TouchPhase.Began:
-                _startPosition = touch.Position;
+                NoteStart(touch.Position);
                 m_lastTouch = touch.Position;
                 break;
             case TouchPhase.Moved:
@@ -153,7 +165,7 @@ public class CameraTouchController : InstanceMono<CameraTouchController>
                 break;
             case TouchPhase.Ended:
                 if (!TeachMove && _startPosition.X >= 0f && Vector2.Distance(_startPosition, touch.Position) <= ClickMaxDistance)
-                    OnPointerClick(new Vector3(touch.Position, 0f));
+                    ClickPress();
                 ClearAll();
                 break;
         }
@@ -170,7 +182,7 @@ public class CameraTouchController : InstanceMono<CameraTouchController>
                 return;
             if (_startPosition.X < 0f)
             {
-                _startPosition = mouse;
+                NoteStart(mouse);
                 IsMoving = false;
             }
             else
@@ -183,12 +195,29 @@ public class CameraTouchController : InstanceMono<CameraTouchController>
             return;
         }
         if (_prevPosition.X >= 0f && !TeachMove && Vector2.Distance(_startPosition, _prevPosition) <= ClickMaxDistance)
-            OnPointerClick(new Vector3(_prevPosition, 0f));
+            ClickPress();
         ClearAll();
+    }
+
+    // A tap builds on the cell that was under the pointer when it went down.
+    private void ClickPress()
+    {
+        if (_hasStartWorld)
+            Click(new Vector3(_startPosition, 0f), _startWorld);
+        else
+            OnPointerClick(new Vector3(_startPosition, 0f));
     }
 
     /// <summary>The build click at a screen point: on the cell under it, when there is one.</summary>
     public void OnPointerClick(Vector3 clickPos)
+    {
+        if (TryScreenToMap(new Vector2(clickPos.X, clickPos.Y), out var point))
+            Click(clickPos, point);
+        else
+            _lastScaleFrame--;
+    }
+
+    private void Click(Vector3 clickPos, Vector3 point)
     {
         var guard = _lastScaleFrame;
         _lastScaleFrame--;
@@ -197,12 +226,21 @@ public class CameraTouchController : InstanceMono<CameraTouchController>
         // A press on a HUD button at the edge is the button's, not a build on the cell below it.
         if (!HitsSelf(new Vector2(clickPos.X, clickPos.Y)))
             return;
-        var camera = Camera.Main;
         var map = HexMap.InstanceNoAlloc;
-        if (camera == null || map == null)
-            return;
-        var point = camera.ScreenToWorldPoint(new Vector3(clickPos.X, clickPos.Y, -camera.Transform.Position.Z));
-        map.GetGrid(map.WorldToLoc(point))?.OnClickBuild(default, true);
+        map?.GetGrid(map.WorldToLoc(point))?.OnClickBuild(default, true);
+    }
+
+    // The point on the map plane (z = 0) under a screen point.
+    private static bool TryScreenToMap(Vector2 screen, out Vector3 point)
+    {
+        var camera = Camera.Main;
+        if (camera == null || HexMap.InstanceNoAlloc == null)
+        {
+            point = default;
+            return false;
+        }
+        point = camera.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, -camera.Transform.Position.Z));
+        return true;
     }
 }
 

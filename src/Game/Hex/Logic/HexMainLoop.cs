@@ -171,8 +171,10 @@ public class HexMainLoop : GameModeMonoCmpt<HexMainLoop>, IUpdate
         var rewards = arena == null ? Array.Empty<ResSave>() : win ? arena.WinReward : arena.LoseReward;
         var results = new List<ResInfo>();
         if (game != null)
-            game.AddRes(rewards, results, default, true);
+            game.AddRes(rewards, results, default, false);
         PageResult.Results = results;
+        // The whole result in one write: a game closed on the pages that follow keeps the ranking with the rewards.
+        SaveDataUtil.SaveTogether(SaveDataUtil.gameStrategy, SaveDataUtil.rankStrategy, SaveDataUtil.ChestStrategy);
 
         var end = new HexMatchEnd(win, reason, tickets, exp, cupChange, results, CurrentWorld?.CurGameMode?.RunningTime ?? 0f);
         End = end;

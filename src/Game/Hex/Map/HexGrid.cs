@@ -37,7 +37,7 @@ public class HexGrid : Actor
     public GameObject? buildInfo;
     public TextRenderer? textLoc;
     public TextRenderer? icon;
-    public TextRenderer? buildCost;
+    public CmptGoldCost? buildCost;
     public GameObject? pfRuins;
     public GameObject? objAdBuilding;
     public TextRenderer? iconAdBuilding;
@@ -160,7 +160,7 @@ public class HexGrid : Actor
             if (icon != null)
                 icon.Text = HexVisuals.BuildTypeLetter(value);
             if (buildCost != null)
-                buildCost.Text = PlayerBuildCost.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                buildCost.Cost = PlayerBuildCost;
         }
     }
 
@@ -439,14 +439,25 @@ public class HexGrid : Actor
 
     public void PlayBuildingAnim(E_Rare rare)
     {
-        buildInfo?.SetActive(false);
-        if (_owner == E_CampType.P1)
-            AudioUtil.PlayOneShot("SFX_OpenBox", 0.15f);
+        After(buildTweenDuration, () => SpawnFx(chestVfx));
         After(rareVfxDelay, () =>
         {
             if (_owner == E_CampType.P1 && _buildingInfo.config?.Rare > E_Rare.Rare)
                 VibrateUtils.Vibrate(true);
+            var i = (int)rare;
+            if (i >= 0 && i < rareVfx.Length)
+                SpawnFx(rareVfx[i]);
         });
+        buildInfo?.SetActive(false);
+        if (_owner == E_CampType.P1)
+            AudioUtil.PlayOneShot("SFX_OpenBox", 0.15f);
+    }
+
+    // A map run without the effects system (tools, bare tests) shows no effects.
+    private void SpawnFx(string address)
+    {
+        if (BattleSys_VFX1.Instance != null)
+            VFXUtils.SpawnFxAutoRecycle(address, Transform.Position, Vector3.Zero, null);
     }
 
     /// <summary>The building unit died: ruins, and the cell passes to the other camp.</summary>

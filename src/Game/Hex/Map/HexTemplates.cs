@@ -217,7 +217,8 @@ public static class HexTemplates
         grid.icon = HexVisuals.AddText(icon, "", 0.3f, Color.White, HexVisuals.OrderOffer);
         var cost = new GameObject("Cost", info.Transform);
         cost.Transform.LocalPosition = new Vector3(0, -0.2f, 0);
-        grid.buildCost = HexVisuals.AddText(cost, "", 0.2f, new Color(1f, 0.92f, 0.45f), HexVisuals.OrderOffer);
+        grid.buildCost = cost.AddComponent<CmptGoldCost>();
+        grid.buildCost.labelCount = HexVisuals.AddText(cost, "", 0.2f, CmptGoldCost.Affordable, HexVisuals.OrderOffer);
         grid.buildInfo = info;
 
         var loc = new GameObject("TextLoc", root.Transform);

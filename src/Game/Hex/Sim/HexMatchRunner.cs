@@ -26,6 +26,8 @@ public sealed class HexMatchOptions
     public string? Channel { get; set; }
     /// <summary>Keeps the views up each frame as a window does; by default a headless match leaves them out.</summary>
     internal bool Watched { get; set; }
+    /// <summary>Counts units that stand frozen with an enemy in reach (<see cref="HexFrozenWatch"/>); it only reads.</summary>
+    public bool WatchFrozen { get; set; }
 }
 
 public sealed record HexMatchReport(
@@ -50,6 +52,11 @@ public sealed record HexMatchReport(
     /// <summary>Whether the tutorial of the first match reached its end.</summary>
     public bool TutorialDone { get; init; }
 
+    /// <summary>With <see cref="HexMatchOptions.WatchFrozen"/>: units frozen 5 s or more, and the seconds of those stands.</summary>
+    public int FrozenUnits { get; init; }
+
+    public float FrozenUnitSeconds { get; init; }
+
     public string ReasonText => !Ended ? "none" : Reason switch
     {
         HexEndReason.EnemyBuildings => "enemy-buildings",
@@ -70,6 +77,9 @@ public static class HexMatchRunner
 {
     public const float Step = 1f / 60f;
     public const string WalledMap = "Sim/HexMap_Walled";
+
+    /// <summary>The most extra soldiers a run takes: ten times the heavy-field benchmark's field.</summary>
+    public const int MaxExtraUnits = 5000;
 
     public static HexMatchReport Run(HexMatchOptions options)
     {
@@ -239,7 +249,7 @@ public sealed class HexMatchSession : IDisposable
     private readonly HexMatchOptions _options;
     private readonly IHexScriptedPlayer _player;
     private readonly EngineHost _host;
-    private readonly IDisposable _log;
+    private readonly ConsoleCapture _log;
     private HexMap _map = null!;
     private BattleSaveData _battle = null!;
     private HexMainLoop _loop = null!;
@@ -248,8 +258,9 @@ public sealed class HexMatchSession : IDisposable
     private long _allocated;
     private int _frames;
     private bool _disposed;
+    private HexFrozenWatch? _frozen;
 
-    private HexMatchSession(HexMatchOptions options, IHexScriptedPlayer player, EngineHost host, IDisposable log)
+    private HexMatchSession(HexMatchOptions options, IHexScriptedPlayer player, EngineHost host, ConsoleCapture log)
     {
         _options = options;
         _player = player;
@@ -280,6 +291,8 @@ public sealed class HexMatchSession : IDisposable
             throw new ArgumentException("--player guided plays a fresh save's first match, which is in arena 1");
         var player = HexScriptedPlayers.Create(options.Player, options.Order, options.Seed, options.TapInterval)
             ?? throw new ArgumentException(HexScriptedPlayers.Create(options.Player) == null ? "unknown player " + options.Player : "unknown build order " + options.Order);
+        if (options.ExtraUnits is < 0 or > HexMatchRunner.MaxExtraUnits)
+            throw new ArgumentException($"--units takes a whole number from 0 to {HexMatchRunner.MaxExtraUnits}");
         HexMatchRunner.ResetProcessState();
         GameLaunch.Channel = options.Channel;
         HexMatchRunner.RegisterFixtures();
@@ -295,6 +308,10 @@ public sealed class HexMatchSession : IDisposable
         };
         var host = EngineHost.Create(new NullBackend(), new SimulatedClock(HexMatchRunner.Step), engine);
         var session = new HexMatchSession(options, player, host, EngineConsole.Capture());
+        // A start that fails is told in one line naming the file at fault; its log stays out of the way
+        // until the start is known to have worked.
+        var echo = EngineConsole.WriteToStandardError;
+        EngineConsole.WriteToStandardError = false;
         try
         {
             session.Begin();
@@ -303,6 +320,15 @@ public sealed class HexMatchSession : IDisposable
         {
             session.Dispose();
             throw;
+        }
+        finally
+        {
+            EngineConsole.WriteToStandardError = echo;
+        }
+        if (echo)
+        {
+            foreach (var line in session._log.Lines)
+                EngineConsole.Echo(line);
         }
         return session;
     }
@@ -315,7 +341,7 @@ public sealed class HexMatchSession : IDisposable
             BeginGuided(guided);
             return;
         }
-        _host.StepUntil(() => World.Current?.CurGameMode is GameMode_MainMenu, 6000);
+        StepUntil(() => World.Current?.CurGameMode is GameMode_MainMenu, "the main menu did not open");
         _host.StepFrames(2);
         if (Tables.Instance.TblArena.GetOrDefault(_options.Arena) == null)
             throw new ArgumentException($"--arena {_options.Arena} has no row in the arena table");
@@ -326,12 +352,30 @@ public sealed class HexMatchSession : IDisposable
         _battle.StartGame();
         GameMode_GamePlay.MapOverride = _options.MapOverride;
         World.Current!.ChangeGameMode(E_GameModeType.GamePlay, false, true, null);
-        _host.StepUntil(() => HexMap.InstanceNoAlloc is { Started: true } && HexMainLoop.Instance != null && World.Current is { IsPause: false }, 6000);
+        StepUntil(() => HexMap.InstanceNoAlloc is { Started: true } && HexMainLoop.Instance != null && World.Current is { IsPause: false }, "the match did not start");
         _map = HexMap.InstanceNoAlloc!;
         if (_options.ExtraUnits > 0)
             HexMatchRunner.SpawnField(_host, _map, _options.ExtraUnits);
         _loop = HexMainLoop.Instance!;
         _mode = World.Current!.CurGameMode!;
+        if (_options.WatchFrozen)
+            _frozen = new HexFrozenWatch();
+    }
+
+    // Damaged content ends on the error page or never gets there: either way the run is told which file
+    // is at fault (the page's first line, else the last error logged), not a time-out.
+    private void StepUntil(Func<bool> done, string what)
+    {
+        for (var i = 0; i < 6000 && !done(); i++)
+        {
+            if (StartupErrorScreen.Current is { Lines.Count: > 0 } screen)
+                throw new InvalidDataException(screen.Lines[0]);
+            _host.Step();
+        }
+        if (done())
+            return;
+        var last = _log.Lines.LastOrDefault(l => l.Level == ConsoleLevel.Error).Text;
+        throw new InvalidDataException(last != null ? what + ": " + last : what + " after 6000 frames");
     }
 
     // A fresh save as a new player has it, into the match through the menu and the ready page as the
@@ -365,6 +409,7 @@ public sealed class HexMatchSession : IDisposable
         {
             _player.Act(_map, _battle);
             _host.Step();
+            _frozen?.Sample(_map, HexMatchRunner.Step);
             n++;
         }
         _watch.Stop();
@@ -381,6 +426,7 @@ public sealed class HexMatchSession : IDisposable
     public HexMatchReport Report()
     {
         var end = _loop.End;
+        _frozen?.Finish();
         return new HexMatchReport(_options.Seed, _options.Arena, _player.Name, end != null, end?.Win ?? false,
             end?.Reason ?? HexEndReason.TimeOut, _mode.RunningTime, _watch.Elapsed.TotalMilliseconds, _frames,
             HexMatchRunner.EndStateHash(_map, _battle, _mode.RunningTime), end, _allocated)
@@ -391,6 +437,8 @@ public sealed class HexMatchSession : IDisposable
             EnemyPlates = _map.EnemyPlates,
             TutorialTaps = (_player as HexGuidedPlayer)?.TutorialTaps ?? 0,
             TutorialDone = SaveDataUtil.TeachData?.IsCompleted(FirstMatchTutorial) == true,
+            FrozenUnits = _frozen?.FrozenUnits ?? 0,
+            FrozenUnitSeconds = _frozen?.FrozenUnitSeconds ?? 0f,
         };
     }
 

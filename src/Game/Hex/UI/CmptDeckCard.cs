@@ -116,7 +116,8 @@ public class CmptDeckCard : Behaviour
         GameObject.Name = "CmptDeckCard_" + config.Key;
         SetState(state);
         if (iconLetter != null)
-            iconLetter.Content = MetaLook.BuildingLetter(config.Type);
+            // The letter the building carries on the map, so a card and its building read alike.
+            iconLetter.Content = HexVisuals.BuildingLetter(config.Type);
         if (textName != null)
             textName.Content = LanguageUtil.GetText(config.Name);
         ApplyColours();

@@ -17,7 +17,10 @@ public sealed class GameModeTableCheck : IContentCheck
             context.Error(file, 0, "the game-mode table is missing");
             return;
         }
-        if (context.Json(file)?["m_configs"] is not JArray rows)
+        var table = context.Json(file);
+        if (table == null)
+            return; // does not parse: reported already
+        if (table["m_configs"] is not JArray rows)
         {
             context.Error(file, 1, "\"m_configs\" must be a list of rows");
             return;

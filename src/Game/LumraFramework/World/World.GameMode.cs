@@ -64,7 +64,17 @@ public partial class World
         }
         row.loading ??= Assets.LoadTemplateAsync(row.gameModeReference);
         var loaded = await row.loading;
-        return EngineObject.IsAlive(loaded) ? loaded!.GetComponent<GameModeBase>() : null;
+        var mode = EngineObject.IsAlive(loaded) ? loaded!.GetComponent<GameModeBase>() : null;
+        if (mode == null)
+        {
+            // Without its mode the window would stay empty: say which template is at fault.
+            var file = row.gameModeReference + ".json";
+            var why = Assets.LastLoadError;
+            StartupErrorScreen.Show(loaded == null && why != null && why.StartsWith(file, StringComparison.Ordinal)
+                ? why
+                : $"{file}(0): error: the {gameModeType} mode template {(loaded == null ? "did not load" : "carries no game mode")}");
+        }
+        return mode;
     }
 
     /// <summary>A switch through the empty scene, for a mode change that keeps the battle's scene objects away.</summary>

@@ -37,16 +37,4 @@ public static class MetaLook
         E_Rare.Legend => new Color(0.98f, 0.70f, 0.22f),
         _ => UIBuild.PanelLight,
     };
-
-    public static string BuildingLetter(E_BuildingType type) => type switch
-    {
-        E_BuildingType.Mine => "M",
-        E_BuildingType.Tower => "T",
-        E_BuildingType.BarrackN => "N",
-        E_BuildingType.BarrackR => "R",
-        E_BuildingType.BarrackSR => "S",
-        E_BuildingType.BarrackUR => "U",
-        E_BuildingType.Base => "C",
-        _ => "?",
-    };
 }

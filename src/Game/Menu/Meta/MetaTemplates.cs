@@ -171,8 +171,9 @@ public static class MetaTemplates
         var rt = MenuTemplates.PageRoot(nameof(PageDeck), out var go);
         var page = go.AddComponent<PageDeck>();
         var area = TabArea(rt, "PageDeck_Title");
-        var view = Stretch("Cards", area, 20, 20, 20, 150);
+        var view = Stretch("Cards", area, 20, 20 + SkillStripHeight, 20, 150);
         var scroll = Scroll(view, vertical: true, out var content);
+        page.skillCards = BuildSkillStrip(area);
         page.scrollRect = scroll;
         page.equipParent = Grid("Deck", content);
         page.unEquipHeader = Header(content, "PageDeck_Collection");
@@ -199,6 +200,34 @@ public static class MetaTemplates
         }
         panel.GameObject.SetActive(false);
         return go;
+    }
+
+    private const float SkillStripHeight = 300f;
+
+    // The skill cards held, active ones above the passive ones: they change from match to match.
+    private static CmptSkillCardMgr BuildSkillStrip(RectTransform area)
+    {
+        var strip = Place("SkillCards", area, new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(980, SkillStripHeight - 10), new Vector2(0.5f, 0));
+        Fill(strip, new Color(0.08f, 0.10f, 0.18f, 0.8f), 26);
+        LocalLabel(Place("Title", strip, new Vector2(0, 1), new Vector2(24, -30), new Vector2(700, 50), new Vector2(0, 0.5f)), "PageDeck_SkillCards", 32, InkDim, TextAnchor.MiddleLeft);
+        var mgr = strip.GameObject.AddComponent<CmptSkillCardMgr>();
+        mgr.activeContent = SkillRow(strip, "Active", "Hex_SkillCard_TagActive", -62);
+        mgr.passiveContent = SkillRow(strip, "Passive", "Hex_SkillCard_TagPassive", -172);
+        var cell = Place("SkillCardTemplate", strip, new Vector2(0.5f, 0.5f), Vector2.Zero, SkillCell);
+        mgr.template = ResTemplates.Cell<CmptSkillCard>(cell, withGroup: false, labels: false);
+        mgr.template.count = Label(Place("Count", cell, new Vector2(1, 0), new Vector2(-6, 4), new Vector2(60, 30), new Vector2(1, 0)), string.Empty, 24, Ink, TextAnchor.MiddleRight);
+        cell.GameObject.SetActive(false);
+        return mgr;
+    }
+
+    private static readonly Vector2 SkillCell = new(80, 100);
+
+    private static RectTransform SkillRow(RectTransform strip, string name, string labelKey, float y)
+    {
+        LocalLabel(Place(name + "Label", strip, new Vector2(0, 1), new Vector2(24, y - SkillCell.Y / 2f), new Vector2(110, 40), new Vector2(0, 0.5f)), labelKey, 26, Accent, TextAnchor.MiddleLeft);
+        var row = Place(name, strip, new Vector2(0, 1), new Vector2(140, y), new Vector2(830, SkillCell.Y), new Vector2(0, 1));
+        ResTemplates.OneRow(row, SkillCell, 6);
+        return row;
     }
 
     private static RectTransform Grid(string name, RectTransform content)

@@ -20,6 +20,8 @@ public class PageDeck : UIPageBase<PageDeck>
     public RectTransform? unEquipParent;
     public RectTransform? lockParent;
     public RectTransform? unEquipHeader;
+    /// <summary>The skill cards the player holds; it refreshes itself while shown.</summary>
+    public CmptSkillCardMgr? skillCards;
     public RectTransform? lockHeader;
     public ScrollRect? scrollRect;
     public GameObject? selectPanel;

@@ -156,7 +156,9 @@ public class CmptHexTalentItem : Behaviour
             UITipsModule.ShowTips("res not enough", 3f);
             return TalentUpgrade.Short;
         }
-        data.LevelUp(property);
+        data.LevelUp(property, save: false);
+        // The wood and the level it bought land in one write: a closed game neither loses the wood nor keeps a free level.
+        SaveDataUtil.SaveTogether(SaveDataUtil.gameStrategy, SaveDataUtil.HexTalentStrategy);
         return TalentUpgrade.Done;
     }
 }

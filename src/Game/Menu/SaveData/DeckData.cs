@@ -5,9 +5,9 @@ namespace Lumra;
 
 /// <summary>
 /// The building cards the player takes into a match, in slot order. The number of slots grows with the
-/// player level. Not saved on every change: the save module's periodic and quit saves store it.
+/// player level. Every change saves at once, so a closed game never takes the player back to an older deck.
 /// </summary>
-public class DeckData : ISaveData
+public class DeckData : ISaveData, ISaveDataBounds
 {
     /// <summary>Building keys of the equipped cards, slot 0 first.</summary>
     public List<string> deck = new();
@@ -26,6 +26,22 @@ public class DeckData : ISaveData
 
     public void BeforeSave()
     {
+    }
+
+    /// <summary>Cards without a building row, and a card twice, leave the deck.</summary>
+    public void ClampLoaded(List<string> fixes)
+    {
+        var table = Tables.Instance.TblBuilding;
+        if (deck == null || !table.Inited)
+            return;
+        for (var i = deck.Count - 1; i >= 0; i--)
+        {
+            var key = deck[i];
+            if (key != null && table.GetOrDefault(key) != null && deck.IndexOf(key) == i)
+                continue;
+            fixes.Add("deck card " + (key ?? "null") + " removed");
+            deck.RemoveAt(i);
+        }
     }
 
     private static List<PlayerLevelConfig>? LevelRows
@@ -72,6 +88,7 @@ public class DeckData : ISaveData
         if (string.IsNullOrEmpty(key) || SaveDataUtil.GameData?.IsUnlock(E_ResType.DefaultCard, key) != true || InDeck(key))
             return false;
         deck.Insert(index, key);
+        Save();
         return true;
     }
 
@@ -82,6 +99,7 @@ public class DeckData : ISaveData
             return -1;
         var index = deck.IndexOf(key);
         deck.RemoveAt(index);
+        Save();
         return index;
     }
 
@@ -102,7 +120,14 @@ public class DeckData : ISaveData
         if (!CanSwitch(upEquip, equip))
             return false;
         deck[deck.IndexOf(upEquip)] = equip;
+        Save();
         return true;
+    }
+
+    private void Save()
+    {
+        if (ReferenceEquals(SaveDataUtil.DeckData, this))
+            SaveDataUtil.deckStrategy.SaveData();
     }
 
     /// <summary>

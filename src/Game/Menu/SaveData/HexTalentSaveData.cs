@@ -7,7 +7,7 @@ namespace Lumra;
 /// The talent levels of the player's castle, one per building property, and the bonus each gives.
 /// The match reads <see cref="GetValue"/> and <see cref="GetBaseFinalValue"/> when it sets up the castle.
 /// </summary>
-public class HexTalentSaveData : ISaveData
+public class HexTalentSaveData : ISaveData, ISaveDataBounds
 {
     public const string BaseBuildingKey = "Building_Base_001";
     private const int Slots = (int)E_BuildingProperty.AtkSpe + 1;
@@ -38,6 +38,19 @@ public class HexTalentSaveData : ISaveData
 
     public void BeforeSave()
     {
+    }
+
+    /// <summary>Levels stay between 0 and the top level, the first level without a price row.</summary>
+    public void ClampLoaded(List<string> fixes)
+    {
+        if (levels == null)
+            return;
+        var rows = Tables.Instance.TblHexTalentLevel;
+        var top = SaveBounds.MaxId(rows.Inited ? rows.DataList : null, r => r.Lv);
+        if (top != int.MaxValue)
+            top++;
+        for (var i = 0; i < levels.Count; i++)
+            levels[i] = SaveBounds.Clamp(levels[i], 0, top, "level " + ((E_BuildingProperty)i), fixes);
     }
 
     /// <summary>Pads the list with zeros to one entry per property; never shrinks it.</summary>
@@ -101,7 +114,9 @@ public class HexTalentSaveData : ISaveData
         }
     }
 
-    public void LevelUp(E_BuildingProperty property)
+    /// <summary>Raises the talent one level; <paramref name="save"/> false leaves the save to a caller that
+    /// writes the price with it.</summary>
+    public void LevelUp(E_BuildingProperty property, bool save = true)
     {
         var previous = _power;
         Ensure();
@@ -109,7 +124,8 @@ public class HexTalentSaveData : ISaveData
         if (i < 0 || i >= levels.Count)
             return;
         levels[i]++;
-        SaveDataUtil.HexTalentStrategy.SaveData();
+        if (save)
+            SaveDataUtil.HexTalentStrategy.SaveData();
         _power = Power;
         LumraEventSystem.Emit(EventDefine.Hex.TalentLevelUp);
         LumraEventSystem.Emit(EventDefine.Power.PowerChange, _power, previous);

@@ -22,9 +22,9 @@ public struct RankSave
 /// <summary>
 /// The player's match history: streaks, wins, the hidden strength of the next opponent, per-arena
 /// counters, the highest arena unlocked by cups and the day's leaderboard of generated opponents.
-/// Results do not save at once; the save module's periodic and quit saves store them.
+/// The match loop saves a result together with its rewards.
 /// </summary>
-public class RankData : ISaveData
+public class RankData : ISaveData, ISaveDataBounds
 {
     /// <summary>Rows on a full leaderboard.</summary>
     public const int BoardSize = 99;
@@ -109,6 +109,15 @@ public class RankData : ISaveData
 
     public void BeforeSave()
     {
+    }
+
+    public void ClampLoaded(List<string> fixes)
+    {
+        var arenas = Tables.Instance.TblArena;
+        var maxArena = SaveBounds.MaxId(arenas.Inited ? arenas.DataList : null, r => r.Id);
+        unlockArena = SaveBounds.Clamp(unlockArena, 1, maxArena, "unlockArena", fixes);
+        showUnlockArena = SaveBounds.Clamp(showUnlockArena, 1, unlockArena, "showUnlockArena", fixes);
+        totalWinCount = SaveBounds.Clamp(totalWinCount, 0, int.MaxValue, "totalWinCount", fixes);
     }
 
     private static void OnResChanged(ResSave previous, ResSave current)

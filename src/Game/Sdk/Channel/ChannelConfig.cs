@@ -49,7 +49,14 @@ public abstract class ChannelConfigBase<T> where T : ChannelConfigBase<T>, new()
         {
             if (instance != null)
                 return instance;
-            instance = GetInstance(ChannelUtil.ActiveChannelName()) ?? new T();
+            var channel = ChannelUtil.ActiveChannelName();
+            instance = GetInstance(channel);
+            if (instance == null)
+            {
+                // A deleted or unreadable channel file must not pass unnoticed: the defaults differ from a channel's switches.
+                LogUtil.Warn($"No {TypeUtil.GetName(typeof(T))} asset for the channel \"{channel}\" under {Resources.Folder}/{ResourcesPath}: the built-in defaults are used");
+                instance = new T();
+            }
             return instance;
         }
     }

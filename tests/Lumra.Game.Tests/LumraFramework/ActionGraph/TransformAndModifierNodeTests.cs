@@ -202,6 +202,31 @@ public class TransformNodeTests
     }
 
     [Fact]
+    public void Backing_off_past_an_obstacle_turns_clockwise_to_the_first_clear_way()
+    {
+        using var rig = new MoverRig(new Vector2(20f, 20f));
+        rig.Shooter.SetPropertyBase(cfg.E_PropertyType.MoveSpeed, 10f);
+        // A small wall straight behind the unit; the ways turned 15 degrees either side pass it.
+        var wall = new GameObject("wall") { Layer = ColliderLayerDefine.Obstacle };
+        wall.Transform.Position = new Vector3(-2f, 0.2f, 0f);
+        wall.AddComponent<BoxCollider2D>().Size = new Vector2(0.4f, 0.4f);
+        var node = new Action_Transform_MoveToPos
+        {
+            targetPosVar = new Variable_Vector3_Direct(new Vector3(2f, 0f, 0f)), keepMinDist = new Variable_Float_Direct(3f),
+            keepDistDelay = new Variable_Float_Direct(0f), minDistVar = new Variable_Float_Direct(0.5f),
+        };
+        var args = GraphTestKit.Args(GraphTestKit.Build(new ActionGraph_UnitBT("t"), node), new ActionContext_Unit { self = rig.Shooter }, 0.1f);
+        for (var i = 0; i < 4; i++)
+        {
+            node.Execute(ref args);
+            Settle(rig.Shooter, 0.1f);
+        }
+        // Away from the point is left; clockwise from left is up.
+        Assert.True(rig.Shooter.Position.X < 0f);
+        Assert.True(rig.Shooter.Position.Y > 0.05f, $"backed off to {rig.Shooter.Position}");
+    }
+
+    [Fact]
     public void A_vortex_pulls_toward_its_centre_until_its_stop_distance()
     {
         using var rig = new MoverRig(new Vector2(4f, 0f));

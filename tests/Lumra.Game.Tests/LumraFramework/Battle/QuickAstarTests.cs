@@ -444,4 +444,28 @@ public class BattleSysQuickAstarMoveTests : IDisposable
         Assert.Equal(new Vector3(0.25f, 0, 0), m_grid.NudgeToward(unit, At(4.25f, 1.25f)));
         Assert.Equal(Vector3.Zero, m_grid.NudgeToward(unit, At(1.25f, 1.25f)));
     }
+
+    [Fact]
+    public void A_unit_whose_nudge_would_cross_missing_ground_plans_from_the_nearest_open_cell()
+    {
+        // A band of blocks two cells wide: from (1.4, 1.25) half a cell toward the target lands on the next block.
+        for (var x = 2; x <= 3; x++)
+        {
+            for (var y = 1; y <= 3; y++)
+                m_grid.SetBlock(x, y, true);
+        }
+        var unit = At(1.4f, 1.25f);
+        var target = At(4.25f, 1.25f);
+        var points = new List<Vector3>();
+
+        Assert.True(m_grid.MoveTo(unit, target, 0f, points));
+        // The nearest open cell's centre comes first, then the way round the band.
+        Assert.Equal(new Vector3(0.75f, 1.25f, 0f), points[0]);
+        var end = m_grid.WorldToLoc(points[^1]);
+        var goal = m_grid.WorldToLoc(target.Position);
+        Assert.True(Math.Abs(end.x - goal.x) + Math.Abs(end.y - goal.y) <= 1, $"ends at {end.x},{end.y}");
+        Assert.DoesNotContain(points, p => m_grid.CanNotMove(m_grid.WorldToLoc(p)));
+        // Within its own cell the nudge stays the answer.
+        Assert.False(m_grid.MoveTo(At(1.05f, 1.25f), target, 0f, points));
+    }
 }

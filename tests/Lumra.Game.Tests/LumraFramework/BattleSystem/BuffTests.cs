@@ -181,4 +181,58 @@ public class BuffTests
         Assert.Equal(2, born!.buffCmpt!.GetBuffLayer("BF_Camp"));
         Assert.Equal(0, enemy.buffCmpt!.GetBuffLayer("BF_Camp"));
     }
+    [Fact]
+    public void A_second_camp_grant_reaches_the_present_units_its_own_filter_passes()
+    {
+        using var kit = new BattleKit();
+        BattleKit.BuffGraph("BF_Camp", Config(maxLayer: 9));
+        var soldier = kit.Unit("soldier", 1, Vector2.Zero, tag: cfg.E_TagType.Unit);
+        var tower = kit.Unit("tower", 1, Vector2.Zero, tag: cfg.E_TagType.Building);
+
+        BuffUtils.AddCampBuff("BF_Camp", true, 1, cfg.E_TagType.Unit);
+        BuffUtils.AddCampBuff("BF_Camp", true, 1, cfg.E_TagType.Building);
+
+        Assert.Equal(1, soldier.buffCmpt!.GetBuffLayer("BF_Camp"));
+        Assert.Equal(1, tower.buffCmpt!.GetBuffLayer("BF_Camp"));
+        // A unit born later is judged by the entry's first filter, with the layers of both grants.
+        var late = kit.Unit("late", 1, Vector2.Zero, tag: cfg.E_TagType.Unit);
+        BattleSys_Buff.Instance!.OnUnitBirth(late);
+        Assert.Equal(2, late.buffCmpt!.GetBuffLayer("BF_Camp"));
+    }
+
+    [Fact]
+    public void A_global_buff_gives_back_the_system_actors_property_changes_when_it_ends()
+    {
+        using var kit = new BattleKit(addSystems: mode => new GameObject("System", mode.Transform).AddComponent<BattleSys_SystemActor>());
+        BattleKit.BuffGraph("BF_Global", Config());
+        var system = (SystemActor)BattleSys_SystemActor.Instance!.systemActor!;
+        var store = system.propertyCmpt!.propertyData!;
+        store.SetBase(E_SysActorPropertyType.HPMax, 10f);
+        using var log = EngineConsole.Capture();
+
+        var buff = BuffUtils.AddGlobalBuff("BF_Global", 1)!;
+        store.ChangeByBuff(E_SysActorPropertyType.HPMax, 5f, 0f, buff.graph);
+        Assert.Equal(15f, store.Get(E_SysActorPropertyType.HPMax));
+        BuffUtils.RemoveGlobalBuff("BF_Global", -1);
+
+        Assert.Equal(10f, store.Get(E_SysActorPropertyType.HPMax));
+        Assert.Empty(log.TextsOf(ConsoleLevel.Error));
+    }
+
+    [Fact]
+    public void A_released_buff_recycles_the_effects_bound_to_it()
+    {
+        using var kit = new BattleKit(addSystems: mode => new GameObject("Fx", mode.Transform).AddComponent<BattleSys_VFX1>());
+        BattleKit.BuffGraph("BF_Fx", Config());
+        var unit = kit.Unit("u", 1, Vector2.Zero);
+        var buff = unit.buffCmpt!.AddBuff("BF_Fx", 1, null, default, true)!;
+        var fx = new GameObject("fx").AddComponent<Actor_VFX>();
+        fx.inPool = true;
+        buff.RegisitVFX(fx);
+
+        unit.buffCmpt.RemoveBuff(buff, -1);
+
+        Assert.Empty(buff.AttachVFXObj);
+        Assert.False(fx.inPool);
+    }
 }

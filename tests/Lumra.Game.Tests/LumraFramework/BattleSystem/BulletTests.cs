@@ -7,9 +7,9 @@ namespace Lumra.Game.Tests.LumraFramework.BattleSystem;
 public class BulletTests
 {
     /// <summary>A bullet without a row: its graph holds its settings and runs until the bullet ends.</summary>
-    private static string GraphBullet(string id, BulletConfigData config)
+    private static string GraphBullet(string id, BulletConfigData config, params NodeBase[] unconnected)
     {
-        var graph = GraphTestKit.Build(new ActionGraph_BulletBT(id), new Probe(id, E_ExecuteState.Running));
+        var graph = GraphTestKit.Build(new ActionGraph_BulletBT(id), new Probe(id, E_ExecuteState.Running), unconnected);
         graph.configData = config;
         GraphTestKit.Register(graph);
         var address = BulletTemplates.AddressOfUnlisted(id);
@@ -80,9 +80,12 @@ public class BulletTests
     public void A_ray_bullet_hits_the_first_units_it_passes_until_its_hits_run_out()
     {
         using var kit = new BattleKit();
-        var id = GraphBullet("TestRay", new BulletConfigData { BulletType = cfg.E_BulletCollisionType.Ray, hitTimes = 2, duration = 5f });
+        var normals = new List<Vector3>();
+        var onHit = new EventAction_Bullet_HitTarget();
+        onHit.children.Add(new Probe("hit") { OnRun = a => normals.Add(((ActionContext_Bullet)a.context!).hitNormal) });
+        var id = GraphBullet("TestRay", new BulletConfigData { BulletType = cfg.E_BulletCollisionType.Ray, hitTimes = 2, duration = 5f }, onHit);
         var owner = Shooter(kit, Vector2.Zero);
-        var units = new[] { 2f, 4f, 6f }.Select((x, i) => kit.Unit("u" + i, 0, new Vector2(x, 0f), collider: true)).ToArray();
+        var units = new[] { 2f, 4f, 6f }.Select((x, i) => kit.Unit("u" + i, 0, new Vector2(x, 0.1f), collider: true)).ToArray();
         var bullet = Launch(kit, Shot(owner, id, Vector3.UnitX), 1)[0];
         kit.Host.StepFrames(2);
 
@@ -92,6 +95,13 @@ public class BulletTests
         Assert.Equal(new[] { true, true, false }, units.Select(u => u.Hp < 100f));
         Assert.False(bullet.isActive);
         Assert.Equal(2, bullet.curHitTimes);
+        // Each hit carries the unit's surface normal where the ray met it, facing back along the ray.
+        Assert.Equal(2, normals.Count);
+        Assert.All(normals, n =>
+        {
+            Assert.Equal(1f, n.Length(), 3);
+            Assert.True(n.X < -0.9f && n.Y < 0f, $"normal {n}");
+        });
     }
 
     [Fact]

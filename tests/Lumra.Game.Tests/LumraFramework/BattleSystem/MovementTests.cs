@@ -293,12 +293,13 @@ public class MovementTests
         Assert.Equal(Vector3.Zero, move.curFrameMove);
     }
 
-    // Cells of 0.5 from (0, 0); the unit's cell (2, 2) is blocked, the target stands to its right.
+    // Cells of 0.5 from (0, 0); the unit's cell (2, 2) is blocked, the target stands to its right. Where half a cell
+    // would land on the next blocked cell, across missing ground, the unit plans from the nearest open cell instead.
     [Theory]
-    [InlineData("onto free ground", 1.25f, false, 1.5f, true)]
-    [InlineData("within its own cell", 1.05f, true, 1.3f, false)]
-    [InlineData("not into the next blocked cell", 1.25f, true, 1.25f, false)]
-    public void A_unit_on_a_path_cell_that_plans_nothing_is_nudged_half_a_cell_toward_its_target(string name, float x, bool nextBlocked, float nudgedX, bool plansAfter)
+    [InlineData("onto free ground", 1.25f, false, false, 1.5f, true)]
+    [InlineData("within its own cell", 1.05f, true, false, 1.3f, true)]
+    [InlineData("not into the next blocked cell", 1.25f, true, true, 1.25f, true)]
+    public void A_unit_on_a_path_cell_that_plans_nothing_is_nudged_half_a_cell_toward_its_target(string name, float x, bool nextBlocked, bool plansAtOnce, float nudgedX, bool plansAfter)
     {
         _ = name;
         using var kit = new BattleKit();
@@ -311,7 +312,9 @@ public class MovementTests
         var target = kit.Unit("t", 2, new Vector2(4.25f, 1.25f));
         var move = unit.moveCmpt!;
 
-        Assert.False(grid.MoveTo(unit, target, 0f, move.PathPoints));
+        Assert.Equal(plansAtOnce, grid.MoveTo(unit, target, 0f, move.PathPoints));
+        if (plansAtOnce)
+            move.PathPoints.Clear();
         move.OnLateUpdate(0.1f);
         Assert.Equal(nudgedX, unit.Position.X, 5);
         Assert.Equal(1.25f, unit.Position.Y);

@@ -42,5 +42,11 @@ public class SensorTests
         var sensor = self.GameObject.AddComponent<ActorCmpt_Sensor>();
 
         Assert.Equal(new[] { seen }, sensor.UnitsInSensor());
+        Assert.True(ActorCmpt_Sensor.TestToPlayer(self, seen));
+        Assert.False(ActorCmpt_Sensor.TestToPlayer(self, hidden));
+        // A unit standing on the very same point casts no ray and so meets nothing besides itself.
+        var onTop = kit.Unit("onTop", 0, Vector2.Zero, collider: true);
+        onTop.GameObject.Layer = ColliderLayerDefine.Unit;
+        Assert.False(ActorCmpt_Sensor.TestToPlayer(self, onTop));
     }
 }

@@ -110,6 +110,21 @@ public class TargetFindingTests
     }
 
     [Fact]
+    public void The_crowd_shortcut_finds_a_near_enemy_behind_a_crowd_of_the_searchers_own_side()
+    {
+        using var kit = new BattleKit(new BattleConfigSO { findTargetByColliderNumThreshold = 2, findTargetByColliderRangeThreshold = 5 });
+        // Forty friends placed first fill the overlap before the enemy one unit away.
+        for (var i = 0; i < 40; i++)
+            kit.Unit("friend" + i, 1, new Vector2(-1.5f + 0.07f * i, 2f), collider: true);
+        kit.Unit("far", 0, new Vector2(3.5f, 0f), collider: true);
+        kit.Unit("near", 0, new Vector2(1f, 0f), collider: true);
+        kit.Unit("p", 1, Vector2.Zero);
+
+        Assert.Equal("near", BattleUtils.FindTarget(Filter(1, range: 4f))!.GameObject.Name);
+        Assert.Contains(BattleUtils.FindActorsByOverlap(Vector3.Zero, 4f), u => u.GameObject.Name == "near");
+    }
+
+    [Fact]
     public void A_unit_with_two_colliders_is_listed_once_per_collider()
     {
         using var kit = new BattleKit();

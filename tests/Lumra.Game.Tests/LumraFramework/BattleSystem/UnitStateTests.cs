@@ -311,4 +311,25 @@ public class UnitStateTests
         kit.Host.StepUntil(() => spawned != null, 120);
         return spawned;
     }
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_new_unit_takes_the_first_animator_under_it_and_its_instancing_part_when_set(bool instanced, bool rootMotion)
+    {
+        using var kit = new BattleKit();
+        var go = new GameObject("u");
+        go.SetActive(false);
+        var model = new GameObject("model", go.Transform);
+        var first = new GameObject("first", model.Transform).AddComponent<Animator>();
+        new GameObject("second", model.Transform).AddComponent<Animator>();
+        var unit = go.AddComponent<BattleActor>();
+        unit.componentConfig.bUseInstancedAnimation = instanced;
+        unit.componentConfig.useRootMotion = rootMotion;
+        go.SetActive(true);
+
+        Assert.Same(first, unit.componentConfig.animator);
+        Assert.Equal(rootMotion, first.ApplyRootMotion);
+        Assert.Equal(instanced, unit.instancedAnimationCmpt != null);
+        Assert.Equal(instanced ? 1 : 0, go.GetComponents<Cmpt_InstancedAnimation>().Length);
+    }
 }

@@ -109,6 +109,21 @@ public class HudTests
         Assert.Equal(1, BattleSys_GameView.Instance!.HudCount);
     }
 
+    [Fact]
+    public void The_shipped_settings_hide_the_bars_of_units_at_full_health()
+    {
+        using var kit = Kit(Config());
+        // The content's own asset, read as the game reads it.
+        BattleConfigSO.SetInstance(null);
+        Assert.NotNull(BattleConfigSO.Instance);
+        var unit = BarUnit(kit, "u", 0);
+        kit.Host.StepFrames(1);
+        Assert.False(unit.hud!.healthView!.GameObject.ActiveSelf);
+        BattleUtils.Damage(unit, null, 10f, E_PropertyChangeReason.Damage, false, null);
+        kit.Host.StepFrames(1);
+        Assert.True(unit.hud.healthView.GameObject.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(0.5f, 0.2f, 0.5f, 0.7f)]
     [InlineData(0.8f, 0.4f, 0.6f, 1.0f)]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using cfg;
 using Lumra.Engine;
+using Lumra.Game.Tests.LumraFramework.ActionGraph;
 
 namespace Lumra.Game.Tests.LumraFramework.Debug;
 
@@ -272,6 +273,30 @@ public class GmToolsInMatchTests
         ClickAt(match, DebugActorWindow.DrawnControls["-:" + slot]);
         Assert.Null(skills.GetSkill(slot));
         match.Host.StepFrames(2); // the next pass draws the shorter list
+    }
+
+    [Fact]
+    public void The_unit_windows_buff_minus_takes_every_layer_of_that_id()
+    {
+        using var match = Start(TestChannel);
+        HexMatchRunner.SpawnField(match.Host, match.Map, 2);
+        var unit = Units(true).First(u => u.id == "UN_Soldier_001");
+        // A kind that runs one buff a layer: three buffs of one id.
+        var graph = GraphTestKit.Build(new ActionGraph_Buff("BF_TestEach"), new Probe("each", E_ExecuteState.Running));
+        graph.configData = new BuffConfigData { overlapType = E_BuffOverlapType.Single, maxLayer = 5 };
+        GraphTestKit.Register(graph);
+        var buffs = unit.buffCmpt!;
+        buffs.AddBuff("BF_TestEach", 3, null, default, true);
+        Assert.Equal(3, buffs.GetBuffLayer("BF_TestEach"));
+        unit.DebugThisUnit();
+        match.Host.Step();
+
+        var row = buffs.runningBuffs.FindIndex(b => b.Id == "BF_TestEach");
+        ClickAt(match, DebugActorWindow.DrawnControls["buff-:" + row]);
+
+        Assert.Equal(0, buffs.GetBuffLayer("BF_TestEach"));
+        Assert.DoesNotContain(buffs.runningBuffs, b => b.Id == "BF_TestEach");
+        match.Host.StepFrames(2);
     }
 
     private static string StripColour(string s) => System.Text.RegularExpressions.Regex.Replace(s, "<[^>]*>", "");

@@ -83,6 +83,16 @@ public class QuickSpawnUnitWindowTests : IDisposable
     }
 
     [Fact]
+    public void The_rows_are_lettered_34_and_28_whatever_the_window_size()
+    {
+        m_source.Ids.AddRange(new[] { "A", "B" });
+        Frame();
+        Assert.NotNull(m_window.TextStyles);
+        Assert.Equal(new[] { 34f, 28f, 28f }, m_window.TextStyles!.Select(s => s.FontSize));
+        Assert.NotEqual(1920, Math.Max(Screen.Width, Screen.Height));
+    }
+
+    [Fact]
     public void Holding_the_button_spawns_at_once_then_after_half_a_second_then_every_0_15_s()
     {
         m_source.Ids.AddRange(new[] { "A", "B" });

@@ -105,6 +105,30 @@ public class SaveRecordTests : IDisposable
         Assert.Contains("\"playerLevel\":1", replaced);
     }
 
+    [Theory]
+    [InlineData("{\"playerLevel\":4}", true)]
+    [InlineData("null", false)]
+    [InlineData("true", false)]
+    [InlineData("[1,2]", false)]
+    public void A_record_written_as_a_json_value_instead_of_its_text_is_read_or_kept_aside(string value, bool readable)
+    {
+        File.WriteAllText(m_fx.StoreFile, "{\"GameSaveData\":" + value + "}");
+        using var log = EngineConsole.Capture();
+        m_fx.StartRun();
+        SaveDataUtil.gameStrategy.LoadData();
+
+        Assert.Contains(log.TextsOf(ConsoleLevel.Warning), l => l.Contains("\"GameSaveData\"", StringComparison.Ordinal));
+        Assert.Equal(!readable, SaveDataUtil.gameStrategy.FirstLoad);
+        if (readable)
+        {
+            Assert.Equal(4, SaveDataUtil.GameData!.PlayerLevel);
+            return;
+        }
+        var aside = Assert.Single(KeyValueStore.Default.Keys, k => k.StartsWith("GameSaveData.corrupt-", StringComparison.Ordinal));
+        Assert.Equal(value, KeyValueStore.Default.GetString(aside));
+        Assert.Equal(value, m_fx.OnDisk(aside));
+    }
+
     [Fact]
     public void Stored_nulls_in_place_of_lists_keep_the_rest_of_the_progress_and_the_record_usable()
     {

@@ -72,7 +72,8 @@ public class BattleSys_BuildingProgressBar : GameModeMonoCmpt<BattleSys_Building
 public class BuildingProgressBar : Actor
 {
     private const int Segments = 32;
-    private const float RingRadius = 0.22f;
+    /// <summary>Small enough to sit in the lower part of the building's own cell, under its letter.</summary>
+    public const float RingRadius = 0.16f;
 
     public LineRenderer? progressBar;
     public ShapeRenderer? background;

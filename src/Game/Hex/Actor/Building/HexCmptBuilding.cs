@@ -34,6 +34,20 @@ public class HexCmptBuilding : ActorMonoCmpt<BattleActor>, IUpdate
     {
         base.OnInitBegin(actor);
         SetTickResting(!_buildingInfo.EnableProgress);
+        if (Owner != null)
+            Owner.OnDeath += _onOwnerDeath;
+    }
+
+    private readonly Action<BattleActor> _onOwnerDeath;
+
+    public HexCmptBuilding() => _onOwnerDeath = _ => Fall();
+
+    // A fallen building charges, pays and throws no more, though its death graph keeps the unit a while:
+    // the component goes with the death, and a pooled unit built again gets a fresh one.
+    private void Fall()
+    {
+        BuildingInfo = default;
+        Destroy(this);
     }
 
     /// <summary>The camp of the building unit; the enemy's when there is none.</summary>

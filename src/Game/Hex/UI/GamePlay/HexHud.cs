@@ -181,7 +181,8 @@ public class BtnPlayerSkill : Behaviour
         if (CastableSkill(out _) == null)
             return;
         var data = SaveDataUtil.GameData;
-        if (data == null || !data.TryReduceRes(new ResSave(E_ResType.Currency, _card.Key, 0, 1), false))
+        // Saved at once: a game closed during the match must not give the card back.
+        if (data == null || !data.TryReduceRes(new ResSave(E_ResType.Currency, _card.Key, 0, 1), true))
             return;
         m_casting = true;
         HexSkillCardSystem.PlaySkillSpellTips(_card, E_CampType.P1);
@@ -396,7 +397,10 @@ public class CmptGoldCost : Behaviour
 
     public int _cost;
     public Text? textCount;
+    /// <summary>The same price written on the map (a cell's build offer) instead of on a page.</summary>
+    public TextRenderer? labelCount;
     private bool m_subscribed;
+    private Action? m_refresh;
 
     public int Cost
     {
@@ -404,16 +408,20 @@ public class CmptGoldCost : Behaviour
         set
         {
             _cost = value;
-            if (textCount != null)
-                textCount.Content = value.ToString();
+            WriteCost();
             RefreshColor();
         }
     }
 
-    protected override void Start()
+    protected override void Start() => WriteCost();
+
+    private void WriteCost()
     {
+        var text = _cost.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (textCount != null)
-            textCount.Content = _cost.ToString();
+            textCount.Content = text;
+        if (labelCount != null)
+            labelCount.Text = text;
     }
 
     protected override void OnEnable()
@@ -422,7 +430,7 @@ public class CmptGoldCost : Behaviour
         if (!m_subscribed)
         {
             m_subscribed = true;
-            LumraEventSystem.On(EventDefine.BattleData.GoldChange, RefreshColor);
+            LumraEventSystem.On(EventDefine.BattleData.GoldChange, m_refresh ??= RefreshColor);
         }
     }
 
@@ -431,13 +439,16 @@ public class CmptGoldCost : Behaviour
         if (!m_subscribed)
             return;
         m_subscribed = false;
-        LumraEventSystem.Off(EventDefine.BattleData.GoldChange, RefreshColor);
+        LumraEventSystem.Off(EventDefine.BattleData.GoldChange, m_refresh!);
     }
 
     public void RefreshColor()
     {
+        var color = (SaveDataUtil.BattleData?.Gold ?? 0) >= _cost ? Affordable : TooDear;
         if (textCount != null)
-            textCount.Color = (SaveDataUtil.BattleData?.Gold ?? 0) >= _cost ? Affordable : TooDear;
+            textCount.Color = color;
+        if (labelCount != null)
+            labelCount.Color = color;
     }
 }
 
@@ -671,6 +682,8 @@ public class CmptBuildTips : Behaviour
     public RectTransform? content;
     public UIIcon? icon;
     public Text? textCost;
+    /// <summary>Colours the cost by what the purse can pay; writes it too.</summary>
+    public CmptGoldCost? goldCost;
     private readonly List<CmptBuildRate> m_rates = new();
 
     public IReadOnlyList<CmptBuildRate> Rates => m_rates;
@@ -684,7 +697,9 @@ public class CmptBuildTips : Behaviour
             textDesc.Content = desc;
             textDesc.GameObject.SetActive(!string.IsNullOrEmpty(desc));
         }
-        if (textCost != null)
+        if (goldCost != null)
+            goldCost.Cost = HexTableUtils.GetBuildCost(buildType);
+        else if (textCost != null)
             textCost.Content = HexTableUtils.GetBuildCost(buildType).ToString();
         if (content == null)
             return;

@@ -127,6 +127,8 @@ public static class HexHudTemplates
         var tips = rt.GameObject.AddComponent<CmptBuildTips>();
         tips.icon = ResTemplates.Icon(Place("Icon", rt, new Vector2(0, 1), new Vector2(80, -70), new Vector2(100, 112)), 30);
         tips.textCost = Label(Place("Cost", rt, new Vector2(0, 1), new Vector2(80, -160), new Vector2(140, 50)), "0", 40, Accent);
+        tips.goldCost = tips.textCost.GameObject.AddComponent<CmptGoldCost>();
+        tips.goldCost.textCount = tips.textCost;
         tips.textDesc = Label(Place("Desc", rt, new Vector2(0, 1), new Vector2(170, -40), new Vector2(800, 50), new Vector2(0, 0.5f)), string.Empty, 32, InkDim, TextAnchor.MiddleLeft);
         var content = Place("Rates", rt, new Vector2(0, 0), new Vector2(170, 15), new Vector2(810, 150), new Vector2(0, 0));
         var grid = content.GameObject.AddComponent<GridLayoutGroup>();

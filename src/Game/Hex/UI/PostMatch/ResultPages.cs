@@ -161,6 +161,8 @@ public sealed class PageResult : UIPageBase<PageResult>
     public GameObject?[] doubleGetHide = Array.Empty<GameObject?>();
     public CmptRes? resTemplate;
     public RectTransform? content;
+    /// <summary>The chest the match won, beside the title.</summary>
+    public CmptResultChest? chest;
     public ScaleMotionButton? btnContinue;
     public ScaleMotionButton? btnDouble;
     private readonly List<CmptRes> m_res = new();
@@ -322,6 +324,17 @@ public sealed class PageResult : UIPageBase<PageResult>
         var lose = LocalLabel(Place("Lose", root, new Vector2(0.5f, 1f), new Vector2(0, -220), new Vector2(900, 150)), "PageResult_Lose", 110, new Color(0.92f, 0.34f, 0.34f));
         page.arrWinObj = new GameObject?[] { win.GameObject };
         page.arrLoseObj = new GameObject?[] { lose.GameObject };
+
+        // The chest the win brought (or the next one, when every slot is full), beside the title.
+        var preview = Place("ChestPreview", root, new Vector2(1f, 1f), new Vector2(-130, -230), new Vector2(170, 190));
+        page.chest = ResTemplates.Cell<CmptResultChest>(preview, withGroup: false, labels: false);
+        var chestObj = Stretch("Chest", preview);
+        page.chest.bg!.Transform.SetParent(chestObj.Transform, false);
+        page.chest.icon!.Transform.SetParent(chestObj.Transform, false);
+        page.chest.objChest = chestObj.GameObject;
+        var full = Place("SlotFull", chestObj, new Vector2(0.5f, 0f), new Vector2(0, -28), new Vector2(300, 44));
+        LocalLabel(full, "PageResultChest_SlotFull", 28, new Color(0.95f, 0.55f, 0.45f));
+        page.chest.objSlotFull = full.GameObject;
 
         var expRow = Place("ExpRow", root, new Vector2(0.5f, 1f), new Vector2(0, -420), new Vector2(940, 110));
         page.expProgress = expRow.GameObject.AddComponent<CmptResultPlayerExpProgress>();

@@ -18,6 +18,8 @@ public class BattleActor : GameActor
     public ActorCmpt_Battle? battleCmpt;
     public ActorCmpt_View? viewCmpt;
     public ActorCmpt_Skill? skillCmpt;
+    /// <summary>Only on units whose animation back end is the instancing renderer.</summary>
+    public Cmpt_InstancedAnimation? instancedAnimationCmpt;
     /// <summary>The unit's bar while it has one (set by the HUD).</summary>
     public UnitHud? hud;
     public readonly BattleActorHitState HitState = new();
@@ -237,9 +239,14 @@ public class BattleActor : GameActor
         skillCmpt = GetOrAdd<ActorCmpt_Skill>();
         viewCmpt = GetOrAdd<ActorCmpt_View>();
         moveCmpt = GetOrAdd<ActorCmpt_Movement>();
+        if (componentConfig.bUseInstancedAnimation && instancedAnimationCmpt == null)
+            instancedAnimationCmpt = GetOrAdd<Cmpt_InstancedAnimation>();
         // Test builds only: a player's build carries no debug parts.
         if (ChannelConfigBase<ChannelConfig>.Instance.GM)
             GetOrAdd<ActorCmpt_Debug>();
+        componentConfig.animator ??= GetComponentInChildren<Animator>();
+        if (componentConfig.animator != null)
+            componentConfig.animator.ApplyRootMotion = componentConfig.useRootMotion;
         componentConfig.commonBulletSpawnPoint ??= Transform;
         componentConfig.moveCollider ??= GetComponent<Collider2D>();
     }

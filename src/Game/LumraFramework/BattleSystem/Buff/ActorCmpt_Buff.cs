@@ -283,6 +283,9 @@ public class ActorCmpt_Buff : ActorMonoCmpt<GameActor>, IUpdate
             case Actor_Skill skill:
                 skill.propertyCmpt?.propertyData?.RemoveByBuff(graph);
                 break;
+            case SystemActor system:
+                system.propertyCmpt?.propertyData?.RemoveByBuff(graph);
+                break;
             default:
                 LogUtil.Error("需要添加移除属性");
                 break;
@@ -378,7 +381,8 @@ public class BattleSys_Buff : BattleSystemBase<BattleSys_Buff>
         var list = playerCamp ? units.playerCamp.allUnits : units.monsterCamp.allUnits;
         for (var i = 0; i < list.Count; i++)
         {
-            if (BattleUtils.CheckTag(list[i].Tag, entry.tagFilter))
+            // The present units are filtered by this grant's own filter; the entry keeps its first for later births.
+            if (BattleUtils.CheckTag(list[i].Tag, tagFilter))
                 list[i].buffCmpt?.AddBuff(buffId, layer, null, default, true);
         }
     }

@@ -45,7 +45,7 @@ public class Buff : IOnRelease
     public GameActor? owner;
     public BattleActor? caster;
     public readonly BuffCallback callback = new();
-    public readonly List<Component> AttachVFXObj = new();
+    public readonly List<Actor_VFX> AttachVFXObj = new();
     private float _restTime;
 
     public string? Id => graph?.graphName;
@@ -79,10 +79,14 @@ public class Buff : IOnRelease
         }
     }
 
-    public void RegisitVFX(Component vfx) => AttachVFXObj.Add(vfx);
+    public void RegisitVFX(Actor_VFX vfx) => AttachVFXObj.Add(vfx);
 
     public void OnRelease()
     {
+        // Effects bound to the buff end with it.
+        var effects = BattleSys_VFX1.Instance;
+        foreach (var fx in AttachVFXObj)
+            effects?.RecycleFx(fx, 0f);
         AttachVFXObj.Clear();
         graph = null;
         curLayer = 0;

@@ -146,6 +146,7 @@ public static class BulletUtils
         var units = _unitCopy;
         units.Clear();
         Span<Vector2> points = stackalloc Vector2[RaycastBufferSize];
+        Span<Vector2> normals = stackalloc Vector2[RaycastBufferSize];
         for (var i = 0; i < count; i++)
         {
             var hit = _cachedRaycastHits[i];
@@ -155,6 +156,7 @@ public static class BulletUtils
             if (unit == null)
                 continue;
             points[units.Count] = hit.Point;
+            normals[units.Count] = hit.Normal;
             units.Add(unit);
         }
         for (var i = 0; i < units.Count; i++)
@@ -167,7 +169,7 @@ public static class BulletUtils
             last = bullet.UpdateHitTimes();
             BattleUtils.Damage(unit, bullet, 1f);
             var point = new Vector3(points[i], 0f);
-            bullet.FireOnHit(unit, true, point, Vector3.Zero);
+            bullet.FireOnHit(unit, true, point, new Vector3(normals[i], 0f));
             hitPos = point;
         }
         units.Clear();

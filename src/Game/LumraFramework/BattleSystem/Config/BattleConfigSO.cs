@@ -30,7 +30,7 @@ public class PopupTextData
 
 /// <summary>
 /// The battle's settings asset: switches and tuning that no table carries. Loaded once from the resources
-/// and cached; a missing asset answers null and is looked for again at the next read.
+/// and cached; a missing or damaged asset answers null, logged once, until the next host.
 /// </summary>
 [Serializable]
 public class BattleConfigSO
@@ -71,17 +71,24 @@ public class BattleConfigSO
 
     private static BattleConfigSO? _instance;
 
+    // A load that failed is not tried again: readers ask every frame, and each try would log the same error.
+    private static bool _loadFailed;
+
     static BattleConfigSO()
     {
         // A host of another test or run loads its own asset.
-        EngineHost.Created += _ => _instance = null;
+        EngineHost.Created += _ => SetInstance(null);
     }
 
     public static BattleConfigSO? Instance
     {
         get
         {
-            _instance ??= Lumra.Engine.Resources.Load<BattleConfigSO>(ResourcesPath);
+            if (_instance == null && !_loadFailed)
+            {
+                _instance = Lumra.Engine.Resources.Load<BattleConfigSO>(ResourcesPath);
+                _loadFailed = _instance == null;
+            }
             return _instance;
         }
     }
@@ -90,7 +97,11 @@ public class BattleConfigSO
     internal static BattleConfigSO? Loaded => _instance;
 
     /// <summary>Puts an asset in place of the loaded one (tests and tools); null loads again at the next read.</summary>
-    public static void SetInstance(BattleConfigSO? config) => _instance = config;
+    public static void SetInstance(BattleConfigSO? config)
+    {
+        _instance = config;
+        _loadFailed = false;
+    }
 
     /// <summary>The first row of that kind, or null.</summary>
     public PopupTextData? GetPopupTextData(E_PopupTextType type)

@@ -73,6 +73,12 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
 
     private void AddRequest(in MoveData request)
     {
+        // A building stands on its cell's centre for good: hits, skills and paths never carry it off.
+        if (_anchored)
+        {
+            _pathFindingPoints.Clear();
+            return;
+        }
         // Every request ends the standing skip: while it is set, the list is known to be empty.
         _standing = 0;
         if (_moveData.Count == _moveData.Capacity)
@@ -97,6 +103,9 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
     }
 
     public List<Vector3> PathPoints => _pathFindingPoints;
+
+    // Set for buildings when the unit joins: their movement drops every request.
+    private bool _anchored;
 
     public List<Vector2Int> Obstacles => _obstacles;
 
@@ -136,6 +145,7 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
         }
         if (movementType == E_MovementType.None)
             LogUtil.Error("单位移动方式未设置");
+        _anchored = unit != null && (unit.Tag & cfg.E_TagType.Building) != 0;
         _moving = false;
         _standing = 0;
         UpdateCircle();

@@ -169,9 +169,21 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
             return;
         var units = _unitMap[x][y];
         if (block)
+        {
             units.Add(guid);
+        }
         else
-            units.Remove(guid);
+        {
+            // Only the count and membership are ever read, so the last one fills the gap: a crowded cell is
+            // not shifted along on every step of every unit in it.
+            var at = units.IndexOf(guid);
+            if (at >= 0)
+            {
+                var last = units.Count - 1;
+                units[at] = units[last];
+                units.RemoveAt(last);
+            }
+        }
         RefreshCost(x, y);
     }
 
@@ -330,22 +342,26 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
 
     /// <summary>
     /// Plans the unit's walk to the target into <paramref name="pathPoints"/> (the movement component's list),
-    /// its own cell left out; the cells under both footprints count as free. False, planning nothing, when the
-    /// unit stands outside the grid or on a static block: it is moved half a cell toward the target instead, unless
-    /// that would take it onto another such cell.
+    /// its own cell left out; the cells under both footprints count as free. A unit standing outside the grid or
+    /// on a static block is moved half a cell toward the target instead (false, nothing planned), unless that would
+    /// take it onto another such cell, across missing ground: then the plan starts at the nearest cell a plan can
+    /// start from, whose centre comes first.
     /// </summary>
     public bool MoveTo(GameActor unit, GameActor target, float minDist, List<Vector3> pathPoints)
     {
         var c = WorldToLoc(unit.Position);
+        var from = c;
+        var skip = 1;
         if (CanNotMove(c))
         {
-            // A cell that overlaps missing ground plans nothing, so the unit is nudged back toward its target: within
-            // its own cell or onto ground it can enter, never from one such cell into the next (across a hole).
             var nudge = NudgeToward(unit, target);
             var to = WorldToLoc(unit.Position + nudge);
-            if (to == c || !CanNotMove(to))
+            if (to == c || !CanNotMove(to) || !NearestOpenCell(unit.Position, c, out from))
+            {
                 (unit as BattleActor)?.moveCmpt?.Move(nudge, E_MovePriority.NormalMove, false);
-            return false;
+                return false;
+            }
+            skip = 0;
         }
         var t = WorldToLoc(target.Position);
         var memo = _plans[(int)(unit.GUID % PlanSlots)] ??= new PlanMemo();
@@ -362,9 +378,11 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
         }
         _tempIgnoreSet.Clear();
         _tempIgnoreSet.AddRange(memo.target.cells);
-        _tempIgnoreSet.AddRange(memo.unit.cells);
+        // From an open cell the unit's own footprint, lying on the blocks, must not open a way across them.
+        if (skip == 1)
+            _tempIgnoreSet.AddRange(memo.unit.cells);
         // The unit's own cell is left out as the path is written, not removed from the front after.
-        FindPath(c, t, pathPoints, minDist, _tempIgnoreSet, 1);
+        FindPath(from, t, pathPoints, minDist, _tempIgnoreSet, skip);
         memo.planned = true;
         memo.start = c;
         memo.end = t;
@@ -373,6 +391,46 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
         memo.path.Clear();
         memo.path.AddRange(pathPoints);
         return true;
+    }
+
+    // How far around a blocked cell the search for an open one goes, in cells.
+    private const int OpenCellReach = 8;
+
+    /// <summary>The cell nearest to <paramref name="position"/> (by its centre) that a plan can start from, looked for in
+    /// square rings around <paramref name="cell"/>; the first ring that has one and the ring after it are compared.</summary>
+    private bool NearestOpenCell(Vector3 position, V2Int cell, out V2Int open)
+    {
+        open = cell;
+        var best = float.MaxValue;
+        var lastRing = OpenCellReach;
+        var half = _cellSize / 2f;
+        for (var r = 1; r <= lastRing; r++)
+        {
+            for (var dx = -r; dx <= r; dx++)
+            {
+                for (var dy = -r; dy <= r; dy++)
+                {
+                    if (Math.Max(Math.Abs(dx), Math.Abs(dy)) != r)
+                        continue;
+                    var n = new V2Int(cell.x + dx, cell.y + dy);
+                    if (CanNotMove(n))
+                        continue;
+                    var centre = LocToWorld(n);
+                    var ddx = centre.X + half - position.X;
+                    var ddy = centre.Y + half - position.Y;
+                    var d = ddx * ddx + ddy * ddy;
+                    if (d < best)
+                    {
+                        best = d;
+                        open = n;
+                    }
+                }
+            }
+            // A cell of the next ring can still lie nearer than the corner of this one.
+            if (best < float.MaxValue && lastRing > r + 1)
+                lastRing = r + 1;
+        }
+        return best < float.MaxValue;
     }
 
     /// <summary>Brings the footprint to the circle; true when the cells under it changed.</summary>

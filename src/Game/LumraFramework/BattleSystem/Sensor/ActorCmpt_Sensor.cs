@@ -70,8 +70,9 @@ public class ActorCmpt_Sensor : ActorMonoCmpt<GameActor>
         var from = self.Position;
         var delta = new Vector2(target.Position.X - from.X, target.Position.Y - from.Y);
         var distance = delta.Length();
+        // No direction, no ray: nothing is met besides self.
         if (distance <= 1e-5f)
-            return true;
+            return false;
         var count = Physics2D.Raycast(new Vector2(from.X, from.Y), delta / distance, _cachedResult, distance, SightMask);
         for (var i = 0; i < count; i++)
         {

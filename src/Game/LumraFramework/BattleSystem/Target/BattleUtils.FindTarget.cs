@@ -253,7 +253,8 @@ public static partial class BattleUtils
     public static List<BattleActor> FindActorsByOverlap(Vector3 pos, float range)
     {
         _cachedList3.Clear();
-        var count = Physics2D.OverlapCircle(new Vector2(pos.X, pos.Y), range, _Colliders, ColliderLayerDefine.UnitMask);
+        // A crowd can hold more units than the buffer: the nearest ones are the ones a search wants.
+        var count = Physics2D.OverlapCircleNearest(new Vector2(pos.X, pos.Y), range, _Colliders, ColliderLayerDefine.UnitMask);
         for (var i = 0; i < count; i++)
         {
             var unit = _Colliders[i].GetComponentInParent<BattleActor>();

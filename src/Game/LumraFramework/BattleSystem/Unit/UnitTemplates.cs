@@ -17,8 +17,9 @@ public static class UnitTemplates
     /// <summary>The template names the unit rows refer to, with how each kind looks.</summary>
     public static readonly (string Name, UnitLook Look, string Mark, float Radius)[] Kinds =
     {
-        ("UN_Base_001", UnitLook.Base, "", 0.9f),
-        ("UN_EnemyBase_001", UnitLook.Base, "", 0.9f),
+        // A base stays inside its own cell, so the offers of the cells around it stay readable.
+        ("UN_Base_001", UnitLook.Base, "", 0.55f),
+        ("UN_EnemyBase_001", UnitLook.Base, "", 0.55f),
         ("UN_Mine_001", UnitLook.Mine, "", 0.55f),
         ("UN_Mine_002", UnitLook.Mine, "", 0.6f),
         ("UN_Tower_001", UnitLook.Tower, "", 0.55f),
@@ -62,6 +63,28 @@ public static class UnitTemplates
         }
     }
 
+    /// <summary>The two message tweens of a building: the pop-in at "BuildComplete" and the pulse at "BuildingFunction".</summary>
+    private static Transform BuildingTweens(GameObject go)
+    {
+        var pop = new GameObject("pop", go.Transform);
+        var pulse = new GameObject("pulse", pop.Transform);
+        var popTween = pop.AddComponent<TweenPlayer>();
+        popTween.Keys.Add(new TweenKey(0f, Vector2.Zero, new Vector3(0.3f, 0.3f, 1f)));
+        popTween.Keys.Add(new TweenKey(0.22f, Vector2.Zero, new Vector3(1.15f, 1.15f, 1f)));
+        popTween.Keys.Add(new TweenKey(0.36f, Vector2.Zero, Vector3.One));
+        var pulseTween = pulse.AddComponent<TweenPlayer>();
+        pulseTween.Keys.Add(new TweenKey(0f, Vector2.Zero, Vector3.One));
+        pulseTween.Keys.Add(new TweenKey(0.08f, Vector2.Zero, new Vector3(1.12f, 1.12f, 1f)));
+        pulseTween.Keys.Add(new TweenKey(0.22f, Vector2.Zero, Vector3.One));
+        var onComplete = go.AddComponent<TweenEventPlayer>();
+        onComplete.key = D_Message.BuildingComplete;
+        onComplete.tween = popTween;
+        var onFunction = go.AddComponent<TweenEventPlayer>();
+        onFunction.key = D_Message.BuildingFunction;
+        onFunction.tween = pulseTween;
+        return pulse.Transform;
+    }
+
     public static GameObject BuildSceneActor(string name)
     {
         var go = new GameObject(name);
@@ -87,7 +110,10 @@ public static class UnitTemplates
         animator.AddState("Dead", 0.5f);
         // Its states raise nothing and only the body reads them.
         animator.ViewOnly = true;
-        var view = new GameObject("view", go.Transform);
+        // A building pops up when it is complete and gives a short pulse each time it acts; the tweens
+        // move only the drawing, never the unit.
+        var bodyParent = look is UnitLook.Base or UnitLook.Mine or UnitLook.Tower or UnitLook.Barrack ? BuildingTweens(go) : go.Transform;
+        var view = new GameObject("view", bodyParent);
         var body = view.AddComponent<UnitBody>();
         body.Look = look;
         body.Mark = mark;

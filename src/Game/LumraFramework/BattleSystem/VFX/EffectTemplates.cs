@@ -113,6 +113,13 @@ public static class EffectTemplates
         ("Fx/Ruins_Dust", FxLook.Puff, new Color(0.6f, 0.55f, 0.45f), 0.9f, 1f),
         ("Fx/BeHit_Common", FxLook.Ring, new Color(1f, 1f, 1f), 0.45f, 0.2f),
         ("Fx/Death_Common", FxLook.Ghost, new Color(1f, 1f, 1f), 0.5f, 0.7f),
+        // A building going up: the opened box, then a ring in the colour of the building's rarity.
+        ("VFX/OpenBox.prefab", FxLook.Puff, new Color(1f, 0.86f, 0.45f), 0.55f, 0.6f),
+        ("VFX/Result_0.prefab", FxLook.Ring, new Color(0.78f, 0.68f, 0.48f), 0.5f, 0.5f),
+        ("VFX/Result_1.prefab", FxLook.Ring, new Color(0.75f, 0.80f, 0.88f), 0.6f, 0.6f),
+        ("VFX/Result_2.prefab", FxLook.Ring, new Color(0.33f, 0.56f, 0.96f), 0.7f, 0.7f),
+        ("VFX/Result_3.prefab", FxLook.Sparks, new Color(0.66f, 0.42f, 0.94f), 0.8f, 0.8f),
+        ("VFX/Result_4.prefab", FxLook.Sparks, new Color(0.98f, 0.70f, 0.22f), 1f, 1f),
     };
 
     /// <summary>The fading ghost a unit leaves where it died, tinted by its camp.</summary>

@@ -294,13 +294,24 @@ public static class DebugActorWindow
             Gui.BeginHorizontal();
             Gui.Label(BuffText(buff), LabelBeside(3));
             // The loop reads the count again after each row, so a removed buff cannot throw it off.
-            if (Gui.Button("-", W(miniBtn)))
-                buffCmpt.RemoveBuff(buff, -1);
+            if (Button("buff-:" + i, "-", W(miniBtn)))
+                RemoveAllLayers(buffCmpt, buff.Id);
             else if (Gui.Button("+", W(miniBtn)))
                 buffCmpt.AddBuff(buff.Id, 1, buff.caster, default, true);
             if (Gui.Button("I", W(miniBtn)) && buff.graph != null)
                 GraphDebugUtils.DebugGraph(buff.graph, buff.owner);
             Gui.EndHorizontal();
+        }
+    }
+
+    /// <summary>Every layer of the id, over every running buff that carries it (a single-layer kind runs one buff a layer).</summary>
+    public static void RemoveAllLayers(ActorCmpt_Buff buffCmpt, string? id)
+    {
+        var buffs = buffCmpt.runningBuffs;
+        for (var i = buffs.Count - 1; i >= 0; i--)
+        {
+            if (i < buffs.Count && buffs[i].Id == id)
+                buffCmpt.RemoveBuff(buffs[i], -1);
         }
     }
 

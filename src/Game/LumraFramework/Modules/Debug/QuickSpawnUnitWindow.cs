@@ -77,7 +77,6 @@ public class QuickSpawnUnitWindow
     private float _lastScrollTime;
     private GuiStyle? _windowStyle;
     private GuiStyle[]? _textStyles;
-    private float _textScale;
     private readonly QuickSpawnDataSource_Unit _units = new();
     private readonly QuickSpawnDataSource_SceneActor _sceneActors = new();
     private QuickSpawnActorDataSourceBase _dataSource;
@@ -143,7 +142,7 @@ public class QuickSpawnUnitWindow
         var a = MathF.Max(Screen.Width, Screen.Height) / 1920f;
         var mouse = Input.MousePosition;
         var rect = new Rect(mouse.X - 250f * a, Screen.Height - mouse.Y - 90f * a, 500f * a, 180f * a);
-        MakeStyles(a);
+        MakeStyles();
         Gui.Window(WindowId, rect, _drawWindow, string.Empty, _windowStyle);
     }
 
@@ -164,24 +163,25 @@ public class QuickSpawnUnitWindow
         _lastScrollTime = now;
     }
 
-    private void MakeStyles(float a)
+    private void MakeStyles()
     {
         _windowStyle ??= Gui.Skin.Box.Copy();
-        if (_textStyles != null && _textScale == a)
+        if (_textStyles != null)
             return;
-        // Sized for a 1920-pixel screen, scaled with the window.
-        _textScale = a;
         _textStyles = new GuiStyle[3];
         for (var i = 0; i < 3; i++)
         {
             var s = Gui.Skin.Label.Copy();
-            s.FontSize = (i == 0 ? 34f : 28f) * a;
+            s.FontSize = i == 0 ? 34f : 28f;
             s.Alignment = TextAlign.Center;
             s.Padding = 0f;
             s.TextColor = Color.White;
             _textStyles[i] = s;
         }
     }
+
+    /// <summary>The row styles by distance from the selection, once the window has drawn.</summary>
+    internal IReadOnlyList<GuiStyle>? TextStyles => _textStyles;
 
     /// <summary>Five rows around the selected entry; the centre row is framed.</summary>
     public void DrawSpawnUnitWindow(int windowID)

@@ -5,7 +5,7 @@ using Newtonsoft.Json;
 namespace Lumra;
 
 /// <summary>The main player record: identity, login history, player level, currencies and cards.</summary>
-public class GameSaveData : ISaveData
+public class GameSaveData : ISaveData, ISaveDataBounds
 {
     [JsonProperty] private int version;
     public int playerUnlockedLv = 1;
@@ -79,6 +79,41 @@ public class GameSaveData : ISaveData
 
     public void BeforeSave()
     {
+    }
+
+    /// <summary>The highest unlocked level a save may hold: the debug tool's "unlock every level".</summary>
+    public const int MaxUnlockedLv = 999;
+
+    public void ClampLoaded(List<string> fixes)
+    {
+        var levels = Tables.Instance.TblPlayerLevel;
+        var maxLevel = SaveBounds.MaxId(levels.Inited ? levels.DataList : null, r => r.Id);
+        playerLevel = SaveBounds.Clamp(playerLevel, 1, maxLevel, "playerLevel", fixes);
+        playerUnlockedLv = SaveBounds.Clamp(playerUnlockedLv, 1, MaxUnlockedLv, "playerUnlockedLv", fixes);
+        playerSelectedLv = SaveBounds.Clamp(playerSelectedLv, 1, MaxUnlockedLv, "playerSelectedLv", fixes);
+        if (currencies != null)
+        {
+            for (var i = 0; i < currencies.Count; i++)
+            {
+                var c = currencies[i];
+                c.count = SaveBounds.Clamp(c.count, 0, int.MaxValue, c.key + " count", fixes);
+                currencies[i] = c;
+            }
+        }
+        if (card == null)
+            return;
+        foreach (var map in card)
+        {
+            if (map == null)
+                continue;
+            foreach (var k in map.Keys.ToList())
+            {
+                var c = map[k];
+                c.lv = SaveBounds.Clamp(c.lv, 0, int.MaxValue, k + " level", fixes);
+                c.count = SaveBounds.Clamp(c.count, 0, int.MaxValue, k + " copies", fixes);
+                map[k] = c;
+            }
+        }
     }
 
     private static void SaveRecord() => SaveDataUtil.gameStrategy.SaveData();

@@ -91,6 +91,7 @@ public class DataStrategy<T> : IDataStrategy where T : class, ISaveData, new()
                 {
                     record = SaveJson.Deserialize<T>(text);
                     FirstLoad = false;
+                    await ClampLoaded(store, record, text);
                 }
                 catch (Exception e)
                 {
@@ -150,39 +151,94 @@ public class DataStrategy<T> : IDataStrategy where T : class, ISaveData, new()
         return record;
     }
 
+    // Values out of their bounds (a hand-edited or damaged save) are set right, in one line, and the text as it
+    // was stored is kept aside first, so nothing the player had is lost for good.
+    private async Task ClampLoaded(PlayerPrefsSystem store, T record, string text)
+    {
+        if (record is not ISaveDataBounds bounded)
+            return;
+        var fixes = new List<string>();
+        Guard("ClampLoaded", () => bounded.ClampLoaded(fixes));
+        if (fixes.Count == 0)
+            return;
+        var backupKey = await KeepAside(store, text, "clamped");
+        if (backupKey == null)
+            m_keepAsideBeforeSave = true;
+        LogUtil.Warn("Values of the record " + key + " out of range were set right (" + string.Join("; ", fixes) + "); "
+                     + (backupKey != null ? "the stored text was kept as " + backupKey : "the stored text could not be kept aside yet"));
+    }
+
     // Unreadable progress is kept under a key of its own before the fresh record can replace it.
     private async Task<bool> KeepAside(PlayerPrefsSystem store, string text)
     {
+        var backupKey = await KeepAside(store, text, "corrupt");
+        if (backupKey != null)
+            LogUtil.Error("The unreadable record " + key + " was kept as " + backupKey + "; a fresh record replaces it");
+        return backupKey != null;
+    }
+
+    // The backup key the text now stands under, or null (with an error line) when it could not be written.
+    private async Task<string?> KeepAside(PlayerPrefsSystem store, string text, string why)
+    {
         try
         {
-            var backupKey = key + ".corrupt-" + DataTimeUtil.LocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+            var stamp = DataTimeUtil.LocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+            var backupKey = key + "." + why + "-" + stamp;
             for (var n = 2; store.HasKey(backupKey); n++)
-                backupKey = key + ".corrupt-" + DataTimeUtil.LocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + "-" + n;
+                backupKey = key + "." + why + "-" + stamp + "-" + n;
             await store.SetStringAsync(backupKey, text);
             KeyValueStore.Default.Save();
-            LogUtil.Error("The unreadable record " + key + " was kept as " + backupKey + "; a fresh record replaces it");
-            return true;
+            return backupKey;
         }
         catch (Exception e)
         {
-            LogUtil.Error("The unreadable record " + key + " could not be kept aside: " + e.Message);
-            return false;
+            LogUtil.Error("The stored record " + key + " could not be kept aside: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Puts the record's text in the store without writing the file, for a save of several records
+    /// in one write. A slot whose stored text must first be kept aside saves on its own instead.</summary>
+    public void StageForSave()
+    {
+        var data = Data;
+        if (data == null)
+            return;
+        if (m_keepAsideBeforeSave)
+        {
+            SaveData();
+            return;
+        }
+        if (Serialize(data) is not { } text)
+            return;
+        try
+        {
+            Store.SetString(key, text);
+        }
+        catch (Exception e)
+        {
+            LogUtil.Error("未捕获异常: " + key + " save failed: " + e);
+        }
+    }
+
+    private string? Serialize(T data)
+    {
+        try
+        {
+            data.BeforeSave();
+            return SaveJson.Serialize(data);
+        }
+        catch (Exception e)
+        {
+            LogUtil.Error("未捕获异常: " + key + " save failed: " + e);
+            return null;
         }
     }
 
     private async Task SaveAsync(T data, bool background)
     {
-        string text;
-        try
-        {
-            data.BeforeSave();
-            text = SaveJson.Serialize(data);
-        }
-        catch (Exception e)
-        {
-            LogUtil.Error("未捕获异常: " + key + " save failed: " + e);
+        if (Serialize(data) is not { } text)
             return;
-        }
         if (m_keepAsideBeforeSave)
         {
             // What is stored could not be kept yet: try again, and write nothing over it until it is kept.

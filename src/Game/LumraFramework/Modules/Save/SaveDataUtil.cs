@@ -51,6 +51,16 @@ public static partial class SaveDataUtil
     public static ShopSaveData? ShopData => ShopStrategy.Data;
     public static HexTalentSaveData? HexTalentData => HexTalentStrategy.Data;
 
+    /// <summary>Saves the records in one write of the store file, so a process killed at any moment keeps
+    /// either all of the change or none of it (a price with what it bought, a result with its rewards).</summary>
+    public static void SaveTogether(params IDataStrategy[] slots)
+    {
+        foreach (var slot in slots)
+            slot.StageForSave();
+        if (Lumra.Engine.EngineHost.Current != null)
+            Lumra.Engine.KeyValueStore.Default.Save();
+    }
+
     /// <summary>The slots in declaration order.</summary>
     public static IEnumerable<IDataStrategy> AllSlots()
     {

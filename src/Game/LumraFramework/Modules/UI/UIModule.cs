@@ -243,7 +243,12 @@ public class UIModule : BaseGameModule<UIModule>
                         TopBlock.RemoveBlock(pageName);
                 }
                 if (!m_uiPagesLoadedDic.TryGetValue(pageName, out template) || !EngineObject.IsAlive(template))
+                {
+                    // A load cut short by the game closing is no fault of the page.
+                    if (EngineHost.Current is not { QuitRequested: false })
+                        throw new OperationCanceledException("Page not opened, the game is closing: " + pageName);
                     throw new InvalidOperationException("Page template not loaded: " + pageName);
+                }
             }
             page = Instantiate(template, row);
         }

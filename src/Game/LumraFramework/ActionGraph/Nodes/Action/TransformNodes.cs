@@ -104,7 +104,7 @@ public sealed class Action_Transform_MoveToPos : ActionNodeBase
             var mask = ColliderLayerDefine.ObstacleMask | ColliderLayerDefine.BulletObstacleMask;
             for (var a = 0; a < 180; a += 15)
             {
-                var v = d0.Rotate2D(-a);
+                var v = d0.Rotate2D(a);
                 if (PhysicsUtils.CheckWithoutObstacle(pos + lift, pos + k * v + lift, mask))
                 {
                     ActorCmpt_Movement.Move(unit, t + k * v, dt, speed, 0f);

@@ -4,14 +4,6 @@ using RColor = Raylib_cs.Color;
 
 namespace Lumra.Engine.RaylibBackend;
 
-public sealed class WindowOptions
-{
-    public int Width { get; set; } = 540;
-    public int Height { get; set; } = 960;
-    public string Title { get; set; } = "Lumra";
-    public bool Resizable { get; set; } = true;
-}
-
 /// <summary>A desktop window with drawing, input and sound through Raylib.</summary>
 public sealed class RaylibPlatform : IPlatformBackend
 {

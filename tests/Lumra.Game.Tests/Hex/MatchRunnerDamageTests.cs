@@ -1,0 +1,40 @@
+using Lumra.Engine;
+using Lumra.Game.Tests.Content;
+
+namespace Lumra.Game.Tests.Hex;
+
+/// <summary>A run on damaged content or out-of-bound options stops with one line naming the fault, never a time-out.</summary>
+public class MatchRunnerDamageTests : IDisposable
+{
+    private readonly string m_content = ContentCopy.Create("lumra-run-");
+
+    public void Dispose() => Directory.Delete(m_content, true);
+
+    private void Cut(string file)
+    {
+        var full = Path.Combine(m_content, file);
+        var text = File.ReadAllText(full);
+        File.WriteAllText(full, text[..(text.Length / 2)]);
+    }
+
+    [Theory]
+    [InlineData("Config/Tables/01/tblunit.json")]
+    [InlineData("GameMode/GameMode_GamePlay.json")]
+    public void Damaged_content_names_its_file(string file)
+    {
+        Cut(file);
+        var e = Assert.Throws<InvalidDataException>(() =>
+            HexMatchRunner.Run(new HexMatchOptions { Arena = 1, Seed = 1, Player = "idle", ContentRoot = m_content }));
+        Assert.Contains(file, e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(int.MaxValue)]
+    public void Extra_units_past_the_bound_are_refused(int units)
+    {
+        var e = Assert.Throws<ArgumentException>(() => HexMatchRunner.Run(new HexMatchOptions { Arena = 1, Player = "idle", ExtraUnits = units }));
+        Assert.Contains("--units", e.Message);
+    }
+}
