@@ -6,7 +6,10 @@ namespace Lumra.App;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args);
+
+    /// <summary>The whole run; <paramref name="contentRoot"/> replaces the content folder found beside the program.</summary>
+    public static int Run(string[] args, string? contentRoot = null)
     {
         var (line, error) = CommandLine.Parse(args);
         if (line == null)
@@ -21,10 +24,9 @@ public static class Program
             return 0;
         }
 
-        string contentRoot;
         try
         {
-            contentRoot = EnginePaths.FindContentRoot();
+            contentRoot ??= EnginePaths.FindContentRoot();
         }
         catch (DirectoryNotFoundException e)
         {
@@ -41,6 +43,30 @@ public static class Program
             Console.Error.WriteLine($"--data-dir {dataDir} is a file; it takes a folder (--help lists the options)");
             return 2;
         }
+        if (line.Channel != null && !ChannelConfig.KnownChannels(contentRoot).Contains(line.Channel, StringComparer.Ordinal))
+        {
+            Console.Error.WriteLine($"--channel: unknown channel {line.Channel}; the channels are {string.Join(", ", ChannelConfig.KnownChannels(contentRoot))}");
+            return 2;
+        }
+
+        // Taken before the host starts: a second copy must not rotate away the first one's log either.
+        DataFolderLock? folderLock;
+        try
+        {
+            folderLock = DataFolderLock.TryTake(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The data folder {dataDir} cannot be used: {e.Message}");
+            return 1;
+        }
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine($"The data folder {dataDir} is in use by another running game; close it first, or give this one another --data-dir");
+            return 1;
+        }
+        using var heldLock = folderLock;
+
         var options = new EngineOptions
         {
             ContentRoot = contentRoot,
@@ -91,6 +117,9 @@ public static class Program
             var frames = 0;
             host.Run(() =>
             {
+                // Headless, nobody can read the error page or press its button.
+                if (line.Headless && Lumra.StartupErrorScreen.Current != null)
+                    return true;
                 if (line.Frames is { } maxFrames && frames >= maxFrames)
                     return true;
                 if (line.Seconds is { } maxSeconds && clock.Now - start >= maxSeconds)
@@ -108,8 +137,11 @@ public static class Program
                 else
                     EngineConsole.Warning($"No screenshot: {shot} could not be written");
             }
+            var failedToStart = Lumra.StartupErrorScreen.Current != null;
             if (!host.QuitRequested)
                 host.Quit();
+            if (failedToStart)
+                return 1;
         }
         catch (Exception e)
         {

@@ -74,7 +74,8 @@ BULLETS = []
 BUFFS = []
 
 
-def unit(uid, en, zh, tag, props, add, radius, skills, bt, res_path, buffs=(), dead='', hp_h=1.2, hp_len=1.0,
+# A soldier's bar sits just over its head and is narrower than a cell, so a crowd's bars do not cover the cells.
+def unit(uid, en, zh, tag, props, add, radius, skills, bt, res_path, buffs=(), dead='', hp_h=0.75, hp_len=0.6,
          spawn_vfx='', hk=None):
     UNITS.append({
         'id': uid, 'name': uid + '_Name', 'tag': tag, 'properties': mp(props), 'canGetExp': 0,
@@ -725,8 +726,10 @@ GLOBAL = {
     'Hex_Arena_Turntable_Max': 5, 'Hex_Arena_Turntable_Duration': 4.0,
     'winChest': [1, 1, 2, 1, 1, 3, 1, 2, 1, 4],
     'Hex_PageReady_EnemyReadyTime': {'FloatVal1': 1.5, 'FloatVal2': 4.0},
-    'Hex_PageReady_EnemyWinStreakFloat': {'id': 0, 'intVal': 5},
-    'Hex_PageReady_EnemyTotalWinFloat': {'FloatVal1': 0.8, 'FloatVal2': 1.2},
+    # The opponent's streak never passes the player's and its total never falls below the player's wins,
+    # so a shown streak always fits inside the shown total.
+    'Hex_PageReady_EnemyWinStreakFloat': {'id': -1, 'intVal': 0},
+    'Hex_PageReady_EnemyTotalWinFloat': {'FloatVal1': 0.0, 'FloatVal2': 1.2},
     'Hex_MaxRankCup': 4000, 'Hex_ExpSilverShopB': 10, 'Hex_ExpGoldShopB': 30, 'Hex_CostSilverShopB': 60,
     'Hex_CostGoldShopB': 180, 'Hex_RefreshCountShopA': 3, 'Hex_ShopRefreshTimePoint': 8, 'Hex_Talent_BasePower': 100,
 }
@@ -812,7 +815,8 @@ UI_TEXTS = [
     ('PageConfirm_BuyShopB_Btn_Confirm', 'Watch', '观看', '觀看'),
     ('PageConfirm_BuyShopB_Btn_Cancel', 'Cancel', '取消', '取消'),
     ('PageTalent_Level', 'Lv.{0}', '等级{0}', '等級{0}'),
-    ('PageStamp_StopStreak', 'Win streak of {0} ended', '{0}连胜终止', '{0}連勝終止'),
+    ('PageStamp_StopStreak', 'Your win streak of {0} ended', '你的{0}连胜终止', '你的{0}連勝終止'),
+    ('PageStamp_StopStreakEnemy', "The enemy's win streak of {0} ended", '敌人的{0}连胜终止', '敵人的{0}連勝終止'),
     ('PageDeck_Card_Unlock', 'Unlocks at level {0}', '{0}级解锁', '{0}級解鎖'),
     ('Page_Deck_Tips', 'The last card of its kind stays in the deck.', '同类建筑的最后一张卡牌必须留在卡组中。', '同類建築的最後一張卡牌必須留在卡組中。'),
     ('PageDeck_Title', 'Battle Deck', '出战卡组', '出戰卡組'),

@@ -122,6 +122,17 @@ public class LangSettingView : Behaviour
             dropdownLang.SetValueWithoutNotify(current);
         dropdownLang.OnValueChanged.RemoveAllListeners();
         dropdownLang.OnValueChanged.AddListener(OnSelectLang);
+        LanguageFollow.Add(this, Relabel);
+    }
+
+    // In place: a switch arrives while the list answers its own choice.
+    private void Relabel()
+    {
+        if (dropdownLang == null)
+            return;
+        for (var i = 0; i < languages.Count && i < dropdownLang.Options.Count; i++)
+            dropdownLang.Options[i] = LanguageUtil.GetText(LanguageHelper.GetLangKey(languages[i]));
+        dropdownLang.RefreshShownValue();
     }
 
     public void OnSelectLang(int index)

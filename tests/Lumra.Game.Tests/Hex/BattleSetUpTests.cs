@@ -97,6 +97,35 @@ public class BattleSetUpTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("Config/Tables/01")]
+    [InlineData("Config/Tables/02")]
+    [InlineData("Config/Tables/03")]
+    public void An_opponents_shown_win_streak_never_exceeds_its_total_wins(string set)
+    {
+        try
+        {
+            TableUtil.LoadTables(T, EnginePaths.FindContentRoot(), set);
+            var b = m_f.Battle;
+            foreach (var (wins, streak) in new[] { (0, 0), (0, -3), (1, 1), (2, 2), (4, 1), (5, 5), (10, -2), (30, 12) })
+            {
+                m_f.Rank.totalWinCount = wins;
+                m_f.Rank.streak = streak;
+                for (var i = 0; i < 25; i++)
+                {
+                    b.EnterArena(1);
+                    // The ready page hides a streak below 1.
+                    if (b.enemyWinStreak > 0)
+                        Assert.True(b.enemyWinStreak <= b.enemyTotalWin, $"{set}: {wins} wins, streak {streak}: shown streak {b.enemyWinStreak} over {b.enemyTotalWin} wins");
+                }
+            }
+        }
+        finally
+        {
+            TableUtil.LoadTables(T, EnginePaths.FindContentRoot(), "Config/Tables/01");
+        }
+    }
+
     [Fact]
     public void Starting_pays_the_entry_fixes_the_power_in_the_arena_range_and_fills_gold_and_pools()
     {

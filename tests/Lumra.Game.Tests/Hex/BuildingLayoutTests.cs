@@ -53,5 +53,13 @@ public sealed class BuildingLayoutTests
             var body = UnitTemplates.Kinds.Single(k => k.Name == unit.ResPath[0].Split('/')[^1]);
             Assert.True(body.Radius <= R + 0.03f, $"{building.Key}'s body, radius {body.Radius}, covers the cells around it");
         }
+        // Soldiers and spellers walk over cells: a bar stays narrower than a cell's offer ring and below the next row.
+        var buildingUnits = tables.TblBuilding.DataList.Select(b => b.BuildingUnit).ToHashSet();
+        foreach (var unit in tables.TblUnit.DataList.Where(u => !buildingUnits.Contains(u.Id)))
+        {
+            var width = (HudTemplates.BarWidth + 5f) * 0.01f * unit.HpBarLen;
+            Assert.True(width <= 0.8f, $"{unit.Id}'s bar is {width} wide");
+            Assert.True(unit.HpBarHeight < R * 1.5f, $"{unit.Id}'s bar floats over the next row at {unit.HpBarHeight}");
+        }
     }
 }

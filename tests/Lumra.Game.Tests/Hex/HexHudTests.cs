@@ -2,6 +2,7 @@ using System.Numerics;
 using cfg;
 using Lumra.Engine;
 using Lumra.Game.Tests.GameMode;
+using Lumra.Game.Tests.LumraCommon.UI;
 using Lumra.GameMode;
 
 namespace Lumra.Game.Tests.Hex;
@@ -119,6 +120,13 @@ public sealed class HexHudTests : IDisposable
         Assert.All(tips, t => Assert.Equal(CmptGoldCost.TooDear, t.textCost!.Color));
         m_f.Battle.Gold = 1000;
         Assert.All(tips, t => Assert.Equal(CmptGoldCost.Affordable, t.textCost!.Color));
+        // Each kind carries the letter its cells show on the map.
+        var cell = EngineObject.Instantiate(Assets.LoadTemplate(HexTemplates.HexGridAddress)!).GetComponent<HexGrid>()!;
+        for (var type = E_GridBuildType.Mine; type <= E_GridBuildType.BarrackLv3; type++)
+        {
+            cell.BuildType = type;
+            Assert.Contains(tips, t => t.icon!.letter!.Content == cell.icon!.Text);
+        }
     }
 
     [Fact]
@@ -144,6 +152,29 @@ public sealed class HexHudTests : IDisposable
         Assert.False(single.content.GameObject.ActiveSelf);
         Assert.Null(PageHexBanner.LegendRate(E_GridBuildType.Mine));
         Assert.NotNull(PageHexBanner.LegendRate(E_GridBuildType.Random));
+    }
+
+    [Fact]
+    public void The_build_chances_page_tells_each_kind_apart_and_keeps_every_name_clear_of_its_share()
+    {
+        SaveDataUtil.SettingData = new SettingSaveData();
+        LanguageUtil.SetLanguage(DeviceLanguage.English);
+        UIRootBuilder.RegisterPageBuilders(typeof(UIPage).Assembly);
+        var canvas = new GameObject("Canvas", null, rect: true);
+        canvas.AddComponent<Canvas>();
+        var page = EngineObject.Instantiate(Assets.LoadTemplate(PageBuildRate.Address)!, canvas.Transform).GetComponent<PageBuildRate>()!;
+        m_f.Host.StepFrames(2);
+        Assert.NotEmpty(page.Tips);
+        var letters = page.Tips.Select(t => t.icon!.letter!.Content).ToList();
+        Assert.Equal(letters.Count, letters.Distinct().Count());
+        var rows = page.Tips.SelectMany(t => t.Rates).ToList();
+        Assert.Contains(rows, r => r.textName!.Content == "Legend Barracks");
+        foreach (var r in rows)
+        {
+            Assert.True(TextFit.FitsWidth(r.textName!), r.textName!.Content);
+            Assert.True(TextFit.FitsWidth(r.textRate!), r.textRate!.Content);
+            Assert.False(TextFit.Letters(r.textName).Overlaps(TextFit.Letters(r.textRate)), r.textName.Content + " runs into " + r.textRate.Content);
+        }
     }
 }
 

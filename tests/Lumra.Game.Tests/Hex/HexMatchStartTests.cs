@@ -99,6 +99,13 @@ public class HexMatchStartTests : IDisposable
         Assert.True(pulse.IsPlaying);
         // The tweens move the drawing only: the unit stands where it was built, at its own size.
         Assert.Equal(Vector3.One, building.Transform.LocalScale);
+        // Drawn, with its letter and charge ring, on the cell's centre, wherever the unit itself was placed.
+        var centre = new Vector2(cell.Transform.Position.X, cell.Transform.Position.Y);
+        var drawn = building.Transform.Find(UnitTemplates.DrawingRoot)!.Position;
+        Assert.True(Vector2.Distance(centre, new Vector2(drawn.X, drawn.Y)) < 1e-4f, $"drawn at {drawn}, cell at {centre}");
+        Assert.NotNull(building.Transform.Find(UnitTemplates.DrawingRoot + "/HexLabel"));
+        var ring = GameObject.FindObjectsOfType<BuildingProgressBar>().Single(b => b.Building == building.GetComponent<HexCmptBuilding>());
+        Assert.Equal(centre.Y + info.config.ProgressBarHeight, ring.Transform.Position.Y, 3);
     }
 
     [Fact]

@@ -63,6 +63,54 @@ public sealed class PostMatchPagesTests : IDisposable
     }
 
     [Fact]
+    public void The_result_page_never_shows_the_ranking_board_empty()
+    {
+        TopBlock.ClearForTests();
+        var rank = SaveDataUtil.RankData!;
+        rank.InitData();
+        PageResult.PrevCup = 0;
+        rank.GameWin(1);
+        var page = Page<PageResult>(PageResult.Address);
+        page.OpenPage_CallByFramework();
+        var board = page.rankScroll!;
+        var shown = false;
+        for (var frame = 0; frame < 600 && (frame < 10 || TopBlock.IsBlock); frame++)
+        {
+            m_f.Host.Step();
+            if (board.GameObject.ActiveInHierarchy)
+            {
+                Assert.NotEmpty(board.Items);
+                shown = true;
+            }
+        }
+        Assert.True(shown);
+        page.ClosePage_CallByFramework();
+    }
+
+    [Fact]
+    public void The_stamp_says_whose_win_streak_ended()
+    {
+        SaveDataUtil.SettingData = new SettingSaveData();
+        LanguageUtil.SetLanguage(DeviceLanguage.English);
+        TopBlock.ClearForTests();
+        var rank = SaveDataUtil.RankData!;
+        m_f.Battle.enemyWinStreak = 4;
+        rank.GameWin(1);
+        var page = Page<PageStamp>(PageStamp.Address);
+        var stamp = page.GetComponent<CmptStamp>()!;
+        Assert.Equal(4, stamp.ShownStreak);
+        Assert.Equal("The enemy's win streak of 4 ended", stamp.textStopStreak!.Content);
+        stamp.Enabled = false;
+
+        rank.GameWin(1);
+        rank.GameWin(1);
+        rank.GameLose(1);
+        stamp.Enabled = true;
+        Assert.Equal(3, stamp.ShownStreak);
+        Assert.Equal("Your win streak of 3 ended", stamp.textStopStreak.Content);
+    }
+
+    [Fact]
     public void The_chest_page_after_a_win_shows_the_full_slots_warning_only_when_no_chest_was_added()
     {
         var chests = new ChestSaveData();
@@ -186,6 +234,20 @@ public sealed class PostMatchPagesTests : IDisposable
         tickets.GrantDouble();
         tickets.GrantDouble();
         Assert.Equal(before + 7, m_f.Game.GetCurrency(D_CurrencyKey.SkillTicket).count);
+    }
+
+    [Fact]
+    public void The_card_shop_shows_the_ticket_balance_and_follows_it()
+    {
+        m_f.Game.AddCurrency(D_CurrencyKey.SkillTicket, 6);
+        var shop = Page<PageSkillCardShop>(PageSkillCardShop.Address);
+        shop.OpenPage_CallByFramework();
+        m_f.Host.Step();
+        string Held() => m_f.Game.GetCurrency(D_CurrencyKey.SkillTicket).count.ToString();
+        Assert.True(shop.tickets!.GameObject.ActiveInHierarchy);
+        Assert.Equal(Held(), shop.tickets.textCount!.Content);
+        m_f.Game.AddCurrency(D_CurrencyKey.SkillTicket, 3);
+        Assert.Equal(Held(), shop.tickets.textCount.Content);
     }
 
     [Fact]

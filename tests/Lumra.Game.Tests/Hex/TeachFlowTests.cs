@@ -136,6 +136,85 @@ public class TeachFlowTests : IDisposable
         Assert.DoesNotContain(TeachModule.Instance!.GraphBases, g => g?.graphName is "Teach_Hex_001_Build" or "Teach_Hex_002_Camera");
         Assert.Empty(TeachModule.Instance.RunningGraphBases);
     }
+    private UICommonConfirmPage PressEscape()
+    {
+        Input.Inject(new InputFrame { KeysHeld = { KeyCode.Escape } });
+        Host.Step();
+        Input.Inject(new InputFrame());
+        var page = WaitPage<UICommonConfirmPage>();
+        Host.StepFrames(3);
+        return page;
+    }
+
+    [Fact]
+    public void The_quit_dialog_answers_above_the_tutorial_and_holds_the_match_while_it_is_open()
+    {
+        m_flow.Boot();
+        m_flow.RunToMainMenu();
+        var tip = WaitPage<UITeachTipsPage>();
+        var text = tip.content!.Content;
+        Host.StepFrames(60);
+        var dialog = PressEscape();
+        m_flow.Tap(dialog.btnCancel!.RectTransform!);
+        WaitClosed<UICommonConfirmPage>();
+        Assert.False(m_flow.Host!.QuitRequested);
+        // The tap ended at the dialog: the tip under it is still there.
+        Assert.Same(tip, UIModule.Instance!.GetPage<UITeachTipsPage>());
+        Assert.Equal(text, tip.content.Content);
+
+        TapTip();
+        TapMask();
+        WaitPage<PageReady>();
+        TapTip();
+        TapMask();
+        WaitPage<UI_Hex_GamePlayPage>(3000);
+        Host.StepUntil(() => HexMap.InstanceNoAlloc is { Started: true }, 600);
+        var world = World.Current!;
+        dialog = PressEscape();
+        Assert.True(world.HasPauseReason(dialog));
+        var time = world.GameTime;
+        Host.StepFrames(30);
+        Assert.Equal(time, world.GameTime);
+        m_flow.Tap(dialog.btnCancel!.RectTransform!);
+        WaitClosed<UICommonConfirmPage>();
+        Assert.False(world.HasPauseReason(dialog));
+    }
+
+    [Fact]
+    public void After_a_first_win_that_raises_a_level_the_card_shop_the_card_notice_and_the_next_lesson_come_one_at_a_time()
+    {
+        m_flow.Boot(() => KeyValueStore.Default.SetString(nameof(TeachSaveData),
+            "{\"states\":{\"Teach_Hex_001_Build\":100,\"Teach_Hex_002_Camera\":100}}"));
+        m_flow.RunToMainMenu();
+        Host.StepFrames(30);
+        var ui = UIModule.Instance!;
+        ui.OpenPage(PageResult.uiPageType, false).Forget();
+        WaitPage<PageResult>();
+        Host.StepFrames(5);
+        // The level came with the win; the menu asks for its notice while the card shop lesson runs.
+        SaveDataUtil.GameData!.GM_SetPlayerLevel(2);
+        Assert.True(PageUnlockCard.TryOpenPage());
+        ui.ClosePage(HexPageUtil.PageResultName, false);
+        var shop = WaitPage<PageSkillCardShop>();
+        Assert.Null(ui.GetPage<PageUnlockCard>());
+        Assert.Contains("card shop", TapTip());
+        Host.StepFrames(60);
+        Assert.Null(ui.GetPage<PageUnlockCard>());
+        Assert.Null(ui.GetPage<UITeachTipsPage>());
+        Assert.Null(ui.GetPage<UITeachMaskPage>());
+
+        m_flow.Tap(shop.btnContinue!.GameObject.RectTransform!);
+        WaitClosed<PageSkillCardShop>();
+        var notice = WaitPage<PageUnlockCard>();
+        Host.StepFrames(60);
+        Assert.Null(ui.GetPage<UITeachTipsPage>());
+        Assert.Null(ui.GetPage<UITeachMaskPage>());
+        m_flow.Tap(notice.RectTransform);
+        WaitClosed<PageUnlockCard>();
+        WaitPage<UITeachMaskPage>();
+        Assert.Contains("Chests", TapTip());
+    }
+
     [Fact]
     public void After_the_first_win_the_card_shop_offers_the_beginners_card_and_the_menu_tutorials_follow_to_their_end()
     {

@@ -1,5 +1,6 @@
 using Lumra.Engine;
 using Lumra.Game.Tests.GameMode;
+using Lumra.Game.Tests.LumraCommon.UI;
 
 namespace Lumra.Game.Tests.Menu;
 
@@ -30,6 +31,16 @@ public class ChestAndShopPagesTests : IDisposable
     }
 
     private static CmptChest[] Slots() => UI.GetPage("MenuPage")!.GetComponentsInChildren<CmptChest>().OrderBy(c => c.slot).ToArray();
+
+    private PageShop OpenShop()
+    {
+        m_fx.Boot();
+        m_fx.RunToMainMenu();
+        UI.GetPage<UIMainBottomMenuPage>()!.bottomMenu!.Select(0);
+        m_fx.Host!.StepUntil(() => UI.GetPage<PageShop>() != null, 120);
+        m_fx.Host.StepFrames(5);
+        return UI.GetPage<PageShop>()!;
+    }
 
     private void StepSeconds(float seconds) => m_fx.Host!.StepFrames((int)(seconds * 60));
 
@@ -114,12 +125,7 @@ public class ChestAndShopPagesTests : IDisposable
     [Fact]
     public void The_shop_tab_shows_the_three_shops_and_a_free_slot_pays_once_then_moves_to_its_priced_tier()
     {
-        m_fx.Boot();
-        m_fx.RunToMainMenu();
-        UI.GetPage<UIMainBottomMenuPage>()!.bottomMenu!.Select(0);
-        m_fx.Host!.StepUntil(() => UI.GetPage<PageShop>() != null, 120);
-        m_fx.Host.StepFrames(5);
-        var shop = UI.GetPage<PageShop>()!;
+        var shop = OpenShop();
         Assert.Equal(4, shop.shopA!.Slots.Count);
         Assert.Equal(4, shop.shopC!.Slots.Count);
         Assert.NotNull(shop.GetComponentInChildren<CmptShopB>());
@@ -132,7 +138,7 @@ public class ChestAndShopPagesTests : IDisposable
         Assert.Equal(coins + 100, Held(D_CurrencyKey.Coin));
         Assert.False(free.objTagFree.ActiveSelf);
         Assert.True(free.cost!.GameObject.ActiveSelf);
-        m_fx.Host.StepUntil(() => UI.GetPage<UI_GetResPage>() != null, 60);
+        m_fx.Host!.StepUntil(() => UI.GetPage<UI_GetResPage>() != null, 60);
 
         // The video redraw keeps the first slot and is refused once none is left.
         var data = SaveDataUtil.ShopData!;
@@ -147,5 +153,21 @@ public class ChestAndShopPagesTests : IDisposable
         StepSeconds(4);
         Assert.Null(UI.GetPage<UIDebugRewardAdPage>());
         Assert.Equal(0, data.refreshCountShopA);
+    }
+
+    [Fact]
+    public void A_price_badge_fits_its_text_and_leaves_the_longest_goods_name_clear()
+    {
+        var shopA = OpenShop().shopA!;
+        var longest = cfg.Tables.Instance.TblBuilding.DataList.Select(r => LanguageUtil.GetText(r.Name)).MaxBy(n => n.Length)!;
+        foreach (var slot in shopA.Slots)
+        {
+            slot.textName!.Content = longest;
+            slot.textDiscount!.Content = LanguageUtil.GetFormatText("PageShop_Discount", "7.2");
+            slot.objDiscount!.SetActive(true);
+            m_fx.Host!.Step();
+            Assert.True(TextFit.FitsWidth(slot.textDiscount), slot.textDiscount.Content);
+            Assert.False(TextFit.Letters(slot.textName).Overlaps(TextFit.RectOf(slot.objDiscount.RectTransform!)), longest + " under " + slot.textDiscount.Content);
+        }
     }
 }

@@ -162,6 +162,32 @@ public class DeckPageTests : IDisposable
         Assert.False(tower.btnUpgrade!.GameObject.ActiveSelf);
     }
 
+    [Fact]
+    public void The_upgrade_button_looks_switched_off_until_the_card_has_its_copies()
+    {
+        OpenDeck();
+        var key = "Building_Mine_001";
+        var data = SaveDataUtil.GameData!;
+        var (cards, _) = HexTableUtils.GetCardLevelUpCost(Tables.Instance.TblBuilding.Get(key));
+        var held = data.GetRes(E_ResType.DefaultCard, key, 0).count;
+        if (held >= cards)
+            Assert.True(data.TryReduceRes(new[] { new ResSave(E_ResType.DefaultCard, key, 0, held - cards + 1) }, false));
+        var info = OpenInfo(key);
+        var face = info.btnUpgrade!.GetComponent<Image>()!;
+        Assert.True(info.btnUpgrade.GameObject.ActiveSelf);
+        Assert.False(info.CanUpgrade);
+        Assert.Equal(PageCardInfo.UpgradeBlocked, face.Color);
+        Assert.True(info.btnUpgrade.GetComponent<CanvasGroup>()!.Alpha < 1f);
+        info.CloseSelf();
+        m_fx.Host!.StepFrames(2);
+
+        data.AddRes(new ResSave(E_ResType.DefaultCard, key, 0, cards), null, true);
+        info = OpenInfo(key);
+        Assert.True(info.CanUpgrade);
+        Assert.Equal(PageCardInfo.UpgradeReady, info.btnUpgrade!.GetComponent<Image>()!.Color);
+        Assert.Equal(1f, info.btnUpgrade.GetComponent<CanvasGroup>()!.Alpha);
+    }
+
     [Theory]
     [InlineData(E_BuildingProperty.Hp, 660f, 60f, "660<color=#00FF00> + 60</color>")]
     [InlineData(E_BuildingProperty.Cd, 6f, -0.2f, "6.00<color=#00FF00> - 0.20</color>")]

@@ -16,7 +16,11 @@ public class DebugChannelPageTests
         var root = f.UI.UICanvas!.Transform;
         Assert.Same(root, page.Transform.Parent);
         Assert.Equal(root.ChildCount - 1, page.Transform.GetSiblingIndex());
-        Assert.True(page.Transform.GetSiblingIndex() > LoadingBlock.Instance!.Transform.GetSiblingIndex());
+        // The blockers may lie among the layer roots: what counts is their branch under the root.
+        var blocker = LoadingBlock.Instance!.Transform;
+        while (blocker.Parent != root)
+            blocker = blocker.Parent!;
+        Assert.True(page.Transform.GetSiblingIndex() > blocker.GetSiblingIndex());
     }
 
     [Fact]

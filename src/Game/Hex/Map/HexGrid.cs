@@ -421,6 +421,13 @@ public class HexGrid : Actor
             return;
         _building = unit;
         HexVisuals.Dress(unit.GameObject, info.config);
+        // The unit stands on the walkable point nearest the cell's centre; it is drawn on the centre, so it
+        // covers no part of the cells around it.
+        if (unit.Transform.Find(UnitTemplates.DrawingRoot) is { } drawing)
+        {
+            var at = Transform.Position;
+            drawing.Position = new Vector3(at.X, at.Y, drawing.Position.Z);
+        }
         if (unit.GameObject.GetComponent<HexCmptBuilding>() is { } cmpt)
         {
             cmpt.Init(info);

@@ -88,7 +88,7 @@ public static class HexVisuals
     /// </summary>
     public static void Dress(GameObject go, BuildingConfig? building)
     {
-        if (go.Transform.Find(LabelName) != null)
+        if (go.Transform.Find(LabelName) != null || go.Transform.Find(UnitTemplates.DrawingRoot + "/" + LabelName) != null)
             return;
         var shape = go.GetComponentInChildren<ShapeRenderer>();
         if (shape != null)
@@ -97,7 +97,8 @@ public static class HexVisuals
             if (building != null)
                 ShapeFor(shape, building.Type);
         }
-        var label = new GameObject(LabelName, go.Transform);
+        // Under a building's drawing root, so the letter stands, pops and pulses with the body.
+        var label = new GameObject(LabelName, go.Transform.Find(UnitTemplates.DrawingRoot) ?? go.Transform);
         AddText(label, building == null ? "S" : BuildingLetter(building.Type), 0.3f, Color.White, OrderUnitText);
     }
 

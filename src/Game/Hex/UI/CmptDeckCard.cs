@@ -114,6 +114,7 @@ public class CmptDeckCard : Behaviour
         }
         _config = config;
         GameObject.Name = "CmptDeckCard_" + config.Key;
+        LanguageFollow.Add(this, Relabel);
         SetState(state);
         if (iconLetter != null)
             // The letter the building carries on the map, so a card and its building read alike.
@@ -127,6 +128,16 @@ public class CmptDeckCard : Behaviour
             m_listening = true;
             LumraEventSystem.On(EventDefine.Res.ResChanged, m_onResChanged ??= OnResChanged);
         }
+    }
+
+    private void Relabel()
+    {
+        if (_config == null)
+            return;
+        if (textName != null)
+            textName.Content = LanguageUtil.GetText(_config.Name);
+        if (textUnlock != null && _state == E_State.Lock)
+            textUnlock.Content = LanguageUtil.GetFormatText("PageDeck_Card_Unlock", UnlockLevel(Key));
     }
 
     private void OnResChanged(ResSave previous, ResSave current)

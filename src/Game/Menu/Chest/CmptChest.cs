@@ -56,6 +56,16 @@ public class CmptChest : Behaviour
     protected override void Awake()
     {
         GetComponent<ScaleMotionButton>()?.OnClick.AddListener(OnClick);
+        LanguageFollow.Add(this, Relabel);
+    }
+
+    // The arena's and the chest's names are shown in the language of the moment they were set.
+    private void Relabel()
+    {
+        var shown = _state;
+        _state = E_State.None;
+        SetState(shown);
+        Refresh();
     }
 
     protected override void Start()

@@ -54,6 +54,7 @@ public class CmptArena : Behaviour
             btnEnter.OnClick.AddListener(OnClickEnterArena);
         }
         GameObject.Name = "Arena_" + row.Id;
+        LanguageFollow.Add(this, Relabel);
         if (imageHex != null)
             imageHex.Color = ArenaColor(row.Id);
         if (textName != null)
@@ -76,6 +77,20 @@ public class CmptArena : Behaviour
         }
         objInfo?.SetActive(false);
     }
+
+    // Only the texts: the lock's animations and the rewards' cells (which follow by themselves) stay as they are.
+    private void Relabel()
+    {
+        if (_config is not { } row)
+            return;
+        if (textName != null)
+            textName.Content = LanguageUtil.GetText(row.Name);
+        if (textUnlockCup != null && textUnlockCup.GameObject.ActiveSelf)
+            textUnlockCup.Content = UnlockCupText(row);
+    }
+
+    private static string UnlockCupText(ArenaConfig row) =>
+        LanguageUtil.GetFormatText("Arena_RemainCupUnlock", row.UnlockCup - (SaveDataUtil.GameData?.GetCurrency(D_CurrencyKey.Cup).count ?? 0));
 
     private void ShowRewards(ArenaConfig row)
     {
@@ -129,7 +144,7 @@ public class CmptArena : Behaviour
             if (textUnlockCup != null)
             {
                 textUnlockCup.GameObject.SetActive(true);
-                textUnlockCup.Content = LanguageUtil.GetFormatText("Arena_RemainCupUnlock", row.UnlockCup - cups);
+                textUnlockCup.Content = UnlockCupText(row);
             }
         }
         else

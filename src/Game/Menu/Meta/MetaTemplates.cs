@@ -220,13 +220,13 @@ public static class MetaTemplates
         return mgr;
     }
 
-    private static readonly Vector2 SkillCell = new(80, 100);
+    private static readonly Vector2 SkillCell = new(76, 96);
 
     private static RectTransform SkillRow(RectTransform strip, string name, string labelKey, float y)
     {
         LocalLabel(Place(name + "Label", strip, new Vector2(0, 1), new Vector2(24, y - SkillCell.Y / 2f), new Vector2(110, 40), new Vector2(0, 0.5f)), labelKey, 26, Accent, TextAnchor.MiddleLeft);
         var row = Place(name, strip, new Vector2(0, 1), new Vector2(140, y), new Vector2(830, SkillCell.Y), new Vector2(0, 1));
-        ResTemplates.OneRow(row, SkillCell, 6);
+        ResTemplates.OneRow(row, SkillCell, 5);
         return row;
     }
 
@@ -331,7 +331,8 @@ public static class MetaTemplates
         page.propertyParent = Place("Properties", panel, new Vector2(0.5f, 1), new Vector2(0, -530), new Vector2(800, 500), new Vector2(0.5f, 1));
         page.propertyTemplate = BuildPropertyRow(page.propertyParent);
         var upgrade = Place("BtnUpgrade", panel, new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(460, 140));
-        page.btnUpgrade = Button(upgrade, new Color(0.30f, 0.66f, 0.38f), string.Empty, 0);
+        page.btnUpgrade = Button(upgrade, PageCardInfo.UpgradeReady, string.Empty, 0);
+        upgrade.GameObject.AddComponent<CanvasGroup>();
         LocalLabel(Place("Label", upgrade, new Vector2(0.5f, 0.5f), new Vector2(0, 22), new Vector2(440, 70)), "PageCardInfo_Upgrade", 52, Ink);
         page.upgradeCost = ResTemplates.Num<CmptResNum>(Place("Cost", upgrade, new Vector2(0.5f, 0.5f), new Vector2(10, -38), new Vector2(170, 44)), 34);
         page.skLevelUp = Fill(Stretch("LevelUp", panel), new Color(1f, 0.92f, 0.55f, 0f), 48);

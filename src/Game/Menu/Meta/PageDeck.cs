@@ -381,12 +381,18 @@ public class PageCardInfo : UIPageBase<PageCardInfo, string>
             btnClose?.OnClick.AddListener(CloseSelf);
         }
         cmptCard?.Init(key, CmptDeckCard.E_State.Info);
-        var config = Tables.Instance.TblBuilding.Get(key);
-        if (textDesc != null)
-            textDesc.Content = LanguageUtil.GetText(config.Desc);
         skLevelUp?.GameObject.SetActive(false);
-        RefreshProperty();
+        ShowTexts();
+        LanguageFollow.Add(this, ShowTexts);
         RefreshButton();
+    }
+
+    private void ShowTexts()
+    {
+        var config = Tables.Instance.TblBuilding.GetOrDefault(_key);
+        if (textDesc != null && config != null)
+            textDesc.Content = LanguageUtil.GetText(config.Desc);
+        RefreshProperty();
     }
 
     protected override void OnShow()
@@ -491,9 +497,22 @@ public class PageCardInfo : UIPageBase<PageCardInfo, string>
         var owned = SaveDataUtil.GameData?.IsUnlock(E_ResType.DefaultCard, _key) == true;
         var show = cards > 0 && coins > 0 && owned;
         btnUpgrade?.GameObject.SetActive(show);
-        if (show)
-            upgradeCost?.Init(new ResSave(E_ResType.Currency, D_CurrencyKey.Coin, 0, coins));
+        if (!show)
+            return;
+        upgradeCost?.Init(new ResSave(E_ResType.Currency, D_CurrencyKey.Coin, 0, coins));
+        // Without the copies the button only says so: it looks switched off. Missing coins can still be bought.
+        CanUpgrade = SaveDataUtil.GameData?.CheckRes(new ResSave(E_ResType.DefaultCard, _key, 0, cards)) == true;
+        if (btnUpgrade?.GetComponent<Image>() is { } face)
+            face.Color = CanUpgrade ? UpgradeReady : UpgradeBlocked;
+        if (btnUpgrade?.GetComponent<CanvasGroup>() is { } group)
+            group.Alpha = CanUpgrade ? 1f : 0.6f;
     }
+
+    public static readonly Color UpgradeReady = new(0.30f, 0.66f, 0.38f);
+    public static readonly Color UpgradeBlocked = new(0.36f, 0.39f, 0.48f);
+
+    /// <summary>The shown card has the copies its next level asks for.</summary>
+    public bool CanUpgrade { get; private set; }
 
     public void OnClickUpgrade()
     {

@@ -96,6 +96,7 @@ public class CmptHexTalentItem : Behaviour
     public void Init(E_BuildingProperty property)
     {
         _config = Tables.Instance.TblHexTalent.Get(property);
+        LanguageFollow.Add(this, Relabel);
         if (textName != null)
             textName.Content = HexTableUtils.GetPropertyName(property);
         if (icon != null)
@@ -107,6 +108,15 @@ public class CmptHexTalentItem : Behaviour
             m_bound = true;
             btnUpgrade.OnClick.AddListener(OnClickUpgrade);
         }
+        Refresh();
+    }
+
+    private void Relabel()
+    {
+        if (_config == null)
+            return;
+        if (textName != null)
+            textName.Content = HexTableUtils.GetPropertyName(_config.Key);
         Refresh();
     }
 

@@ -44,8 +44,12 @@ public class PageRank : UIPageBase<PageRank>
             var cell = m_list.Weight.GetRect(place);
             ScrollRectUitl.SetRealY(scrollRect, ScrollRectUitl.GetMaxY(scrollRect) + (scrollRect.ViewRect.Rect.Height) - Math.Abs(cell.Center.Y));
         }
-        RankLists.ShowRank(HexTableUtils.GetRank(cup), iconRank, textName);
+        ShowRankName();
+        LanguageFollow.Add(this, ShowRankName);
     }
+
+    private void ShowRankName() =>
+        RankLists.ShowRank(HexTableUtils.GetRank(SaveDataUtil.GameData?.GetCurrency(D_CurrencyKey.Cup).count ?? 0), iconRank, textName);
 
     /// <summary>
     /// The board with the player in the place of the first row they reach: that row is not shown, so the list
@@ -138,11 +142,46 @@ public class CmptRank : Behaviour
     {
         if (imgBg != null)
             imgBg.Color = spEnemyBg;
-        Fill(row.name, row.head, row.cup, rank);
+        m_shownName = row.name;
+        LanguageFollow.Add(this, Relabel);
+        Fill(ShownName(row.name), row.head, row.cup, rank);
+    }
+
+    [NonSerializedField] private string? m_shownName;
+
+    private void Relabel()
+    {
+        if (m_shownName == null)
+            return;
+        var name = ShownName(m_shownName);
+        if (textName != null)
+            textName.Content = name;
+        if (headLetter != null)
+            headLetter.Content = string.IsNullOrEmpty(name) ? "?" : name[..1].ToUpperInvariant();
+    }
+
+    /// <summary>
+    /// A board name in the current language: the board keeps each opponent's name as it read when the board
+    /// was drawn, so a name that is an opponent's in any language is shown in the current one.
+    /// </summary>
+    public static string ShownName(string stored)
+    {
+        var t = Tables.Instance;
+        if (!t.TblEnemyInfo.Inited || !t.TblLanguage.Inited)
+            return stored;
+        foreach (var info in t.TblEnemyInfo.DataList)
+        {
+            if (stored == info.Name)
+                return LanguageUtil.GetText(info.Name);
+            if (t.TblLanguage.GetOrDefault(info.Name) is { } row && (stored == row.EN || stored == row.ZHCN || stored == row.ZHHK))
+                return LanguageUtil.GetText(info.Name);
+        }
+        return stored;
     }
 
     public void InitPlayer(int rank, int cup)
     {
+        m_shownName = null;
         if (imgBg != null)
             imgBg.Color = spPlayerBg;
         var info = SaveDataUtil.PlayerInfoData;

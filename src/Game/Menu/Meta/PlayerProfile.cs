@@ -18,7 +18,11 @@ public class CmptPlayerInfo : Behaviour
     public Text? textWinCount;
     public Text? textStreak;
 
-    protected override void OnEnable() => Refresh();
+    protected override void OnEnable()
+    {
+        LanguageFollow.Add(this, Refresh);
+        Refresh();
+    }
 
     public void Refresh()
     {

@@ -428,14 +428,33 @@ public sealed class PageUnlockCard : UIPageBase<PageUnlockCard, ResSave>
 
     public CmptRes? cmptRes;
 
-    /// <summary>Announces the next level whose reward holds a card, after the last announced one.</summary>
+    /// <summary>
+    /// Announces the next level whose reward holds a card, after the last announced one. While a tutorial
+    /// runs or the card shop is open the notice waits its turn, and tutorials wait for it in turn.
+    /// </summary>
     public static bool TryOpenPage()
     {
         var record = SaveDataUtil.PageUnlockData;
+        if (record == null || NextNotice(record) is not var (level, item))
+            return false;
+        if (UIModule.Instance is not { } ui)
+            return false;
+        if (!WayIsClear(ui))
+        {
+            ui.GameObject.GetOrAddComponent<CmptUnlockNoticeWait>().Enabled = true;
+            return true;
+        }
+        record.lastShowLevel = level;
+        ui.OpenPage(uiPageType, item, true).Forget();
+        return true;
+    }
+
+    private static (int Level, ResSave Item)? NextNotice(PageUnlockData record)
+    {
         var player = SaveDataUtil.GameData;
         var table = Tables.Instance.TblPlayerLevel;
-        if (record == null || player == null || !table.Inited)
-            return false;
+        if (player == null || !table.Inited)
+            return null;
         for (var k = record.lastShowLevel + 1; k <= player.PlayerLevel; k++)
         {
             var row = table.GetOrDefault(k);
@@ -443,15 +462,22 @@ public sealed class PageUnlockCard : UIPageBase<PageUnlockCard, ResSave>
                 continue;
             foreach (var item in row.Reward)
             {
-                if (item.type != E_ResType.DefaultCard || item.count <= 0)
-                    continue;
-                record.lastShowLevel = k;
-                UIModule.Instance?.OpenPage(uiPageType, item, true).Forget();
-                return true;
+                if (item.type == E_ResType.DefaultCard && item.count > 0)
+                    return (k, item);
             }
         }
-        return false;
+        return null;
     }
+
+    /// <summary>In the menu, with no tutorial running and the card shop closed.</summary>
+    public static bool WayIsClear(UIModule ui) =>
+        GameModeBase<Lumra.GameMode.GameMode_MainMenu>.Instance != null
+        && (TeachModule.Instance?.RunningGraphCount ?? 0) == 0
+        && ui.GetPage<PageSkillCardShop>() == null;
+
+    /// <summary>A notice is shown or waiting for its turn; tutorials do not start meanwhile.</summary>
+    public static bool Holding(UIModule ui) =>
+        ui.GetPage<PageUnlockCard>() != null || ui.GetComponent<CmptUnlockNoticeWait>() is { Enabled: true };
 
     protected override void OnOpen(ResSave item) => cmptRes?.Init(item);
 
@@ -477,6 +503,25 @@ public sealed class PageUnlockCard : UIPageBase<PageUnlockCard, ResSave>
         page.cmptRes = ResTemplates.ResCell(UIBuild.Place("Card", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 370)), withGroup: false);
         UIBuild.LocalLabel(UIBuild.Place("Hint", root, new Vector2(0.5f, 0.5f), new Vector2(0, -300), new Vector2(900, 70)), "UI_TapToClose", 40, UIBuild.InkDim);
         return root.GameObject;
+    }
+}
+
+/// <summary>Keeps a card notice back until its turn; leaving the menu drops it until the menu comes back.</summary>
+public sealed class CmptUnlockNoticeWait : Behaviour
+{
+    protected override void Update()
+    {
+        if (UIModule.Instance is not { } ui)
+            return;
+        if (GameModeBase<Lumra.GameMode.GameMode_MainMenu>.Instance == null)
+        {
+            Enabled = false;
+            return;
+        }
+        if (!PageUnlockCard.WayIsClear(ui))
+            return;
+        Enabled = false;
+        PageUnlockCard.TryOpenPage();
     }
 }
 

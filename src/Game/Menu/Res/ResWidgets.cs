@@ -44,6 +44,7 @@ public class CmptRes : Behaviour
     {
         Clear();
         Res = item;
+        LanguageFollow.Add(this, Relabel);
         try
         {
             switch (item.type)
@@ -67,6 +68,18 @@ public class CmptRes : Behaviour
         }
         if (textName != null)
             textName.Content = NameOf(item);
+    }
+
+    // The shown item again in the new language; its count and look stay as they are.
+    private void Relabel()
+    {
+        if (Res.key == null)
+            return;
+        var chip = Chip;
+        var red = Red;
+        Init(Res);
+        Chip = chip;
+        Red = red;
     }
 
     public static string NameOf(ResSave item)
@@ -203,19 +216,39 @@ public class CmptResNum : Behaviour
 {
     public UIIcon? icon;
     public Text? textCount;
+    private string? m_shownKey;
+    private int? m_shownCount;
 
     public void SetCount(int n)
     {
+        m_shownCount = n;
+        LanguageFollow.Add(this, Relabel);
         if (textCount != null)
             textCount.Content = LanguageUtil.GetFormatNum(n);
     }
 
     public virtual void InitCurrency(string key)
     {
+        m_shownKey = key;
+        LanguageFollow.Add(this, Relabel);
+        ShowIcon(key);
+    }
+
+    private void ShowIcon(string key)
+    {
         var table = Tables.Instance.TblCurrency;
         var row = table.Inited ? table.GetOrDefault(key) : null;
         if (row != null)
             icon?.Show(row.Icon, UIIcon.TintOf(key, row.Rare), UIIcon.ShortLabel(LanguageUtil.GetText(row.Name)));
+    }
+
+    // The picture's letters and the abbreviated count both depend on the language.
+    private void Relabel()
+    {
+        if (m_shownKey != null)
+            ShowIcon(m_shownKey);
+        if (m_shownCount is { } n && textCount != null)
+            textCount.Content = LanguageUtil.GetFormatNum(n);
     }
 
     public void Init(ResSave item)
@@ -224,6 +257,7 @@ public class CmptResNum : Behaviour
         if (item.type != E_ResType.Currency || !table.Inited || table.GetOrDefault(item.key) == null)
             return;
         InitCurrency(item.key);
+        m_shownCount = null;
         if (textCount != null)
             textCount.Content = item.count.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }

@@ -110,9 +110,10 @@ public static class ShopTemplates
         slot.objTagFree = Tag(rt, "TagFree", new Color(0.30f, 0.70f, 0.42f), "PageShop_Free");
         slot.objTagAd = Tag(rt, "TagAd", new Color(0.62f, 0.40f, 0.90f), "PageShop_Watch");
 
-        var discount = Place("Discount", rt, new Vector2(1, 1), new Vector2(4, -62), new Vector2(110, 44), new Vector2(1, 1));
+        // Under the name, across the top of the picture: wide enough for the longest price text.
+        var discount = Place("Discount", rt, new Vector2(0.5f, 1), new Vector2(0, -56), new Vector2(206, 40), new Vector2(0.5f, 1));
         Fill(discount, new Color(0.92f, 0.30f, 0.30f), 14);
-        slot.textDiscount = Label(Stretch("Text", discount), string.Empty, 28, Ink);
+        slot.textDiscount = Label(Stretch("Text", discount), string.Empty, 26, Ink);
         slot.objDiscount = discount.GameObject;
         discount.GameObject.SetActive(false);
 

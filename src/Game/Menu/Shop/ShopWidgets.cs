@@ -23,12 +23,19 @@ public class PageShop : UIPageBase<PageShop>
     {
         SaveDataUtil.ShopData?.CheckRefresh();
         Refresh();
+        LanguageFollow.Add(this, Relabel);
     }
 
     public void Refresh()
     {
         shopA?.Refresh();
         shopC?.Refresh();
+    }
+
+    private void Relabel()
+    {
+        shopA?.ShowRefreshTimePoint();
+        Refresh();
     }
 
     protected override void OnShow()
@@ -190,7 +197,12 @@ public class CmptShopAMgr : Behaviour
         m_inited = true;
         ShopTemplates.BuildSlots(m_slots, template, content ?? Transform, E_ShopType.ShopA,
             Tables.Instance.TblHexShopA.DataList.Where(r => r.Min == 0).Select(r => r.Slot));
-        // The configured hour, so the player knows when the goods change.
+        ShowRefreshTimePoint();
+    }
+
+    // The configured hour, so the player knows when the goods change.
+    public void ShowRefreshTimePoint()
+    {
         if (textRefreshTimePoint != null && Tables.Instance.TblGlobal.Inited)
             textRefreshTimePoint.Content = LanguageUtil.GetFormatText("PageShop_RefreshTimePoint", Tables.Instance.TblGlobal.HexShopRefreshTimePoint);
     }

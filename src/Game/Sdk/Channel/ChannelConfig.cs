@@ -131,6 +131,28 @@ public class ChannelConfig : ChannelConfigBase<ChannelConfig>
         }
     }
 
+    /// <summary>The channel names of the channel assets under the content folder, in file order.</summary>
+    public static IReadOnlyList<string> KnownChannels(string contentRoot)
+    {
+        var folder = Path.Combine(contentRoot, Resources.Folder, ResourcesPath);
+        var names = new List<string>();
+        if (!Directory.Exists(folder))
+            return names;
+        foreach (var file in Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal))
+        {
+            try
+            {
+                if (Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(file))["channel"] is { Type: Newtonsoft.Json.Linq.JTokenType.String } name)
+                    names.Add((string)name!);
+            }
+            catch (Exception e) when (e is IOException or Newtonsoft.Json.JsonException or UnauthorizedAccessException)
+            {
+                // A damaged channel file is the content check's to report; it names no channel here.
+            }
+        }
+        return names;
+    }
+
     internal static string BuildVersionString(int version)
     {
         var text = string.Empty;

@@ -467,5 +467,16 @@ public class BattleSysQuickAstarMoveTests : IDisposable
         Assert.DoesNotContain(points, p => m_grid.CanNotMove(m_grid.WorldToLoc(p)));
         // Within its own cell the nudge stays the answer.
         Assert.False(m_grid.MoveTo(At(1.05f, 1.25f), target, 0f, points));
+
+        // An open cell walled in on every side leads nowhere: the plan starts at the next nearest one.
+        foreach (var (x, y) in new[] { (1, 1), (1, 3), (3, 1), (3, 3), (0, 1), (0, 2), (0, 3) })
+            m_grid.SetBlock(x, y, true);
+        Assert.True(m_grid.MoveTo(unit, target, 0f, points));
+        Assert.Equal(new Vector3(2.25f, 1.25f, 0f), points[0]);
+        // With no open cell near that leads on, nothing is planned and the unit is not carried across.
+        for (var y = 0; y < m_grid.Height; y++)
+            m_grid.SetBlock(5, y, true);
+        Assert.True(m_grid.MoveTo(unit, target, 0f, points));
+        Assert.Empty(points);
     }
 }

@@ -248,4 +248,37 @@ public class SceneActorTests
         Assert.Same(ruins, again);
         Assert.Equal(0, again!.CampId);
     }
+    private sealed class TestHud : HUDBase
+    {
+        public override GameActor? Owner { get; set; }
+    }
+
+    [Fact]
+    public void A_scene_actor_with_a_hud_template_shows_it_under_the_battle_views_container_until_it_goes()
+    {
+        const string address = "Tests/SceneActorHud";
+        if (!TemplateRegistry.Contains(address))
+            TemplateRegistry.Register(address, () => { var go = new GameObject("Hud"); go.AddComponent<TestHud>(); return go; });
+        using var kit = new BattleKit(addSystems: mode => new GameObject("View", mode.Transform).AddComponent<BattleSys_GameView>());
+        var view = BattleSys_GameView.Instance!;
+        view.container = new GameObject("Container").AddComponent<Canvas>();
+        var go = new GameObject("plate");
+        var actor = go.AddComponent<SceneActor>();
+        actor.hudPrefab = address;
+        actor.InitData("SA_Ruins_001");
+        kit.World.AddActor(actor, true);
+        actor.InitComponent();
+        kit.Host.StepUntil(() => actor.Hud != null, 60);
+
+        var hud = Assert.IsType<TestHud>(actor.Hud);
+        Assert.Same(actor, hud.Owner);
+        Assert.Same(view.container.Transform, hud.Transform.Parent);
+        Assert.Equal(Vector3.Zero, hud.Transform.LocalPosition);
+        Assert.True(hud.GameObject.ActiveInHierarchy);
+
+        kit.World.RemoveActor(actor);
+        kit.Host.StepFrames(2);
+        Assert.Null(actor.Hud);
+        Assert.False(hud.GameObject.ActiveSelf);
+    }
 }

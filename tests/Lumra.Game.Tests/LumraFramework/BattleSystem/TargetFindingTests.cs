@@ -92,6 +92,63 @@ public class TargetFindingTests
         Assert.Null(BattleUtils.FindTarget(Filter(1, range: 60f, type: cfg.E_FindTargetType.Random) with { tagFilter = cfg.E_TagType.Boss }));
     }
 
+    private sealed class RectRecorder : IRenderer
+    {
+        public readonly List<Rect> Outlines = new();
+        public readonly List<(Rect Rect, Color Color)> Fills = new();
+
+        public bool IsDrawing => true;
+        public void BeginFrame(Color clear) { }
+        public void EndFrame() { }
+        public void FillRect(Rect rect, Color color) => Fills.Add((rect, color));
+        public void DrawRectLines(Rect rect, float thickness, Color color) => Outlines.Add(rect);
+        public void FillRectRotated(Rect rect, Vector2 pivot, float degrees, Color color) { }
+        public void FillRoundedRect(Rect rect, float radius, Color color) { }
+        public void FillCircle(Vector2 center, float radius, Color color) { }
+        public void DrawCircleLines(Vector2 center, float radius, float thickness, Color color) { }
+        public void FillPolygon(ReadOnlySpan<Vector2> points, Color color) { }
+        public void DrawPolyline(ReadOnlySpan<Vector2> points, float thickness, Color color, bool closed) { }
+        public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color) { }
+        public void DrawTriangles(ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Color> colors, TextureHandle texture) { }
+        public void DrawText(string text, Vector2 topLeft, float size, Color color, FontHandle font = default) { }
+        public Vector2 MeasureText(string text, float size, FontHandle font = default) => Vector2.Zero;
+        public void DrawTexture(TextureHandle texture, Rect source, Rect destination, Color tint) { }
+        public void PushClip(Rect rect) { }
+        public void PopClip() { }
+        public TextureHandle LoadTexture(string path) => default;
+        public FontHandle LoadFont(string path, float baseSize, IEnumerable<int>? codepoints = null) => default;
+    }
+
+    [Fact]
+    public void The_density_grid_draws_every_cell_and_fills_the_counted_ones_by_their_count()
+    {
+        using var kit = new BattleKit();
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0f, 0f, -10f);
+        var units = new List<BattleActor> { kit.Unit("A", 0, new Vector2(1f, 1f)), kit.Unit("B", 0, new Vector2(1.2f, 1f)), kit.Unit("C", 0, new Vector2(-3f, -3f)) };
+        var grid = new BattleUtils.UnitDensityGrid(2f);
+        var recorder = new RectRecorder();
+        grid.DebugDraw(recorder, camera);
+        Assert.Empty(recorder.Outlines); // nothing picked yet: no cells
+
+        grid.GetTarget(Vector2.Zero, 4f, units);
+        grid.DebugDraw(recorder, camera);
+
+        // Range 4 over cells of 2: four by four, each outlined at a cell's side and filled at 0.9 of it.
+        Assert.Equal(16, recorder.Outlines.Count);
+        var side = 2f * camera.PixelsPerUnit;
+        Assert.All(recorder.Outlines, r => Assert.Equal(side, r.Width, 3));
+        Assert.Equal(new[] { 0.1f, 0.2f }, recorder.Fills.Select(f => MathF.Round(f.Color.A, 3)).Order());
+        Assert.All(recorder.Fills, f => Assert.Equal(side * 0.9f, f.Rect.Width, 3));
+
+        // The scene's drawing part draws only on a channel with the GM switch on, which the default one is not.
+        var view = new GameObject("Gather").AddComponent<DebugFindTargetGather>();
+        _ = BattleUtils.FindTarget(Filter(1, range: 10f, type: cfg.E_FindTargetType.Gather));
+        var fromView = new RectRecorder();
+        view.Draw(fromView, camera);
+        Assert.Empty(fromView.Outlines);
+    }
+
     [Fact]
     public void The_crowd_shortcut_sees_only_colliders_of_the_overlap_and_at_most_32()
     {
@@ -122,6 +179,13 @@ public class TargetFindingTests
 
         Assert.Equal("near", BattleUtils.FindTarget(Filter(1, range: 4f))!.GameObject.Name);
         Assert.Contains(BattleUtils.FindActorsByOverlap(Vector3.Zero, 4f), u => u.GameObject.Name == "near");
+
+        // Friends piled nearer than any enemy fill every slot on their own: the whole list is searched then.
+        for (var i = 0; i < 40; i++)
+            kit.Unit("pile" + i, 1, new Vector2(0.01f * i, 0f), collider: true);
+        Assert.DoesNotContain(BattleUtils.FindActorsByOverlap(Vector3.Zero, 4f), u => u.CampId == 0);
+        Assert.Equal("near", BattleUtils.FindTarget(Filter(1, range: 4f))!.GameObject.Name);
+        Assert.Null(BattleUtils.FindTarget(Filter(1, range: 0.5f)));
     }
 
     [Fact]

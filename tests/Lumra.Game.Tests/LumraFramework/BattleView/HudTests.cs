@@ -122,6 +122,12 @@ public class HudTests
         BattleUtils.Damage(unit, null, 10f, E_PropertyChangeReason.Damage, false, null);
         kit.Host.StepFrames(1);
         Assert.True(unit.hud.healthView.GameObject.ActiveSelf);
+        // A burst of hits on one unit keeps a few numbers up at a time, not one per hit.
+        for (var i = 0; i < 12; i++)
+            BattleUtils.Damage(unit, null, 1f, E_PropertyChangeReason.Damage, false, null);
+        kit.Host.StepFrames(1);
+        var row = BattleConfigSO.Instance!.GetPopupTextData(E_PopupTextType.PlayerNormalAtk)!;
+        Assert.InRange(row.DebugNum, 1, 4);
     }
 
     [Theory]

@@ -87,8 +87,13 @@ public sealed class RedPointAndBlockTests : IDisposable
         LumraEventSystem.On(EventDefine.Frame.CancelAllTouch, onCancel);
         try
         {
-            // A reason added before the blocker starts shows it at its start.
-            LoadingBlock.AddBlock("loadScene:::Main");
+            // A reason added before the blocker exists is kept without an error line and shows it at its start.
+            using (var cap = EngineConsole.Capture())
+            {
+                LoadingBlock.AddBlock("loadScene:::Main");
+                LoadingBlock.RemoveBlock("loadScene:::Other");
+                Assert.Empty(cap.TextsOf(ConsoleLevel.Error));
+            }
             var loading = new GameObject("LoadingBlock").AddComponent<LoadingBlock>();
             var top = new GameObject("TopBlock").AddComponent<TopBlock>();
             m_host.Step();

@@ -148,7 +148,7 @@ public class BuildingProgressBar : Actor
         if (_targetActor.Actor is not { } unit)
             return;
         var height = _building?.BuildingInfo.config?.ProgressBarHeight ?? 0f;
-        Transform.Position = unit.Position + new Vector3(0f, height, 0f);
+        Transform.Position = unit.DrawnPosition + new Vector3(0f, height, 0f);
     }
 
     // Back to the pool, not destroyed: the building that owned the bar has left.

@@ -690,7 +690,8 @@ public class CmptBuildTips : Behaviour
 
     public void Init(E_GridBuildType buildType)
     {
-        icon?.Show(HexTableUtils.GetBuildIcon(buildType), UIIcon.TintOf(buildType.ToString(), E_Rare.Normal), UIIcon.ShortLabel(buildType.ToString()));
+        // The letter the cell's offer shows on the map, so the page reads like the map.
+        icon?.Show(HexTableUtils.GetBuildIcon(buildType), UIIcon.TintOf(buildType.ToString(), E_Rare.Normal), HexVisuals.BuildTypeLetter(buildType));
         if (textDesc != null)
         {
             var desc = LanguageUtil.GetText(HexTableUtils.GetBuildDesc(buildType));

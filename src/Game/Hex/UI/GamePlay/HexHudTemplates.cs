@@ -130,17 +130,18 @@ public static class HexHudTemplates
         tips.goldCost = tips.textCost.GameObject.AddComponent<CmptGoldCost>();
         tips.goldCost.textCount = tips.textCost;
         tips.textDesc = Label(Place("Desc", rt, new Vector2(0, 1), new Vector2(170, -40), new Vector2(800, 50), new Vector2(0, 0.5f)), string.Empty, 32, InkDim, TextAnchor.MiddleLeft);
+        // Two columns, so the longest building name and its share each keep room of their own.
         var content = Place("Rates", rt, new Vector2(0, 0), new Vector2(170, 15), new Vector2(810, 150), new Vector2(0, 0));
         var grid = content.GameObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(265, 46);
-        grid.Spacing = new Vector2(8, 4);
+        grid.CellSize = new Vector2(390, 46);
+        grid.Spacing = new Vector2(30, 4);
         grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = 3;
+        grid.ConstraintCount = 2;
         tips.content = content;
-        var row = Place("RateTemplate", rt, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(265, 46));
+        var row = Place("RateTemplate", rt, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(390, 46));
         var rate = row.GameObject.AddComponent<CmptBuildRate>();
-        rate.textName = Label(Place("Name", row, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(165, 46), new Vector2(0, 0.5f)), string.Empty, 28, Ink, TextAnchor.MiddleLeft);
-        rate.textRate = Label(Place("Rate", row, new Vector2(1, 0.5f), Vector2.Zero, new Vector2(100, 46), new Vector2(1, 0.5f)), string.Empty, 28, Accent, TextAnchor.MiddleRight);
+        rate.textName = Label(Place("Name", row, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(260, 46), new Vector2(0, 0.5f)), string.Empty, 28, Ink, TextAnchor.MiddleLeft);
+        rate.textRate = Label(Place("Rate", row, new Vector2(1, 0.5f), Vector2.Zero, new Vector2(120, 46), new Vector2(1, 0.5f)), string.Empty, 28, Accent, TextAnchor.MiddleRight);
         row.GameObject.SetActive(false);
         tips.template = rate;
         return tips;

@@ -39,22 +39,26 @@ public class CmptSkillCardShopItem : Behaviour
         cost?.GameObject.SetActive(!ad);
         tagAd.SetObjActive(ad);
         textWatch.SetObjActive(ad);
-        var currency = Tables.Instance.TblCurrency.GetOrDefault(row.Key);
-        var name = LanguageUtil.GetText(currency?.Name ?? row.Name);
-        icon?.Show(currency?.Icon, UIIcon.TintOf(row.Key, currency?.Rare ?? E_Rare.Normal), UIIcon.ShortLabel(name));
-        if (textName != null)
-            textName.Content = name;
-        if (textDesc != null)
-            textDesc.Content = LanguageUtil.GetText(currency?.Desc ?? string.Empty);
+        ShowTexts();
+        LanguageFollow.Add(this, ShowTexts);
         if (cost != null)
             cost.Cost = new ResSave(E_ResType.Currency, D_CurrencyKey.SkillTicket, 0, row.Cost);
+    }
+
+    private void ShowTexts()
+    {
+        if (Card is not { } row)
+            return;
+        var currency = CmptSkillCardPickItem.ShowCard(row, icon, textName);
+        if (textDesc != null)
+            textDesc.Content = LanguageUtil.GetText(currency?.Desc ?? string.Empty);
     }
 
     public void OnClickBuy() => shop?.Buy(this);
 }
 
 /// <summary>Three skill cards: two for skill tickets, one for an advertisement; one purchase closes the shop.</summary>
-public sealed class PageSkillCardShop : UIPageBase<PageSkillCardShop>
+public sealed class PageSkillCardShop : PostMatchPage<PageSkillCardShop>
 {
     public const string Address = "UI/Pages/PageSkillCardShop";
 
@@ -64,27 +68,22 @@ public sealed class PageSkillCardShop : UIPageBase<PageSkillCardShop>
     public CmptSkillCardShopItem? template;
     public RectTransform? content;
     public ScaleMotionButton? btnContinue;
+    /// <summary>The player's skill tickets.</summary>
+    public CmptResBar? tickets;
     private readonly List<CmptSkillCardShopItem> m_items = new();
-    private bool m_bound;
     private bool m_bought;
-    private int m_opening;
 
     public override E_UIPageType PageType => E_UIPageType.PageSkillCardShop;
 
     public IReadOnlyList<CmptSkillCardShopItem> Items => m_items;
 
-    protected override void Awake()
+    protected override void BindButtons()
     {
-        base.Awake();
-        if (m_bound)
-            return;
-        m_bound = true;
         btnContinue?.OnClick.AddListener(OnClickContinue);
     }
 
-    protected override void OnOpen()
+    protected override void OnPageOpen()
     {
-        m_opening++;
         m_bought = false;
         var weights = SkillCardWeights.Pick();
         if (template != null && content != null)
@@ -130,10 +129,10 @@ public sealed class PageSkillCardShop : UIPageBase<PageSkillCardShop>
             return;
         if (item.isAd)
         {
-            var opening = m_opening;
+            var opening = Opening;
             AdsUtils.OpenAds(E_RewardAdId.PageSkillCardShop_AdBuy, (bool success) =>
             {
-                if (success && opening == m_opening && !m_bought)
+                if (success && opening == Opening && !m_bought)
                     Reward(row);
             });
             return;
@@ -151,16 +150,6 @@ public sealed class PageSkillCardShop : UIPageBase<PageSkillCardShop>
 
     public void OnClickContinue() => HexPageUtil.NextPage(HexPageUtil.PageSkillCardShopName, true);
 
-    protected override void OnShow()
-    {
-    }
-
-    protected override void OnHide()
-    {
-    }
-
-    protected override void OnClose() => m_opening++;
-
     [PageTemplate(Address)]
     private static GameObject BuildTemplate()
     {
@@ -168,6 +157,11 @@ public sealed class PageSkillCardShop : UIPageBase<PageSkillCardShop>
         Fill(root, new Color(0.03f, 0.04f, 0.08f, 0.92f), raycast: true);
         var page = go.AddComponent<PageSkillCardShop>();
         LocalLabel(Place("Title", root, new Vector2(0.5f, 1f), new Vector2(0, -220), new Vector2(900, 120)), "PageSkillCardShop_Title", 72, Accent);
+        // The tickets the prices are paid in, kept up to date as they are spent.
+        var tickets = Place("Tickets", root, new Vector2(0.5f, 1f), new Vector2(0, -330), new Vector2(220, 76));
+        Fill(tickets, new Color(0.16f, 0.19f, 0.29f, 0.95f), 26);
+        page.tickets = ResTemplates.Num<CmptResBar>(tickets, 38);
+        page.tickets.resSave = new ResSave(E_ResType.Currency, D_CurrencyKey.SkillTicket, 0, 0);
         var list = Place("Items", root, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(1000, 560));
         ResTemplates.OneRow(list, new Vector2(310, 540), 20);
         page.content = list;
@@ -191,7 +185,7 @@ public sealed class PageSkillCardShop : UIPageBase<PageSkillCardShop>
 }
 
 /// <summary>What the last match paid in skill tickets, with the advertisement double.</summary>
-public sealed class PageSkillTicketReward : UIPageBase<PageSkillTicketReward>
+public sealed class PageSkillTicketReward : PostMatchPage<PageSkillTicketReward>
 {
     public const string Address = "UI/Pages/PageSkillTicketReward";
 
@@ -207,31 +201,20 @@ public sealed class PageSkillTicketReward : UIPageBase<PageSkillTicketReward>
     public Text? textFinalTicket;
     public ScaleMotionButton? btnDoubleGet;
     public ScaleMotionButton? btnContinue;
-    private bool m_bound;
     private bool m_doubled;
-    private int m_opening;
 
     public override E_UIPageType PageType => E_UIPageType.PageSkillTicketReward;
 
-    protected override void Awake()
+    protected override void BindButtons()
     {
-        base.Awake();
-        if (m_bound)
-            return;
-        m_bound = true;
         btnDoubleGet?.OnClick.AddListener(OnClickDoubleGet);
         btnContinue?.OnClick.AddListener(OnClickContinue);
     }
 
-    protected override void OnOpen()
+    protected override void OnPageOpen()
     {
-        m_opening++;
         m_doubled = false;
-        var win = SaveDataUtil.RankData?.LastGameWin ?? false;
-        foreach (var o in arrWinObj)
-            o.SetObjActive(win);
-        foreach (var o in arrLoseObj)
-            o.SetObjActive(!win);
+        var win = ShowOutcome(arrWinObj, arrLoseObj);
         var rankTickets = LastRank?.ExSkillTicket ?? 0;
         var battleTickets = Tables.Instance.TblGlobal.HexSkillTicketReward;
         if (!win)
@@ -255,10 +238,10 @@ public sealed class PageSkillTicketReward : UIPageBase<PageSkillTicketReward>
     {
         if (m_doubled)
             return;
-        var opening = m_opening;
+        var opening = Opening;
         AdsUtils.OpenAds(E_RewardAdId.PageSkillTicketReward_DoubleGet, (bool success) =>
         {
-            if (success && opening == m_opening)
+            if (success && opening == Opening)
                 GrantDouble();
         });
     }
@@ -276,16 +259,6 @@ public sealed class PageSkillTicketReward : UIPageBase<PageSkillTicketReward>
     }
 
     public void OnClickContinue() => HexPageUtil.NextPage(nameof(PageSkillTicketReward), true);
-
-    protected override void OnShow()
-    {
-    }
-
-    protected override void OnHide()
-    {
-    }
-
-    protected override void OnClose() => m_opening++;
 
     [PageTemplate(Address)]
     private static GameObject BuildTemplate()
@@ -316,7 +289,7 @@ public sealed class PageSkillTicketReward : UIPageBase<PageSkillTicketReward>
 }
 
 /// <summary>The reward wheel: a turn for an advertisement lands on a weighted sector and grants it.</summary>
-public sealed class PageTurntable : UIPageBase<PageTurntable>
+public sealed class PageTurntable : PostMatchPage<PageTurntable>
 {
     public const string Address = "UI/Pages/PageTurntable";
     public const string ConvertKey = "Hex_Arena_Turntable";
@@ -328,7 +301,6 @@ public sealed class PageTurntable : UIPageBase<PageTurntable>
     public float angle;
     private readonly List<CmptRes> m_sectors = new();
     private ConvertConfig? m_convert;
-    private bool m_bound;
     private bool m_turning;
     private TweenHandle m_spin;
 
@@ -338,17 +310,13 @@ public sealed class PageTurntable : UIPageBase<PageTurntable>
 
     public bool Turning => m_turning;
 
-    protected override void Awake()
+    protected override void BindButtons()
     {
-        base.Awake();
-        if (m_bound)
-            return;
-        m_bound = true;
         btnTurn?.OnClick.AddListener(OnClickTurn);
         btnGiveUp?.OnClick.AddListener(OnClickGiveUp);
     }
 
-    protected override void OnOpen()
+    protected override void OnPageOpen()
     {
         m_convert = Tables.Instance.TblConvert.GetOrDefault(ConvertKey);
         if (m_convert == null)
@@ -437,15 +405,7 @@ public sealed class PageTurntable : UIPageBase<PageTurntable>
 
     public void OnClickGiveUp() => UIModule.Instance?.ClosePage(this);
 
-    protected override void OnShow()
-    {
-    }
-
-    protected override void OnHide()
-    {
-    }
-
-    protected override void OnClose()
+    protected override void OnPageClose()
     {
         m_spin.Kill();
         m_turning = false;

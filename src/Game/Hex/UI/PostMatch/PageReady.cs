@@ -82,6 +82,13 @@ public sealed class PageReady : UIPageBase<PageReady, bool>
         }
     }
 
+    // The battle record's arena by name.
+    private void ShowTitle()
+    {
+        if (textTitle != null && SaveDataUtil.BattleData is { } battle && Tables.Instance.TblArena.GetOrDefault(battle.arena) is { } arena)
+            textTitle.Content = LanguageUtil.GetText(arena.Name);
+    }
+
     protected override void OnOpen(bool first)
     {
         m_opening++;
@@ -94,8 +101,8 @@ public sealed class PageReady : UIPageBase<PageReady, bool>
         var battle = SaveDataUtil.BattleData;
         if (!first && (SaveDataUtil.RankData?.LastGameWin ?? false) && battle != null)
             battle.EnterArena(battle.arena);
-        if (textTitle != null && battle != null && Tables.Instance.TblArena.GetOrDefault(battle.arena) is { } arena)
-            textTitle.Content = LanguageUtil.GetText(arena.Name);
+        ShowTitle();
+        LanguageFollow.Add(this, ShowTitle);
         playerInfo?.Refresh();
         enemyInfo?.Refresh();
         var range = Tables.Instance.TblGlobal.HexPageReadyEnemyReadyTime;

@@ -6,7 +6,7 @@ using static Lumra.UIBuild;
 namespace Lumra;
 
 /// <summary>The stamp on the loser's side after a match; its component does the work.</summary>
-public sealed class PageStamp : UIPageBase<PageStamp>
+public sealed class PageStamp : PostMatchPage<PageStamp>
 {
     public const string Address = "UI/Pages/PageStamp";
 
@@ -20,22 +20,6 @@ public sealed class PageStamp : UIPageBase<PageStamp>
     {
         OpenCount++;
         UIModule.Instance?.OpenPage(uiPageType, true).Forget();
-    }
-
-    protected override void OnOpen()
-    {
-    }
-
-    protected override void OnShow()
-    {
-    }
-
-    protected override void OnHide()
-    {
-    }
-
-    protected override void OnClose()
-    {
     }
 
     [PageTemplate(Address)]
@@ -87,6 +71,17 @@ public class CmptStamp : Behaviour
     /// <summary>The streak the stamp announces as broken.</summary>
     public int ShownStreak { get; private set; }
 
+    [NonSerializedField] private bool m_win;
+
+    private void ShowStreakText()
+    {
+        if (textStopStreak != null)
+            textStopStreak.Content = LanguageUtil.GetFormatText(StopStreakKey(m_win), ShownStreak);
+    }
+
+    /// <summary>After a win the broken streak is the enemy's, after a loss the player's own; the text says whose.</summary>
+    public static string StopStreakKey(bool win) => win ? "PageStamp_StopStreakEnemy" : "PageStamp_StopStreak";
+
     protected override void OnEnable()
     {
         TopBlock.AddBlock(this);
@@ -98,8 +93,9 @@ public class CmptStamp : Behaviour
         groupStopStreak?.GameObject.SetActive(ShownStreak > 1);
         if (groupStopStreak != null)
             groupStopStreak.Alpha = 0f;
-        if (textStopStreak != null)
-            textStopStreak.Content = LanguageUtil.GetFormatText("PageStamp_StopStreak", ShownStreak);
+        m_win = win;
+        ShowStreakText();
+        LanguageFollow.Add(this, ShowStreakText);
         var stamp = tfStamp;
         m_anim.Kill();
         m_anim = Tween.Float(2f, 1f, StampTime).Bind(s =>
@@ -141,7 +137,7 @@ public class CmptStamp : Behaviour
 /// The result of the match: win or loss, the experience and cups it moved, their bars and the
 /// leaderboard move. The match loop fills the statics when a match ends.
 /// </summary>
-public sealed class PageResult : UIPageBase<PageResult>
+public sealed class PageResult : PostMatchPage<PageResult>
 {
     public const string Address = "UI/Pages/PageResult";
 
@@ -166,9 +162,7 @@ public sealed class PageResult : UIPageBase<PageResult>
     public ScaleMotionButton? btnContinue;
     public ScaleMotionButton? btnDouble;
     private readonly List<CmptRes> m_res = new();
-    private bool m_bound;
     private bool m_doubled;
-    private int m_opening;
 
     public override E_UIPageType PageType => E_UIPageType.UI_SettlementPage;
 
@@ -179,25 +173,16 @@ public sealed class PageResult : UIPageBase<PageResult>
 
     public IReadOnlyList<CmptRes> ResWidgets => m_res;
 
-    protected override void Awake()
+    protected override void BindButtons()
     {
-        base.Awake();
-        if (m_bound)
-            return;
-        m_bound = true;
         btnContinue?.OnClick.AddListener(OnClickContinue);
         btnDouble?.OnClick.AddListener(OnClickDouble);
     }
 
-    protected override void OnOpen()
+    protected override void OnPageOpen()
     {
-        m_opening++;
         m_doubled = false;
-        var win = SaveDataUtil.RankData?.LastGameWin ?? false;
-        foreach (var o in arrWinObj)
-            o.SetObjActive(win);
-        foreach (var o in arrLoseObj)
-            o.SetObjActive(!win);
+        var win = ShowOutcome(arrWinObj, arrLoseObj);
         ShowChange(objCup, textCup, LastCupChange);
         ShowChange(objExp, textExp, LastExpChange);
         foreach (var o in doubleGetHide)
@@ -206,7 +191,9 @@ public sealed class PageResult : UIPageBase<PageResult>
         // The bars wait at the old values (and ranks) until their turn to count.
         expProgress?.ShowStill(PrevExp);
         cupProgress?.ShowStill(PrevCup);
-        RunSequence(m_opening).Forget();
+        // The board has no rows until its turn comes: an empty panel is not shown meanwhile.
+        rankScroll?.GameObject.SetActive(false);
+        RunSequence(Opening).Forget();
     }
 
     private static void ShowChange(GameObject? obj, Text? text, int change)
@@ -240,17 +227,22 @@ public sealed class PageResult : UIPageBase<PageResult>
         try
         {
             await FrameTask.Delay(global.HexResultExpDelay, true);
-            if (opening != m_opening || !EngineObject.IsAlive(this))
+            if (!StillOpen(opening))
                 return;
             expProgress?.Play(PrevExp, CurExp);
             await FrameTask.Delay(global.HexResultCupDelay, true);
-            if (opening != m_opening || !EngineObject.IsAlive(this))
+            if (!StillOpen(opening))
                 return;
             cupProgress?.Play(PrevCup, CurCup);
             await FrameTask.Delay(global.HexResultRankDelay, true);
-            if (opening != m_opening || !EngineObject.IsAlive(this))
+            if (!StillOpen(opening))
                 return;
-            rankScroll?.Scroll(PrevCup, CurCup);
+            if (rankScroll != null)
+            {
+                rankScroll.GameObject.SetActive(true);
+                rankScroll.Scroll(PrevCup, CurCup);
+                rankScroll.GameObject.SetActive(rankScroll.Items.Count > 0);
+            }
             while (expProgress != null && expProgress.Running && EngineObject.IsAlive(expProgress))
                 await FrameTask.NextFrame();
             while (cupProgress != null && cupProgress.Running && EngineObject.IsAlive(cupProgress))
@@ -266,10 +258,10 @@ public sealed class PageResult : UIPageBase<PageResult>
 
     public void OnClickDouble()
     {
-        var opening = m_opening;
+        var opening = Opening;
         AdsUtils.OpenAds(E_RewardAdId.PageResult_DoubleGet, (bool success) =>
         {
-            if (success && opening == m_opening && EngineObject.IsAlive(this))
+            if (success && StillOpen(opening))
                 GrantDouble();
         });
     }
@@ -300,17 +292,8 @@ public sealed class PageResult : UIPageBase<PageResult>
         SaveDataUtil.gameStrategy.SaveData();
     }
 
-    protected override void OnShow()
+    protected override void OnPageClose()
     {
-    }
-
-    protected override void OnHide()
-    {
-    }
-
-    protected override void OnClose()
-    {
-        m_opening++;
         TopBlock.RemoveBlock(this);
     }
 

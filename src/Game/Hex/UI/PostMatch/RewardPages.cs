@@ -6,7 +6,7 @@ using static Lumra.UIBuild;
 namespace Lumra;
 
 /// <summary>The match's rewards and the flight of a newly won chest into its slot.</summary>
-public sealed class PageResultChest : UIPageBase<PageResultChest>
+public sealed class PageResultChest : PostMatchPage<PageResultChest>
 {
     public const string Address = "UI/Pages/PageResultChest";
     public const float FlightTime = 0.8f;
@@ -23,7 +23,6 @@ public sealed class PageResultChest : UIPageBase<PageResultChest>
     public ScaleMotionButton? btnContinue;
     private readonly List<CmptRes> m_res = new();
     private TweenHandle m_flight;
-    private bool m_bound;
 
     public override E_UIPageType PageType => E_UIPageType.None;
 
@@ -31,16 +30,12 @@ public sealed class PageResultChest : UIPageBase<PageResultChest>
 
     public bool Flying => m_flight.IsActive;
 
-    protected override void Awake()
+    protected override void BindButtons()
     {
-        base.Awake();
-        if (m_bound)
-            return;
-        m_bound = true;
         btnContinue?.OnClick.AddListener(OnClickContinue);
     }
 
-    protected override void OnOpen()
+    protected override void OnPageOpen()
     {
         if (pfRes != null && content != null)
         {
@@ -93,15 +88,7 @@ public sealed class PageResultChest : UIPageBase<PageResultChest>
 
     public void OnClickContinue() => HexPageUtil.NextPage(HexPageUtil.PageResultChestName, true);
 
-    protected override void OnShow()
-    {
-    }
-
-    protected override void OnHide()
-    {
-    }
-
-    protected override void OnClose()
+    protected override void OnPageClose()
     {
         m_flight.Kill();
         TopBlock.RemoveBlock(this);
@@ -165,11 +152,8 @@ public class CmptSkillCardPickItem : Behaviour
         m_onClick = onClick;
         if (button != null)
             button.Interactable = true;
-        var currency = Tables.Instance.TblCurrency.GetOrDefault(row.Key);
-        var name = LanguageUtil.GetText(currency?.Name ?? row.Name);
-        icon?.Show(currency?.Icon, UIIcon.TintOf(row.Key, currency?.Rare ?? E_Rare.Normal), UIIcon.ShortLabel(name));
-        if (textName != null)
-            textName.Content = name;
+        ShowName();
+        LanguageFollow.Add(this, ShowName);
         if (Transform is RectTransform rt)
             rt.AnchoredPosition = Vector2.Zero;
         Transform.LocalPosition = Vector3.Zero;
@@ -188,6 +172,23 @@ public class CmptSkillCardPickItem : Behaviour
         {
             LogUtil.Error("The stars of card " + row.Key + " could not be shown: " + e.Message);
         }
+    }
+
+    private void ShowName()
+    {
+        if (Card is { } row)
+            ShowCard(row, icon, textName);
+    }
+
+    /// <summary>A skill card's picture and name, from its currency row when it has one; answers that row.</summary>
+    public static CurrencyConfig? ShowCard(SkillCardConfig row, UIIcon? icon, Text? textName)
+    {
+        var currency = Tables.Instance.TblCurrency.GetOrDefault(row.Key);
+        var name = LanguageUtil.GetText(currency?.Name ?? row.Name);
+        icon?.Show(currency?.Icon, UIIcon.TintOf(row.Key, currency?.Rare ?? E_Rare.Normal), UIIcon.ShortLabel(name));
+        if (textName != null)
+            textName.Content = name;
+        return currency;
     }
 
     /// <summary>A picked card takes no more presses: the press's scale motion would undo its move's smaller scale.</summary>
@@ -222,9 +223,18 @@ public class CmptSkillCardPickInfo : Behaviour
     public Text? textType;
     public Text? textDesc;
 
+    [NonSerializedField] private SkillCardConfig? m_card;
+
     public void Init(CmptSkillCardPickItem card)
     {
-        if (card.Card is not { } row)
+        m_card = card.Card;
+        LanguageFollow.Add(this, ShowTexts);
+        ShowTexts();
+    }
+
+    private void ShowTexts()
+    {
+        if (m_card is not { } row)
             return;
         if (textType != null)
             textType.Content = LanguageUtil.GetText(HexTableUtils.IsActiveSkill(row) ? "Hex_SkillCard_Active" : "Hex_SkillCard_Passive");
@@ -237,7 +247,7 @@ public class CmptSkillCardPickInfo : Behaviour
 /// The winner picks one of three skill cards first, then the other side; only the player's pick is
 /// granted. Steps run one after another from a queue.
 /// </summary>
-public sealed class PageSkillCardPick : UIPageBase<PageSkillCardPick>
+public sealed class PageSkillCardPick : PostMatchPage<PageSkillCardPick>
 {
     public const string Address = "UI/Pages/PageSkillCardPick";
     public const float EnemyStepTime = 1f;
@@ -270,8 +280,6 @@ public sealed class PageSkillCardPick : UIPageBase<PageSkillCardPick>
     private CmptSkillCardPickItem? playerSelected;
     private CmptSkillCardPickItem? enemySelected;
     private bool m_picking;
-    private bool m_bound;
-    private int m_opening;
     private TweenHandle m_wait;
 
     public override E_UIPageType PageType => E_UIPageType.PageSkillCardPick;
@@ -283,18 +291,21 @@ public sealed class PageSkillCardPick : UIPageBase<PageSkillCardPick>
     /// <summary>The step running now, or null before the first and after the last.</summary>
     public E_State? State { get; private set; }
 
-    protected override void Awake()
+    [NonSerializedField] private string? m_titleKey;
+
+    private void ShowTitle()
     {
-        base.Awake();
-        if (m_bound)
-            return;
-        m_bound = true;
+        if (textTitle != null && m_titleKey != null)
+            textTitle.Content = LanguageUtil.GetText(m_titleKey);
+    }
+
+    protected override void BindButtons()
+    {
         btnPick?.OnClick.AddListener(OnClickPick);
     }
 
-    protected override void OnOpen()
+    protected override void OnPageOpen()
     {
-        m_opening++;
         playerSelected = enemySelected = null;
         m_picking = false;
         selectedFrame?.GameObject.SetActive(false);
@@ -342,14 +353,15 @@ public sealed class PageSkillCardPick : UIPageBase<PageSkillCardPick>
         }
         var step = m_steps.Dequeue();
         State = step;
-        var opening = m_opening;
+        var opening = Opening;
         switch (step)
         {
             case E_State.PlayerStart:
             case E_State.EnemyStart:
                 TopBlock.AddBlock(this);
-                if (textTitle != null)
-                    textTitle.Content = LanguageUtil.GetText(step == E_State.PlayerStart ? "Page_SkillCardPick_TitlePlayer" : "Page_SkillCardPick_TitleEnemy");
+                m_titleKey = step == E_State.PlayerStart ? "Page_SkillCardPick_TitlePlayer" : "Page_SkillCardPick_TitleEnemy";
+                ShowTitle();
+                LanguageFollow.Add(this, ShowTitle);
                 Wait(TitleTime, opening, NextState);
                 break;
             case E_State.PlayerPicking:
@@ -406,7 +418,7 @@ public sealed class PageSkillCardPick : UIPageBase<PageSkillCardPick>
                     t.LocalScale = Vector3.Lerp(fromScale, toScale, f);
                 }).OnComplete(() =>
                 {
-                    if (opening == m_opening)
+                    if (opening == Opening)
                         NextState();
                 }).Run();
                 break;
@@ -417,7 +429,7 @@ public sealed class PageSkillCardPick : UIPageBase<PageSkillCardPick>
     {
         m_wait = Tween.Timer(seconds).OnComplete(() =>
         {
-            if (opening == m_opening && EngineObject.IsAlive(this))
+            if (StillOpen(opening))
                 then();
         }).Run();
     }
@@ -464,17 +476,13 @@ public sealed class PageSkillCardPick : UIPageBase<PageSkillCardPick>
     private void Finish()
     {
         TopBlock.AddBlock(this);
-        var opening = m_opening;
+        var opening = Opening;
         m_wait = Tween.Timer(FinishTime).OnComplete(() =>
         {
             TopBlock.RemoveBlock(this);
-            if (opening == m_opening)
+            if (opening == Opening)
                 HexPageUtil.NextPage(HexPageUtil.PageSkillCardPickName, true);
         }).Run();
-    }
-
-    protected override void OnShow()
-    {
     }
 
     protected override void OnHide()
@@ -483,9 +491,8 @@ public sealed class PageSkillCardPick : UIPageBase<PageSkillCardPick>
             c.StopIdle();
     }
 
-    protected override void OnClose()
+    protected override void OnPageClose()
     {
-        m_opening++;
         m_wait.Kill();
         TopBlock.RemoveBlock(this);
     }
@@ -544,7 +551,7 @@ public sealed class PageSkillCardPick : UIPageBase<PageSkillCardPick>
 }
 
 /// <summary>The player's pick beside extra advertisement cards; the way back to the ready page or the menu.</summary>
-public sealed class PageSurpriseReward : UIPageBase<PageSurpriseReward>
+public sealed class PageSurpriseReward : PostMatchPage<PageSurpriseReward>
 {
     public const string Address = "UI/Pages/PageSurpriseReward";
 
@@ -560,28 +567,21 @@ public sealed class PageSurpriseReward : UIPageBase<PageSurpriseReward>
     public ScaleMotionButton? btnReturnMain;
     public ScaleMotionButton? btnGetAll;
     private readonly List<CmptSkillCardPickItem> m_cards = new();
-    private bool m_bound;
     private bool m_granted;
-    private int m_opening;
 
     public override E_UIPageType PageType => E_UIPageType.PageSurpriseReward;
 
     public IReadOnlyList<CmptSkillCardPickItem> Cards => m_cards;
 
-    protected override void Awake()
+    protected override void BindButtons()
     {
-        base.Awake();
-        if (m_bound)
-            return;
-        m_bound = true;
         btnReturnReady?.OnClick.AddListener(OnClickReturnReady);
         btnReturnMain?.OnClick.AddListener(OnClickReturnMain);
         btnGetAll?.OnClick.AddListener(OnClickAdGet);
     }
 
-    protected override void OnOpen()
+    protected override void OnPageOpen()
     {
-        m_opening++;
         m_granted = false;
         var weights = SkillCardWeights.Surprise();
         if (template != null)
@@ -616,10 +616,10 @@ public sealed class PageSurpriseReward : UIPageBase<PageSurpriseReward>
     {
         if (m_granted)
             return;
-        var opening = m_opening;
+        var opening = Opening;
         AdsUtils.OpenAds(E_RewardAdId.PageSurpriseReward_AdGet, (bool success) =>
         {
-            if (success && opening == m_opening && EngineObject.IsAlive(this))
+            if (success && StillOpen(opening))
                 GrantAll();
         });
     }
@@ -648,16 +648,6 @@ public sealed class PageSurpriseReward : UIPageBase<PageSurpriseReward>
         => HexPageUtil.NextPage(HexPageUtil.PageSurpriseRewardName, HexTableUtils.CheckArenaCost(SaveDataUtil.BattleData?.arena ?? 1));
 
     public void OnClickReturnMain() => HexPageUtil.NextPage(HexPageUtil.PageSurpriseRewardName, false);
-
-    protected override void OnShow()
-    {
-    }
-
-    protected override void OnHide()
-    {
-    }
-
-    protected override void OnClose() => m_opening++;
 
     [PageTemplate(Address)]
     private static GameObject BuildTemplate()

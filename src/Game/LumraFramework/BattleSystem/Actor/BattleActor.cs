@@ -114,6 +114,9 @@ public class BattleActor : GameActor
 
     public float HpBarHeight => runtimeData?.HpBarHeight ?? 0f;
 
+    /// <summary>Where the unit is drawn: its drawing may stand apart from it (a building on its cell's centre); bars go there.</summary>
+    public Vector3 DrawnPosition => componentConfig.view is { } view && EngineObject.IsAlive(view) ? view.Position : Position;
+
     public bool bDead => Hp <= 0f;
 
     public bool bMonster => CampId == 0;

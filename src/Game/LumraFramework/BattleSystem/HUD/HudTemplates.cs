@@ -19,14 +19,15 @@ public static class HudTemplates
 
     private static readonly (E_PopupTextType Type, string Address, Color Color, float Size)[] PopTexts =
     {
-        (E_PopupTextType.PlayerNormalAtk, "HUD/Pop_PlayerNormalAtk", new Color(1f, 1f, 1f), 40f),
-        (E_PopupTextType.PlayerCriAtk, "HUD/Pop_PlayerCriAtk", new Color(1f, 0.8f, 0.2f), 54f),
-        (E_PopupTextType.EnemyNormalAtk, "HUD/Pop_EnemyNormalAtk", new Color(1f, 0.5f, 0.45f), 40f),
-        (E_PopupTextType.EnemyCriAtk, "HUD/Pop_EnemyCriAtk", new Color(1f, 0.3f, 0.25f), 54f),
-        (E_PopupTextType.Recover, "HUD/Pop_Recover", new Color(0.4f, 1f, 0.45f), 40f),
-        (E_PopupTextType.CommonTips, "HUD/Pop_CommonTips", new Color(1f, 0.95f, 0.5f), 36f),
-        (E_PopupTextType.Missing, "HUD/Pop_Missing", new Color(0.85f, 0.85f, 0.85f), 36f),
-        (E_PopupTextType.Reduction, "HUD/Pop_Reduction", new Color(0.6f, 0.85f, 1f), 36f),
+        // Near the size of the map's letters: a fight's numbers must not bury the cells around it.
+        (E_PopupTextType.PlayerNormalAtk, "HUD/Pop_PlayerNormalAtk", new Color(1f, 1f, 1f), 30f),
+        (E_PopupTextType.PlayerCriAtk, "HUD/Pop_PlayerCriAtk", new Color(1f, 0.8f, 0.2f), 38f),
+        (E_PopupTextType.EnemyNormalAtk, "HUD/Pop_EnemyNormalAtk", new Color(1f, 0.5f, 0.45f), 30f),
+        (E_PopupTextType.EnemyCriAtk, "HUD/Pop_EnemyCriAtk", new Color(1f, 0.3f, 0.25f), 38f),
+        (E_PopupTextType.Recover, "HUD/Pop_Recover", new Color(0.4f, 1f, 0.45f), 30f),
+        (E_PopupTextType.CommonTips, "HUD/Pop_CommonTips", new Color(1f, 0.95f, 0.5f), 28f),
+        (E_PopupTextType.Missing, "HUD/Pop_Missing", new Color(0.85f, 0.85f, 0.85f), 26f),
+        (E_PopupTextType.Reduction, "HUD/Pop_Reduction", new Color(0.6f, 0.85f, 1f), 26f),
     };
 
     public static string PopTextAddress(E_PopupTextType type)
@@ -110,8 +111,8 @@ public static class HudTemplates
         var clips = anim.GameObject.AddComponent<ClipPlayer>();
         pop.AnimationComp = clips;
         pop.ClipNames = new[] { "PopUp", "PopUpWide" };
-        AddClip(clips, "PopUp", new Vector2(0f, 110f), 1.4f);
-        AddClip(clips, "PopUpWide", new Vector2(20f, 100f), 1.25f);
+        AddClip(clips, "PopUp", new Vector2(0f, 85f), 1.4f);
+        AddClip(clips, "PopUpWide", new Vector2(20f, 78f), 1.25f);
         // A dark copy under the text keeps it readable over any colour.
         var shadow = Rect("shadow", anim, new Vector2(300f, 70f));
         shadow.AnchoredPosition = new Vector2(3f, -3f);
@@ -132,7 +133,7 @@ public static class HudTemplates
         clip.AlphaTo = 0.6f;
         clip.AnimateOffset = true;
         // Texts start over the unit's head and rise, so the body stays visible under them.
-        clip.OffsetFrom = new Vector2(0f, 45f);
+        clip.OffsetFrom = new Vector2(0f, 35f);
         clip.OffsetTo = rise;
     }
 

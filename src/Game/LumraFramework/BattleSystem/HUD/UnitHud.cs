@@ -67,9 +67,9 @@ public class UnitHud : Behaviour
         var owner = _owner;
         if (owner == null)
             return;
-        var p = owner.Position + new Vector3(0f, owner.HpBarHeight, 0f);
         if (_canvas == null)
             return;
+        var p = owner.DrawnPosition + new Vector3(0f, owner.HpBarHeight, 0f);
         switch (_canvas.RenderMode)
         {
             case RenderMode.WorldSpace:

@@ -344,24 +344,19 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
     /// Plans the unit's walk to the target into <paramref name="pathPoints"/> (the movement component's list),
     /// its own cell left out; the cells under both footprints count as free. A unit standing outside the grid or
     /// on a static block is moved half a cell toward the target instead (false, nothing planned), unless that would
-    /// take it onto another such cell, across missing ground: then the plan starts at the nearest cell a plan can
-    /// start from, whose centre comes first.
+    /// take it onto another such cell, across missing ground: then the plan starts at the nearest open cell from
+    /// which the target can be reached (its centre comes first), or plans nothing when none of the nearest can.
     /// </summary>
     public bool MoveTo(GameActor unit, GameActor target, float minDist, List<Vector3> pathPoints)
     {
         var c = WorldToLoc(unit.Position);
-        var from = c;
-        var skip = 1;
+        var detour = false;
         if (CanNotMove(c))
         {
-            var nudge = NudgeToward(unit, target);
-            var to = WorldToLoc(unit.Position + nudge);
-            if (to == c || !CanNotMove(to) || !NearestOpenCell(unit.Position, c, out from))
-            {
-                (unit as BattleActor)?.moveCmpt?.Move(nudge, E_MovePriority.NormalMove, false);
-                return false;
-            }
-            skip = 0;
+            var to = WorldToLoc(unit.Position + NudgeToward(unit, target));
+            if (to == c || !CanNotMove(to) || !NearestOpenCells(unit.Position, c))
+                return Nudge(unit, target);
+            detour = true;
         }
         var t = WorldToLoc(target.Position);
         var memo = _plans[(int)(unit.GUID % PlanSlots)] ??= new PlanMemo();
@@ -378,11 +373,19 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
         }
         _tempIgnoreSet.Clear();
         _tempIgnoreSet.AddRange(memo.target.cells);
-        // From an open cell the unit's own footprint, lying on the blocks, must not open a way across them.
-        if (skip == 1)
+        if (!detour)
+        {
             _tempIgnoreSet.AddRange(memo.unit.cells);
-        // The unit's own cell is left out as the path is written, not removed from the front after.
-        FindPath(from, t, pathPoints, minDist, _tempIgnoreSet, skip);
+            // The unit's own cell is left out as the path is written, not removed from the front after.
+            FindPath(c, t, pathPoints, minDist, _tempIgnoreSet, 1);
+        }
+        else
+        {
+            // From an open cell the unit's own footprint, lying on the blocks, must not open a way across them;
+            // an open cell walled in leads nowhere, so the next nearest is tried.
+            for (var i = 0; i < _openCells.Count && pathPoints.Count == 0; i++)
+                FindPath(_openCells[i].cell, t, pathPoints, minDist, _tempIgnoreSet, 0);
+        }
         memo.planned = true;
         memo.start = c;
         memo.end = t;
@@ -393,15 +396,25 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
         return true;
     }
 
-    // How far around a blocked cell the search for an open one goes, in cells.
-    private const int OpenCellReach = 8;
-
-    /// <summary>The cell nearest to <paramref name="position"/> (by its centre) that a plan can start from, looked for in
-    /// square rings around <paramref name="cell"/>; the first ring that has one and the ring after it are compared.</summary>
-    private bool NearestOpenCell(Vector3 position, V2Int cell, out V2Int open)
+    // Half a cell toward the target as a walk of this frame; false: nothing was planned.
+    private bool Nudge(GameActor unit, GameActor target)
     {
-        open = cell;
-        var best = float.MaxValue;
+        (unit as BattleActor)?.moveCmpt?.Move(NudgeToward(unit, target), E_MovePriority.NormalMove, false);
+        return false;
+    }
+
+    // How far around a blocked cell the search for open ones goes, in cells, and how many are tried.
+    private const int OpenCellReach = 8;
+    private const int OpenCellTries = 4;
+
+    private readonly List<(V2Int cell, float distSq)> _openCells = new(OpenCellTries + 1);
+
+    /// <summary>Fills <see cref="_openCells"/> with the open cells nearest to <paramref name="position"/> (by their
+    /// centres), nearest first, looked for in square rings around <paramref name="cell"/>: the first ring that has
+    /// one and the ring after it. False when there is none within reach.</summary>
+    private bool NearestOpenCells(Vector3 position, V2Int cell)
+    {
+        _openCells.Clear();
         var lastRing = OpenCellReach;
         var half = _cellSize / 2f;
         for (var r = 1; r <= lastRing; r++)
@@ -418,19 +431,27 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
                     var centre = LocToWorld(n);
                     var ddx = centre.X + half - position.X;
                     var ddy = centre.Y + half - position.Y;
-                    var d = ddx * ddx + ddy * ddy;
-                    if (d < best)
-                    {
-                        best = d;
-                        open = n;
-                    }
+                    KeepNearest(n, ddx * ddx + ddy * ddy);
                 }
             }
             // A cell of the next ring can still lie nearer than the corner of this one.
-            if (best < float.MaxValue && lastRing > r + 1)
+            if (_openCells.Count > 0 && lastRing > r + 1)
                 lastRing = r + 1;
         }
-        return best < float.MaxValue;
+        return _openCells.Count > 0;
+    }
+
+    // Sorted insert into the few kept; a tie keeps the one found first.
+    private void KeepNearest(V2Int cell, float distSq)
+    {
+        var at = _openCells.Count;
+        while (at > 0 && _openCells[at - 1].distSq > distSq)
+            at--;
+        if (at >= OpenCellTries)
+            return;
+        _openCells.Insert(at, (cell, distSq));
+        if (_openCells.Count > OpenCellTries)
+            _openCells.RemoveAt(_openCells.Count - 1);
     }
 
     /// <summary>Brings the footprint to the circle; true when the cells under it changed.</summary>

@@ -28,8 +28,13 @@ public class SceneActor : GameActor
     public SceneActorComponentData componentConfig = new();
     public cfg.SceneActorConfig? sceneActorConfig;
     public string? hudPrefab;
+    private HUDBase? _hud;
+    private Action<string, GameObject>? _onHudLoaded;
 
     public override ComponentDataBase? componentData => componentConfig;
+
+    /// <summary>The actor's HUD once its template has arrived, until the actor is released.</summary>
+    public HUDBase? Hud => _hud;
 
     public void InitData(string? id)
     {
@@ -45,6 +50,29 @@ public class SceneActor : GameActor
             graphName = id!;
         if (!string.IsNullOrEmpty(graphName))
             behaviorCmpt?.Run(graphName, PoolUtil.GetClass<ActionContext_SceneActor>());
+        if (!string.IsNullOrEmpty(hudPrefab))
+        {
+            _onHudLoaded ??= (address, template) => OnResLoaded(address, template);
+            AssetModule.LoadObjectTemplate(hudPrefab, _onHudLoaded);
+        }
+    }
+
+    /// <summary>The HUD template arrived: an instance of its HUD goes under the battle view's container.</summary>
+    public void OnResLoaded(string address, object asset)
+    {
+        // A load that ends after the actor left, or after it was taken again for another template, is dropped.
+        if (!inited || _hud != null || address != hudPrefab || asset is not GameObject go || go.GetComponent<HUDBase>() is not { } template)
+            return;
+        var hud = PoolUtil.GetComponent(template);
+        if (hud == null)
+            return;
+        hud.GameObject.SetActive(true);
+        hud.Init(this);
+        hud.Transform.SetParent(BattleSys_GameView.Instance?.container?.Transform, false);
+        hud.Transform.LocalPosition = Vector3.Zero;
+        hud.Transform.LocalRotation = Quaternion.Identity;
+        hud.Transform.LocalScale = Vector3.One;
+        _hud = hud;
     }
 
     protected override void Start()
@@ -63,6 +91,12 @@ public class SceneActor : GameActor
     protected override void OnRelease()
     {
         base.OnRelease();
+        if (_hud != null)
+        {
+            if (EngineObject.IsAlive(_hud))
+                PoolUtil.ReleaseComponent(_hud, true);
+            _hud = null;
+        }
         sceneActorConfig = null;
         if (!autoInit)
             PoolUtil.ReleaseComponent(this, true);

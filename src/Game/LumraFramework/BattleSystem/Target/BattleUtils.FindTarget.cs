@@ -35,6 +35,8 @@ public static partial class BattleUtils
     private static readonly List<BattleActor> _cachedList3 = new();
     private static readonly Collider2D[] _Colliders = new Collider2D[OverlapColliderCount];
     private static UnitDensityGrid? _densityGrid;
+    // Whether the last overlap filled every slot.
+    private static bool _overlapFull;
 
     /// <summary>The density grid of the last crowd pick, for debug drawing; null before any.</summary>
     public static UnitDensityGrid? DensityGrid => _densityGrid;
@@ -136,28 +138,17 @@ public static partial class BattleUtils
         var candidates = unitList;
         var config = BattleConfigSO.Instance;
         // Crowded battles: a player-side short search looks only at what one overlap finds.
-        if (config != null && filter.selfCampId != 0 && candidates.Count > config.findTargetByColliderNumThreshold
-            && filter.range < config.findTargetByColliderRangeThreshold)
+        var shortcut = config != null && filter.selfCampId != 0 && candidates.Count > config.findTargetByColliderNumThreshold
+            && filter.range < config.findTargetByColliderRangeThreshold;
+        if (shortcut)
             candidates = FindActorsByOverlap(filter.selfPos, filter.range);
-        BattleActor? best = null;
-        var bestDist = float.MaxValue;
-        for (var i = 0; i < candidates.Count; i++)
+        var best = PickFrom(candidates, ref filter);
+        // A full overlap keeps the nearest colliders, so what it finds is nearer than what it left out; but a
+        // crowd of the searcher's own side can fill it on its own, and then the whole list is searched.
+        if (best == null && shortcut && _overlapFull)
         {
-            var v = candidates[i];
-            if (filter.excludeActor != null && ReferenceEquals(filter.excludeActor, v))
-                continue;
-            if (filter.excludeList != null && Contains(filter.excludeList, v))
-                continue;
-            if (!CheckOneTarget(v, filter, out var distSquare))
-                continue;
-            if (filter.checkRaycast && !PhysicsUtils.CheckWithoutObstacle(filter.selfPos, v.Position, filter.raycastMask))
-                continue;
-            if (distSquare < bestDist)
-            {
-                best = v;
-                bestDist = distSquare;
-            }
-            _cachedList.Add(v);
+            _cachedList.Clear();
+            best = PickFrom(unitList, ref filter);
         }
         switch (filter.findTargetType)
         {
@@ -250,11 +241,38 @@ public static partial class BattleUtils
     }
 
     /// <summary>The units on the colliders one circle overlap finds (at most 32), once per collider.</summary>
+    // The nearest candidate that passes every test; every one that passes goes into _cachedList.
+    private static BattleActor? PickFrom(List<BattleActor> candidates, ref FindTargetFilter filter)
+    {
+        BattleActor? best = null;
+        var bestDist = float.MaxValue;
+        for (var i = 0; i < candidates.Count; i++)
+        {
+            var v = candidates[i];
+            if (filter.excludeActor != null && ReferenceEquals(filter.excludeActor, v))
+                continue;
+            if (filter.excludeList != null && Contains(filter.excludeList, v))
+                continue;
+            if (!CheckOneTarget(v, filter, out var distSquare))
+                continue;
+            if (filter.checkRaycast && !PhysicsUtils.CheckWithoutObstacle(filter.selfPos, v.Position, filter.raycastMask))
+                continue;
+            if (distSquare < bestDist)
+            {
+                best = v;
+                bestDist = distSquare;
+            }
+            _cachedList.Add(v);
+        }
+        return best;
+    }
+
     public static List<BattleActor> FindActorsByOverlap(Vector3 pos, float range)
     {
         _cachedList3.Clear();
         // A crowd can hold more units than the buffer: the nearest ones are the ones a search wants.
         var count = Physics2D.OverlapCircleNearest(new Vector2(pos.X, pos.Y), range, _Colliders, ColliderLayerDefine.UnitMask);
+        _overlapFull = count == _Colliders.Length;
         for (var i = 0; i < count; i++)
         {
             var unit = _Colliders[i].GetComponentInParent<BattleActor>();
@@ -340,8 +358,27 @@ public static partial class BattleUtils
 
         public float Density(int x, int y) => _cells != null && x >= 0 && y >= 0 && x < _n && y < _n ? _cells[x, y].enemyDensity : 0f;
 
-        public void DebugDraw()
+        private static readonly Color s_cellLine = Color.Green;
+
+        /// <summary>Each cell of the last pick as a green outline, filled red at a tenth of opacity per unit counted in it.</summary>
+        public void DebugDraw(IRenderer renderer, Camera camera)
         {
+            if (_cells == null || !(cellSize > 0f))
+                return;
+            var side = cellSize * camera.PixelsPerUnit;
+            var inner = side * 0.9f;
+            for (var i = 0; i < _n; i++)
+            {
+                for (var j = 0; j < _n; j++)
+                {
+                    var centre = _startPos + new Vector2((i + 0.5f) * cellSize, (j + 0.5f) * cellSize);
+                    var s = camera.WorldToScreenPoint(new Vector3(centre, 0f));
+                    renderer.DrawRectLines(new Rect(s.X - side / 2f, s.Y - side / 2f, side, side), 1f, s_cellLine);
+                    var alpha = Math.Clamp(_cells[i, j].enemyDensity / 10f, 0f, 1f);
+                    if (alpha > 0f)
+                        renderer.FillRect(new Rect(s.X - inner / 2f, s.Y - inner / 2f, inner, inner), new Color(1f, 0f, 0f, alpha));
+                }
+            }
         }
     }
 }

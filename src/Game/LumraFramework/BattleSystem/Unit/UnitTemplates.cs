@@ -13,6 +13,8 @@ public static class UnitTemplates
 {
     public const string Folder = "Units/";
     public const float ViewRadius = 0.4f;
+    /// <summary>The child that carries a building's drawing: what its message tweens scale and what stands on its cell.</summary>
+    public const string DrawingRoot = "pop";
 
     /// <summary>The template names the unit rows refer to, with how each kind looks.</summary>
     public static readonly (string Name, UnitLook Look, string Mark, float Radius)[] Kinds =
@@ -66,7 +68,7 @@ public static class UnitTemplates
     /// <summary>The two message tweens of a building: the pop-in at "BuildComplete" and the pulse at "BuildingFunction".</summary>
     private static Transform BuildingTweens(GameObject go)
     {
-        var pop = new GameObject("pop", go.Transform);
+        var pop = new GameObject(DrawingRoot, go.Transform);
         var pulse = new GameObject("pulse", pop.Transform);
         var popTween = pop.AddComponent<TweenPlayer>();
         popTween.Keys.Add(new TweenKey(0f, Vector2.Zero, new Vector3(0.3f, 0.3f, 1f)));

@@ -52,10 +52,14 @@ public class ActorCmpt_Debug : ActorMonoCmpt<BattleActor>
     }
 }
 
-/// <summary>Draws the unit density grid of target finding in the debug drawing pass.</summary>
-public class DebugFindTargetGather : Behaviour
+/// <summary>Draws the unit density grid of target finding over the field, on channels with the GM switch on only.</summary>
+public class DebugFindTargetGather : RendererComponent
 {
-    public void OnDrawGizmos() => BattleUtils.DensityGrid?.DebugDraw();
+    public override void Draw(IRenderer renderer, Camera? camera)
+    {
+        if (camera != null && ChannelConfigBase<ChannelConfig>.Instance.GM)
+            BattleUtils.DensityGrid?.DebugDraw(renderer, camera);
+    }
 }
 
 public static class DebugExt

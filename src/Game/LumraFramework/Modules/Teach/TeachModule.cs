@@ -85,6 +85,9 @@ public class TeachModule : BaseGameModule<TeachModule>
         var module = ActionModule.Instance;
         if (module == null)
             return;
+        // A card notice and the card shop have the screen first; the next lesson waits until they are gone.
+        if (UIModule.Instance is { } ui && (PageUnlockCard.Holding(ui) || ui.GetPage<PageSkillCardShop>() != null))
+            return;
         for (var i = GraphBases.Count - 1; i >= 0; i--)
         {
             if (i >= GraphBases.Count)

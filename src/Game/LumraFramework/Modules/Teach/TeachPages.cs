@@ -243,15 +243,23 @@ public sealed class UITeachTipsPage : UIPageBase<UITeachTipsPage, UITeachTipsPag
     public ScaleMotionButton? btnClose;
 
     [NonSerializedField] private float clickCD;
+    [NonSerializedField] private string m_key = string.Empty;
 
     public override E_UIPageType PageType => E_UIPageType.UI_TeachTip;
+
+    private void ShowContent()
+    {
+        if (content != null)
+            content.Content = LanguageUtil.GetText(m_key);
+    }
 
     protected override void OnAwake() => btnClose?.OnClick.AddListener(OnClick);
 
     protected override void OnOpen(InitParam a)
     {
-        if (content != null)
-            content.Content = LanguageUtil.GetText(a.content ?? string.Empty);
+        m_key = a.content ?? string.Empty;
+        ShowContent();
+        LanguageFollow.Add(this, ShowContent);
         if (panels.Length == 0)
             throw new InvalidOperationException("UITeachTipsPage has no anchor places");
         var idx = Math.Clamp(a.posIdx, 0, panels.Length - 1);
@@ -315,7 +323,7 @@ public sealed class UITeachTipsPage : UIPageBase<UITeachTipsPage, UITeachTipsPag
         text.Wrap = true;
         var close = UIBuild.Place("BtnClose", panel, new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(260, 80));
         var button = UIBuild.Button(close, UIBuild.AccentBlue, string.Empty, 0);
-        UIBuild.Label(UIBuild.Stretch("Label", close), "OK", 40f, UIBuild.Ink);
+        UIBuild.LocalLabel(UIBuild.Stretch("Label", close), LanguageHelper.UI_Btn_Confirm, 40f, UIBuild.Ink);
 
         var page = root.GameObject.AddComponent<UITeachTipsPage>();
         page.bg = bg;

@@ -34,9 +34,10 @@ public static class UIRootBuilder
         root.AddComponent<GraphicRaycaster>();
         var pages = Stretched("Pages", root.Transform);
         var effects = Stretched("Effects", root.Transform);
-        Blocker<TeachBlock>("TeachBlock", root.Transform, Color.Clear);
-        Blocker<LoadingBlock>("LoadingBlock", root.Transform, new Color(0, 0, 0, 0.35f));
-        Blocker<TopBlock>("TopBlock", root.Transform, Color.Clear);
+        var blockers = BlockerParent(config, pages);
+        Blocker<TeachBlock>("TeachBlock", blockers, Color.Clear);
+        Blocker<LoadingBlock>("LoadingBlock", blockers, new Color(0, 0, 0, 0.35f));
+        Blocker<TopBlock>("TopBlock", blockers, Color.Clear);
         // Tips show over the blockers but never catch a pointer.
         UITipsModule.BuildLayer(root.Transform);
         if (EventSystem.Current == null)
@@ -49,6 +50,25 @@ public static class UIRootBuilder
         var module = new GameObject("UIModule", parent).AddComponent<UIModule>();
         module.Setup(config, pages, canvas, effects, animationConfig);
         return module;
+    }
+
+    /// <summary>The layer of the game's own questions (quit?): above the blockers, which hold back only the game's pages.</summary>
+    public const string SystemLayerName = "SystemLayer";
+
+    // With a system layer the blockers go among the layer roots, under it and over every other layer; the
+    // module finds the roots made here by their names. Without one they lie over all the pages.
+    private static Transform BlockerParent(UIConfig1? config, RectTransform pages)
+    {
+        var system = config?.GetLayerByName(SystemLayerName) ?? -1;
+        if (system < 0)
+            return pages.Parent!;
+        var layers = config!.LayerDef;
+        for (var i = 0; i < system; i++)
+        {
+            if (pages.Find(layers[i].LayerName) == null)
+                Stretched(layers[i].LayerName, pages);
+        }
+        return pages;
     }
 
     // An assembly's builders never change while the process runs: it is walked once, and each boot only

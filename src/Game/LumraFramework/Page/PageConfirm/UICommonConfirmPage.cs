@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lumra.Engine;
+using Lumra.GameMode;
 
 namespace Lumra;
 
@@ -30,6 +31,7 @@ public sealed class UICommonConfirmPage : UIPageBase<UICommonConfirmPage, UIComm
     public GameObject? tagAd;
     [NonSerializedField] private Action? _onConfirm;
     [NonSerializedField] private Action? _onCancel;
+    [NonSerializedField] private Action<E_GameModeType, E_GameModeType>? m_onModeChange;
 
     public override E_UIPageType PageType => E_UIPageType.UI_CommonConfirmPage;
 
@@ -51,6 +53,24 @@ public sealed class UICommonConfirmPage : UIPageBase<UICommonConfirmPage, UIComm
         btnCancel.SetObjActive(!string.IsNullOrEmpty(args.textCancel));
         tagAd.SetObjActive(args.adConfirm);
         ArrangeButtons();
+        // A match must not play on under a question; the dialog may also be carried into a match.
+        LumraEventSystem.On(EventDefine.Frame.ChangeGameMode, m_onModeChange ??= (mode, _) => HoldMatch(mode));
+        HoldMatch(World.Current?.CurGameMode is GameMode_GamePlay ? E_GameModeType.GamePlay : E_GameModeType.None);
+    }
+
+    private void HoldMatch(E_GameModeType mode)
+    {
+        if (mode == E_GameModeType.GamePlay)
+            World.Current?.Pause(this);
+        else
+            World.Current?.Resume(this);
+    }
+
+    private void ReleaseMatch()
+    {
+        if (m_onModeChange != null)
+            LumraEventSystem.Off(EventDefine.Frame.ChangeGameMode, m_onModeChange);
+        World.Current?.Resume(this);
     }
 
     // A lone button sits in the middle; two sit side by side, cancel on the left.
@@ -79,8 +99,12 @@ public sealed class UICommonConfirmPage : UIPageBase<UICommonConfirmPage, UIComm
     {
     }
 
-    protected override void OnClose()
+    protected override void OnClose() => ReleaseMatch();
+
+    protected override void OnDestroy()
     {
+        ReleaseMatch();
+        base.OnDestroy();
     }
 
     public void OnClickConfirm()

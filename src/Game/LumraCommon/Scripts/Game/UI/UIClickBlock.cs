@@ -28,7 +28,9 @@ public abstract class UIClickBlock<T> : InstanceMono<UIClickBlock<T>> where T : 
 
     private static void Refresh(string what)
     {
-        var instance = Instance;
+        // Reasons come before the UI root at start (a scene load, a lesson resumed from the save): they are
+        // kept and take effect when the blocker starts, so no blocker yet is no error.
+        var instance = InstanceNoAlloc;
         if (instance == null)
             return;
         LogUtil.Debug(what + blockReason.Count);

@@ -163,3 +163,55 @@ public class UILanguageLabel : Behaviour
             _textComponent.Content = LanguageUtil.GetText(key);
     }
 }
+
+/// <summary>
+/// Runs the refreshes of the widgets and pages on its object when the display language changes, while the
+/// object is active: texts set from code follow the switch as the fixed-key labels do.
+/// </summary>
+public sealed class LanguageFollow : Behaviour
+{
+    private readonly List<Action> m_refreshes = new();
+    private Action? m_onChange;
+    // The language system its texts were last written in: a switch while the object was hidden is caught up
+    // when it shows again.
+    [NonSerializedField] private LanguageSystem? m_seen;
+
+    /// <summary>Has <paramref name="refresh"/> run at every language switch from now on (once, however often asked).</summary>
+    public static void Add(Behaviour owner, Action refresh)
+    {
+        var follow = owner.GameObject.GetComponent<LanguageFollow>() ?? owner.GameObject.AddComponent<LanguageFollow>();
+        if (follow.m_refreshes.Count == 0)
+            follow.m_seen = LanguageUtil.CurrentSystem;
+        if (!follow.m_refreshes.Contains(refresh))
+            follow.m_refreshes.Add(refresh);
+    }
+
+    protected override void OnEnable()
+    {
+        LumraEventSystem.On(EventDefine.Frame.LanguageChange, m_onChange ??= OnChange);
+        if (m_refreshes.Count > 0 && !ReferenceEquals(m_seen, LanguageUtil.CurrentSystem))
+            OnChange();
+    }
+
+    protected override void OnDisable()
+    {
+        if (m_onChange != null)
+            LumraEventSystem.Off(EventDefine.Frame.LanguageChange, m_onChange);
+    }
+
+    private void OnChange()
+    {
+        m_seen = LanguageUtil.CurrentSystem;
+        foreach (var refresh in m_refreshes)
+        {
+            try
+            {
+                refresh();
+            }
+            catch (Exception e)
+            {
+                LogUtil.Error("language refresh: " + e.Message);
+            }
+        }
+    }
+}
