@@ -73,15 +73,14 @@ public static class Program
             DataDirectory = dataDir,
             Seed = line.Seed,
         };
-        GameLaunch.Channel = line.Channel;
+        var startMode = Lumra.E_GameModeType.MainMenu;
         if (line.GameMode != null)
         {
-            if (!Enum.TryParse<Lumra.E_GameModeType>(line.GameMode, true, out var mode) || !Enum.IsDefined(mode) || mode is Lumra.E_GameModeType.None or Lumra.E_GameModeType.Loading or Lumra.E_GameModeType.Max)
+            if (!Enum.TryParse<Lumra.E_GameModeType>(line.GameMode, true, out startMode) || !Enum.IsDefined(startMode) || startMode is Lumra.E_GameModeType.None or Lumra.E_GameModeType.Loading or Lumra.E_GameModeType.Max)
             {
                 Console.Error.WriteLine($"--game-mode: unknown game mode {line.GameMode}");
                 return 2;
             }
-            GameLaunch.StartMode = mode;
         }
 
         IPlatformBackend backend;
@@ -107,6 +106,9 @@ public static class Program
             return 1;
         }
         using var _ = host;
+        // The host starts the game's statics afresh, so the launch flags go in after it.
+        GameLaunch.Channel = line.Channel;
+        GameLaunch.StartMode = startMode;
         try
         {
             GameLaunch.Boot(host);

@@ -5,6 +5,12 @@ namespace Lumra;
 /// <summary>How the program hands over to the game: the channel flag and the boot scene.</summary>
 public static class GameLaunch
 {
+    static GameLaunch() => ProcessState.Register(typeof(GameLaunch), static () =>
+    {
+        Channel = null;
+        StartMode = E_GameModeType.MainMenu;
+    });
+
     public const string BootScene = "Loading";
 
     /// <summary>The --channel flag, or null for the default desktop channel.</summary>

@@ -55,7 +55,7 @@ public static class InstancedAnimationDataStore
 {
     private static readonly Dictionary<string, byte[]> s_data = new();
 
-    static InstancedAnimationDataStore() => EngineHost.Created += _ => s_data.Clear();
+    static InstancedAnimationDataStore() => ProcessState.Register(typeof(InstancedAnimationDataStore), () => s_data.Clear());
 
     public static int Count => s_data.Count;
 

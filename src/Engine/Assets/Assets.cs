@@ -29,6 +29,7 @@ public sealed class TextAsset
 /// <summary>C# builders of object templates, reached by address like template files.</summary>
 public static class TemplateRegistry
 {
+    [ProcessConstant("code builders registered at start")]
     private static readonly Dictionary<string, Func<GameObject>> s_builders = new(StringComparer.Ordinal);
 
     /// <summary>Registers a builder; the objects it creates without a parent become the template, outside scenes.</summary>
@@ -80,6 +81,12 @@ public static class TemplateRegistry
 /// </summary>
 public static class Assets
 {
+    static Assets() => ProcessState.Register(typeof(Assets), static () =>
+    {
+        s_state = null;
+        LastLoadError = null;
+    });
+
     private sealed record Loader(Func<string, object?> Load, string[] Extensions);
 
     private sealed class Entry
@@ -94,9 +101,10 @@ public static class Assets
         public readonly Dictionary<(string, Type), Entry> Cache = new();
     }
 
+    [ProcessConstant("loaders are code, registered once for the process")]
     private static readonly Dictionary<Type, Loader> s_loaders = new();
+    // The current host's catalogue and cache; the register drops them when a new host starts.
     private static HostState? s_state;
-    private static EngineHost? s_stateHost;
 
     /// <summary>Why the last load that failed failed, as logged after "not loaded: ", for a page that shows it.</summary>
     public static string? LastLoadError { get; private set; }
@@ -108,24 +116,21 @@ public static class Assets
     {
         get
         {
-            var host = EngineHost.RequireCurrent();
-            if (s_state != null && ReferenceEquals(s_stateHost, host))
+            if (s_state != null)
                 return s_state;
-            s_state = new HostState { Catalog = BuildCatalog(host) };
-            s_stateHost = host;
+            var host = EngineHost.RequireCurrent();
+            var state = s_state = new HostState { Catalog = BuildCatalog(host) };
             host.Disposing += () =>
             {
-                if (!ReferenceEquals(s_stateHost, host))
-                    return;
-                foreach (var e in s_state!.Cache.Values)
+                foreach (var e in state.Cache.Values)
                 {
                     if (e.Asset is GameObject template)
                         EngineObject.DestroyImmediate(template);
                 }
-                s_state = null;
-                s_stateHost = null;
+                if (ReferenceEquals(s_state, state))
+                    s_state = null;
             };
-            return s_state;
+            return state;
         }
     }
 

@@ -6,17 +6,28 @@ namespace Lumra.Engine;
 /// </summary>
 internal static class LoadQueue
 {
+    static LoadQueue() => ProcessState.Register(typeof(LoadQueue), static () =>
+    {
+        lock (s_lock)
+        {
+            s_pending.Clear();
+            s_running.Clear();
+            s_attached = false;
+        }
+    });
+
     private static readonly object s_lock = new();
     private static List<(Action run, Action cancel)> s_pending = new();
     private static List<(Action run, Action cancel)> s_running = new();
-    private static EngineHost? s_host;
+    // Whether the current host pumps the queue; the register clears it when a new host starts.
+    private static bool s_attached;
 
     public static void Enqueue(Action run, Action cancel)
     {
         var host = EngineHost.RequireCurrent();
         lock (s_lock)
         {
-            if (!ReferenceEquals(s_host, host))
+            if (!s_attached)
                 Attach(host);
             s_pending.Add((run, cancel));
         }
@@ -24,18 +35,16 @@ internal static class LoadQueue
 
     private static void Attach(EngineHost host)
     {
-        s_host = host;
+        s_attached = true;
         host.AddHook(FramePhase.Tasks, Pump);
         host.Disposing += () =>
         {
             List<(Action run, Action cancel)> left;
             lock (s_lock)
             {
-                if (!ReferenceEquals(s_host, host))
-                    return;
                 left = s_pending;
                 s_pending = new();
-                s_host = null;
+                s_attached = false;
             }
             foreach (var (_, cancel) in left)
                 cancel();

@@ -19,9 +19,12 @@ namespace Lumra.Engine;
 /// </summary>
 public sealed class ObjectTreeReader
 {
+    [ProcessConstant("the keys data files may use")]
     private static readonly HashSet<string> s_objectKeys = new(StringComparer.Ordinal)
         { "name", "active", "layer", "tag", "id", "rect", "transform", "components", "children" };
+    [ProcessConstant("the keys data files may use")]
     private static readonly HashSet<string> s_componentKeys = new(StringComparer.Ordinal) { "type", "id", "enabled", "fields" };
+    [ProcessConstant("the keys data files may use")]
     private static readonly HashSet<string> s_rectKeys = new(StringComparer.Ordinal)
         { "anchorMin", "anchorMax", "pivot", "anchoredPosition", "sizeDelta" };
 

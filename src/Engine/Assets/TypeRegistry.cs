@@ -12,10 +12,14 @@ namespace Lumra.Engine;
 public static class TypeRegistry
 {
     private static readonly object s_lock = new();
+    [ProcessConstant("the game types data files may name")]
     private static readonly Dictionary<string, Type> s_byName = new(StringComparer.Ordinal);
+    [ProcessConstant("the game types data files may name")]
     private static readonly HashSet<Assembly> s_assemblies = new();
     // Assemblies registered whole: registering one again finds nothing new, so it is not walked again.
+    [ProcessConstant("the game types data files may name")]
     private static readonly HashSet<Assembly> s_whole = new();
+    [ProcessConstant("the game types data files may name")]
     private static readonly Dictionary<string, List<string>> s_ambiguous = new(StringComparer.Ordinal);
 
     static TypeRegistry()

@@ -3,6 +3,8 @@ namespace Lumra.Engine;
 /// <summary>Application life cycle: focus, pause and quit callbacks, frame rate and version.</summary>
 public static class Application
 {
+    static Application() => ProcessState.Register(typeof(Application), ResetHandlers);
+
     public static event Action<bool>? FocusChanged;
     public static event Action<bool>? PauseChanged;
     public static event Action? Quitting;
@@ -70,6 +72,8 @@ public static class Application
 /// <summary>The window's size in pixels and the safe area.</summary>
 public static class Screen
 {
+    static Screen() => ProcessState.Register(typeof(Screen), static () => s_backend = null);
+
     private static IPlatformBackend? s_backend;
 
     internal static void Attach(IPlatformBackend backend) => s_backend = backend;

@@ -19,22 +19,28 @@ public readonly record struct ConsoleLine(ConsoleLevel Level, string Text);
 public static class EngineConsole
 {
     private static readonly object s_lock = new();
+    [ProcessConstant("the process log sink and its test captures")]
     private static readonly List<ConsoleCapture> s_captures = new();
+    [ProcessConstant("the process log sink and its test captures")]
     private static StreamWriter? s_file;
     // Lines written before the first log file opens (the window and sound start before the host), kept for it.
+    [ProcessConstant("the process log sink and its test captures")]
     private static List<string>? s_early = new();
     private const int EarlyLimit = 1000;
 
     /// <summary>When false nothing is written to standard error (captures and the file still get lines).</summary>
+    [ProcessConstant("the process log sink and its test captures")]
     public static bool WriteToStandardError { get; set; } = true;
 
     /// <summary>The least level written to standard error; the log file and captures get every line.</summary>
+    [ProcessConstant("the process log sink and its test captures")]
     public static ConsoleLevel StandardErrorLevel { get; set; } = ConsoleLevel.Warning;
 
     /// <summary>How many run logs <see cref="StartRunLog"/> keeps, the new one included.</summary>
     public const int KeptRunLogs = 5;
 
     /// <summary>Raised for every line, on the thread that wrote it.</summary>
+    [ProcessConstant("the process log sink and its test captures")]
     public static event Action<ConsoleLine>? LineWritten;
 
     public static void Log(string message) => Write(ConsoleLevel.Log, message);
@@ -96,7 +102,9 @@ public static class EngineConsole
     /// <summary>The text without rich-text tags (colour, bold, italic, size), as a terminal or a log shows it.</summary>
     public static string StripMarkup(string text) => text.IndexOf('<') < 0 ? text : s_markup.Replace(text, string.Empty);
 
+    [ProcessConstant("the process log sink and its test captures")]
     private static string? s_lastRunStamp;
+    [ProcessConstant("the process log sink and its test captures")]
     private static int s_lastRunCount;
 
     /// <summary>

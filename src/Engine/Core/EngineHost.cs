@@ -68,6 +68,7 @@ public sealed class EngineHost : IDisposable
     private double m_fixedAccumulator;
     private bool m_quitting;
 
+    [ProcessConstant("set and cleared by the host itself")]
     public static EngineHost? Current { get; private set; }
 
     public static EngineHost RequireCurrent() => Current ?? throw new InvalidOperationException("No engine host is running");
@@ -93,6 +94,9 @@ public sealed class EngineHost : IDisposable
         for (var i = 0; i < m_hooks.Length; i++)
             m_hooks[i] = new List<Action>();
         Current = this;
+        // Everything an earlier host left in statics goes first; then the clock, the screen and the task
+        // services are bound to this host.
+        ProcessState.ResetForNewHost();
         TimeServices.Install(this);
         Directory.CreateDirectory(options.DataDirectory);
         if (options.LogToFile)
@@ -100,13 +104,8 @@ public sealed class EngineHost : IDisposable
         Time.Reset(clock);
         if (options.Seed is { } seed)
             EngineRandom.InitState(seed);
-        Input.Reset();
         Screen.Attach(backend);
-        Created?.Invoke(this);
     }
-
-    /// <summary>Raised when a host starts, so engine modules can hook themselves in.</summary>
-    public static event Action<EngineHost>? Created;
 
     /// <summary>Raised on disposal, before objects are destroyed, so modules can clear their state.</summary>
     public event Action? Disposing;

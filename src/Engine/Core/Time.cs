@@ -34,6 +34,8 @@ public sealed class SimulatedClock : IClock
 /// <summary>Frame clocks, valid for the whole frame.</summary>
 public static class Time
 {
+    static Time() => ProcessState.Register(typeof(Time), static () => Reset(null));
+
     public static float DeltaTime { get; private set; }
     public static float UnscaledDeltaTime { get; private set; }
     public static float ScaledTime { get; private set; }
@@ -54,15 +56,16 @@ public static class Time
     private static IClock? s_clock;
     private static double s_lastReal;
 
-    internal static void Reset(IClock clock)
+    internal static void Reset(IClock? clock)
     {
         s_clock = clock;
-        s_lastReal = clock.Now;
+        s_lastReal = clock?.Now ?? 0;
         DeltaTime = UnscaledDeltaTime = 0;
         ScaledTime = UnscaledTime = 0;
         FrameCount = 0;
         s_timeScale = 1f;
         FixedDeltaTime = 0.02f;
+        MaximumDeltaTime = 1f / 3f;
     }
 
     internal static void BeginFrame()

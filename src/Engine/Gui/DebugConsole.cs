@@ -25,7 +25,7 @@ public static class DebugConsole
     /// <summary>Where each option's control was drawn in the last frame (tests click through them).</summary>
     internal static readonly Dictionary<string, Rect> DrawnControls = new();
 
-    static DebugConsole() => EngineHost.Created += _ => Shutdown();
+    static DebugConsole() => ProcessState.Register(typeof(DebugConsole), () => Shutdown());
 
     public static bool IsInitialized { get; private set; }
 

@@ -36,7 +36,8 @@ public static class Gui
     private static readonly Stack<ScrollState> s_scrolls = new();
     private static readonly Dictionary<int, float> s_contentHeights = new();
     private static readonly List<Touch> s_touches = new();
-    private static EngineHost? s_host;
+    // Whether the current host draws the windows; the register clears it when a new host starts.
+    private static bool s_attached;
     private static IRenderer s_renderer = new NullRenderer();
     private static float s_screenHeight;
     private static int s_nextId;
@@ -73,7 +74,7 @@ public static class Gui
         s_probed.Add((text, r));
     }
 
-    static Gui() => EngineHost.Created += host =>
+    static Gui() => ProcessState.Register(typeof(Gui), () =>
     {
         // Windows of an earlier host must not draw in the next one.
         s_drawers.Clear();
@@ -83,8 +84,8 @@ public static class Gui
         s_active = s_focus = 0;
         Skin = new GuiSkin();
         Color = Color.White;
-        Attach(host);
-    };
+        s_attached = false;
+    });
 
     public static GuiSkin Skin { get; set; } = new();
 
@@ -121,21 +122,17 @@ public static class Gui
 
     public static void AddDrawer(Action onGui)
     {
-        if (EngineHost.Current != s_host && EngineHost.Current != null)
-            Attach(EngineHost.Current);
+        if (!s_attached && EngineHost.Current is { } host)
+        {
+            s_attached = true;
+            host.AddHook(FramePhase.DrawOverlay, RunFrame);
+        }
         if (!s_drawers.Contains(onGui))
             s_drawers.Add(onGui);
     }
 
     public static void RemoveDrawer(Action onGui) => s_drawers.Remove(onGui);
 
-    private static void Attach(EngineHost host)
-    {
-        if (s_host == host)
-            return;
-        s_host = host;
-        host.AddHook(FramePhase.DrawOverlay, RunFrame);
-    }
 
     private static void RunFrame()
     {

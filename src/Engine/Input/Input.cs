@@ -63,6 +63,8 @@ public sealed class InputFrame
 /// </summary>
 public static class Input
 {
+    static Input() => ProcessState.Register(typeof(Input), Reset);
+
     private static readonly InputFrame s_current = new();
     private static readonly InputFrame s_previous = new();
     private static readonly Queue<InputFrame> s_injected = new();

@@ -429,7 +429,7 @@ public static class Navigation
 {
     static Navigation()
     {
-        EngineHost.Created += _ => Area = null;
+        ProcessState.Register(typeof(Navigation), () => Area = null);
     }
 
     public static NavigationArea? Area { get; set; }

@@ -232,6 +232,7 @@ public sealed class ViewOnlyHooksAttribute : Attribute
 /// <summary>Which of the per-frame hooks each behaviour class really has, so the frame loop skips the empty ones.</summary>
 internal static class FrameHookTable
 {
+    [ProcessConstant("what each class overrides, worked out once")]
     private static readonly Dictionary<Type, FrameHooks> s_byType = new();
 
     public static FrameHooks For(Type type)

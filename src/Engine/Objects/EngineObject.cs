@@ -6,6 +6,7 @@ namespace Lumra.Engine;
 /// </summary>
 public abstract class EngineObject
 {
+    [ProcessConstant("ids never repeat in the process")]
     private static int s_nextId;
 
     protected EngineObject()

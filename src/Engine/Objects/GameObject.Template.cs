@@ -9,6 +9,7 @@ public sealed partial class GameObject
 /// <summary>While a C# template builder runs, new root objects become templates.</summary>
 internal static class TemplateBuild
 {
+    [ProcessConstant("depth of the build under way, back to 0 after it")]
     [ThreadStatic] private static int t_depth;
 
     public static int Depth => t_depth;

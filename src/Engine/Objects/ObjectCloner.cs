@@ -10,10 +10,14 @@ namespace Lumra.Engine;
 /// references that point inside the copied tree are pointed at the copies.</summary>
 internal static class ObjectCloner
 {
+    [ProcessConstant("clone plans per class, worked out once, and per-call scratch")]
     private static readonly Dictionary<Type, FieldInfo[]> s_fields = new();
     // Only read: a rect's own fields point at nothing in the copy.
+    [ProcessConstant("clone plans per class, worked out once, and per-call scratch")]
     private static readonly Dictionary<EngineObject, EngineObject> s_noRemap = new(ReferenceEqualityComparer.Instance);
+    [ProcessConstant("clone plans per class, worked out once, and per-call scratch")]
     [ThreadStatic] private static Dictionary<EngineObject, EngineObject>? t_map;
+    [ProcessConstant("clone plans per class, worked out once, and per-call scratch")]
     [ThreadStatic] private static List<(Component src, Component dst)>? t_pending;
 
     public static GameObject Clone(GameObject template, Transform? parent, bool worldPositionStays)
@@ -111,6 +115,7 @@ internal static class ObjectCloner
     private static void CopyFields(Component src, Component dst, Dictionary<EngineObject, EngineObject> map, Type? only = null) =>
         CopyPlan(only ?? src.GetType()).Copy(src, dst, map);
 
+    [ProcessConstant("clone plans per class, worked out once, and per-call scratch")]
     private static readonly ConcurrentDictionary<Type, FieldPlan> s_plans = new();
 
     private static FieldPlan CopyPlan(Type type) =>
@@ -194,6 +199,7 @@ internal static class ObjectCloner
     }
 
     // How a value of a type is copied depends on its type alone, so it is worked out once per type.
+    [ProcessConstant("clone plans per class, worked out once, and per-call scratch")]
     private static readonly ConcurrentDictionary<Type, ValueKind> s_kinds = new();
 
     private static ValueKind KindOf(Type type) =>

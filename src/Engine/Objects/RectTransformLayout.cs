@@ -20,8 +20,10 @@ public partial class RectTransform
     private bool m_wide;
     private bool m_listed;
     private bool m_plainChildChanged;
+    [ProcessConstant("scratch lists each layout pass empties")]
     private static readonly List<RectTransform> s_listed = new();
     // The listed children of the wide parents being walked, each walk's run above the one it is inside.
+    [ProcessConstant("scratch lists each layout pass empties")]
     private static readonly List<RectTransform> s_walking = new();
 
     /// <summary>The rectangle in local space; the pivot is the origin.</summary>

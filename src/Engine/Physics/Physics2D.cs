@@ -29,7 +29,7 @@ public static class Physics2D
     static Physics2D()
     {
         // Colliders left behind by an earlier host must not answer in the next one.
-        EngineHost.Created += _ => NewScene();
+        ProcessState.Register(typeof(Physics2D), () => NewScene());
     }
 
     /// <summary>The scene that enabled colliders and bodies join.</summary>
@@ -46,6 +46,16 @@ public static class Physics2D
         s_scene = fresh;
         old.Detach();
         return fresh;
+    }
+
+    /// <summary>
+    /// Drops <paramref name="scene"/> when it is still the current one (its match has ended): an empty scene
+    /// takes its place, so nothing of that match answers a query afterwards.
+    /// </summary>
+    public static void DropScene(PhysicsScene2D scene)
+    {
+        if (ReferenceEquals(s_scene, scene))
+            NewScene();
     }
 
     public static int ColliderCount => s_scene.ColliderCount;

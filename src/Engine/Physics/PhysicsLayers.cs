@@ -18,7 +18,7 @@ public static class PhysicsLayers
     {
         ResetMatrix();
         // A host starts with every layer meeting every other.
-        EngineHost.Created += _ => ResetMatrix();
+        ProcessState.Register(typeof(PhysicsLayers), () => ResetMatrix());
     }
 
     // The game's fixed layer numbers (0..8) come first; the battle looks its layers up by name.

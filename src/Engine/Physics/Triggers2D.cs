@@ -296,6 +296,7 @@ public sealed partial class PhysicsScene2D
         DeliverTo(pair.B, pair.A, kind);
     }
 
+    [ProcessConstant("whether a class has its own stay callback, worked out once")]
     private static readonly Dictionary<Type, bool> s_ownStay = new();
 
     /// <summary>Whether the handler type has its own stay callback rather than the interface's empty one.</summary>

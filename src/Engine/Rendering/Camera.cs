@@ -5,6 +5,8 @@ namespace Lumra.Engine;
 /// <summary>An orthographic camera looking down -z at the x-y plane.</summary>
 public sealed class Camera : Behaviour
 {
+    static Camera() => ProcessState.Register(typeof(Camera), static () => s_all.Clear());
+
     private static readonly List<Camera> s_all = new();
 
     /// <summary>Half the view height in world units.</summary>

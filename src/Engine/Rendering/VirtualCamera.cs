@@ -20,12 +20,12 @@ public sealed class VirtualCamera : Behaviour
     private static readonly List<VirtualCamera> s_active = new();
     private static int s_activationCounter;
 
-    static VirtualCamera() => EngineHost.Created += _ =>
+    static VirtualCamera() => ProcessState.Register(typeof(VirtualCamera), () =>
     {
         // Cameras of an earlier host must not be picked in the next one.
         s_active.Clear();
         s_activationCounter = 0;
-    };
+    });
 
     public int Priority = 10;
     public Transform? Follow;
@@ -205,7 +205,7 @@ public static class CameraImpulse
 
     private static readonly List<Running> s_running = new();
 
-    static CameraImpulse() => EngineHost.Created += _ => Clear();
+    static CameraImpulse() => ProcessState.Register(typeof(CameraImpulse), () => Clear());
 
     public static int Count => s_running.Count;
 

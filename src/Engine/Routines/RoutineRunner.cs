@@ -5,6 +5,8 @@ namespace Lumra.Engine;
 /// </summary>
 internal static class RoutineRunner
 {
+    static RoutineRunner() => ProcessState.Register(typeof(RoutineRunner), Reset);
+
     internal sealed class DelayedCall
     {
         public Behaviour Owner = null!;

@@ -3,6 +3,7 @@ namespace Lumra.Engine;
 /// <summary>A loaded scene: an ordered list of root objects.</summary>
 public sealed class Scene
 {
+    [ProcessConstant("handles never repeat in the process")]
     private static int s_nextHandle;
     private readonly List<GameObject> m_roots = new();
 

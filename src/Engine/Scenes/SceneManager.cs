@@ -3,6 +3,8 @@ namespace Lumra.Engine;
 /// <summary>Loaded scenes, the active scene and the scene of objects kept across loads.</summary>
 public static partial class SceneManager
 {
+    static SceneManager() => ProcessState.Register(typeof(SceneManager), ResetAll);
+
     private static readonly List<Scene> s_loaded = new();
     private static Scene? s_active;
     private static Scene? s_persistent;

@@ -13,6 +13,12 @@ namespace Lumra.Engine;
 /// </summary>
 public sealed class KeyValueStore
 {
+    static KeyValueStore() => ProcessState.Register(typeof(KeyValueStore), static () =>
+    {
+        s_default = null;
+        BeforeReplaceForTests = null;
+    });
+
     public const string DefaultFileName = "prefs.json";
 
     private readonly Dictionary<string, JToken> m_values = new(StringComparer.Ordinal);
@@ -34,8 +40,8 @@ public sealed class KeyValueStore
         public readonly long Generation = generation;
     }
 
+    // The current host's store; the register drops it when a new host starts.
     private static KeyValueStore? s_default;
-    private static EngineHost? s_defaultHost;
 
     /// <summary>Opens the store at <paramref name="path"/>, reading what is there.</summary>
     public KeyValueStore(string path)
@@ -51,23 +57,18 @@ public sealed class KeyValueStore
     {
         get
         {
+            if (s_default != null)
+                return s_default;
             var host = EngineHost.RequireCurrent();
-            if (s_default == null || !ReferenceEquals(s_defaultHost, host))
+            var store = s_default = new KeyValueStore(Path.Combine(host.DataDirectory, DefaultFileName));
+            host.Disposing += () =>
             {
-                s_default = new KeyValueStore(Path.Combine(host.DataDirectory, DefaultFileName));
-                s_defaultHost = host;
-                host.Disposing += () =>
-                {
-                    if (ReferenceEquals(s_defaultHost, host))
-                    {
-                        // What was set and not yet saved still reaches the disk when the game closes.
-                        s_default?.Save();
-                        s_default = null;
-                        s_defaultHost = null;
-                    }
-                };
-            }
-            return s_default;
+                // What was set and not yet saved still reaches the disk when the game closes.
+                store.Save();
+                if (ReferenceEquals(s_default, store))
+                    s_default = null;
+            };
+            return store;
         }
     }
 

@@ -7,6 +7,8 @@ namespace Lumra.Engine;
 /// </summary>
 public static class FrameTask
 {
+    static FrameTask() => ProcessState.Register(typeof(FrameTask), static () => UnobservedException = null);
+
     /// <summary>
     /// Failures of fire-and-forget tasks and async void methods, on the main thread. Without a
     /// handler they go to the engine console.

@@ -21,6 +21,7 @@ public sealed class MainThreadContext : SynchronizationContext
     }
 
     /// <summary>The context of the running host, or null.</summary>
+    [ProcessConstant("installed and removed with the host task services")]
     public static MainThreadContext? Instance { get; private set; }
 
     /// <summary>True on the thread that created the host.</summary>

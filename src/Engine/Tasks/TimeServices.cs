@@ -3,6 +3,8 @@ namespace Lumra.Engine;
 /// <summary>Hooks the time-based services (tasks, routines, tweens) into a host's frame.</summary>
 internal static class TimeServices
 {
+    static TimeServices() => ProcessState.Register(typeof(TimeServices), Uninstall);
+
     private static MainThreadContext? s_context;
     private static readonly Action s_pump = () => s_context?.Pump();
 

@@ -14,7 +14,9 @@ internal sealed class TweenCore
         LocalScale,
     }
 
+    [ProcessConstant("the pool of tween records; schedulers drop their tweens with the host")]
     private static readonly List<TweenCore> s_all = new();
+    [ProcessConstant("the pool of tween records; schedulers drop their tweens with the host")]
     private static readonly Stack<TweenCore> s_free = new();
 
     public readonly int Id;

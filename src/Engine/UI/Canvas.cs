@@ -352,11 +352,14 @@ public sealed class CanvasGroup : Behaviour
 /// <summary>Draws the root canvases each frame in the overlay pass.</summary>
 internal static class UISystem
 {
+    static UISystem() => ProcessState.Register(typeof(UISystem), Reset);
+
     private static readonly List<Canvas> s_canvases = new();
     private static readonly List<Canvas> s_sorted = new();
     private static readonly List<GraphicEntry> s_entries = new();
     private static readonly UIDrawContext s_context = new();
-    private static EngineHost? s_hooked;
+    // Whether the current host draws the canvases; the register clears it when a new host starts.
+    private static bool s_hooked;
 
     public static IReadOnlyList<Canvas> Canvases => s_canvases;
 
@@ -364,19 +367,23 @@ internal static class UISystem
     /// by the last layout pass; it changes when the UI under a still pointer may answer differently.</summary>
     public static int HitSignature { get; private set; }
 
+    private static void Reset()
+    {
+        s_canvases.Clear();
+        s_sorted.Clear();
+        s_entries.Clear();
+        s_hooked = false;
+        HitSignature = 0;
+    }
+
     public static void EnsureHooked()
     {
         var host = EngineHost.Current;
-        if (host == null || ReferenceEquals(host, s_hooked))
+        if (host == null || s_hooked)
             return;
-        s_hooked = host;
-        s_canvases.Clear();
+        s_hooked = true;
         host.AddHook(FramePhase.DrawOverlay, DrawAll);
-        host.Disposing += () =>
-        {
-            s_canvases.Clear();
-            s_hooked = null;
-        };
+        host.Disposing += Reset;
     }
 
     public static void Register(Canvas canvas)

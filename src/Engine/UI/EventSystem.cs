@@ -85,6 +85,8 @@ public sealed class GraphicRaycaster : Behaviour
 /// </summary>
 public sealed class EventSystem : Behaviour
 {
+    static EventSystem() => ProcessState.Register(typeof(EventSystem), static () => Current = null);
+
     private readonly Dictionary<int, PointerEventData> m_pointers = new();
     private readonly List<RaycastResult> m_hits = new();
     private readonly List<int> m_ended = new();

@@ -129,6 +129,7 @@ public sealed class TextLine
 /// <summary>Splits rich text into coloured runs. Tags it does not know stay in the text as written.</summary>
 public static class RichTextParser
 {
+    [ProcessConstant("the tag names")]
     private static readonly Dictionary<string, Color> s_names = new(StringComparer.OrdinalIgnoreCase)
     {
         ["white"] = Color.White,

@@ -12,6 +12,13 @@ namespace Lumra.Engine;
 /// </summary>
 public static class UiProbe
 {
+    static UiProbe() => ProcessState.Register(typeof(UiProbe), static () =>
+    {
+        s_path = null;
+        s_frame = 0;
+        s_entries.Clear();
+    });
+
     private const int EveryFrames = 10;
     private static string? s_path;
     private static int s_frame;

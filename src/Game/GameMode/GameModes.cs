@@ -270,6 +270,12 @@ internal static class GameModeUi
 
 public class GameMode_GamePlay : GameModeBase<GameMode_GamePlay>
 {
+    static GameMode_GamePlay() => ProcessState.Register(typeof(GameMode_GamePlay), static () =>
+    {
+        MapOverride = null;
+        Running = null;
+    });
+
     public const string PauseReason_LoadScene = "PauseReason_LoadScene";
     public const string PauseReason_GameInit = "PauseReason_GameInit";
 
@@ -281,6 +287,23 @@ public class GameMode_GamePlay : GameModeBase<GameMode_GamePlay>
 
     /// <summary>A map template played instead of the arena's own; the headless match runner's fixtures.</summary>
     internal static string? MapOverride { get; set; }
+
+    private PhysicsScene2D? _physics;
+
+    /// <summary>What decides the match: the enemy AI, damage, cells and graphs draw from it.</summary>
+    public RandomStream Random { get; } = new(0);
+
+    /// <summary>What is only seen (pop texts, effects): drawing from it never changes how the match goes.</summary>
+    public RandomStream ViewRandom { get; } = new(0);
+
+    /// <summary>The seed the match's streams started from.</summary>
+    public int Seed => Random.Seed;
+
+    /// <summary>
+    /// The match from its own init to its release. Unlike <see cref="GameModeBase{T}.Instance"/> it is set while
+    /// the mode's components initialise, so what they draw comes from the match's streams too.
+    /// </summary>
+    public static GameMode_GamePlay? Running { get; private set; }
 
     // The World stays paused until both the scene and the arena's map have arrived.
     protected override void OnInit()
@@ -298,6 +321,12 @@ public class GameMode_GamePlay : GameModeBase<GameMode_GamePlay>
             battle.StartGame();
             battle.TakeMatchPrepared();
         }
+        // A match starts its own streams and physics afresh, so nothing an earlier match did reaches it.
+        var seed = BattleData?.seed ?? 0;
+        Random.InitState(seed);
+        Running = this;
+        ViewRandom.InitState(unchecked(seed * -1640531535 + 0x3c6ef372));
+        _physics = Physics2D.NewScene();
         world?.Pause(PauseReason_LoadScene);
         AssetModule.LoadSceneWithBlock("HexGamePlay", () => world?.Resume(PauseReason_LoadScene), false);
         world?.Pause(PauseReason_GameInit);
@@ -362,6 +391,16 @@ public class GameMode_GamePlay : GameModeBase<GameMode_GamePlay>
         base.OnPreRelease();
         if (UIModule.Instance is { } ui)
             GameModeUi.CloseBaseLayer(ui);
+    }
+
+    protected override void OnRelease()
+    {
+        base.OnRelease();
+        if (_physics != null)
+            Physics2D.DropScene(_physics);
+        _physics = null;
+        if (ReferenceEquals(Running, this))
+            Running = null;
     }
 }
 

@@ -11,6 +11,8 @@ namespace Lumra;
 /// </summary>
 public sealed class StartupErrorScreen : Behaviour
 {
+    static StartupErrorScreen() => ProcessState.Register(typeof(StartupErrorScreen), static () => s_current = null);
+
     public const string PauseReason = "StartupError";
     public const string Title = "The game cannot start";
 

@@ -6,6 +6,8 @@ namespace cfg;
 /// <summary>Which table set the player's test group reads.</summary>
 public static class TableUtil
 {
+    static TableUtil() => ProcessState.Register(typeof(TableUtil), static () => UserGroup = static () => -1);
+
     /// <summary>
     /// The saved user group; -1 while none is drawn. The save module points this at its channel record.
     /// </summary>

@@ -1,3 +1,4 @@
+using Lumra.Engine;
 using Lumra;
 using Lumra.Config;
 using Newtonsoft.Json.Linq;
@@ -7,6 +8,7 @@ namespace cfg;
 /// <summary>The process-wide registry of the configuration tables.</summary>
 public sealed partial class Tables
 {
+    [ProcessConstant("every boot loads the tables again; the last loaded serve until then")]
     private static Tables? s_instance;
 
     /// <summary>What every table offers the registry.</summary>
@@ -48,6 +50,7 @@ public sealed partial class Tables
 
     // Each match boots afresh and reads its table set again; a file's tree is only read by the tables,
     // never changed, so the same text parses once per process.
+    [ProcessConstant("table texts parsed once")]
     private static readonly Dictionary<(string Key, string Text), JToken> s_parsed = new();
     private const int ParsedLimit = 512;
 

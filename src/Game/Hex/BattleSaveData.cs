@@ -32,6 +32,8 @@ public class BattleSaveData : ISaveData, ITempSaveData
     public int enemyCup;
     public int enemyTotalWin;
     public int enemyWinStreak;
+    /// <summary>Seeds the next match's random streams; drawn when the match is set up.</summary>
+    public int seed;
 
     [JsonIgnore]
     public EnemyPowerConfig? EnemyPowerConfig { get; private set; }
@@ -163,6 +165,7 @@ public class BattleSaveData : ISaveData, ITempSaveData
         InitGlobal();
         InitPlayerBuildPool();
         InitEnemyBuildPool();
+        seed = EngineRandom.Range(int.MinValue, int.MaxValue);
         MatchPrepared = true;
     }
 
@@ -208,7 +211,7 @@ public class BattleSaveData : ISaveData, ITempSaveData
         var i = (int)buildingType;
         if (i < 0 || i >= pool.Count || pool[i].Count == 0)
             return default;
-        return ArrayUtil.Random(pool[i]);
+        return ArrayUtil.Random(pool[i], MatchRandom.Sim);
     }
 
     public void Clear()

@@ -8,6 +8,8 @@ namespace Lumra;
 /// </summary>
 public abstract class BaseGameInstance : Behaviour
 {
+    static BaseGameInstance() => ProcessState.Register(typeof(BaseGameInstance), static () => Instance = null);
+
     protected readonly UpdateProcesser m_updateProcesser = new();
 
     public static BaseGameInstance? Instance { get; private set; }

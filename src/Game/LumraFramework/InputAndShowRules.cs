@@ -5,6 +5,8 @@ namespace Lumra;
 /// <summary>The UI input pass of the game: a handler can ask for the frame's input to be processed once more.</summary>
 public class LumraPointerInputModule : StandaloneInputModule
 {
+    static LumraPointerInputModule() => ProcessState.Register(typeof(LumraPointerInputModule), static () => again = false);
+
     /// <summary>Set during a pass to run one more pass in the same frame.</summary>
     public static bool again;
 

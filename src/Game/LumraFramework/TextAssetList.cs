@@ -6,6 +6,7 @@ namespace Lumra;
 /// <summary>The configuration-table text files of one table set, in the order they are read.</summary>
 public class TextAssetList : SoCfgList<TextAsset>
 {
+    [ProcessConstant("its loader, registered once")]
     private static bool s_registered;
 
     /// <summary>The file holds { "list": [text asset address, ...] }; addresses are checked by the asset system.</summary>

@@ -63,6 +63,7 @@ public static class MessageUtils
     // One dispatch function per message type, made once, so a send allocates nothing.
     private static class Dispatch<T>
     {
+        [ProcessConstant("the message being sent, put back after it")]
         public static MessageEventData<T>? Current;
 
         public static readonly Action<IMessageTarget<T>> Call = handler =>

@@ -10,6 +10,8 @@ namespace Lumra;
 /// </summary>
 public static class AdsUtils
 {
+    static AdsUtils() => ProcessState.Register(typeof(AdsUtils), ResetForTests);
+
     public enum RewardAdResult
     {
         ShowFail = 0,

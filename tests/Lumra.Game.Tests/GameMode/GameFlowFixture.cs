@@ -28,28 +28,9 @@ internal sealed class GameFlowFixture : IDisposable
     /// of other pages are not covered by its overlays.</summary>
     public bool Tutorial { get; set; }
 
-    // What a new process starts without: the bus, the save slots, the language, the graphs, the channel.
-    private static void ResetProcessState()
-    {
-        LumraEventSystem.Clear();
-        // A test that ends while a page loads or a widget animates leaves its blocker reasons behind.
-        TopBlock.ClearForTests();
-        SaveDataUtil.ResetForTests();
-        LanguageUtil.ResetForTests();
-        ActionGraphUtils.ResetForTests();
-        AssetModule.Reset();
-        AdsUtils.ResetForTests();
-        TableUtil.UserGroup = static () => -1;
-        SaveDataModule.Last_GameTimeSeconds = 0;
-        SaveDataModule.dirty = false;
-        ChannelConfig.ResetInstance();
-        GameLaunch.Channel = null;
-    }
-
     public void Boot(Action? beforeBoot = null, string? contentRoot = null)
     {
         EndRun();
-        ResetProcessState();
         var options = EngineOptions.ForTests();
         if (contentRoot != null)
             options.ContentRoot = contentRoot;
@@ -128,7 +109,6 @@ internal sealed class GameFlowFixture : IDisposable
     public void Dispose()
     {
         EndRun();
-        ResetProcessState();
         try
         {
             Directory.Delete(DataDir, true);

@@ -11,7 +11,6 @@ public class LoadingTreeTests : IDisposable
 
     public void Dispose()
     {
-        LumraEventSystem.Clear();
         m_host.Dispose();
     }
 

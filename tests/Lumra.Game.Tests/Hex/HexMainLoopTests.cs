@@ -36,7 +36,6 @@ public class HexMainLoopTests : IDisposable
 
     public void Dispose()
     {
-        HexMainLoop.ForceWin = HexMainLoop.ForceLose = false;
         m_f.Dispose();
     }
 

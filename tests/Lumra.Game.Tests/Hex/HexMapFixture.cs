@@ -21,10 +21,7 @@ internal sealed class HexMapFixture : IDisposable
 
     public HexMapFixture()
     {
-        LumraEventSystem.Clear();
-        SaveDataUtil.ResetForTests();
         // Texts show their keys, whatever language an earlier run installed.
-        LanguageUtil.ResetForTests();
         TableUtil.LoadTables(Tables.Instance, EnginePaths.FindContentRoot(), "Config/Tables/01");
         GameLaunch.RegisterGameTypes();
         Actor.ClearGuid();
@@ -146,7 +143,6 @@ internal sealed class HexMapFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        LumraEventSystem.Clear();
-        SaveDataUtil.ResetForTests();
+        ProcessState.Reset();
     }
 }

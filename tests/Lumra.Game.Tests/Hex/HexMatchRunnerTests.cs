@@ -1,4 +1,6 @@
 using cfg;
+using Lumra.Engine;
+using Lumra.GameMode;
 
 namespace Lumra.Game.Tests.Hex;
 
@@ -17,7 +19,7 @@ public class HexMatchRunnerTests
     public void A_greedy_player_beats_the_first_arenas_enemy_and_is_paid_what_the_tables_say()
     {
         // Greedy play wins only some first-arena matches; this seed is one.
-        var report = HexMatchRunner.Run(new HexMatchOptions { Arena = 1, Seed = 61, Player = "greedy" });
+        var report = HexMatchRunner.Run(new HexMatchOptions { Arena = 1, Seed = 67, Player = "greedy" });
         Assert.True(report.Ended && report.Win, report.Line());
         var end = report.End!;
         // Worked by hand from the tables the fresh save reads: a first win from 0 cups.
@@ -70,5 +72,72 @@ public class HexMatchRunnerTests
         Assert.True(unwatched.Ended);
         Assert.Equal(watched.Hash, unwatched.Hash);
         Assert.Equal(watched.GameSeconds, unwatched.GameSeconds);
+    }
+
+    [Fact]
+    public void A_seed_plays_the_same_after_earlier_matches_in_the_process()
+    {
+        // A minute of each is enough to fight; the match between brings units, bullets and effects of its own.
+        var options = new HexMatchOptions { Arena = 1, Seed = 4, Player = "greedy", GiveUpSeconds = 60f };
+        var first = HexMatchRunner.Run(options);
+        HexMatchRunner.Run(new HexMatchOptions { Arena = 1, Seed = 9, Player = "competent", ExtraUnits = 40, GiveUpSeconds = 20f });
+        var again = HexMatchRunner.Run(options);
+        Assert.Equal(first.Hash, again.Hash);
+    }
+
+    [Fact]
+    public void What_the_menus_draw_before_a_match_does_not_change_it()
+    {
+        string Play(int menuDraws)
+        {
+            using var session = HexMatchSession.Start(new HexMatchOptions { Arena = 1, Seed = 9, Player = "greedy" });
+            session.Play(600);
+            return PlayAgain(session.Host, seed: 4, menuDraws, frames: 1800);
+        }
+        Assert.Equal(Play(0), Play(5));
+    }
+
+    [Fact]
+    public void A_match_plays_in_a_physics_scene_of_its_own_that_goes_with_it()
+    {
+        using var session = HexMatchSession.Start(new HexMatchOptions { Arena = 1, Seed = 3, Player = "greedy" });
+        session.Play(600);
+        var first = Physics2D.Scene;
+        Assert.True(first.ColliderCount > 0);
+        PlayAgain(session.Host, seed: 3, menuDraws: 0, frames: 60);
+        var second = Physics2D.Scene;
+        Assert.NotSame(first, second);
+        Assert.Equal(0, first.ColliderCount);
+        World.Current!.ChangeGameMode(E_GameModeType.MainMenu, false, true, null);
+        session.Host.StepUntil(() => World.Current?.CurGameMode is GameMode_MainMenu, 6000);
+        session.Host.StepFrames(2);
+        Assert.NotSame(second, Physics2D.Scene);
+        Assert.Equal(0, Physics2D.ColliderCount);
+    }
+
+    // Back to the menu, the runner's set-up for the seed, pages drawing from the process stream, then play.
+    private static string PlayAgain(EngineHost host, int seed, int menuDraws, int frames)
+    {
+        World.Current!.ChangeGameMode(E_GameModeType.MainMenu, false, true, null);
+        host.StepUntil(() => World.Current?.CurGameMode is GameMode_MainMenu, 6000);
+        host.StepFrames(2);
+        HexMatchRunner.PrepareSave(1);
+        EngineRandom.InitState(seed);
+        var battle = SaveDataUtil.BattleData!;
+        battle.EnterArena(1);
+        battle.StartGame();
+        battle.seed = seed;
+        for (var i = 0; i < menuDraws; i++)
+            EngineRandom.Range(0, 100);
+        World.Current.ChangeGameMode(E_GameModeType.GamePlay, false, true, null);
+        host.StepUntil(() => HexMap.InstanceNoAlloc is { Started: true } && HexMainLoop.Instance != null && World.Current is { IsPause: false }, 6000);
+        var map = HexMap.InstanceNoAlloc!;
+        var player = HexScriptedPlayers.Create("greedy", null, seed)!;
+        for (var n = 0; n < frames && !HexMainLoop.Instance!.GameOver; n++)
+        {
+            player.Act(map, battle);
+            host.Step();
+        }
+        return HexMatchRunner.EndStateHash(map, battle, World.Current.CurGameMode!.RunningTime);
     }
 }

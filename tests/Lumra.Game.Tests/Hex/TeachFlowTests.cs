@@ -35,6 +35,8 @@ public class TeachFlowTests : IDisposable
         var tip = WaitPage<UITeachTipsPage>();
         var text = tip.content!.Content;
         Host.StepFrames(60);
+        // An enemy spell's animation blocks taps while it plays; a player taps once it is over.
+        Host.StepUntil(() => TopBlock.BlockReason.Count == 0, 600);
         m_flow.Tap(tip.btnClose!.GameObject.RectTransform!);
         // The next step may open the next tip at once.
         Host.StepUntil(() => UIModule.Instance!.GetPage<UITeachTipsPage>() is not { } open || open.content!.Content != text, 600);

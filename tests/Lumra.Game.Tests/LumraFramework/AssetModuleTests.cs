@@ -8,7 +8,6 @@ public class AssetModuleTests : IDisposable
 
     public AssetModuleTests()
     {
-        AssetModule.Reset();
         Register("Tests/AssetTpl");
     }
 

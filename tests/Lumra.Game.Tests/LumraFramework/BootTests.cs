@@ -9,7 +9,7 @@ public class BootTests : IDisposable
     public void Dispose()
     {
         m_host.Dispose();
-        GameModeConfig1.ResetInstance();
+        ProcessState.Reset();
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public class GameModeSwitchTests : IDisposable
     public void Dispose()
     {
         m_host.Dispose();
-        GameModeConfig1.ResetInstance();
+        ProcessState.Reset();
     }
 
     [Fact]

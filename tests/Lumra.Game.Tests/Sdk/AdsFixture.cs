@@ -33,11 +33,6 @@ public sealed class AdsFixture : IDisposable
 
     public AdsFixture(ChannelConfig? channel = null)
     {
-        LumraEventSystem.Clear();
-        TopBlock.ClearForTests();
-        LoadingBlock.ClearForTests();
-        AdsUtils.ResetForTests();
-        SaveDataUtil.ResetForTests();
         SaveDataUtil.SettingData = new SettingSaveData();
         GameLaunch.RegisterGameTypes();
         Tables.Instance.InitTable(TblRewardAdEvent.FILE_KEY, """[{ "id": 1, "channel": "editor", "eventName": "reward_public" }]""");
@@ -104,15 +99,7 @@ public sealed class AdsFixture : IDisposable
     public void Dispose()
     {
         Tables.Instance.ClearTables(new[] { TblRewardAdEvent.FILE_KEY, TblInsertAdEvent.FILE_KEY, TblLanguage.FILE_KEY });
-        LanguageUtil.ResetForTests();
-        SaveDataUtil.ResetForTests();
-        ThinkingDataAdapter.ClearForTests();
-        ChannelConfig.ResetInstance();
-        AdsUtils.ResetForTests();
-        TopBlock.ClearForTests();
-        LoadingBlock.ClearForTests();
         ZephronKit.Current = new SimulatedZephronKit();
-        LumraEventSystem.Clear();
         Host.Dispose();
     }
 }

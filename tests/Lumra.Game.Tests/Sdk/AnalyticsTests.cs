@@ -18,7 +18,6 @@ public class AnalyticsTests : IDisposable
     public void Dispose()
     {
         ZephronKit.Current = new SimulatedZephronKit();
-        ThinkingDataAdapter.ClearForTests();
         Manager.eventCache.Clear();
         m_host.Dispose();
     }

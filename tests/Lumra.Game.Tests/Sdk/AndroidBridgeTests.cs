@@ -12,7 +12,6 @@ public class AndroidBridgeTests : IDisposable
 
     public AndroidBridgeTests()
     {
-        LumraEventSystem.Clear();
         JavaBridgeUtils.Bridge = m_bridge;
         LumraEventSystem.On(EventDefine.Android.JavaStringMessage, (JObject m) => m_messages.Add(m));
     }
@@ -20,7 +19,6 @@ public class AndroidBridgeTests : IDisposable
     public void Dispose()
     {
         JavaBridgeUtils.Bridge = new DesktopJavaBridge();
-        LumraEventSystem.Clear();
         m_host.Dispose();
     }
 

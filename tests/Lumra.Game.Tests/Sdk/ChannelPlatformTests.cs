@@ -8,14 +8,10 @@ public class ChannelPlatformTests : IDisposable
 
     public ChannelPlatformTests()
     {
-        GameLaunch.Channel = null;
-        ChannelConfig.ResetInstance();
     }
 
     public void Dispose()
     {
-        GameLaunch.Channel = null;
-        ChannelConfig.ResetInstance();
         ZephronKit.Current = new SimulatedZephronKit();
         m_host.Dispose();
     }

@@ -11,6 +11,8 @@ namespace Lumra;
 /// </summary>
 public class CameraTouchController : InstanceMono<CameraTouchController>
 {
+    static CameraTouchController() => ProcessState.Register(typeof(CameraTouchController), static () => TeachMove = TeachScale = false);
+
     /// <summary>Single-touch checks and clicks ignored after a pinch.</summary>
     public const int PinchGuardFrames = 5;
     public const float DragFactor = -0.01f;

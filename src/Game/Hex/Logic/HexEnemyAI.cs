@@ -49,7 +49,7 @@ public class HexEnemyAI : GameModeMonoCmpt<HexEnemyAI>, IUpdate
     /// <summary>Reads the match's rows from the set-up record and draws the first cool-downs.</summary>
     public void Setup()
     {
-        _buildRight = EngineRandom.Value > 0.5f;
+        _buildRight = MatchRandom.Sim.Value > 0.5f;
         var battle = SaveDataUtil.BattleData;
         _aiConfig = battle == null ? null : Tables.Instance.TblEnemyAI.GetOrDefault(battle.enemyAI);
         _powerConfig = battle?.EnemyPowerConfig;
@@ -65,7 +65,7 @@ public class HexEnemyAI : GameModeMonoCmpt<HexEnemyAI>, IUpdate
         RandomBuildType();
         ResetBuildCd();
         var start = Tables.Instance.TblGlobal.Data.HexSkillStartRandomCD;
-        _skillCd = EngineRandom.Range(start.FloatVal1, start.FloatVal2);
+        _skillCd = MatchRandom.Sim.Range(start.FloatVal1, start.FloatVal2);
     }
 
     public static int GetBuildCost(E_BuildingType buildingType)
@@ -80,16 +80,16 @@ public class HexEnemyAI : GameModeMonoCmpt<HexEnemyAI>, IUpdate
         if (_buildQueue.Count > 0)
             _nextBuildType = _buildQueue.Dequeue();
         else
-            _nextBuildType = _aiConfig?.BuildRandomPool is { } pool ? pool.Random() : E_BuildingType.None;
+            _nextBuildType = _aiConfig?.BuildRandomPool is { } pool ? pool.Random(MatchRandom.Sim) : E_BuildingType.None;
     }
 
     public void ResetBuildCd()
-        => _buildCd = _powerConfig == null ? 0f : EngineRandom.Range(_powerConfig.BuildMinCD, _powerConfig.BuildMaxCD);
+        => _buildCd = _powerConfig == null ? 0f : MatchRandom.Sim.Range(_powerConfig.BuildMinCD, _powerConfig.BuildMaxCD);
 
     public void ResetSkillCd()
     {
         var power = SaveDataUtil.BattleData?.EnemyPowerConfig;
-        _skillCd = power == null ? 0f : EngineRandom.Range(power.SpellMinCD, power.SpellMaxCD);
+        _skillCd = power == null ? 0f : MatchRandom.Sim.Range(power.SpellMinCD, power.SpellMaxCD);
     }
 
     public void OnUpdate(float delta)
@@ -116,18 +116,15 @@ public class HexEnemyAI : GameModeMonoCmpt<HexEnemyAI>, IUpdate
         if (map == null)
             return;
         var grids = map.AllGrids;
+        // No buildable cell passes the side test whatever the draw.
         if (!anyCanPass)
-        {
-            // No buildable cell passes the side test whatever the draw: only the draws are left.
-            EngineRandom.Skip(grids.Count);
             return;
-        }
         for (var i = 0; i < grids.Count; i++)
         {
             var grid = grids[i];
             var loc = grid.Location;
             var wx = map.LocToWorld(loc).X;
-            var r = EngineRandom.Value;
+            var r = MatchRandom.Sim.Value;
             var side = checkDirection && _buildRight ? wx + r <= 0f : wx + r >= 0f;
             if (side && grid.CheckCanBuild(E_CampType.P2))
                 _canBuildList.Add(loc);
@@ -144,13 +141,13 @@ public class HexEnemyAI : GameModeMonoCmpt<HexEnemyAI>, IUpdate
             ScanCanBuild(false, right);
         if (_canBuildList.Count == 0)
             return;
-        var loc = _canBuildList[EngineRandom.Range(0, _canBuildList.Count)];
+        var loc = _canBuildList[MatchRandom.Sim.Range(0, _canBuildList.Count)];
         var grid = HexMap.InstanceNoAlloc?.GetGrid(loc);
         LogUtil.Assert(grid != null, "grid is null");
         var type = _nextBuildType;
         var cost = GetBuildCost(type);
         var free = HexSkillCardSystem.Instance?.GetValue(E_PassiveProperty.FreeBuilding, E_CampType.P2) ?? 0f;
-        if (!(EngineRandom.Value < free) && SaveDataUtil.BattleData is { } battle && battle.EnemyGold >= cost)
+        if (!(MatchRandom.Sim.Value < free) && SaveDataUtil.BattleData is { } battle && battle.EnemyGold >= cost)
             battle.ReduceEnemyGold(cost);
         _buildRight = !_buildRight;
         RandomBuildType();
@@ -205,7 +202,7 @@ public class HexEnemyAI : GameModeMonoCmpt<HexEnemyAI>, IUpdate
         var power = SaveDataUtil.BattleData?.EnemyPowerConfig;
         if (power?.SpellSkill is not { Length: > 0 } keys || _skillCd > 0f || _spellCount >= power.MaxSkillCount || _spelling)
             return;
-        var card = Tables.Instance.TblSkillCard.GetOrDefault(keys[EngineRandom.Range(0, keys.Length)]);
+        var card = Tables.Instance.TblSkillCard.GetOrDefault(keys[MatchRandom.Sim.Range(0, keys.Length)]);
         if (card == null)
             return;
         // A cast that cannot start waits a whole cool-down: no tip and no animation every update.

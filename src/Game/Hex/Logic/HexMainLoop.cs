@@ -11,6 +11,8 @@ namespace Lumra;
 /// </summary>
 public class HexMainLoop : GameModeMonoCmpt<HexMainLoop>, IUpdate
 {
+    static HexMainLoop() => ProcessState.Register(typeof(HexMainLoop), static () => ForceWin = ForceLose = false);
+
     public const string PauseReason_GameOver = "PauseReason_GameOver";
     public const string PauseReason_GameRevive = "PauseReason_GameRevive";
 

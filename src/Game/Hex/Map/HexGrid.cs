@@ -31,7 +31,9 @@ public class HexGrid : Actor
         "VFX/Result_0.prefab", "VFX/Result_1.prefab", "VFX/Result_2.prefab", "VFX/Result_3.prefab", "VFX/Result_4.prefab",
     };
 
+    [ProcessConstant("scratch")]
     private static readonly List<Type> _buildCmptList = new() { typeof(HexCmptBuilding) };
+    [ProcessConstant("scratch")]
     private static readonly List<E_GridBuildType> _startRandomPool = new();
 
     public GameObject? buildInfo;
@@ -57,6 +59,7 @@ public class HexGrid : Actor
     private GameObject? _ruins;
 
     /// <summary>Goes up whenever any cell's owner or build state changes: answers built from them stay good until then.</summary>
+    [ProcessConstant("only ever rises, so a cached reading can tell it is stale")]
     public static int StateVersion { get; private set; }
 
     private void SetBuildState(E_BuildState state)
@@ -86,7 +89,7 @@ public class HexGrid : Actor
         _startRandomPool.Clear();
         for (var t = E_GridBuildType.Mine; t <= E_GridBuildType.BarrackLv3; t++)
             _startRandomPool.Add(t);
-        ArrayUtil.ShuffleSelf(_startRandomPool);
+        ArrayUtil.ShuffleSelf(_startRandomPool, MatchRandom.Sim);
     }
 
     public void Init(Vector2Int loc, E_CampType owner)
@@ -135,7 +138,7 @@ public class HexGrid : Actor
         }
         else
         {
-            type = Tables.Instance.TblGlobal.Data.HexGridTypeWeight.Random();
+            type = Tables.Instance.TblGlobal.Data.HexGridTypeWeight.Random(MatchRandom.Sim);
         }
         BuildType = type;
     }
@@ -176,7 +179,7 @@ public class HexGrid : Actor
             StateVersion++;
             // An advertisement offer is the player's only: taken by the enemy it is withdrawn.
             if (value == E_CampType.P2 && _buildType == E_GridBuildType.Ad)
-                BuildType = Tables.Instance.TblGlobal.Data.HexGridTypeWeight.Random();
+                BuildType = Tables.Instance.TblGlobal.Data.HexGridTypeWeight.Random(MatchRandom.Sim);
             var map = Map;
             if (model != null && map != null)
             {
@@ -246,7 +249,7 @@ public class HexGrid : Actor
         var map = Map;
         var global = Tables.Instance.TblGlobal.Data;
         var nearBase = map != null && map.IsAdjacent(_location, map.PlayerBaseLoc);
-        var r = EngineRandom.Value;
+        var r = MatchRandom.Sim.Value;
         if (TotalWins <= 0 || nearBase || (map?.AdBuildingCount ?? 0) >= global.HexAdGridMax || r >= global.HexAdGridRate)
         {
             ShowBuildInfo = true;
@@ -264,13 +267,14 @@ public class HexGrid : Actor
             LogUtil.Assert(false, "no match building found");
             return;
         }
-        var pick = rows[EngineRandom.Range(0, rows.Count)];
+        var pick = rows[MatchRandom.Sim.Range(0, rows.Count)];
         var lv = SaveDataUtil.BattleData?.EnemyPowerConfig?.CardLv ?? 1;
         ChangeToAdGrid(BuildingInfo.Create(pick, lv));
         if (map != null)
             map.AdBuildingCount++;
     }
 
+    [ProcessConstant("scratch")]
     private static readonly List<BuildingConfig> _tempRows = new();
 
     /// <summary>The player's tap on this cell: pays and builds, or offers the advertisement's building.</summary>
@@ -303,7 +307,7 @@ public class HexGrid : Actor
             UITipsModule.ShowDictTips("Tips_NotEnoughGold", 3f);
             return;
         }
-        var r = EngineRandom.Value;
+        var r = MatchRandom.Sim.Value;
         var free = HexSkillCardSystem.Instance?.GetValue(E_PassiveProperty.FreeBuilding, E_CampType.P1) ?? 0f;
         if (!(r < free))
             battle.Gold -= cost;
@@ -334,7 +338,7 @@ public class HexGrid : Actor
     {
         if (!CheckCanBuild(_owner))
             return false;
-        var type = HexTableUtils.GetRandomPool(_buildType).Random();
+        var type = HexTableUtils.GetRandomPool(_buildType).Random(MatchRandom.Sim);
         DoBuild(SaveDataUtil.BattleData?.RandomBuildingInfo(type, _owner) ?? default);
         return true;
     }

@@ -88,24 +88,6 @@ public static class HexMatchRunner
         return session.Report();
     }
 
-    // What a new process starts without.
-    internal static void ResetProcessState()
-    {
-        LumraEventSystem.Clear();
-        TopBlock.ClearForTests();
-        SaveDataUtil.ResetForTests();
-        LanguageUtil.ResetForTests();
-        ActionGraphUtils.ResetForTests();
-        AssetModule.Reset();
-        AdsUtils.ResetForTests();
-        TableUtil.UserGroup = static () => -1;
-        SaveDataModule.Last_GameTimeSeconds = 0;
-        SaveDataModule.dirty = false;
-        ChannelConfig.ResetInstance();
-        GameLaunch.Channel = null;
-        HexMainLoop.ForceWin = HexMainLoop.ForceLose = false;
-    }
-
     /// <summary>
     /// A save for the arena: its entry cups, the starting deck, two of each active skill card, and a first
     /// win behind it, so the opponent is drawn from the AIs of play rather than the first match's.
@@ -144,7 +126,7 @@ public static class HexMatchRunner
             var cells = mine ? player : enemy;
             if (cells.Count == 0)
                 continue;
-            var p = cells[EngineRandom.Range(0, cells.Count)] + new Vector3(EngineRandom.Range(-0.3f, 0.3f), EngineRandom.Range(-0.3f, 0.3f), 0f);
+            var p = cells[MatchRandom.Sim.Range(0, cells.Count)] + new Vector3(MatchRandom.Sim.Range(-0.3f, 0.3f), MatchRandom.Sim.Range(-0.3f, 0.3f), 0f);
             units.SpawnUnit(new UnitSpawnArgs { Id = "UN_Soldier_001", SpawnPos = p, bPlayer = mine, CampId = mine ? 1 : 0, Level = 1 });
         }
         host.StepFrames(2);
@@ -293,8 +275,6 @@ public sealed class HexMatchSession : IDisposable
             ?? throw new ArgumentException(HexScriptedPlayers.Create(options.Player) == null ? "unknown player " + options.Player : "unknown build order " + options.Order);
         if (options.ExtraUnits is < 0 or > HexMatchRunner.MaxExtraUnits)
             throw new ArgumentException($"--units takes a whole number from 0 to {HexMatchRunner.MaxExtraUnits}");
-        HexMatchRunner.ResetProcessState();
-        GameLaunch.Channel = options.Channel;
         HexMatchRunner.RegisterFixtures();
         var engine = new EngineOptions
         {
@@ -307,6 +287,7 @@ public sealed class HexMatchSession : IDisposable
             Unwatched = !options.Watched && player is not HexGuidedPlayer,
         };
         var host = EngineHost.Create(new NullBackend(), new SimulatedClock(HexMatchRunner.Step), engine);
+        GameLaunch.Channel = options.Channel;
         var session = new HexMatchSession(options, player, host, EngineConsole.Capture());
         // A start that fails is told in one line naming the file at fault; its log stays out of the way
         // until the start is known to have worked.
@@ -350,6 +331,7 @@ public sealed class HexMatchSession : IDisposable
         _battle = SaveDataUtil.BattleData!;
         _battle.EnterArena(_options.Arena);
         _battle.StartGame();
+        _battle.seed = _options.Seed;
         GameMode_GamePlay.MapOverride = _options.MapOverride;
         World.Current!.ChangeGameMode(E_GameModeType.GamePlay, false, true, null);
         StepUntil(() => HexMap.InstanceNoAlloc is { Started: true } && HexMainLoop.Instance != null && World.Current is { IsPause: false }, "the match did not start");
@@ -447,11 +429,11 @@ public sealed class HexMatchSession : IDisposable
         if (_disposed)
             return;
         _disposed = true;
-        GameMode_GamePlay.MapOverride = null;
         // Closed as the program closes, so loads still under way end quietly.
         _host.Quit();
         _log.Dispose();
         _host.Dispose();
-        HexMatchRunner.ResetProcessState();
+        // What the match left in statics is dropped now, not only when the next host starts.
+        ProcessState.Reset();
     }
 }

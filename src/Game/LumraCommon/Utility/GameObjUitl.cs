@@ -248,6 +248,7 @@ public static class TransformUtility
 
 public static class LumraUtility
 {
+    [ProcessConstant("enumeration choices, worked out once")]
     private static readonly Dictionary<Type, List<(string Text, object Value)>> s_CachedEnumDropdownValues = new();
 
     public static bool CompareColor(Color c1, Color c2, float delta)

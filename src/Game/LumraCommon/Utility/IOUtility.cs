@@ -1,3 +1,4 @@
+using Lumra.Engine;
 using System.Security.Cryptography;
 using System.Text;
 using Lumra;
@@ -12,6 +13,7 @@ public static class IOUtility
     private static readonly Lumra.Engine.Color s_Black = new(0f, 0f, 0f, 1f);
 
     /// <summary>The one folder these helpers may touch; null means the running game's data folder.</summary>
+    [ProcessConstant("the file helpers base folder, set at start")]
     public static string? BaseFolder { get; set; }
 
     private static string Root => Path.GetFullPath(BaseFolder ?? Lumra.Engine.EngineHost.Current?.DataDirectory

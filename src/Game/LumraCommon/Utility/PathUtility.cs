@@ -7,7 +7,9 @@ public static class PathUtility
     public static readonly char[] DirectorySeparators = { '/', '\\' };
     public const string StandardDirectorySeparators = "/";
 
+    [ProcessConstant("the folders of the program")]
     private static string? s_assetRoot;
+    [ProcessConstant("the folders of the program")]
     private static string? s_projectRoot;
 
     public static void InternalInitializeOnLoad()

@@ -9,6 +9,8 @@ using Lumra.Engine;
 /// </summary>
 public static class WebRequestUtil
 {
+    static WebRequestUtil() => ProcessState.Register(typeof(WebRequestUtil), static () => SendAsync = SendOverNetwork);
+
     private static readonly HttpClient s_client = new() { Timeout = TimeSpan.FromSeconds(10) };
 
     public static string DictToQuery(IDictionary<string, string> keyValuePairs)
@@ -59,7 +61,9 @@ public static class WebRequestUtil
     }
 
     /// <summary>The request itself; tests replace it.</summary>
-    internal static Func<Uri, Task<string?>> SendAsync { get; set; } = async uri =>
+    internal static Func<Uri, Task<string?>> SendAsync { get; set; } = SendOverNetwork;
+
+    private static async Task<string?> SendOverNetwork(Uri uri)
     {
         using var request = new HttpRequestMessage(HttpMethod.Get, uri);
         request.Headers.TryAddWithoutValidation("Content-Type", "application/json");
@@ -67,5 +71,5 @@ public static class WebRequestUtil
         if (!response.IsSuccessStatusCode)
             return null;
         return await response.Content.ReadAsStringAsync().ConfigureAwait(false);
-    };
+    }
 }

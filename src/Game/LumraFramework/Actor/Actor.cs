@@ -8,6 +8,8 @@ namespace Lumra;
 /// </summary>
 public class Actor : Behaviour, IReleaseUpdate
 {
+    static Actor() => ProcessState.Register(typeof(Actor), ClearGuid);
+
     private static ulong nextGuid = 1;
 
     private bool _inited;
@@ -36,7 +38,9 @@ public class Actor : Behaviour, IReleaseUpdate
     // Which of the first 16 ticked components rest (bit i for the i-th), so their tick is not called.
     // Small fields: pooled actors are made in play, and these fit where the object has room.
     private ushort _restingMask;
+    [ProcessConstant("what each class overrides, worked out once")]
     private static readonly Dictionary<Type, (bool update, bool lateUpdate)> _overridesByType = new();
+    [ProcessConstant("a count of marks that only rises")]
     private static int _markCount;
 
     /// <summary>Goes up whenever an actor anywhere becomes marked for release (it stops being available or initialised).</summary>

@@ -1,3 +1,4 @@
+using Lumra.Engine;
 namespace Lumra;
 
 /// <summary>
@@ -6,6 +7,7 @@ namespace Lumra;
 /// </summary>
 public abstract class BaseEvent
 {
+    [ProcessConstant("event ids never repeat in the process")]
     private static int s_nextIndex;
 
     public readonly int index;

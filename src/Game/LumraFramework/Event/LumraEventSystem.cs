@@ -1,3 +1,4 @@
+using Lumra.Engine;
 namespace Lumra;
 
 /// <summary>
@@ -7,6 +8,8 @@ namespace Lumra;
 /// </summary>
 public static class LumraEventSystem
 {
+    static LumraEventSystem() => ProcessState.Register(typeof(LumraEventSystem), static () => Clear());
+
     private static readonly List<LumraCallback?> _list = new();
 
     /// <summary>Number of slots (tests).</summary>

@@ -50,6 +50,8 @@ public abstract class GameModeBase<T> : GameModeBase where T : GameModeBase
 /// <summary>An engine component of a game mode, published while the mode lives.</summary>
 public abstract class GameModeMonoCmpt<T> : ActorMonoCmpt<GameModeBase> where T : GameModeMonoCmpt<T>
 {
+    static GameModeMonoCmpt() => ProcessState.Register(typeof(GameModeMonoCmpt<T>), static () => Instance = null);
+
     public static T? Instance { get; private set; }
 
     protected override void OnInit()
@@ -68,6 +70,8 @@ public abstract class GameModeMonoCmpt<T> : ActorMonoCmpt<GameModeBase> where T 
 /// <summary>A plain component of a game mode, published while the mode lives.</summary>
 public abstract class GameModeCmpt<T> : ActorCmpt<GameModeBase> where T : GameModeCmpt<T>
 {
+    static GameModeCmpt() => ProcessState.Register(typeof(GameModeCmpt<T>), static () => Instance = null);
+
     public static T? Instance { get; private set; }
 
     protected override void OnInitBegin(Actor owner)

@@ -17,6 +17,8 @@ public class GameModeConfigData
 /// <summary>The game-mode table asset.</summary>
 public class GameModeConfig1
 {
+    static GameModeConfig1() => ProcessState.Register(typeof(GameModeConfig1), ResetInstance);
+
     public List<GameModeConfigData> m_configs = new();
 
     private Dictionary<E_GameModeType, GameModeConfigData>? _configDic;

@@ -38,6 +38,8 @@ public abstract class BaseGameModule : Behaviour
 /// <summary>A module class of which only one instance may live, reachable through Instance.</summary>
 public abstract class BaseGameModule<T> : BaseGameModule where T : BaseGameModule<T>
 {
+    static BaseGameModule() => ProcessState.Register(typeof(BaseGameModule<T>), static () => Instance = null);
+
     public static T? Instance { get; private set; }
 
     /// <summary>Registers itself with the boot object when the engine starts it.</summary>

@@ -1,7 +1,10 @@
+using Lumra.Engine;
 namespace Lumra;
 
 public abstract class MenuSystemBase<T> : BaseSubSystem where T : MenuSystemBase<T>
 {
+    static MenuSystemBase() => ProcessState.Register(typeof(MenuSystemBase<T>), static () => Instance = null);
+
     public static T? Instance { get; private set; }
 
     public override void InitSystem()

@@ -7,7 +7,7 @@ public partial class World
     public const string ChangeGameModeReason = "ChangeGameMode";
 
     /// <summary>The tweens that run on World time: advanced only while the World is not paused.</summary>
-    public static TweenScheduler TweenDispatcher { get; } = TweenScheduler.CreateManual();
+    public static TweenScheduler TweenDispatcher { get; private set; } = TweenScheduler.CreateManual();
 
     /// <summary>Starts the switch and returns at once; the switch goes on over the next frames.</summary>
     public void ChangeGameMode(E_GameModeType targetGameMode, bool allowSame, bool block, Action? complete)

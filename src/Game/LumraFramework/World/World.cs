@@ -9,6 +9,13 @@ namespace Lumra;
 /// </summary>
 public partial class World : Behaviour
 {
+    // A new host starts without the last one's World or its World-time tweens.
+    static World() => ProcessState.Register(typeof(World), static () =>
+    {
+        Current = null;
+        TweenDispatcher = TweenScheduler.CreateManual();
+    });
+
     public static World? Current { get; private set; }
 
     private readonly HashSet<object> _pauseReasons = new();

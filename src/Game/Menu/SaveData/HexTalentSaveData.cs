@@ -1,3 +1,4 @@
+using Lumra.Engine;
 using cfg;
 using Newtonsoft.Json;
 
@@ -9,6 +10,14 @@ namespace Lumra;
 /// </summary>
 public class HexTalentSaveData : ISaveData, ISaveDataBounds
 {
+    static HexTalentSaveData() => ProcessState.Register(typeof(HexTalentSaveData), static () =>
+    {
+        _baseConfig = null;
+        _baseCardLvConfig = null;
+        _baseUnitConfig = null;
+        _cachedFrom = default;
+    });
+
     public const string BaseBuildingKey = "Building_Base_001";
     private const int Slots = (int)E_BuildingProperty.AtkSpe + 1;
 

@@ -41,6 +41,7 @@ public class RankData : ISaveData, ISaveDataBounds
     /// <summary>Highest cup first.</summary>
     public List<RankSave> curRankEnemies = new();
 
+    [ProcessConstant("a handler made once")]
     private static Action<ResSave, ResSave>? s_onResChanged;
 
     // The views below are written for readers of the save and never read back (a read-only collection

@@ -1,3 +1,4 @@
+using Lumra.Engine;
 using Lumra.Analytics;
 using Newtonsoft.Json;
 
@@ -40,6 +41,13 @@ public enum E_LevelCompStep
 /// </summary>
 public static class AnalyticsHelper
 {
+    static AnalyticsHelper() => ProcessState.Register(typeof(AnalyticsHelper), static () =>
+    {
+        publicParams.Clear();
+        userProperties.Clear();
+        cacheParams.Clear();
+    });
+
     public static readonly Dictionary<string, object> publicParams = new();
     public static readonly Dictionary<string, object> userProperties = new();
     public static readonly Dictionary<string, object> cacheParams = new();

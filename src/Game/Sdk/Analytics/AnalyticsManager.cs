@@ -1,8 +1,11 @@
+using Lumra.Engine;
 namespace Lumra.Analytics;
 
 /// <summary>Gathers the parameters of the next service event; each event takes a copy and clears them.</summary>
 public static class Manager
 {
+    static Manager() => ProcessState.Register(typeof(Manager), static () => eventCache.Clear());
+
     public static readonly Dictionary<string, object> eventCache = new();
 
     public static void AddParam(string key, object value) => eventCache[key] = value;
@@ -51,6 +54,8 @@ public static class Manager
 /// <summary>The analytics service adapter; its operations are empty and the game creates none.</summary>
 public class ThinkingDataAdapter
 {
+    static ThinkingDataAdapter() => ProcessState.Register(typeof(ThinkingDataAdapter), ClearForTests);
+
     public bool needInit = true;
 
     public static ThinkingDataAdapter? Instance { get; private set; }

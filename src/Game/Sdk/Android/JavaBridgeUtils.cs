@@ -60,9 +60,12 @@ public sealed class DesktopJavaBridge : IJavaBridge
 /// <summary>Static calls into Java classes and calls on the current activity.</summary>
 public static class JavaBridgeUtils
 {
+    [ProcessConstant("the platform bridge of the process")]
     private static IJavaObject? _currentActivity;
     public static readonly object[] EmptyArgs = Array.Empty<object>();
+    [ProcessConstant("the platform bridge of the process")]
     private static readonly Dictionary<string, IJavaClass> CacheClass = new(StringComparer.Ordinal);
+    [ProcessConstant("the platform bridge of the process")]
     private static IJavaBridge s_bridge = new DesktopJavaBridge();
 
     public static IJavaBridge Bridge

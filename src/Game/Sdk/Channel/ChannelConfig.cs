@@ -37,7 +37,7 @@ public abstract class ChannelConfigBase<T> where T : ChannelConfigBase<T>, new()
     static ChannelConfigBase()
     {
         // A new host reads its own content, so the cached asset of an earlier one must not leak into it.
-        EngineHost.Created += _ => instance = null;
+        ProcessState.Register(typeof(ChannelConfigBase<T>), () => instance = null);
     }
 
     public static string ResourcesPath => ChannelConfigTable.folderPath + TypeUtil.GetName(typeof(T));
@@ -193,6 +193,12 @@ public interface IChannelExtraData
 
 public abstract class ChannelExtraData<T> : IChannelExtraData where T : ChannelExtraData<T>
 {
+    static ChannelExtraData() => ProcessState.Register(typeof(ChannelExtraData<T>), static () =>
+    {
+        _initedInstance = false;
+        _instance = null;
+    });
+
     private static bool _initedInstance;
     private static T? _instance;
 

@@ -1,3 +1,4 @@
+using Lumra.Engine;
 using Newtonsoft.Json;
 
 namespace Lumra;
@@ -37,6 +38,8 @@ public interface IZephronKit
 /// <summary>Where the game finds the kit; desktop builds have no kit and use the simulated one.</summary>
 public static class ZephronKit
 {
+
+    [ProcessConstant("the device's publisher kit: a test that replaces it keeps it over restarts and puts it back")]
     public static IZephronKit Current { get; set; } = new SimulatedZephronKit();
 
     /// <summary>The event text the kit hands to its native side.</summary>

@@ -72,6 +72,8 @@ public abstract class VibrationSystem
 /// <summary>The device's vibration motor; a desktop has none, so pulses are only counted.</summary>
 public static class DeviceVibration
 {
+    static DeviceVibration() => ProcessState.Register(typeof(DeviceVibration), ResetForTests);
+
     public static int PulseCount { get; private set; }
 
     public static void Pulse() => PulseCount++;

@@ -13,7 +13,6 @@ public sealed class LocalizationTests : IDisposable
 
     public LocalizationTests()
     {
-        LanguageUtil.ResetForTests();
         SaveDataUtil.SettingData = new SettingSaveData();
         Tables.Instance.TblLanguage.Init(JToken.Parse("""
             [
@@ -40,7 +39,6 @@ public sealed class LocalizationTests : IDisposable
         LumraEventSystem.Off(EventDefine.Frame.LanguageChange, m_onChange);
         Tables.Instance.TblLanguage.Clear();
         Tables.Instance.TblLangNum.Clear();
-        LanguageUtil.ResetForTests();
         m_host.Dispose();
     }
 

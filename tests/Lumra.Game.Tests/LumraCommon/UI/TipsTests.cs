@@ -10,11 +10,7 @@ public sealed class TipsTests : IDisposable
 
     public TipsTests()
     {
-        LumraEventSystem.Clear();
         // Block reasons are process-wide: start with none held.
-        TopBlock.ClearForTests();
-        LoadingBlock.ClearForTests();
-        TeachBlock.ClearForTests();
         m_ui = UIRootBuilder.Build();
         m_ui.InitGameModule();
         m_host.Step();
@@ -23,10 +19,6 @@ public sealed class TipsTests : IDisposable
     public void Dispose()
     {
         Input.Hold(null);
-        TopBlock.ClearForTests();
-        LoadingBlock.ClearForTests();
-        TeachBlock.ClearForTests();
-        LumraEventSystem.Clear();
         m_host.Dispose();
     }
 

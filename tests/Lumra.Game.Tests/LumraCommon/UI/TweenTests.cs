@@ -98,10 +98,22 @@ public class TweenTests
         MotionUtil.SetManualTimeOut(() => fired.Add("manual"), 0.5f);
         var cancelled = MotionUtil.SetTimeOut(() => fired.Add("cancelled"), 0.25f);
         cancelled.Kill();
-        host.StepFrames(60);
+        // The game-play module ticks the World once a frame with the frame time.
+        void Frames(int n)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                host.Step();
+                world.OnUpdate(Time.DeltaTime);
+            }
+        }
+        Frames(60);
         Assert.Equal(new[] { "unscaled" }, fired);
         world.Resume("menu");
-        host.StepFrames(40);
+        world.TimeScale = 0.5f;
+        Frames(40);
+        Assert.Equal(new[] { "unscaled" }, fired);
+        Frames(25);
         Assert.Equal(new[] { "unscaled", "manual" }, fired);
     }
 

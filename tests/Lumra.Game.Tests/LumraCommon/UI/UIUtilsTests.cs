@@ -10,10 +10,6 @@ public sealed class UIUtilsTests : IDisposable
 
     public UIUtilsTests()
     {
-        LumraEventSystem.Clear();
-        TopBlock.ClearForTests();
-        LoadingBlock.ClearForTests();
-        TeachBlock.ClearForTests();
         m_ui = UIRootBuilder.Build();
         m_ui.InitGameModule();
         m_host.Step();
@@ -22,7 +18,6 @@ public sealed class UIUtilsTests : IDisposable
     public void Dispose()
     {
         Input.Hold(null);
-        LumraEventSystem.Clear();
         m_host.Dispose();
     }
 

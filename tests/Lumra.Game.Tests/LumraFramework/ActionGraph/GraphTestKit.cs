@@ -11,7 +11,7 @@ internal sealed class GraphTestKit : IDisposable
 
     public GraphTestKit()
     {
-        ActionGraphUtils.ResetForTests();
+        ProcessState.Reset();
         Host = EngineHost.CreateForTests();
         World = new GameObject("World").AddComponent<World>();
         Module = new GameObject("ActionModule").AddComponent<ActionModule>();
@@ -24,7 +24,7 @@ internal sealed class GraphTestKit : IDisposable
     {
         Module.ReleaseGameModule();
         Host.Dispose();
-        ActionGraphUtils.ResetForTests();
+        ProcessState.Reset();
         Log.Clear();
     }
 

@@ -43,7 +43,6 @@ internal sealed class BattleKit : IDisposable
 
     public BattleKit(BattleConfigSO? config = null, Action<GameObject>? addSystems = null)
     {
-        LumraEventSystem.Clear();
         Graphs = new GraphTestKit();
         GameLaunch.RegisterGameTypes();
         LoadTables();
@@ -77,7 +76,6 @@ internal sealed class BattleKit : IDisposable
         World.ClearActor();
         Pools.ReleaseGameModule();
         BattleConfigSO.SetInstance(null);
-        LumraEventSystem.Clear();
         Graphs.Dispose();
     }
 

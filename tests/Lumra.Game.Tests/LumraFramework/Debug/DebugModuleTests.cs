@@ -9,8 +9,6 @@ public class DebugModuleTests : IDisposable
 
     public void Dispose()
     {
-        ChannelConfig.ResetInstance();
-        GameLaunch.Channel = null;
         m_host.Dispose();
     }
 

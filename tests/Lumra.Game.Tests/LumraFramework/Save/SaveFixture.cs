@@ -97,9 +97,7 @@ internal sealed class SaveFixture : IDisposable
     public void Dispose()
     {
         EndRun();
-        SaveDataUtil.ResetForTests();
         DataTimeUtil.ResetClock();
-        ChannelConfig.ResetInstance();
         try
         {
             Directory.Delete(DataDir, true);

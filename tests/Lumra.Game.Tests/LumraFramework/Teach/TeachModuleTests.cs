@@ -19,8 +19,6 @@ public sealed class TeachModuleTests : IDisposable
 
     public void Dispose()
     {
-        TeachBlock.ClearForTests();
-        ActionGraphUtils.ResetForTests();
         m_fx.Dispose();
     }
 

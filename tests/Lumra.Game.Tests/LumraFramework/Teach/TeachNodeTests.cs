@@ -39,9 +39,6 @@ internal sealed class TeachUiKit : IDisposable
 
     public TeachUiKit()
     {
-        LumraEventSystem.Clear();
-        TopBlock.ClearForTests();
-        TeachBlock.ClearForTests();
         if (!TemplateRegistry.Contains("UI/Test/PagePlain"))
             TemplateRegistry.Register("UI/Test/PagePlain", () =>
         {
@@ -85,9 +82,6 @@ internal sealed class TeachUiKit : IDisposable
     public void Dispose()
     {
         PagePlain.CloseWhileOpening = false;
-        TopBlock.ClearForTests();
-        TeachBlock.ClearForTests();
-        LumraEventSystem.Clear();
         Graphs.Dispose();
     }
 }

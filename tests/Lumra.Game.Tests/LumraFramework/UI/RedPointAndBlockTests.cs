@@ -13,15 +13,11 @@ public sealed class RedPointAndBlockTests : IDisposable
     {
         m_onRefresh = m_refreshed.Add;
         LumraEventSystem.On(EventDefine.RedPoint.Refresh, m_onRefresh);
-        TopBlock.ClearForTests();
-        LoadingBlock.ClearForTests();
     }
 
     public void Dispose()
     {
         LumraEventSystem.Off(EventDefine.RedPoint.Refresh, m_onRefresh);
-        TopBlock.ClearForTests();
-        LoadingBlock.ClearForTests();
         m_host.Dispose();
     }
 

@@ -66,7 +66,6 @@ public sealed class UiFixture : IDisposable
     public UiFixture()
     {
         Host = EngineHost.CreateForTests();
-        TopBlock.ClearForTests();
         PageLog.Entries.Clear();
         var config = new UIConfig1();
         config.LayerDef.Add(new UILayerSetting("BaseLayer"));
@@ -160,7 +159,6 @@ public sealed class UiFixture : IDisposable
         LumraEventSystem.Off(EventDefine.Frame.ShowPage, m_show);
         LumraEventSystem.Off(EventDefine.Frame.ClosePage, m_close);
         LoggedPage<PageA>.ThrowOnOpen = false;
-        TopBlock.ClearForTests();
         Host.Dispose();
     }
 }

@@ -12,6 +12,7 @@ public class HexCmptBuilding : ActorMonoCmpt<BattleActor>, IUpdate
     public const string BigMinionBuff = "BF_101_BigMinion";
     public const float GoldTipHeight = 1.2f;
 
+    [ProcessConstant("scratch")]
     private static readonly List<Vector2Int> _aroundScratch = new();
 
     public float Progress { get; set; }
@@ -96,9 +97,9 @@ public class HexCmptBuilding : ActorMonoCmpt<BattleActor>, IUpdate
         if (_aroundScratch.Count == 0)
             return;
         var around = _aroundScratch.ToArray();
-        if (Passive(E_PassiveProperty.DefaultMine, camp) > EngineRandom.Value)
+        if (Passive(E_PassiveProperty.DefaultMine, camp) > MatchRandom.Sim.Value)
             BuildAround(map, around, E_GridBuildType.Mine, E_BuildingType.Mine);
-        if (Passive(E_PassiveProperty.DefaultTower, camp) > EngineRandom.Value)
+        if (Passive(E_PassiveProperty.DefaultTower, camp) > MatchRandom.Sim.Value)
             BuildAround(map, around, E_GridBuildType.Tower, E_BuildingType.Tower);
     }
 
@@ -136,7 +137,7 @@ public class HexCmptBuilding : ActorMonoCmpt<BattleActor>, IUpdate
         if (info.Gold > 0)
         {
             var g = info.Gold;
-            if (Passive(E_PassiveProperty.GoldCrit, camp) > EngineRandom.Value)
+            if (Passive(E_PassiveProperty.GoldCrit, camp) > MatchRandom.Sim.Value)
                 g *= 2;
             if (SaveDataUtil.BattleData is { } battle)
             {
@@ -183,7 +184,7 @@ public class HexCmptBuilding : ActorMonoCmpt<BattleActor>, IUpdate
     {
         if (unit == null)
             return;
-        if (Passive(E_PassiveProperty.Big, camp) > EngineRandom.Value)
+        if (Passive(E_PassiveProperty.Big, camp) > MatchRandom.Sim.Value)
             unit.buffCmpt?.AddBuff(BigMinionBuff, 1, null, default, true);
     }
 }

@@ -263,7 +263,7 @@ public class BtnPlayerSkillAd : BtnPlayerSkill
         // With no active card there is nothing to offer.
         if (cards.Count == 0)
             return;
-        _card = ArrayUtil.Random(cards);
+        _card = ArrayUtil.Random(cards, MatchRandom.Sim);
         ShowIcon(_card);
         button.SetObjActive(true);
         nextHideTime = GameTime + Tables.Instance.TblGlobal.HexADSkillCardShowTime;
@@ -538,6 +538,8 @@ public class MessageHandler : IMessageTarget<string>
 /// <summary>The banner of a legendary building the player completed, with its chance on that cell.</summary>
 public sealed class PageHexBanner : UIPageBase<PageHexBanner, BuildingConfig, E_GridBuildType>
 {
+    static PageHexBanner() => ProcessState.Register(typeof(PageHexBanner), static () => Last = default);
+
     public const string Address = "UI/Pages/PageHexBanner";
     public const float ShowTime = 2.5f;
 

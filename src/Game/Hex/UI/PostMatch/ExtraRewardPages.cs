@@ -60,6 +60,8 @@ public class CmptSkillCardShopItem : Behaviour
 /// <summary>Three skill cards: two for skill tickets, one for an advertisement; one purchase closes the shop.</summary>
 public sealed class PageSkillCardShop : PostMatchPage<PageSkillCardShop>
 {
+    static PageSkillCardShop() => ProcessState.Register(typeof(PageSkillCardShop), static () => AppointCards = new());
+
     public const string Address = "UI/Pages/PageSkillCardShop";
 
     /// <summary>Cards the next opening offers first; every opening empties it.</summary>
@@ -187,6 +189,12 @@ public sealed class PageSkillCardShop : PostMatchPage<PageSkillCardShop>
 /// <summary>What the last match paid in skill tickets, with the advertisement double.</summary>
 public sealed class PageSkillTicketReward : PostMatchPage<PageSkillTicketReward>
 {
+    static PageSkillTicketReward() => ProcessState.Register(typeof(PageSkillTicketReward), static () =>
+    {
+        LastRank = null;
+        LastFinalTicket = 0;
+    });
+
     public const string Address = "UI/Pages/PageSkillTicketReward";
 
     /// <summary>The player's rank and the skill tickets the last match granted; written by the match loop.</summary>

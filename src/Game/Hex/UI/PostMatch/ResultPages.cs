@@ -8,6 +8,8 @@ namespace Lumra;
 /// <summary>The stamp on the loser's side after a match; its component does the work.</summary>
 public sealed class PageStamp : PostMatchPage<PageStamp>
 {
+    static PageStamp() => ProcessState.Register(typeof(PageStamp), static () => OpenCount = 0);
+
     public const string Address = "UI/Pages/PageStamp";
 
     /// <summary>How often the post-match pages were asked for; the match runner reads it.</summary>
@@ -139,6 +141,12 @@ public class CmptStamp : Behaviour
 /// </summary>
 public sealed class PageResult : PostMatchPage<PageResult>
 {
+    static PageResult() => ProcessState.Register(typeof(PageResult), static () =>
+    {
+        PrevCup = PrevExp = 0;
+        Results = new();
+    });
+
     public const string Address = "UI/Pages/PageResult";
 
     public static int PrevCup;

@@ -8,6 +8,8 @@ namespace Lumra;
 /// <summary>The match's rewards and the flight of a newly won chest into its slot.</summary>
 public sealed class PageResultChest : PostMatchPage<PageResultChest>
 {
+    static PageResultChest() => ProcessState.Register(typeof(PageResultChest), static () => LastAddChestSlot = -1);
+
     public const string Address = "UI/Pages/PageResultChest";
     public const float FlightTime = 0.8f;
 
@@ -553,6 +555,8 @@ public sealed class PageSkillCardPick : PostMatchPage<PageSkillCardPick>
 /// <summary>The player's pick beside extra advertisement cards; the way back to the ready page or the menu.</summary>
 public sealed class PageSurpriseReward : PostMatchPage<PageSurpriseReward>
 {
+    static PageSurpriseReward() => ProcessState.Register(typeof(PageSurpriseReward), static () => Infos = new());
+
     public const string Address = "UI/Pages/PageSurpriseReward";
 
     /// <summary>The changes of the player's card pick; the advertisement grant appends to it.</summary>

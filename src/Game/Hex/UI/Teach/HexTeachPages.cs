@@ -206,7 +206,6 @@ public sealed class PageTeachMoveCamera : PageTeachCameraBase<PageTeachMoveCamer
     public const string Address = "UI/Pages/PageTeachMoveCamera";
 
     // A flag left up by a run that ended with the page open must not reach the next run.
-    static PageTeachMoveCamera() => EngineHost.Created += _ => CameraTouchController.TeachMove = false;
 
     public override E_UIPageType PageType => E_UIPageType.PageTeachMoveCamera;
 
@@ -223,7 +222,6 @@ public sealed class PageTeachScaleCamera : PageTeachCameraBase<PageTeachScaleCam
 {
     public const string Address = "UI/Pages/PageTeachScaleCamera";
 
-    static PageTeachScaleCamera() => EngineHost.Created += _ => CameraTouchController.TeachScale = false;
 
     public override E_UIPageType PageType => E_UIPageType.PageTeachScaleCamera;
 

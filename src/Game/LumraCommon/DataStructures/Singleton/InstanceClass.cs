@@ -1,8 +1,11 @@
+using Lumra.Engine;
 namespace Lumra
 {
     /// <summary>A class singleton registered by its constructor; the last one constructed wins.</summary>
     public abstract class InstanceClass<T> where T : InstanceClass<T>
     {
+        static InstanceClass() => ProcessState.Register(typeof(InstanceClass<T>), static () => _instance = null);
+
         private static T? _instance;
 
         protected InstanceClass()
@@ -39,6 +42,8 @@ namespace Lumra
 /// <summary>A class singleton registered by its constructor, silent when empty.</summary>
 public abstract class InstanceClass<T> where T : InstanceClass<T>
 {
+    static InstanceClass() => ProcessState.Register(typeof(InstanceClass<T>), static () => Instance = null);
+
     public static T? Instance { get; private set; }
 
     protected InstanceClass()

@@ -1,8 +1,11 @@
+using Lumra.Engine;
 namespace Lumra;
 
 /// <summary>A lazily made class singleton; safe to ask for from any thread.</summary>
 public class SingletonCSharp<T> where T : class, new()
 {
+    static SingletonCSharp() => ProcessState.Register(typeof(SingletonCSharp<T>), static () => m_Instance = null);
+
     private static volatile T? m_Instance;
     private static readonly object m_LockHelper = new();
 

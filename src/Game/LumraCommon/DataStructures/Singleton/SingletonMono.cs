@@ -8,6 +8,8 @@ namespace Lumra;
 /// </summary>
 public abstract class SingletonMono<T> : Behaviour where T : SingletonMono<T>
 {
+    static SingletonMono() => ProcessState.Register(typeof(SingletonMono<T>), static () => m_Instance = null);
+
     private static T? m_Instance;
     private static readonly object m_LockHelper = new();
 
@@ -61,6 +63,8 @@ public abstract class SingletonMono<T> : Behaviour where T : SingletonMono<T>
 /// <summary>As <see cref="SingletonMono{T}"/>, but never makes its instance.</summary>
 public abstract class SingletonMonoNoAlloc<T> : Behaviour where T : SingletonMonoNoAlloc<T>
 {
+    static SingletonMonoNoAlloc() => ProcessState.Register(typeof(SingletonMonoNoAlloc<T>), static () => m_Instance = null);
+
     private static T? m_Instance;
     private static readonly object m_LockHelper = new();
 
@@ -111,6 +115,8 @@ public abstract class SingletonManagerMonoNoAlloc<T> : SingletonMonoNoAlloc<T>, 
 /// <summary>A scene-component singleton where the component woken last wins.</summary>
 public abstract class InstanceMono<T> : Behaviour where T : InstanceMono<T>
 {
+    static InstanceMono() => ProcessState.Register(typeof(InstanceMono<T>), static () => _instance = null);
+
     private static T? _instance;
 
     /// <summary>The live instance, or null without the assertion.</summary>

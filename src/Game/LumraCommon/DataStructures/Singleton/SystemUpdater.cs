@@ -5,6 +5,8 @@ namespace Lumra
     /// <summary>A scene-component system that is a singleton and an updater of the running World.</summary>
     public abstract class SystemUpdater<T> : Behaviour, IReleaseUpdate where T : SystemUpdater<T>
     {
+        static SystemUpdater() => ProcessState.Register(typeof(SystemUpdater<T>), static () => s_instance = null);
+
         private static T? s_instance;
 
         public static T? Instance

@@ -1,9 +1,11 @@
+using Lumra.Engine;
 using Lumra;
 
 /// <summary>Every static pool of the process, by type. Its lock is never held together with a pool's.</summary>
 public static class GlobalObjectPoolRegistry
 {
     private static readonly object s_LockHelper = new();
+    [ProcessConstant("pools of plain objects, reusable by any host")]
     private static readonly Dictionary<Type, IObjectPoolBase> s_AllObjectPools = new();
 
     /// <summary>Enters the pool; a type already registered keeps its first pool.</summary>

@@ -5,8 +5,11 @@ namespace Lumra;
 /// <summary>The graph registry and the facade through which game code runs and stops graphs by name.</summary>
 public static class ActionGraphUtils
 {
+    static ActionGraphUtils() => ProcessState.Register(typeof(ActionGraphUtils), ResetForTests);
+
     private static readonly Dictionary<string, GraphSO> _allGraphs = new(StringComparer.Ordinal);
     private static bool _loadingFinish;
+    [ProcessConstant("loaders are code, registered once for the process")]
     private static bool s_loadersRegistered;
 
     public static IReadOnlyDictionary<string, GraphSO> AllGraphs => _allGraphs;

@@ -37,6 +37,7 @@ public sealed class GraphSO
 
     // Every match loads its graphs afresh. Reading builds new objects from the tree and never changes it,
     // so a file's text parses once per process; the objects themselves are never shared.
+    [ProcessConstant("graph texts parsed once")]
     private static readonly Dictionary<string, JToken> s_parsed = new(StringComparer.Ordinal);
     private const int ParsedLimit = 1024;
 

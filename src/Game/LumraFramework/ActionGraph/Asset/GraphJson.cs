@@ -1,3 +1,4 @@
+using Lumra.Engine;
 using System.Collections;
 using System.Globalization;
 using System.Reflection;
@@ -37,6 +38,7 @@ public static class GraphJson
     public const string FormatName = "lumra-graph";
     public const int FormatVersion = 1;
 
+    [ProcessConstant("graph texts parsed once")]
     private static readonly Dictionary<Type, FieldInfo[]> s_stored = new();
 
     /// <summary>Stored fields of a class: public ones unless [NonSerialized], and [GraphStored] others.</summary>

@@ -1,3 +1,4 @@
+using Lumra.Engine;
 namespace Lumra;
 
 /// <summary>Free instances of one graph, cloned from its registered template.</summary>
@@ -29,6 +30,8 @@ public sealed class GraphPool
 
 public static class GraphPoolUtils
 {
+    static GraphPoolUtils() => ProcessState.Register(typeof(GraphPoolUtils), Reset);
+
     private static readonly Dictionary<string, GraphPool> _graphPools = new(StringComparer.Ordinal);
 
     public static ActionGraphBase? Get(ActionGraphBase? template)

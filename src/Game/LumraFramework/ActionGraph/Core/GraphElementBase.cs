@@ -1,3 +1,4 @@
+using Lumra.Engine;
 using System.Numerics;
 using System.Reflection;
 using System.Text;
@@ -55,6 +56,7 @@ public abstract class GraphElementBase
 
 internal static class GraphReflection
 {
+    [ProcessConstant("node fields per class, worked out once")]
     private static readonly Dictionary<Type, FieldInfo[]> s_fields = new();
 
     /// <summary>Instance fields of a class, base class fields first, each class in declaration order.</summary>

@@ -5,6 +5,7 @@ namespace Lumra;
 /// <summary>Routes numbered graph events to the entry nodes of running graphs, synchronously.</summary>
 public static class ActionCallback
 {
+    [ProcessConstant("recursion depth, back to 0 after each call")]
     private static int s_depth;
 
     public static void TriggerEvent(ActionGraphBase? graph, int eventName, ActionContextBase? context)

@@ -1,8 +1,10 @@
+using Lumra.Engine;
 namespace Lumra;
 
 [GraphElementInfo("", "图表开始", typeof(ActionGraphBase))]
 public sealed class EventAction_Common_GraphStart : EventActionBase
 {
+    [ProcessConstant("the node kind outputs, listed once")]
     private static IReadOnlyList<(Type, string)>? s_outputs;
 
     public override int EventName => 1;
@@ -14,6 +16,7 @@ public sealed class EventAction_Common_GraphStart : EventActionBase
 [GraphElementInfo("", "图表结束", typeof(ActionGraphBase))]
 public sealed class EventAction_Common_GraphEnd : EventActionBase
 {
+    [ProcessConstant("the node kind outputs, listed once")]
     private static IReadOnlyList<(Type, string)>? s_outputs;
 
     public override int EventName => 2;
@@ -25,6 +28,7 @@ public sealed class EventAction_Common_GraphEnd : EventActionBase
 [GraphElementInfo("", "接收事件", typeof(ActionGraphBase))]
 public sealed class EventAction_Common_SendEvent : EventActionBase
 {
+    [ProcessConstant("the node kind outputs, listed once")]
     private static IReadOnlyList<(Type, string)>? s_outputs;
 
     public override int EventName => 3;
@@ -36,6 +40,7 @@ public sealed class EventAction_Common_SendEvent : EventActionBase
 [GraphElementInfo("", "单位进入触发区", typeof(ActionGraph_UnitBT))]
 public sealed class EventAction_Unit_TriggerEnter : EventActionBase
 {
+    [ProcessConstant("the node kind outputs, listed once")]
     private static IReadOnlyList<(Type, string)>? s_outputs;
 
     public override int EventName => 10000;
@@ -46,6 +51,7 @@ public sealed class EventAction_Unit_TriggerEnter : EventActionBase
 [GraphElementInfo("", "单位离开触发区", typeof(ActionGraph_UnitBT))]
 public sealed class EventAction_Unit_TriggerExit : EventActionBase
 {
+    [ProcessConstant("the node kind outputs, listed once")]
     private static IReadOnlyList<(Type, string)>? s_outputs;
 
     public override int EventName => 10001;
@@ -56,6 +62,7 @@ public sealed class EventAction_Unit_TriggerExit : EventActionBase
 [GraphElementInfo("", "受到伤害", typeof(ActionGraph_UnitBT))]
 public sealed class EventAction_Actor_BeDamage : EventActionBase
 {
+    [ProcessConstant("the node kind outputs, listed once")]
     private static IReadOnlyList<(Type, string)>? s_outputs;
 
     public override int EventName => 10002;
@@ -67,6 +74,7 @@ public sealed class EventAction_Actor_BeDamage : EventActionBase
 [GraphElementInfo("", "开始互动事件", typeof(ActionGraph_UnitBT))]
 public sealed class EventAction_Actor_OnInteractEnter : EventActionBase
 {
+    [ProcessConstant("the node kind outputs, listed once")]
     private static IReadOnlyList<(Type, string)>? s_outputs;
 
     public override int EventName => 10003;
@@ -77,6 +85,7 @@ public sealed class EventAction_Actor_OnInteractEnter : EventActionBase
 [GraphElementInfo("", "结束互动事件", typeof(ActionGraph_UnitBT))]
 public sealed class EventAction_Actor_OnInteractExit : EventActionBase
 {
+    [ProcessConstant("the node kind outputs, listed once")]
     private static IReadOnlyList<(Type, string)>? s_outputs;
 
     public override int EventName => 10004;
@@ -87,6 +96,7 @@ public sealed class EventAction_Actor_OnInteractExit : EventActionBase
 [GraphElementInfo("", "寻找玩家", typeof(ActionGraph_UnitBT))]
 public sealed class EventAction_Actor_FindPlayer : EventActionBase
 {
+    [ProcessConstant("the node kind outputs, listed once")]
     private static IReadOnlyList<(Type, string)>? s_outputs;
 
     public override int EventName => 10005;
@@ -97,6 +107,7 @@ public sealed class EventAction_Actor_FindPlayer : EventActionBase
 [GraphElementInfo("", "进入状态", typeof(ActionGraph_UnitBT), typeof(ActionGraph_Buff))]
 public sealed class EventAction_Actor_StateEnter : EventActionBase
 {
+    [ProcessConstant("the node kind outputs, listed once")]
     private static IReadOnlyList<(Type, string)>? s_outputs;
 
     public override int EventName => 10006;
@@ -107,6 +118,7 @@ public sealed class EventAction_Actor_StateEnter : EventActionBase
 [GraphElementInfo("", "离开状态", typeof(ActionGraph_UnitBT), typeof(ActionGraph_Buff))]
 public sealed class EventAction_Actor_StateExit : EventActionBase
 {
+    [ProcessConstant("the node kind outputs, listed once")]
     private static IReadOnlyList<(Type, string)>? s_outputs;
 
     public override int EventName => 10007;
@@ -117,6 +129,7 @@ public sealed class EventAction_Actor_StateExit : EventActionBase
 [GraphElementInfo("", "层数变化", typeof(ActionGraph_Buff))]
 public sealed class EventAction_Buff_LayerChange : EventActionBase
 {
+    [ProcessConstant("the node kind outputs, listed once")]
     private static IReadOnlyList<(Type, string)>? s_outputs;
 
     public override int EventName => 20000;
@@ -128,6 +141,7 @@ public sealed class EventAction_Buff_LayerChange : EventActionBase
 [GraphElementInfo("", "Buff开始", typeof(ActionGraph_Buff), TipsText = "区别与图表的开始和结束，buff开始为从无到有，重复叠加/减少层数不会触发，如之前有其它同id的图表存在，该图表的开始是不会触发的，只有第一个触发")]
 public sealed class EventAction_Buff_BuffStart : EventActionBase
 {
+    [ProcessConstant("the node kind outputs, listed once")]
     private static IReadOnlyList<(Type, string)>? s_outputs;
 
     public override int EventName => 20001;
@@ -139,6 +153,7 @@ public sealed class EventAction_Buff_BuffStart : EventActionBase
 [GraphElementInfo("", "Buff结束", typeof(ActionGraph_Buff), TipsText = "区别与图表开始和结束，buff结束为从有到无，重复叠加/减少层数不会触发，如移除后还有其它同id的图表存在，该图表的结束是不会触发的，只有最后一个触发")]
 public sealed class EventAction_Buff_BuffEnd : EventActionBase
 {
+    [ProcessConstant("the node kind outputs, listed once")]
     private static IReadOnlyList<(Type, string)>? s_outputs;
 
     public override int EventName => 20002;
@@ -150,6 +165,7 @@ public sealed class EventAction_Buff_BuffEnd : EventActionBase
 [GraphElementInfo("", "造成伤害", typeof(ActionGraph_Buff))]
 public sealed class EventAction_Buff_CauseDamage : EventActionBase
 {
+    [ProcessConstant("the node kind outputs, listed once")]
     private static IReadOnlyList<(Type, string)>? s_outputs;
 
     public override int EventName => 20003;
@@ -161,6 +177,7 @@ public sealed class EventAction_Buff_CauseDamage : EventActionBase
 [GraphElementInfo("", "受到伤害", typeof(ActionGraph_Buff))]
 public sealed class EventAction_Buff_BeDamage : EventActionBase
 {
+    [ProcessConstant("the node kind outputs, listed once")]
     private static IReadOnlyList<(Type, string)>? s_outputs;
 
     public override int EventName => 20004;
@@ -172,6 +189,7 @@ public sealed class EventAction_Buff_BeDamage : EventActionBase
 [GraphElementInfo("", "造成击杀", typeof(ActionGraph_Buff))]
 public sealed class EventAction_Buff_CauseKill : EventActionBase
 {
+    [ProcessConstant("the node kind outputs, listed once")]
     private static IReadOnlyList<(Type, string)>? s_outputs;
 
     public override int EventName => 20005;
@@ -183,6 +201,7 @@ public sealed class EventAction_Buff_CauseKill : EventActionBase
 [GraphElementInfo("", "被击杀", typeof(ActionGraph_Buff))]
 public sealed class EventAction_Buff_BeKill : EventActionBase
 {
+    [ProcessConstant("the node kind outputs, listed once")]
     private static IReadOnlyList<(Type, string)>? s_outputs;
 
     public override int EventName => 20006;
@@ -194,6 +213,7 @@ public sealed class EventAction_Buff_BeKill : EventActionBase
 [GraphElementInfo("", "造成治疗", typeof(ActionGraph_Buff))]
 public sealed class EventAction_Buff_CauseHeal : EventActionBase
 {
+    [ProcessConstant("the node kind outputs, listed once")]
     private static IReadOnlyList<(Type, string)>? s_outputs;
 
     public override int EventName => 20007;
@@ -205,6 +225,7 @@ public sealed class EventAction_Buff_CauseHeal : EventActionBase
 [GraphElementInfo("", "受到治疗", typeof(ActionGraph_Buff))]
 public sealed class EventAction_Buff_BeHeal : EventActionBase
 {
+    [ProcessConstant("the node kind outputs, listed once")]
     private static IReadOnlyList<(Type, string)>? s_outputs;
 
     public override int EventName => 20008;
@@ -216,6 +237,7 @@ public sealed class EventAction_Buff_BeHeal : EventActionBase
 [GraphElementInfo("", "武器开火", typeof(ActionGraph_Buff))]
 public sealed class EventAction_Buff_WeaponFire : EventActionBase
 {
+    [ProcessConstant("the node kind outputs, listed once")]
     private static IReadOnlyList<(Type, string)>? s_outputs;
 
     public override int EventName => 20009;
@@ -227,6 +249,7 @@ public sealed class EventAction_Buff_WeaponFire : EventActionBase
 [GraphElementInfo("", "发射子弹", typeof(ActionGraph_Buff))]
 public sealed class EventAction_Buff_LaunchBullet : EventActionBase
 {
+    [ProcessConstant("the node kind outputs, listed once")]
     private static IReadOnlyList<(Type, string)>? s_outputs;
 
     public override int EventName => 20010;
@@ -238,6 +261,7 @@ public sealed class EventAction_Buff_LaunchBullet : EventActionBase
 [GraphElementInfo("", "开始释放技能", typeof(ActionGraph_Buff))]
 public sealed class EventAction_Buff_CastSkill : EventActionBase
 {
+    [ProcessConstant("the node kind outputs, listed once")]
     private static IReadOnlyList<(Type, string)>? s_outputs;
 
     public override int EventName => 20013;
@@ -249,6 +273,7 @@ public sealed class EventAction_Buff_CastSkill : EventActionBase
 [GraphElementInfo("", "结束释放技能", typeof(ActionGraph_Buff))]
 public sealed class EventAction_Buff_CastSkillEnd : EventActionBase
 {
+    [ProcessConstant("the node kind outputs, listed once")]
     private static IReadOnlyList<(Type, string)>? s_outputs;
 
     public override int EventName => 20014;
@@ -260,6 +285,7 @@ public sealed class EventAction_Buff_CastSkillEnd : EventActionBase
 [GraphElementInfo("", "击中目标", typeof(ActionGraph_BulletBuff))]
 public sealed class EventAction_BulletBuff_OnHitTarget : EventActionBase
 {
+    [ProcessConstant("the node kind outputs, listed once")]
     private static IReadOnlyList<(Type, string)>? s_outputs;
 
     public override int EventName => 21000;
@@ -270,6 +296,7 @@ public sealed class EventAction_BulletBuff_OnHitTarget : EventActionBase
 [GraphElementInfo("", "单位进入", typeof(ActionGraph_BulletBuff))]
 public sealed class EventAction_BulletBuff_OnUnitEnter : EventActionBase
 {
+    [ProcessConstant("the node kind outputs, listed once")]
     private static IReadOnlyList<(Type, string)>? s_outputs;
 
     public override int EventName => 21001;
@@ -280,6 +307,7 @@ public sealed class EventAction_BulletBuff_OnUnitEnter : EventActionBase
 [GraphElementInfo("", "单位离开", typeof(ActionGraph_BulletBuff))]
 public sealed class EventAction_BulletBuff_OnUnitExit : EventActionBase
 {
+    [ProcessConstant("the node kind outputs, listed once")]
     private static IReadOnlyList<(Type, string)>? s_outputs;
 
     public override int EventName => 21002;
@@ -290,6 +318,7 @@ public sealed class EventAction_BulletBuff_OnUnitExit : EventActionBase
 [GraphElementInfo("", "按钮输入", typeof(ActionGraph_Skill))]
 public sealed class EventAction_Skill_ButtonInput : EventActionBase
 {
+    [ProcessConstant("the node kind outputs, listed once")]
     private static IReadOnlyList<(Type, string)>? s_outputs;
 
     public override int EventName => 30000;
@@ -301,6 +330,7 @@ public sealed class EventAction_Skill_ButtonInput : EventActionBase
 [GraphElementInfo("", "子弹击中", typeof(ActionGraph_BulletBT))]
 public sealed class EventAction_Bullet_HitTarget : EventActionBase
 {
+    [ProcessConstant("the node kind outputs, listed once")]
     private static IReadOnlyList<(Type, string)>? s_outputs;
 
     public override int EventName => 40000;
@@ -312,6 +342,7 @@ public sealed class EventAction_Bullet_HitTarget : EventActionBase
 [GraphElementInfo("buff事件", "造成伤害覆盖", typeof(ActionGraph_Buff), TipsText = "输入伤害值为计算过程中的伤害值，基础伤害值是伤害覆盖前的值")]
 public sealed class EventAction_Buff_CauseDamageOverride : VariableOverrideBase
 {
+    [ProcessConstant("the node kind outputs, listed once")]
     private static IReadOnlyList<(Type, string)>? s_outputs;
 
     [GraphVariable("伤害值")] public FloatWrapper? damageOverride;
@@ -324,6 +355,7 @@ public sealed class EventAction_Buff_CauseDamageOverride : VariableOverrideBase
 [GraphElementInfo("buff事件", "受到伤害覆盖", typeof(ActionGraph_Buff))]
 public sealed class EventAction_Buff_DamageOverride : VariableOverrideBase
 {
+    [ProcessConstant("the node kind outputs, listed once")]
     private static IReadOnlyList<(Type, string)>? s_outputs;
 
     [GraphVariable("伤害值")] public FloatWrapper? damageOverride;
@@ -336,6 +368,7 @@ public sealed class EventAction_Buff_DamageOverride : VariableOverrideBase
 [GraphElementInfo("", "伤害覆盖", typeof(ActionGraph_BulletBT), typeof(ActionGraph_BulletBuff))]
 public sealed class EventAction_Bullet_DamageOverride : VariableOverrideBase
 {
+    [ProcessConstant("the node kind outputs, listed once")]
     private static IReadOnlyList<(Type, string)>? s_outputs;
 
     [GraphVariable("伤害值")] public FloatWrapper? damageOverride;
@@ -348,6 +381,7 @@ public sealed class EventAction_Bullet_DamageOverride : VariableOverrideBase
 [GraphElementInfo("", "释放条件", typeof(ActionGraph_Skill))]
 public sealed class EventAction_Skill_CanCastSkill : VariableOverrideBase
 {
+    [ProcessConstant("the node kind outputs, listed once")]
     private static IReadOnlyList<(Type, string)>? s_outputs;
 
     [GraphVariable("条件")] public BoolWrapper? conditionOverride;
@@ -360,6 +394,7 @@ public sealed class EventAction_Skill_CanCastSkill : VariableOverrideBase
 [GraphElementInfo("", "自动释放", typeof(ActionGraph_Skill))]
 public sealed class EventAction_Skill_AutoRelease : VariableOverrideBase
 {
+    [ProcessConstant("the node kind outputs, listed once")]
     private static IReadOnlyList<(Type, string)>? s_outputs;
 
     [GraphVariable("条件")] public BoolWrapper? conditionOverride;
@@ -372,6 +407,7 @@ public sealed class EventAction_Skill_AutoRelease : VariableOverrideBase
 [GraphElementInfo("", "单位目标", typeof(ActionGraph_Skill), TipsText = "添加该节点后，技能选取目标将使用当前节点获取到的单位")]
 public sealed class EventAction_Skill_FindTargetUnit : VariableOverrideBase
 {
+    [ProcessConstant("the node kind outputs, listed once")]
     private static IReadOnlyList<(Type, string)>? s_outputs;
 
     [GraphVariable("单位", true)] public ActorWrapper? targetUnitOverride;
@@ -384,6 +420,7 @@ public sealed class EventAction_Skill_FindTargetUnit : VariableOverrideBase
 [GraphElementInfo("", "方向目标", typeof(ActionGraph_Skill))]
 public sealed class EventAction_Skill_FindTargetDir : VariableOverrideBase
 {
+    [ProcessConstant("the node kind outputs, listed once")]
     private static IReadOnlyList<(Type, string)>? s_outputs;
 
     [GraphVariable("方向")] public Vector3Wrapper? targetDirOverride;
@@ -396,6 +433,7 @@ public sealed class EventAction_Skill_FindTargetDir : VariableOverrideBase
 [GraphElementInfo("", "点目标", typeof(ActionGraph_Skill))]
 public sealed class EventAction_Skill_FindTargetPos : VariableOverrideBase
 {
+    [ProcessConstant("the node kind outputs, listed once")]
     private static IReadOnlyList<(Type, string)>? s_outputs;
 
     [GraphVariable("位置")] public Vector3Wrapper? targetPosOverride;
@@ -408,6 +446,7 @@ public sealed class EventAction_Skill_FindTargetPos : VariableOverrideBase
 [GraphElementInfo("", "教学条件", typeof(ActionGraph_Teach))]
 public sealed class EventAction_Teach_TeachStart : VariableOverrideBase
 {
+    [ProcessConstant("the node kind outputs, listed once")]
     private static IReadOnlyList<(Type, string)>? s_outputs;
 
     [GraphVariable("条件")] public BoolWrapper? conditionOverride;

@@ -1,3 +1,4 @@
+using Lumra.Engine;
 using System.Text;
 
 namespace Lumra;
@@ -81,6 +82,7 @@ public abstract class VariableOverrideBase : OutputActionBase
 /// <summary>Output lists of the entry nodes: the value source that reads each output, with its label.</summary>
 internal static class GraphOutputs
 {
+    [ProcessConstant("the empty output list")]
     public static readonly IReadOnlyList<(Type, string)> None = Array.Empty<(Type, string)>();
 
     public static IReadOnlyList<(Type, string)> Of(params (Type type, string label)[] entries) => entries;

@@ -1,3 +1,4 @@
+using Lumra.Engine;
 namespace Lumra;
 
 public static class ActionGraphDefine
@@ -5,6 +6,7 @@ public static class ActionGraphDefine
     /// <summary>What a node answers when it cannot do its work.</summary>
     public const E_ExecuteState ActionExceptionResult = E_ExecuteState.Success;
 
+    [ProcessConstant("a switch of the build")]
     public static bool EnableLog = false;
 
     public const float InspectorWidth = 400;

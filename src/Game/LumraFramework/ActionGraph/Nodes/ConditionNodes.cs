@@ -208,6 +208,7 @@ public sealed class Condition_CheckProperty : ConditionNodeBase
 [GraphElementInfo("战斗", "检查目标合法(不为空且存活)", typeof(ActionGraphBattle))]
 public sealed class Condition_CheckTarget : ConditionNodeBase, IOutputVariableNode
 {
+    [ProcessConstant("the node kind outputs, listed once")]
     private static IReadOnlyList<(Type, string)>? s_outputs;
 
     public ActorWrapper? targetVar;

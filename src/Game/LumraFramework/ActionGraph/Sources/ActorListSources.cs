@@ -129,7 +129,7 @@ public sealed class Variable_ActorList_Random : Variable_ActorList
         {
             for (var i = 0; i < k; i++)
             {
-                var j = EngineRandom.Range(i, list.Count);
+                var j = MatchRandom.Sim.Range(i, list.Count);
                 (list[i], list[j]) = (list[j], list[i]);
             }
             // A negative count is an argument error here, as for any removal before the start.

@@ -215,7 +215,7 @@ public sealed class Variable_Bool_Random : Variable_Bool
     public override bool GetValue(ref ExecuteArgs args)
     {
         var p = percent!.GetValue(ref args);
-        return p > EngineRandom.Value;
+        return p > MatchRandom.Sim.Value;
     }
 
     public override GraphElementBase Clone() => new Variable_Bool_Random { percent = (FloatWrapper?)percent?.Clone() };

@@ -139,7 +139,7 @@ public sealed class Variable_Float_Random : Variable_Float
     {
         var lo = min.GetValueWithDefault(ref args, 0f);
         var hi = max.GetValueWithDefault(ref args, 1f);
-        return EngineRandom.Range(lo, hi);
+        return MatchRandom.Sim.Range(lo, hi);
     }
 
     public override GraphElementBase Clone() => new Variable_Float_Random { min = (FloatWrapper?)min?.Clone(), max = (FloatWrapper?)max?.Clone() };
@@ -155,7 +155,7 @@ public sealed class Variable_Float_RandomInt : Variable_Float
     {
         var lo = min!.GetValueInt(ref args);
         var hi = max!.GetValueInt(ref args);
-        return EngineRandom.Range(lo, hi);
+        return MatchRandom.Sim.Range(lo, hi);
     }
 
     public override GraphElementBase Clone() => new Variable_Float_RandomInt { min = (FloatWrapper?)min?.Clone(), max = (FloatWrapper?)max?.Clone() };

@@ -313,9 +313,9 @@ public sealed class Variable_Vector3_Random : Variable_Vector3
     {
         var lo = min.GetValueWithDefault(ref args, Vector3.Zero);
         var hi = max.GetValueWithDefault(ref args, Vector3.One);
-        var x = EngineRandom.Range(lo.X, hi.X);
-        var y = EngineRandom.Range(lo.Y, hi.Y);
-        var z = EngineRandom.Range(lo.Z, hi.Z);
+        var x = MatchRandom.Sim.Range(lo.X, hi.X);
+        var y = MatchRandom.Sim.Range(lo.Y, hi.Y);
+        var z = MatchRandom.Sim.Range(lo.Z, hi.Z);
         return new Vector3(x, y, z);
     }
 
@@ -328,8 +328,8 @@ public sealed class Variable_Vector3_RandomOne : Variable_Vector3
     public override Vector3 GetValue(ref ExecuteArgs args)
     {
         // Uniform over the disk: the square root of a uniform radius spreads points evenly.
-        var r = MathF.Sqrt(EngineRandom.Value);
-        var a = EngineRandom.Range(0f, MathF.PI * 2f);
+        var r = MathF.Sqrt(MatchRandom.Sim.Value);
+        var a = MatchRandom.Sim.Range(0f, MathF.PI * 2f);
         return new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), 0f);
     }
 

@@ -326,7 +326,7 @@ public sealed class Actor_Bullet : GameActor
 
     static Actor_Bullet()
     {
-        EngineHost.Created += _ => s_largeHitRecords.Clear();
+        ProcessState.Register(typeof(Actor_Bullet), () => s_largeHitRecords.Clear());
     }
 
     public Actor_Bullet() => _hitRecords = _ownHitRecords;

@@ -43,7 +43,7 @@ public sealed class AreaTrigger : Behaviour, ITrigger2DHandler
 
     static AreaTrigger()
     {
-        EngineHost.Created += _ => s_largeSets.Clear();
+        ProcessState.Register(typeof(AreaTrigger), () => s_largeSets.Clear());
     }
 
     public AreaTrigger()

@@ -182,7 +182,7 @@ public class BattleSys_Bullet : BattleSystemBase<BattleSys_Bullet>, IUpdate
     private void InternalLaunchBulletImmdiate(Actor_Bullet template, SpawnBulletArgs arguments)
     {
         var config = arguments.config;
-        var spread = config.randomAngle != 0f ? EngineRandom.Range(-config.randomAngle / 2f, config.randomAngle / 2f) : 0f;
+        var spread = config.randomAngle != 0f ? MatchRandom.Sim.Range(-config.randomAngle / 2f, config.randomAngle / 2f) : 0f;
         var baseAngle = arguments.launchEuler + spread;
         var row = arguments.GetConfig();
         var n = config.num;

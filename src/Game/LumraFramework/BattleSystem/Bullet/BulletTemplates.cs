@@ -42,6 +42,7 @@ public static class BulletTemplates
     public static string AddressOfUnlisted(string? id) => Folder + id + ".prefab";
 
     // The address depends on the id alone, so each id is spelled once: an area bullet is spawned on every hit.
+    [ProcessConstant("which addresses are code-built, worked out once")]
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_unlistedAddresses = new(StringComparer.Ordinal);
 
     /// <summary>The same address as <see cref="AddressOfUnlisted"/>, built once per id.</summary>

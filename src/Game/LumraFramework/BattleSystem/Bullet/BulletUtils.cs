@@ -15,11 +15,11 @@ public static class BulletUtils
 
     static BulletUtils()
     {
-        EngineHost.Created += _ =>
+        ProcessState.Register(typeof(BulletUtils), () =>
         {
             Array.Clear(_cachedRaycastHits);
             _unitCopy.Clear();
-        };
+        });
     }
 
     public static void SpawnBullet(SpawnBulletArgs spawnBulletArgs)

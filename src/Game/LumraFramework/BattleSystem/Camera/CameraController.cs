@@ -18,7 +18,7 @@ public class PhaseCamera
 /// </summary>
 public class CameraController : Behaviour
 {
-    static CameraController() => EngineHost.Created += _ => Instance = null;
+    static CameraController() => ProcessState.Register(typeof(CameraController), () => Instance = null);
 
     public VirtualCameraBrain? cameraBrain;
     public VirtualCamera? virtualCamera;

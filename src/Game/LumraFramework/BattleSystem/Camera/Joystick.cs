@@ -11,7 +11,7 @@ namespace Lumra;
 /// </summary>
 public class Joystick : Behaviour
 {
-    static Joystick() => EngineHost.Created += _ => Instance = null;
+    static Joystick() => ProcessState.Register(typeof(Joystick), () => Instance = null);
 
     public float Horizontal;
     public float Vertical;

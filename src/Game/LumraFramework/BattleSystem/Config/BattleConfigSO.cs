@@ -77,7 +77,7 @@ public class BattleConfigSO
     static BattleConfigSO()
     {
         // A host of another test or run loads its own asset.
-        EngineHost.Created += _ => SetInstance(null);
+        ProcessState.Register(typeof(BattleConfigSO), () => SetInstance(null));
     }
 
     public static BattleConfigSO? Instance

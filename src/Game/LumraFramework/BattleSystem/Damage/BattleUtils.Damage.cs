@@ -110,7 +110,7 @@ public static partial class BattleUtils
             return 0;
         var attacker = OwnerOf(bullet);
         var m = target.GetProperty(cfg.E_PropertyType.MissingRate) + DamageTagSum(target.runtimeData?.damageMissing, bullet.runtimeConfig.DamageTag);
-        var missed = m > EngineRandom.Value;
+        var missed = m > MatchRandom.Sim.Value;
         RecordBulletHit(target, bullet, !missed);
         if (missed)
         {
@@ -136,7 +136,7 @@ public static partial class BattleUtils
         }
         var k = bullet.GetUnitProperty(cfg.E_PropertyType.CritRate) + (skill?.GetProperty(cfg.E_SkillPropertyType.ExtraCritRate) ?? 0f)
             + bullet.GetProperty(cfg.E_BulletPropertyType.ExtraCritRate);
-        var crit = k > EngineRandom.Value;
+        var crit = k > MatchRandom.Sim.Value;
         if (crit)
         {
             a *= bullet.GetUnitProperty(cfg.E_PropertyType.CritDamageRate) + (skill?.GetProperty(cfg.E_SkillPropertyType.ExtraCritDmgRate) ?? 0f)
@@ -176,7 +176,7 @@ public static partial class BattleUtils
                 PoolUtil.ReleaseClass(context);
             }
         }
-        if (bullet.GetProperty(cfg.E_BulletPropertyType.CritRate) > EngineRandom.Value)
+        if (bullet.GetProperty(cfg.E_BulletPropertyType.CritRate) > MatchRandom.Sim.Value)
         {
             a *= bullet.GetProperty(cfg.E_BulletPropertyType.CritDamageRate) + (skill?.GetProperty(cfg.E_SkillPropertyType.ExtraCritDmgRate) ?? 0f);
             crit = true;

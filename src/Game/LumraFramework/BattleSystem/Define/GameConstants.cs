@@ -32,6 +32,7 @@ public static class GameConstants
 
 public static class RemoteConfig
 {
+    [ProcessConstant("a switch of the build")]
     public static bool ReviewMode = true;
 }
 

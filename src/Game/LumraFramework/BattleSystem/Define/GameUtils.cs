@@ -6,6 +6,7 @@ namespace Lumra;
 /// <summary>Battle geometry helpers; positions are compared in the x-y plane, z ignored.</summary>
 public static class GameUtils
 {
+    [ProcessConstant("a tuning value of the build")]
     public static float VeryClose = 0.5f;
 
     // The orthographic camera has no clip planes of its own; this is the depth a pointer point is taken at.

@@ -53,8 +53,8 @@ public class AtkPopText : Behaviour
     {
         if (!randomFly)
         {
-            position.X += EngineRandom.Range(-XRandomRange, XRandomRange);
-            position.Y += EngineRandom.Range(-YRandomRange, YRandomRange) + height;
+            position.X += MatchRandom.View.Range(-XRandomRange, XRandomRange);
+            position.Y += MatchRandom.View.Range(-YRandomRange, YRandomRange) + height;
         }
         if (canvas == null)
             return;
@@ -89,11 +89,10 @@ public class AtkPopText : Behaviour
         if (ClipNames.Length > 0 && AnimationComp != null)
         {
             AnimationComp.Stop();
-            var clip = ClipNames[EngineRandom.Range(0, ClipNames.Length)];
-            // The rise and fade is a view only: a run nobody watches draws the clip as shown ones do but leaves
-            // it unplayed, so no text is moved and laid out again every frame.
+            // The rise and fade is a view only: a run nobody watches leaves it unplayed, so no text is moved
+            // and laid out again every frame.
             if (EngineHost.Current?.Options.Unwatched != true)
-                AnimationComp.Play(clip);
+                AnimationComp.Play(ClipNames[MatchRandom.View.Range(0, ClipNames.Length)]);
         }
         if (_handle.IsActive)
             _handle.Kill();
@@ -112,12 +111,12 @@ public class AtkPopText : Behaviour
     private void StartFly()
     {
         _flyStart = Transform.Position;
-        var dir = new Vector2(EngineRandom.Range(-1f, 1f), EngineRandom.Range(-1f, 1f));
+        var dir = new Vector2(MatchRandom.View.Range(-1f, 1f), MatchRandom.View.Range(-1f, 1f));
         dir = dir.Length() < 1e-5f ? Vector2.Zero : Vector2.Normalize(dir);
         // Data may give the band either way round.
         var low = MathF.Min(randomFlyMinDis, randomFlyMaxDis);
         var high = MathF.Max(randomFlyMinDis, randomFlyMaxDis);
-        var distance = EngineRandom.Range(low, high);
+        var distance = MatchRandom.View.Range(low, high);
         _flyEnd = _flyStart + new Vector3(dir * distance, 0f);
         _flyTime = 0f;
         SetFly(FlyStage.Flying);

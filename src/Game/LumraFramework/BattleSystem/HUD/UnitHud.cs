@@ -6,6 +6,8 @@ namespace Lumra;
 /// <summary>The bar over one unit, from its creation to its death: health and shield, placed over the unit each frame.</summary>
 public class UnitHud : Behaviour
 {
+    static UnitHud() => ProcessState.Register(typeof(UnitHud), static () => s_turnKnown = false);
+
     public HUD_ProgressBar? healthView;
     public HUD_ProgressBar? progressBar;
     public HUD_PropertyInfo? propertyInfo;

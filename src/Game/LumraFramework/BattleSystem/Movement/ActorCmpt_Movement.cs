@@ -66,7 +66,7 @@ public class ActorCmpt_Movement : ActorMonoCmpt<BattleActor>, ILateUpdate
 
     static ActorCmpt_Movement()
     {
-        EngineHost.Created += _ => s_largeMoveLists.Clear();
+        ProcessState.Register(typeof(ActorCmpt_Movement), () => s_largeMoveLists.Clear());
     }
 
     public ActorCmpt_Movement() => _moveData = _ownMoveData;

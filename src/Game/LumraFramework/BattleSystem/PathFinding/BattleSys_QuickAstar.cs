@@ -34,6 +34,7 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
     private readonly List<V2Int> _freedCells = new();
 
     // Cells freed for one search; a cell listed twice is freed twice, so no set is needed.
+    [ProcessConstant("scratch")]
     private static readonly List<V2Int> _tempIgnoreSet = new();
 
     // Moves on every real change of a cell's cost, so equal numbers mean an equal cost map.

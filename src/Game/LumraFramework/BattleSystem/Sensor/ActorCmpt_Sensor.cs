@@ -20,11 +20,11 @@ public class ActorCmpt_Sensor : ActorMonoCmpt<GameActor>
 
     static ActorCmpt_Sensor()
     {
-        EngineHost.Created += _ =>
+        ProcessState.Register(typeof(ActorCmpt_Sensor), () =>
         {
             _cachedList.Clear();
             Array.Clear(_cachedResult);
-        };
+        });
     }
 
     /// <summary>The layers that block or answer the line of sight.</summary>

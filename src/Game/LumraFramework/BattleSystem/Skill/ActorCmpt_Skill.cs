@@ -14,7 +14,7 @@ public class ActorCmpt_Skill : ActorMonoCmpt<GameActor>, IUpdate
     static ActorCmpt_Skill()
     {
         // Templates belong to one host; the next one builds its own.
-        EngineHost.Created += _ => _skillOriginPrefabs.Clear();
+        ProcessState.Register(typeof(ActorCmpt_Skill), () => _skillOriginPrefabs.Clear());
         // Every running cast holds a context: hundreds of units end and start casts in the same frames,
         // far more than the ten free ones other context kinds keep.
         StaticSimplePool<ActionContext_Skill>.Pool.MaxSize = MaxFreeCastContexts;

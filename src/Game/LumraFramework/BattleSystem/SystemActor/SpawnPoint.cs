@@ -13,7 +13,7 @@ public class SpawnPoint : Behaviour
     protected override void Start()
     {
         base.Start();
-        if (EngineRandom.Value >= possibility)
+        if (MatchRandom.Sim.Value >= possibility)
             return;
         var board = GetComponent<GraphBlackBoardMono>()?.board;
         if (!string.IsNullOrEmpty(unitId))

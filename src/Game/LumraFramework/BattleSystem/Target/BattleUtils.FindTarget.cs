@@ -46,14 +46,14 @@ public static partial class BattleUtils
     static BattleUtils()
     {
         // Units of an earlier host must not linger in the shared answers of the next one.
-        EngineHost.Created += _ =>
+        ProcessState.Register(typeof(BattleUtils), () =>
         {
             _cachedList.Clear();
             _cachedList2.Clear();
             _cachedList3.Clear();
             Array.Clear(_Colliders);
             s_damageDepth = 0;
-        };
+        });
     }
 
     public static List<BattleActor> GetActorByCamp(int selfCampId, cfg.E_CampFilter campFilter)
@@ -155,7 +155,7 @@ public static partial class BattleUtils
             case cfg.E_FindTargetType.Nearest:
                 return best;
             case cfg.E_FindTargetType.Random:
-                return _cachedList.Count == 0 ? null : ArrayUtil.Random(_cachedList);
+                return _cachedList.Count == 0 ? null : ArrayUtil.Random(_cachedList, MatchRandom.Sim);
             case cfg.E_FindTargetType.Gather:
                 return FindGatherTarget(filter.selfPos, filter.range, _cachedList);
             default:
@@ -288,7 +288,7 @@ public static partial class BattleUtils
         if (actorsInRange == null || actorsInRange.Count == 0)
             return null;
         if (range > GatherRandomRange)
-            return ArrayUtil.Random(actorsInRange);
+            return ArrayUtil.Random(actorsInRange, MatchRandom.Sim);
         _densityGrid ??= new UnitDensityGrid(2f);
         return _densityGrid.GetTarget(new Vector2(selfPos.X, selfPos.Y), range, actorsInRange);
     }

@@ -151,7 +151,7 @@ public class BattleSys_Unit : BattleSys_SpawnActor<BattleSys_Unit, BattleActor, 
             args.callback?.Invoke(null);
             return;
         }
-        var path = ArrayUtil.Random(row!.ResPath);
+        var path = ArrayUtil.Random(row!.ResPath, MatchRandom.Sim);
         _pendingActorCnt++;
         _actorSpawnLoader!.Spawn(path!, args);
     }
@@ -308,7 +308,7 @@ public static class ActorUtils
     /// <summary>The player's own unit; the hex game never sets it.</summary>
     public static BattleActor? Player;
 
-    static ActorUtils() => EngineHost.Created += _ => Player = null;
+    static ActorUtils() => ProcessState.Register(typeof(ActorUtils), () => Player = null);
 
     public static cfg.UnitConfig? GetConfig(BattleActor unit)
     {

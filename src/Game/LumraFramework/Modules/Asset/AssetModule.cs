@@ -15,7 +15,7 @@ public static class AssetModule
 
     static AssetModule()
     {
-        EngineHost.Created += _ => Reset();
+        ProcessState.Register(typeof(AssetModule), () => Reset());
     }
 
     public static string PrevSceneName => _prevSceneName;

@@ -37,7 +37,7 @@ public static class DebugActorWindow
     /// <summary>Where the flag and skill buttons were drawn in the last frame (tests click through them).</summary>
     internal static readonly Dictionary<string, Rect> DrawnControls = new();
 
-    static DebugActorWindow() => EngineHost.Created += _ => Reset();
+    static DebugActorWindow() => ProcessState.Register(typeof(DebugActorWindow), () => Reset());
 
     private static void Reset()
     {

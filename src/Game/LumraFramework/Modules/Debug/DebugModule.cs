@@ -31,7 +31,7 @@ public class DebugModule : BaseGameModule<DebugModule>, IUpdate
     // Taps on the open panel must not also press the game's buttons under it.
     private bool _blocking;
 
-    static DebugModule() => EngineHost.Created += _ => selectedUnit = null;
+    static DebugModule() => ProcessState.Register(typeof(DebugModule), () => selectedUnit = null);
 
     private static bool GmOn => ChannelConfigBase<ChannelConfig>.Instance.GM;
 

@@ -30,7 +30,7 @@ public class GmOptions
     private int _priority;
     private E_ResType _resCardType = E_ResType.DefaultCard;
 
-    static GmOptions() => EngineHost.Created += _ => Instance = null;
+    static GmOptions() => ProcessState.Register(typeof(GmOptions), () => Instance = null);
 
     /// <summary>Makes the one container and hands it to the console.</summary>
     internal static GmOptions Register()

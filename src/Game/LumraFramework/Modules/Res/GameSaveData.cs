@@ -7,6 +7,12 @@ namespace Lumra;
 /// <summary>The main player record: identity, login history, player level, currencies and cards.</summary>
 public class GameSaveData : ISaveData, ISaveDataBounds
 {
+    static GameSaveData() => ProcessState.Register(typeof(GameSaveData), static () =>
+    {
+        resDirty = false;
+        resChangeMask = 0;
+    });
+
     [JsonProperty] private int version;
     public int playerUnlockedLv = 1;
     public int playerSelectedLv = 1;

@@ -1,3 +1,4 @@
+using Lumra.Engine;
 using cfg;
 
 namespace Lumra;
@@ -5,6 +6,8 @@ namespace Lumra;
 /// <summary>Merging of item and change lists, the table behind each resource type, and energy recovery.</summary>
 public static class ResUtil
 {
+    static ResUtil() => ProcessState.Register(typeof(ResUtil), static () => s_resConfigs = null);
+
     private static List<Tables.ITable?>? s_resConfigs;
 
     /// <summary>The columns every linked table offers the resource views.</summary>

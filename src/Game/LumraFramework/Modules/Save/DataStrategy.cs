@@ -9,8 +9,10 @@ namespace Lumra;
 /// </summary>
 public class DataStrategy<T> : IDataStrategy where T : class, ISaveData, new()
 {
+    [ProcessConstant("keys of the process save slots, each slot made once")]
     private static readonly HashSet<string> s_takenKeys = new(StringComparer.Ordinal);
 
+    [ProcessConstant("the process's slot of that record, made once")]
     public static DataStrategy<T>? Instance { get; private set; }
 
     public readonly string key;

@@ -9,6 +9,12 @@ namespace Lumra;
 /// </summary>
 public class SaveDataModule : BaseGameModule<SaveDataModule>, IUpdate
 {
+    static SaveDataModule() => ProcessState.Register(typeof(SaveDataModule), static () =>
+        {
+            Last_GameTimeSeconds = 0;
+            dirty = false;
+        });
+
     private float _saveTimePoint;
     public float autoSaveInterval = 60f;
     private int _localLoadingCount;

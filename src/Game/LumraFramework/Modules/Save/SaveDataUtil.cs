@@ -1,8 +1,11 @@
+using Lumra.Engine;
 namespace Lumra;
 
 /// <summary>The slots of all save records, in the order the save module walks them, and the current records.</summary>
 public static partial class SaveDataUtil
 {
+    static SaveDataUtil() => ProcessState.Register(typeof(SaveDataUtil), ResetForTests);
+
     public static readonly DataStrategy<TeachSaveData> TeachSaveData = new();
     public static readonly DataStrategy<LoginSaveData> LoginStrategy = new();
     public static readonly DataStrategy<GameSaveData> gameStrategy = new();

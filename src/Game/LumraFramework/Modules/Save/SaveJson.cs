@@ -14,6 +14,7 @@ namespace Lumra;
 public static class SaveJson
 {
     private static readonly object s_lock = new();
+    [ProcessConstant("the save types, registered once")]
     private static bool s_typesRegistered;
 
     public static JsonSerializerSettings Settings { get; } = new()
@@ -64,6 +65,7 @@ public static class SaveJson
     /// with (element and argument types included) and the registered classes derived from those.</summary>
     public static bool IsSaveModelType(Type type) => SaveModelTypes().Contains(type);
 
+    [ProcessConstant("the save types, registered once")]
     private static HashSet<Type>? s_saveModel;
 
     private static HashSet<Type> SaveModelTypes()

@@ -12,7 +12,7 @@ public static class AudioUtil
 
     static AudioUtil()
     {
-        EngineHost.Created += _ => _lastPlayTime.Clear();
+        ProcessState.Register(typeof(AudioUtil), () => _lastPlayTime.Clear());
     }
 
     /// <summary>Real time of the last accepted play of a clip, if any.</summary>

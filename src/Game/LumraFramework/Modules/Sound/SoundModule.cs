@@ -62,6 +62,7 @@ public class SoundModule : BaseGameModule<SoundModule>, IUpdate
     }
 
     private const int MaxCachedAddresses = 1024;
+    [ProcessConstant("sound addresses, listed once")]
     private static readonly Dictionary<string, string> s_addresses = new(StringComparer.Ordinal);
 
     private static string MakeClipAddress(string name)
@@ -128,14 +129,14 @@ public class SoundModule : BaseGameModule<SoundModule>, IUpdate
     {
         if (!TryGetClip(audioClipName, out var clip))
             return;
-        PlayClip(clip, audioClipName, pos, randomPitch ? EngineRandom.Range(pitchRange.X, pitchRange.Y) : 1f, true);
+        PlayClip(clip, audioClipName, pos, randomPitch ? MatchRandom.View.Range(pitchRange.X, pitchRange.Y) : 1f, true);
     }
 
     public void PlayOneShot(string audioClipName, float startPitch, float endPitch, Vector3 pos)
     {
         if (!TryGetClip(audioClipName, out var clip))
             return;
-        PlayClip(clip, audioClipName, pos, EngineRandom.Range(startPitch, endPitch), true);
+        PlayClip(clip, audioClipName, pos, MatchRandom.View.Range(startPitch, endPitch), true);
     }
 
     // The clip when it can play now; a first request starts its load and plays it on arrival.

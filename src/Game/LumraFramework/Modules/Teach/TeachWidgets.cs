@@ -33,7 +33,7 @@ public sealed class GuideObjectMarker : Behaviour
 {
     public static readonly Dictionary<string, GuideObjectMarker> Global = new(StringComparer.Ordinal);
 
-    static GuideObjectMarker() => EngineHost.Created += _ => Global.Clear();
+    static GuideObjectMarker() => ProcessState.Register(typeof(GuideObjectMarker), () => Global.Clear());
 
     public string GUID = string.Empty;
 

@@ -73,6 +73,7 @@ public static class UIRootBuilder
 
     // An assembly's builders never change while the process runs: it is walked once, and each boot only
     // registers what a test or an earlier boot has not.
+    [ProcessConstant("page builders registered at start")]
     private static readonly Dictionary<Assembly, (string Address, Func<GameObject>? Build, string? Fault)[]> s_pageBuilders = new();
 
     /// <summary>Registers every <see cref="PageTemplateAttribute"/> builder of the assembly under its address (once).</summary>

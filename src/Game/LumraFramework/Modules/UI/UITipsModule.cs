@@ -9,6 +9,8 @@ namespace Lumra;
 /// </summary>
 public sealed class UITipsModule : Behaviour
 {
+    static UITipsModule() => ProcessState.Register(typeof(UITipsModule), static () => s_instance = null);
+
     public const string TipsAddress = "UI/Tips/UITips";
     public const int PoolMaxSize = 8;
 

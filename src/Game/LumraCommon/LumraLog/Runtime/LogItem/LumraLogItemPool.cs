@@ -5,7 +5,9 @@ namespace Lumra;
 /// <summary>Returned entries by argument count, so that their argument arrays are reused.</summary>
 public class LumraLogItemPool
 {
+    [ProcessConstant("log defaults of the build")]
     public static Color DefaultColor = new(-1f, -1f, -1f, -1f);
+    [ProcessConstant("log defaults of the build")]
     public static LumraLogLevel DefaultLevel = LumraLogLevel.Info;
 
     private readonly LumraThreadSafeQueue<LumraLogItem> m_CacheQueueArg0 = new(LumraThreadQueueType.Lock);

@@ -1,6 +1,8 @@
+using Lumra.Engine;
 /// <summary>The process-wide pool of one class; shares the pool already registered under the class.</summary>
 public static class GenericObjectPool<T> where T : class, new()
 {
+    [ProcessConstant("a pool of plain objects, reusable by any host")]
     private static ObjectPoolBase<T>? s_SingletonPool;
     private static readonly object s_InitLock = new();
 

@@ -20,8 +20,11 @@ public class ShaderImage : MeshImage
     protected static readonly Vector3[] pro_Uv = new Vector3[4];
     protected static readonly Vector2[] pro_VertScratch = new Vector2[4];
     protected static readonly Vector2[] pro_UVScratch = new Vector2[4];
+    [ProcessConstant("scratch")]
     private static readonly List<Vector2> s_meshVertices = new();
+    [ProcessConstant("scratch")]
     private static readonly List<Vector2> s_meshUvs = new();
+    [ProcessConstant("scratch")]
     private static readonly List<int> s_meshTriangles = new();
 
     protected override void OnPopulateMesh(VertexHelper vh)

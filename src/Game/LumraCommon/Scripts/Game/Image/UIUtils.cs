@@ -17,7 +17,9 @@ public static class UIUtils
 {
     public const string GrayMatPath = "Mat/UIGray";
 
+    [ProcessConstant("a material made once, and scratch")]
     private static Material? _grayMat;
+    [ProcessConstant("a material made once, and scratch")]
     private static readonly List<RaycastResult> cachedResults = new();
 
     /// <summary>The shared grey material; a plain greyscale one when the resource is missing.</summary>

@@ -236,6 +236,7 @@ public sealed class ImageModel : BaseAnimModel
 public sealed class SpriteModel : BaseAnimModel
 {
     public const string DefaultMatPath = "Lumra/Mat/DefaultSprite";
+    [ProcessConstant("a material made once")]
     private static Material? _defaultMat;
 
     [SerializeField] private SpriteRenderer? _sp;

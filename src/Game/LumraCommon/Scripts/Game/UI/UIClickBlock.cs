@@ -8,6 +8,8 @@ namespace Lumra;
 /// </summary>
 public abstract class UIClickBlock<T> : InstanceMono<UIClickBlock<T>> where T : UIClickBlock<T>
 {
+    static UIClickBlock() => ProcessState.Register(typeof(UIClickBlock<T>), ClearForTests);
+
     private static readonly HashSet<object> blockReason = new();
 
     public static HashSet<object> BlockReason => blockReason;

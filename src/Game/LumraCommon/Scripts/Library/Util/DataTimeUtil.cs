@@ -1,3 +1,4 @@
+using Lumra.Engine;
 using System.Globalization;
 
 namespace Lumra
@@ -8,12 +9,15 @@ namespace Lumra
     /// </summary>
     public static class DataTimeUtil
     {
+
         private const string m_d2 = "D2";
 
         /// <summary>The device's local now; replaceable so tests can move time.</summary>
+        [ProcessConstant("the device's clock: a test that replaces it keeps it over restarts and puts it back")]
         public static Func<DateTime> LocalNow { get; set; } = SystemLocalNow;
 
         /// <summary>The current UTC time; replaceable so tests can move time.</summary>
+        [ProcessConstant("the device's clock: a test that replaces it keeps it over restarts and puts it back")]
         public static Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
 
         public static void ResetClock()
@@ -27,6 +31,7 @@ namespace Lumra
         // One object, swapped whole, so a reader on a save thread never sees a minute with another's offset.
         private sealed record ZoneOffset(long Minute, long Ticks);
 
+        [ProcessConstant("the zone offset of the last minute read")]
         private static ZoneOffset s_offset = new(long.MinValue, 0);
 
         private static DateTime SystemLocalNow()

@@ -1,3 +1,4 @@
+using Lumra.Engine;
 using System.Runtime.CompilerServices;
 
 namespace Lumra;
@@ -5,6 +6,7 @@ namespace Lumra;
 public static class EnumUtil
 {
     // Arrays are shared between callers: read them, never write.
+    [ProcessConstant("enumeration values, worked out once")]
     private static readonly Dictionary<Type, object> _enumArray = new();
 
     public static int GetIntMax<TEnum>() where TEnum : struct, Enum

@@ -12,6 +12,7 @@ public class LumraLogging
 {
     // The pool exists before the log thread can return its first entry to it.
     public static readonly LumraLogItemPool LogItemPool = new();
+    [ProcessConstant("a switch of the build")]
     public static bool GlobalEnableStackTrace = true;
     public static readonly LumraLogging Instance = new(startThread: true);
 

@@ -208,6 +208,7 @@ public sealed class Action_Common_ChangeFloat : ActionNodeBase
 [GraphElementInfo("通用", "遍历Actor列表", typeof(ActionGraphBase))]
 public sealed class Action_Common_ForeachActor : ActionNodeBase, IOutputVariableNode
 {
+    [ProcessConstant("the node kind outputs, listed once")]
     private static IReadOnlyList<(Type source, string label)>? s_outputs;
 
     [GraphVariable("列表")] public ActorListWrapper? actorList;

@@ -34,6 +34,7 @@ public sealed class Action_Battle_TryUseSkill : ActionNodeBase
     public const float CheckCD = 0.5f;
 
     // One scratch list for every instance: entering copies the skill table through it.
+    [ProcessConstant("scratch")]
     private static readonly List<(int slot, Actor_Skill skill)> _tempSkills = new();
 
     // The skill table as entered and each skill's target, side by side; plain arrays, since every unit walks

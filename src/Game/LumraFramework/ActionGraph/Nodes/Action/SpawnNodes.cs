@@ -8,6 +8,7 @@ namespace Lumra;
 [GraphElementInfo("战斗", "生成单位", TipsText = "如果设置了子节点，则等待单位生成完成才返回成功，否则立即返回成功")]
 public sealed class Action_Battle_SpawnUnit : ActionNodeBase, IOutputVariableNode
 {
+    [ProcessConstant("the node kind outputs, listed once")]
     private static readonly IReadOnlyList<(Type, string)> s_outputs = GraphOutputs.Of((typeof(Variable_Actor_Spawned), "生成的单位"));
 
     [GraphVariable("单位id", true, "对应单位表id")] public StringWrapper? unitId = new Variable_String_Direct(string.Empty);
@@ -105,6 +106,7 @@ internal static class SpawnNodeUtil
 [GraphElementInfo("战斗", "发射子弹(更多参数)")]
 public sealed class Action_Battle_SpawnBullet : ActionNodeBase, IOutputVariableNode
 {
+    [ProcessConstant("the node kind outputs, listed once")]
     private static readonly IReadOnlyList<(Type, string)> s_outputs = GraphOutputs.Of((typeof(Variable_Actor_Spawned), "生成的子弹"));
 
     internal const string TargetTip = "子弹的攻击目标，部分子弹如追踪类需要设置目标，直线运动等不需要设置";
@@ -364,6 +366,7 @@ public sealed class Action_Battle_AutoSpawnBullet : ActionNodeBase
 [GraphElementInfo("战斗", "连续发射子弹", TipsText = "按技能的配置寻敌并发射子弹，会计算子弹数量和发射次数\n发射成功/进行中返回运行中\n如果子弹打光/次数达到返回失败")]
 public sealed class Action_Battle_ContinueSpawnBullet : ActionNodeBase, IOutputVariableNode
 {
+    [ProcessConstant("the node kind outputs, listed once")]
     private static readonly IReadOnlyList<(Type, string)> s_outputs = GraphOutputs.Of((typeof(Variable_Actor_Spawned), "目标单位"));
 
     [GraphVariable("子弹id", true, "对应子弹表中的id")] public StringWrapper? bulletId = new Variable_String_Direct(string.Empty);

@@ -56,11 +56,11 @@ public sealed class Action_BLMove_TargetRay : ActionNodeBase, IOutputVariableNod
     public Vector3 MainPos => _mainPos;
 
     // A new engine host starts with none loaded.
-    static Action_BLMove_TargetRay() => EngineHost.Created += _ =>
+    static Action_BLMove_TargetRay() => ProcessState.Register(typeof(Action_BLMove_TargetRay), () =>
     {
         hitFxPrefab = null;
         _loading = false;
-    };
+    });
 
     public override GraphElementBase Clone() => new Action_BLMove_TargetRay
     {

@@ -321,7 +321,7 @@ public sealed class Action_Teach_Suspend : ActionNodeBase
     // Shared by every Suspend node: only the tag of the one entered last is awaited.
     private static string _tag = string.Empty;
 
-    static Action_Teach_Suspend() => EngineHost.Created += _ => _tag = string.Empty;
+    static Action_Teach_Suspend() => ProcessState.Register(typeof(Action_Teach_Suspend), () => _tag = string.Empty);
 
     [GraphVariable("Tag", true)] public StringWrapper? tag;
 

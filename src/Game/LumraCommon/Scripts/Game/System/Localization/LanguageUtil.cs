@@ -7,6 +7,8 @@ namespace Lumra;
 /// <summary>Localised texts in the display language, abbreviated numbers and the language switch.</summary>
 public static class LanguageUtil
 {
+    static LanguageUtil() => ProcessState.Register(typeof(LanguageUtil), ResetForTests);
+
     private static LanguageSystem system = new DefaultLanguageSystem();
 
     public static LanguageSystem CurrentSystem => system;

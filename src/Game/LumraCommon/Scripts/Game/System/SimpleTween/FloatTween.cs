@@ -1,3 +1,4 @@
+using Lumra.Engine;
 using System.Numerics;
 
 namespace Lumra;
@@ -73,7 +74,9 @@ public class SimpleTween<T>
 /// <summary>Makers of the framework's own tweens; the interpolation functions are shared.</summary>
 public static class TweenHelper
 {
+    [ProcessConstant("interpolators made once")]
     private static Func<float, float, float, float>? s_floatLerp;
+    [ProcessConstant("interpolators made once")]
     private static Func<Vector3, Vector3, float, Vector3>? s_vectorLerp;
 
     public static float Clamp01(float x) => x < 0f ? 0f : x > 1f ? 1f : x;

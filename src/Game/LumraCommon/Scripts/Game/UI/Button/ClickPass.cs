@@ -5,6 +5,8 @@ namespace Lumra;
 /// <summary>Marks an object that lets pointer events passed down by <see cref="CmptTopClick"/> go further below it.</summary>
 public class CmptPassClick : Behaviour
 {
+    static CmptPassClick() => ProcessState.Register(typeof(CmptPassClick), static () => allPassObj.Clear());
+
     private static readonly HashSet<GameObject> allPassObj = new(ReferenceEqualityComparer.Instance);
 
     protected override void Awake() => allPassObj.Add(GameObject);
@@ -20,6 +22,7 @@ public class CmptPassClick : Behaviour
 /// </summary>
 public class CmptTopClick : InstanceMono<CmptTopClick>, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
+    [ProcessConstant("scratch")]
     private static readonly List<RaycastResult> _results = new();
 
     public void OnPointerClick(PointerEventData eventData) => Pass<IPointerClickHandler>(eventData, h => h.OnPointerClick(eventData));

@@ -8,6 +8,8 @@ using Lumra.Engine;
 /// </summary>
 public static class LogUtil
 {
+    static LogUtil() => ProcessState.Register(typeof(LogUtil), static () => _mapCount.Clear());
+
     private static readonly ILogSystem _system = new ConsoleLogSystem();
     // Main thread only, like all game logging that counts.
     private static readonly Dictionary<string, int> _mapCount = new();

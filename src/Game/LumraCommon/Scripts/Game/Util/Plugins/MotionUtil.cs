@@ -5,42 +5,14 @@ namespace Lumra;
 /// <summary>One-shot time-outs and bindings of library tweens to scroll views and number texts.</summary>
 public static class MotionUtil
 {
-    private static TweenScheduler? s_manual;
-    private static EngineHost? s_hookedHost;
-    private static Action<ScrollRect, float>? s_scrollX;
-    private static Action<ScrollRect, float>? s_scrollY;
-    private static Action<Text, int>? s_textInt;
-    private static Action<Text, int>? s_textPower;
+    [ProcessConstant("a setter made once")] private static Action<ScrollRect, float>? s_scrollX;
+    [ProcessConstant("a setter made once")] private static Action<ScrollRect, float>? s_scrollY;
+    [ProcessConstant("a setter made once")] private static Action<Text, int>? s_textInt;
+    [ProcessConstant("a setter made once")] private static Action<Text, int>? s_textPower;
 
-    /// <summary>The manually advanced dispatcher: it follows World time and stops while the World is paused.</summary>
-    public static TweenScheduler ManualScheduler
-    {
-        get
-        {
-            s_manual ??= TweenScheduler.CreateManual();
-            HookManual();
-            return s_manual;
-        }
-    }
-
-    // The World's update advances the dispatcher with its scaled frame time while it is not paused.
-    private static void HookManual()
-    {
-        var host = EngineHost.Current;
-        if (host == null || ReferenceEquals(host, s_hookedHost))
-            return;
-        s_hookedHost = host;
-        host.AddHook(FramePhase.AfterUpdate, AdvanceManual);
-        host.Disposing += () => s_hookedHost = null;
-    }
-
-    private static void AdvanceManual()
-    {
-        var world = World.Current;
-        if (s_manual == null || world == null || !EngineObject.IsAlive(world) || world.IsPause)
-            return;
-        s_manual.Advance(Time.DeltaTime * world.TimeScale);
-    }
+    /// <summary>The manually advanced dispatcher: the World's update advances it by the World's own scaled
+    /// frame time, so it stops while the World is paused.</summary>
+    public static TweenScheduler ManualScheduler => World.TweenDispatcher;
 
     /// <summary>Runs <paramref name="action"/> once after <paramref name="delay"/> seconds; by default on
     /// unscaled engine time, so it also runs while the World is paused. Kill the handle to cancel.</summary>

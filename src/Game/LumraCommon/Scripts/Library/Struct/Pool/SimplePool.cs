@@ -1,3 +1,4 @@
+using Lumra.Engine;
 namespace Lumra;
 
 /// <summary>Untyped base, so pools of different item classes fit one table.</summary>
@@ -83,6 +84,7 @@ public class SimplePool<TItem> : SimpleObjPool<TItem> where TItem : new()
 /// <summary>One simple pool per class, at most 10 free instances each.</summary>
 public static class StaticSimplePool
 {
+    [ProcessConstant("pools of plain objects, reusable by any host")]
     public static readonly Dictionary<Type, SimplePool> pools = new();
 
     public static SimplePool<T>? GetPool<T>() where T : new()

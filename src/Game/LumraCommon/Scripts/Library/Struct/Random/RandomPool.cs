@@ -1,3 +1,4 @@
+using Lumra.Engine;
 namespace Lumra;
 
 /// <summary>A fixed weighted pool; its running sums are computed once, so a single draw is one search.</summary>
@@ -24,12 +25,12 @@ public class RandomPool<TItem>
     }
 
     /// <summary>An index drawn by weight; -1 when no weight is positive.</summary>
-    public int RandomIndex() => ArrayUtil.RandomBySumArray(sumArray);
+    public int RandomIndex(RandomStream? random = null) => ArrayUtil.RandomBySumArray(sumArray, random);
 
     /// <summary>An item drawn by weight; default when no weight is positive.</summary>
-    public TItem Random()
+    public TItem Random(RandomStream? random = null)
     {
-        var index = RandomIndex();
+        var index = RandomIndex(random);
         return index >= 0 ? items[index] : default!;
     }
 
@@ -37,20 +38,20 @@ public class RandomPool<TItem>
     /// Up to count items into ret (made when missing, emptied first). Without duplicates every position is
     /// drawn at most once.
     /// </summary>
-    public List<TItem> Random(int count, List<TItem>? ret, bool allowDuplicate)
+    public List<TItem> Random(int count, List<TItem>? ret, bool allowDuplicate, RandomStream? random = null)
     {
         ret ??= new List<TItem>(Math.Max(count, 0));
         ret.Clear();
         if (allowDuplicate)
         {
             for (var i = 0; i < count; i++)
-                ret.Add(Random());
+                ret.Add(Random(random));
             return ret;
         }
         Array.Copy(weightArray, _tempArray, weightArray.Length);
         while (count > 0)
         {
-            var i = ArrayUtil.RandomByWeight(_tempArray);
+            var i = ArrayUtil.RandomByWeight(_tempArray, random);
             if (i < 0)
                 break;
             ret.Add(items[i]);

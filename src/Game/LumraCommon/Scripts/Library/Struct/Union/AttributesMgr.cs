@@ -1,3 +1,4 @@
+using Lumra.Engine;
 using System.Collections.Generic;
 
 namespace Lumra
@@ -38,6 +39,7 @@ namespace Lumra
 
     public class AttributesMgr : AttributesMgr<string>
     {
+        [ProcessConstant("attribute keys, worked out once")]
         private static readonly HashSet<string> _attributeKeys = new();
 
         /// <summary>Registers a key name process-wide; a taken name gets a GUID appended.</summary>

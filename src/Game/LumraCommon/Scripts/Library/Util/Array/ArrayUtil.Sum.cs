@@ -54,7 +54,7 @@ public static partial class ArrayUtil
     /// An index drawn in proportion to its weight. Weights of 0 or less are never drawn; -1 when no weight
     /// is positive (then nothing is drawn).
     /// </summary>
-    public static int RandomByWeight(IReadOnlyList<float> weightArray)
+    public static int RandomByWeight(IReadOnlyList<float> weightArray, RandomStream? random = null)
     {
         var count = weightArray.Count;
         var total = 0f;
@@ -70,7 +70,7 @@ public static partial class ArrayUtil
         }
         if (last < 0 || total <= 0f)
             return -1;
-        var r = EngineRandom.Range(0f, total);
+        var r = random?.Range(0f, total) ?? EngineRandom.Range(0f, total);
         for (var i = 0; i < last; i++)
         {
             var w = weightArray[i];
@@ -88,7 +88,7 @@ public static partial class ArrayUtil
     /// An index drawn from running sums: the lowest entry whose sum reaches the draw. Entries that add
     /// nothing to the sum are never drawn; -1 when the total is not positive (then nothing is drawn).
     /// </summary>
-    public static int RandomBySumArray(IReadOnlyList<float> sumArray)
+    public static int RandomBySumArray(IReadOnlyList<float> sumArray, RandomStream? random = null)
     {
         var count = sumArray.Count;
         if (count == 0)
@@ -96,7 +96,7 @@ public static partial class ArrayUtil
         var total = sumArray[count - 1];
         if (total <= 0f)
             return -1;
-        var r = EngineRandom.Range(0f, total);
+        var r = random?.Range(0f, total) ?? EngineRandom.Range(0f, total);
         var index = SmartSearch(sumArray, r);
         // A draw of exactly 0 (or one at a flat run) must move on to an entry with a weight of its own.
         while (index < count && (index == 0 ? sumArray[0] : sumArray[index] - sumArray[index - 1]) <= 0f)

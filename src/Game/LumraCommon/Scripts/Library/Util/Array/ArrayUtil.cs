@@ -207,29 +207,29 @@ public static partial class ArrayUtil
             KeySort(array, compare);
     }
 
-    public static void ShuffleSelf<T>(IList<T> list) => ShuffleSelf(list, 0, list.Count, list.Count);
+    public static void ShuffleSelf<T>(IList<T> list, RandomStream? random = null) => ShuffleSelf(list, 0, list.Count, list.Count, random);
 
     /// <summary>
     /// Fills up to count slots from end - 1 downwards, each with a uniform pick among the window's slots at
     /// or before it. Picks stay inside [start, end), so what lies outside the window is never touched.
     /// </summary>
-    public static void ShuffleSelf<T>(IList<T> list, int start, int end, int count)
+    public static void ShuffleSelf<T>(IList<T> list, int start, int end, int count, RandomStream? random = null)
     {
         var floor = Math.Max(end - count - 1, start);
         for (var i = end - 1; i > floor; i--)
         {
-            var j = EngineRandom.Range(start, i + 1);
+            var j = random?.Range(start, i + 1) ?? EngineRandom.Range(start, i + 1);
             if (j != i)
                 (list[i], list[j]) = (list[j], list[i]);
         }
     }
 
-    public static void ShuffleSelf<T>(Span<T> span, int start, int end, int count)
+    public static void ShuffleSelf<T>(Span<T> span, int start, int end, int count, RandomStream? random = null)
     {
         var floor = Math.Max(end - count - 1, start);
         for (var i = end - 1; i > floor; i--)
         {
-            var j = EngineRandom.Range(start, i + 1);
+            var j = random?.Range(start, i + 1) ?? EngineRandom.Range(start, i + 1);
             if (j != i)
                 (span[i], span[j]) = (span[j], span[i]);
         }
@@ -247,10 +247,10 @@ public static partial class ArrayUtil
     }
 
     /// <summary>A uniformly chosen item; default (and no draw) when empty.</summary>
-    public static T Random<T>(IReadOnlyList<T> array)
+    public static T Random<T>(IReadOnlyList<T> array, RandomStream? random = null)
     {
         if (array.Count == 0)
             return default!;
-        return array[EngineRandom.Range(0, array.Count)];
+        return array[random?.Range(0, array.Count) ?? EngineRandom.Range(0, array.Count)];
     }
 }
