@@ -1,10 +1,13 @@
+using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Attributes;
 using Lumra.Engine;
 
 namespace Lumra.Bench;
 
 /// <summary>One headless frame over 10,000 active components, against a plain loop making one interface call
-/// on each of the same objects; steady state should allocate nothing.</summary>
+/// on each of the same objects; steady state should allocate nothing. The floor's call stays a call: with
+/// one class behind the interface the runtime would otherwise inline it, which an engine calling many kinds
+/// of behaviour never gets; the inlined loop is kept beside it for comparison.</summary>
 [MemoryDiagnoser]
 public class FrameLoopBench
 {
@@ -15,13 +18,16 @@ public class FrameLoopBench
     private interface ITicked
     {
         void Tick();
+        void TickInlined();
     }
 
     private sealed class Spinner : Behaviour, ITicked
     {
         public float Angle;
         protected override void Update() => Angle += Time.DeltaTime;
+        [MethodImpl(MethodImplOptions.NoInlining)]
         public void Tick() => Angle += Time.DeltaTime;
+        public void TickInlined() => Angle += Time.DeltaTime;
     }
 
     [GlobalSetup]
@@ -47,6 +53,14 @@ public class FrameLoopBench
         var all = m_spinners;
         for (var i = 0; i < all.Length; i++)
             all[i].Tick();
+    }
+
+    [Benchmark]
+    public void InlinedInterfaceLoop()
+    {
+        var all = m_spinners;
+        for (var i = 0; i < all.Length; i++)
+            all[i].TickInlined();
     }
 
     [Benchmark]

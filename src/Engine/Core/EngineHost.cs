@@ -421,6 +421,9 @@ public sealed class EngineHost : IDisposable
     private readonly List<RendererComponent> m_drawList = new();
     private static readonly Comparison<RendererComponent> s_drawOrder = CompareDraw;
 
+    /// <summary>Draws the present state once more without stepping anything, so the drawing alone can be measured.</summary>
+    public void Redraw() => Draw();
+
     private void Draw()
     {
         var renderer = Backend.Renderer;

@@ -27,6 +27,10 @@ public partial class Transform : Component
 
     private Inverse? m_inverse;
 
+    /// <summary>Told each time the world placement goes stale (this transform or an ancestor changed), once
+    /// until it is read again; a spatial index keeps itself current by it.</summary>
+    public IPlacementWatcher? PlacementWatcher { get; set; }
+
     public Transform? Parent { get; private set; }
 
     public int ChildCount => m_children.Count;
@@ -115,6 +119,7 @@ public partial class Transform : Component
         if (m_worldDirty)
             return;
         m_worldDirty = true;
+        PlacementWatcher?.PlacementDirty(this);
         var children = m_children;
         for (var i = 0; i < children.Count; i++)
             children[i].MarkWorldDirty();
@@ -398,6 +403,8 @@ public partial class Transform : Component
         TakeColliderCountFrom(old);
         old.Parent = null;
         old.IsDestroyed = true;
+        PlacementWatcher = old.PlacementWatcher;
+        old.PlacementWatcher = null;
         m_worldDirty = false;
         MarkWorldDirty();
         old.MarkWorldDirty();

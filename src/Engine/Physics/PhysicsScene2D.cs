@@ -392,7 +392,7 @@ public sealed partial class PhysicsScene2D
     }
 
     // Squared distances of the colliders kept by the nearest overlap, beside its buffer; grown once to the buffer's size.
-    private float[] m_nearestKeys = Array.Empty<float>();
+    private NearEntry[] m_nearest = Array.Empty<NearEntry>();
 
     /// <summary>
     /// As <see cref="OverlapCircle(Vector2, float, Collider2D[], int, bool)"/>, but when more colliders touch the circle
@@ -404,33 +404,77 @@ public sealed partial class PhysicsScene2D
         ArgumentNullException.ThrowIfNull(results);
         if (!ValidCircle(center, radius) || results.Length == 0)
             return 0;
-        if (m_nearestKeys.Length < results.Length)
-            m_nearestKeys = new float[results.Length];
-        var v = new NearestVisitor { Center = center, Radius = radius, LayerMask = layerMask, HitTriggers = hitTriggers, Buffer = results, Keys = m_nearestKeys };
-        VisitArea(center - new Vector2(radius), center + new Vector2(radius), layerMask, ref v);
-        // Kept nearest first; handed back in scene order, as the plain overlap lists them.
-        for (var i = 1; i < v.Count; i++)
+        if (m_nearest.Length < results.Length)
+            m_nearest = new NearEntry[results.Length];
+        var v = new NearestVisitor { Center = center, Radius = radius, LayerMask = layerMask, HitTriggers = hitTriggers, Heap = m_nearest, Size = results.Length };
+        // In a crowd the buffer fills close by: a collider whose bounds miss a box has its centre outside it,
+        // farther than the box's half side, so once the buffer is full of nearer ones the rest of the circle
+        // cannot change the answer. The box doubles until the buffer fills; a full buffer's farthest pick
+        // tells the box that settles it (a wider box can only bring nearer ones), unless that is the circle.
+        for (var half = radius / 8f; half < radius;)
         {
-            var c = results[i];
-            var at = i;
-            while (at > 0 && results[at - 1].Serial > c.Serial)
+            v.Count = 0;
+            VisitArea(center - new Vector2(half), center + new Vector2(half), layerMask, ref v);
+            var settled = half * 0.999f;
+            if (v.Count < results.Length)
             {
-                results[at] = results[at - 1];
-                at--;
+                half *= 2f;
+                continue;
             }
-            results[at] = c;
+            if (v.Heap[0].Distance <= settled * settled)
+                return InSceneOrder(ref v, results);
+            var next = MathF.Sqrt(v.Heap[0].Distance) * 1.002f;
+            half = next > half ? next : half * 2f;
         }
-        return v.Count;
+        v.Count = 0;
+        VisitArea(center - new Vector2(radius), center + new Vector2(radius), layerMask, ref v);
+        return InSceneOrder(ref v, results);
     }
 
+    // The kept ones are handed back in scene order, as the plain overlap lists them.
+    private static int InSceneOrder(ref NearestVisitor v, Collider2D[] results)
+    {
+        var heap = v.Heap;
+        var count = v.Count;
+        for (var i = 1; i < count; i++)
+        {
+            var e = heap[i];
+            var at = i;
+            while (at > 0 && heap[at - 1].Serial > e.Serial)
+            {
+                heap[at] = heap[at - 1];
+                at--;
+            }
+            heap[at] = e;
+        }
+        for (var i = 0; i < count; i++)
+        {
+            results[i] = heap[i].Collider!;
+            heap[i].Collider = null;
+        }
+        return count;
+    }
+
+    private struct NearEntry
+    {
+        public float Distance;
+        public long Serial;
+        public Collider2D? Collider;
+
+        // Nearer first, equal distances by scene order.
+        public readonly bool Before(in NearEntry other) => Distance < other.Distance || (Distance == other.Distance && Serial < other.Serial);
+    }
+
+    // Keeps the Size nearest in a heap whose top is the farthest kept: a crowd costs a comparison a
+    // collider, not a shift of the whole buffer.
     private struct NearestVisitor : IVisitor
     {
         public Vector2 Center;
         public float Radius;
         public int LayerMask;
         public bool HitTriggers;
-        public Collider2D[] Buffer;
-        public float[] Keys;
+        public NearEntry[] Heap;
+        public int Size;
         public int Count;
 
         public bool Visit(Collider2D c)
@@ -438,21 +482,38 @@ public sealed partial class PhysicsScene2D
             if (!Accepts(c, LayerMask, HitTriggers) || !c.TestCircle(Center, Radius))
                 return true;
             var centre = c.Kind == Collider2D.ShapeKind.Circle ? c.WorldCenter : (c.BoundsMin + c.BoundsMax) * 0.5f;
-            var d = Vector2.DistanceSquared(centre, Center);
-            var at = Count;
-            while (at > 0 && (Keys[at - 1] > d || (Keys[at - 1] == d && Buffer[at - 1].Serial > c.Serial)))
-                at--;
-            if (at >= Buffer.Length)
-                return true;
-            var end = Math.Min(Count, Buffer.Length - 1);
-            for (var k = end; k > at; k--)
+            var entry = new NearEntry { Distance = Vector2.DistanceSquared(centre, Center), Serial = c.Serial, Collider = c };
+            var heap = Heap;
+            if (Count < Size)
             {
-                Buffer[k] = Buffer[k - 1];
-                Keys[k] = Keys[k - 1];
+                var at = Count++;
+                while (at > 0)
+                {
+                    var up = (at - 1) / 2;
+                    if (!heap[up].Before(entry))
+                        break;
+                    heap[at] = heap[up];
+                    at = up;
+                }
+                heap[at] = entry;
+                return true;
             }
-            Buffer[at] = c;
-            Keys[at] = d;
-            Count = Math.Min(Count + 1, Buffer.Length);
+            if (!entry.Before(heap[0]))
+                return true;
+            var i = 0;
+            while (true)
+            {
+                var child = 2 * i + 1;
+                if (child >= Count)
+                    break;
+                if (child + 1 < Count && heap[child].Before(heap[child + 1]))
+                    child++;
+                if (!entry.Before(heap[child]))
+                    break;
+                heap[i] = heap[child];
+                i = child;
+            }
+            heap[i] = entry;
             return true;
         }
     }

@@ -199,6 +199,36 @@ public class Physics2DTests
     }
 
     [Fact]
+    public void ANearestOverlapInACrowdKeepsWhatPickingFromTheWholeOverlapKeeps()
+    {
+        using var host = EngineHost.CreateForTests();
+        var rng = new Random(5);
+        // A dense crowd of small circles, some wide boxes and big circles whose centres lie far from the
+        // searcher while their shapes reach it.
+        for (var i = 0; i < 600; i++)
+            Place<CircleCollider2D>("c" + i, (float)rng.NextDouble() * 8f - 4f, (float)rng.NextDouble() * 8f - 4f).Radius = 0.3f;
+        for (var i = 0; i < 20; i++)
+            Place<BoxCollider2D>("b" + i, (float)rng.NextDouble() * 8f - 4f, (float)rng.NextDouble() * 8f - 4f).Size = new Vector2(3f, 0.2f);
+        for (var i = 0; i < 5; i++)
+            Place<CircleCollider2D>("big" + i, 3.5f, i - 2f).Radius = 3f;
+        var all = new Collider2D[1024];
+        var found = new Collider2D[32];
+        for (var q = 0; q < 60; q++)
+        {
+            var at = new Vector2((float)rng.NextDouble() * 10f - 5f, (float)rng.NextDouble() * 10f - 5f);
+            var radius = q % 3 == 0 ? 0.4f : 1f + (float)rng.NextDouble() * 4f;
+            var n = Physics2D.OverlapCircle(at, radius, all);
+            Vector2 Centre(Collider2D c) => c is CircleCollider2D ? c.WorldCenter : (c.BoundsMin + c.BoundsMax) * 0.5f;
+            var expected = all.Take(n).Select((c, i) => (c, i)).OrderBy(t => Vector2.DistanceSquared(Centre(t.c), at)).ThenBy(t => t.c.Serial)
+                .Take(found.Length).OrderBy(t => t.c.Serial).Select(t => t.c).ToArray();
+
+            var m = Physics2D.OverlapCircleNearest(at, radius, found);
+
+            Assert.Equal(expected, found.Take(m));
+        }
+    }
+
+    [Fact]
     public void CollidersFromATemplateAnswerOncePerCopy()
     {
         using var content = new Assets.ContentFixture(("Units/wall.json", """

@@ -26,6 +26,8 @@ public sealed class HexMatchOptions
     public string? Channel { get; set; }
     /// <summary>Keeps the views up each frame as a window does; by default a headless match leaves them out.</summary>
     internal bool Watched { get; set; }
+    /// <summary>The platform the match runs on (null: none, headless); a window draws each frame.</summary>
+    internal Func<IPlatformBackend>? Backend { get; set; }
     /// <summary>Counts units that stand frozen with an enemy in reach (<see cref="HexFrozenWatch"/>); it only reads.</summary>
     public bool WatchFrozen { get; set; }
 }
@@ -286,7 +288,7 @@ public sealed class HexMatchSession : IDisposable
             // A guided player taps the pages as they are drawn.
             Unwatched = !options.Watched && player is not HexGuidedPlayer,
         };
-        var host = EngineHost.Create(new NullBackend(), new SimulatedClock(HexMatchRunner.Step), engine);
+        var host = EngineHost.Create(options.Backend?.Invoke() ?? new NullBackend(), new SimulatedClock(HexMatchRunner.Step), engine);
         GameLaunch.Channel = options.Channel;
         var session = new HexMatchSession(options, player, host, EngineConsole.Capture());
         // A start that fails is told in one line naming the file at fault; its log stays out of the way

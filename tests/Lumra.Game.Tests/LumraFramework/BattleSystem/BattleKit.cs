@@ -93,7 +93,7 @@ internal sealed class BattleKit : IDisposable
         unit.SetPropertyBase(cfg.E_PropertyType.HPMax, hpMax);
         unit.SetPropertyBase(cfg.E_PropertyType.DamageRate, 1f);
         unit.Hp = hpMax;
-        Units.CampOf(camp).allUnits.Add(unit);
+        Units.AddToCamp(unit);
         return unit;
     }
 

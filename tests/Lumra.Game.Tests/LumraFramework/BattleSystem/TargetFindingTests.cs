@@ -216,4 +216,53 @@ public class TargetFindingTests
         BattleUtils.FindTargetList(self, Vector3.Zero, -1f, cfg.E_CampFilter.SelfCamp, 0, null);
         Assert.Same(self, Assert.Single(list));
     }
+
+    [Fact]
+    public void Searches_of_a_camp_list_answer_as_a_walk_over_a_copy_of_it_while_units_move_die_and_come()
+    {
+        using var kit = new BattleKit();
+        var rng = new Random(7);
+        Vector2 Spot() => new((float)(rng.NextDouble() * 60 - 30), (float)(rng.NextDouble() * 60 - 30));
+        var made = 0;
+        for (var i = 0; i < 300; i++)
+            kit.Unit("u" + made++, i % 3 == 0 ? 1 : 0, Spot());
+        // Stacked units tie on distance: the earlier in the list must win.
+        for (var i = 0; i < 6; i++)
+            kit.Unit("stack" + i, 0, new Vector2(2f, 2f));
+        var types = new[] { cfg.E_FindTargetType.Nearest, cfg.E_FindTargetType.Random, cfg.E_FindTargetType.Gather };
+        var ranges = new[] { 0.5f, 2f, 4f, 6f, 15.9f, 40f, -1f };
+        for (var round = 0; round < 30; round++)
+        {
+            foreach (var unit in kit.Units.monsterCamp.allUnits.Concat(kit.Units.playerCamp.allUnits).ToList())
+            {
+                var roll = rng.Next(20);
+                if (roll == 0)
+                    kit.Units.DestroyUnit(unit, true);
+                else if (roll == 1)
+                    unit.Position = new Vector3(float.NaN, 0f, 0f);
+                else if (roll == 2)
+                    unit.Position = new Vector3(1e6f, -1e6f, 0f);
+                else if (roll == 3)
+                    unit.Position = new Vector3(128f + rng.Next(4), -rng.Next(4), 0f);
+                else if (roll < 12)
+                    unit.Position += new Vector3(Spot() / 10f, 0f);
+            }
+            for (var i = 0; i < 10; i++)
+                kit.Unit("u" + made++, rng.Next(2), Spot());
+            for (var q = 0; q < 20; q++)
+            {
+                var self = q % 2;
+                // Some searches stand beyond the index's edge, among the far units.
+                var at = q == 7 ? new Vector2(1e6f, -1e6f + 3f) : q == 9 ? new Vector2(131f, -2f) : Spot();
+                var filter = Filter(self, range: ranges[rng.Next(ranges.Length)], type: types[rng.Next(types.Length)])
+                    with { selfPos = new Vector3(at, 0f) };
+                var camp = BattleUtils.GetActorByCamp(self, cfg.E_CampFilter.EnemyCamp);
+                var copy = camp.ToList();
+                EngineRandom.InitState(round * 100 + q);
+                var expected = BattleUtils.FindTarget(copy, filter);
+                EngineRandom.InitState(round * 100 + q);
+                Assert.Same(expected, BattleUtils.FindTarget(camp, filter));
+            }
+        }
+    }
 }

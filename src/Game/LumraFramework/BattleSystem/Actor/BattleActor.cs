@@ -9,8 +9,17 @@ namespace Lumra;
 /// HP drops to 0 it dies (Dead flag, OnDeath, UnitDead, then its death graph or destruction in the next
 /// engine frame); the World's release hands it back to its pool.
 /// </summary>
-public class BattleActor : GameActor
+public class BattleActor : GameActor, IPlacementWatcher
 {
+    // Where the camp index keeps this unit: its list slot, its cell and its place in that cell.
+    internal CampGrid? grid;
+    internal int gridIndex;
+    internal int gridCell;
+    internal int gridSlot;
+    internal bool gridMoved;
+
+    void IPlacementWatcher.PlacementDirty(Transform transform) => grid?.Moved(this);
+
     public UnitComponentConfig componentConfig = new();
     public UnitRuntimeData? runtimeData;
     public ActorCmpt_Property? propertyCmpt;

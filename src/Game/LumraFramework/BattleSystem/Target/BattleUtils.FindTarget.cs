@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Lumra.Engine;
 
 namespace Lumra;
@@ -140,15 +141,19 @@ public static partial class BattleUtils
         // Crowded battles: a player-side short search looks only at what one overlap finds.
         var shortcut = config != null && filter.selfCampId != 0 && candidates.Count > config.findTargetByColliderNumThreshold
             && filter.range < config.findTargetByColliderRangeThreshold;
-        if (shortcut)
-            candidates = FindActorsByOverlap(filter.selfPos, filter.range);
-        var best = PickFrom(candidates, ref filter);
-        // A full overlap keeps the nearest colliders, so what it finds is nearer than what it left out; but a
-        // crowd of the searcher's own side can fill it on its own, and then the whole list is searched.
-        if (best == null && shortcut && _overlapFull)
+        BattleActor? best;
+        if (!shortcut)
+            best = SearchList(unitList, ref filter);
+        else
         {
-            _cachedList.Clear();
-            best = PickFrom(unitList, ref filter);
+            best = PickFrom(CollectionsMarshal.AsSpan(FindActorsByOverlap(filter.selfPos, filter.range)), ref filter);
+            // A full overlap keeps the nearest colliders, so what it finds is nearer than what it left out; but a
+            // crowd of the searcher's own side can fill it on its own, and then the whole list is searched.
+            if (best == null && _overlapFull)
+            {
+                _cachedList.Clear();
+                best = SearchList(unitList, ref filter);
+            }
         }
         switch (filter.findTargetType)
         {
@@ -162,6 +167,56 @@ public static partial class BattleUtils
                 LogUtil.Error(string.Format("未处理的寻敌方式:{0}", filter.findTargetType));
                 return null;
         }
+    }
+
+    // The unit a walk over the list would keep: the nearest, the earliest in the list of equally near ones.
+    // Rings out from the searcher end once none can hold a nearer one. Leaves the shared list empty.
+    private static BattleActor? NearestByRings(CampGrid grid, int rings, in FindTargetFilter filter)
+    {
+        BattleActor? best = null;
+        var bestDist = float.MaxValue;
+        for (var k = 0; k < rings; k++)
+        {
+            var floor = CampGrid.RingFloor(k);
+            if (best != null && floor * floor > bestDist)
+                break;
+            var ring = grid.Ring(k);
+            for (var i = 0; i < ring.Length; i++)
+            {
+                var v = ring[i];
+                if (!Eligible(v, filter, out var distSquare))
+                    continue;
+                if (distSquare > bestDist || (distSquare == bestDist && v.gridIndex > best!.gridIndex))
+                    continue;
+                if (filter.checkRaycast && !PhysicsUtils.CheckWithoutObstacle(filter.selfPos, v.Position, filter.raycastMask))
+                    continue;
+                best = v;
+                bestDist = distSquare;
+            }
+        }
+        return best;
+    }
+
+    // A camp's own list has an index that answers a short search with the same units in the same order.
+    private static CampGrid? GridOf(List<BattleActor> list)
+    {
+        var system = BattleSys_Unit.Instance;
+        if (system == null)
+            return null;
+        var camp = ReferenceEquals(list, system.monsterCamp.allUnits) ? system.monsterCamp
+            : ReferenceEquals(list, system.playerCamp.allUnits) ? system.playerCamp : null;
+        return camp != null && camp.grid.InStep ? camp.grid : null;
+    }
+
+    // Not left out by the search and a target of it: alive, seen, of the camp and tags asked for, within range.
+    private static bool Eligible(BattleActor v, in FindTargetFilter filter, out float distSquare)
+    {
+        distSquare = 0f;
+        if (filter.excludeActor != null && ReferenceEquals(filter.excludeActor, v))
+            return false;
+        if (filter.excludeList != null && Contains(filter.excludeList, v))
+            return false;
+        return CheckOneTarget(v, filter, out distSquare);
     }
 
     private static bool Contains(List<GameActor> list, BattleActor v)
@@ -242,18 +297,25 @@ public static partial class BattleUtils
 
     /// <summary>The units on the colliders one circle overlap finds (at most 32), once per collider.</summary>
     // The nearest candidate that passes every test; every one that passes goes into _cachedList.
-    private static BattleActor? PickFrom(List<BattleActor> candidates, ref FindTargetFilter filter)
+    // A camp's own list answers through its index: the same pick, looking only near the searcher.
+    private static BattleActor? SearchList(List<BattleActor> list, ref FindTargetFilter filter)
+    {
+        if (GridOf(list) is not { } grid)
+            return PickFrom(CollectionsMarshal.AsSpan(list), ref filter);
+        var reach = filter.range <= 0f ? UnlimitedRange : filter.range;
+        if (filter.findTargetType == cfg.E_FindTargetType.Nearest && grid.BeginRings(filter.selfPos, reach) is var rings and > 0)
+            return NearestByRings(grid, rings, filter);
+        return PickFrom(grid.TryNear(filter.selfPos, reach, out var near) ? near : CollectionsMarshal.AsSpan(list), ref filter);
+    }
+
+    private static BattleActor? PickFrom(ReadOnlySpan<BattleActor> candidates, ref FindTargetFilter filter)
     {
         BattleActor? best = null;
         var bestDist = float.MaxValue;
-        for (var i = 0; i < candidates.Count; i++)
+        for (var i = 0; i < candidates.Length; i++)
         {
             var v = candidates[i];
-            if (filter.excludeActor != null && ReferenceEquals(filter.excludeActor, v))
-                continue;
-            if (filter.excludeList != null && Contains(filter.excludeList, v))
-                continue;
-            if (!CheckOneTarget(v, filter, out var distSquare))
+            if (!Eligible(v, filter, out var distSquare))
                 continue;
             if (filter.checkRaycast && !PhysicsUtils.CheckWithoutObstacle(filter.selfPos, v.Position, filter.raycastMask))
                 continue;

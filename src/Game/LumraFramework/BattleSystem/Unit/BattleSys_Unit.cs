@@ -23,8 +23,14 @@ public class BattleCamp
 {
     public int campId;
     public readonly List<BattleActor> allUnits = new();
+    /// <summary>Where the list's units stand, for short searches; kept by the unit system with the list.</summary>
+    public readonly CampGrid grid;
 
-    public BattleCamp(int campId) => this.campId = campId;
+    public BattleCamp(int campId)
+    {
+        this.campId = campId;
+        grid = new CampGrid(allUnits);
+    }
 }
 
 /// <summary>The player camp's units, then the monster camp's, without allocating.</summary>
@@ -128,6 +134,8 @@ public class BattleSys_Unit : BattleSys_SpawnActor<BattleSys_Unit, BattleActor, 
         }
         playerCamp.allUnits.Clear();
         monsterCamp.allUnits.Clear();
+        playerCamp.grid.Clear();
+        monsterCamp.grid.Clear();
         _toDestroyUnits.Clear();
         allUnits.Clear();
     }
@@ -247,10 +255,18 @@ public class BattleSys_Unit : BattleSys_SpawnActor<BattleSys_Unit, BattleActor, 
                     unit.actionCmpt.blackBoard.Set(v);
             }
         }
-        CampOf(unit.CampId).allUnits.Add(unit);
+        AddToCamp(unit);
         LumraEventSystem.Emit(EventDefine.Unit.UnitCreate, unit);
         LumraEventSystem.Emit(EventDefine.Unit.UnitBirth, unit);
         args.callback?.Invoke(unit);
+    }
+
+    /// <summary>Lists a unit that is in the World in its camp, where searches find it.</summary>
+    public void AddToCamp(BattleActor unit)
+    {
+        var camp = CampOf(unit.CampId);
+        camp.allUnits.Add(unit);
+        camp.grid.Added(unit);
     }
 
     /// <summary>With removeBySystem the unit goes at once; otherwise it dies now and goes in the next engine frame.</summary>
@@ -286,19 +302,31 @@ public class BattleSys_Unit : BattleSys_SpawnActor<BattleSys_Unit, BattleActor, 
         ActionModule.Instance?.Stop(unit);
         LumraEventSystem.Emit(EventDefine.Unit.UnitDestroy, unit);
         world.RemoveActor(unit);
-        var list = CampOf(unit.CampId).allUnits;
-        var at = list.IndexOf(unit);
+        var camp = CampOf(unit.CampId);
+        var at = IndexIn(camp, unit);
         if (at < 0)
         {
             // A camp changed after birth: look in the other list.
-            list = ReferenceEquals(list, playerCamp.allUnits) ? monsterCamp.allUnits : playerCamp.allUnits;
-            at = list.IndexOf(unit);
+            camp = ReferenceEquals(camp, playerCamp) ? monsterCamp : playerCamp;
+            at = IndexIn(camp, unit);
         }
         if (at < 0)
             return;
+        var list = camp.allUnits;
         var last = list.Count - 1;
         list[at] = list[last];
         list.RemoveAt(last);
+        camp.grid.Removed(unit, at);
+    }
+
+    // The index knows each unit's slot; a list changed past it is searched.
+    private static int IndexIn(BattleCamp camp, BattleActor unit)
+    {
+        var list = camp.allUnits;
+        var i = unit.gridIndex;
+        if (ReferenceEquals(unit.grid, camp.grid) && i < list.Count && ReferenceEquals(list[i], unit))
+            return i;
+        return list.IndexOf(unit);
     }
 }
 
