@@ -155,6 +155,18 @@ public sealed class HexHudTests : IDisposable
     }
 
     [Fact]
+    public void The_legend_banner_marks_its_building_with_the_letter_it_shows_on_the_map()
+    {
+        UIRootBuilder.RegisterPageBuilders(typeof(UIPage).Assembly);
+        var canvas = new GameObject("Canvas", null, rect: true);
+        canvas.AddComponent<Canvas>();
+        var banner = EngineObject.Instantiate(Assets.LoadTemplate(PageHexBanner.Address)!, canvas.Transform).GetComponent<PageHexBanner>()!;
+        var legend = Tables.Instance.TblBuilding.DataList.First(b => b.Type == E_BuildingType.BarrackUR);
+        banner.OpenPage_CallByFramework(legend, E_GridBuildType.Random);
+        Assert.Equal(HexVisuals.BuildingLetter(E_BuildingType.BarrackUR), banner.icon!.letter!.Content);
+    }
+
+    [Fact]
     public void The_build_chances_page_tells_each_kind_apart_and_keeps_every_name_clear_of_its_share()
     {
         SaveDataUtil.SettingData = new SettingSaveData();

@@ -88,6 +88,33 @@ public sealed class PostMatchPagesTests : IDisposable
     }
 
     [Fact]
+    public void The_result_buttons_look_dimmed_while_the_sequence_holds_the_input_and_light_up_when_it_lets_go()
+    {
+        TopBlock.ClearForTests();
+        var rank = SaveDataUtil.RankData!;
+        rank.InitData();
+        PageResult.PrevCup = 0;
+        rank.GameWin(1);
+        var page = Page<PageResult>(PageResult.Address);
+        page.OpenPage_CallByFramework();
+        var groups = new[] { page.btnContinue!.GetComponent<CanvasGroup>(), page.btnDouble!.GetComponent<CanvasGroup>() };
+        Assert.All(groups, Assert.NotNull);
+        var held = 0;
+        for (var frame = 0; frame < 600 && (frame < 10 || TopBlock.IsBlock); frame++)
+        {
+            m_f.Host.Step();
+            if (!TopBlock.IsBlock)
+                continue;
+            held++;
+            Assert.All(groups, g => Assert.True(g!.Alpha < 0.5f && !g.Interactable));
+        }
+        Assert.True(held > 0);
+        m_f.Host.Step();
+        Assert.All(groups, g => Assert.True(g!.Alpha == 1f && g.Interactable));
+        page.ClosePage_CallByFramework();
+    }
+
+    [Fact]
     public void The_stamp_says_whose_win_streak_ended()
     {
         SaveDataUtil.SettingData = new SettingSaveData();
@@ -185,14 +212,20 @@ public sealed class PostMatchPagesTests : IDisposable
         var shrunk = enemy.Transform.LocalScale;
         Assert.True(shrunk.X < 1f);
         m_f.Host.StepFrames(30);
+        // With no card chosen the pick button, which would do nothing, looks switched off.
+        var face = page.btnPick!.GetComponent<Image>()!;
+        var group = page.btnPick.GetComponent<CanvasGroup>()!;
+        Assert.Equal((PageSkillCardPick.PickBlockedColor, true), (face.Color, group.Alpha < 1f));
         mine.OnClick();
         Assert.Same(mine, page.PlayerSelected);
+        Assert.Equal((PageSkillCardPick.PickReadyColor, 1f), (face.Color, group.Alpha));
         // Neither the idle breathing of the cards left nor the tap resizes the opponent's moved card.
         Assert.Equal(shrunk, enemy.Transform.LocalScale);
         // The selection frame is drawn under the cards, as a rim, not over the chosen one.
         Assert.True(page.selectedFrame!.GetSiblingIndex() < page.startPosition[0].GetSiblingIndex());
         page.OnClickPick();
         page.OnClickPick();
+        Assert.Equal(PageSkillCardPick.PickBlockedColor, face.Color);
         Assert.Equal(before[mine.Card!.Key] + 1, m_f.Game.GetCurrency(mine.Card.Key).count);
         Assert.Single(PageSurpriseReward.Infos);
         Assert.Equal(PageSkillCardPick.E_State.PlayerMoving, page.State);

@@ -1,3 +1,4 @@
+using cfg;
 using Lumra.Engine;
 using Lumra.Game.Tests.GameMode;
 using Lumra.GameMode;
@@ -26,6 +27,41 @@ public class MainMenuTests : IDisposable
         => UI.GetPage<UIMainTopMenuPage>()!.GetComponentsInChildren<UILanguageLabel>().Single(l => l.key == key).GetComponent<Text>()!.Content;
 
     private JObject StoredSettings() => JObject.Parse(m_fx.Stored("SettingSaveData")!);
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(40)]
+    [InlineData(99999)]
+    public void The_ranking_view_shows_only_whole_rows_wherever_the_player_stands(int cups)
+    {
+        m_fx.Boot();
+        m_fx.RunToMainMenu();
+        var game = SaveDataUtil.GameData!;
+        game.AddRes(new ResSave(E_ResType.Currency, D_CurrencyKey.Cup, 0, cups - game.GetCurrency(D_CurrencyKey.Cup).count), null);
+        UI.OpenPage(PageRank.uiPageType, false).Forget();
+        m_fx.Host!.StepUntil(() => UI.GetPage<PageRank>() != null, 60);
+        m_fx.Host.StepFrames(3);
+        var page = UI.GetPage<PageRank>()!;
+        var (viewLow, viewHigh) = Vertical((RectTransform)page.scrollRect!.Transform);
+        var rows = page.scrollRect.Content!.GetComponentsInChildren<CmptRank>().Where(r => r.GameObject.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(rows);
+        var inside = 0;
+        foreach (var row in rows)
+        {
+            var (low, high) = Vertical((RectTransform)row.Transform);
+            var whole = low >= viewLow - 0.5f && high <= viewHigh + 0.5f;
+            Assert.True(whole || high <= viewLow + 0.5f || low >= viewHigh - 0.5f, $"a row cut at the view's edge: {low}..{high} in {viewLow}..{viewHigh}");
+            inside += whole ? 1 : 0;
+        }
+        Assert.True(inside >= 3);
+        Assert.Contains(rows, r => r.textName!.Content == SaveDataUtil.PlayerInfoData!.playerName);
+    }
+
+    private static (float Low, float High) Vertical(RectTransform rt)
+    {
+        var corners = rt.GetWorldCorners();
+        return (corners.Min(c => c.Y), corners.Max(c => c.Y));
+    }
 
     [Fact]
     public void Both_bars_load_at_once_behind_the_input_block_and_stack_by_their_z_index()

@@ -50,6 +50,67 @@ public class ResWidgetTests : IDisposable
         Assert.True(m_fx.Log!.Contains("NoSuchCurrency"));
     }
 
+    [Theory]
+    [InlineData(PageResult.Address)]
+    [InlineData(PageResultChest.Address)]
+    [InlineData(PageTurntable.Address)]
+    [InlineData(UI_GetResPage.Address)]
+    [InlineData(PageUnlockCard.Address)]
+    [InlineData(PageShopBTips.Address)]
+    [InlineData(MenuTemplates.PageFolder + nameof(MenuPage))]
+    public void Every_resource_cell_shows_a_readable_name_inside_its_cell_clear_of_the_count_and_picture(string address)
+    {
+        var page = EngineObject.Instantiate(Assets.LoadTemplate(address)!);
+        var cells = page.GetComponentsInChildren<CmptRes>(true).Where(c => c.textName != null).ToList();
+        Assert.NotEmpty(cells);
+        foreach (var cell in cells)
+        {
+            var height = ((RectTransform)cell.Transform).SizeDelta.Y;
+            cell.Init(new ResInfo(E_ResType.Currency, D_CurrencyKey.Coin, 0, 60));
+            Assert.True(cell.textName!.FontSize >= CmptRes.MinNameSize, $"{address}: name size {cell.textName.FontSize}");
+            var name = Span(cell.textName.RectTransform, height);
+            var count = Span(cell.count!.RectTransform, height);
+            var picture = Span((RectTransform)cell.icon!.Transform, height);
+            Assert.True(name.Top <= count.Bottom + 0.01f && count.Top <= picture.Bottom + 0.01f, $"{address}: {name} {count} {picture}");
+            Assert.True(name.Bottom >= 0f, $"{address}: the name leaves the cell");
+
+            // The longest names stay inside their cell rather than run into the next one.
+            foreach (var key in Tables.Instance.TblCurrency.DataList.Select(r => r.Key))
+            {
+                cell.Init(new ResInfo(E_ResType.Currency, key, 0, 1));
+                Assert.True(cell.textName.PreferredSize.X <= cell.textName.RectTransform.SizeDelta.X + 0.5f, $"{address}: {cell.textName.Content}");
+            }
+        }
+        EngineObject.Destroy(page);
+    }
+
+    // The vertical extent of a child placed at the top or the foot of a cell, counted from the cell's foot.
+    private static (float Bottom, float Top) Span(RectTransform rt, float cellHeight)
+    {
+        var centre = rt.AnchorMin.Y * cellHeight + rt.AnchoredPosition.Y + (0.5f - rt.Pivot.Y) * rt.SizeDelta.Y;
+        return (centre - rt.SizeDelta.Y / 2f, centre + rt.SizeDelta.Y / 2f);
+    }
+
+    [Theory]
+    [InlineData("Building_BarrackN_002")]
+    [InlineData("Building_BarrackSR_001")]
+    [InlineData("Building_Mine_002")]
+    public void A_card_cell_carries_the_letter_its_building_shows_on_the_map(string key)
+    {
+        var cell = ResTemplates.ResCell(UIBuild.Place("Cell", null, Vector2.Zero, Vector2.Zero, new Vector2(200, 250)), withGroup: true);
+        var config = Tables.Instance.TblBuilding.Get(key);
+        cell.Init(new ResInfo(E_ResType.DefaultCard, key, 1, 0));
+        var onMap = new GameObject("Building");
+        HexVisuals.Dress(onMap, config);
+        Assert.Equal(onMap.GetComponentInChildren<TextRenderer>()!.Text, cell.icon!.letter!.Content);
+
+        // A shop offer drawn over its own back (a price cut, a video offer) too.
+        var slot = new GameObject("Slot", null, rect: true).AddComponent<CmptShopAC>();
+        slot.icon = ResTemplates.Icon(UIBuild.Place("Icon", slot.GameObject.RectTransform!, Vector2.Zero, Vector2.Zero, new Vector2(130, 150)), 40);
+        slot.InitIcon("UI/Shop/Discount", new ResSave(E_ResType.DefaultCard, key, 0, 8));
+        Assert.Equal(cell.icon.letter.Content, slot.icon.letter!.Content);
+    }
+
     [Fact]
     public void The_pop_up_centres_a_short_row_reveals_in_turn_and_a_tap_shows_everything_and_the_buttons()
     {

@@ -1,7 +1,5 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Lumra.Engine;
-using Lumra.GameMode;
 
 namespace Lumra;
 

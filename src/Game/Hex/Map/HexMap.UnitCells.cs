@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Lumra.Engine;
-using Lumra.GameMode;
 
 namespace Lumra;
 

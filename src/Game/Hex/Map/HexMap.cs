@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Lumra.Engine;
 using Lumra.GameMode;
 

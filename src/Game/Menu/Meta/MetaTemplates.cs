@@ -137,9 +137,9 @@ public static class MetaTemplates
         card.textLoseCup = Label(Place("LoseCup", info, new Vector2(1, 1), new Vector2(-10, -4), new Vector2(250, 50), new Vector2(1, 1)), "-0", 40, MetaLook.Short, TextAnchor.MiddleRight);
         card.progress = Bar(Place("Progress", info, new Vector2(0.5f, 1), new Vector2(0, -84), new Vector2(500, 38)), Accent, out _);
         card.textProgress = Label(Place("ProgressText", info, new Vector2(0.5f, 1), new Vector2(0, -84), new Vector2(500, 38)), "0/0", 28, Ink);
-        card.contentReward = Place("Rewards", info, new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(500, 130), new Vector2(0.5f, 1));
-        ResTemplates.OneRow(card.contentReward, new Vector2(110, 130), 16);
-        card.pfReward = ResTemplates.ResCell(Place("Reward", card.contentReward, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(110, 130)), false);
+        card.contentReward = Place("Rewards", info, new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(500, 145), new Vector2(0.5f, 1));
+        ResTemplates.OneRow(card.contentReward, new Vector2(110, 145), 16);
+        card.pfReward = ResTemplates.ResCell(Place("Reward", card.contentReward, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(110, 145)), false);
 
         var buttons = Place("ButtonGroup", rt, new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(400, 124));
         card.cgButton = buttons.GameObject.AddComponent<CanvasGroup>();

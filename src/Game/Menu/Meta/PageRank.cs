@@ -39,13 +39,36 @@ public class PageRank : UIPageBase<PageRank>
         m_list?.Layout?.ClearCurShow();
         m_list?.SetData(m_items);
         if (m_list != null && scrollRect != null)
-        {
-            var place = m_items.FindIndex(i => i.IsPlayer);
-            var cell = m_list.Weight.GetRect(place);
-            ScrollRectUitl.SetRealY(scrollRect, ScrollRectUitl.GetMaxY(scrollRect) + (scrollRect.ViewRect.Rect.Height) - Math.Abs(cell.Center.Y));
-        }
+            ShowWholeRows(scrollRect, m_list.Weight, m_items.FindIndex(i => i.IsPlayer), m_items.Count);
         ShowRankName();
         LanguageFollow.Add(this, ShowRankName);
+    }
+
+    private Vector2? m_viewSize, m_viewPosition;
+
+    /// <summary>
+    /// Fits the view to a whole number of rows and scrolls by whole rows, the player's as near the middle as
+    /// the list allows, so no cut-off row peeks in under the head card or above the bottom edge.
+    /// </summary>
+    private void ShowWholeRows(ScrollRect scroll, GridLayoutWeight weight, int place, int count)
+    {
+        if (scroll.Transform is not RectTransform view || view.Parent is not RectTransform parent)
+            return;
+        m_viewSize ??= view.SizeDelta;
+        m_viewPosition ??= view.AnchoredPosition;
+        var step = weight.cellSize.Y + weight.spacing.Y;
+        var full = parent.Rect.Height + m_viewSize.Value.Y;
+        var rows = Math.Max(1, (int)MathF.Floor((full - weight.spacing.Y) / step));
+        // The edges fall in the gaps: a little above a row's top, a little below the last row's foot.
+        var above = MathF.Ceiling(weight.spacing.Y / 2f);
+        var height = MathF.Min(full, rows * step - weight.spacing.Y + 2f * above);
+        var cut = full - height;
+        view.SizeDelta = m_viewSize.Value - new Vector2(0, cut);
+        view.AnchoredPosition = m_viewPosition.Value + new Vector2(0, cut / 2f);
+        var first = Math.Clamp(place - (rows - 1) / 2, 0, Math.Max(0, count - rows));
+        var top = first == 0 ? 0f : weight.padding.top + first * step - above;
+        var max = ScrollRectUitl.GetMaxY(scroll);
+        scroll.VerticalNormalizedPosition = max <= 0f ? 1f : Math.Clamp(1f - top / max, 0f, 1f);
     }
 
     private void ShowRankName() =>

@@ -567,9 +567,17 @@ public static class ResTemplates
         var side = MathF.Min(size.X, size.Y) * 0.62f;
         cell.icon = Icon(UIBuild.Place("Icon", rt, new Vector2(0.5f, 1f), new Vector2(0, -side * 0.62f - 8), new Vector2(side * 0.9f, side)), side * 0.3f);
         if (labels)
-            cell.count = UIBuild.Label(UIBuild.Place("Count", rt, new Vector2(0.5f, 0f), new Vector2(0, size.Y * 0.27f), new Vector2(size.X, size.Y * 0.16f)), string.Empty, size.Y * 0.13f, UIBuild.Ink);
-        if (labels)
-            cell.textName = UIBuild.Label(UIBuild.Place("Name", rt, new Vector2(0.5f, 0f), new Vector2(0, size.Y * 0.1f), new Vector2(size.X - 10, size.Y * 0.14f)), string.Empty, size.Y * 0.095f, UIBuild.InkDim);
+        {
+            // The name keeps a readable size in small cells too; the count stands on top of it.
+            var nameSize = MathF.Max(size.Y * 0.095f, CmptRes.MinNameSize);
+            var nameHeight = MathF.Max(size.Y * 0.14f, nameSize * 1.2f);
+            var nameY = MathF.Max(size.Y * 0.1f, 2f + nameHeight / 2f);
+            var countHeight = size.Y * 0.16f;
+            var countY = MathF.Max(size.Y * 0.27f, nameY + nameHeight / 2f + countHeight / 2f);
+            cell.count = UIBuild.Label(UIBuild.Place("Count", rt, new Vector2(0.5f, 0f), new Vector2(0, countY), new Vector2(size.X, countHeight)), string.Empty, size.Y * 0.13f, UIBuild.Ink);
+            cell.textName = UIBuild.Label(UIBuild.Place("Name", rt, new Vector2(0.5f, 0f), new Vector2(0, nameY), new Vector2(size.X - 10, nameHeight)), string.Empty, nameSize, UIBuild.InkDim);
+            cell.nameSize = nameSize;
+        }
         var chip = UIBuild.Place("Chip", rt, new Vector2(1, 1), new Vector2(-10, -10), new Vector2(size.X * 0.3f, size.Y * 0.14f), new Vector2(1, 1));
         UIBuild.Fill(chip, new Color(0.45f, 0.78f, 0.55f), 10);
         UIBuild.LocalLabel(UIBuild.Stretch("Text", chip), "CmptRes_Chip", size.Y * 0.08f, UIBuild.Night);

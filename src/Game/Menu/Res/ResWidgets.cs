@@ -12,6 +12,8 @@ public class CmptRes : Behaviour
     /// <summary>The background look per rarity from Normal up.</summary>
     public Color[] arrBgSp = Array.Empty<Color>();
     public Text? textName;
+    /// <summary>The name's font size; a name wider than its cell is set smaller to stay inside it.</summary>
+    public float nameSize;
     public Text? count;
     public GameObject? chip;
     public GameObject? red;
@@ -20,6 +22,9 @@ public class CmptRes : Behaviour
     public ResInfo Res { get; private set; } = EmptyRes;
 
     private static ResInfo EmptyRes => new() { type = E_ResType.Currency, key = null!, lv = 0, count = -1 };
+
+    /// <summary>The smallest name size the cells are built with (half of it on a 540 × 960 window).</summary>
+    public const float MinNameSize = 28f;
 
     public bool Chip
     {
@@ -67,7 +72,22 @@ public class CmptRes : Behaviour
             return;
         }
         if (textName != null)
+        {
             textName.Content = NameOf(item);
+            FitName(textName, nameSize);
+        }
+    }
+
+    // A long name would run into the neighbouring cells: it shrinks to the cell's width instead.
+    private static void FitName(Text text, float size)
+    {
+        if (size <= 0f)
+            return;
+        text.FontSize = size;
+        var width = text.PreferredSize.X;
+        var room = text.RectTransform.SizeDelta.X;
+        if (width > room && width > 0f)
+            text.FontSize = size * room / width;
     }
 
     // The shown item again in the new language; its count and look stay as they are.
@@ -80,6 +100,14 @@ public class CmptRes : Behaviour
         Init(Res);
         Chip = chip;
         Red = red;
+    }
+
+    /// <summary>The stand-in letters of an item: a building card's are its map letters, anything else its name's initials.</summary>
+    public static string LetterOf(ResSave item)
+    {
+        if (item.type == E_ResType.DefaultCard && Tables.Instance.TblBuilding.GetOrDefault(item.key) is { } building)
+            return HexVisuals.BuildingLetter(building.Type);
+        return UIIcon.ShortLabel(NameOf(item));
     }
 
     public static string NameOf(ResSave item)
@@ -113,7 +141,8 @@ public class CmptRes : Behaviour
     public virtual void InitCard(ResInfo item)
     {
         var row = Tables.Instance.TblBuilding.Get(item.key);
-        SetLook(row.Rare, row.Icon, item.key, row.Name);
+        // The letter the building carries on the map and on its deck card, not its name's initials.
+        SetLook(row.Rare, row.Icon, item.key, row.Name, HexVisuals.BuildingLetter(row.Type));
         // A card without a level given with a count comes as pieces.
         if (item.lv == 0 && item.count > 0)
         {
@@ -127,11 +156,11 @@ public class CmptRes : Behaviour
         }
     }
 
-    private void SetLook(E_Rare rare, string iconPath, string key, string? nameKey = null)
+    private void SetLook(E_Rare rare, string iconPath, string key, string? nameKey = null, string? letter = null)
     {
         if (bg != null && arrBgSp.Length > 0)
             bg.Color = arrBgSp[Math.Clamp((int)rare - 1, 0, arrBgSp.Length - 1)];
-        var label = nameKey == null ? string.Empty : UIIcon.ShortLabel(LanguageUtil.GetText(nameKey));
+        var label = letter ?? (nameKey == null ? string.Empty : UIIcon.ShortLabel(LanguageUtil.GetText(nameKey)));
         icon?.Show(iconPath, UIIcon.TintOf(key, rare), label);
     }
 

@@ -153,7 +153,7 @@ public class CmptShopAC : Behaviour
         if (plain)
             cmptRes?.Init(res);
         else
-            icon?.Show(overPath, ShopTemplates.BackOf(overPath) with { A = 1f }, UIIcon.ShortLabel(CmptRes.NameOf(res)));
+            icon?.Show(overPath, ShopTemplates.BackOf(overPath) with { A = 1f }, CmptRes.LetterOf(res));
     }
 
     public void OnClickBuy()

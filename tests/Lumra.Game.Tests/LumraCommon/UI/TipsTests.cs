@@ -61,6 +61,29 @@ public sealed class TipsTests : IDisposable
     }
 
     [Fact]
+    public void TheSameTextShownAgainRestartsItsTipInsteadOfStackingACopy()
+    {
+        var module = UITipsModule.Instance!;
+        UITipsModule.ShowTips("other", 10f);
+        for (var i = 0; i < 6; i++)
+        {
+            UITipsModule.ShowTips("Not enough gold.", 1f);
+            Seconds(0.6f);
+        }
+        Assert.Equal(new[] { "other", "Not enough gold." }, Shown(module));
+
+        // Shown again while fading out, it comes back whole and stays its full time from then.
+        Seconds(0.9f);
+        UITipsModule.ShowTips("Not enough gold.", 1f);
+        Seconds(1f);
+        var tip = module.parent!.Children.Last().GetComponent<UITips>()!;
+        Assert.Equal("Not enough gold.", tip.content!.Content);
+        Assert.Equal(1f, tip.content.Transform.Parent!.GetComponent<CanvasGroup>()!.Alpha);
+        Seconds(1f);
+        Assert.Equal(new[] { "other" }, Shown(module));
+    }
+
+    [Fact]
     public void WithoutAModuleATipOnlyLogsAndDebugTipsOnlyLog()
     {
         using var log = EngineConsole.Capture();

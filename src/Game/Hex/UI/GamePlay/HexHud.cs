@@ -582,7 +582,7 @@ public sealed class PageHexBanner : UIPageBase<PageHexBanner, BuildingConfig, E_
             UIModule.Instance?.ClosePage(this);
             return;
         }
-        icon?.Show(building.Icon, UIIcon.RareColor(building.Rare), UIIcon.ShortLabel(LanguageUtil.GetText(building.Name)));
+        icon?.Show(building.Icon, UIIcon.RareColor(building.Rare), HexVisuals.BuildingLetter(building.Type));
         if (textName != null)
             textName.Content = LanguageUtil.GetText(building.Name);
         if (textRate != null)

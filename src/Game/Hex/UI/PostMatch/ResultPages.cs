@@ -169,6 +169,8 @@ public sealed class PageResult : PostMatchPage<PageResult>
     public CmptResultChest? chest;
     public ScaleMotionButton? btnContinue;
     public ScaleMotionButton? btnDouble;
+    /// <summary>The groups of the two buttons: dimmed while the page's sequence holds the input.</summary>
+    public CanvasGroup?[] buttonGroups = Array.Empty<CanvasGroup?>();
     private readonly List<CmptRes> m_res = new();
     private bool m_doubled;
 
@@ -202,6 +204,27 @@ public sealed class PageResult : PostMatchPage<PageResult>
         // The board has no rows until its turn comes: an empty panel is not shown meanwhile.
         rankScroll?.GameObject.SetActive(false);
         RunSequence(Opening).Forget();
+        ShowButtonsReady();
+    }
+
+    /// <summary>The alpha of a button that does not answer yet.</summary>
+    public const float WaitingButtonAlpha = 0.35f;
+
+    /// <summary>The buttons answer once nothing holds the input; until then they look it.</summary>
+    public bool ButtonsReady => !TopBlock.IsBlock;
+
+    protected override void Update() => ShowButtonsReady();
+
+    private void ShowButtonsReady()
+    {
+        var ready = ButtonsReady;
+        foreach (var g in buttonGroups)
+        {
+            if (g == null)
+                continue;
+            g.Alpha = ready ? 1f : WaitingButtonAlpha;
+            g.Interactable = ready;
+        }
     }
 
     private static void ShowChange(GameObject? obj, Text? text, int change)
@@ -358,6 +381,11 @@ public sealed class PageResult : PostMatchPage<PageResult>
         ResTemplates.AdTag((RectTransform)page.btnDouble.Transform);
         page.doubleGetHide = new GameObject?[] { page.btnDouble.GameObject };
         page.btnContinue = Button(Place("BtnContinue", root, new Vector2(0.5f, 0f), new Vector2(230, 220), new Vector2(400, 140)), AccentBlue, "PageResult_Continue", 48);
+        page.buttonGroups = new CanvasGroup?[]
+        {
+            page.btnDouble.GameObject.AddComponent<CanvasGroup>(),
+            page.btnContinue.GameObject.AddComponent<CanvasGroup>(),
+        };
         return go;
     }
 

@@ -295,6 +295,22 @@ public sealed class PageSkillCardPick : PostMatchPage<PageSkillCardPick>
 
     [NonSerializedField] private string? m_titleKey;
 
+    public static readonly Color PickReadyColor = new(0.30f, 0.70f, 0.40f);
+    public static readonly Color PickBlockedColor = new(0.36f, 0.39f, 0.48f);
+
+    /// <summary>The pick button would grant now: the player's turn, with a card chosen.</summary>
+    public bool PickReady => m_picking && playerSelected != null;
+
+    // Until a card is chosen the pick button does nothing, so it looks switched off.
+    private void ShowPickButton()
+    {
+        var ready = PickReady;
+        if (btnPick?.GetComponent<Image>() is { } face)
+            face.Color = ready ? PickReadyColor : PickBlockedColor;
+        if (btnPick?.GetComponent<CanvasGroup>() is { } group)
+            group.Alpha = ready ? 1f : 0.6f;
+    }
+
     private void ShowTitle()
     {
         if (textTitle != null && m_titleKey != null)
@@ -342,6 +358,7 @@ public sealed class PageSkillCardPick : PostMatchPage<PageSkillCardPick>
             m_steps.Enqueue(s);
         NextState();
         info?.GameObject.SetActive(false);
+        ShowPickButton();
     }
 
     /// <summary>Runs the next queued step; with the queue empty the page finishes.</summary>
@@ -452,6 +469,7 @@ public sealed class PageSkillCardPick : PostMatchPage<PageSkillCardPick>
         }
         playerSelected = card;
         Select(card);
+        ShowPickButton();
     }
 
     private void Select(CmptSkillCardPickItem card)
@@ -472,6 +490,7 @@ public sealed class PageSkillCardPick : PostMatchPage<PageSkillCardPick>
         var changes = data?.AddRes(new ResSave(E_ResType.Currency, row.Key, 0, 1), null, true, true) ?? new List<ResInfo>();
         PageSurpriseReward.Infos = changes;
         info?.GameObject.SetActive(false);
+        ShowPickButton();
         NextState();
     }
 
@@ -526,7 +545,9 @@ public sealed class PageSkillCardPick : PostMatchPage<PageSkillCardPick>
         page.info = infoRt.GameObject.AddComponent<CmptSkillCardPickInfo>();
         page.info.textType = Label(Place("Type", infoRt, new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(860, 50)), string.Empty, 36, Accent);
         page.info.textDesc = Label(Place("Desc", infoRt, new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(860, 90)), string.Empty, 32, Ink);
-        page.btnPick = Button(Place("BtnPick", root, new Vector2(0.5f, 0f), new Vector2(0, 220), new Vector2(480, 140)), new Color(0.30f, 0.70f, 0.40f), "Page_SkillCardPick_Pick", 52);
+        var pick = Place("BtnPick", root, new Vector2(0.5f, 0f), new Vector2(0, 220), new Vector2(480, 140));
+        page.btnPick = Button(pick, PageSkillCardPick.PickReadyColor, "Page_SkillCardPick_Pick", 52);
+        pick.GameObject.AddComponent<CanvasGroup>();
         return go;
     }
 

@@ -5,7 +5,8 @@ namespace Lumra;
 
 /// <summary>
 /// Floating text tips: every call shows its tip at once under <see cref="parent"/>, after the ones already
-/// shown; finished tips go back to a pool that keeps at most eight.
+/// shown; a text already showing starts its time again instead of stacking a copy (repeated taps on a cell
+/// the player cannot pay for would otherwise cover the map). Finished tips go back to a pool that keeps at most eight.
 /// </summary>
 public sealed class UITipsModule : Behaviour
 {
@@ -49,6 +50,16 @@ public sealed class UITipsModule : Behaviour
     {
         if (_pool == null)
             return;
+        var host = parent != null ? parent : Transform;
+        foreach (var child in host.Children)
+        {
+            var shown = child.GameObject.GetComponent<UITips>();
+            if (shown != null && shown.content?.Content == content)
+            {
+                shown.Restart(stayTime);
+                return;
+            }
+        }
         var tip = _pool.Get();
         tip.Init(content, stayTime, _pool);
         tip.Transform.SetParent(parent != null ? parent : Transform, true);

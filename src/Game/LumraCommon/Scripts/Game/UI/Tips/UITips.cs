@@ -44,6 +44,13 @@ public sealed class UITips : Behaviour, IOnRelease
         }
     }
 
+    /// <summary>Shows the tip again from its start, for its new stay time.</summary>
+    public void Restart(float stayTime)
+    {
+        CancelInvoke();
+        Init(content?.Content ?? string.Empty, stayTime, _pool);
+    }
+
     private void OnAnim1End() => Invoke(PlayAnim2, _stayTime);
 
     public void PlayAnim2()
