@@ -66,7 +66,7 @@ public static class SoakCommand
             for (var i = 0; i < count; i++)
             {
                 var arena = arenas[i % arenas.Length];
-                var player = HexScriptedPlayers.Names[i / arenas.Length % HexScriptedPlayers.Names.Length];
+                var player = HexScriptedPlayers.ArenaNames[i / arenas.Length % HexScriptedPlayers.ArenaNames.Length];
                 try
                 {
                     var report = HexMatchRunner.Run(new HexMatchOptions { Arena = arena, Seed = seed + i, Player = player });

@@ -529,19 +529,27 @@ ENEMY_DECKS = [{'key': k, 'name': n, 'deck': d} for k, n, d in DECKS]
 ENEMY_POWER = []
 # The enemy spends its gold about as fast as a person taps; its strength per level comes from a
 # richer purse, quicker barracks and bigger, stronger units.
+
+
+def gold_ratio(lv):
+    """The enemy's purse edge: largest in the first arena's levels, where both camps play plain decks; the
+    higher arenas' decks bring crystal mines and stronger towers of their own."""
+    return round(1.34 if lv <= 2 else 1.22 + 0.02 * max(0, lv - 6), 2)
+
+
 for lv in range(1, 11):
     spells = ACTIVE_CARDS[:2] if lv < 4 else (ACTIVE_CARDS[:3] if lv < 7 else ACTIVE_CARDS[:4])
     passive = [0.0] * 10
-    passive[0] = 0.02 * lv          # Big
-    passive[1] = 0.02 * lv          # GoldCrit
-    passive[4] = 0.25 + 0.0 * lv   # SpawnSpeed
-    passive[7] = 0.03 * (lv - 1)    # BaseATK
-    passive[8] = 0.03 * (lv - 1)    # BaseHP
-    ENEMY_POWER.append({'lv': lv, 'GoldRatio': round(1.25 + 0.05 * lv, 2), 'buildMinCD': round(0.8 - 0.05 * lv, 2),
-                        'buildMaxCD': round(1.6 - 0.1 * lv, 2), 'cardLv': min(MAX_CARD_LV, 1 + (lv - 1) // 3),
-                        'baseGold': (lv - 1) // 3, 'baseLv': (lv - 1) // 4, 'minCup': 80 * (lv - 1) + (lv > 1) * 20,
+    passive[0] = 0.01 * lv          # Big
+    passive[1] = 0.01 * lv          # GoldCrit
+    passive[4] = 0.01 * lv          # SpawnSpeed
+    passive[7] = 0.02 * (lv - 1)    # BaseATK
+    passive[8] = 0.02 * (lv - 1)    # BaseHP
+    ENEMY_POWER.append({'lv': lv, 'GoldRatio': gold_ratio(lv), 'buildMinCD': round(0.8 - 0.02 * lv, 2),
+                        'buildMaxCD': round(1.6 - 0.04 * lv, 2), 'cardLv': min(MAX_CARD_LV, 1 + max(0, lv - 4) // 3),
+                        'baseGold': (lv - 1) // 4, 'baseLv': (lv - 1) // 6, 'minCup': 80 * (lv - 1) + (lv > 1) * 20,
                         'maxCup': 80 * lv + 200 * (lv // 4), 'SpellMinCD': round(30 - 1.5 * lv, 2),
-                        'SpellMaxCD': round(50 - 2.0 * lv, 2), 'spellSkill': spells, 'maxSkillCount': 1 + lv // 3,
+                        'SpellMaxCD': round(50 - 2.0 * lv, 2), 'spellSkill': spells, 'maxSkillCount': 1 + lv // 4,
                         'PassiveProperties': [round(p, 3) for p in passive]})
 
 FIRST = ['Swift', 'Iron', 'Lucky', 'Silent', 'Brave', 'Crimson', 'Frost', 'Golden', 'Shadow', 'Storm', 'Wild',

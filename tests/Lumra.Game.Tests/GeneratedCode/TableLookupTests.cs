@@ -81,19 +81,26 @@ public class TableLookupTests
         Assert.Empty(errors);
     }
 
+    // The three table sets in a folder of their own, to be damaged.
+    private static DirectoryInfo CopyOfTableSets()
+    {
+        var dir = Directory.CreateTempSubdirectory("tables-check");
+        foreach (var set in TableContentCheck.Sets)
+        {
+            var to = Path.Combine(dir.FullName, set);
+            Directory.CreateDirectory(to);
+            foreach (var file in Directory.GetFiles(Path.Combine(EnginePaths.FindContentRoot(), set)))
+                File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        }
+        return dir;
+    }
+
     [Fact]
     public void A_broken_reference_is_reported_with_file_and_line()
     {
-        var dir = Directory.CreateTempSubdirectory("tables-check");
+        var dir = CopyOfTableSets();
         try
         {
-            foreach (var set in TableContentCheck.Sets)
-            {
-                var to = Path.Combine(dir.FullName, set);
-                Directory.CreateDirectory(to);
-                foreach (var file in Directory.GetFiles(Path.Combine(EnginePaths.FindContentRoot(), set)))
-                    File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-            }
             var deck = Path.Combine(dir.FullName, "Config/Tables/02/tblenemydeck.json");
             File.WriteAllText(deck, File.ReadAllText(deck).Replace("\"Building_Mine_001\"", "\"Building_Mine_999\""));
 
@@ -116,16 +123,9 @@ public class TableLookupTests
     [Fact]
     public void An_enemy_ai_that_builds_a_type_a_deck_lacks_is_reported_on_the_ai_row()
     {
-        var dir = Directory.CreateTempSubdirectory("tables-check");
+        var dir = CopyOfTableSets();
         try
         {
-            foreach (var set in TableContentCheck.Sets)
-            {
-                var to = Path.Combine(dir.FullName, set);
-                Directory.CreateDirectory(to);
-                foreach (var file in Directory.GetFiles(Path.Combine(EnginePaths.FindContentRoot(), set)))
-                    File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-            }
             // The first arena's first deck loses its dragon; every AI that ever builds one now meets a gap.
             var deck = Path.Combine(dir.FullName, "Config/Tables/03/tblenemydeck.json");
             var decks = Newtonsoft.Json.Linq.JArray.Parse(File.ReadAllText(deck));
@@ -135,8 +135,10 @@ public class TableLookupTests
             var errors = Lumra.Content.ContentValidator.Validate(dir.FullName);
 
             var found = errors.Where(e => e.Message.Contains("ground plate")).ToList();
-            var dragonAis = Tables.Instance.TblEnemyAI.DataList.Where(a => a.BuildList.Contains(E_BuildingType.BarrackUR)
-                || a.BuildRandomPool.items.Where((t, i) => t == E_BuildingType.BarrackUR && a.BuildRandomPool.weightArray[i] > 0).Any()).ToList();
+            // Pool weights stand by building type.
+            var ur = (int)E_BuildingType.BarrackUR;
+            var dragonAis = Newtonsoft.Json.Linq.JArray.Parse(File.ReadAllText(Path.Combine(dir.FullName, "Config/Tables/03/tblenemyai.json")))
+                .Where(a => a["buildList"]!.Values<int>().Contains(ur) || a["buildRandomPool"]!["weights"]![ur]!.Value<float>() > 0).ToList();
             Assert.NotEmpty(dragonAis);
             Assert.Equal(dragonAis.Count, found.Count);
             Assert.All(found, e => Assert.Equal("Config/Tables/03/tblenemyai.json", e.File));

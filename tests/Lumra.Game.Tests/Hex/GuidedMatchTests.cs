@@ -81,12 +81,13 @@ public class GuidedMatchTests
     }
 
     [Theory]
-    [InlineData(0f)]
-    [InlineData(-1f)]
-    [InlineData(float.NaN)]
-    public void A_tap_interval_that_is_not_a_pace_is_refused(float interval)
+    [InlineData("competent", 1, 0f, "--tap-interval")]
+    [InlineData("competent", 1, -1f, "--tap-interval")]
+    [InlineData("guided", 1, float.NaN, "--tap-interval")]
+    [InlineData("guided", 2, 2f, "arena 1")]
+    public void Runner_options_that_make_no_sense_are_refused(string player, int arena, float interval, string message)
     {
-        var e = Assert.Throws<ArgumentException>(() => HexMatchSession.Start(new HexMatchOptions { Player = "competent", TapInterval = interval }));
-        Assert.Contains("--tap-interval", e.Message);
+        var e = Assert.Throws<ArgumentException>(() => HexMatchSession.Start(new HexMatchOptions { Player = player, Arena = arena, TapInterval = interval }));
+        Assert.Contains(message, e.Message);
     }
 }

@@ -271,6 +271,8 @@ public sealed class HexMatchSession : IDisposable
     {
         if (options.TapInterval is { } tap && !(tap > 0f && tap < 600f))
             throw new ArgumentException("--tap-interval takes seconds above 0 and below 600");
+        if (options.Player == "guided" && options.Arena != 1)
+            throw new ArgumentException("--player guided plays a fresh save's first match, which is in arena 1");
         var player = HexScriptedPlayers.Create(options.Player, options.Order, options.Seed, options.TapInterval)
             ?? throw new ArgumentException(HexScriptedPlayers.Create(options.Player) == null ? "unknown player " + options.Player : "unknown build order " + options.Order);
         if (options.ExtraUnits is < 0 or > HexMatchRunner.MaxExtraUnits)
@@ -364,6 +366,7 @@ public sealed class HexMatchSession : IDisposable
     // tutorial leads: no cups, cards or coins added, no direct start.
     private void BeginGuided(HexGuidedPlayer guided)
     {
+        GameMode_GamePlay.MapOverride = _options.MapOverride;
         var frames = 0;
         while (!(World.Current?.CurGameMode is GameMode_GamePlay && HexMap.InstanceNoAlloc is { Started: true } && HexMainLoop.Instance != null))
         {
@@ -374,6 +377,8 @@ public sealed class HexMatchSession : IDisposable
         }
         _map = HexMap.InstanceNoAlloc!;
         _battle = SaveDataUtil.BattleData!;
+        if (_options.ExtraUnits > 0)
+            HexMatchRunner.SpawnField(_host, _map, _options.ExtraUnits);
         _loop = HexMainLoop.Instance!;
         _mode = World.Current!.CurGameMode!;
     }

@@ -15,7 +15,11 @@ public interface IHexScriptedPlayer
 
 public static class HexScriptedPlayers
 {
-    public static readonly string[] Names = { "idle", "greedy", "competent", "guided" };
+    /// <summary>The players that play an arena from a save made for it.</summary>
+    public static readonly string[] ArenaNames = { "idle", "greedy", "competent" };
+
+    /// <summary>Those and the guided newcomer, who plays the first match of a fresh save.</summary>
+    public static readonly string[] Names = ArenaNames.Append("guided").ToArray();
 
     /// <summary>The order names a competent player takes, and the one that takes them in turn by seed.</summary>
     public const string RotateOrders = "rotate";
