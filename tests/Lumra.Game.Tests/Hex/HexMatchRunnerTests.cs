@@ -39,8 +39,11 @@ public class HexMatchRunnerTests
     [InlineData(3)]
     public void The_enemy_never_pays_for_a_bare_ground_plate(int arena)
     {
-        var report = HexMatchRunner.Run(new HexMatchOptions { Arena = arena, Seed = 7, Player = "greedy" });
-        Assert.True(report.Ended, report.Line());
+        // With a deck short of a type its pool draws, plates came from the first builds on (about one build in
+        // four): a minute and a half of play shows them.
+        using var session = HexMatchSession.Start(new HexMatchOptions { Arena = arena, Seed = 7, Player = "greedy" });
+        session.Play(60 * 90);
+        var report = session.Report();
         Assert.Equal(0, report.EnemyPlates);
     }
 
