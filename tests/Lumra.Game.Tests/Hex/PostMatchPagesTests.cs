@@ -62,8 +62,8 @@ public sealed class PostMatchPagesTests : IDisposable
         return page;
     }
 
-    [Fact]
-    public void The_result_page_never_shows_the_ranking_board_empty()
+    // A fresh ranking record, one win, and the result page opened on it.
+    private PageResult OpenResultAfterAFreshWin()
     {
         TopBlock.ClearForTests();
         var rank = SaveDataUtil.RankData!;
@@ -72,6 +72,13 @@ public sealed class PostMatchPagesTests : IDisposable
         rank.GameWin(1);
         var page = Page<PageResult>(PageResult.Address);
         page.OpenPage_CallByFramework();
+        return page;
+    }
+
+    [Fact]
+    public void The_result_page_never_shows_the_ranking_board_empty()
+    {
+        var page = OpenResultAfterAFreshWin();
         var board = page.rankScroll!;
         var shown = false;
         for (var frame = 0; frame < 600 && (frame < 10 || TopBlock.IsBlock); frame++)
@@ -90,13 +97,7 @@ public sealed class PostMatchPagesTests : IDisposable
     [Fact]
     public void The_result_buttons_look_dimmed_while_the_sequence_holds_the_input_and_light_up_when_it_lets_go()
     {
-        TopBlock.ClearForTests();
-        var rank = SaveDataUtil.RankData!;
-        rank.InitData();
-        PageResult.PrevCup = 0;
-        rank.GameWin(1);
-        var page = Page<PageResult>(PageResult.Address);
-        page.OpenPage_CallByFramework();
+        var page = OpenResultAfterAFreshWin();
         var groups = new[] { page.btnContinue!.GetComponent<CanvasGroup>(), page.btnDouble!.GetComponent<CanvasGroup>() };
         Assert.All(groups, Assert.NotNull);
         var held = 0;
