@@ -64,26 +64,116 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.DrawRectangleRounded(R(rect), roundness, 8, C(color));
     }
 
-    public void FillCircle(Vector2 center, float radius, Color color) => Raylib.DrawCircleV(P(center), radius, C(color));
+    // Shapes are sent as quads on the shapes texture, as Raylib's own rectangles are: one draw call holds
+    // them all until a text or a texture comes between. Each triangle is sent counter-clockwise (y up),
+    // the one winding that is not culled.
+
+    /// <summary>Corners a circle of this radius needs so that its edge stays within half a pixel of round.</summary>
+    internal static int CircleSegments(float radius)
+    {
+        if (!(radius > 1f))
+            return 4;
+        var step = MathF.Acos(2f * MathF.Pow(1f - 0.5f / radius, 2f) - 1f);
+        return step > 0f ? Math.Clamp((int)MathF.Ceiling(2f * MathF.PI / step), 4, MaxCircleSegments) : MaxCircleSegments;
+    }
+
+    private const int MaxCircleSegments = 48;
+
+    private static void BeginShapes(Color color)
+    {
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        var c = C(color);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(0.5f, 0.5f);
+    }
+
+    private static void EndShapes()
+    {
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(Vector2 p) => Rlgl.Vertex2f(p.X, H - p.Y);
+
+    private static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        Vertex(a);
+        Vertex(b);
+        Vertex(c);
+        Vertex(d);
+    }
+
+    public void FillCircle(Vector2 center, float radius, Color color)
+    {
+        if (!(radius > 0) || !float.IsFinite(radius))
+            return;
+        var segments = CircleSegments(radius);
+        var step = 2f * MathF.PI / segments;
+        BeginShapes(color);
+        // Two segments a quad, fanned from the centre; an odd last one repeats its far corner.
+        for (var i = 0; i < segments; i += 2)
+        {
+            var a = center + radius * Dir(i * step);
+            var b = center + radius * Dir(Math.Min(i + 1, segments) * step);
+            var c = center + radius * Dir(Math.Min(i + 2, segments) * step);
+            Quad(center, a, b, c);
+        }
+        EndShapes();
+    }
 
     public void DrawCircleLines(Vector2 center, float radius, float thickness, Color color)
-        => Raylib.DrawRing(P(center), Math.Max(0, radius - thickness / 2), radius + thickness / 2, 0, 360, 48, C(color));
+    {
+        var inner = Math.Max(0, radius - thickness / 2);
+        var outer = radius + thickness / 2;
+        if (!(outer > inner) || !float.IsFinite(outer))
+            return;
+        var segments = CircleSegments(outer);
+        var step = 2f * MathF.PI / segments;
+        BeginShapes(color);
+        var d0 = Dir(0);
+        for (var i = 1; i <= segments; i++)
+        {
+            var d1 = Dir(i * step);
+            Quad(center + inner * d0, center + outer * d0, center + outer * d1, center + inner * d1);
+            d0 = d1;
+        }
+        EndShapes();
+    }
+
+    private static Vector2 Dir(float angle) => new(MathF.Cos(angle), MathF.Sin(angle));
 
     public void FillPolygon(ReadOnlySpan<Vector2> points, Color color)
     {
-        if (points.Length < 3)
+        var n = points.Length;
+        if (n < 3)
             return;
-        var c = C(color);
-        var a = P(points[0]);
-        for (var i = 1; i < points.Length - 1; i++)
+        // Either order of points fills: a clockwise outline is walked backwards.
+        var area = 0f;
+        for (var i = 0; i < n; i++)
         {
-            var b = P(points[i]);
-            var d = P(points[i + 1]);
-            // Raylib culls one winding; draw both so either order of points fills.
-            Raylib.DrawTriangle(a, b, d, c);
-            Raylib.DrawTriangle(a, d, b, c);
+            var p = points[i];
+            var q = points[(i + 1) % n];
+            area += p.X * q.Y - q.X * p.Y;
         }
+        if (!(MathF.Abs(area) > 0))
+            return;
+        var ccw = area > 0;
+        BeginShapes(color);
+        // A fan from the first corner, two triangles a quad; an odd last one repeats its far corner.
+        var first = points[0];
+        for (var i = 1; i + 1 < n; i += 2)
+        {
+            var b = points[At(i, n, ccw)];
+            var c = points[At(i + 1, n, ccw)];
+            var d = points[At(Math.Min(i + 2, n - 1), n, ccw)];
+            Quad(first, b, c, d);
+        }
+        EndShapes();
     }
+
+    // The k-th corner walking counter-clockwise from the first.
+    private static int At(int k, int n, bool ccw) => ccw ? k : (n - k) % n;
 
     public void DrawPolyline(ReadOnlySpan<Vector2> points, float thickness, Color color, bool closed)
     {
@@ -93,7 +183,18 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             DrawLine(points[^1], points[0], thickness, color);
     }
 
-    public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color) => Raylib.DrawLineEx(P(a), P(b), thickness, C(color));
+    public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color)
+    {
+        var d = b - a;
+        var length = d.Length();
+        if (!(length > 0) || !(thickness > 0) || !float.IsFinite(length) || !float.IsFinite(thickness))
+            return;
+        // The left side of the way from a to b: the corners run counter-clockwise.
+        var side = new Vector2(-d.Y, d.X) * (thickness / (2 * length));
+        BeginShapes(color);
+        Quad(a - side, b - side, b + side, a + side);
+        EndShapes();
+    }
 
     public void DrawTriangles(ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Color> colors, TextureHandle texture)
     {
