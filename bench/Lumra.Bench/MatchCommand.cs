@@ -39,6 +39,7 @@ public static class MatchCommand
         });
         var units = new Option<int>("--units") { Description = "extra soldiers on the field at the start", DefaultValueFactory = _ => 0 };
         var frozen = new Option<bool>("--frozen") { Description = "count units that stand 5 s or more with an enemy in reach but out of attack range" };
+        var window = new Option<bool>("--window") { Description = "play in a window, paced as the game paces it, and print the frame-rate monitor's lines" };
         count.Validators.Add(r =>
         {
             if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[0].Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n < 1)
@@ -49,7 +50,7 @@ public static class MatchCommand
             if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[0].Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n is < 0 or > HexMatchRunner.MaxExtraUnits)
                 r.AddError($"--units takes a whole number from 0 to {HexMatchRunner.MaxExtraUnits}");
         });
-        var command = new RootCommand("Plays whole matches headless with a scripted player.") { arena, count, seed, player, order, map, units, tapInterval, frozen };
+        var command = new RootCommand("Plays whole matches headless with a scripted player.") { arena, count, seed, player, order, map, units, tapInterval, frozen, window };
         var parsed = command.Parse(args);
         if (parsed.Errors.Count > 0)
         {
@@ -60,11 +61,19 @@ public static class MatchCommand
         }
         if (parsed.Action is System.CommandLine.Help.HelpAction)
             return parsed.Invoke();
+        WindowedMatches? windowed = null;
         try
         {
+            if (parsed.GetValue(window))
+                windowed = WindowedMatches.Open();
             return Play(parsed.GetValue(arena), parsed.GetValue(count), parsed.GetValue(seed), parsed.GetValue(player)!,
                 parsed.GetValue(map) == "walled" ? HexMatchRunner.WalledMap : null, parsed.GetValue(units), output, parsed.GetValue(order),
-                parsed.GetValue(tapInterval), parsed.GetValue(frozen));
+                parsed.GetValue(tapInterval), parsed.GetValue(frozen), windowed);
+        }
+        catch (Lumra.Engine.RaylibBackend.NoDisplayException e)
+        {
+            error.WriteLine(e.Message + " --window needs one (xvfb-run gives a virtual one).");
+            return 1;
         }
         catch (ArgumentException e)
         {
@@ -77,15 +86,20 @@ public static class MatchCommand
             error.WriteLine(e.Message.ReplaceLineEndings(" "));
             return 1;
         }
+        finally
+        {
+            windowed?.Dispose();
+        }
     }
 
     public static int Play(int arena, int count, int seed, string player, string? map, int units, TextWriter output, string? order = null,
-        float? tapInterval = null, bool frozen = false)
+        float? tapInterval = null, bool frozen = false, WindowedMatches? windowed = null)
     {
         var reports = new List<HexMatchReport>();
         for (var i = 0; i < count; i++)
         {
-            var report = HexMatchRunner.Run(new HexMatchOptions { Arena = arena, Seed = seed + i, Player = player, Order = order, MapOverride = map, ExtraUnits = units, TapInterval = tapInterval, WatchFrozen = frozen });
+            var options = new HexMatchOptions { Arena = arena, Seed = seed + i, Player = player, Order = order, MapOverride = map, ExtraUnits = units, TapInterval = tapInterval, WatchFrozen = frozen };
+            var report = windowed != null ? windowed.Run(options, output) : HexMatchRunner.Run(options);
             reports.Add(report);
             output.WriteLine(report.Line());
             if (report.End is { } end)
@@ -103,6 +117,7 @@ public static class MatchCommand
         var median = Median(reports.Select(r => (double)r.GameSeconds).ToList());
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"summary arena={arena} player={player}{(tapInterval is { } t ? $" tap_interval={t:0.##}" : "")} matches={count} wins={wins} win_rate={(double)wins / count:0.00} median_game_s={median:0.0} speedup={(wallSeconds > 0 ? gameSeconds / wallSeconds : 0):0}"));
+        windowed?.Summary(output, arena, units);
         // Broken down when the matches mixed build orders or table sets.
         Breakdown(output, arena, "order", reports, r => r.Order);
         Breakdown(output, arena, "tables", reports, r => r.TableSet);

@@ -1,9 +1,11 @@
+using System.Diagnostics;
 using System.Globalization;
 using Lumra.Engine;
 
 /// <summary>Counts frames and slow frames (over a thirtieth of a second of real time) while enabled. In a
 /// window it also logs, every <see cref="ReportInterval"/> seconds of real time, the frames, their total time
-/// and the slowest of them since the last line.</summary>
+/// and the slowest of them since the last line, its frames timed on the wall clock: a paced run may step the
+/// game on a fixed clock, and a stall longer than the game clocks take must show whole.</summary>
 public sealed class FPSAnalytics : Behaviour
 {
     private const float SlowFrame = 0.033333335f;
@@ -17,6 +19,7 @@ public sealed class FPSAnalytics : Behaviour
     private int m_spanFrames;
     private double m_spanTime;
     private float m_spanSlowest;
+    private long m_lastStamp;
 
     internal int TotalFrame => totalFrame;
     internal int LagFrame => lagFrame;
@@ -35,9 +38,20 @@ public sealed class FPSAnalytics : Behaviour
         m_spanFrames = 0;
         m_spanTime = 0;
         m_spanSlowest = 0;
+        m_lastStamp = 0;
     }
 
-    protected override void Update() => Count(Time.UnscaledDeltaTime);
+    protected override void Update()
+    {
+        if (!Reporting)
+        {
+            Count(Time.UnscaledDeltaTime);
+            return;
+        }
+        var now = Stopwatch.GetTimestamp();
+        Count(m_lastStamp == 0 ? Time.UnscaledDeltaTime : (float)Stopwatch.GetElapsedTime(m_lastStamp, now).TotalSeconds);
+        m_lastStamp = now;
+    }
 
     internal void Count(float dt)
     {

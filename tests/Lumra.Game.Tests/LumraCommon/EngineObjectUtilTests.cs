@@ -111,6 +111,24 @@ public class FpsAnalyticsTests
     }
 
     [Fact]
+    public void InAWindowTimesFramesOnTheWallClockWhateverTheGameClockSays()
+    {
+        using var host = EngineHost.CreateForTests();
+        var fps = new GameObject("fps").AddComponent<FPSAnalytics>();
+        fps.Reporting = true;
+        host.StepFrames(1);
+        // Two frames of at least 40 ms of real time on a clock that steps a 60th of a second.
+        for (var i = 0; i < 2; i++)
+        {
+            Thread.Sleep(40);
+            host.StepFrames(1);
+        }
+        Assert.Equal(3, fps.TotalFrame);
+        Assert.Equal(2, fps.LagFrame);
+        Assert.True(fps.TotalTime >= 0.08f, $"counted {fps.TotalTime} s");
+    }
+
+    [Fact]
     public void ReportsEveryTenSecondsWithTheSpansSlowestFrame()
     {
         using var host = EngineHost.CreateForTests();

@@ -1,0 +1,95 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Lumra.Engine;
+using Lumra.Engine.RaylibBackend;
+
+namespace Lumra.Bench;
+
+/// <summary>
+/// `matches --window`: each match played in one window, drawn every frame and paced as the game paces
+/// itself (60 frames a second), on the runner's fixed step, so a match ends as it does headless. The
+/// frame-rate monitor's report lines are passed on and summed over the matches.
+/// </summary>
+public sealed partial class WindowedMatches : IDisposable
+{
+    private readonly RaylibPlatform m_platform;
+    private readonly IPlatformBackend m_backend;
+    private int m_spans;
+    private int m_frames;
+    private double m_seconds;
+    private double m_slowestMs;
+
+    private WindowedMatches(RaylibPlatform platform)
+    {
+        m_platform = platform;
+        m_backend = new SharedWindow(platform);
+    }
+
+    public static WindowedMatches Open() => new(new RaylibPlatform(new WindowOptions { Title = "Lumra: Hex War", Resizable = false }));
+
+    public HexMatchReport Run(HexMatchOptions options, TextWriter output)
+    {
+        options.Watched = true;
+        options.Backend = () => m_backend;
+        using var session = HexMatchSession.Start(options);
+        // The monitor's spans start with the match, not with the boot and the menu before it.
+        foreach (var monitor in GameObject.FindObjectsOfType<FPSAnalytics>())
+        {
+            monitor.Enabled = false;
+            monitor.Enabled = true;
+        }
+        void Pass(ConsoleLine line)
+        {
+            if (!line.Text.StartsWith("[FPSAnalytics]", StringComparison.Ordinal))
+                return;
+            output.WriteLine("  " + line.Text);
+            Add(line.Text);
+        }
+        EngineConsole.LineWritten += Pass;
+        try
+        {
+            session.PlayToEnd();
+        }
+        finally
+        {
+            EngineConsole.LineWritten -= Pass;
+        }
+        return session.Report();
+    }
+
+    private void Add(string line)
+    {
+        var m = ReportLine().Match(line);
+        if (!m.Success)
+            return;
+        m_spans++;
+        m_frames += int.Parse(m.Groups["frames"].Value, CultureInfo.InvariantCulture);
+        m_seconds += double.Parse(m.Groups["time"].Value, CultureInfo.InvariantCulture);
+        m_slowestMs = Math.Max(m_slowestMs, double.Parse(m.Groups["slowest"].Value, CultureInfo.InvariantCulture));
+    }
+
+    public void Summary(TextWriter output, int arena, int units) => output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"summary-window arena={arena} units={units} spans={m_spans} frames={m_frames} time={m_seconds:0.00}s fps={(m_seconds > 0 ? m_frames / m_seconds : 0):0.0} slowest={m_slowestMs:0.0}ms window={m_platform.ScreenWidth}x{m_platform.ScreenHeight}"));
+
+    [GeneratedRegex(@"frames=(?<frames>\d+) time=(?<time>[0-9.]+)s .*slowest=(?<slowest>[0-9.]+)ms")]
+    private static partial Regex ReportLine();
+
+    public void Dispose() => m_platform.Dispose();
+
+    /// <summary>The one window, handed to each match's host; the host's dispose leaves it open for the next.</summary>
+    private sealed class SharedWindow(RaylibPlatform platform) : IPlatformBackend
+    {
+        public bool IsHeadless => false;
+        public int ScreenWidth => platform.ScreenWidth;
+        public int ScreenHeight => platform.ScreenHeight;
+        // The run plays on to the match's end; closing the window is not a way out of it.
+        public bool CloseRequested => false;
+        public IRenderer Renderer => platform.Renderer;
+        public IAudioBackend Audio { get; } = new NullAudio();
+        public InputFrame Input => platform.Input;
+        public void PollInput() => platform.PollInput();
+        public bool TakeScreenshot(string path) => platform.TakeScreenshot(path);
+        public bool OpenUrl(Uri uri) => false;
+        public void Dispose() { }
+    }
+}
