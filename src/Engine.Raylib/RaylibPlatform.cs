@@ -17,7 +17,9 @@ public sealed class RaylibPlatform : IPlatformBackend
         if (DesktopDisplay.Unreachable())
             throw new NoDisplayException($"No display found: the display \"{Environment.GetEnvironmentVariable("DISPLAY")}\" does not answer.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.Msaa4xHint;
+        // No multisampling: on a software rasterizer it took a busy match a third of its frame, and the
+        // edges it softened are a pixel's shade apart.
+        var flags = (ConfigFlags)0;
         if (options.Resizable)
             flags |= ConfigFlags.ResizableWindow;
         Raylib.SetConfigFlags(flags);
