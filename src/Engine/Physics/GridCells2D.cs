@@ -37,6 +37,12 @@ internal sealed class GridCells2D
         // The collider's bounds and layer, so a walk over a crowded cell passes the ones out of reach or
         // on a layer it does not ask for without visiting each collider.
         public Vector2 Min, Max;
+        // A copy of the collider's geometry as last built and its serial, so a walk measuring distances
+        // need not read each collider.
+        public Vector2 Centre;
+        public float Radius;
+        public long Serial;
+        public bool Circle;
         public byte Layer;
         // Whether the cell is in the first column or row of the collider's cells: a walk over a range
         // meets the collider first in the cell where both hold or the range's own edge cuts in.
@@ -47,6 +53,12 @@ internal sealed class GridCells2D
     private Entry[] m_entries = new Entry[256];
     private int m_used = 1;
     private int m_free;
+    // Entries filed or taken out since the pool was last laid out cell by cell, and entries in use.
+    private int m_churn;
+    private int m_live;
+    private Entry[] m_spare = Array.Empty<Entry>();
+    private int[] m_remap = Array.Empty<int>();
+    private readonly List<long> m_farKeys = new();
 
     private Ends[]?[] m_blocks = Array.Empty<Ends[]?>();
     private int m_bx0, m_by0, m_width, m_height;
@@ -76,14 +88,17 @@ internal sealed class GridCells2D
     public static bool Touches(in Entry e, Vector2 min, Vector2 max)
         => e.Min.X <= max.X && e.Max.X >= min.X && e.Min.Y <= max.Y && e.Max.Y >= min.Y;
 
-    /// <summary>Gives every entry of a collider (from its first) the collider's new bounds.</summary>
-    public void SetBounds(int first, Vector2 min, Vector2 max)
+    /// <summary>Gives every entry of a collider (from its first) the collider's new geometry.</summary>
+    public void SetGeometry(int first, Collider2D c)
     {
         for (var e = first; e != 0; e = m_entries[e].Sibling)
         {
             ref var entry = ref m_entries[e];
-            entry.Min = min;
-            entry.Max = max;
+            entry.Min = c.BoundsMin;
+            entry.Max = c.BoundsMax;
+            entry.Centre = c.WorldCenter;
+            entry.Radius = c.WorldRadius;
+            entry.Circle = c.Kind == Collider2D.ShapeKind.Circle;
         }
     }
 
@@ -155,6 +170,8 @@ internal sealed class GridCells2D
                 entry = default;
                 entry.Next = m_free;
                 m_free = e;
+                m_churn++;
+                m_live--;
                 e = sibling;
             }
         }
@@ -163,8 +180,11 @@ internal sealed class GridCells2D
     public void Clear()
     {
         Array.Clear(m_entries);
+        Array.Clear(m_spare);
         m_used = 1;
         m_free = 0;
+        m_churn = 0;
+        m_live = 0;
         m_blocks = Array.Empty<Ends[]?>();
         m_bx0 = m_by0 = m_width = m_height = 0;
         m_far.Clear();
@@ -172,6 +192,8 @@ internal sealed class GridCells2D
 
     private int Take(Collider2D c)
     {
+        m_churn++;
+        m_live++;
         int e;
         if (m_free != 0)
         {
@@ -184,8 +206,90 @@ internal sealed class GridCells2D
                 Array.Resize(ref m_entries, m_entries.Length * 2);
             e = m_used++;
         }
-        m_entries[e] = new Entry { Item = c, Min = c.BoundsMin, Max = c.BoundsMax, Layer = (byte)c.SceneLayer };
+        m_entries[e] = new Entry
+        {
+            Item = c, Min = c.BoundsMin, Max = c.BoundsMax, Layer = (byte)c.SceneLayer,
+            Centre = c.WorldCenter, Radius = c.WorldRadius, Serial = c.Serial, Circle = c.Kind == Collider2D.ShapeKind.Circle,
+        };
         return e;
+    }
+
+    /// <summary>Whether filing and unfiling since the last <see cref="Compact"/> scattered the cells' chains.</summary>
+    public bool Scattered => m_churn > 64 && m_churn > m_live;
+
+    /// <summary>
+    /// Lays the pool out again so each cell's chain runs in a row, in the same order: a walk over a crowded
+    /// cell then reads memory in sequence. Entries get new numbers; the answer maps an old first entry to
+    /// its new one (valid until the next call).
+    /// </summary>
+    public ReadOnlySpan<int> Compact()
+    {
+        var old = m_entries;
+        var used = m_used;
+        if (m_remap.Length < used)
+            m_remap = new int[old.Length];
+        if (m_spare.Length < old.Length)
+            m_spare = new Entry[old.Length];
+        var remap = m_remap;
+        Array.Clear(remap, 0, used);
+        var n = 1;
+        foreach (var block in m_blocks)
+        {
+            if (block == null)
+                continue;
+            for (var i = 0; i < block.Length; i++)
+            {
+                for (var e = block[i].Head; e != 0; e = old[e].Next)
+                    remap[e] = n++;
+            }
+        }
+        foreach (var ends in m_far.Values)
+        {
+            for (var e = ends.Head; e != 0; e = old[e].Next)
+                remap[e] = n++;
+        }
+        var fresh = m_spare;
+        for (var e = 1; e < used; e++)
+        {
+            var to = remap[e];
+            if (to == 0)
+                continue;
+            ref var entry = ref fresh[to];
+            entry = old[e];
+            entry.Next = remap[entry.Next];
+            entry.Prev = remap[entry.Prev];
+            entry.Sibling = remap[entry.Sibling];
+        }
+        foreach (var block in m_blocks)
+        {
+            if (block == null)
+                continue;
+            for (var i = 0; i < block.Length; i++)
+            {
+                block[i].Head = remap[block[i].Head];
+                block[i].Tail = remap[block[i].Tail];
+            }
+        }
+        if (m_far.Count > 0)
+        {
+            m_farKeys.Clear();
+            foreach (var key in m_far.Keys)
+                m_farKeys.Add(key);
+            foreach (var key in m_farKeys)
+            {
+                ref var ends = ref CollectionsMarshal.GetValueRefOrNullRef(m_far, key);
+                ends.Head = remap[ends.Head];
+                ends.Tail = remap[ends.Tail];
+            }
+        }
+        Array.Clear(old, 0, used);
+        m_spare = old;
+        m_entries = fresh;
+        m_used = n;
+        m_free = 0;
+        m_churn = 0;
+        m_live = n - 1;
+        return new ReadOnlySpan<int>(remap, 0, used);
     }
 
     private bool InDirectory(int x, int y)

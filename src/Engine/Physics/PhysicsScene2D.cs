@@ -42,6 +42,9 @@ public sealed partial class PhysicsScene2D
 
     public int ColliderCount => m_colliders.Count;
 
+    /// <summary>How often the grid was laid out again (see <see cref="GridCells2D.Compact"/>).</summary>
+    internal int Compactions { get; private set; }
+
     internal void Add(Collider2D c)
     {
         if (c.Scene != null)
@@ -148,6 +151,21 @@ public sealed partial class PhysicsScene2D
         }
         m_stepTriggersValid = true;
         SyncMoved();
+        if (m_cells.Scattered)
+            CompactCells();
+    }
+
+    // The chains keep their order; only the entries' numbers change, so each filed collider takes its new first.
+    private void CompactCells()
+    {
+        Compactions++;
+        var remap = m_cells.Compact();
+        for (var i = 0; i < m_colliders.Count; i++)
+        {
+            var c = m_colliders[i];
+            if (c.InGrid && !c.Oversized)
+                c.FirstCellEntry = remap[c.FirstCellEntry];
+        }
     }
 
     private void Refile(Collider2D c)
@@ -163,7 +181,7 @@ public sealed partial class PhysicsScene2D
         if (c.InGrid && oversized == c.Oversized && (oversized || (x0 == c.CellMinX && y0 == c.CellMinY && x1 == c.CellMaxX && y1 == c.CellMaxY)))
         {
             if (!oversized)
-                m_cells.SetBounds(c.FirstCellEntry, c.BoundsMin, c.BoundsMax);
+                m_cells.SetGeometry(c.FirstCellEntry, c);
             return;
         }
         Unfile(c);
@@ -224,6 +242,10 @@ public sealed partial class PhysicsScene2D
     {
         /// <summary>Called once per collider whose bounds touch the area; false stops the walk.</summary>
         bool Visit(Collider2D c);
+
+        /// <summary>The visit of a collider met through its grid entry, which holds a copy of its geometry;
+        /// false stops the walk.</summary>
+        bool VisitFiled(in GridCells2D.Entry entry);
     }
 
     /// <summary>Every collider on a layer of the mask whose bounds touch the area, each once.</summary>
@@ -263,7 +285,7 @@ public sealed partial class PhysicsScene2D
                         || !(entry.FirstColumn || firstColumn) || !(entry.FirstRow || firstRow)
                         || !GridCells2D.Touches(entry, min, max))
                         continue;
-                    if (!visitor.Visit(entry.Item!))
+                    if (!visitor.VisitFiled(entry))
                         return;
                 }
             }
@@ -333,6 +355,8 @@ public sealed partial class PhysicsScene2D
         public Collider2D[]? Buffer;
         public List<Collider2D>? List;
         public int Count;
+
+        public bool VisitFiled(in GridCells2D.Entry entry) => Visit(entry.Item!);
 
         public bool Visit(Collider2D c)
         {
@@ -477,12 +501,38 @@ public sealed partial class PhysicsScene2D
         public int Size;
         public int Count;
 
+        // A crowded cell is walked from the entries alone: they hold each collider's geometry and serial, so
+        // only a polygon (or a query leaving triggers out) reads the collider itself.
+        public bool VisitFiled(in GridCells2D.Entry e)
+        {
+            // Once the heap is full, a collider whose bounds lie farther than the farthest kept cannot be kept:
+            // its centre lies within its bounds. A hair of margin covers the rounding of the distance.
+            if (Count == Size)
+            {
+                var dx = MathF.Max(MathF.Max(e.Min.X - Center.X, Center.X - e.Max.X), 0f);
+                var dy = MathF.Max(MathF.Max(e.Min.Y - Center.Y, Center.Y - e.Max.Y), 0f);
+                if (dx * dx + dy * dy > Heap[0].Distance * 1.0001f + 1e-20f)
+                    return true;
+            }
+            if (!e.Circle || !HitTriggers)
+                return Visit(e.Item!);
+            if (!Shapes2D.CircleCircle(e.Centre, e.Radius, Center, Radius))
+                return true;
+            Keep(new NearEntry { Distance = Vector2.DistanceSquared(e.Centre, Center), Serial = e.Serial, Collider = e.Item });
+            return true;
+        }
+
         public bool Visit(Collider2D c)
         {
             if (!Accepts(c, LayerMask, HitTriggers) || !c.TestCircle(Center, Radius))
                 return true;
             var centre = c.Kind == Collider2D.ShapeKind.Circle ? c.WorldCenter : (c.BoundsMin + c.BoundsMax) * 0.5f;
-            var entry = new NearEntry { Distance = Vector2.DistanceSquared(centre, Center), Serial = c.Serial, Collider = c };
+            Keep(new NearEntry { Distance = Vector2.DistanceSquared(centre, Center), Serial = c.Serial, Collider = c });
+            return true;
+        }
+
+        private void Keep(in NearEntry entry)
+        {
             var heap = Heap;
             if (Count < Size)
             {
@@ -496,10 +546,10 @@ public sealed partial class PhysicsScene2D
                     at = up;
                 }
                 heap[at] = entry;
-                return true;
+                return;
             }
             if (!entry.Before(heap[0]))
-                return true;
+                return;
             var i = 0;
             while (true)
             {
@@ -514,7 +564,6 @@ public sealed partial class PhysicsScene2D
                 i = child;
             }
             heap[i] = entry;
-            return true;
         }
     }
 

@@ -45,6 +45,8 @@ public sealed partial class PhysicsScene2D
         public PhysicsScene2D Scene;
         public Collider2D Trigger;
 
+        public bool VisitFiled(in GridCells2D.Entry entry) => Visit(entry.Item!);
+
         public bool Visit(Collider2D o)
         {
             var t = Trigger;

@@ -229,6 +229,62 @@ public class Physics2DTests
     }
 
     [Fact]
+    public void QueriesAnswerAlikeWhileACrowdCrossesCellsGrowsAndTheGridIsLaidOutAgain()
+    {
+        using var host = EngineHost.CreateForTests();
+        var rng = new Random(11);
+        float Coord() => (float)rng.NextDouble() * 12f - 6f;
+        var crowd = new List<CircleCollider2D>();
+        for (var i = 0; i < 300; i++)
+        {
+            var c = Place<CircleCollider2D>("c" + i, Coord(), Coord());
+            c.Radius = 0.3f;
+            crowd.Add(c);
+        }
+        var box = Place<BoxCollider2D>("box", 0f, 0f);
+        box.Size = new Vector2(2f, 0.5f);
+        var scene = Physics2D.Scene;
+        var all = new Collider2D[1024];
+        var found = new Collider2D[32];
+        var compactions = 0;
+        for (var step = 0; step < 40; step++)
+        {
+            foreach (var c in crowd)
+            {
+                var roll = rng.Next(10);
+                if (roll < 6)
+                    c.Transform.LocalPosition = new Vector3(Coord(), Coord(), 0f);
+                else if (roll == 6)
+                    c.Radius = 0.1f + (float)rng.NextDouble() * 0.6f;
+                else if (roll == 7)
+                    c.IsTrigger = !c.IsTrigger;
+            }
+            box.Transform.LocalPosition = new Vector3(Coord(), Coord(), 0f);
+            var before = scene.Compactions;
+            // The fixed step's sync: files the moves and the grown shapes, and lays the grid out again once
+            // they scattered it.
+            scene.SyncShapes();
+            compactions += scene.Compactions - before;
+            for (var q = 0; q < 10; q++)
+            {
+                var at = new Vector2(Coord(), Coord());
+                var radius = 0.5f + (float)rng.NextDouble() * 3f;
+                var triggers = q % 2 == 0;
+                var touching = crowd.Where(c => triggers || !c.IsTrigger)
+                    .Where(c => Vector2.DistanceSquared(c.WorldCenter, at) <= (c.WorldRadius + radius) * (c.WorldRadius + radius))
+                    .Cast<Collider2D>().ToList();
+                var n = Physics2D.OverlapCircle(at, radius, all, hitTriggers: triggers);
+                Assert.Equal(touching.OrderBy(c => c.Serial), all.Take(n).Where(c => c != box).OrderBy(c => c.Serial));
+                var expected = all.Take(n).OrderBy(c => Vector2.DistanceSquared(c is CircleCollider2D ? c.WorldCenter : (c.BoundsMin + c.BoundsMax) * 0.5f, at))
+                    .ThenBy(c => c.Serial).Take(found.Length).OrderBy(c => c.Serial).ToArray();
+                var m = Physics2D.OverlapCircleNearest(at, radius, found, hitTriggers: triggers);
+                Assert.Equal(expected, found.Take(m));
+            }
+        }
+        Assert.True(compactions > 0);
+    }
+
+    [Fact]
     public void CollidersFromATemplateAnswerOncePerCopy()
     {
         using var content = new Assets.ContentFixture(("Units/wall.json", """

@@ -263,6 +263,9 @@ public class TargetFindingTests
                 EngineRandom.InitState(round * 100 + q);
                 Assert.Same(expected, BattleUtils.FindTarget(camp, filter));
             }
+            // The places the index keeps (and measures from) are where the units stand.
+            Assert.True(kit.Units.monsterCamp.grid.PlacesCurrent());
+            Assert.True(kit.Units.playerCamp.grid.PlacesCurrent());
         }
     }
 }

@@ -175,23 +175,37 @@ public static partial class BattleUtils
     {
         BattleActor? best = null;
         var bestDist = float.MaxValue;
+        // Farther than this a unit is out of range, or no nearer than the best: the range test's own sum.
+        var r = filter.range <= 0f ? UnlimitedRange : filter.range;
+        var limit = r * r;
         for (var k = 0; k < rings; k++)
         {
             var floor = CampGrid.RingFloor(k);
             if (best != null && floor * floor > bestDist)
                 break;
-            var ring = grid.Ring(k);
-            for (var i = 0; i < ring.Length; i++)
+            foreach (var cell in grid.RingCells(k))
             {
-                var v = ring[i];
-                if (!Eligible(v, filter, out var distSquare))
-                    continue;
-                if (distSquare > bestDist || (distSquare == bestDist && v.gridIndex > best!.gridIndex))
-                    continue;
-                if (filter.checkRaycast && !PhysicsUtils.CheckWithoutObstacle(filter.selfPos, v.Position, filter.raycastMask))
-                    continue;
-                best = v;
-                bestDist = distSquare;
+                var units = grid.UnitsOf(cell, out var at);
+                for (var i = 0; i < units.Length; i++)
+                {
+                    // The kept place gives the distance the tests below would: one out of range or farther
+                    // than the best is passed without reading the unit (one without a place is tested).
+                    var dx = filter.selfPos.X - at[i].X;
+                    var dy = filter.selfPos.Y - at[i].Y;
+                    var near = dx * dx + dy * dy;
+                    if (near > limit)
+                        continue;
+                    var v = units[i];
+                    if (!Eligible(v, filter, out var distSquare))
+                        continue;
+                    if (distSquare > bestDist || (distSquare == bestDist && v.gridIndex > best!.gridIndex))
+                        continue;
+                    if (filter.checkRaycast && !PhysicsUtils.CheckWithoutObstacle(filter.selfPos, v.Position, filter.raycastMask))
+                        continue;
+                    best = v;
+                    bestDist = distSquare;
+                    limit = distSquare;
+                }
             }
         }
         return best;
@@ -279,14 +293,15 @@ public static partial class BattleUtils
 
     public static bool CheckCampAndTags(cfg.E_CampFilter campFilter, int selfCamp, int targetCamp, cfg.E_TagType source, cfg.E_TagType filter)
     {
-        if (campFilter == cfg.E_CampFilter.SelfCamp && selfCamp != targetCamp)
-            return false;
-        if (campFilter == cfg.E_CampFilter.EnemyCamp && selfCamp == targetCamp)
+        if (!CampPasses(campFilter, selfCamp, targetCamp))
             return false;
         if ((source & cfg.E_TagType.Invisible) != 0)
             return false;
         return filter == 0 || (source & filter) != 0;
     }
+
+    private static bool CampPasses(cfg.E_CampFilter campFilter, int selfCamp, int targetCamp)
+        => !(campFilter == cfg.E_CampFilter.SelfCamp && selfCamp != targetCamp) && !(campFilter == cfg.E_CampFilter.EnemyCamp && selfCamp == targetCamp);
 
     public static bool CheckTag(cfg.E_TagType source, cfg.E_TagType filter)
     {
@@ -315,7 +330,8 @@ public static partial class BattleUtils
         for (var i = 0; i < candidates.Length; i++)
         {
             var v = candidates[i];
-            if (!Eligible(v, filter, out var distSquare))
+            // The camp first: it is on the unit itself, and in a crowd most candidates are friends.
+            if (v is null || !CampPasses(filter.campFilter, filter.selfCampId, v.CampId) || !Eligible(v, filter, out var distSquare))
                 continue;
             if (filter.checkRaycast && !PhysicsUtils.CheckWithoutObstacle(filter.selfPos, v.Position, filter.raycastMask))
                 continue;
@@ -324,7 +340,9 @@ public static partial class BattleUtils
                 best = v;
                 bestDist = distSquare;
             }
-            _cachedList.Add(v);
+            // Only random and crowd picks read the list.
+            if (filter.findTargetType != cfg.E_FindTargetType.Nearest)
+                _cachedList.Add(v);
         }
         return best;
     }

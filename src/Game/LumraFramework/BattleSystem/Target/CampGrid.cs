@@ -14,8 +14,9 @@ public sealed class CampGrid
 {
     // A power of two, so placing by division is exact; small, because crowds stand dense.
     public const float CellSize = 1f;
-    // 256 cells a side around the origin; anything beyond stands in the edge cells, which stays exact.
-    private const int Side = 256;
+    // 32 cells a side around the origin, twice the widest field, and small enough to stay in the cache;
+    // anything beyond stands in the edge cells, which stays exact.
+    private const int Side = 32;
     private const int Half = Side / 2;
     // The cell a unit without a readable, finite placement sits in: every search looks at it.
     private const int Odd = Side * Side;
@@ -23,11 +24,21 @@ public sealed class CampGrid
     private const int MaxCellsAcross = 64;
 
     private readonly List<BattleActor> _list;
-    private readonly List<BattleActor>?[] _cells = new List<BattleActor>?[Side * Side + 1];
+    private readonly Cell?[] _cells = new Cell?[Side * Side + 1];
     private readonly List<BattleActor> _moved = new();
     private int _count;
     private int[] _keys = new int[64];
     private BattleActor[] _found = new BattleActor[64];
+    private int[] _ringCells = new int[64];
+
+    // A cell's units with where each stood when last placed, side by side: a nearest search measures
+    // distances from these without reaching into each unit.
+    private sealed class Cell
+    {
+        public BattleActor[] Units = new BattleActor[4];
+        public Vector2[] At = new Vector2[4];
+        public int Count;
+    }
 
     public CampGrid(List<BattleActor> list) => _list = list;
 
@@ -41,7 +52,7 @@ public sealed class CampGrid
         unit.gridIndex = _list.Count - 1;
         unit.gridMoved = false;
         _count++;
-        Place(unit, CellOf(unit));
+        Place(unit, CellOf(unit, out var at), at);
         unit.Transform.PlacementWatcher = unit;
     }
 
@@ -65,13 +76,15 @@ public sealed class CampGrid
         {
             if (cell == null)
                 continue;
-            foreach (var unit in cell)
+            for (var i = 0; i < cell.Count; i++)
             {
+                var unit = cell.Units[i];
                 unit.grid = null;
                 if (ReferenceEquals(unit.GameObject?.Transform.PlacementWatcher, unit))
                     unit.Transform.PlacementWatcher = null;
             }
-            cell.Clear();
+            Array.Clear(cell.Units, 0, cell.Count);
+            cell.Count = 0;
         }
         _moved.Clear();
         Array.Clear(_found);
@@ -136,41 +149,65 @@ public sealed class CampGrid
     public ReadOnlySpan<BattleActor> Ring(int k)
     {
         var n = 0;
+        foreach (var cell in RingCells(k))
+            n = Collect(_cells[cell], n);
+        return new ReadOnlySpan<BattleActor>(_found, 0, n);
+    }
+
+    /// <summary>The cells of ring k (see <see cref="Ring"/>), holding units or not, in the order Ring reads them.</summary>
+    public ReadOnlySpan<int> RingCells(int k)
+    {
+        if (_ringCells.Length < 8 * k + 2)
+            _ringCells = new int[Math.Max(_ringCells.Length * 2, 8 * k + 2)];
+        var cells = _ringCells;
+        var n = 0;
         if (k == 0)
         {
-            n = Collect(_cells[_ringY * Side + _ringX], n);
-            n = Collect(_cells[Odd], n);
-            return new ReadOnlySpan<BattleActor>(_found, 0, n);
+            cells[n++] = _ringY * Side + _ringX;
+            cells[n++] = Odd;
+            return new ReadOnlySpan<int>(cells, 0, n);
         }
         var x0 = Math.Max(_ringX - k, 0);
         var x1 = Math.Min(_ringX + k, Side - 1);
         if (_ringY - k >= 0)
         {
             for (var x = x0; x <= x1; x++)
-                n = Collect(_cells[(_ringY - k) * Side + x], n);
+                cells[n++] = (_ringY - k) * Side + x;
         }
         if (_ringY + k < Side)
         {
             for (var x = x0; x <= x1; x++)
-                n = Collect(_cells[(_ringY + k) * Side + x], n);
+                cells[n++] = (_ringY + k) * Side + x;
         }
         var y0 = Math.Max(_ringY - k + 1, 0);
         var y1 = Math.Min(_ringY + k - 1, Side - 1);
         for (var y = y0; y <= y1; y++)
         {
             if (_ringX - k >= 0)
-                n = Collect(_cells[y * Side + _ringX - k], n);
+                cells[n++] = y * Side + _ringX - k;
             if (_ringX + k < Side)
-                n = Collect(_cells[y * Side + _ringX + k], n);
+                cells[n++] = y * Side + _ringX + k;
         }
-        return new ReadOnlySpan<BattleActor>(_found, 0, n);
+        return new ReadOnlySpan<int>(cells, 0, n);
+    }
+
+    /// <summary>A cell's units, and beside each where it stands (not finite for those without a placement).</summary>
+    public ReadOnlySpan<BattleActor> UnitsOf(int cell, out ReadOnlySpan<Vector2> at)
+    {
+        if (_cells[cell] is not { Count: > 0 } c)
+        {
+            at = default;
+            return default;
+        }
+        at = new ReadOnlySpan<Vector2>(c.At, 0, c.Count);
+        return new ReadOnlySpan<BattleActor>(c.Units, 0, c.Count);
     }
 
     /// <summary>No unit of ring k or beyond stands nearer than this (a little under, for the rounding of
     /// the distance test).</summary>
     public static float RingFloor(int k) => k <= 1 ? 0f : (k - 1) * CellSize * 0.999f;
 
-    private int Collect(List<BattleActor>? cell, int n)
+    private int Collect(Cell? cell, int n)
     {
         if (cell == null)
             return n;
@@ -182,7 +219,7 @@ public sealed class CampGrid
         }
         for (var i = 0; i < cell.Count; i++)
         {
-            var unit = cell[i];
+            var unit = cell.Units[i];
             _found[n] = unit;
             _keys[n] = unit.gridIndex;
             n++;
@@ -198,11 +235,14 @@ public sealed class CampGrid
             unit.gridMoved = false;
             if (!ReferenceEquals(unit.grid, this))
                 continue;
-            var cell = CellOf(unit);
+            var cell = CellOf(unit, out var at);
             if (cell == unit.gridCell)
+            {
+                _cells[cell]!.At[unit.gridSlot] = at;
                 continue;
+            }
             Unplace(unit);
-            Place(unit, cell);
+            Place(unit, cell, at);
         }
         _moved.Clear();
     }
@@ -215,36 +255,63 @@ public sealed class CampGrid
     }
 
     // Reading the placement makes it current, so the unit's next change is heard again.
-    private static int CellOf(BattleActor unit)
+    private static int CellOf(BattleActor unit, out Vector2 at)
     {
+        at = new Vector2(float.NaN);
         var go = unit.GameObject;
         if (go == null)
             return Odd;
         var p = go.Transform.Position;
         if (!float.IsFinite(p.X) || !float.IsFinite(p.Y))
             return Odd;
+        at = new Vector2(p.X, p.Y);
         return Coord(p.Y) * Side + Coord(p.X);
     }
 
-    private void Place(BattleActor unit, int cell)
+    private void Place(BattleActor unit, int cell, Vector2 at)
     {
-        var list = _cells[cell] ??= new List<BattleActor>();
+        var c = _cells[cell] ??= new Cell();
+        if (c.Count == c.Units.Length)
+        {
+            Array.Resize(ref c.Units, c.Count * 2);
+            Array.Resize(ref c.At, c.Count * 2);
+        }
         unit.gridCell = cell;
-        unit.gridSlot = list.Count;
-        list.Add(unit);
+        unit.gridSlot = c.Count;
+        c.Units[c.Count] = unit;
+        c.At[c.Count] = at;
+        c.Count++;
     }
 
     private void Unplace(BattleActor unit)
     {
-        var list = _cells[unit.gridCell]!;
+        var c = _cells[unit.gridCell]!;
         var slot = unit.gridSlot;
-        var last = list.Count - 1;
+        var last = c.Count - 1;
         if (slot != last)
         {
-            var other = list[last];
-            list[slot] = other;
+            var other = c.Units[last];
+            c.Units[slot] = other;
+            c.At[slot] = c.At[last];
             other.gridSlot = slot;
         }
-        list.RemoveAt(last);
+        c.Units[last] = null!;
+        c.Count--;
+    }
+
+    /// <summary>Whether every unit's kept place is where it stands now (for tests).</summary>
+    internal bool PlacesCurrent()
+    {
+        Settle();
+        foreach (var c in _cells)
+        {
+            for (var i = 0; c != null && i < c.Count; i++)
+            {
+                var cell = CellOf(c.Units[i], out var at);
+                if (cell != c.Units[i].gridCell || !(at.Equals(c.At[i]) || (float.IsNaN(at.X) && float.IsNaN(c.At[i].X))))
+                    return false;
+            }
+        }
+        return true;
     }
 }
