@@ -23,7 +23,7 @@ public class MatchDrawBench
     {
         m_platform = new RaylibPlatform(new WindowOptions { Resizable = false });
         m_recorder = new RecordingRenderer(m_platform.Renderer);
-        var backend = new RecordingBackend(m_platform, m_recorder);
+        var backend = new KeptWindow(m_platform, m_recorder);
         m_session = HexMatchSession.Start(new HexMatchOptions
         {
             Arena = 1, Seed = 1, Player = "greedy", ExtraUnits = 300, Watched = true, Backend = () => backend,
@@ -51,21 +51,6 @@ public class MatchDrawBench
     {
         m_session?.Dispose();
         m_platform?.Dispose();
-    }
-
-    private sealed class RecordingBackend(RaylibPlatform platform, IRenderer renderer) : IPlatformBackend
-    {
-        public bool IsHeadless => false;
-        public int ScreenWidth => platform.ScreenWidth;
-        public int ScreenHeight => platform.ScreenHeight;
-        public bool CloseRequested => false;
-        public IRenderer Renderer => renderer;
-        public IAudioBackend Audio { get; } = new NullAudio();
-        public InputFrame Input => platform.Input;
-        public void PollInput() => platform.PollInput();
-        public bool TakeScreenshot(string path) => platform.TakeScreenshot(path);
-        public bool OpenUrl(Uri uri) => false;
-        public void Dispose() { }
     }
 
     private enum Kind : byte

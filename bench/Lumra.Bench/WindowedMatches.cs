@@ -22,7 +22,7 @@ public sealed partial class WindowedMatches : IDisposable
     private WindowedMatches(RaylibPlatform platform)
     {
         m_platform = platform;
-        m_backend = new SharedWindow(platform);
+        m_backend = new KeptWindow(platform);
     }
 
     public static WindowedMatches Open() => new(new RaylibPlatform(new WindowOptions { Title = "Lumra: Hex War", Resizable = false }));
@@ -75,21 +75,24 @@ public sealed partial class WindowedMatches : IDisposable
     private static partial Regex ReportLine();
 
     public void Dispose() => m_platform.Dispose();
+}
 
-    /// <summary>The one window, handed to each match's host; the host's dispose leaves it open for the next.</summary>
-    private sealed class SharedWindow(RaylibPlatform platform) : IPlatformBackend
-    {
-        public bool IsHeadless => false;
-        public int ScreenWidth => platform.ScreenWidth;
-        public int ScreenHeight => platform.ScreenHeight;
-        // The run plays on to the match's end; closing the window is not a way out of it.
-        public bool CloseRequested => false;
-        public IRenderer Renderer => platform.Renderer;
-        public IAudioBackend Audio { get; } = new NullAudio();
-        public InputFrame Input => platform.Input;
-        public void PollInput() => platform.PollInput();
-        public bool TakeScreenshot(string path) => platform.TakeScreenshot(path);
-        public bool OpenUrl(Uri uri) => false;
-        public void Dispose() { }
-    }
+/// <summary>
+/// A window lent to a match's host: the host's dispose leaves it open for the next match or measurement, and
+/// the run plays on to its end, closing the window is no way out of it. Draws through the window's renderer
+/// unless given another (one that records what it passes on).
+/// </summary>
+internal sealed class KeptWindow(RaylibPlatform platform, IRenderer? renderer = null) : IPlatformBackend
+{
+    public bool IsHeadless => false;
+    public int ScreenWidth => platform.ScreenWidth;
+    public int ScreenHeight => platform.ScreenHeight;
+    public bool CloseRequested => false;
+    public IRenderer Renderer => renderer ?? platform.Renderer;
+    public IAudioBackend Audio { get; } = new NullAudio();
+    public InputFrame Input => platform.Input;
+    public void PollInput() => platform.PollInput();
+    public bool TakeScreenshot(string path) => platform.TakeScreenshot(path);
+    public bool OpenUrl(Uri uri) => false;
+    public void Dispose() { }
 }
