@@ -131,7 +131,7 @@ public sealed class CampGrid
     private int _ringY;
 
     /// <summary>
-    /// Readies a walk out from pos ring by ring (see <see cref="Ring"/>): the number of rings that hold every
+    /// Readies a walk out from pos ring by ring (see <see cref="RingCells"/>): the number of rings that hold every
     /// unit within range, or 0 when the area is too wide for the index to help.
     /// </summary>
     public int BeginRings(Vector3 pos, float range)
@@ -144,17 +144,8 @@ public sealed class CampGrid
         return (int)MathF.Ceiling(range / CellSize) + 2;
     }
 
-    /// <summary>The units of the cells k steps (the larger of across and up) from the walk's cell, in no
-    /// order; the first ring also holds those without a placement.</summary>
-    public ReadOnlySpan<BattleActor> Ring(int k)
-    {
-        var n = 0;
-        foreach (var cell in RingCells(k))
-            n = Collect(_cells[cell], n);
-        return new ReadOnlySpan<BattleActor>(_found, 0, n);
-    }
-
-    /// <summary>The cells of ring k (see <see cref="Ring"/>), holding units or not, in the order Ring reads them.</summary>
+    /// <summary>The cells k steps (the larger of across and up) from the walk's cell, holding units or not; the
+    /// first ring also holds the cell of the units without a placement.</summary>
     public ReadOnlySpan<int> RingCells(int k)
     {
         if (_ringCells.Length < 8 * k + 2)
