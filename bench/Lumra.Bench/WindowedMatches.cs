@@ -25,7 +25,12 @@ public sealed partial class WindowedMatches : IDisposable
         m_backend = new KeptWindow(platform);
     }
 
-    public static WindowedMatches Open() => new(new RaylibPlatform(new WindowOptions { Title = "Lumra: Hex War", Resizable = false }));
+    public static WindowedMatches Open()
+    {
+        // As the game does in its data folder: a second run compiles ahead what the first one needed.
+        JitProfile.Start(Path.Combine(Path.GetTempPath(), "lumra-window-runner"));
+        return new(new RaylibPlatform(new WindowOptions { Title = "Lumra: Hex War", Resizable = false }));
+    }
 
     public HexMatchReport Run(HexMatchOptions options, TextWriter output)
     {

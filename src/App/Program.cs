@@ -66,6 +66,7 @@ public static class Program
             return 1;
         }
         using var heldLock = folderLock;
+        JitProfile.Start(dataDir);
 
         var options = new EngineOptions
         {

@@ -152,6 +152,8 @@ public class GameMode_Loading : GameModeBase<GameMode_Loading>
     {
         while (!(SaveDataModule.Instance?.LoadingFinish ?? false))
             await FrameTask.NextFrame();
+        if (EngineHost.Current?.IsHeadless == false)
+            _ = SaveJson.WarmInBackground();
         node.NextStep();
     }
 

@@ -102,9 +102,18 @@ public partial class HexMap : InstanceMono<HexMap>
         InitSpeller(false);
         tilemap?.GameObject.SetActive(false);
         _started = true;
+        if (EngineHost.Current?.IsHeadless == false)
+            SettleHeap();
         // The match's first World tick sees a built map: no instant end on empty counts.
         World.Current?.Resume(GameMode_GamePlay.PauseReason_GameInit);
     }
+
+    /// <summary>
+    /// The map, its pools and its pages are made as the match starts and live to its end. Collected once here,
+    /// before the first frame of play, they move to the oldest generation together; otherwise the first
+    /// collection in the middle of the match copies all of them at once, a 16-20 ms frame in a full field.
+    /// </summary>
+    public static void SettleHeap() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
 
     // The unit system's units are looked up once a frame, each by its own cell.
     protected override void Update()

@@ -339,11 +339,19 @@ public sealed class HexMatchSession : IDisposable
         StepUntil(() => HexMap.InstanceNoAlloc is { Started: true } && HexMainLoop.Instance != null && World.Current is { IsPause: false }, "the match did not start");
         _map = HexMap.InstanceNoAlloc!;
         if (_options.ExtraUnits > 0)
-            HexMatchRunner.SpawnField(_host, _map, _options.ExtraUnits);
+            SpawnField();
         _loop = HexMainLoop.Instance!;
         _mode = World.Current!.CurGameMode!;
         if (_options.WatchFrozen)
             _frozen = new HexFrozenWatch();
+    }
+
+    // The extra field is made after the map settled the heap: in a window it is settled again with it.
+    private void SpawnField()
+    {
+        HexMatchRunner.SpawnField(_host, _map, _options.ExtraUnits);
+        if (!_host.IsHeadless)
+            HexMap.SettleHeap();
     }
 
     // Damaged content ends on the error page or never gets there: either way the run is told which file
@@ -378,7 +386,7 @@ public sealed class HexMatchSession : IDisposable
         _map = HexMap.InstanceNoAlloc!;
         _battle = SaveDataUtil.BattleData!;
         if (_options.ExtraUnits > 0)
-            HexMatchRunner.SpawnField(_host, _map, _options.ExtraUnits);
+            SpawnField();
         _loop = HexMainLoop.Instance!;
         _mode = World.Current!.CurGameMode!;
     }

@@ -206,6 +206,16 @@ public class SaveRecordTests : IDisposable
         Assert.EndsWith("\"playerLevel\":3,\"LastRecorverEnergyTime\":0,\"PlayerLevel\":3}", written);
         Assert.Contains("\"registerTime\":\"0001-01-01T00:00:00\"", written);
     }
+
+    [Fact]
+    public void Every_save_type_and_what_its_members_hold_is_looked_over_ahead_without_a_fault()
+    {
+        using var log = EngineConsole.Capture();
+        // Waited for here, not awaited: the fixture's context runs continuations only when frames are stepped.
+        var warm = SaveJson.WarmInBackground();
+        Assert.True(SpinWait.SpinUntil(() => warm.IsCompleted, TimeSpan.FromSeconds(30)));
+        Assert.False(log.Contains("could not be looked over"), string.Join("\n", log.Lines.Select(l => l.Text)));
+    }
 }
 
 /// <summary>A record whose hooks fail on request.</summary>

@@ -47,6 +47,30 @@ public static class SaveJson
                ?? throw new JsonSerializationException("the stored text holds no record");
     }
 
+    /// <summary>
+    /// Builds the serializer's picture of every save type on a spare thread (the resolver keeps them, and is
+    /// safe to share). A record first made in a match is otherwise looked over by reflection when it is first
+    /// saved, at the match's end, on the main thread: about 20 ms in one frame.
+    /// </summary>
+    public static Task WarmInBackground() => Task.Run(static () =>
+    {
+        try
+        {
+            foreach (var type in SaveModelTypes())
+            {
+                Resolver.ResolveContract(type);
+                // The lists, maps and values the records hold have their own pictures.
+                foreach (var member in Resolver.MembersOf(type))
+                    Resolver.ResolveContract(member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType);
+            }
+        }
+        catch (Exception e)
+        {
+            // Only the head start is lost: the first save builds what is missing.
+            LogUtil.Warning("The save types could not be looked over ahead: " + e.Message);
+        }
+    });
+
     // Type names in saves resolve through the game's allow-list, which needs the game's classes in it.
     private static void EnsureTypes()
     {
@@ -182,5 +206,10 @@ public static class SaveJson
             }
             return p;
         }
+
+        // Plain reflection reads a member at once; the default compiles a reader for each member the first time
+        // it is read, which cost the first save of a record made in a match most of a frame. Records are small:
+        // the slower read is not felt.
+        protected override IValueProvider CreateMemberValueProvider(MemberInfo member) => new ReflectionValueProvider(member);
     }
 }
