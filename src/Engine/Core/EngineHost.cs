@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Lumra.Engine;
 
 /// <summary>Points of the frame where subsystems hook their work, in frame order.</summary>
@@ -313,6 +315,10 @@ public sealed class EngineHost : IDisposable
         list.PassAt = outer;
     }
 
+    // Never inlined into the pass: inside its try block the loop's locals would live on the stack, where the
+    // handler can see them, and every behaviour called would pay loads and stores for them (a sixth of a frame
+    // of 10,000 behaviours).
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private static void RunFrom<T>(HookList list, int count) where T : struct, IHookCall
     {
         var hook = default(T);
