@@ -94,25 +94,7 @@ public sealed class ActionGraphManager
         _runningGraphs.BeginPass();
         try
         {
-            for (var i = 0; i < _runningGraphs.SlotCount; i++)
-            {
-                _runningGraphs.FetchAhead(i);
-                var graph = _runningGraphs.Slot(i);
-                if (graph == null || _runningGraphs.SkipAt(i))
-                    continue;
-                if (!graph.IsValid)
-                {
-                    _toProcessList.Add((graph, false));
-                    continue;
-                }
-                if (paused && !graph.UpdateInGamePause)
-                    continue;
-                // IsValid has just checked what UpdateGraph would check again: a battle graph's live context.
-                var result = Tick(graph, dt);
-                if (result is E_ExecuteState.Success or E_ExecuteState.Failed)
-                    InternalStop(graph, false);
-            }
-            _runningGraphs.EndTick();
+            TickAll(dt, paused);
             for (var i = _toProcessList.Count - 1; i >= 0; i--)
             {
                 var (graph, skip) = _toProcessList[i];
@@ -127,6 +109,32 @@ public sealed class ActionGraphManager
         {
             _runningGraphs.EndPass();
         }
+    }
+
+    // Never inlined into Update: inside its try block the loop's locals would live on the stack, where the
+    // finally can see them, and every graph ticked would pay loads and stores for them.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void TickAll(float dt, bool paused)
+    {
+        for (var i = 0; i < _runningGraphs.SlotCount; i++)
+        {
+            _runningGraphs.FetchAhead(i);
+            var graph = _runningGraphs.Slot(i);
+            if (graph == null || _runningGraphs.SkipAt(i))
+                continue;
+            if (!graph.IsValid)
+            {
+                _toProcessList.Add((graph, false));
+                continue;
+            }
+            if (paused && !graph.UpdateInGamePause)
+                continue;
+            // IsValid has just checked what UpdateGraph would check again: a battle graph's live context.
+            var result = Tick(graph, dt);
+            if (result is E_ExecuteState.Success or E_ExecuteState.Failed)
+                InternalStop(graph, false);
+        }
+        _runningGraphs.EndTick();
     }
 
     public E_ExecuteState UpdateGraph(ActionGraphBase graph, float dt)
