@@ -61,7 +61,7 @@ public static class SaveJson
                 Resolver.ResolveContract(type);
                 // The lists, maps and values the records hold have their own pictures.
                 foreach (var member in Resolver.MembersOf(type))
-                    Resolver.ResolveContract(member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType);
+                    Resolver.ResolveContract(TypeOf(member));
             }
         }
         catch (Exception e)
@@ -127,7 +127,7 @@ public static class SaveJson
             if (t.Assembly != assembly || t.IsEnum || !set.Add(t))
                 continue;
             foreach (var member in Resolver.MembersOf(t))
-                queue.Enqueue(member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType);
+                queue.Enqueue(TypeOf(member));
             if (!t.IsSealed && !t.IsValueType)
             {
                 foreach (var derived in all)
@@ -140,6 +140,8 @@ public static class SaveJson
         s_saveModel = set;
         return set;
     }
+
+    private static Type TypeOf(MemberInfo member) => member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
 
     private static readonly SaveContractResolver Resolver = (SaveContractResolver)Settings.ContractResolver!;
 
