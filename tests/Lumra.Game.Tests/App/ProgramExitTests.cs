@@ -67,6 +67,32 @@ public sealed class ProgramExitTests : IDisposable
         Assert.Contains("tblunit.json(0): error: table file is missing", File.ReadAllText(Directory.GetFiles(Path.Combine(m_dir, "data", "Logs"))[0]));
     }
 
+    // Tests run as root, so a folder is made unwritable by what it is, not by its mode bits.
+    [Theory]
+    [InlineData("system folder", "Could not find file '/proc/lumra.lock'")]
+    [InlineData("lock is a folder", "lumra.lock")]
+    [InlineData("under a file", "Could not find a part of the path")]
+    public void A_data_folder_that_cannot_be_written_says_what_failed_not_that_a_game_holds_it(string kind, string named)
+    {
+        Directory.CreateDirectory(m_dir);
+        var dataDir = kind switch
+        {
+            "system folder" => "/proc",
+            "lock is a folder" => m_dir,
+            _ => Path.Combine(m_dir, "file", "data"),
+        };
+        if (kind == "lock is a folder")
+            Directory.CreateDirectory(Path.Combine(m_dir, DataFolderLock.FileName));
+        if (kind == "under a file")
+            File.WriteAllText(Path.Combine(m_dir, "file"), "x");
+
+        var (code, error) = Run(null, "--headless", "--frames", "1", "--data-dir", dataDir);
+        Assert.Equal(1, code);
+        Assert.DoesNotContain("in use by another", error);
+        Assert.StartsWith($"The data folder {dataDir} cannot be used: ", error.Trim());
+        Assert.Contains(named, error);
+    }
+
     [Fact]
     public void A_second_start_on_a_data_folder_in_use_says_so_and_exits_1_and_a_killed_game_frees_the_folder()
     {
