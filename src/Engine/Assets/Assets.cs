@@ -99,6 +99,7 @@ public static class Assets
     {
         public required AssetCatalog Catalog;
         public readonly Dictionary<(string, Type), Entry> Cache = new();
+        public readonly HashSet<string> Refused = new(StringComparer.Ordinal);
     }
 
     [ProcessConstant("loaders are code, registered once for the process")]
@@ -108,6 +109,9 @@ public static class Assets
 
     /// <summary>Why the last load that failed failed, as logged after "not loaded: ", for a page that shows it.</summary>
     public static string? LastLoadError { get; private set; }
+
+    /// <summary>Whether a load of the address was refused by its loader, which has said why in its one warning.</summary>
+    public static bool IsRefused(string address) => State.Refused.Contains(address);
 
     /// <summary>The catalogue of the current host's content folder.</summary>
     public static AssetCatalog Catalog => State.Catalog;
@@ -197,6 +201,13 @@ public static class Assets
                 EngineConsole.Error($"Asset \"{address}\" ({typeof(T).Name}) not loaded: {reason}");
                 return null;
             }
+        }
+        catch (AssetRefusedException e)
+        {
+            LastLoadError = e.Message;
+            state.Refused.Add(address);
+            EngineConsole.Warning(e.Message);
+            return null;
         }
         catch (Exception e)
         {

@@ -31,24 +31,19 @@ public sealed class AudioClip : IDisposable
 
     internal IAudioBackend Backend => m_audio;
 
-    /// <summary>Loads a sound file through the running host's audio; null when there is no host, no such file,
-    /// or a file whose header the decoder must not be trusted with (it is then silent, with a warning).</summary>
+    /// <summary>Loads a sound file through the running host's audio; null when there is no host or no such file.
+    /// A file whose header the decoder must not be trusted with, or that the decoder refuses, throws
+    /// <see cref="AssetRefusedException"/> naming why (it is then silent, with that one warning).</summary>
     public static AudioClip? Load(string fullPath)
     {
         var audio = EngineHost.Current?.Backend.Audio;
         if (audio == null || string.IsNullOrEmpty(fullPath) || !File.Exists(fullPath))
             return null;
         if (MediaFileCheck.Problem(fullPath) is { } problem)
-        {
-            EngineConsole.Warning($"Sound not loaded: {Path.GetFileName(fullPath)} {problem}; it stays silent");
-            return null;
-        }
+            throw new AssetRefusedException($"Sound not loaded: {Path.GetFileName(fullPath)} {problem}; it stays silent");
         var sound = audio.LoadSound(fullPath);
         if (sound == 0 && audio.IsReady)
-        {
-            EngineConsole.Warning($"Sound not loaded: {Path.GetFileName(fullPath)}");
-            return null;
-        }
+            throw new AssetRefusedException($"Sound not loaded: {Path.GetFileName(fullPath)}; the decoder refused it, it stays silent");
         return new AudioClip(audio, fullPath, sound);
     }
 

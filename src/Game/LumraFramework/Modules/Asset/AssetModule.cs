@@ -45,7 +45,8 @@ public static class AssetModule
             var asset = await Assets.LoadAsync<AssetType>(resPath);
             if (asset is null)
             {
-                if (!DroppedByQuit())
+                // A refused file has had its one warning saying why.
+                if (!DroppedByQuit() && !Assets.IsRefused(resPath))
                     LogUtil.Error("[GameModule_Asset] LoadAsset Error resPath:::" + resPath);
                 return;
             }
