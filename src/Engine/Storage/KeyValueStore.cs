@@ -314,20 +314,21 @@ public sealed class KeyValueStore
             return;
         try
         {
-            var token = JToken.Parse(File.ReadAllText(FilePath, Encoding.UTF8));
-            if (token is not JObject obj)
-                throw new JsonReaderException("the file does not hold a JSON object");
-            foreach (var p in obj.Properties())
+            foreach (var (name, value) in ReadEntries(File.ReadAllText(FilePath, Encoding.UTF8)))
             {
-                if (p.Value.Type is JTokenType.String or JTokenType.Integer or JTokenType.Float)
+                // A key written twice (a hand edit, a merge) keeps its last value, as a reader of JSON would, but
+                // not silently: the earlier one may be the progress that was meant.
+                if (m_values.ContainsKey(name))
+                    EngineConsole.Warning($"Preferences key \"{name}\" is written twice in {FilePath}; the last value is kept");
+                if (value.Type is JTokenType.String or JTokenType.Integer or JTokenType.Float)
                 {
-                    m_values[p.Name] = p.Value;
+                    m_values[name] = value;
                     continue;
                 }
                 // A value written as JSON (an object, an array, true, null) instead of text is kept as its JSON
                 // text: a reader of the key either reads it or keeps it aside, but it is never silently lost.
-                m_values[p.Name] = new JValue(p.Value.ToString(Formatting.None));
-                EngineConsole.Warning($"Preferences value \"{p.Name}\" in {FilePath} is JSON {p.Value.Type.ToString().ToLowerInvariant()}, not text; it is read as its JSON text");
+                m_values[name] = new JValue(value.ToString(Formatting.None));
+                EngineConsole.Warning($"Preferences value \"{name}\" in {FilePath} is JSON {value.Type.ToString().ToLowerInvariant()}, not text; it is read as its JSON text");
             }
         }
         catch (Exception e) when (e is JsonException or IOException or DecoderFallbackException)
@@ -353,6 +354,37 @@ public sealed class KeyValueStore
                 EngineConsole.Error($"Preferences file {FilePath} is unreadable ({e.Message}) and could not be moved aside ({moveError.Message}); starting empty");
             }
         }
+    }
+
+    // The top object's entries in file order, doubled keys included (a parsed object would drop them unseen).
+    private static List<KeyValuePair<string, JToken>> ReadEntries(string text)
+    {
+        using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None, FloatParseHandling = FloatParseHandling.Double };
+        if (!ReadSkippingComments(reader) || reader.TokenType != JsonToken.StartObject)
+            throw new JsonReaderException("the file does not hold a JSON object");
+        var entries = new List<KeyValuePair<string, JToken>>();
+        while (ReadSkippingComments(reader) && reader.TokenType == JsonToken.PropertyName)
+        {
+            var name = (string)reader.Value!;
+            if (!ReadSkippingComments(reader))
+                break;
+            entries.Add(new(name, JToken.ReadFrom(reader)));
+        }
+        if (reader.TokenType != JsonToken.EndObject)
+            throw new JsonReaderException("the file ends inside its JSON object");
+        if (ReadSkippingComments(reader))
+            throw new JsonReaderException("more follows the file's JSON object");
+        return entries;
+    }
+
+    private static bool ReadSkippingComments(JsonTextReader reader)
+    {
+        while (reader.Read())
+        {
+            if (reader.TokenType != JsonToken.Comment)
+                return true;
+        }
+        return false;
     }
 
     private static void TryDelete(string path)

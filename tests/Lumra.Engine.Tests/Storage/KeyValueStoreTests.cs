@@ -135,6 +135,8 @@ public class KeyValueStoreTests
     [InlineData("{\"a\": ")]
     [InlineData("[1, 2]")]
     [InlineData("\u0000\u0001garbage")]
+    [InlineData("{\"a\": \"1\"")]
+    [InlineData("{\"a\": \"1\"} {}")]
     public void CorruptFileIsKeptAsideAndStoreStartsEmpty(string content)
     {
         using var host = EngineHost.CreateForTests();
@@ -152,6 +154,27 @@ public class KeyValueStoreTests
         store.SetString("k", "v");
         Assert.True(store.Save());
         Assert.Equal("v", new KeyValueStore(path).GetString("k"));
+    }
+
+    [Fact]
+    public void AKeyWrittenTwiceKeepsTheLastValueWithOneWarningNamingIt()
+    {
+        using var host = EngineHost.CreateForTests();
+        var path = Path.Combine(host.DataDirectory, "prefs.json");
+        File.WriteAllText(path, "{\"GameSaveData\": \"first\", /* hand edit */ \"other\": 3, \"GameSaveData\": \"last\"}");
+        using var cap = EngineConsole.Capture();
+
+        var store = new KeyValueStore(path);
+
+        Assert.Equal("last", store.GetString("GameSaveData"));
+        Assert.Equal(3, store.GetInt("other"));
+        var line = Assert.Single(cap.Lines, l => l.Level >= ConsoleLevel.Warning);
+        Assert.Equal(ConsoleLevel.Warning, line.Level);
+        Assert.Contains("\"GameSaveData\" is written twice", line.Text);
+        Assert.Empty(Directory.GetFiles(host.DataDirectory, "prefs.json.corrupt-*"));
+        store.SetInt("other", 4);
+        Assert.True(store.Save());
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(File.ReadAllText(path), "\"GameSaveData\""));
     }
 
     [Fact]
