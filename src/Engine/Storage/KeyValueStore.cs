@@ -33,6 +33,9 @@ public sealed class KeyValueStore
     private bool m_writerRunning;
     // Under m_saveLock: the newest state on disk.
     private long m_writtenGeneration;
+    // Under m_lock: why the last write failed (null after a success), and how often that changed.
+    private string? m_saveProblem;
+    private int m_saveProblemVersion;
 
     private sealed class Snapshot(KeyValuePair<string, JToken>[] entries, long generation)
     {
@@ -51,6 +54,28 @@ public sealed class KeyValueStore
     }
 
     public string FilePath { get; }
+
+    /// <summary>Why the last write failed, or null when it succeeded or none was made. A failure is logged once
+    /// per reason: again only when the reason changes or a write has succeeded in between.</summary>
+    public string? SaveProblem
+    {
+        get
+        {
+            lock (m_lock)
+                return m_saveProblem;
+        }
+    }
+
+    /// <summary><see cref="SaveProblem"/> with a count of its changes, read together, so a reader polling from
+    /// another thread than the writer's sees each change once.</summary>
+    public (string? Reason, int Version) SaveProblemState
+    {
+        get
+        {
+            lock (m_lock)
+                return (m_saveProblem, m_saveProblemVersion);
+        }
+    }
 
     /// <summary>The store in the current host's data folder.</summary>
     public static KeyValueStore Default
@@ -239,9 +264,27 @@ public sealed class KeyValueStore
             }
             catch (Exception e)
             {
-                EngineConsole.Error($"Could not save preferences to {FilePath}: {e.Message}");
+                ReportProblem(e.Message);
             }
         }
+    }
+
+    // A disk that keeps refusing is said once, not at every autosave.
+    private void ReportProblem(string? reason)
+    {
+        string? before;
+        lock (m_lock)
+        {
+            before = m_saveProblem;
+            if (before == reason)
+                return;
+            m_saveProblem = reason;
+            m_saveProblemVersion++;
+        }
+        if (reason != null)
+            EngineConsole.Error($"Could not save preferences to {FilePath}: {reason}");
+        else
+            EngineConsole.Log($"Preferences are saved to {FilePath} again");
     }
 
     private Snapshot TakeSnapshotLocked()
@@ -285,6 +328,7 @@ public sealed class KeyValueStore
             BeforeReplaceForTests?.Invoke(temp);
             File.Move(temp, FilePath, overwrite: true);
             m_writtenGeneration = snapshot.Generation;
+            ReportProblem(null);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
@@ -296,7 +340,8 @@ public sealed class KeyValueStore
                     m_dirty = true;
             }
             TryDelete(temp);
-            EngineConsole.Error($"Could not save preferences to {FilePath}: {e.Message}");
+            // The temporary file's random name would make every failure look new.
+            ReportProblem(e.Message.Replace(temp, FilePath, StringComparison.Ordinal));
             return false;
         }
     }

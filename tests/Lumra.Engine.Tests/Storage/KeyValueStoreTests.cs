@@ -62,6 +62,59 @@ public class KeyValueStoreTests
     }
 
     [Fact]
+    public void AWriteThatKeepsFailingIsLoggedOncePerReasonAndAgainAfterASuccess()
+    {
+        using var host = EngineHost.CreateForTests();
+        var path = Path.Combine(host.DataDirectory, "prefs.json");
+        var store = new KeyValueStore(path);
+        using var cap = EngineConsole.Capture();
+        string[] Errors() => cap.TextsOf(ConsoleLevel.Error).ToArray();
+
+        // The store file is a folder: every write fails the same way, in the foreground and in the background.
+        Directory.CreateDirectory(path);
+        for (var i = 0; i < 5; i++)
+        {
+            store.SetInt("gold", i);
+            Assert.False(store.Save());
+            store.SetInt("gold", 100 + i);
+            store.SaveInBackground();
+        }
+        store.Save();
+        var first = Assert.Single(Errors());
+        var (reason, version) = store.SaveProblemState;
+        Assert.NotNull(reason);
+        Assert.Contains(reason!, first);
+        Assert.DoesNotContain(".tmp-", reason);
+
+        // Another reason is said once more.
+        Directory.Delete(path);
+        KeyValueStore.BeforeReplaceForTests = _ => throw new IOException("No space left on device");
+        try
+        {
+            Assert.False(store.Save());
+            store.SetInt("gold", 7);
+            Assert.False(store.Save());
+        }
+        finally
+        {
+            KeyValueStore.BeforeReplaceForTests = null;
+        }
+        Assert.Equal(2, Errors().Length);
+        Assert.Equal("No space left on device", store.SaveProblem);
+
+        // A success clears it, so the first reason is said again when it comes back.
+        Assert.True(store.Save());
+        Assert.Null(store.SaveProblem);
+        Assert.True(cap.Contains("saved to " + path + " again"));
+        File.Delete(path);
+        Directory.CreateDirectory(path);
+        store.SetInt("gold", 8);
+        Assert.False(store.Save());
+        Assert.Equal(3, Errors().Length);
+        Assert.Equal((reason, version + 3), store.SaveProblemState);
+    }
+
+    [Fact]
     public void BackgroundSavesLeaveTheCallerFreeLandInOrderAndAreFlushedByASave()
     {
         using var host = EngineHost.CreateForTests();

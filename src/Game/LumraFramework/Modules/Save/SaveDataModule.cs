@@ -28,6 +28,9 @@ public class SaveDataModule : BaseGameModule<SaveDataModule>, IUpdate
     public static bool dirty;
 
     private bool m_groupsStarted;
+    // The store's save problem last seen, and one not yet shown because no tips could be shown then.
+    private int m_saveProblemVersion;
+    private string? m_unshownSaveProblem;
 
     public int LocalLoadingCount => _localLoadingCount;
 
@@ -144,6 +147,7 @@ public class SaveDataModule : BaseGameModule<SaveDataModule>, IUpdate
             LumraEventSystem.Emit(EventDefine.Res.ResChangedDelay, GameSaveData.resChangeMask);
             GameSaveData.resChangeMask = 0;
         }
+        NoticeSaveProblem();
         if (Time.UnscaledTime - Last_GameTimeSeconds > 60)
         {
             Last_GameTimeSeconds += 60;
@@ -154,6 +158,25 @@ public class SaveDataModule : BaseGameModule<SaveDataModule>, IUpdate
                 SaveDataUtil.gameStrategy.SaveDataInBackground();
                 LumraEventSystem.Emit(EventDefine.Res.PlayTimeChange);
             }
+        }
+    }
+
+    // Progress that cannot be written is said on screen once per reason (the store logs it once), so the player
+    // does not play on believing it kept.
+    private void NoticeSaveProblem()
+    {
+        if (EngineHost.Current == null)
+            return;
+        var (reason, version) = KeyValueStore.Default.SaveProblemState;
+        if (version != m_saveProblemVersion)
+        {
+            m_saveProblemVersion = version;
+            m_unshownSaveProblem = reason;
+        }
+        if (m_unshownSaveProblem != null && UITipsModule.Instance != null)
+        {
+            UITipsModule.ShowTips("Progress cannot be saved: " + m_unshownSaveProblem);
+            m_unshownSaveProblem = null;
         }
     }
 
