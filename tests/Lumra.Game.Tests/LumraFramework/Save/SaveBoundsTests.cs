@@ -21,6 +21,9 @@ public class SaveBoundsTests : IDisposable
             new[] { "\"unlockArena\":{maxArena},", "\"totalWinCount\":0" } },
         { "HexTalentSaveData", "{\"levels\":[1,-1,999999,2,1,1]}",
             new[] { "\"levels\":[1,0,{topTalent},2,1,1]" } },
+        // An element out of its type keeps its place in the list, so the later talents keep their levels.
+        { "HexTalentSaveData", "{\"levels\":[1,\"x\",2,99999999999,1,1]}",
+            new[] { "\"levels\":[1,0,2,{topTalent},1,1]" } },
         { "DeckData", "{\"deck\":[\"Building_Mine_001\",\"No_Such_Card\",\"Building_Mine_001\",\"Building_Tower_001\"]}",
             new[] { "{\"deck\":[\"Building_Mine_001\",\"Building_Tower_001\"]}" } },
     };

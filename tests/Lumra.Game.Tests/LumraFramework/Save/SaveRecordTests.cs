@@ -75,15 +75,10 @@ public class SaveRecordTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{\"playerUnlockedLv\":\"abc\"}")]
-    [InlineData("{\"playerLevel\":null}")]
     [InlineData("{\"playerUnlockedLv\":3")]
     [InlineData("null")]
     [InlineData("")]
     [InlineData("[1,2]")]
-    [InlineData("{\"currencies\":[{\"type\":0,\"key\":\"Coin\",\"count\":5,\"extra\":{\"$type\":\"System.IO.FileInfo, System.Runtime\",\"fileName\":\"x\"}}]}")]
-    [InlineData("{\"currencies\":[{\"type\":0,\"key\":\"Coin\",\"count\":5,\"extra\":{\"$type\":\"KorvPlatform\"}}]}")]
-    [InlineData("{\"registerTime\":\"yesterday\"}")]
     public void An_unreadable_record_is_kept_under_a_backup_key_and_replaced_by_a_fresh_one(string stored)
     {
         KeyValueStore.Default.SetString("GameSaveData", stored);
@@ -103,6 +98,52 @@ public class SaveRecordTests : IDisposable
         var replaced = m_fx.Stored("GameSaveData")!;
         Assert.NotEqual(stored, replaced);
         Assert.Contains("\"playerLevel\":1", replaced);
+    }
+
+    private const string Coins = "{\"type\":0,\"key\":\"Coin\",\"lv\":0,\"count\":5";
+
+    // Each stored text holds one member out of its type beside progress that must survive it.
+    public static TheoryData<string, string, string> OneFieldOutOfItsType() => new()
+    {
+        { "{\"playerLevel\":99999999999999999999,\"totalIPU\":7,\"currencies\":[" + Coins + "}]}", "playerLevel 99999999999999999999 -> 2147483647", "\"playerLevel\":{maxLevel}," },
+        { "{\"playerLevel\":-1e40,\"totalIPU\":7,\"currencies\":[" + Coins + "}]}", "playerLevel -1E+40 -> -2147483648", "\"playerLevel\":1," },
+        { "{\"registerTime\":\"yesterday\",\"totalIPU\":7,\"currencies\":[" + Coins + "}]}", "registerTime \"yesterday\" -> default", "\"registerTime\":\"2026-06-01T00:00:00" },
+        { "{\"playerUnlockedLv\":\"abc\",\"totalIPU\":7,\"currencies\":[" + Coins + "}]}", "playerUnlockedLv \"abc\" -> default", "\"playerUnlockedLv\":1," },
+        { "{\"playerLevel\":null,\"totalIPU\":7,\"currencies\":[" + Coins + "}]}", "playerLevel null -> default", "\"playerLevel\":1," },
+        { "{\"totalGameMinutes\":1e40,\"totalIPU\":7,\"currencies\":[" + Coins + "}]}", "totalGameMinutes 1E+40 -> 3.4028235E+38", "\"totalGameMinutes\":3.4028235E+38," },
+        { "{\"totalIPU\":7,\"currencies\":[" + Coins + "},{\"type\":0,\"key\":\"Wood\",\"count\":2,\"lv\":\"x\"}]}", "currencies[1].lv \"x\" -> default", "\"key\":\"Wood\",\"lv\":0,\"count\":2" },
+        // A type name outside the save records is still never built: only its member is lost.
+        { "{\"totalIPU\":7,\"currencies\":[" + Coins + ",\"extra\":{\"$type\":\"System.IO.FileInfo, System.Runtime\",\"fileName\":\"x\"}}]}", "currencies[0].extra {\"$type\":\"System.IO.FileInfo", "\"extra\":null" },
+        { "{\"totalIPU\":7,\"currencies\":[" + Coins + ",\"extra\":{\"$type\":\"KorvPlatform\"}}]}", "currencies[0].extra {\"$type\":\"KorvPlatform\"} -> default", "\"extra\":null" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OneFieldOutOfItsType))]
+    public void One_field_out_of_its_type_gets_its_bound_or_default_and_the_rest_of_the_record_is_read(string stored, string fix, string written)
+    {
+        SaveFixture.LoadTables();
+        KeyValueStore.Default.SetString("GameSaveData", stored);
+        KeyValueStore.Default.Save();
+        using var log = EngineConsole.Capture();
+        SaveDataUtil.gameStrategy.LoadData();
+
+        Assert.True(SaveDataUtil.gameStrategy.Loaded);
+        Assert.False(SaveDataUtil.gameStrategy.FirstLoad);
+        Assert.False(log.Contains("数据转换失败"));
+        Assert.DoesNotContain(log.Lines, l => l.Level >= ConsoleLevel.Error);
+        var line = Assert.Single(log.TextsOf(ConsoleLevel.Warning));
+        Assert.Contains("GameSaveData", line);
+        Assert.Contains(fix, line);
+        var aside = Assert.Single(KeyValueStore.Default.Keys, k => k.Contains('.', StringComparison.Ordinal));
+        Assert.StartsWith("GameSaveData.clamped-", aside);
+        Assert.Contains(aside, line);
+        Assert.Equal(stored, m_fx.OnDisk(aside));
+
+        SaveDataUtil.gameStrategy.SaveData();
+        var resaved = m_fx.Stored("GameSaveData")!;
+        Assert.Contains("\"totalIPU\":7,", resaved);
+        Assert.Contains(Coins, resaved);
+        Assert.Contains(written.Replace("{maxLevel}", cfg.Tables.Instance.TblPlayerLevel.DataList.Max(r => r.Id).ToString()), resaved);
     }
 
     [Theory]

@@ -91,9 +91,10 @@ public class DataStrategy<T> : IDataStrategy where T : class, ISaveData, new()
                 var text = await store.GetStringAsync(key);
                 try
                 {
-                    record = SaveJson.Deserialize<T>(text);
+                    var fixes = new List<string>();
+                    record = SaveJson.Deserialize<T>(text, fixes);
                     FirstLoad = false;
-                    await ClampLoaded(store, record, text);
+                    await ClampLoaded(store, record, text, fixes);
                 }
                 catch (Exception e)
                 {
@@ -153,20 +154,18 @@ public class DataStrategy<T> : IDataStrategy where T : class, ISaveData, new()
         return record;
     }
 
-    // Values out of their bounds (a hand-edited or damaged save) are set right, in one line, and the text as it
-    // was stored is kept aside first, so nothing the player had is lost for good.
-    private async Task ClampLoaded(PlayerPrefsSystem store, T record, string text)
+    // Values out of their bounds or their type (a hand-edited or damaged save) are set right, in one line, and the
+    // text as it was stored is kept aside first, so nothing the player had is lost for good.
+    private async Task ClampLoaded(PlayerPrefsSystem store, T record, string text, List<string> fixes)
     {
-        if (record is not ISaveDataBounds bounded)
-            return;
-        var fixes = new List<string>();
-        Guard("ClampLoaded", () => bounded.ClampLoaded(fixes));
+        if (record is ISaveDataBounds bounded)
+            Guard("ClampLoaded", () => bounded.ClampLoaded(fixes));
         if (fixes.Count == 0)
             return;
         var backupKey = await KeepAside(store, text, "clamped");
         if (backupKey == null)
             m_keepAsideBeforeSave = true;
-        LogUtil.Warn("Values of the record " + key + " out of range were set right (" + string.Join("; ", fixes) + "); "
+        LogUtil.Warn("Values of the record " + key + " out of range or of the wrong kind were set right (" + string.Join("; ", fixes) + "); "
                      + (backupKey != null ? "the stored text was kept as " + backupKey : "the stored text could not be kept aside yet"));
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Reflection;
 using Lumra.Engine;
 using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
 using Newtonsoft.Json.Serialization;
 
 namespace Lumra;
@@ -29,6 +30,7 @@ public static class SaveJson
         Culture = CultureInfo.InvariantCulture,
         MissingMemberHandling = MissingMemberHandling.Ignore,
         NullValueHandling = NullValueHandling.Include,
+        Converters = { new FiniteNumberReader() },
     };
 
     public static string Serialize<T>(T record)
@@ -45,6 +47,166 @@ public static class SaveJson
             throw new JsonSerializationException("the stored text is empty");
         return JsonConvert.DeserializeObject<T>(text, Settings)
                ?? throw new JsonSerializationException("the stored text holds no record");
+    }
+
+    /// <summary>
+    /// The record read from the text, where a member whose stored value is out of its type (a number past the
+    /// type's range, a text that is no date, a refused type name) gets its bound or its default instead of costing
+    /// the whole record; each such member is named in <paramref name="fixes"/>. Throws
+    /// <see cref="JsonException"/> when the text is no JSON object or the record itself cannot be made.
+    /// </summary>
+    public static T Deserialize<T>(string? text, List<string> fixes) where T : class
+    {
+        JsonException first;
+        try
+        {
+            // A good record is read straight from its text, exactly as it always was.
+            return Deserialize<T>(text);
+        }
+        catch (JsonException e)
+        {
+            first = e;
+        }
+        JToken root;
+        try
+        {
+            root = JToken.Parse(text!, new JsonLoadSettings { CommentHandling = CommentHandling.Ignore });
+        }
+        catch (JsonReaderException)
+        {
+            // Broken JSON has no fields to save.
+            throw first;
+        }
+        if (root is not JObject)
+            throw first;
+        var repaired = new HashSet<string>(StringComparer.Ordinal);
+        var found = new List<string>();
+        while (true)
+        {
+            ReadFailure? failure = null;
+            var serializer = JsonSerializer.Create(Settings);
+            serializer.Error += (_, args) => failure ??= new ReadFailure(args.ErrorContext.OriginalObject, args.ErrorContext.Member, args.ErrorContext.Path);
+            try
+            {
+                var record = root.ToObject<T>(serializer) ?? throw new JsonSerializationException("the stored text holds no record");
+                fixes.AddRange(found);
+                return record;
+            }
+            catch (Exception e) when (e is JsonException or ArgumentException or FormatException or InvalidCastException or OverflowException)
+            {
+                // One repair per member: a member that fails again after it is the record's own fault.
+                if (failure is not { } f || repaired.Count >= MaxRepairs || !repaired.Add(f.Path) || Repair(root, f, serializer, found) == false)
+                    throw first;
+            }
+        }
+    }
+
+    private const int MaxRepairs = 64;
+
+    private readonly record struct ReadFailure(object? Owner, object? Member, string Path);
+
+    private static bool Repair(JToken root, ReadFailure failure, JsonSerializer serializer, List<string> found)
+    {
+        if (failure.Owner == null || failure.Member == null || root.SelectToken(failure.Path) is not { } at)
+            return false;
+        var (token, type) = MemberToken(at, failure.Owner, failure.Member);
+        if (token == null || type == null)
+            return false;
+        var name = token.Path;
+        var stored = token.ToString(Formatting.None);
+        if (stored.Length > 40)
+            stored = stored[..37] + "...";
+        type = Nullable.GetUnderlyingType(type) ?? type;
+        if (token.Type is JTokenType.Integer or JTokenType.Float && Bound(type, token) is { } bound)
+        {
+            token.Replace(bound);
+            found.Add(name + " " + stored + " -> " + bound.ToString(Formatting.None));
+            return true;
+        }
+        found.Add(name + " " + stored + " -> default");
+        if (token.Parent is JProperty property)
+        {
+            // Gone from the text, the member keeps what the record's constructor gave it.
+            property.Remove();
+            return true;
+        }
+        // A list keeps its length: the element's place may carry meaning (a talent's index).
+        token.Replace(DefaultToken(type, serializer));
+        return true;
+    }
+
+    // The stored value of the member that failed, and the type it is declared with. The reader's path may lie
+    // inside that value (an array where a number belongs), so it is walked up to the member.
+    private static (JToken? Token, Type? Type) MemberToken(JToken at, object owner, object member)
+    {
+        Type? type = null;
+        Func<JToken, bool> isMember;
+        if (owner is System.Collections.IList && member is int index)
+        {
+            type = Resolver.ResolveContract(owner.GetType()) is JsonArrayContract array ? array.CollectionItemType : null;
+            isMember = t => t.Parent is JArray list && list.IndexOf(t) == index;
+        }
+        else if (member is string key || (owner is System.Collections.IDictionary && member != null))
+        {
+            var text = Convert.ToString(member, CultureInfo.InvariantCulture);
+            type = Resolver.ResolveContract(owner.GetType()) switch
+            {
+                JsonDictionaryContract dictionary => dictionary.DictionaryValueType,
+                JsonObjectContract obj => text == null ? null : obj.Properties.GetClosestMatchProperty(text)?.PropertyType,
+                _ => null,
+            };
+            isMember = t => t.Parent is JProperty p && p.Name == text;
+        }
+        else
+        {
+            return (null, null);
+        }
+        for (var t = at; t != null; t = t.Parent)
+        {
+            if (isMember(t))
+                return (t, type);
+        }
+        return (null, null);
+    }
+
+    // The nearer end of the member's number type, for a number past it; null for a number within it that the
+    // type still cannot hold (a fraction where a whole number belongs).
+    private static JValue? Bound(Type type, JToken token)
+    {
+        var value = ((JValue)token).Value is System.Numerics.BigInteger big ? (double)big : token.Value<double>();
+        if (type.IsEnum)
+            return null;
+        (double Min, double Max, JValue Low, JValue High)? range = Type.GetTypeCode(type) switch
+        {
+            TypeCode.Int32 => (int.MinValue, int.MaxValue, new JValue(int.MinValue), new JValue(int.MaxValue)),
+            TypeCode.Int64 => (long.MinValue, long.MaxValue, new JValue(long.MinValue), new JValue(long.MaxValue)),
+            TypeCode.Int16 => (short.MinValue, short.MaxValue, new JValue(short.MinValue), new JValue(short.MaxValue)),
+            TypeCode.UInt32 => (uint.MinValue, uint.MaxValue, new JValue(uint.MinValue), new JValue(uint.MaxValue)),
+            TypeCode.UInt64 => (ulong.MinValue, ulong.MaxValue, new JValue(ulong.MinValue), new JValue(ulong.MaxValue)),
+            TypeCode.UInt16 => (ushort.MinValue, ushort.MaxValue, new JValue(ushort.MinValue), new JValue(ushort.MaxValue)),
+            TypeCode.Byte => (byte.MinValue, byte.MaxValue, new JValue(byte.MinValue), new JValue(byte.MaxValue)),
+            TypeCode.SByte => (sbyte.MinValue, sbyte.MaxValue, new JValue(sbyte.MinValue), new JValue(sbyte.MaxValue)),
+            TypeCode.Single => (float.MinValue, float.MaxValue, new JValue(float.MinValue), new JValue(float.MaxValue)),
+            TypeCode.Double => (double.MinValue, double.MaxValue, new JValue(double.MinValue), new JValue(double.MaxValue)),
+            TypeCode.Decimal => ((double)decimal.MinValue, (double)decimal.MaxValue, new JValue(decimal.MinValue), new JValue(decimal.MaxValue)),
+            _ => null,
+        };
+        if (range is not { } r)
+            return null;
+        if (value < r.Min)
+            return r.Low;
+        if (value > r.Max)
+            return r.High;
+        return null;
+    }
+
+    private static JToken DefaultToken(Type type, JsonSerializer serializer)
+    {
+        if (type.IsValueType)
+            return JToken.FromObject(Activator.CreateInstance(type)!, serializer);
+        if (type != typeof(string) && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) != null)
+            return typeof(System.Collections.IDictionary).IsAssignableFrom(type) || !typeof(System.Collections.IEnumerable).IsAssignableFrom(type) ? new JObject() : new JArray();
+        return JValue.CreateNull();
     }
 
     /// <summary>
@@ -164,6 +326,40 @@ public static class SaveJson
                 throw new JsonSerializationException($"Type {serializedType.FullName} is not a class of the save records, so it cannot be saved");
             TypeRegistry.Binder.BindToName(serializedType, out assemblyName, out typeName);
         }
+    }
+
+    // A stored number past float's or double's range would otherwise be read as an infinity and written back as
+    // "Infinity"; as a number out of its type it fails here, so the reader can put its bound in place.
+    private sealed class FiniteNumberReader : JsonConverter
+    {
+        public override bool CanWrite => false;
+
+        public override bool CanConvert(Type objectType)
+            => objectType == typeof(float) || objectType == typeof(double) || objectType == typeof(float?) || objectType == typeof(double?);
+
+        public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer)
+        {
+            var single = objectType == typeof(float) || objectType == typeof(float?);
+            double value;
+            switch (reader.TokenType)
+            {
+                case JsonToken.Null when Nullable.GetUnderlyingType(objectType) != null:
+                    return null;
+                case JsonToken.Integer or JsonToken.Float:
+                    value = reader.Value is System.Numerics.BigInteger big ? (double)big : Convert.ToDouble(reader.Value, CultureInfo.InvariantCulture);
+                    break;
+                case JsonToken.String when double.TryParse((string?)reader.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var parsed):
+                    value = parsed;
+                    break;
+                default:
+                    throw new JsonSerializationException($"Error converting value {reader.Value ?? "{null}"} to type '{objectType}'. Path '{reader.Path}'.");
+            }
+            if (!double.IsFinite(single ? (float)value : value))
+                throw new JsonSerializationException($"The number {reader.Value} is past the range of {objectType.Name}. Path '{reader.Path}'.");
+            return single ? (object)(float)value : value;
+        }
+
+        public override void WriteJson(JsonWriter writer, object? value, JsonSerializer serializer) => throw new NotSupportedException();
     }
 
     private sealed class SaveContractResolver : DefaultContractResolver
