@@ -78,23 +78,21 @@ public sealed class KeyValueStore
     }
 
     /// <summary>The store in the current host's data folder.</summary>
-    public static KeyValueStore Default
+    public static KeyValueStore Default => s_default ?? OpenDefault();
+
+    // Apart from the getter: the closure below would otherwise be allocated at every read of the store.
+    private static KeyValueStore OpenDefault()
     {
-        get
+        var host = EngineHost.RequireCurrent();
+        var store = s_default = new KeyValueStore(Path.Combine(host.DataDirectory, DefaultFileName));
+        host.Disposing += () =>
         {
-            if (s_default != null)
-                return s_default;
-            var host = EngineHost.RequireCurrent();
-            var store = s_default = new KeyValueStore(Path.Combine(host.DataDirectory, DefaultFileName));
-            host.Disposing += () =>
-            {
-                // What was set and not yet saved still reaches the disk when the game closes.
-                store.Save();
-                if (ReferenceEquals(s_default, store))
-                    s_default = null;
-            };
-            return store;
-        }
+            // What was set and not yet saved still reaches the disk when the game closes.
+            store.Save();
+            if (ReferenceEquals(s_default, store))
+                s_default = null;
+        };
+        return store;
     }
 
     /// <summary>Test hook: runs after the temporary file is written and before it replaces the store file.</summary>
