@@ -33,8 +33,9 @@ public sealed class SaveProblemTests : IDisposable
             SaveDataUtil.gameStrategy.SaveData();
             m_fx.Host.StepFrames(2);
         }
-        KeyValueStore.Default.Save();
         m_fx.Host.StepFrames(2);
+        // Waits for the background writer too, so the caller may swap the file.
+        KeyValueStore.Default.Save();
     }
 
     [Fact]
@@ -43,6 +44,8 @@ public sealed class SaveProblemTests : IDisposable
         Assert.True(SaveDataUtil.gameStrategy.Loaded);
         using var log = EngineConsole.Capture();
         var file = m_fx.StoreFile;
+        // The start's autosave is written in the background: let it land before the file is swapped.
+        KeyValueStore.Default.Save();
         File.Delete(file);
         Directory.CreateDirectory(file);
 
