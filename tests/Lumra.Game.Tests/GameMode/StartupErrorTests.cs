@@ -130,6 +130,27 @@ public class StartupErrorTests : IDisposable
         Assert.True(World.Current.IsPause);
     }
 
+    [Theory]
+    [MemberData(nameof(MatchContentDamage.Cases), MemberType = typeof(MatchContentDamage))]
+    public void Damaged_content_a_match_needs_shows_the_error_page_when_the_match_starts(string damage, string file)
+    {
+        MatchContentDamage.Apply(m_content, damage);
+        m_fx.Boot(contentRoot: m_content);
+        m_fx.RunToMainMenu();
+        Assert.Null(StartupErrorScreen.Current);
+
+        World.Current!.ChangeGameMode(E_GameModeType.GamePlay, false, true, null);
+        m_fx.Host!.StepUntil(() => StartupErrorScreen.Current != null, 300);
+
+        var screen = StartupErrorScreen.Current;
+        Assert.NotNull(screen);
+        var line = Assert.Single(screen!.Lines, l => l.StartsWith(file + "(", StringComparison.Ordinal));
+        Assert.Contains("): error: ", line);
+        Assert.Contains(line, m_fx.Log!.TextsOf(ConsoleLevel.Error));
+        Assert.IsType<GameMode_GamePlay>(World.Current.CurGameMode);
+        Assert.True(World.Current.IsPause);
+    }
+
     [Fact]
     public void The_quit_button_quits()
     {
