@@ -40,6 +40,15 @@ public class MatchRunnerDamageTests : IDisposable
         Assert.DoesNotContain('\n', e.Message);
     }
 
+    [Fact]
+    public void The_guided_player_meeting_the_error_page_names_the_file_at_once()
+    {
+        MatchContentDamage.Apply(m_content, "map cut short");
+        var e = Assert.Throws<InvalidDataException>(() =>
+            HexMatchRunner.Run(new HexMatchOptions { Arena = 1, Seed = 1, Player = "guided", ContentRoot = m_content }));
+        Assert.StartsWith("Maps/HexMap_01.json(", e.Message);
+    }
+
     [Theory]
     [InlineData(-1)]
     [InlineData(int.MaxValue)]
