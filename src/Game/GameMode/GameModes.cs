@@ -317,6 +317,7 @@ public class GameMode_GamePlay : GameModeBase<GameMode_GamePlay>
         var faults = ContentFaults();
         if (faults.Count > 0)
         {
+            BattleSaveData.GiveBackEntry(BattleData?.TakeEntryPaid());
             StartupErrorScreen.Show(faults.ToArray());
             return;
         }
@@ -329,6 +330,7 @@ public class GameMode_GamePlay : GameModeBase<GameMode_GamePlay>
             battle.StartGame();
             battle.TakeMatchPrepared();
         }
+        _entryPaid = BattleData?.TakeEntryPaid();
         // A match starts its own streams and physics afresh, so nothing an earlier match did reaches it.
         var seed = BattleData?.seed ?? 0;
         Random.InitState(seed);
@@ -375,11 +377,22 @@ public class GameMode_GamePlay : GameModeBase<GameMode_GamePlay>
         return faults;
     }
 
+    // The entry this match paid, given back when it cannot start.
+    private ResSave? _entryPaid;
+
+    private void GiveBackEntry()
+    {
+        BattleSaveData.GiveBackEntry(_entryPaid);
+        _entryPaid = null;
+    }
+
     // Damaged content met while the match starts: the error page, naming the file.
     private void Refuse(string line)
     {
-        if (EngineObject.IsAlive(this))
-            StartupErrorScreen.Show(line);
+        if (!EngineObject.IsAlive(this))
+            return;
+        GiveBackEntry();
+        StartupErrorScreen.Show(line);
     }
 
     // A map that fails to load logs why but never calls back. The loader is asked once more after it
@@ -403,6 +416,7 @@ public class GameMode_GamePlay : GameModeBase<GameMode_GamePlay>
     internal void Abort(World? world, string why)
     {
         LogUtil.Error("The match cannot start: " + why + "; back to the main menu");
+        GiveBackEntry();
         world?.Resume(PauseReason_GameInit);
         world?.Resume(PauseReason_LoadScene);
         BackToMenu(world).Forget();
