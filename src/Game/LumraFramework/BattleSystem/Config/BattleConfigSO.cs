@@ -106,7 +106,7 @@ public class BattleConfigSO
 
     private static string? _loadError;
 
-    /// <summary>Why the asset did not load ("file(line): error: ..."), after it was asked for; else null.</summary>
+    /// <summary>Why the asset did not load ("file(line): error: ..."), loading it first if need be; null when it loaded.</summary>
     public static string? LoadError => Instance == null ? _loadError : null;
 
     /// <summary>The asset if it is loaded already; never loads.</summary>
