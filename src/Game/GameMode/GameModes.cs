@@ -314,6 +314,13 @@ public class GameMode_GamePlay : GameModeBase<GameMode_GamePlay>
         var world = World.Current;
         // A match started again from the post-match pages finds the last one's end still held.
         world?.Resume(HexMainLoop.PauseReason_GameOver);
+        var faults = ContentFaults();
+        if (faults.Count > 0)
+        {
+            BattleSaveData.GiveBackEntry(BattleData?.TakeEntryPaid());
+            StartupErrorScreen.Show(faults.ToArray());
+            return;
+        }
         // Entered without the ready page's set-up (the start flag, or a replay from the post-match pages):
         // set up the arena's match as the menu would; an opponent already drawn stays.
         if (BattleData is { } battle && !battle.TakeMatchPrepared() && cfg.Tables.Instance.TblArena.GetOrDefault(battle.arena) != null)
@@ -323,6 +330,7 @@ public class GameMode_GamePlay : GameModeBase<GameMode_GamePlay>
             battle.StartGame();
             battle.TakeMatchPrepared();
         }
+        _entryPaid = BattleData?.TakeEntryPaid();
         // A match starts its own streams and physics afresh, so nothing an earlier match did reaches it.
         var seed = BattleData?.seed ?? 0;
         Random.InitState(seed);
@@ -330,7 +338,7 @@ public class GameMode_GamePlay : GameModeBase<GameMode_GamePlay>
         ViewRandom.InitState(unchecked(seed * -1640531535 + 0x3c6ef372));
         _physics = Physics2D.NewScene();
         world?.Pause(PauseReason_LoadScene);
-        AssetModule.LoadSceneWithBlock("HexGamePlay", () => world?.Resume(PauseReason_LoadScene), false);
+        AssetModule.LoadSceneWithBlock(SceneName, () => world?.Resume(PauseReason_LoadScene), Refuse, false);
         world?.Pause(PauseReason_GameInit);
         var arenaId = BattleData?.arena ?? 1;
         string map;
@@ -354,12 +362,42 @@ public class GameMode_GamePlay : GameModeBase<GameMode_GamePlay>
                 world?.Resume(PauseReason_GameInit);
         }, false).Forget();
         UIModule.Instance?.OpenPage("UI_Hex_GamePlayPage", true).Forget();
-        WatchMap(world, map).Forget();
+        WatchMap(map).Forget();
+    }
+
+    public const string SceneName = "HexGamePlay";
+
+    // What the match reads before it starts: a graph or the battle settings that failed to load would
+    // give a match on half its behaviour or on defaults, not the authored one.
+    private static List<string> ContentFaults()
+    {
+        var faults = new List<string>(ActionGraphUtils.LoadErrors);
+        if (BattleConfigSO.LoadError is { } settings)
+            faults.Add(settings);
+        return faults;
+    }
+
+    // The entry this match paid, given back when it cannot start.
+    private ResSave? _entryPaid;
+
+    private void GiveBackEntry()
+    {
+        BattleSaveData.GiveBackEntry(_entryPaid);
+        _entryPaid = null;
+    }
+
+    // Damaged content met while the match starts: the error page, naming the file.
+    private void Refuse(string line)
+    {
+        if (!EngineObject.IsAlive(this))
+            return;
+        GiveBackEntry();
+        StartupErrorScreen.Show(line);
     }
 
     // A map that fails to load logs why but never calls back. The loader is asked once more after it
     // (the template is shared per address, so a map that loaded costs nothing more) to know.
-    private async Task WatchMap(World? world, string map)
+    private async Task WatchMap(string map)
     {
         var template = await Assets.LoadAsync<GameObject>(map);
         if (template != null)
@@ -367,14 +405,18 @@ public class GameMode_GamePlay : GameModeBase<GameMode_GamePlay>
             Assets.Release(map);
             return;
         }
-        if (EngineObject.IsAlive(this))
-            Abort(world, "the map template \"" + map + "\" did not load");
+        var file = map + ".json";
+        var why = Assets.LastLoadError;
+        Refuse(why != null && why.StartsWith(file + "(", StringComparison.Ordinal)
+            ? why
+            : $"{file}(0): error: the map template did not load" + (why != null ? ": " + why : ""));
     }
 
     // A match that cannot start goes back to the main menu: a frozen World with no way out is worse.
     internal void Abort(World? world, string why)
     {
         LogUtil.Error("The match cannot start: " + why + "; back to the main menu");
+        GiveBackEntry();
         world?.Resume(PauseReason_GameInit);
         world?.Resume(PauseReason_LoadScene);
         BackToMenu(world).Forget();

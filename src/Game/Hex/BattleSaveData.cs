@@ -47,6 +47,24 @@ public class BattleSaveData : ISaveData, ITempSaveData
     [JsonIgnore]
     public bool MatchPrepared { get; private set; }
 
+    // What the last set-up took as the entry, until the match it set up takes it over.
+    private ResSave? _entryPaid;
+
+    /// <summary>The entry the last set-up paid, once; null when it paid none or it was taken.</summary>
+    public ResSave? TakeEntryPaid()
+    {
+        var paid = _entryPaid;
+        _entryPaid = null;
+        return paid;
+    }
+
+    /// <summary>Gives an entry back, saved at once: the match it paid for could not start.</summary>
+    public static void GiveBackEntry(ResSave? paid)
+    {
+        if (paid is { } entry)
+            SaveDataUtil.GameData?.AddRes(entry, null, true, save: true);
+    }
+
     /// <summary>Answers whether a set-up was waiting, and marks it used.</summary>
     public bool TakeMatchPrepared()
     {
@@ -160,7 +178,11 @@ public class BattleSaveData : ISaveData, ITempSaveData
 
     public void StartGame()
     {
-        SaveDataUtil.GameData?.ReduceRes(HexTableUtils.GetArenaCost(arena), true);
+        var cost = HexTableUtils.GetArenaCost(arena);
+        var held = SaveDataUtil.GameData?.GetRes(cost).count ?? 0;
+        SaveDataUtil.GameData?.ReduceRes(cost, true);
+        cost.count = held - (SaveDataUtil.GameData?.GetRes(cost).count ?? 0);
+        _entryPaid = cost.count > 0 ? cost : null;
         EnemyPower = SaveDataUtil.RankData?.enemyPower ?? 1;
         InitGlobal();
         InitPlayerBuildPool();

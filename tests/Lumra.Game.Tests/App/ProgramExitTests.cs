@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Lumra.App;
 using Lumra.Engine;
+using Lumra.Game.Tests.Content;
 using Lumra.Game.Tests.GameMode;
 
 namespace Lumra.Game.Tests.App;
@@ -91,6 +92,23 @@ public sealed class ProgramExitTests : IDisposable
         Assert.DoesNotContain("in use by another", error);
         Assert.StartsWith($"The data folder {dataDir} cannot be used: ", error.Trim());
         Assert.Contains(named, error);
+    }
+
+    [Fact]
+    public void A_headless_match_start_on_a_damaged_map_ends_with_exit_1_naming_the_file()
+    {
+        var content = ContentCopy.Create("lumra-exit-content-");
+        try
+        {
+            MatchContentDamage.Apply(content, "map cut short");
+            var (code, _) = Run(content, "--headless", "--game-mode", "GamePlay", "--data-dir", Path.Combine(m_dir, "data"));
+            Assert.Equal(1, code);
+            Assert.Contains("[error] Maps/HexMap_01.json(", File.ReadAllText(Directory.GetFiles(Path.Combine(m_dir, "data", "Logs"))[0]));
+        }
+        finally
+        {
+            Directory.Delete(content, true);
+        }
     }
 
     [Fact]

@@ -130,6 +130,62 @@ public class StartupErrorTests : IDisposable
         Assert.True(World.Current.IsPause);
     }
 
+    [Theory]
+    [MemberData(nameof(MatchContentDamage.Cases), MemberType = typeof(MatchContentDamage))]
+    public void Damaged_content_a_match_needs_shows_the_error_page_when_the_match_starts(string damage, string file)
+    {
+        MatchContentDamage.Apply(m_content, damage);
+        m_fx.Boot(contentRoot: m_content);
+        m_fx.RunToMainMenu();
+        Assert.Null(StartupErrorScreen.Current);
+
+        World.Current!.ChangeGameMode(E_GameModeType.GamePlay, false, true, null);
+        m_fx.Host!.StepUntil(() => StartupErrorScreen.Current != null, 300);
+
+        var screen = StartupErrorScreen.Current;
+        Assert.NotNull(screen);
+        var line = Assert.Single(screen!.Lines, l => l.StartsWith(file + "(", StringComparison.Ordinal));
+        Assert.Contains("): error: ", line);
+        Assert.Contains(line, m_fx.Log!.TextsOf(ConsoleLevel.Error));
+        Assert.IsType<GameMode_GamePlay>(World.Current.CurGameMode);
+        Assert.True(World.Current.IsPause);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("graph cut short")]
+    [InlineData("map cut short")]
+    [InlineData("match template cut short")]
+    public void A_match_refused_on_damaged_content_gives_its_entry_back(string? damage)
+    {
+        switch (damage)
+        {
+            case "map cut short":
+                Edit("Maps/HexMap_02.json", s => s[..(s.Length / 2)]);
+                break;
+            case "match template cut short":
+                Edit("GameMode/GameMode_GamePlay.json", s => s[..(s.Length / 2)]);
+                break;
+            case not null:
+                MatchContentDamage.Apply(m_content, damage);
+                break;
+        }
+        m_fx.Boot(contentRoot: m_content);
+        m_fx.RunToMainMenu();
+        var coins = SaveDataUtil.GameData!.GetCurrency(D_CurrencyKey.Coin).count;
+        var battle = SaveDataUtil.BattleData!;
+        battle.arena = 2;
+        battle.EnterArena(2);
+        battle.StartGame();
+        Assert.Equal(coins - 20, SaveDataUtil.GameData.GetCurrency(D_CurrencyKey.Coin).count);
+
+        World.Current!.ChangeGameMode(E_GameModeType.GamePlay, false, true, null);
+        m_fx.Host!.StepUntil(() => StartupErrorScreen.Current != null || HexMap.InstanceNoAlloc is { Started: true }, 600);
+
+        Assert.Equal(damage != null, StartupErrorScreen.Current != null);
+        Assert.Equal(damage != null ? coins : coins - 20, SaveDataUtil.GameData.GetCurrency(D_CurrencyKey.Coin).count);
+    }
+
     [Fact]
     public void The_quit_button_quits()
     {

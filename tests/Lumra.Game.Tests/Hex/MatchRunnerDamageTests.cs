@@ -30,6 +30,26 @@ public class MatchRunnerDamageTests : IDisposable
     }
 
     [Theory]
+    [MemberData(nameof(MatchContentDamage.Cases), MemberType = typeof(MatchContentDamage))]
+    public void Damaged_content_read_at_match_start_names_its_file(string damage, string file)
+    {
+        MatchContentDamage.Apply(m_content, damage);
+        var e = Assert.Throws<InvalidDataException>(() =>
+            HexMatchRunner.Run(new HexMatchOptions { Arena = 1, Seed = 1, Player = "idle", ContentRoot = m_content }));
+        Assert.StartsWith(file + "(", e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void The_guided_player_meeting_the_error_page_names_the_file_at_once()
+    {
+        MatchContentDamage.Apply(m_content, "map cut short");
+        var e = Assert.Throws<InvalidDataException>(() =>
+            HexMatchRunner.Run(new HexMatchOptions { Arena = 1, Seed = 1, Player = "guided", ContentRoot = m_content }));
+        Assert.StartsWith("Maps/HexMap_01.json(", e.Message);
+    }
+
+    [Theory]
     [InlineData(-1)]
     [InlineData(int.MaxValue)]
     public void Extra_units_past_the_bound_are_refused(int units)

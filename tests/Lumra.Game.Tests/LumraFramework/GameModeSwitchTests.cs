@@ -85,20 +85,13 @@ public class GameModeSwitchTests : IDisposable
         }
     }
 
-    [Theory]
-    [InlineData(0, null, "arena 0 has no row in TblArena")]
-    [InlineData(1, "Maps/NoSuchMap", "the map template \"Maps/NoSuchMap\" did not load")]
-    public void A_match_that_cannot_start_says_why_and_returns_to_the_main_menu(int arena, string? map, string why)
+    [Fact]
+    public void A_match_in_an_arena_without_a_row_says_why_and_returns_to_the_main_menu()
     {
         GameLaunch.Boot(m_host);
         m_host.StepUntil(() => World.Current?.CurGameMode is GameMode_MainMenu, 200);
-        if (map != null)
-        {
-            var rows = Newtonsoft.Json.Linq.JArray.Parse(File.ReadAllText(Path.Combine(EnginePaths.FindContentRoot(), "Config/Tables/01/tblarena.json")));
-            foreach (var row in rows)
-                row["map"] = map;
-            cfg.Tables.Instance.InitTable("tblarena", rows.ToString());
-        }
+        const int arena = 0;
+        const string why = "arena 0 has no row in TblArena";
         var world = World.Current!;
         SaveDataUtil.BattleData!.arena = arena;
         using var log = EngineConsole.Capture();
@@ -108,6 +101,22 @@ public class GameModeSwitchTests : IDisposable
         Assert.Contains(log.TextsOf(ConsoleLevel.Error), t => t.StartsWith("The match cannot start: " + why, StringComparison.Ordinal));
         Assert.False(world.HasPauseReason(GameMode_GamePlay.PauseReason_GameInit));
         Assert.False(TopBlock.IsBlock);
+    }
+
+    [Fact]
+    public void A_match_whose_arena_names_no_map_file_shows_the_error_page_naming_it()
+    {
+        GameLaunch.Boot(m_host);
+        m_host.StepUntil(() => World.Current?.CurGameMode is GameMode_MainMenu, 200);
+        var rows = Newtonsoft.Json.Linq.JArray.Parse(File.ReadAllText(Path.Combine(EnginePaths.FindContentRoot(), "Config/Tables/01/tblarena.json")));
+        foreach (var row in rows)
+            row["map"] = "Maps/NoSuchMap";
+        cfg.Tables.Instance.InitTable("tblarena", rows.ToString());
+        World.Current!.ChangeGameMode(E_GameModeType.GamePlay, false, true, null);
+        m_host.StepUntil(() => StartupErrorScreen.Current != null, 300);
+
+        Assert.StartsWith("Maps/NoSuchMap.json(0): error: ", Assert.Single(StartupErrorScreen.Current!.Lines));
+        Assert.IsType<GameMode_GamePlay>(World.Current.CurGameMode);
     }
 
     [Fact]

@@ -360,14 +360,19 @@ public sealed class HexMatchSession : IDisposable
     {
         for (var i = 0; i < 6000 && !done(); i++)
         {
-            if (StartupErrorScreen.Current is { Lines.Count: > 0 } screen)
-                throw new InvalidDataException(screen.Lines[0]);
+            ThrowOnErrorPage();
             _host.Step();
         }
         if (done())
             return;
         var last = _log.Lines.LastOrDefault(l => l.Level == ConsoleLevel.Error).Text;
         throw new InvalidDataException(last != null ? what + ": " + last : what + " after 6000 frames");
+    }
+
+    private static void ThrowOnErrorPage()
+    {
+        if (StartupErrorScreen.Current is { Lines.Count: > 0 } screen)
+            throw new InvalidDataException(screen.Lines[0]);
     }
 
     // A fresh save as a new player has it, into the match through the menu and the ready page as the
@@ -380,6 +385,7 @@ public sealed class HexMatchSession : IDisposable
         {
             if (++frames > 60 * 600)
                 throw new InvalidOperationException("the guided player did not reach a match in 600 s");
+            ThrowOnErrorPage();
             guided.Act();
             _host.Step();
         }

@@ -68,6 +68,8 @@ public partial class World
         if (mode == null)
         {
             // Without its mode the window would stay empty: say which template is at fault.
+            if (gameModeType == E_GameModeType.GamePlay)
+                BattleSaveData.GiveBackEntry(SaveDataUtil.BattleData?.TakeEntryPaid());
             var file = row.gameModeReference + ".json";
             var why = Assets.LastLoadError;
             StartupErrorScreen.Show(loaded == null && why != null && why.StartsWith(file, StringComparison.Ordinal)

@@ -9,12 +9,17 @@ public static class ActionGraphUtils
 
     private static readonly Dictionary<string, GraphSO> _allGraphs = new(StringComparer.Ordinal);
     private static bool _loadingFinish;
+    private static readonly List<string> _loadErrors = new();
     [ProcessConstant("loaders are code, registered once for the process")]
     private static bool s_loadersRegistered;
 
     public static IReadOnlyDictionary<string, GraphSO> AllGraphs => _allGraphs;
 
     public static bool LoadingFinish => _loadingFinish;
+
+    /// <summary>What the last prewarm could not load ("file(line): error: ..."): the list, or graphs it names.
+    /// A match refuses to start on them; the menu goes on without the graphs.</summary>
+    public static IReadOnlyList<string> LoadErrors => _loadErrors;
 
     /// <summary>Makes graph files and the list loadable through the asset loader.</summary>
     public static void RegisterLoaders()
@@ -31,15 +36,20 @@ public static class ActionGraphUtils
     public static async Task<int> Prewarm(Action? onComplete)
     {
         RegisterLoaders();
+        _loadErrors.Clear();
         var list = await AssetModule.LoadAssetAsync<GraphListSO>(GraphListSO.Address);
         if (list == null)
         {
             ActionGraphLog.Error("加载GraphListSO失败: " + GraphListSO.Address);
+            var file = GraphListSO.Address + ".json";
+            var why = Assets.LastLoadError;
+            _loadErrors.Add(why != null && why.StartsWith(file + "(", StringComparison.Ordinal) ? why : $"{file}(0): error: the graph list did not load" + (why != null ? ": " + why : ""));
             _loadingFinish = true;
             onComplete?.Invoke();
             return 0;
         }
         Assets.Release(GraphListSO.Address);
+        _loadErrors.AddRange(list.failures);
         OnLoaded(GraphListSO.Address, list.graphList, onComplete);
         _loadingFinish = true;
         return _allGraphs.Count;
@@ -181,6 +191,7 @@ public static class ActionGraphUtils
     {
         _allGraphs.Clear();
         _loadingFinish = false;
+        _loadErrors.Clear();
         GraphPoolUtils.Reset();
     }
 }

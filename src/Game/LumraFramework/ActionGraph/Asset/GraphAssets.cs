@@ -89,52 +89,56 @@ public sealed class GraphListSO
         return result;
     }
 
-    /// <summary>Loads the list and every graph it names; graphs that fail are logged and left null.</summary>
+    /// <summary>Why each entry that failed did not load, as "file(line): error: ...", in list order.</summary>
+    public readonly List<string> failures = new();
+
+    /// <summary>Loads the list and every graph it names; graphs that fail are logged and left null.
+    /// Throws <see cref="AssetFormatException"/> when the list itself cannot be read.</summary>
     internal static GraphListSO? Load(string fullPath)
     {
-        JToken file;
-        try
-        {
-            file = AssetJson.ReadFile(fullPath, Address);
-        }
-        catch (Exception e)
-        {
-            ActionGraphLog.Error($"{Address}: {e.Message}");
-            return null;
-        }
+        const string file = Address + ".json";
+        var top = AssetJson.ReadFile(fullPath, file);
         List<(string address, int line)> entries;
         try
         {
-            entries = ReadAddresses(file, Address);
+            entries = ReadAddresses(top, file);
         }
         catch (GraphFormatException e)
         {
-            ActionGraphLog.Error($"{Address}({e.Line}): {e.Detail}");
-            return null;
+            throw new AssetFormatException(file, e.Line, e.Detail);
         }
         var so = new GraphListSO();
-        foreach (var (address, _) in entries)
+        foreach (var (address, line) in entries)
         {
             so.addresses.Add(address);
-            so.graphList.Add(Assets.Load<GraphSO>(address));
+            var graph = Assets.Load<GraphSO>(address);
+            so.graphList.Add(graph);
+            if (graph != null)
+                continue;
+            // The graph loader's reason names the graph file; a missing file is only known to the list.
+            var why = Assets.LastLoadError;
+            so.failures.Add(why != null && why.Contains("): error: ", StringComparison.Ordinal)
+                ? why
+                : $"{file}({line}): error: graph \"{address}\" {(why != null ? "did not load: " + why : "did not load")}");
         }
         return so;
     }
 
+    /// <summary>Throws <see cref="AssetFormatException"/> naming the file and line when the graph cannot be read.</summary>
     internal static GraphSO? LoadGraph(string fullPath)
     {
         var warnings = new List<GraphWarning>();
+        GraphSO so;
         try
         {
-            var so = GraphSO.Load(fullPath, warnings);
-            foreach (var w in warnings)
-                LogUtil.Warn($"{Assets.ContentPath(fullPath)}({w.Line}): {w.Message}");
-            return so;
+            so = GraphSO.Load(fullPath, warnings);
         }
         catch (GraphFormatException e)
         {
-            ActionGraphLog.Error($"{Assets.ContentPath(fullPath)}({e.Line}): {e.Message}");
-            return null;
+            throw new AssetFormatException(Assets.ContentPath(fullPath), e.Line, e.Message);
         }
+        foreach (var w in warnings)
+            LogUtil.Warn($"{Assets.ContentPath(fullPath)}({w.Line}): {w.Message}");
+        return so;
     }
 }

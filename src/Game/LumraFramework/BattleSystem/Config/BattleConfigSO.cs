@@ -30,7 +30,8 @@ public class PopupTextData
 
 /// <summary>
 /// The battle's settings asset: switches and tuning that no table carries. Loaded once from the resources
-/// and cached; a missing or damaged asset answers null, logged once, until the next host.
+/// and cached; a missing or damaged asset answers null, logged once, until the next host. A match refuses
+/// to start without it (<see cref="LoadError"/>): defaults are not the authored battle.
 /// </summary>
 [Serializable]
 public class BattleConfigSO
@@ -88,10 +89,25 @@ public class BattleConfigSO
             {
                 _instance = Lumra.Engine.Resources.Load<BattleConfigSO>(ResourcesPath);
                 _loadFailed = _instance == null;
+                if (_loadFailed)
+                {
+                    var why = Assets.LastLoadError;
+                    _loadError = why != null && why.StartsWith(ContentFile + "(", StringComparison.Ordinal)
+                        ? why
+                        : $"{ContentFile}(0): error: the battle settings asset did not load" + (why != null ? ": " + why : "");
+                }
             }
             return _instance;
         }
     }
+
+    /// <summary>The asset's file under content/.</summary>
+    public const string ContentFile = Lumra.Engine.Resources.Folder + "/" + ResourcesPath + ".json";
+
+    private static string? _loadError;
+
+    /// <summary>Why the asset did not load ("file(line): error: ..."), loading it first if need be; null when it loaded.</summary>
+    public static string? LoadError => Instance == null ? _loadError : null;
 
     /// <summary>The asset if it is loaded already; never loads.</summary>
     internal static BattleConfigSO? Loaded => _instance;
@@ -101,6 +117,7 @@ public class BattleConfigSO
     {
         _instance = config;
         _loadFailed = false;
+        _loadError = null;
     }
 
     /// <summary>The first row of that kind, or null.</summary>

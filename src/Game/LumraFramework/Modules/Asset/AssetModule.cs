@@ -141,7 +141,8 @@ public static class AssetModule
         }
     }
 
-    public static async Task LoadScene(string resPath, LoadSceneMode loadSceneMode, Action<string, Scene>? onLoaded)
+    /// <summary>Answers the scene, or null when it could not be loaded.</summary>
+    public static async Task<Scene?> LoadScene(string resPath, LoadSceneMode loadSceneMode, Action<string, Scene>? onLoaded)
     {
         try
         {
@@ -149,16 +150,18 @@ public static class AssetModule
             if (scene is null)
             {
                 LogUtil.Error("[GameModule_Asset] LoadScene error:" + resPath);
-                return;
+                return null;
             }
             await UnloadCurScene();
             _prevSceneName = resPath;
             _prevScene = scene;
             onLoaded?.Invoke(resPath, scene);
+            return scene;
         }
         catch (Exception e)
         {
             LogUtil.Error(string.Format("[GameModule_Asset] LoadScene error :{0} {1}", resPath, e));
+            return null;
         }
     }
 
@@ -183,10 +186,17 @@ public static class AssetModule
     /// <summary>Loads a scene on top of the boot scene with input blocked; fire and forget.</summary>
     public static void LoadSceneWithBlock(string resPath, Action? onLoadCompleted, bool waitUnloadFinish)
     {
-        LoadSceneWithBlockAsync(resPath, onLoadCompleted, waitUnloadFinish).Forget();
+        LoadSceneWithBlockAsync(resPath, onLoadCompleted, null, waitUnloadFinish).Forget();
     }
 
-    private static async Task LoadSceneWithBlockAsync(string resPath, Action? onLoadCompleted, bool waitUnloadFinish)
+    /// <summary>As above; a scene that does not load calls <paramref name="onFailed"/> with why
+    /// ("file(line): error: ...") instead of <paramref name="onLoadCompleted"/>.</summary>
+    public static void LoadSceneWithBlock(string resPath, Action? onLoadCompleted, Action<string> onFailed, bool waitUnloadFinish)
+    {
+        LoadSceneWithBlockAsync(resPath, onLoadCompleted, onFailed, waitUnloadFinish).Forget();
+    }
+
+    private static async Task LoadSceneWithBlockAsync(string resPath, Action? onLoadCompleted, Action<string>? onFailed, bool waitUnloadFinish)
     {
         var reason = "loadScene:::" + resPath;
         LoadingBlock.AddBlock(reason);
@@ -194,7 +204,17 @@ public static class AssetModule
         {
             if (waitUnloadFinish)
                 await LoadScene("Empty", LoadSceneMode.Additive, null);
-            await LoadScene(resPath, LoadSceneMode.Additive, null);
+            var scene = await LoadScene(resPath, LoadSceneMode.Additive, null);
+            if (scene == null && onFailed != null)
+            {
+                if (!DroppedByQuit())
+                {
+                    var file = SceneManager.SceneFolder + "/" + resPath + ".json";
+                    var why = SceneManager.LastLoadError;
+                    onFailed(why != null && why.StartsWith(file + "(", StringComparison.Ordinal) ? why : $"{file}(0): error: the scene did not load");
+                }
+                return;
+            }
             onLoadCompleted?.Invoke();
         }
         finally
