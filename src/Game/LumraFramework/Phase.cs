@@ -1,3 +1,5 @@
+using Lumra.Engine;
+
 namespace Lumra;
 
 public enum E_Phase
@@ -121,6 +123,7 @@ public class GamePlaySys_Phase : GameModeMonoCmpt<GamePlaySys_Phase>, IUpdate
     public readonly List<Phase> phases = new();
     public int phaseIndex;
     public int startIndex = -1;
+    private bool _gameEnd;
 
     protected override void OnInit()
     {
@@ -160,6 +163,18 @@ public class GamePlaySys_Phase : GameModeMonoCmpt<GamePlaySys_Phase>, IUpdate
     public Phase? GetPhase(E_Phase phase) => phases.Find(p => p.PhaseType == phase);
 
     public T? GetPhase<T>() where T : Phase => phases.Find(p => p is T) as T;
+
+    /// <summary>Ends the game once: the log line, the level's end for its listeners, then the result page.</summary>
+    public void GameEnd(bool win)
+    {
+        if (_gameEnd)
+            return;
+        _gameEnd = true;
+        LogUtil.Info(string.Format("游戏结束:{0}", win));
+        LumraEventSystem.Emit(EventDefine.Level.LevelEnd, SaveDataUtil.GameData?.playerSelectedLv ?? 0, win);
+        // The result page is the one tagged UI_SettlementPage; pages open by name, never by tag.
+        UIModule.Instance?.OpenPage(PageResult.uiPageType, false).Forget();
+    }
 
     protected override void OnRelease()
     {

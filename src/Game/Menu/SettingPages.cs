@@ -107,19 +107,32 @@ public class LangSettingView : Behaviour
 {
     public Dropdown? dropdownLang;
     public List<DeviceLanguage> languages = new() { DeviceLanguage.Chinese, DeviceLanguage.English };
+    // The options shown: the list, and the language in force when the list has none with its texts.
+    private readonly List<DeviceLanguage> m_shown = new();
+
+    private List<DeviceLanguage> Shown => m_shown.Count > 0 ? m_shown : languages;
 
     protected override void Start()
     {
         if (dropdownLang == null)
             return;
+        // The list shows the texts in force, so picking another entry always switches: a desktop language
+        // without texts of its own (shown in English), or one the list leaves out, is not taken for the first entry.
+        var inForce = LanguageUtil.TextsOf(LanguageUtil.CurLanguage);
+        m_shown.Clear();
+        m_shown.AddRange(languages);
+        var current = m_shown.FindIndex(l => LanguageUtil.TextsOf(l) == inForce);
+        if (current < 0)
+        {
+            m_shown.Add(inForce == DeviceLanguage.English ? DeviceLanguage.English : LanguageUtil.CurLanguage);
+            current = m_shown.Count - 1;
+        }
         dropdownLang.ClearOptions();
-        var options = new List<string>(languages.Count);
-        foreach (var language in languages)
+        var options = new List<string>(m_shown.Count);
+        foreach (var language in m_shown)
             options.Add(LanguageUtil.GetText(LanguageHelper.GetLangKey(language)));
         dropdownLang.AddOptions(options);
-        var current = languages.IndexOf(LanguageUtil.CurLanguage);
-        if (current >= 0)
-            dropdownLang.SetValueWithoutNotify(current);
+        dropdownLang.SetValueWithoutNotify(current);
         dropdownLang.OnValueChanged.RemoveAllListeners();
         dropdownLang.OnValueChanged.AddListener(OnSelectLang);
         LanguageFollow.Add(this, Relabel);
@@ -130,17 +143,19 @@ public class LangSettingView : Behaviour
     {
         if (dropdownLang == null)
             return;
-        for (var i = 0; i < languages.Count && i < dropdownLang.Options.Count; i++)
-            dropdownLang.Options[i] = LanguageUtil.GetText(LanguageHelper.GetLangKey(languages[i]));
+        var shown = Shown;
+        for (var i = 0; i < shown.Count && i < dropdownLang.Options.Count; i++)
+            dropdownLang.Options[i] = LanguageUtil.GetText(LanguageHelper.GetLangKey(shown[i]));
         dropdownLang.RefreshShownValue();
     }
 
     public void OnSelectLang(int index)
     {
-        if (index < 0 || index >= languages.Count)
+        var shown = Shown;
+        if (index < 0 || index >= shown.Count)
             return;
-        var changed = languages[index] != LanguageUtil.CurLanguage;
-        LanguageUtil.SetLanguage(languages[index]);
+        var changed = shown[index] != LanguageUtil.CurLanguage;
+        LanguageUtil.SetLanguage(shown[index]);
         if (changed)
             SaveDataUtil.SaveSetting();
     }

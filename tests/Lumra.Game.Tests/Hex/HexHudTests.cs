@@ -92,6 +92,26 @@ public sealed class HexHudTests : IDisposable
     }
 
     [Fact]
+    public void A_skill_cards_label_follows_a_language_switch_made_during_the_match()
+    {
+        SaveDataUtil.SettingData = new SettingSaveData();
+        LanguageUtil.SetLanguage(DeviceLanguage.English);
+        var button = Button("SC_Meteor", 1);
+        button.icon = new GameObject("Icon", button.Transform).AddComponent<UIIcon>();
+        button.icon.letter = new GameObject("Letter", button.icon.Transform).AddComponent<Text>();
+        button.Init(button.Card!);
+        var name = Tables.Instance.TblCurrency.Get("SC_Meteor").Name;
+        var row = Tables.Instance.TblLanguage.Get(name);
+        Assert.NotEqual(UIIcon.ShortLabel(row.EN), UIIcon.ShortLabel(row.ZHCN));
+        Assert.Equal(UIIcon.ShortLabel(row.EN), button.icon.letter.Content);
+
+        LanguageUtil.SetLanguage(DeviceLanguage.Chinese);
+        Assert.Equal(UIIcon.ShortLabel(row.ZHCN), button.icon.letter.Content);
+        LanguageUtil.SetLanguage(DeviceLanguage.English);
+        Assert.Equal(UIIcon.ShortLabel(row.EN), button.icon.letter.Content);
+    }
+
+    [Fact]
     public void A_card_is_not_paid_while_cooling_down_without_a_card_or_when_no_cast_can_start()
     {
         var held = Button("SC_Meteor", 1);

@@ -109,6 +109,29 @@ public class HexMatchStartTests : IDisposable
     }
 
     [Fact]
+    public void A_fallen_buildings_charge_ring_goes_with_it_and_never_drops_onto_its_letter()
+    {
+        var map = StartMatch(1);
+        var host = m_flow.Host!;
+        host.StepUntil(() => map.GetGrid(map.PlayerBaseLoc)!.Building.IsValid, 120);
+        var cell = map.AllGrids.First(g => g.CheckCanBuild(E_CampType.P1) && g.BuildType != cfg.E_GridBuildType.Ad);
+        Assert.True(cell.Build(BuildingInfo.Create("Building_BarrackR_001", 1)));
+        host.StepUntil(() => cell.Building.IsValid, 240);
+        var building = cell.Building.Actor!;
+        var ring = GameObject.FindObjectsOfType<BuildingProgressBar>().Single(b => b.Building == building.GetComponent<HexCmptBuilding>());
+        host.Step();
+        var shownAt = ring.Transform.Position;
+
+        ActorUtils.Kill(building, E_PropertyChangeReason.Damage, false);
+        for (var i = 0; i < 90 && ring.GameObject.ActiveSelf; i++)
+        {
+            Assert.True(Vector3.Distance(shownAt, ring.Transform.Position) < 1e-3f, $"frame {i}: ring at {ring.Transform.Position}, shown at {shownAt}");
+            host.Step();
+        }
+        Assert.False(ring.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_tap_on_an_offered_cell_pays_and_places_the_building_after_its_delay()
     {
         var map = StartMatch(1);

@@ -39,6 +39,19 @@ public class SingletonTests
 
     private sealed class LastWins : InstanceMono<LastWins> { }
 
+    private sealed class ReadEarly : SingletonMono<ReadEarly>
+    {
+        public int Woke;
+        protected override void OnAwakeCalled() => Woke++;
+    }
+
+    // Wakes first on its object and reads the singleton placed after it.
+    private sealed class EarlyReader : Behaviour
+    {
+        public ReadEarly? Seen;
+        protected override void Awake() => Seen = ReadEarly.Instance;
+    }
+
     [Fact]
     public void Instance_class_last_constructed_wins_and_release_empties_the_slot()
     {
@@ -148,6 +161,23 @@ public class SingletonTests
         Assert.Null(GameObject.Find("SingletonRoot"));
         placed.Init();
         Assert.Equal(InitableState.Standby, placed.InitState);
+    }
+
+    [Fact]
+    public void Singleton_mono_read_before_its_own_wake_registers_once_and_wakes()
+    {
+        using var host = EngineHost.CreateForTests();
+        var go = new GameObject("scene");
+        go.SetActive(false);
+        var reader = go.AddComponent<EarlyReader>();
+        var single = go.AddComponent<ReadEarly>();
+        using var cap = EngineConsole.Capture();
+        go.SetActive(true);
+        Assert.Same(single, reader.Seen);
+        Assert.Same(single, ReadEarly.InstanceNoAlloc);
+        Assert.Equal(1, single.Woke);
+        Assert.Empty(cap.Lines);
+        Assert.Null(GameObject.Find("SingletonRoot"));
     }
 
     [Fact]

@@ -137,3 +137,37 @@ public class LevelUnlockShowTests : IDisposable
         Assert.Equal(shown, new LevelUnlockShow { minLevel = min, maxLevel = max }.Show);
     }
 }
+
+public class PhaseGameEndTests : IDisposable
+{
+    private readonly GameMode.GameFlowFixture m_fx = new();
+
+    public void Dispose() => m_fx.Dispose();
+
+    [Fact]
+    public void Game_end_logs_announces_the_level_and_opens_the_result_page_once()
+    {
+        m_fx.Boot();
+        m_fx.RunToMainMenu();
+        SaveDataUtil.GameData!.playerSelectedLv = 3;
+        var ends = new List<(int, bool)>();
+        Action<int, bool> onEnd = (lv, win) => ends.Add((lv, win));
+        LumraEventSystem.On(EventDefine.Level.LevelEnd, onEnd);
+        try
+        {
+            var phases = new GameObject("phases").AddComponent<GamePlaySys_Phase>();
+            m_fx.Log!.Clear();
+            phases.GameEnd(true);
+            phases.GameEnd(false);
+            m_fx.Host!.StepUntil(() => UIModule.Instance!.GetPage<PageResult>() != null, 120);
+            Assert.Equal(new[] { (3, true) }, ends);
+            Assert.Single(m_fx.Log.Lines, l => l.Text.Contains("游戏结束:True", StringComparison.Ordinal));
+            Assert.DoesNotContain(m_fx.Log.Lines, l => l.Text.Contains("游戏结束:False", StringComparison.Ordinal));
+            Assert.Equal(E_UIPageType.UI_SettlementPage, UIModule.Instance!.GetPage<PageResult>()!.PageType);
+        }
+        finally
+        {
+            LumraEventSystem.Off(EventDefine.Level.LevelEnd, onEnd);
+        }
+    }
+}

@@ -149,6 +149,10 @@ public class ChestAndShopPagesTests : IDisposable
         Assert.Equal(0, data.refreshCountShopA);
         Assert.Equal(first, data.GetGoodsShopA(0));
         Assert.Contains("0", shop.shopA.textRefreshCount!.Content);
+        // On disk at once: a game closed now keeps the new goods and does not give the redraw back.
+        var stored = SaveJson.Deserialize<ShopSaveData>(m_fx.OnDisk("ShopSaveData"));
+        Assert.Equal(0, stored.refreshCountShopA);
+        Assert.Equal(data.goodsShopA, stored.goodsShopA);
         shop.shopA.OnClickRefresh();
         StepSeconds(4);
         Assert.Null(UI.GetPage<UIDebugRewardAdPage>());

@@ -103,6 +103,28 @@ public class ChestSaveDataTests : IDisposable
     }
 
     [Fact]
+    public void A_game_killed_after_the_first_write_of_a_chests_reward_keeps_the_reward_and_not_the_chest()
+    {
+        Chests.AddChest(1);
+        var before = Coins;
+        // Every write after the first fails, as if the game had been killed right after it.
+        var writes = 0;
+        var hook = typeof(Lumra.Engine.KeyValueStore).GetField("BeforeReplaceForTests", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
+        hook.SetValue(null, (Action<string>)(_ =>
+        {
+            if (++writes > 1)
+                throw new InvalidOperationException("killed");
+        }));
+        Assert.True(Chests.GetChestReward(0, out _, false));
+        var paid = Coins;
+        Assert.True(paid > before);
+
+        Restart();
+        Assert.True(Chests.GetChest(0).IsEmpty);
+        Assert.Equal(paid, Coins);
+    }
+
+    [Fact]
     public void The_advertisement_path_pays_a_closed_or_opening_chest_at_once()
     {
         Chests.AddChest(1);

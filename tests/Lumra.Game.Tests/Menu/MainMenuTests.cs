@@ -178,6 +178,27 @@ public class MainMenuTests : IDisposable
         Assert.Equal(0, OpenSettings<LangSettingView>().dropdownLang!.Value);
     }
 
+    [Theory]
+    [InlineData(DeviceLanguage.German, "Hex War", new[] { "中文", "English" }, 1)]
+    [InlineData(DeviceLanguage.Japanese, "Hex War", new[] { "中文", "English" }, 1)]
+    [InlineData(DeviceLanguage.ChineseSimplified, "六角战争", new[] { "中文", "English" }, 0)]
+    [InlineData(DeviceLanguage.ChineseTraditional, "六角戰爭", new[] { "中文", "English", "繁體中文" }, 2)]
+    public void The_language_list_shows_the_language_in_force_and_every_other_entry_switches(DeviceLanguage desktop, string subtitle, string[] options, int shown)
+    {
+        m_fx.Boot(() => KeyValueStore.Default.SetString("SettingSaveData", "{\"selectedLanguage\":" + (int)desktop + "}"));
+        m_fx.RunToMainMenu();
+        Assert.Equal(subtitle, TopBarText("Menu_GameSubtitle"));
+        var lang = OpenSettings<LangSettingView>();
+        Assert.Equal(options, lang.dropdownLang!.Options);
+        Assert.Equal(shown, lang.dropdownLang.Value);
+
+        // Each entry not shown is a real switch.
+        var target = shown == 0 ? 1 : 0;
+        lang.dropdownLang.Value = target;
+        Assert.Equal(target == 0 ? "六角战争" : "Hex War", TopBarText("Menu_GameSubtitle"));
+        Assert.Equal(target == 0 ? DeviceLanguage.Chinese : DeviceLanguage.English, LanguageUtil.CurLanguage);
+    }
+
     [Fact]
     public void Switches_apply_at_once_are_stored_and_show_the_stored_value_after_a_restart()
     {

@@ -119,6 +119,31 @@ public class TalentTests : IDisposable
     }
 
     [Fact]
+    public void A_row_at_the_top_level_shows_its_value_on_opening_and_after_its_last_upgrade()
+    {
+        static CmptHexTalentItem Row(E_BuildingProperty property)
+        {
+            var go = new GameObject("Row_" + property);
+            var row = go.AddComponent<CmptHexTalentItem>();
+            row.textValue = new GameObject("Value", go.Transform).AddComponent<Text>();
+            row.Init(property);
+            return row;
+        }
+
+        // Gold: 5 + 2 per level above one.
+        Talent.levels[(int)E_BuildingProperty.Gold] = 4;
+        Assert.Equal("11", Row(E_BuildingProperty.Gold).textValue!.Content);
+
+        var player = SaveDataUtil.GameData!;
+        player.AddCurrency("Wood", 60);
+        Talent.levels[(int)E_BuildingProperty.Hp] = 3;
+        var hp = Row(E_BuildingProperty.Hp);
+        hp.OnClickUpgrade();
+        Assert.Equal(4, Talent.GetLevel(E_BuildingProperty.Hp));
+        Assert.Equal(Talent.GetBaseFinalValue(E_BuildingProperty.Hp).ToString("f0", System.Globalization.CultureInfo.InvariantCulture), hp.textValue!.Content);
+    }
+
+    [Fact]
     public void A_short_stored_level_list_is_padded_with_zeros()
     {
         var record = SaveJson.Deserialize<HexTalentSaveData>("{\"levels\":[1,3]}");

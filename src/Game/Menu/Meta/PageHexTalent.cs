@@ -129,14 +129,15 @@ public class CmptHexTalentItem : Behaviour
         var cost = HexTableUtils.GetTalentLevelUpCost(level);
         if (textLevel != null)
             textLevel.Content = LanguageUtil.GetFormatText("PageTalent_Level", level);
+        // The value shows at the top level too, where there is no price to show.
+        if (textValue != null)
+            textValue.Content = data.GetBaseFinalValue(_config.Key).ToString(HexTableUtils.GetPropertyFormat(_config.Key), System.Globalization.CultureInfo.InvariantCulture);
         var top = string.IsNullOrEmpty(cost.key);
         btnUpgrade?.GameObject.SetActive(!top);
         if (top)
             return;
         if (cmptCost != null)
             cmptCost.Cost = cost;
-        if (textValue != null)
-            textValue.Content = data.GetBaseFinalValue(_config.Key).ToString(HexTableUtils.GetPropertyFormat(_config.Key), System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public void OnClickUpgrade()

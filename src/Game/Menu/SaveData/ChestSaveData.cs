@@ -125,8 +125,9 @@ public class ChestSaveData : ISaveData
         if (row == null || player == null)
             return false;
         chests[slot] = new ChestSave(null, 0);
-        ret = player.AddRes(row.Reward, null, default, true);
-        Save();
+        ret = player.AddRes(row.Reward, null, default, false);
+        // The reward and the emptied slot land in one write: a game closed between two would pay the chest again.
+        SaveDataUtil.SaveTogether(SaveDataUtil.gameStrategy, SaveDataUtil.ChestStrategy);
         return true;
     }
 

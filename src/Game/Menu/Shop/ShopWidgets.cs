@@ -226,6 +226,8 @@ public class CmptShopAMgr : Behaviour
                 return;
             shop.refreshCountShopA--;
             shop.RefreshShopAWithoutFirst();
+            // Kept at once: a game closed now must neither give the redraw back nor lose the new goods.
+            SaveDataUtil.ShopStrategy.SaveData();
             if (EngineObject.IsAlive(this))
                 Refresh();
         });

@@ -13,6 +13,14 @@ public class GmToolsInMatchTests
     private static HexMatchSession Start(string? channel) =>
         HexMatchSession.Start(new HexMatchOptions { Arena = 1, Seed = 4, Player = "idle", Channel = channel });
 
+    // The unit window is sized for a 1920-pixel screen; its rows are clicked there.
+    private static HexMatchSession StartFullSize(string? channel) =>
+        HexMatchSession.Start(new HexMatchOptions
+        {
+            Arena = 1, Seed = 4, Player = "idle", Channel = channel,
+            Backend = () => new NullBackend { ScreenWidth = 1920, ScreenHeight = 1080 },
+        });
+
     private static void Press(HexMatchSession match, string option)
     {
         var found = DebugConsole.Options!.AllOptions.Single(o => o.Name == option);
@@ -81,7 +89,7 @@ public class GmToolsInMatchTests
         // No unit picked yet: the unit window draws nothing but has set the skin's type size.
         Assert.Null(DebugModule.selectedUnit);
         Assert.True(DebugActorWindow.Prepared);
-        Assert.Equal(DebugActorWindow.SkinFontSize * DebugActorWindow.MinScale, Gui.Skin.Button.FontSize);
+        Assert.Equal(24f, Gui.Skin.Button.FontSize);
     }
 
     [Theory]
@@ -96,6 +104,19 @@ public class GmToolsInMatchTests
         match.Play(5);
         Assert.True(match.Over);
         Assert.Equal(win, match.Loop.End!.Win);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080, 504f, 1020f)]
+    [InlineData(1280, 1024, 336f, 680f)]
+    [InlineData(800, 600, 210f, 425f)]
+    [InlineData(1080, 2400, 630f, 1275f)]
+    public void The_unit_window_is_sized_by_the_screen_from_1920_pixels_down_and_up(int width, int height, float windowWidth, float windowHeight)
+    {
+        var rect = DebugActorWindow.WindowRect(width, height);
+        Assert.Equal((5f, 5f), (rect.X, rect.Y));
+        Assert.Equal(windowWidth, rect.Width, 2);
+        Assert.Equal(windowHeight, rect.Height, 2);
     }
 
     [Fact]
@@ -247,7 +268,7 @@ public class GmToolsInMatchTests
     [Fact]
     public void Unit_window_buttons_lower_a_flag_by_one_swap_skills_a_tenth_of_a_second_later_and_remove_them()
     {
-        using var match = Start(TestChannel);
+        using var match = StartFullSize(TestChannel);
         HexMatchRunner.SpawnField(match.Host, match.Map, 2);
         var unit = Units(true).First(u => u.id == "UN_Soldier_001");
         unit.DebugThisUnit();
@@ -278,7 +299,7 @@ public class GmToolsInMatchTests
     [Fact]
     public void The_unit_windows_buff_minus_takes_every_layer_of_that_id()
     {
-        using var match = Start(TestChannel);
+        using var match = StartFullSize(TestChannel);
         HexMatchRunner.SpawnField(match.Host, match.Map, 2);
         var unit = Units(true).First(u => u.id == "UN_Soldier_001");
         // A kind that runs one buff a layer: three buffs of one id.
@@ -323,6 +344,6 @@ public class GmToolsInMatchTests
         Frame(match, new InputFrame { MousePosition = click.MousePosition });
         Assert.Same(unit, DebugModule.selectedUnit);
         Assert.True(DebugActorWindow.Prepared);
-        Assert.Equal(DebugActorWindow.SkinFontSize * DebugActorWindow.MinScale, Gui.Skin.Label.FontSize);
+        Assert.Equal(24f, Gui.Skin.Label.FontSize);
     }
 }

@@ -128,8 +128,13 @@ public class GameSaveDataTests : IDisposable
         Assert.True(m_player.TryReduceRes(card(1, 4), false));
         Assert.Equal(1, m_player.GetCardNoCheck(E_ResType.DefaultCard, key).count);
 
-        // Only held cards have a store: type Card and GUID items change nothing.
-        Assert.Empty(m_player.AddRes(new ResSave(E_ResType.Card, "SK_Gun", 1, 1), null));
+        // Only held cards have a store: a Card item is reported but kept nowhere, a GUID item changes nothing.
+        m_changes.Clear();
+        var added = Assert.Single(m_player.AddRes(new ResSave(E_ResType.Card, "SK_Gun", 1, 1), null));
+        Assert.Equal((E_ResType.Card, "SK_Gun", 1, 1), (added.type, added.key, added.lv, added.count));
+        Assert.Empty(m_player.AddRes(new ResSave(E_ResType.Card, "SK_Gun", 0, 0), null));
+        Assert.Equal(0, m_player.GetCardNoCheck(E_ResType.Card, "SK_Gun").lv);
+        Assert.Empty(m_changes);
         m_player.UpgradeCard(E_ResType.Card, "SK_Gun", 1, true);
         Assert.False(m_player.IsUnlock(E_ResType.Card, "SK_Gun"));
         using var log = EngineConsole.Capture();

@@ -122,6 +122,12 @@ public class BuildingProgressBar : Actor
         // The ring is a view only: a run nobody watches leaves it as it was shown first.
         if (EngineHost.Current?.Options.Unwatched == true)
             return;
+        // A fallen building's component goes at its death while its unit stays a while: the ring goes with it.
+        if (!Standing)
+        {
+            GameObject.SetActive(false);
+            return;
+        }
         UpdateImage();
         UpdatePosition();
     }
@@ -143,11 +149,14 @@ public class BuildingProgressBar : Actor
         }
     }
 
+    private bool Standing => EngineObject.IsAlive(_building) && _building!.BuildingInfo.config != null;
+
     public void UpdatePosition()
     {
-        if (_targetActor.Actor is not { } unit)
+        // Without its building the ring has no height to sit at: it keeps its place.
+        if (_targetActor.Actor is not { } unit || !Standing)
             return;
-        var height = _building?.BuildingInfo.config?.ProgressBarHeight ?? 0f;
+        var height = _building!.BuildingInfo.config!.ProgressBarHeight;
         Transform.Position = unit.DrawnPosition + new Vector3(0f, height, 0f);
     }
 

@@ -111,6 +111,16 @@ public class BtnPlayerSkill : Behaviour
     {
         var currency = Tables.Instance.TblCurrency.GetOrDefault(config.Key);
         icon?.Show(currency?.Icon, UIIcon.TintOf(config.Key, currency?.Rare ?? E_Rare.Normal), UIIcon.ShortLabel(LanguageUtil.GetText(currency?.Name ?? config.Name)));
+        // The label is set from code: a switch from the in-match settings must reach it too.
+        LanguageFollow.Add(this, m_relabel ??= Relabel);
+    }
+
+    private Action? m_relabel;
+
+    private void Relabel()
+    {
+        if (_card != null)
+            ShowIcon(_card);
     }
 
     public virtual void Refresh()

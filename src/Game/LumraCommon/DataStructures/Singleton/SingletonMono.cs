@@ -42,7 +42,8 @@ public abstract class SingletonMono<T> : Behaviour where T : SingletonMono<T>
 
     protected sealed override void Awake()
     {
-        if (IsAlive(m_Instance))
+        // An Instance read before this wake may already have found and registered this very component.
+        if (IsAlive(m_Instance) && !ReferenceEquals(m_Instance, this))
             throw new InvalidOperationException("Can't create singleton instance of type" + typeof(T).FullName + "more than once.");
         m_Instance = (T)this;
         OnAwakeCalled();

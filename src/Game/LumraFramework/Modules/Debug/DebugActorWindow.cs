@@ -13,9 +13,6 @@ public static class DebugActorWindow
 {
     public const int WindowId = 0;
     public const float SkinFontSize = 24f;
-    // The sizes are for a 1920-pixel screen; on a small window they shrink no further than this,
-    // so the rows still fit their text.
-    public const float MinScale = 0.75f;
 
     public static GuiStyle? debugWindowStyle;
     public static string addBtId = "UnitBT_Test";
@@ -24,7 +21,7 @@ public static class DebugActorWindow
     public static float miniBtn = 45f;
     public static float smallBtn = 95f;
     private static Vector2 _scrollPos;
-    private static float _scale = 1f;
+    private static float _windowWidth = 420f * 1.2f;
     // Flag names are long for four to a row: their buttons use a smaller type.
     private static GuiStyle? s_flagStyle;
 
@@ -45,6 +42,7 @@ public static class DebugActorWindow
         s_flagStyle = null;
         DrawnControls.Clear();
         _scrollPos = Vector2.Zero;
+        _windowWidth = 420f * 1.2f;
     }
 
     /// <summary>True once the skin has been set up (the first pass, with or without a selection).</summary>
@@ -53,38 +51,41 @@ public static class DebugActorWindow
     /// <summary>The GUI pass.</summary>
     public static void Show()
     {
-        var a = MathF.Max(Screen.Width, Screen.Height) / 1920f;
-        _scale = MathF.Max(a, MinScale);
         if (debugWindowStyle == null)
         {
             debugWindowStyle = Gui.Skin.Box.Copy();
-            var font = SkinFontSize * _scale;
-            Gui.Skin.Label.FontSize = font;
-            Gui.Skin.Button.FontSize = font;
-            Gui.Skin.TextField.FontSize = font;
+            Gui.Skin.Label.FontSize = SkinFontSize;
+            Gui.Skin.Button.FontSize = SkinFontSize;
+            Gui.Skin.TextField.FontSize = SkinFontSize;
             s_flagStyle = Gui.Skin.Button.Copy();
-            s_flagStyle.FontSize = font * 0.7f;
+            s_flagStyle.FontSize = SkinFontSize * 0.7f;
             s_flagStyle.Padding = 2f;
         }
         if (!IsAlive(DebugModule.selectedUnit))
             return;
-        var rect = new Rect(5f, 5f, 420f * 1.2f * _scale, 850f * 1.2f * _scale);
+        var rect = WindowRect(Screen.Width, Screen.Height);
+        _windowWidth = rect.Width;
         Gui.Window(WindowId, rect, s_draw, string.Empty, debugWindowStyle);
     }
 
-    private static bool IsAlive(GameActor? actor) => actor != null && EngineObject.IsAlive(actor);
+    /// <summary>The window's place on a screen of that size: its size follows the screen, its type does not.</summary>
+    public static Rect WindowRect(int screenWidth, int screenHeight)
+    {
+        var a = MathF.Max(screenWidth, screenHeight) / 1920f;
+        return new Rect(5f, 5f, 420f * 1.2f * a, 850f * 1.2f * a);
+    }
 
-    private static float W(float width) => width * _scale;
+    private static bool IsAlive(GameActor? actor) => actor != null && EngineObject.IsAlive(actor);
 
     // A label that leaves room for that many small buttons after it, so a long id cannot push them
     // out of the window.
     private static float LabelBeside(int buttons)
     {
-        var inner = 420f * 1.2f * _scale - 2f * (debugWindowStyle?.Padding ?? 0f) - 8f;
-        return MathF.Max(W(miniBtn), inner - buttons * (W(miniBtn) + Gui.Skin.Spacing) - Gui.Skin.Spacing);
+        var inner = _windowWidth - 2f * (debugWindowStyle?.Padding ?? 0f) - 8f;
+        return MathF.Max(miniBtn, inner - buttons * (miniBtn + Gui.Skin.Spacing) - Gui.Skin.Spacing);
     }
 
-    private static float FlagWidth => MathF.Max(W(smallBtn), (420f * 1.2f * _scale - 40f) / 4f);
+    private static float FlagWidth => MathF.Max(smallBtn, (_windowWidth - 40f) / 4f);
 
     public static void DrawDebugWindow(int windowID)
     {
@@ -105,9 +106,9 @@ public static class DebugActorWindow
     public static void DrawUnit(BattleActor unit)
     {
         Gui.BeginHorizontal();
-        if (Gui.Button("移除", W(smallBtn)))
+        if (Gui.Button("移除", smallBtn))
             BattleSys_Unit.Instance?.DestroyUnit(unit, false);
-        if (Gui.Button("击杀", W(smallBtn)))
+        if (Gui.Button("击杀", smallBtn))
             ActorUtils.Kill(unit, E_PropertyChangeReason.RemoveByLevel, false);
         Gui.EndHorizontal();
 
@@ -133,24 +134,24 @@ public static class DebugActorWindow
         Gui.EndHorizontal();
 
         Gui.BeginHorizontal();
-        addBtId = Gui.TextField(addBtId, W(200f));
-        if (Gui.Button("替换", W(smallBtn)) && behavior != null)
+        addBtId = Gui.TextField(addBtId, 200f);
+        if (Gui.Button("替换", smallBtn) && behavior != null)
             behavior.Run(addBtId, PoolUtil.GetClass<ActionContext_Unit>());
         Gui.EndHorizontal();
 
         Gui.BeginHorizontal();
         Gui.Label(string.Format(CultureInfo.InvariantCulture, "当前等级: {0}", unit.Level));
-        if (Gui.Button("-1", W(100f)))
+        if (Gui.Button("-1", 100f))
             unit.ChangeStateValue(E_StateValue.Level, -1f);
-        if (Gui.Button("+1", W(100f)))
+        if (Gui.Button("+1", 100f))
             unit.ChangeStateValue(E_StateValue.Level, 1f);
         Gui.EndHorizontal();
 
         Gui.BeginHorizontal();
         Gui.Label(string.Format(CultureInfo.InvariantCulture, "当前生命: {0}/{1}", unit.Hp, unit.HpMax));
-        if (Gui.Button("-20%", W(100f)))
+        if (Gui.Button("-20%", 100f))
             unit.ChangeStateValue(E_StateValue.HP, -0.2f * unit.HpMax);
-        if (Gui.Button("+20%", W(100f)))
+        if (Gui.Button("+20%", 100f))
             unit.ChangeStateValue(E_StateValue.HP, 0.2f * unit.HpMax);
         Gui.EndHorizontal();
 
@@ -177,16 +178,16 @@ public static class DebugActorWindow
 
         DrawBuff(unit.buffCmpt);
         Gui.BeginHorizontal();
-        addBuffId = Gui.TextField(addBuffId, W(200f));
-        if (Gui.Button("+", W(miniBtn)))
+        addBuffId = Gui.TextField(addBuffId, 200f);
+        if (Gui.Button("+", miniBtn))
             unit.buffCmpt?.AddBuff(addBuffId, 1, null, default, true);
         Gui.EndHorizontal();
 
         Gui.Label("===========【技能】============");
         DrawSkills(unit);
         Gui.BeginHorizontal();
-        addSkillId = Gui.TextField(addSkillId, W(200f));
-        if (Gui.Button("+", W(miniBtn)) && !string.IsNullOrEmpty(addSkillId))
+        addSkillId = Gui.TextField(addSkillId, 200f);
+        if (Gui.Button("+", miniBtn) && !string.IsNullOrEmpty(addSkillId))
             unit.skillCmpt?.AddSkill(addSkillId, 1, false);
         Gui.EndHorizontal();
 
@@ -223,21 +224,21 @@ public static class DebugActorWindow
             Gui.Color = line.Contains("<color=green>", StringComparison.Ordinal) ? s_green : Color.White;
             Gui.Label(StripTags(line), LabelBeside(4));
             Gui.Color = Color.White;
-            if (Gui.Button("I", W(miniBtn)) && skill.graph != null)
+            if (Gui.Button("I", miniBtn) && skill.graph != null)
                 GraphDebugUtils.DebugGraph(skill.graph, skill);
             var slotId = slot;
             var owner = skills;
-            if (Button("C:" + slot, "C", W(miniBtn)))
+            if (Button("C:" + slot, "C", miniBtn))
             {
                 var id = addSkillId;
                 Later(() => owner.ChangeSkill(slotId, id));
             }
-            if (Button("R:" + slot, "R", W(miniBtn)) && skill.id != null)
+            if (Button("R:" + slot, "R", miniBtn) && skill.id != null)
             {
                 var id = skill.id;
                 Later(() => owner.ChangeSkill(slotId, id));
             }
-            if (Button("-:" + slot, "-", W(miniBtn)))
+            if (Button("-:" + slot, "-", miniBtn))
                 skills.RemoveSkill(skill, true); // removing while walking a dictionary is allowed
             Gui.EndHorizontal();
         }
@@ -268,7 +269,7 @@ public static class DebugActorWindow
 
     public static void DrawSkill(Actor_Skill skill)
     {
-        if (Gui.Button(skill.enableSkill ? "禁用" : "启用", W(smallBtn)))
+        if (Gui.Button(skill.enableSkill ? "禁用" : "启用", smallBtn))
             skill.enableSkill = !skill.enableSkill;
         if (Gui.Button(skill.graph?.graphName ?? string.Empty) && skill.graph != null)
             GraphDebugUtils.DebugGraph(skill.graph, skill);
@@ -294,11 +295,11 @@ public static class DebugActorWindow
             Gui.BeginHorizontal();
             Gui.Label(BuffText(buff), LabelBeside(3));
             // The loop reads the count again after each row, so a removed buff cannot throw it off.
-            if (Button("buff-:" + i, "-", W(miniBtn)))
+            if (Button("buff-:" + i, "-", miniBtn))
                 RemoveAllLayers(buffCmpt, buff.Id);
-            else if (Gui.Button("+", W(miniBtn)))
+            else if (Gui.Button("+", miniBtn))
                 buffCmpt.AddBuff(buff.Id, 1, buff.caster, default, true);
-            if (Gui.Button("I", W(miniBtn)) && buff.graph != null)
+            if (Gui.Button("I", miniBtn) && buff.graph != null)
                 GraphDebugUtils.DebugGraph(buff.graph, buff.owner);
             Gui.EndHorizontal();
         }
@@ -326,19 +327,19 @@ public static class DebugActorWindow
         var current = data.Get(type);
         var baseValue = data.GetBase(type);
         Gui.BeginHorizontal();
-        Gui.Label(string.Format(CultureInfo.InvariantCulture, "{0}:{1:f1}=", name, current), W(140f));
-        var edited = Gui.FloatField(baseValue, "0.0", W(90f));
+        Gui.Label(string.Format(CultureInfo.InvariantCulture, "{0}:{1:f1}=", name, current), 140f);
+        var edited = Gui.FloatField(baseValue, "0.0", 90f);
         if (edited != baseValue)
             data.SetBase(type, edited);
         var delta = DeltaText(current - baseValue);
         Gui.Color = delta.Contains("red", StringComparison.Ordinal) ? s_red : s_green;
-        Gui.Label(StripTags(delta), W(100f));
+        Gui.Label(StripTags(delta), 100f);
         Gui.Color = Color.White;
-        if (Gui.Button("-", W(miniBtn)))
+        if (Gui.Button("-", miniBtn))
             data.Change(type, 0f, -0.2f);
-        if (Gui.Button("+", W(miniBtn)))
+        if (Gui.Button("+", miniBtn))
             data.Change(type, 0f, 0.2f);
-        if (Gui.Button("++", W(miniBtn)))
+        if (Gui.Button("++", miniBtn))
             data.Change(type, 0f, 1f);
         Gui.EndHorizontal();
     }

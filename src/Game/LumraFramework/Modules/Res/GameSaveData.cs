@@ -209,9 +209,7 @@ public class GameSaveData : ISaveData, ISaveDataBounds
 
     private void AddCardItem(ResSave item, List<ResInfo> ret, string? convertId)
     {
-        // Only held cards (DefaultCard) have a map; other card types change nothing, so report nothing.
-        if (ResUtil.GetCardIndex(item.type) < 0)
-            return;
+        // Only held cards (DefaultCard) have a map: a Card item is reported as added, though nothing keeps it.
         var held = GetCardNoCheck(item.type, item.key);
         if (item.lv > held.lv)
         {

@@ -32,15 +32,22 @@ public static class LanguageUtil
         LumraEventSystem.Emit(EventDefine.Frame.LanguageChange);
     }
 
+    /// <summary>The language whose texts show for a choice: one the game has no texts for shows English.</summary>
+    public static DeviceLanguage TextsOf(DeviceLanguage language) => language switch
+    {
+        DeviceLanguage.Chinese or DeviceLanguage.ChineseSimplified => DeviceLanguage.Chinese,
+        DeviceLanguage.ChineseTraditional => DeviceLanguage.ChineseTraditional,
+        _ => DeviceLanguage.English,
+    };
+
     private static LanguageSystem Create(DeviceLanguage language)
     {
         var tables = Tables.Instance;
         var dictionary = tables.TblLanguage.Inited ? tables.TblLanguage.DataMap : new Dictionary<string, LanguageConfig>();
         LangNumConfig? Row(string name) => tables.TblLangNum.Inited ? tables.TblLangNum.GetOrDefault(name) : null;
-        switch (language)
+        switch (TextsOf(language))
         {
             case DeviceLanguage.Chinese:
-            case DeviceLanguage.ChineseSimplified:
             {
                 var row = Row("ZH_CN");
                 return new LanguageSystemZHCN(dictionary, row?.NumList ?? new List<int>(), row?.TextList ?? new List<string>());
