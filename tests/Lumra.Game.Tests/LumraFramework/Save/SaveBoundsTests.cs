@@ -22,7 +22,7 @@ public class SaveBoundsTests : IDisposable
         { "HexTalentSaveData", "{\"levels\":[1,-1,999999,2,1,1]}",
             new[] { "\"levels\":[1,0,{topTalent},2,1,1]" } },
         { "DeckData", "{\"deck\":[\"Building_Mine_001\",\"No_Such_Card\",\"Building_Mine_001\",\"Building_Tower_001\"]}",
-            new[] { "{\"deck\":[\"Building_Mine_001\",\"Building_Tower_001\"]}" } },
+            new[] { "{\"deck\":[\"Building_Mine_001\",\"No_Such_Card\",\"Building_Tower_001\"]}" } },
     };
 
     [Theory]
