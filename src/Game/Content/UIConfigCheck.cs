@@ -36,6 +36,23 @@ public sealed class UIConfigCheck : IContentCheck
             context.Error(File, 1, "the UI configuration is empty");
             return;
         }
+        var bad = false;
+        foreach (var name in new[] { "uiPageAssetFolderPath", "m_configs", "m_layerDef" })
+        {
+            if (token[name] is not JArray list)
+            {
+                context.Error(File, ContentValidationContext.LineOf(token[name] ?? token), $"\"{name}\" must be a list");
+                bad = true;
+                continue;
+            }
+            foreach (var item in list.Where(item => item.Type == JTokenType.Null))
+            {
+                context.Error(File, ContentValidationContext.LineOf(item), $"\"{name}\" holds an empty entry");
+                bad = true;
+            }
+        }
+        if (bad)
+            return;
         UIRootBuilder.RegisterPageBuilders(typeof(UIPage).Assembly);
         if (config.GetLayerByName("BaseLayer") < 0)
             context.Error(File, ContentValidationContext.LineOf(token["m_layerDef"]), "no layer is named \"BaseLayer\"");

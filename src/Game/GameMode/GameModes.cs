@@ -108,11 +108,11 @@ public class GameMode_Loading : GameModeBase<GameMode_Loading>
             ShowTableErrors(address, Assets.LastLoadError);
             return;
         }
-        var pairs = new List<(string, string)>(list.list.Count);
-        foreach (var text in list.list)
-            pairs.Add((text.Name, text.Text));
+        var pairs = new List<(string Key, string Text)>(list.list.Count);
         try
         {
+            foreach (var text in list.list)
+                pairs.Add((text.Name, cfg.TableUtil.DecodeTable(text.Name, text.Bytes)));
             cfg.Tables.Instance.InitTables(pairs);
         }
         catch (Exception e)
@@ -122,6 +122,14 @@ public class GameMode_Loading : GameModeBase<GameMode_Loading>
                 ? $"{address}/{le.TableFile}.json({le.Line}): error: {le.Detail}"
                 : $"{address}.json(0): error: {e.Message}";
             ShowTableErrors(address, line);
+            return;
+        }
+        // Rows that read but name what the set lacks, or values no match can be played with, are refused
+        // here as --validate-content refuses them, not met half-way through a match.
+        var refused = cfg.TableContentCheck.CheckLoaded(Assets.Catalog.ContentRoot, address, cfg.Tables.Instance, pairs);
+        if (refused.Count > 0)
+        {
+            StartupErrorScreen.Show(refused.Select(e => e.ToString()).ToArray());
             return;
         }
         LumraEventSystem.Emit(EventDefine.Frame.DataTableLoaded);

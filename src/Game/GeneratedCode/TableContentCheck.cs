@@ -49,9 +49,19 @@ public sealed class TableContentCheck : IContentCheck
                 context.Error(file, 0, "table file is missing");
                 continue;
             }
+            string text;
+            try
+            {
+                text = ConfigJson.DecodeText(File.ReadAllBytes(Path.Combine(context.ContentRoot, file)));
+            }
+            catch (ConfigSerializationException e)
+            {
+                context.Error(file, 0, e.Detail);
+                continue;
+            }
             if (context.Json(file) is null)
                 continue; // a file that does not parse is reported already
-            var root = ConfigJson.Parse(File.ReadAllText(Path.Combine(context.ContentRoot, file)));
+            var root = ConfigJson.Parse(text);
             if (root is JArray array)
                 roots[key] = array;
             table.Init(root, e => context.Error(file, e is IConfigLoadError le ? le.Line : 0, e is IConfigLoadError d ? d.Detail : e.Message));
@@ -63,6 +73,30 @@ public sealed class TableContentCheck : IContentCheck
                 context.Error(set + "/" + Path.GetFileName(path), 0, "no table reads this file (file names are the lowercase table keys)");
         }
         return (tables, roots);
+    }
+
+    /// <summary>
+    /// What the loading step checks on the set it has just loaded: every table given a text, and the
+    /// references and bounds --validate-content checks, so the game refuses what the check refuses.
+    /// </summary>
+    internal static List<ContentError> CheckLoaded(string contentRoot, string set, Tables tables, IEnumerable<(string Key, string Text)> pairs)
+    {
+        var context = new ContentValidationContext(contentRoot);
+        var roots = new Dictionary<string, JArray>(StringComparer.Ordinal);
+        foreach (var (key, text) in pairs)
+        {
+            if (tables.itTables.ContainsKey(key) && Tables.ParseCached(key, text) is JArray rows)
+                roots[key] = rows;
+        }
+        // A table the list leaves out would keep what an earlier boot loaded, or nothing at all.
+        foreach (var key in tables.itTables.Keys)
+        {
+            if (!roots.ContainsKey(key))
+                context.Error(set + ".json", 0, $"the list leaves out {key}");
+        }
+        if (context.Errors.Count == 0)
+            new TableReferences(context, set, tables, roots).Run();
+        return context.Errors;
     }
 
     private static Dictionary<string, List<string>> RowKeys(Dictionary<string, JArray> roots)
@@ -137,6 +171,17 @@ internal sealed class TableReferences
 
     private void Error(string tableKey, int row, string message) =>
         m_context.Error(m_set + "/" + tableKey + ".json", Line(tableKey, row), message);
+
+    /// <summary>The shortest match the game plays, in seconds.</summary>
+    internal const float MinGameMaxTime = 1f;
+
+    private void FieldError(string tableKey, int row, string field, string message)
+    {
+        var line = m_roots.TryGetValue(tableKey, out var rows) && row < rows.Count && rows[row] is JObject o && o[field] is { } value
+            ? ContentValidationContext.LineOf(value)
+            : Line(tableKey, row);
+        m_context.Error(m_set + "/" + tableKey + ".json", line, message);
+    }
 
     private int Line(string tableKey, int row) =>
         row >= 0 && m_roots.TryGetValue(tableKey, out var rows) && row < rows.Count ? ContentValidationContext.LineOf(rows[row]) : 0;
@@ -273,6 +318,9 @@ internal sealed class TableReferences
             else if (c.PassiveProperty is < E_PassiveProperty.Big or > E_PassiveProperty.Discount)
                 Error(TblSkillCard.FILE_KEY, i, $"passive card \"{c.Key}\" raises {(int)c.PassiveProperty}, not a passive value");
             Ref(t.TblCurrency.DataMap.ContainsKey(c.Key), TblSkillCard.FILE_KEY, i, $"skill card \"{c.Key}\" has no tblcurrency row for its count");
+            // A price below 0 is no price: buying would pay out instead.
+            if (c.Cost < 0)
+                FieldError(TblSkillCard.FILE_KEY, i, "cost", $"skill card \"{c.Key}\" costs {c.Cost}; a price must not be below 0");
         });
     }
 
@@ -369,8 +417,13 @@ internal sealed class TableReferences
                 Error(file, 0, $"winChest holds {(int)rare}, not a chest rarity");
         if (g.WinChest.Length == 0 || g.HexEnemyPowerChangeWinStreak.Length == 0 || g.HexEnemyPowerChangeLoseStreak.Length == 0 || g.HexExSkillTicketWinStreak.Length == 0)
             Error(file, 0, "winChest and the streak lists must not be empty");
-        if (g.HexCameraMinSize > g.HexCameraBaseSize || g.HexCameraBaseSize > g.HexCameraMaxSize || g.HexCameraScaleFloat <= 1)
-            Error(file, 0, "camera sizes must rise min <= base <= max and the zoom base must be above 1");
+        if (g.HexCameraMinSize <= 0 || g.HexCameraMinSize > g.HexCameraBaseSize || g.HexCameraBaseSize > g.HexCameraMaxSize || g.HexCameraScaleFloat <= 1)
+            Error(file, 0, "camera sizes must rise 0 < min <= base <= max and the zoom base must be above 1");
+        // A match of no time ends before it starts; a negative cool-down lets spells through at once.
+        if (g.HexGameMaxTime < MinGameMaxTime)
+            FieldError(file, 0, "Hex_GameMaxTime", $"Hex_GameMaxTime is {g.HexGameMaxTime}; a match needs at least {MinGameMaxTime} s");
+        if (g.HexSkillGCD < 0)
+            FieldError(file, 0, "Hex_SkillGCD", $"Hex_SkillGCD is {g.HexSkillGCD}; the cool-down between spells must not be below 0");
         if (g.HexArenaTurntableMin > g.HexArenaTurntableMax)
             Error(file, 0, "Hex_Arena_Turntable_Min is above Hex_Arena_Turntable_Max");
     }

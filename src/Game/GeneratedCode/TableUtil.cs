@@ -35,9 +35,22 @@ public static class TableUtil
         {
             var file = Path.Combine(folder, key + ".json");
             if (File.Exists(file))
-                pairs.Add((key, File.ReadAllText(file)));
+                pairs.Add((key, DecodeTable(key, File.ReadAllBytes(file))));
         }
         return pairs;
+    }
+
+    /// <summary>A table file's text, read as the game and the content check both read it.</summary>
+    public static string DecodeTable(string key, byte[] bytes)
+    {
+        try
+        {
+            return ConfigJson.DecodeText(bytes);
+        }
+        catch (ConfigSerializationException e)
+        {
+            throw ConfigSerializationException.Table(key, e.Detail, 0, e);
+        }
     }
 
     /// <summary>Loads the set of the current user group into the registry.</summary>

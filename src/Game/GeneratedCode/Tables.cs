@@ -54,7 +54,7 @@ public sealed partial class Tables
     private static readonly Dictionary<(string Key, string Text), JToken> s_parsed = new();
     private const int ParsedLimit = 512;
 
-    private static JToken ParseCached(string key, string text)
+    internal static JToken ParseCached(string key, string text)
     {
         lock (s_parsed)
         {

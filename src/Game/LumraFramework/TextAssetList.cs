@@ -22,14 +22,16 @@ public class TextAssetList : SoCfgList<TextAsset>
     {
         // Read as every other asset is: a key written twice is refused, not taken last.
         var label = Path.GetRelativePath(Assets.Catalog.ContentRoot, fullPath).Replace('\\', '/');
-        if (AssetJson.ReadFile(fullPath, label) is not JObject root || root["list"] is not JArray entries)
-            return null;
+        var token = AssetJson.ReadFile(fullPath, label);
+        if (token is not JObject root || root["list"] is not JArray entries)
+            throw new AssetFormatException(label, AssetJson.LineOf((token as JObject)?["list"] ?? token), "\"list\" must be a list of table addresses");
         var result = new TextAssetList();
         foreach (var entry in entries)
         {
+            // A table left out would stay empty, and the menu would show its text keys.
             var address = entry.Type == JTokenType.String ? (string?)entry : null;
             if (string.IsNullOrEmpty(address))
-                continue;
+                throw new AssetFormatException(label, AssetJson.LineOf(entry), $"\"{entry}\" names no table file");
             var text = Assets.Load<TextAsset>(address);
             if (text == null)
                 return null;

@@ -149,4 +149,36 @@ public sealed class ProgramExitTests : IDisposable
         using var taken = DataFolderLock.TryTake(m_dir);
         Assert.NotNull(taken);
     }
+
+    // Damage that used to end in a blank window or a menu of text keys with exit 0.
+    [Theory]
+    [InlineData("Config/GameModeConfig.json", "\"m_configs\": [", "\"m_configs\": null, \"old\": [")]
+    [InlineData("UI/UIConfig.json", "\"m_configs\": [", "\"m_configs\": null, \"old\": [")]
+    [InlineData("Config/Tables/{set}.json", "\"Config/Tables/{set}/tblbuff\"", "null")]
+    [InlineData("Config/Tables/{set}/tblbuilding.json", "*", "[]")]
+    public void A_headless_start_on_damaged_configuration_ends_with_exit_1_naming_the_file(string file, string what, string with)
+    {
+        var content = ContentCopy.Create("lumra-exit-content-");
+        try
+        {
+            // Every table set, whichever test group the start draws.
+            foreach (var set in file.Contains("{set}") ? new[] { "01", "02", "03" } : new[] { "" })
+            {
+                var full = Path.Combine(content, file.Replace("{set}", set));
+                var text = File.ReadAllText(full);
+                Assert.True(what == "*" || text.Contains(what.Replace("{set}", set)), what);
+                File.WriteAllText(full, what == "*" ? with : text.Replace(what.Replace("{set}", set), with));
+            }
+
+            var (code, _) = Run(content, "--headless", "--data-dir", Path.Combine(m_dir, "data"));
+            Assert.Equal(1, code);
+            var log = File.ReadAllText(Directory.GetFiles(Path.Combine(m_dir, "data", "Logs"))[0]);
+            var named = System.Text.RegularExpressions.Regex.Escape(file).Replace(@"\{set}", "0[123]");
+            Assert.Matches(named + @"\(\d+\): error: ", log);
+        }
+        finally
+        {
+            Directory.Delete(content, true);
+        }
+    }
 }

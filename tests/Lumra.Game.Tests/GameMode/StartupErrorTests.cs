@@ -42,6 +42,12 @@ public class StartupErrorTests : IDisposable
         { "game-mode row without its mode", "Config/GameModeConfig.json(1): error: no row for Loading" },
         { "table list written twice", "Config/Tables/01.json(" },
         { "field written twice", "Config/Tables/01/tblhextalent.json(4): error: row 0, field \"Value\" is written twice" },
+        { "game-mode rows null", "Config/GameModeConfig.json(2): error: \"m_configs\" must be a list of rows" },
+        { "game-mode row null", "Config/GameModeConfig.json(2): error: a row of \"m_configs\" must be an object" },
+        { "ui rows null", "UI/UIConfig.json(5): error: \"m_configs\" must be a list" },
+        { "ui row null", "UI/UIConfig.json(5): error: \"m_configs\" holds an empty entry" },
+        { "table list entry null", "Config/Tables/01.json(3): error: \"\" names no table file" },
+        { "table list null", "Config/Tables/01.json(2): error: \"list\" must be a list" },
     };
 
     private void Damage(string what)
@@ -81,6 +87,24 @@ public class StartupErrorTests : IDisposable
             case "table list written twice":
                 Edit("Config/Tables/01.json", s => s.TrimEnd()[..^1] + ", \"list\": [] }");
                 break;
+            case "game-mode rows null":
+                Edit("Config/GameModeConfig.json", s => ReplaceFirst(s, "\"m_configs\": [", "\"m_configs\": null, \"old\": ["));
+                break;
+            case "game-mode row null":
+                Edit("Config/GameModeConfig.json", s => ReplaceFirst(s, "\"m_configs\": [", "\"m_configs\": [ null,"));
+                break;
+            case "ui rows null":
+                Edit("UI/UIConfig.json", s => ReplaceFirst(s, "\"m_configs\": [", "\"m_configs\": null, \"old\": ["));
+                break;
+            case "ui row null":
+                Edit("UI/UIConfig.json", s => ReplaceFirst(s, "\"m_configs\": [", "\"m_configs\": [ null,"));
+                break;
+            case "table list entry null":
+                Edit("Config/Tables/01.json", s => ReplaceFirst(s, "\"Config/Tables/01/tbl_tblcarnivalactivitytaskconfig\"", "null"));
+                break;
+            case "table list null":
+                Edit("Config/Tables/01.json", s => ReplaceFirst(s, "\"list\": [", "\"list\": null, \"old\": ["));
+                break;
             case "field written twice":
                 Edit("Config/Tables/01/tblhextalent.json", s => ReplaceFirst(s, "\"Value\": 150.0,", "\"Value\": 150.0, \"Value\": 1.0,"));
                 break;
@@ -112,6 +136,37 @@ public class StartupErrorTests : IDisposable
         Input.Inject(new InputFrame { KeysHeld = { KeyCode.Escape } });
         m_fx.Host.Step();
         Assert.True(m_fx.Host.QuitRequested);
+    }
+
+    // file, text replaced ("*" the whole file, "utf-16" the encoding), its replacement, a fragment of the error.
+    public static TheoryData<string, string, string, string> Refusals => new()
+    {
+        { "Config/Tables/01/tblbuilding.json", "*", "[]", "the base building \"Building_Base_001\"" },
+        { "Config/Tables/01/tblglobal.json", "\"Hex_GameMaxTime\": 180.0", "\"Hex_GameMaxTime\": -5", "Hex_GameMaxTime is -5" },
+        { "Config/Tables/01/tblglobal.json", "\"Hex_SkillGCD\": 3.0", "\"Hex_SkillGCD\": -3", "Hex_SkillGCD is -3" },
+        { "Config/Tables/01/tblglobal.json", "\"Hex_Camera_BaseSize\": 8.0", "\"Hex_Camera_BaseSize\": 0", "camera sizes" },
+        { "Config/Tables/01/tblglobal.json", "\"Hex_Camera_MinSize\": 4.5", "\"Hex_Camera_MinSize\": 0", "camera sizes" },
+        { "Config/Tables/01/tblskillcard.json", "\"cost\": 6", "\"cost\": -6", "costs -6" },
+        { "Config/Tables/01/tblarena.json", "utf-16", "", "UTF-16" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void A_table_the_content_check_refuses_is_refused_at_load_with_the_same_line(string file, string what, string with, string fragment)
+    {
+        if (what == "*")
+            File.WriteAllText(At(file), with);
+        else if (what == "utf-16")
+            File.WriteAllText(At(file), File.ReadAllText(At(file)), System.Text.Encoding.Unicode);
+        else
+            Edit(file, s => ReplaceFirst(s, what, with));
+        var expected = Assert.Single(Lumra.Content.ContentValidator.Validate(m_content), e => e.File == file && e.Message.Contains(fragment, StringComparison.Ordinal));
+
+        m_fx.Boot(contentRoot: m_content);
+        m_fx.Host!.StepUntil(() => StartupErrorScreen.Current != null, 600);
+
+        Assert.Contains(expected.ToString(), StartupErrorScreen.Current?.Lines ?? Array.Empty<string>());
+        Assert.IsNotType<GameMode_MainMenu>(World.Current?.CurGameMode);
     }
 
     [Fact]

@@ -29,6 +29,23 @@ public class MatchRunnerDamageTests : IDisposable
         Assert.DoesNotContain('\n', e.Message);
     }
 
+    // Tables that read but the game cannot play, and a list with a hole: refused before the match, not played.
+    [Theory]
+    [InlineData("Config/Tables/01/tblglobal.json", "\"Hex_GameMaxTime\": 180.0", "\"Hex_GameMaxTime\": -5")]
+    [InlineData("Config/Tables/01/tblglobal.json", "\"Hex_SkillGCD\": 3.0", "\"Hex_SkillGCD\": -3")]
+    [InlineData("Config/Tables/01.json", "\"Config/Tables/01/tblbuff\"", "null")]
+    public void Refused_tables_name_their_file(string file, string what, string with)
+    {
+        var full = Path.Combine(m_content, file);
+        var text = File.ReadAllText(full);
+        Assert.Contains(what, text);
+        File.WriteAllText(full, text.Replace(what, with));
+        var e = Assert.Throws<InvalidDataException>(() =>
+            HexMatchRunner.Run(new HexMatchOptions { Arena = 1, Seed = 1, Player = "greedy", ContentRoot = m_content }));
+        Assert.StartsWith(file + "(", e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
     [Theory]
     [MemberData(nameof(MatchContentDamage.Cases), MemberType = typeof(MatchContentDamage))]
     public void Damaged_content_read_at_match_start_names_its_file(string damage, string file)

@@ -187,4 +187,29 @@ public class DeckTests : IDisposable
 
         Assert.Equal(CardUpgrade.NotEnoughCards, PageCardInfo.TryUpgrade("Building_BarrackSR_002")); // not owned
     }
+
+    [Fact]
+    public void A_stored_card_the_tables_drop_stays_stored_is_skipped_in_play_and_comes_back_with_its_row()
+    {
+        SetLevel(2); // three slots
+        Own("Building_Mine_001", "Building_Tower_001", "Building_Tower_002");
+        Deck.deck = new List<string> { "Building_Mine_001", "Building_Tower_001" };
+        SaveDataUtil.deckStrategy.SaveData();
+
+        var rows = Newtonsoft.Json.Linq.JArray.Parse(File.ReadAllText(Path.Combine(EnginePaths.FindContentRoot(), "Config/Tables/01/tblbuilding.json")));
+        rows.Where(r => (string?)r["key"] == "Building_Tower_001").ToList().ForEach(r => r.Remove());
+        SaveFixture.LoadTables(("tblplayerlevel", Levels), ("tblbuilding", rows.ToString()));
+        SaveDataUtil.deckStrategy.LoadData();
+
+        Assert.Equal(new[] { "Building_Mine_001" }, Deck.GetDeck());
+        Assert.Equal(new[] { "Building_Mine_001" }, Deck.GetBuildCards().Select(c => c.Config.Key));
+        // The dropped card holds no slot; a card equipped now goes after the known one.
+        Assert.True(Deck.Equip("Building_Tower_002", 1));
+        Assert.Equal(new[] { "Building_Mine_001", "Building_Tower_001", "Building_Tower_002" }, Deck.deck);
+        Assert.Contains("Building_Tower_001", m_fx.Stored("DeckData"));
+
+        SaveFixture.LoadTables(("tblplayerlevel", Levels));
+        SaveDataUtil.deckStrategy.LoadData();
+        Assert.Equal(new[] { "Building_Mine_001", "Building_Tower_001", "Building_Tower_002" }, Deck.GetDeck());
+    }
 }

@@ -63,6 +63,27 @@ public static class ConfigJson
     };
 
     /// <summary>Parses a table text; strings stay strings even when they look like dates.</summary>
+    private static readonly System.Text.UTF8Encoding s_strictUtf8 = new(false, true);
+
+    /// <summary>
+    /// A table file's bytes as text: UTF-8, with or without its mark. The game and the content check both
+    /// read tables through this, so a file one of them refuses the other refuses too.
+    /// </summary>
+    public static string DecodeText(byte[] bytes)
+    {
+        if (bytes.Length >= 2 && ((bytes[0] == 0xFF && bytes[1] == 0xFE) || (bytes[0] == 0xFE && bytes[1] == 0xFF)))
+            throw new ConfigSerializationException("the file is saved as UTF-16; tables are UTF-8 text");
+        var start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        try
+        {
+            return s_strictUtf8.GetString(bytes, start, bytes.Length - start);
+        }
+        catch (System.Text.DecoderFallbackException)
+        {
+            throw new ConfigSerializationException("the file is not UTF-8 text");
+        }
+    }
+
     public static JToken Parse(string text)
     {
         using var reader = new Newtonsoft.Json.JsonTextReader(new StringReader(text)) { DateParseHandling = Newtonsoft.Json.DateParseHandling.None };

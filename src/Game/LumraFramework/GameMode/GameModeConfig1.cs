@@ -35,13 +35,19 @@ public class GameModeConfig1
         Instance = this;
     }
 
-    /// <summary>A second row of one mode fails here; the rows before it stay.</summary>
+    /// <summary>A second row of one mode, or a missing list or row, fails here; the rows before it stay.</summary>
     public void InitConfigDic()
     {
         var dic = ConfigDic;
         dic.Clear();
-        foreach (var row in m_configs)
+        // A file may write null where rows belong; that is a damaged table, not an empty one.
+        if (m_configs == null)
+            throw new ArgumentException("\"m_configs\" must be a list of rows");
+        for (var i = 0; i < m_configs.Count; i++)
+        {
+            var row = m_configs[i] ?? throw new ArgumentException($"row {i} of \"m_configs\" is empty");
             dic.Add(row.gameModeType, row);
+        }
     }
 
     internal static void ResetInstance() => Instance = null;

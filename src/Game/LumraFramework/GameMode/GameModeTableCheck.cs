@@ -22,7 +22,7 @@ public sealed class GameModeTableCheck : IContentCheck
             return; // does not parse: reported already
         if (table["m_configs"] is not JArray rows)
         {
-            context.Error(file, 1, "\"m_configs\" must be a list of rows");
+            context.Error(file, Math.Max(1, ContentValidationContext.LineOf(table["m_configs"] ?? table)), "\"m_configs\" must be a list of rows");
             return;
         }
         MenuTemplates.Register();
@@ -30,6 +30,11 @@ public sealed class GameModeTableCheck : IContentCheck
         foreach (var row in rows)
         {
             var line = ContentValidationContext.LineOf(row);
+            if (row is not JObject)
+            {
+                context.Error(file, line, "a row of \"m_configs\" must be an object");
+                continue;
+            }
             if (!Enum.TryParse<E_GameModeType>(row["gameModeType"]?.ToString(), out var mode))
             {
                 context.Error(file, line, "unknown gameModeType \"" + row["gameModeType"] + "\"");

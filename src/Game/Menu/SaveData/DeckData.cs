@@ -28,16 +28,18 @@ public class DeckData : ISaveData, ISaveDataBounds
     {
     }
 
-    /// <summary>Cards without a building row, and a card twice, leave the deck.</summary>
+    /// <summary>
+    /// An empty entry and a card twice leave the deck. A card the tables do not know stays stored: content
+    /// that drops a building must not take it from the player for good; play and the deck page skip it.
+    /// </summary>
     public void ClampLoaded(List<string> fixes)
     {
-        var table = Tables.Instance.TblBuilding;
-        if (deck == null || !table.Inited)
+        if (deck == null)
             return;
         for (var i = deck.Count - 1; i >= 0; i--)
         {
             var key = deck[i];
-            if (key != null && table.GetOrDefault(key) != null && deck.IndexOf(key) == i)
+            if (!string.IsNullOrEmpty(key) && deck.IndexOf(key) == i)
                 continue;
             fixes.Add("deck card " + (key ?? "null") + " removed");
             deck.RemoveAt(i);
@@ -72,22 +74,66 @@ public class DeckData : ISaveData, ISaveDataBounds
     }
 
     [JsonIgnore]
-    public bool HasEmptyDeckSlot => deck.Count < CurDeckSlot;
+    public bool HasEmptyDeckSlot => KnownCount < CurDeckSlot;
 
-    public List<string> GetDeck() => deck;
+    /// <summary>The equipped cards the tables know, slot 0 first.</summary>
+    public List<string> GetDeck()
+    {
+        var known = new List<string>(deck.Count);
+        foreach (var key in deck)
+        {
+            if (Known(key))
+                known.Add(key);
+        }
+        return known;
+    }
+
+    // Before the tables load every stored card counts; after, only those with a building row.
+    private static bool Known(string? key)
+    {
+        if (string.IsNullOrEmpty(key))
+            return false;
+        var table = Tables.Instance.TblBuilding;
+        return !table.Inited || table.GetOrDefault(key) != null;
+    }
+
+    private int KnownCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var key in deck)
+            {
+                if (Known(key))
+                    n++;
+            }
+            return n;
+        }
+    }
+
+    // Where the known card of that slot stands in the stored list (cards the tables lack keep their places).
+    private int StoredIndex(int slot)
+    {
+        for (var i = 0; i < deck.Count; i++)
+        {
+            if (Known(deck[i]) && slot-- == 0)
+                return i;
+        }
+        return deck.Count;
+    }
 
     public bool InDeck(string key) => deck.Contains(key);
 
-    public bool Equip(string key) => Equip(key, deck.Count);
+    public bool Equip(string key) => Equip(key, KnownCount);
 
     /// <summary>Inserts an unlocked card not yet in the deck at the index, within the unlocked slots.</summary>
     public bool Equip(string key, int index)
     {
-        if (index < 0 || index > deck.Count || index >= CurDeckSlot || !HasEmptyDeckSlot)
+        if (index < 0 || index > KnownCount || index >= CurDeckSlot || !HasEmptyDeckSlot)
             return false;
         if (string.IsNullOrEmpty(key) || SaveDataUtil.GameData?.IsUnlock(E_ResType.DefaultCard, key) != true || InDeck(key))
             return false;
-        deck.Insert(index, key);
+        deck.Insert(StoredIndex(index), key);
         Save();
         return true;
     }
@@ -97,8 +143,8 @@ public class DeckData : ISaveData, ISaveDataBounds
     {
         if (!CanUnEquip(key))
             return -1;
-        var index = deck.IndexOf(key);
-        deck.RemoveAt(index);
+        var index = GetDeck().IndexOf(key);
+        deck.Remove(key);
         Save();
         return index;
     }

@@ -25,7 +25,7 @@ public class SaveBoundsTests : IDisposable
         { "HexTalentSaveData", "{\"levels\":[1,\"x\",2,99999999999,1,1]}",
             new[] { "\"levels\":[1,0,2,{topTalent},1,1]" } },
         { "DeckData", "{\"deck\":[\"Building_Mine_001\",\"No_Such_Card\",\"Building_Mine_001\",\"Building_Tower_001\"]}",
-            new[] { "{\"deck\":[\"Building_Mine_001\",\"Building_Tower_001\"]}" } },
+            new[] { "{\"deck\":[\"Building_Mine_001\",\"No_Such_Card\",\"Building_Tower_001\"]}" } },
     };
 
     [Theory]

@@ -17,13 +17,24 @@ public class UIConfig1
     [JsonIgnore]
     public Dictionary<string, UIConfigInfo>? UIConfigInfos { get; set; }
 
-    /// <summary>Builds the lookup by page name; a second row of one name throws.</summary>
+    /// <summary>Builds the lookup by page name; a second row of one name, or a missing list or row, throws.</summary>
     public void InitConfigDic()
     {
+        // A file may write null where a list or a row belongs; that is damage, not an empty list.
+        if (uiPageAssetFolderPath == null || m_configs == null || m_layerDef == null)
+            throw new ArgumentException("\"uiPageAssetFolderPath\", \"m_configs\" and \"m_layerDef\" must be lists");
         UIConfigInfos ??= new Dictionary<string, UIConfigInfo>(StringComparer.Ordinal);
         UIConfigInfos.Clear();
-        foreach (var row in m_configs)
+        for (var i = 0; i < m_configs.Count; i++)
+        {
+            var row = m_configs[i] ?? throw new ArgumentException($"row {i} of \"m_configs\" is empty");
             UIConfigInfos.Add(row.PageName, row);
+        }
+        for (var i = 0; i < m_layerDef.Count; i++)
+        {
+            if (m_layerDef[i] == null)
+                throw new ArgumentException($"layer {i} of \"m_layerDef\" is empty");
+        }
     }
 
     public void Init() => InitConfigDic();

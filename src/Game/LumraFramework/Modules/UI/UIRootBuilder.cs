@@ -23,6 +23,10 @@ public static class UIRootBuilder
             var why = Assets.LastLoadError ?? "the UI configuration could not be loaded";
             StartupErrorScreen.Show(why.StartsWith(ConfigAddress + ".json", StringComparison.Ordinal) ? why : $"{ConfigAddress}.json(0): error: {why}");
         }
+        else if (!Accepts(config))
+        {
+            config = null;
+        }
         animationConfig ??= Assets.Load<UIAnimationConfig>(AnimationConfigAddress);
 
         var root = new GameObject("UIRoot", parent, rect: true);
@@ -50,6 +54,36 @@ public static class UIRootBuilder
         var module = new GameObject("UIModule", parent).AddComponent<UIModule>();
         module.Setup(config, pages, canvas, effects, animationConfig);
         return module;
+    }
+
+    // A configuration that reads but cannot be used (a null list or row, a page named twice) is the error
+    // page, checked as --validate-content checks it so the page names the line at fault.
+    private static bool Accepts(UIConfig1 config)
+    {
+        try
+        {
+            config.InitConfigDic();
+            return true;
+        }
+        catch (ArgumentException e)
+        {
+            var file = ConfigAddress + ".json";
+            var lines = new List<string>();
+            try
+            {
+                var context = new Lumra.Content.ContentValidationContext(Assets.Catalog.ContentRoot);
+                new Lumra.Content.UIConfigCheck().Check(context);
+                lines.AddRange(context.Errors.Where(x => x.File == file).Select(x => x.ToString()));
+            }
+            catch (Exception check)
+            {
+                LogUtil.Error("The UI configuration check failed: " + check.Message);
+            }
+            if (lines.Count == 0)
+                lines.Add($"{file}(0): error: {e.Message}");
+            StartupErrorScreen.Show(lines.ToArray());
+            return false;
+        }
     }
 
     /// <summary>The layer of the game's own questions (quit?): above the blockers, which hold back only the game's pages.</summary>
