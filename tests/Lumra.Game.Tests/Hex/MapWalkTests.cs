@@ -3,7 +3,7 @@ using Lumra.Engine;
 
 namespace Lumra.Game.Tests.Hex;
 
-/// <summary>Units walking the real arenas' maps over the cost grid the map lays.</summary>
+/// <summary>Units walking the real arenas' maps over the cost grid the map lays, and the runner's watch for those that stand.</summary>
 public class MapWalkTests
 {
     private sealed class Marker : GameActor
@@ -77,5 +77,33 @@ public class MapWalkTests
         }
         Assert.True(reached, $"the soldier stands at {soldier.Position}, started at {start}");
         Assert.NotEqual(corner, map.WorldToLoc(soldier.Position));
+    }
+
+    [Theory]
+    // Both held still with the other in reach and out of attack range: both stand frozen...
+    [InlineData(false, 2)]
+    // ...but one that cannot move at all is not counted.
+    [InlineData(true, 1)]
+    public void The_frozen_watch_counts_units_held_still_out_of_attack_range_but_not_those_that_cannot_move(bool stillBySpeed, int frozen)
+    {
+        using var session = HexMatchSession.Start(new HexMatchOptions { Arena = 1, Seed = 1, Player = "idle" });
+        var home = session.Map.LocToWorld(session.Map.PlayerBaseLoc);
+        // Off to the side, each a good way from the other camp's base.
+        var mineAt = home + new Vector3(-2.5f, 0f, 0f);
+        var theirsAt = mineAt + new Vector3(0f, 3f, 0f);
+        var mine = Spawn(session, "UN_Soldier_001", mineAt, true);
+        var theirs = Spawn(session, "UN_Soldier_001", theirsAt, false);
+        if (stillBySpeed)
+            mine.SetPropertyBase(cfg.E_PropertyType.MoveSpeed, 0f);
+        var watch = new HexFrozenWatch();
+        for (var i = 0; i < 60 * 6; i++)
+        {
+            mine.Position = mineAt;
+            theirs.Position = theirsAt;
+            session.Play(1);
+            watch.Sample(session.Map, HexMatchRunner.Step);
+        }
+        watch.Finish();
+        Assert.Equal(frozen, watch.FrozenUnits);
     }
 }
