@@ -31,6 +31,7 @@ public class MapWalkTests
         var points = new List<Vector3>();
         foreach (var grid in map.AllGrids)
         {
+            // Beside the base the goal can be within reach at once, which rightly plans no points.
             if (map.IsAdjacent(grid.Location, map.EnemyBaseLoc) || grid.Location == map.EnemyBaseLoc)
                 continue;
             var unit = At(map.LocToWorld(grid.Location));
