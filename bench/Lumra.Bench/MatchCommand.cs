@@ -38,7 +38,7 @@ public static class MatchCommand
                 r.AddError("--tap-interval takes seconds above 0 and below 600");
         });
         var units = new Option<int>("--units") { Description = "extra soldiers on the field at the start", DefaultValueFactory = _ => 0 };
-        var frozen = new Option<bool>("--frozen") { Description = "count units that stand 5 s or more with an enemy in reach but out of attack range" };
+        var frozen = new Option<bool>("--frozen") { Description = "count units that stand 5 s or more with an enemy in reach but out of attack range (not those with move speed 0)" };
         var window = new Option<bool>("--window") { Description = "play in a window, paced as the game paces it, and print the frame-rate monitor's lines" };
         count.Validators.Add(r =>
         {

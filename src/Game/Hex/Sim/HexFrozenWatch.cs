@@ -6,7 +6,8 @@ namespace Lumra;
 /// <summary>
 /// Watches a match for units that stand still, casting nothing, while an enemy is within their search range
 /// but beyond their attack range: such a unit should be walking. It counts the units that stood so for
-/// <see cref="FrozenSeconds"/> or more without a break, and the seconds of those stands. It only reads.
+/// <see cref="FrozenSeconds"/> or more without a break, and the seconds of those stands; units that cannot move
+/// at the time (move speed 0) are left out. It only reads.
 /// </summary>
 public sealed class HexFrozenWatch
 {
@@ -39,7 +40,9 @@ public sealed class HexFrozenWatch
         _sample++;
         foreach (var u in units.AllUnits)
         {
-            if (!u.IsAvailable || (u.Tag & E_TagType.Building) != 0 || u.GUID == map.PlayerSpeller.guid || u.GUID == map.EnemySpeller.guid)
+            // Move speed 0 (a frozen unit, say) holds a unit where it is: its stand says nothing of its planning.
+            if (!u.IsAvailable || (u.Tag & E_TagType.Building) != 0 || u.GUID == map.PlayerSpeller.guid || u.GUID == map.EnemySpeller.guid
+                || !(u.MoveSpeed > 0f))
                 continue;
             var p = new Vector2(u.Position.X, u.Position.Y);
             if (!_stands.TryGetValue(u.GUID, out var stand))

@@ -467,6 +467,31 @@ public class BattleSysQuickAstarMoveTests : IDisposable
         Assert.Equal(Vector3.Zero, m_grid.NudgeToward(unit, At(1.25f, 1.25f)));
     }
 
+    [Theory]
+    // Half a cell on lands on a block: the plan starts at the cell joined at the corner.
+    [InlineData(0.95f, 0.6f, true)]
+    // Half a cell on stays inside its own cell: it is nudged.
+    [InlineData(0.75f, 0.75f, false)]
+    public void A_unit_on_an_open_cell_walled_in_on_four_sides_moves_off_it(float x, float y, bool plans)
+    {
+        // Cell (1, 1) is open, but only its corner to (2, 2) meets open ground.
+        foreach (var (bx, by) in new[] { (0, 0), (1, 0), (2, 0), (0, 1), (2, 1), (0, 2), (1, 2) })
+            m_grid.SetBlock(bx, by, true);
+        var unit = At(x, y);
+        var target = At(4.25f, 2.25f);
+        var points = new List<Vector3>();
+        Assert.Equal(plans, m_grid.MoveTo(unit, target, 0f, points));
+        if (!plans)
+        {
+            Assert.Empty(points);
+            return;
+        }
+        Assert.Equal(new Vector3(1.25f, 1.25f, 0f), points[0]);
+        var end = m_grid.WorldToLoc(points[^1]);
+        Assert.True(Math.Abs(end.x - 8) + Math.Abs(end.y - 4) <= 1, $"ends at {end.x},{end.y}");
+        Assert.DoesNotContain(points, p => m_grid.CanNotMove(m_grid.WorldToLoc(p)));
+    }
+
     [Fact]
     public void A_unit_whose_nudge_would_cross_missing_ground_plans_from_the_nearest_open_cell()
     {

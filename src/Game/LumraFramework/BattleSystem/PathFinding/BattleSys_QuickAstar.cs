@@ -340,16 +340,17 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
 
     /// <summary>
     /// Plans the unit's walk to the target into <paramref name="pathPoints"/> (the movement component's list),
-    /// its own cell left out; the cells under both footprints count as free. A unit standing outside the grid or
-    /// on a static block is moved half a cell toward the target instead (false, nothing planned), unless that would
-    /// take it onto another such cell, across missing ground: then the plan starts at the nearest open cell from
-    /// which the target can be reached (its centre comes first), or plans nothing when none of the nearest can.
+    /// its own cell left out; the cells under both footprints count as free. A unit standing outside the grid, on
+    /// a static block or on an open cell walled in on all four sides is moved half a cell toward the target instead
+    /// (false, nothing planned), unless that would take it onto a static block or outside, across missing ground:
+    /// then the plan starts at the nearest open cell from which the target can be reached (its centre comes first),
+    /// or plans nothing when none of the nearest can.
     /// </summary>
     public bool MoveTo(GameActor unit, GameActor target, float minDist, List<Vector3> pathPoints)
     {
         var c = WorldToLoc(unit.Position);
         var detour = false;
-        if (CanNotMove(c))
+        if (CanNotMove(c) || WalledIn(c))
         {
             var to = WorldToLoc(unit.Position + NudgeToward(unit, target));
             if (to == c || !CanNotMove(to) || !NearestOpenCells(unit.Position, c))
@@ -399,6 +400,18 @@ public class BattleSys_QuickAstar : GameModeMonoCmpt<BattleSys_QuickAstar>
         memo.version = _costVersion;
         memo.path.Clear();
         memo.path.AddRange(pathPoints);
+        return true;
+    }
+
+    // An open cell whose four sides are all blocked joins the rest only corner to corner, where a four-way
+    // search cannot step: a plan from it would be empty for good.
+    private bool WalledIn(V2Int cell)
+    {
+        foreach (var d in V2Int.Cross)
+        {
+            if (!CanNotMove(cell + d))
+                return false;
+        }
         return true;
     }
 
