@@ -68,7 +68,8 @@ namespace Lumra
                 return min;
             var d = angle - min;
             d -= r * MathF.Floor(d / r);
-            d = Math.Clamp(d, 0f, r);
+            // A range given upside down wraps into [max, min] rather than throwing.
+            d = Math.Clamp(d, MathF.Min(0f, r), MathF.Max(0f, r));
             return d + min;
         }
 
@@ -77,11 +78,13 @@ namespace Lumra
         {
             if (!float.IsFinite(angle))
                 return 0f;
-            if (angle < -180f)
-                angle += 360f * MathF.Ceiling((-180f - angle) / 360f);
-            if (angle > 180f)
-                angle -= 360f * MathF.Ceiling((angle - 180f) / 360f);
-            return angle;
+            // The remainder in double is exact, so huge angles stay in range.
+            var r = (double)angle % 360.0;
+            if (r < -180.0)
+                r += 360.0;
+            else if (r > 180.0)
+                r -= 360.0;
+            return (float)r;
         }
 
         /// <summary>Into (0, 360]; whole turns give 360. Closed form so it ends for every input.</summary>
@@ -89,18 +92,18 @@ namespace Lumra
         {
             if (!float.IsFinite(angle))
                 return 360f;
-            if (angle < 360f)
-                angle += 360f * MathF.Ceiling((360f - angle) / 360f);
-            if (angle > 360f)
-                angle -= 360f * MathF.Ceiling((angle - 360f) / 360f);
-            return angle;
+            var r = (double)angle % 360.0;
+            if (r <= 0.0)
+                r += 360.0;
+            return (float)r;
         }
 
         public static float Repeat(float t, float length)
         {
             if (length == 0f)
                 return 0f;
-            return Math.Clamp(t - MathF.Floor(t / length) * length, 0f, length);
+            // A negative length repeats over [length, 0] rather than throwing.
+            return Math.Clamp(t - MathF.Floor(t / length) * length, MathF.Min(0f, length), MathF.Max(0f, length));
         }
 
         public static float MoveTo(float start, float end, float delta)
