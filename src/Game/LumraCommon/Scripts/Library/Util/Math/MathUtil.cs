@@ -55,8 +55,8 @@ namespace Lumra
 
         public static Vector3 GetRandomDistAngleOffset(Vector2 distRange, Vector2 angleRange)
         {
-            var d = EngineRandom.Range(distRange.X, distRange.Y);
-            var a = EngineRandom.Range(angleRange.X, angleRange.Y) * Deg2Rad;
+            var d = MatchRandom.Sim.Range(distRange.X, distRange.Y);
+            var a = MatchRandom.Sim.Range(angleRange.X, angleRange.Y) * Deg2Rad;
             // (0, 1) turned clockwise by a is (sin a, cos a).
             return new Vector3(d * MathF.Sin(a), 0f, d * MathF.Cos(a));
         }
@@ -222,11 +222,11 @@ namespace Lumra
 
         public static bool IsEven(int num) => (num & 1) == 0;
 
-        public static bool RandomBool => EngineRandom.Value > 0.5f;
+        public static bool RandomBool => MatchRandom.Sim.Value > 0.5f;
 
-        public static int RandomSign => EngineRandom.Value > 0.5f ? 1 : -1;
+        public static int RandomSign => MatchRandom.Sim.Value > 0.5f ? 1 : -1;
 
-        public static bool RandomByWeight(int weight, int total) => EngineRandom.Range(0, total) + 1 <= weight;
+        public static bool RandomByWeight(int weight, int total) => MatchRandom.Sim.Range(0, total) + 1 <= weight;
 
         /// <summary>Index drawn by weight; weights of 0 or less are never picked; -1 when no weight is positive.</summary>
         public static int RandomByWeight<T>(IReadOnlyList<T> list, Func<T, int, int> getElementWeightFunc)
@@ -239,7 +239,7 @@ namespace Lumra
                 LogUtil.Error(string.Format("RandomByWeight error, weight:{0}", total));
                 return -1;
             }
-            var r = (long)EngineRandom.Range(0, (int)Math.Min(total, int.MaxValue)) + 1;
+            var r = (long)MatchRandom.Sim.Range(0, (int)Math.Min(total, int.MaxValue)) + 1;
             for (var i = 0; i < list.Count; i++)
             {
                 var w = getElementWeightFunc(list[i], i);
