@@ -246,6 +246,20 @@ public class HudTests
     }
 
     [Fact]
+    public void A_restarted_text_draws_over_a_bar_made_after_it()
+    {
+        using var kit = Kit(Config(maxNormal: 1));
+        var enemy = kit.Unit("e", 0, new Vector2(3f, 0f));
+        BattleUtils.Damage(enemy, null, 5f, E_PropertyChangeReason.Damage, false, null);
+        var text = Newest();
+        BarUnit(kit, "late", 0);
+        BattleUtils.Damage(enemy, null, 6f, E_PropertyChangeReason.Damage, false, null);
+        Assert.Same(text, Newest());
+        var canvas = text.Transform.Parent!;
+        Assert.Same(text.Transform, canvas.GetChild(canvas.ChildCount - 1));
+    }
+
+    [Fact]
     public void A_text_nobody_watches_does_not_play_its_clip_and_still_goes_back_on_time()
     {
         (bool Playing, bool Back) Run(bool unwatched)

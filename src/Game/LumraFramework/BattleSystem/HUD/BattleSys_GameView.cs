@@ -303,6 +303,8 @@ public class BattleSys_GameView : BattleSystemBase<BattleSys_GameView>
         // Seen only: the View stream, so a watched match plays as an unwatched one.
         inst.columnShiftX = MatchRandom.View.Range(-inst.XRandomRange, inst.XRandomRange);
         inst.Transform.SetParent(container?.Transform, false);
+        // Over the bars, also when a pooled or restarted text already stood in the canvas.
+        inst.Transform.SetAsLastSibling();
         var scale = BattleConfigSO.Instance?.PopTextScale ?? 1f;
         inst.Transform.LocalScale = new Vector3(scale, scale, scale);
         LayOutColumn(target);
@@ -379,6 +381,7 @@ public class BattleSys_GameView : BattleSystemBase<BattleSys_GameView>
         if (view == null)
             return;
         view.Transform.SetParent(container?.Transform, false);
+        view.Transform.SetAsLastSibling();
         var scale = BattleConfigSO.Instance?.PopTextScale ?? 1f;
         view.Transform.LocalScale = new Vector3(scale, scale, scale);
         view.SetPosition(pos, 0f, container);
