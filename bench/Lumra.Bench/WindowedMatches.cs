@@ -53,6 +53,14 @@ public sealed partial class WindowedMatches : IDisposable
         EngineConsole.LineWritten += Pass;
         try
         {
+            foreach (var (seconds, path) in Shots(Environment.GetEnvironmentVariable("LUMRA_MATCH_SHOTS")))
+            {
+                var frames = (int)(seconds / HexMatchRunner.Step) - session.Frames;
+                if (frames > 0 && session.Play(frames) < frames)
+                    break;
+                if (!m_backend.TakeScreenshot(path))
+                    output.WriteLine("  screenshot not saved: " + path);
+            }
             session.PlayToEnd();
         }
         finally
@@ -60,6 +68,19 @@ public sealed partial class WindowedMatches : IDisposable
             EngineConsole.LineWritten -= Pass;
         }
         return session.Report();
+    }
+
+    /// <summary>"SECONDS:FILE,SECONDS:FILE": game seconds of the match at which the window is saved, in order.</summary>
+    internal static IEnumerable<(float seconds, string path)> Shots(string? spec)
+    {
+        if (string.IsNullOrWhiteSpace(spec))
+            yield break;
+        foreach (var item in spec.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var colon = item.IndexOf(':');
+            if (colon > 0 && float.TryParse(item[..colon], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0f && colon < item.Length - 1)
+                yield return (s, item[(colon + 1)..]);
+        }
     }
 
     private void Add(string line)

@@ -449,19 +449,50 @@ public sealed class EngineHost : IDisposable
         }
         m_drawList.Sort(s_drawOrder);
         var camera = Camera.Main;
-        foreach (var rc in m_drawList)
+        m_overCanvasAt = m_drawList.Count;
+        for (var i = 0; i < m_drawList.Count; i++)
         {
-            try
+            if (m_drawList[i].SortingLayer >= RendererComponent.OverWorldCanvasLayer)
             {
-                rc.Draw(renderer, camera);
+                m_overCanvasAt = i;
+                break;
             }
-            catch (Exception e)
-            {
-                EngineConsole.Exception(e);
-            }
+            DrawOne(m_drawList[i], renderer, camera);
         }
+        m_overCanvasDrawn = false;
         RunHooks(FramePhase.DrawOverlay);
+        DrawOverWorldCanvases();
         renderer.EndFrame();
+    }
+
+    private int m_overCanvasAt;
+    private bool m_overCanvasDrawn = true;
+
+    /// <summary>
+    /// Draws this frame's renderers of the layers over the world-space canvases, once: the canvas pass calls
+    /// it before the screen's canvases, and the frame after its overlays when nothing did.
+    /// </summary>
+    public void DrawOverWorldCanvases()
+    {
+        if (m_overCanvasDrawn)
+            return;
+        m_overCanvasDrawn = true;
+        var renderer = Backend.Renderer;
+        var camera = Camera.Main;
+        for (var i = m_overCanvasAt; i < m_drawList.Count; i++)
+            DrawOne(m_drawList[i], renderer, camera);
+    }
+
+    private static void DrawOne(RendererComponent rc, IRenderer renderer, Camera? camera)
+    {
+        try
+        {
+            rc.Draw(renderer, camera);
+        }
+        catch (Exception e)
+        {
+            EngineConsole.Exception(e);
+        }
     }
 
     private static int CompareDraw(RendererComponent a, RendererComponent b)

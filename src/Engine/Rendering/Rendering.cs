@@ -65,6 +65,12 @@ public interface IRenderer
 /// <summary>A component drawn in world space each frame, ordered by sorting layer, order, then z.</summary>
 public abstract class RendererComponent : Behaviour
 {
+    /// <summary>
+    /// Renderers on this sorting layer or above draw after the world-space canvases (the bars and texts
+    /// over the world) and before the screen's canvases: marks that must stay readable over the fight.
+    /// </summary>
+    public const int OverWorldCanvasLayer = 1;
+
     public int SortingLayer;
     public int SortingOrder;
 

@@ -541,6 +541,9 @@ internal static class UISystem
                     canvas.LayOutChanged();
                 continue;
             }
+            // World-space canvases come first; marks kept above them draw before the screen's canvases.
+            if (canvas.RenderMode == RenderMode.ScreenSpaceOverlay)
+                host.DrawOverWorldCanvases();
             if (hits)
                 canvas.CollectGraphics(s_entries, ref signature);
             else

@@ -50,6 +50,41 @@ public class WorldRendererTests
     }
 
     [Fact]
+    public void Marks_over_the_world_canvases_draw_between_them_and_the_screen_canvases()
+    {
+        using var host = RecordingBackend.Host(out var backend);
+        MainCamera();
+        var names = new Dictionary<Color, string>();
+        void Sprite(string name, int layer, Color color)
+        {
+            var r = Put<SpriteRenderer>(name, Vector3.Zero);
+            r.SortingLayer = layer;
+            r.Color = color;
+            names[color] = name;
+        }
+        void Panel(string name, RenderMode mode, Color color)
+        {
+            var canvas = new GameObject(name, null, rect: true).AddComponent<Canvas>();
+            canvas.RenderMode = mode;
+            canvas.RectTransform.SizeDelta = new Vector2(1, 1);
+            canvas.GameObject.AddComponent<Image>().Color = color;
+            names[color] = name;
+        }
+        Panel("screen page", RenderMode.ScreenSpaceOverlay, new Color(0, 0, 0.1f));
+        Sprite("mark", RendererComponent.OverWorldCanvasLayer, new Color(0, 0, 0.2f));
+        Panel("world bar", RenderMode.WorldSpace, new Color(0, 0, 0.3f));
+        Sprite("unit", 0, new Color(0, 0, 0.4f));
+
+        host.Step();
+        Assert.Equal(new[] { "unit", "world bar", "mark", "screen page" }, backend.Recorder.Calls.Select(c => names[c.Color]));
+
+        // Without a screen canvas the marks still draw, last.
+        EngineObject.Destroy(GameObject.Find("screen page")!);
+        host.Step();
+        Assert.Equal(new[] { "unit", "world bar", "mark" }, backend.Recorder.Calls.Select(c => names[c.Color]));
+    }
+
+    [Fact]
     public void A_camera_viewport_maps_the_world_into_its_part_of_the_screen()
     {
         using var host = RecordingBackend.Host(out _);

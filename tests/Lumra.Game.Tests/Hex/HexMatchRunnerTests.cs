@@ -1,5 +1,7 @@
+using System.Numerics;
 using cfg;
 using Lumra.Engine;
+using Lumra.Game.Tests.LumraFramework.ActionGraph;
 using Lumra.GameMode;
 
 namespace Lumra.Game.Tests.Hex;
@@ -101,6 +103,72 @@ public class HexMatchRunnerTests
     }
 
     [Fact]
+    public void A_beam_whose_tags_add_jumps_by_chance_plays_the_same_after_menu_draws()
+    {
+        string Play(int menuDraws)
+        {
+            using var session = HexMatchSession.Start(new HexMatchOptions { Arena = 1, Seed = 9, Player = "greedy" });
+            session.Play(60);
+            // Every straight shot becomes a beam that marks its target, and marked units add a jump by chance.
+            var mark = new Action_Battle_ChangeBattleFlag
+            {
+                targetVar = new Variable_Actor_InteractTarget(),
+                battleFlag = new Variable_Enum_Direct((int)E_BattleFlag.Blooding) { enumType = typeof(E_BattleFlag) },
+                addOrRemove = new Variable_Bool_Direct(true),
+            };
+            var beam = new Action_BLMove_TargetRay
+            {
+                hitTimes = new Variable_Float_Direct(6f),
+                hitInterval = new Variable_Float_Direct(0.25f),
+                moveSpeed = new Variable_Float_Direct(40f),
+                noTargetEnd = new Variable_Bool_Direct(true),
+                reflectTimes = new Variable_Float_Direct(0f),
+                reflectDist = new Variable_Float_Direct(4f),
+                rayView = new Variable_String_Direct("Ray"),
+                reflectTags = new Variable_Enum_Direct((int)E_BattleFlag.Blooding) { enumType = typeof(E_BattleFlag) },
+                possibility = new Variable_Float_Direct(0.5f),
+            };
+            beam.children.Add(mark);
+            var graph = new ActionGraph_BulletBT("BulletAT_Straight");
+            graph.root!.children.Add(beam);
+            return PlayAgain(session.Host, seed: 4, menuDraws, frames: 2400, atMenu: () =>
+            {
+                GraphPoolUtils.Reset();
+                ActionGraphUtils.OnLoaded("fixture", new[] { new GraphSO("BulletAT_Straight", graph) }, null);
+            });
+        }
+        Assert.Equal(Play(0), Play(7));
+    }
+
+    [Fact]
+    public void Nodes_that_draw_inside_a_match_draw_from_the_match_stream()
+    {
+        using var session = HexMatchSession.Start(new HexMatchOptions { Arena = 1, Seed = 2, Player = "idle" });
+        session.Play(10);
+        var sim = GameMode_GamePlay.Running!.Random;
+        BattleActor? self = null;
+        foreach (var u in BattleSys_Unit.Instance!.AllUnits)
+            self ??= u;
+        (float wave, Vector3 bounce, float value) Draw(int menuDraws)
+        {
+            sim.InitState(77);
+            for (var i = 0; i < menuDraws; i++)
+                EngineRandom.Range(0, 100);
+            var wave = new Action_Transform_MoveS();
+            var bounce = new Action_BLMove_ScreenBounce();
+            foreach (var node in new NodeBase[] { wave, bounce })
+            {
+                var args = GraphTestKit.Args(GraphTestKit.Build(new ActionGraph_UnitBT("fixture"), node), new ActionContext_Common { self = self }, 0f);
+                node.Execute(ref args);
+            }
+            return (wave.moveSTime, bounce._direction, RandomUtil.Value);
+        }
+        var first = Draw(0);
+        Assert.Equal(first, Draw(3));
+        Assert.NotEqual(Vector3.Zero, first.bounce);
+    }
+
+    [Fact]
     public void A_match_plays_in_a_physics_scene_of_its_own_that_goes_with_it()
     {
         using var session = HexMatchSession.Start(new HexMatchOptions { Arena = 1, Seed = 3, Player = "greedy" });
@@ -119,11 +187,12 @@ public class HexMatchRunnerTests
     }
 
     // Back to the menu, the runner's set-up for the seed, pages drawing from the process stream, then play.
-    private static string PlayAgain(EngineHost host, int seed, int menuDraws, int frames)
+    private static string PlayAgain(EngineHost host, int seed, int menuDraws, int frames, Action? atMenu = null)
     {
         World.Current!.ChangeGameMode(E_GameModeType.MainMenu, false, true, null);
         host.StepUntil(() => World.Current?.CurGameMode is GameMode_MainMenu, 6000);
         host.StepFrames(2);
+        atMenu?.Invoke();
         HexMatchRunner.PrepareSave(1);
         EngineRandom.InitState(seed);
         var battle = SaveDataUtil.BattleData!;

@@ -132,6 +132,17 @@ public class HexMatchStartTests : IDisposable
     }
 
     [Fact]
+    public void Letters_and_prices_of_cells_and_buildings_draw_over_units_bars_and_pop_texts()
+    {
+        var map = StartMatch(1);
+        m_flow.Host!.StepUntil(() => map.GetGrid(map.PlayerBaseLoc)!.Building.IsValid, 120);
+        var marks = map.AllGrids.SelectMany(g => new[] { g.icon, g.buildCost!.labelCount, g.iconAdBuilding }).ToList();
+        var building = map.GetGrid(map.PlayerBaseLoc)!.Building.Actor!;
+        marks.Add(building.Transform.Find(UnitTemplates.DrawingRoot + "/HexLabel")!.GetComponent<TextRenderer>());
+        Assert.All(marks, m => Assert.True(m!.SortingLayer >= RendererComponent.OverWorldCanvasLayer, m.GameObject.Name));
+    }
+
+    [Fact]
     public void A_tap_on_an_offered_cell_pays_and_places_the_building_after_its_delay()
     {
         var map = StartMatch(1);

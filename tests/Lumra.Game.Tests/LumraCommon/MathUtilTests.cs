@@ -20,40 +20,51 @@ public class MathUtilTests
     [Theory]
     [InlineData(190f, -170f)]
     [InlineData(-180f, -180f)]
+    [InlineData(180f, 180f)]
     [InlineData(-540f, -180f)]
-    [InlineData(1e9f, 0f)]
+    [InlineData(1e9f, -80f)]
+    [InlineData(5e9f, -40f)]
+    [InlineData(-1e11f, -32f)]
+    [InlineData(float.NegativeInfinity, 0f)]
     public void ClampAngle180(float angle, float expected)
-    {
-        var r = MathUtil.ClampAngle180(angle);
-        Assert.InRange(r, -180f, 180f);
-        if (MathF.Abs(angle) < 1e6f)
-            Assert.Equal(expected, r, 3);
-    }
+        => Assert.Equal(expected, MathUtil.ClampAngle180(angle), 3);
 
     [Theory]
     [InlineData(0f, 360f)]
     [InlineData(-10f, 350f)]
     [InlineData(370f, 10f)]
     [InlineData(720f, 360f)]
+    [InlineData(5e9f, 320f)]
+    [InlineData(-5e9f, 40f)]
+    [InlineData(1e11f, 32f)]
+    [InlineData(-1e11f, 328f)]
+    [InlineData(3e38f, 152f)]
     [InlineData(float.PositiveInfinity, 360f)]
     public void ClampAngle360EndsForEveryInput(float angle, float expected)
-    {
-        Assert.Equal(expected, MathUtil.ClampAngle360(angle), 3);
-        Assert.InRange(MathUtil.ClampAngle180(float.NegativeInfinity), -180f, 180f);
-    }
+        => Assert.Equal(expected, MathUtil.ClampAngle360(angle), 3);
 
     [Theory]
     [InlineData(370, 0, 360, 10)]
     [InlineData(180, -180, 180, -180)]
     [InlineData(-190, -180, 180, 170)]
     [InlineData(-10, -180, 180, -10)]
+    [InlineData(370, 360, 0, 10)]
+    [InlineData(-10, 360, 0, 350)]
     public void NormalizedAngle(float a, float min, float max, float expected)
         => Assert.Equal(expected, MathUtil.NormalizedAngle(a, min, max), 3);
+
+    [Theory]
+    [InlineData(-1f, 3f, 2f)]
+    [InlineData(7f, 3f, 1f)]
+    [InlineData(1f, -3f, -2f)]
+    [InlineData(-4f, -3f, -1f)]
+    [InlineData(5f, 0f, 0f)]
+    public void Repeat(float t, float length, float expected)
+        => Assert.Equal(expected, MathUtil.Repeat(t, length), 4);
 
     [Fact]
     public void SmallArithmetic()
     {
-        Assert.Equal(2f, MathUtil.Repeat(-1, 3), 4);
         Assert.Equal(3f, MathUtil.MoveTo(0, 10, 3));
         Assert.Equal(10f, MathUtil.MoveTo(0, 10, 12));
         Assert.Equal(7f, MathUtil.MoveTo(10, 0, 3));

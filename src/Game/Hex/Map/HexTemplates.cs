@@ -62,6 +62,13 @@ public static class HexVisuals
         return shape;
     }
 
+    /// <summary>A cell's letter or price: drawn over units, bars and pop texts so the map stays readable in a fight.</summary>
+    public static TextRenderer OnTop(TextRenderer label)
+    {
+        label.SortingLayer = RendererComponent.OverWorldCanvasLayer;
+        return label;
+    }
+
     public static TextRenderer AddText(GameObject go, string text, float size, Color color, int order)
     {
         var label = go.AddComponent<TextRenderer>();
@@ -99,7 +106,7 @@ public static class HexVisuals
         }
         // Under a building's drawing root, so the letter stands, pops and pulses with the body.
         var label = new GameObject(LabelName, go.Transform.Find(UnitTemplates.DrawingRoot) ?? go.Transform);
-        AddText(label, building == null ? "S" : BuildingLetter(building.Type), 0.3f, Color.White, OrderUnitText);
+        OnTop(AddText(label, building == null ? "S" : BuildingLetter(building.Type), 0.3f, Color.White, OrderUnitText));
     }
 
     private const string LabelName = "HexLabel";
@@ -215,11 +222,11 @@ public static class HexTemplates
         ring.OutlineColor = HexVisuals.Offer;
         var icon = new GameObject("Icon", info.Transform);
         icon.Transform.LocalPosition = new Vector3(0, 0.09f, 0);
-        grid.icon = HexVisuals.AddText(icon, "", 0.3f, Color.White, HexVisuals.OrderOffer);
+        grid.icon = HexVisuals.OnTop(HexVisuals.AddText(icon, "", 0.3f, Color.White, HexVisuals.OrderOffer));
         var cost = new GameObject("Cost", info.Transform);
         cost.Transform.LocalPosition = new Vector3(0, -0.2f, 0);
         grid.buildCost = cost.AddComponent<CmptGoldCost>();
-        grid.buildCost.labelCount = HexVisuals.AddText(cost, "", 0.2f, CmptGoldCost.Affordable, HexVisuals.OrderOffer);
+        grid.buildCost.labelCount = HexVisuals.OnTop(HexVisuals.AddText(cost, "", 0.2f, CmptGoldCost.Affordable, HexVisuals.OrderOffer));
         grid.buildInfo = info;
 
         var loc = new GameObject("TextLoc", root.Transform);
@@ -230,7 +237,7 @@ public static class HexTemplates
         var adRing = HexVisuals.AddShape(ad, ShapeKind.Circle, new Color(1f, 0.85f, 0.2f, 0.9f), HexVisuals.OrderOffer);
         adRing.Radius = 0.3f;
         var adIcon = new GameObject("Icon", ad.Transform);
-        grid.iconAdBuilding = HexVisuals.AddText(adIcon, "", 0.22f, new Color(0.2f, 0.12f, 0f), HexVisuals.OrderOffer);
+        grid.iconAdBuilding = HexVisuals.OnTop(HexVisuals.AddText(adIcon, "", 0.22f, new Color(0.2f, 0.12f, 0f), HexVisuals.OrderOffer));
         ad.SetActive(false);
         grid.objAdBuilding = ad;
 

@@ -75,15 +75,15 @@ public static class VectorUtil
         return Lumra.CollideUtil.CocosPointInPolygon(point, temp);
     }
 
-    public static Vector2 RandomVector2 => new(EngineRandom.Range(0f, 1f), EngineRandom.Range(0f, 1f));
+    public static Vector2 RandomVector2 => new(Lumra.MatchRandom.Sim.Range(0f, 1f), Lumra.MatchRandom.Sim.Range(0f, 1f));
 
     public static int GetManhattanDistance(Vector2Int p, Vector2Int q) => Math.Abs(p.X - q.X) + Math.Abs(p.Y - q.Y);
 }
 
 public static class RandomUtil
 {
-    /// <summary>Uniform in [0, 1], both ends included.</summary>
-    public static float Value => EngineRandom.Range(0f, 1f);
+    /// <summary>Uniform in [0, 1], both ends included; inside a match from the match's stream.</summary>
+    public static float Value => Lumra.MatchRandom.Sim.Range(0f, 1f);
 }
 
 /// <summary>General vector arithmetic: segment distance, disk/square mappings, rounding division.</summary>

@@ -135,15 +135,17 @@ public class TransformNodeTests
     }
 
     [Theory]
-    [InlineData(-90f, 1f, -90f, 10)]
-    [InlineData(90f, 1f, 90f, 10)]
-    [InlineData(0f, 1f, 0f, 1)]
-    [InlineData(45f, 0f, 45f, 1)]
-    public void A_timed_turn_turns_its_angle_and_ends_even_for_zero(float angle, float time, float turned, int ticks)
+    [InlineData(-90f, 1f, 0.1f, -90f, 10)]
+    [InlineData(90f, 1f, 0.1f, 90f, 10)]
+    [InlineData(0f, 1f, 0.1f, 0f, 1)]
+    [InlineData(45f, 0f, 0.1f, 45f, 1)]
+    [InlineData(45f, 0f, 0f, 45f, 1)]
+    [InlineData(0f, 0f, 0f, 0f, 1)]
+    public void A_timed_turn_turns_its_angle_and_ends_even_for_zero(float angle, float time, float dt, float turned, int ticks)
     {
         using var rig = new MoverRig(new Vector2(5f, 5f));
         var node = new Action_Transform_DurationRotate { angle = new Variable_Float_Direct(angle), duration = new Variable_Float_Direct(time) };
-        var args = GraphTestKit.Args(GraphTestKit.Build(new ActionGraph_UnitBT("t"), node), new ActionContext_Common { self = rig.Bullet });
+        var args = GraphTestKit.Args(GraphTestKit.Build(new ActionGraph_UnitBT("t"), node), new ActionContext_Common { self = rig.Bullet }, dt);
         var count = 0;
         var result = E_ExecuteState.Running;
         while (result == E_ExecuteState.Running && count < 50)

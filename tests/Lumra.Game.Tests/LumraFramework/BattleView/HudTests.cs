@@ -211,6 +211,54 @@ public class HudTests
         Assert.All(shown, t => Assert.False(t.GameObject.ActiveSelf));
     }
 
+    private static AtkPopText Newest() => BattleConfigSO.Instance!._popupTexts!.SelectMany(r => r.CachedPopTexts).Cast<AtkPopText>().MaxBy(t => t.columnSeq)!;
+
+    [Fact]
+    public void Texts_of_one_unit_stand_in_a_column_newest_at_the_foot_a_few_at_a_time()
+    {
+        using var kit = Kit(Config());
+        var enemy = kit.Unit("e", 0, new Vector2(3f, 0f));
+        var other = kit.Unit("o", 0, new Vector2(-3f, 1f));
+        var shown = new List<AtkPopText>();
+        for (var i = 0; i < 4; i++)
+        {
+            // Kinds share the column: the second hit is critical.
+            BattleUtils.Damage(enemy, null, 5f + i, E_PropertyChangeReason.Damage, i == 1, null);
+            shown.Add(Newest());
+            if (i == 2)
+                enemy.Position = new Vector3(3f, 0.5f, 0f);
+        }
+        // The fourth sent the first back to its pool: three texts stand over the unit.
+        Assert.False(shown[0].GameObject.ActiveSelf);
+        BattleUtils.Damage(other, null, 9f, E_PropertyChangeReason.Damage, false, null);
+        var lone = Newest();
+        Assert.Equal(3, BattleConfigSO.Instance!._popupTexts!.SelectMany(r => r.CachedPopTexts).Count(t => ((AtkPopText)t).columnOwner == enemy));
+        Assert.Equal(E_PopupTextType.PlayerCriAtk, shown[1].type);
+        var line = BattleSys_GameView.ColumnLine;
+        var spread = shown[1].XRandomRange;
+        foreach (var (text, slot) in new[] { (shown[3], 0), (shown[2], 1), (shown[1], 2) })
+        {
+            Assert.True(text.GameObject.ActiveSelf);
+            Assert.Equal(0.5f + slot * line, text.Transform.Position.Y, 4);
+            Assert.InRange(text.Transform.Position.X, 3f - spread, 3f + spread);
+        }
+        Assert.Equal(1f, lone.Transform.Position.Y, 4);
+    }
+
+    [Fact]
+    public void A_restarted_text_draws_over_a_bar_made_after_it()
+    {
+        using var kit = Kit(Config(maxNormal: 1));
+        var enemy = kit.Unit("e", 0, new Vector2(3f, 0f));
+        BattleUtils.Damage(enemy, null, 5f, E_PropertyChangeReason.Damage, false, null);
+        var text = Newest();
+        BarUnit(kit, "late", 0);
+        BattleUtils.Damage(enemy, null, 6f, E_PropertyChangeReason.Damage, false, null);
+        Assert.Same(text, Newest());
+        var canvas = text.Transform.Parent!;
+        Assert.Same(text.Transform, canvas.GetChild(canvas.ChildCount - 1));
+    }
+
     [Fact]
     public void A_text_nobody_watches_does_not_play_its_clip_and_still_goes_back_on_time()
     {

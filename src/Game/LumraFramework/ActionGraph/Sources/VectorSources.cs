@@ -117,10 +117,11 @@ internal static class VectorRead
         return Vector3.Zero;
     }
 
+    /// <summary>The facing in the battle plane (the transform's up), as bullets fly.</summary>
     public static Vector3 ForwardOf(GameActor? actor)
     {
         if (EngineObject.IsAlive(actor))
-            return actor!.Transform.Forward;
+            return actor!.Transform.ForwardDir();
         ActionGraphLog.Error("目标为空");
         return Vector3.Zero;
     }
@@ -180,7 +181,7 @@ public sealed class Variable_Vector3_MoveDir : Variable_Vector3
         }
         var m = unit.moveCmpt?.curFrameMove ?? Vector3.Zero;
         if (m.Length() <= 0.001f)
-            m = defaultValue.GetValueWithDefault(ref args, unit.Transform.Forward);
+            m = defaultValue.GetValueWithDefault(ref args, unit.Transform.ForwardDir());
         return VectorRead.Normalized(m);
     }
 

@@ -49,6 +49,13 @@ public class AtkPopText : Behaviour
 
     public bool RecycleTimerActive => _handle.IsActive;
 
+    /// <summary>The unit whose column the text stands in (none outside a column).</summary>
+    [NonSerialized] public BattleActor? columnOwner;
+    /// <summary>Order of showing within the HUD: the newest text of a column is at its foot.</summary>
+    [NonSerialized] public long columnSeq;
+    /// <summary>The text's own sideways offset, drawn once so a column laid out again does not shake.</summary>
+    [NonSerialized] public float columnShiftX;
+
     public void SetPosition(Vector3 position, float height, Canvas? canvas)
     {
         if (!randomFly)
@@ -56,6 +63,12 @@ public class AtkPopText : Behaviour
             position.X += MatchRandom.View.Range(-XRandomRange, XRandomRange);
             position.Y += MatchRandom.View.Range(-YRandomRange, YRandomRange) + height;
         }
+        Place(position, canvas);
+    }
+
+    /// <summary>Puts the text at the point as it stands, without a random offset.</summary>
+    public void Place(Vector3 position, Canvas? canvas)
+    {
         if (canvas == null)
             return;
         switch (canvas.RenderMode)

@@ -7,7 +7,8 @@ namespace Lumra;
 /// <summary>
 /// The battle HUD: a bar for every unit that has one, from its creation until it dies or goes, and pop
 /// texts for the damage pipeline's events. Runs on engine time. Each pop-text kind shows at most its
-/// row's MaxNum at once; past that its oldest text restarts with the new one.
+/// row's MaxNum at once; past that its oldest text restarts with the new one. The texts of one unit stand
+/// in a column over it, newest at the foot, a few at a time, so a busy front stays readable.
 /// </summary>
 public class BattleSys_GameView : BattleSystemBase<BattleSys_GameView>
 {
@@ -82,6 +83,11 @@ public class BattleSys_GameView : BattleSystemBase<BattleSys_GameView>
             {
                 if (row == null)
                     continue;
+                foreach (var shown in row.CachedPopTexts)
+                {
+                    if (shown is AtkPopText text)
+                        text.columnOwner = null;
+                }
                 row.CachedPopTexts.Clear();
                 row.DebugNum = 0;
             }
@@ -265,15 +271,109 @@ public class BattleSys_GameView : BattleSystemBase<BattleSys_GameView>
         var inst = GetPopupTextInst(type);
         if (inst == null)
             return;
+        // A text taken over from its kind's oldest leaves the column it stood in.
+        inst.columnOwner = null;
         var row = BattleConfigSO.Instance!.GetPopupTextData(type)!;
         row.CachedPopTexts.Add(inst);
         row.DebugNum = row.CachedPopTexts.Count;
         var targetPos = info.target != null ? info.target.Position : Vector3.Zero;
         var processor = BattleConfigSO.Instance.popupViewProcessor;
-        if (processor == null)
-            InternalPlayTextAnim(inst, text, targetPos);
-        else
+        if (processor != null)
             processor.ShowPopupView(info, text, targetPos + new Vector3(0f, BattleConfigSO.Instance.buffPopupTextHeight, 0f), inst);
+        else if (!inst.randomFly && EngineObject.IsAlive(info.target))
+            ShowInColumn(inst, text, info.target!);
+        else
+            InternalPlayTextAnim(inst, text, targetPos);
+    }
+
+    /// <summary>Texts one unit shows at once; a newer one sends the unit's oldest back.</summary>
+    public const int ColumnTexts = 3;
+
+    /// <summary>World height of a line of a column: the largest text at its punch, and a gap.</summary>
+    public const float ColumnLine = 0.45f;
+
+    private long _popSeq;
+
+    private void ShowInColumn(AtkPopText inst, string text, BattleActor target)
+    {
+        while (Column(target, out var oldest) >= ColumnTexts && oldest != null)
+            Release(oldest);
+        inst.columnOwner = target;
+        inst.columnSeq = ++_popSeq;
+        // Seen only: the View stream, so a watched match plays as an unwatched one.
+        inst.columnShiftX = MatchRandom.View.Range(-inst.XRandomRange, inst.XRandomRange);
+        inst.Transform.SetParent(container?.Transform, false);
+        // Over the bars, also when a pooled or restarted text already stood in the canvas.
+        inst.Transform.SetAsLastSibling();
+        var scale = BattleConfigSO.Instance?.PopTextScale ?? 1f;
+        inst.Transform.LocalScale = new Vector3(scale, scale, scale);
+        LayOutColumn(target);
+        inst.GameObject.SetActive(true);
+        inst.DoPlay(text);
+    }
+
+    // The shown texts of every kind are a handful: walking them beats keeping an index up to date.
+    private static int Column(BattleActor target, out AtkPopText? oldest)
+    {
+        oldest = null;
+        var count = 0;
+        var rows = BattleConfigSO.Instance?._popupTexts;
+        if (rows == null)
+            return 0;
+        foreach (var row in rows)
+        {
+            if (row == null)
+                continue;
+            var list = row.CachedPopTexts;
+            for (var i = 0; i < list.Count; i++)
+            {
+                if (list[i] is not AtkPopText t || !ReferenceEquals(t.columnOwner, target))
+                    continue;
+                count++;
+                if (oldest == null || t.columnSeq < oldest.columnSeq)
+                    oldest = t;
+            }
+        }
+        return count;
+    }
+
+    /// <summary>The unit's texts one line apart over where it stands now, newest at the foot.</summary>
+    private void LayOutColumn(BattleActor target)
+    {
+        var rows = BattleConfigSO.Instance?._popupTexts;
+        if (rows == null)
+            return;
+        var foot = target.Position;
+        foreach (var row in rows)
+        {
+            if (row == null)
+                continue;
+            var list = row.CachedPopTexts;
+            for (var i = 0; i < list.Count; i++)
+            {
+                if (list[i] is not AtkPopText t || !ReferenceEquals(t.columnOwner, target))
+                    continue;
+                var slot = Newer(rows, target, t.columnSeq);
+                t.Place(foot + new Vector3(t.columnShiftX, slot * ColumnLine, 0f), container);
+            }
+        }
+    }
+
+    private static int Newer(PopupTextData[] rows, BattleActor target, long seq)
+    {
+        var n = 0;
+        foreach (var row in rows)
+        {
+            if (row == null)
+                continue;
+            var list = row.CachedPopTexts;
+            for (var i = 0; i < list.Count; i++)
+            {
+                if (list[i] is AtkPopText t && ReferenceEquals(t.columnOwner, target) && t.columnSeq > seq)
+                    n++;
+            }
+        }
+        return n;
     }
 
     public void InternalPlayTextAnim(AtkPopText? view, string text, Vector3 pos)
@@ -281,6 +381,7 @@ public class BattleSys_GameView : BattleSystemBase<BattleSys_GameView>
         if (view == null)
             return;
         view.Transform.SetParent(container?.Transform, false);
+        view.Transform.SetAsLastSibling();
         var scale = BattleConfigSO.Instance?.PopTextScale ?? 1f;
         view.Transform.LocalScale = new Vector3(scale, scale, scale);
         view.SetPosition(pos, 0f, container);
@@ -293,7 +394,8 @@ public class BattleSys_GameView : BattleSystemBase<BattleSys_GameView>
     {
         if (!EngineObject.IsAlive(popTextView))
             return;
-        var row = BattleConfigSO.Instance?.GetPopupTextData(popTextView!.type);
+        popTextView!.columnOwner = null;
+        var row = BattleConfigSO.Instance?.GetPopupTextData(popTextView.type);
         if (row != null)
         {
             row.CachedPopTexts.Remove(popTextView!);

@@ -40,8 +40,8 @@ public class OtherSourceTests
             ("target position of nobody", new Variable_Vector3_SelfPos(), x => x.Unit(), Vector3.Zero),
             ("own position of a bullet", new Variable_Vector3_SelfPos_(), x => x.BulletGraph(), new Vector3(0.5f, 0, 0)),
             ("unit position of a bullet graph", new Variable_Vector3_UnitSelfPos(), x => x.BulletGraph(), Vector3.Zero),
-            ("own facing", new Variable_Vector3_SelfDir(), x => x.Unit(), Vector3.UnitZ),
-            ("standing unit moves along its facing", new Variable_Vector3_MoveDir { targetVar = W.A(f.Me) }, x => x.Unit(), Vector3.UnitZ),
+            ("own facing", new Variable_Vector3_SelfDir(), x => x.Unit(), Vector3.UnitY),
+            ("standing unit moves along its facing", new Variable_Vector3_MoveDir { targetVar = W.A(f.Me) }, x => x.Unit(), Vector3.UnitY),
             ("walking unit's direction", new Variable_Vector3_MoveDir { targetVar = W.A(f.Ally) }, x => x.Unit(), Vector3.UnitY),
             ("skill direction toward the target unit", new Variable_Vector3_SkillDir(), x => x.SkillGraph(castAtFoe), new Vector3(0.6f, 0.8f, 0)),
             ("skill direction as cast", new Variable_Vector3_SkillDir(), x => x.SkillGraph(new CastSkillArgs { targetDir = new Vector3(2, 0, 0), targetUnit = x.Foe }), new Vector3(2, 0, 0)),
@@ -58,6 +58,25 @@ public class OtherSourceTests
         Assert.True(f.Logged("目标为空"));
         Assert.True(f.Logged("图标类型错误:ActionGraph_UnitBT"));
         Assert.True(f.Logged("internalValue null:G_Unit"));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 1f)]
+    [InlineData(90f, -1f, 0f)]
+    [InlineData(180f, 0f, -1f)]
+    [InlineData(-90f, 1f, 0f)]
+    [InlineData(45f, -0.70710677f, 0.70710677f)]
+    public void Facing_sources_answer_the_turn_in_the_battle_plane(float angle, float x, float y)
+    {
+        using var f = new SourceFixture();
+        f.Me.Transform.SetRotation(angle, false);
+        f.Foe.Transform.SetRotation(angle, false);
+        f.Me.moveCmpt!.curFrameMove = Vector3.Zero;
+        var want = new Vector3(x, y, 0f);
+        Check(f,
+            ("own facing", new Variable_Vector3_SelfDir(), a => a.Unit(), want),
+            ("target's facing", new Variable_Vector3_TargetDir { targetVar = W.A(f.Foe) }, a => a.Unit(), want),
+            ("standing unit's move direction", new Variable_Vector3_MoveDir { targetVar = W.A(f.Me) }, a => a.Unit(), want));
     }
 
     [Fact]

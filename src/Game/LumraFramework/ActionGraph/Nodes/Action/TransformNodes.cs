@@ -314,7 +314,7 @@ public sealed class Action_Transform_MoveS : ActionNodeBase
         stopDist = (FloatWrapper?)stopDist?.Clone(),
     };
 
-    protected override void OnEnter(ref ExecuteArgs args) => moveSTime = 10f * RandomUtil.Value;
+    protected override void OnEnter(ref ExecuteArgs args) => moveSTime = 10f * MatchRandom.Sim.Value;
 
     protected override E_ExecuteState OnExecute(ref ExecuteArgs args)
     {
@@ -433,7 +433,8 @@ public sealed class Action_Transform_DurationRotate : ActionNodeBase
         var self = args.Self;
         if (self == null)
             return E_ExecuteState.Success;
-        var want = _speed * args.deltaTime;
+        // A zero duration turns at once, also on a tick of 0 s (infinity times 0 would be NaN).
+        var want = float.IsPositiveInfinity(_speed) ? _total : _speed * args.deltaTime;
         var m = MathF.Min(_total, want);
         _total -= m;
         if (self is BattleActor unit)

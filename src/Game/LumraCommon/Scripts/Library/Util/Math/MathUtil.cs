@@ -55,8 +55,8 @@ namespace Lumra
 
         public static Vector3 GetRandomDistAngleOffset(Vector2 distRange, Vector2 angleRange)
         {
-            var d = EngineRandom.Range(distRange.X, distRange.Y);
-            var a = EngineRandom.Range(angleRange.X, angleRange.Y) * Deg2Rad;
+            var d = MatchRandom.Sim.Range(distRange.X, distRange.Y);
+            var a = MatchRandom.Sim.Range(angleRange.X, angleRange.Y) * Deg2Rad;
             // (0, 1) turned clockwise by a is (sin a, cos a).
             return new Vector3(d * MathF.Sin(a), 0f, d * MathF.Cos(a));
         }
@@ -68,7 +68,8 @@ namespace Lumra
                 return min;
             var d = angle - min;
             d -= r * MathF.Floor(d / r);
-            d = Math.Clamp(d, 0f, r);
+            // A range given upside down wraps into [max, min] rather than throwing.
+            d = Math.Clamp(d, MathF.Min(0f, r), MathF.Max(0f, r));
             return d + min;
         }
 
@@ -77,11 +78,13 @@ namespace Lumra
         {
             if (!float.IsFinite(angle))
                 return 0f;
-            if (angle < -180f)
-                angle += 360f * MathF.Ceiling((-180f - angle) / 360f);
-            if (angle > 180f)
-                angle -= 360f * MathF.Ceiling((angle - 180f) / 360f);
-            return angle;
+            // The remainder in double is exact, so huge angles stay in range.
+            var r = (double)angle % 360.0;
+            if (r < -180.0)
+                r += 360.0;
+            else if (r > 180.0)
+                r -= 360.0;
+            return (float)r;
         }
 
         /// <summary>Into (0, 360]; whole turns give 360. Closed form so it ends for every input.</summary>
@@ -89,18 +92,18 @@ namespace Lumra
         {
             if (!float.IsFinite(angle))
                 return 360f;
-            if (angle < 360f)
-                angle += 360f * MathF.Ceiling((360f - angle) / 360f);
-            if (angle > 360f)
-                angle -= 360f * MathF.Ceiling((angle - 360f) / 360f);
-            return angle;
+            var r = (double)angle % 360.0;
+            if (r <= 0.0)
+                r += 360.0;
+            return (float)r;
         }
 
         public static float Repeat(float t, float length)
         {
             if (length == 0f)
                 return 0f;
-            return Math.Clamp(t - MathF.Floor(t / length) * length, 0f, length);
+            // A negative length repeats over [length, 0] rather than throwing.
+            return Math.Clamp(t - MathF.Floor(t / length) * length, MathF.Min(0f, length), MathF.Max(0f, length));
         }
 
         public static float MoveTo(float start, float end, float delta)
@@ -219,11 +222,11 @@ namespace Lumra
 
         public static bool IsEven(int num) => (num & 1) == 0;
 
-        public static bool RandomBool => EngineRandom.Value > 0.5f;
+        public static bool RandomBool => MatchRandom.Sim.Value > 0.5f;
 
-        public static int RandomSign => EngineRandom.Value > 0.5f ? 1 : -1;
+        public static int RandomSign => MatchRandom.Sim.Value > 0.5f ? 1 : -1;
 
-        public static bool RandomByWeight(int weight, int total) => EngineRandom.Range(0, total) + 1 <= weight;
+        public static bool RandomByWeight(int weight, int total) => MatchRandom.Sim.Range(0, total) + 1 <= weight;
 
         /// <summary>Index drawn by weight; weights of 0 or less are never picked; -1 when no weight is positive.</summary>
         public static int RandomByWeight<T>(IReadOnlyList<T> list, Func<T, int, int> getElementWeightFunc)
@@ -236,7 +239,7 @@ namespace Lumra
                 LogUtil.Error(string.Format("RandomByWeight error, weight:{0}", total));
                 return -1;
             }
-            var r = (long)EngineRandom.Range(0, (int)Math.Min(total, int.MaxValue)) + 1;
+            var r = (long)MatchRandom.Sim.Range(0, (int)Math.Min(total, int.MaxValue)) + 1;
             for (var i = 0; i < list.Count; i++)
             {
                 var w = getElementWeightFunc(list[i], i);
