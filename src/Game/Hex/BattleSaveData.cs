@@ -170,10 +170,22 @@ public class BattleSaveData : ISaveData, ITempSaveData
         var streakFloat = global.HexPageReadyEnemyWinStreakFloat;
         enemyWinStreak = EngineRandom.Range(streak + streakFloat.Id, streak + streakFloat.IntVal + 1);
         var totalFloat = global.HexPageReadyEnemyTotalWinFloat;
-        var lo = Math.Max(0, (int)MathF.Floor((totalFloat.FloatVal1 + 1) * wins));
-        var hi = Math.Max(0, (int)MathF.Floor((totalFloat.FloatVal2 + 1) * wins));
+        var (lo, hi) = EnemyTotalWinRange(wins, totalFloat.FloatVal1, totalFloat.FloatVal2, enemyWinStreak);
         enemyTotalWin = EngineRandom.Range(lo, hi + 1);
         SaveDataUtil.battleStrategy.SaveData();
+    }
+
+    /// <summary>
+    /// The bounds, both included, of the opponent's shown total wins for a player with that many wins. The
+    /// wins of a streak count in the total, so neither bound is below the opponent's streak.
+    /// </summary>
+    public static (int Lo, int Hi) EnemyTotalWinRange(int playerWins, float f1, float f2, int enemyStreak)
+    {
+        var lo = Math.Max(0, (int)MathF.Floor((f1 + 1) * playerWins));
+        var hi = Math.Max(0, (int)MathF.Floor((f2 + 1) * playerWins));
+        var floor = Math.Max(0, enemyStreak);
+        lo = Math.Max(lo, floor);
+        return (lo, Math.Max(hi, lo));
     }
 
     public void StartGame()

@@ -126,6 +126,34 @@ public class BattleSetUpTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(0f, 1.2f, -1, 0)]
+    [InlineData(-0.5f, 0.5f, 1, 3)]
+    [InlineData(-1f, -1f, 0, 5)]
+    [InlineData(-2f, -1.5f, 2, 2)]
+    [InlineData(0.5f, 0.2f, -3, 1)]
+    public void The_opponents_total_wins_are_drawn_never_below_its_streak(float f1, float f2, int streakLo, int streakHi)
+    {
+        for (var wins = 0; wins <= 50; wins++)
+        {
+            var lo0 = Math.Max(0, (int)MathF.Floor((f1 + 1) * wins));
+            var hi0 = Math.Max(0, (int)MathF.Floor((f2 + 1) * wins));
+            for (var playerStreak = -3; playerStreak <= wins + 2; playerStreak++)
+            {
+                for (var enemyStreak = playerStreak + streakLo; enemyStreak <= playerStreak + streakHi; enemyStreak++)
+                {
+                    var (lo, hi) = BattleSaveData.EnemyTotalWinRange(wins, f1, f2, enemyStreak);
+                    var why = $"{wins} wins, floats ({f1}, {f2}), opponent streak {enemyStreak}: [{lo}, {hi}]";
+                    Assert.True(lo <= hi, why);
+                    Assert.True(lo >= Math.Max(0, enemyStreak), why);
+                    // Where the table's range already clears the streak it is drawn as it stands.
+                    if (lo0 <= hi0 && lo0 >= enemyStreak)
+                        Assert.True((lo, hi) == (lo0, hi0), why);
+                }
+            }
+        }
+    }
+
     [Fact]
     public void Starting_pays_the_entry_fixes_the_power_in_the_arena_range_and_fills_gold_and_pools()
     {

@@ -67,6 +67,48 @@ public sealed class MatchReplayTests : IDisposable
         Assert.Equal(coins - fee, SaveDataUtil.GameData.GetCurrency(D_CurrencyKey.Coin).count);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_stamp_lands_on_the_losers_name_and_stays_there_while_it_plays(bool win)
+    {
+        EndedMatch();
+        var rank = SaveDataUtil.RankData!;
+        rank.GameWin(1);
+        if (!win)
+            rank.GameLose(1);
+        PageStamp.Open();
+        m_flow.Host!.StepUntil(() => UIModule.Instance!.GetPage<PageStamp>() != null, 300);
+        var stamp = UIModule.Instance!.GetPage<PageStamp>()!.GetComponent<CmptStamp>()!;
+        var (loser, winner) = win ? (stamp.tfEnemy!, stamp.tfPlayer!) : (stamp.tfPlayer!, stamp.tfEnemy!);
+        for (var frame = 0; frame < 20; frame++)
+        {
+            m_flow.Host.Step();
+            var at = stamp.tfStamp!.Position;
+            Assert.True(System.Numerics.Vector3.Distance(at, loser.Position) < 1f, $"frame {frame}: the stamp is at {at}, the loser at {loser.Position}");
+            Assert.True(System.Numerics.Vector3.Distance(at, winner.Position) > 100f);
+        }
+    }
+
+    [Fact]
+    public void A_card_notice_after_a_match_waits_under_no_ready_page_and_comes_on_its_own_panel()
+    {
+        EndedMatch();
+        SaveDataUtil.GameData!.GM_SetPlayerLevel(2);
+        HexPageUtil.NextPage(HexPageUtil.PageSurpriseRewardName, true);
+        var ui = UIModule.Instance!;
+        m_flow.Host!.StepUntil(() => World.Current!.CurGameMode is GameMode_MainMenu && ui.GetPage<PageReady>() != null, 900);
+        m_flow.Host.StepFrames(120);
+        Assert.Null(ui.GetPage<PageUnlockCard>());
+        ui.ClosePage(PageReady.uiPageType, false);
+        m_flow.Host.StepUntil(() => ui.GetPage<PageUnlockCard>() != null, 300);
+        var notice = ui.GetPage<PageUnlockCard>()!;
+        Assert.Equal(2, SaveDataUtil.PageUnlockData!.lastShowLevel);
+        // The card and its texts lie on the notice's own panel.
+        Assert.Same(notice.panel!.Transform, notice.cmptRes!.Transform.Parent);
+        Assert.True(notice.panel.GetComponent<Image>()!.Color.A >= 1f);
+    }
+
     [Fact]
     public void Coming_back_to_the_menu_announces_the_card_a_new_level_unlocked()
     {

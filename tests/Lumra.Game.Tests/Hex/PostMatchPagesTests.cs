@@ -62,6 +62,17 @@ public sealed class PostMatchPagesTests : IDisposable
         return page;
     }
 
+    // A page on a canvas, so it is laid out as on screen.
+    private T PageOnScreen<T>(string address) where T : UIPage
+    {
+        UIRootBuilder.RegisterPageBuilders(typeof(UIPage).Assembly);
+        var screen = new GameObject("Screen", null, rect: true);
+        screen.AddComponent<Canvas>();
+        var page = EngineObject.Instantiate(Assets.LoadTemplate(address)!, screen.Transform).GetComponent<T>()!;
+        m_f.Host.Step();
+        return page;
+    }
+
     // A fresh ranking record, one win, and the result page opened on it.
     private PageResult OpenResultAfterAFreshWin()
     {
@@ -80,6 +91,11 @@ public sealed class PostMatchPagesTests : IDisposable
     {
         var page = OpenResultAfterAFreshWin();
         var board = page.rankScroll!;
+        // The board is there as the page opens, with the player at the old place; it moves later.
+        m_f.Host.Step();
+        Assert.True(board.GameObject.ActiveInHierarchy);
+        Assert.NotEmpty(board.Items);
+        Assert.Equal("0", board.playerRank!.textCup!.Content);
         var shown = false;
         for (var frame = 0; frame < 600 && (frame < 10 || TopBlock.IsBlock); frame++)
         {
@@ -230,6 +246,40 @@ public sealed class PostMatchPagesTests : IDisposable
         Assert.Equal(before[mine.Card!.Key] + 1, m_f.Game.GetCurrency(mine.Card.Key).count);
         Assert.Single(PageSurpriseReward.Infos);
         Assert.Equal(PageSkillCardPick.E_State.PlayerMoving, page.State);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void After_a_win_the_first_pick_note_goes_with_the_players_turn_and_the_cards_left_close_up_in_the_middle(int chosen)
+    {
+        SaveDataUtil.RankData!.GameWin(1);
+        var page = PageOnScreen<PageSkillCardPick>(PageSkillCardPick.Address);
+        page.OpenPage_CallByFramework();
+        m_f.Host.StepUntil(() => page.State == PageSkillCardPick.E_State.PlayerPicking, 600);
+        Assert.True(page.winTagPlayer!.ActiveSelf);
+        var middle = page.startPosition[1].Position.X;
+        var spacing = page.startPosition[1].Position.X - page.startPosition[0].Position.X;
+        var mine = page.Cards[chosen];
+        mine.OnClick();
+        page.OnClickPick();
+        m_f.Host.StepUntil(() => page.State == PageSkillCardPick.E_State.EnemyPicking, 600);
+        // The opponent's turn has its own title; the note that the player picks first is gone.
+        Assert.False(page.winTagPlayer.ActiveSelf || page.winTagEnemy!.ActiveSelf);
+        var left = page.Cards.Where(c => c != mine).Select(c => c.Transform.Position.X).OrderBy(x => x).ToList();
+        Assert.Equal(middle - spacing / 2f, left[0], 1f);
+        Assert.Equal(middle + spacing / 2f, left[1], 1f);
+        m_f.Host.StepUntil(() => page.State == null, 900);
+        var last = page.Cards.Single(c => c != mine && c != page.EnemySelected);
+        Assert.Equal(middle, last.Transform.Position.X, 1f);
+        // A new opening puts every card back on its own place.
+        page.ClosePage_CallByFramework();
+        page.OpenPage_CallByFramework();
+        m_f.Host.Step();
+        for (var i = 0; i < page.Cards.Count; i++)
+            Assert.Equal(page.startPosition[i].Position.X, page.Cards[i].Transform.Position.X, 1f);
+        page.ClosePage_CallByFramework();
     }
 
     [Fact]

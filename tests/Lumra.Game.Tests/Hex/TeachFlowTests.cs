@@ -56,6 +56,23 @@ public class TeachFlowTests : IDisposable
         return target;
     }
 
+    // Whether two rectangles share any area on screen.
+    private static bool Overlap(RectTransform a, RectTransform b)
+    {
+        var p = a.GetWorldCorners();
+        var q = b.GetWorldCorners();
+        return p[0].X < q[2].X && q[0].X < p[2].X && p[0].Y < q[2].Y && q[0].Y < p[2].Y;
+    }
+
+    // The open tip's box leaves every one of these texts readable.
+    private void TipStandsClearOf(params Component?[] covered)
+    {
+        var tip = WaitPage<UITeachTipsPage>();
+        Host.StepFrames(2);
+        foreach (var c in covered)
+            Assert.False(Overlap(tip.panel!, c!.GameObject.RectTransform!), c!.GameObject.Name + " lies under the tip");
+    }
+
     private void Drag(Vector2 from, Vector2 to, int steps)
     {
         for (var i = 0; i <= steps; i++)
@@ -75,7 +92,8 @@ public class TeachFlowTests : IDisposable
 
         Assert.Contains("Battle", TapTip());
         Assert.Equal("BtnEnter", TapMask().Name);
-        WaitPage<PageReady>();
+        var readyPage = WaitPage<PageReady>();
+        TipStandsClearOf(readyPage.textTitle, readyPage.enemyInfo!.textName, readyPage.playerInfo!.textName);
         Assert.Contains("Ready", TapTip());
         var ready = TapMask();
         Assert.Equal("BtnReady", ready.Name);
@@ -199,6 +217,7 @@ public class TeachFlowTests : IDisposable
         ui.ClosePage(HexPageUtil.PageResultName, false);
         var shop = WaitPage<PageSkillCardShop>();
         Assert.Null(ui.GetPage<PageUnlockCard>());
+        TipStandsClearOf(shop.tickets, shop.btnContinue);
         Assert.Contains("card shop", TapTip());
         Host.StepFrames(60);
         Assert.Null(ui.GetPage<PageUnlockCard>());

@@ -78,6 +78,33 @@ public class DeckPageTests : IDisposable
     }
 
     [Fact]
+    public void A_cards_menu_lies_on_that_card_and_covers_no_other()
+    {
+        var page = OpenDeck();
+        var deck = SaveDataUtil.DeckData!.deck.Count;
+        foreach (var card in new[] { page.EquipCards[0], page.EquipCards[deck - 1], page.UnEquipCards.Single() })
+        {
+            page.OnClickDeckCard(card);
+            m_fx.Host!.StepFrames(2);
+            var popup = new[] { page.clickUp!, page.clickDown! }.Single(p => p.GameObject.ActiveSelf);
+            var box = Box(popup.GameObject.RectTransform!);
+            var buttons = new[] { popup.btnEquip, popup.btnUnEquip, popup.btnInfo }.Where(b => b!.GameObject.ActiveSelf).ToList();
+            Assert.NotEmpty(buttons);
+            foreach (var b in buttons)
+            {
+                var r = Box(b!.GameObject.RectTransform!);
+                Assert.True(r.X0 >= box.X0 && r.X1 <= box.X1 && r.Y0 >= box.Y0 && r.Y1 <= box.Y1, $"{card.Key}: {b.GameObject.Name} leaves its card");
+            }
+        }
+    }
+
+    private static (float X0, float Y0, float X1, float Y1) Box(RectTransform rt)
+    {
+        var c = rt.GetWorldCorners();
+        return (c[0].X, c[0].Y, c[2].X, c[2].Y);
+    }
+
+    [Fact]
     public void Equipping_into_a_full_deck_offers_an_exchange_with_the_cards_that_may_leave()
     {
         var page = OpenDeck();

@@ -68,6 +68,8 @@ public class ResWidgetTests : IDisposable
             var height = ((RectTransform)cell.Transform).SizeDelta.Y;
             cell.Init(new ResInfo(E_ResType.Currency, D_CurrencyKey.Coin, 0, 60));
             Assert.True(cell.textName!.FontSize >= CmptRes.MinNameSize, $"{address}: name size {cell.textName.FontSize}");
+            // The count is what a reward is read for: as readable as the name.
+            Assert.True(cell.count!.FontSize >= CmptRes.MinCountSize, $"{address}: count size {cell.count.FontSize}");
             var name = Span(cell.textName.RectTransform, height);
             var count = Span(cell.count!.RectTransform, height);
             var picture = Span((RectTransform)cell.icon!.Transform, height);

@@ -180,9 +180,9 @@ public static class MetaTemplates
         page.unEquipParent = Grid("Collection", content);
         page.lockHeader = Header(content, "PageDeck_Locked");
         page.lockParent = Grid("Locked", content);
-        page.cardTemplate = BuildCard(rt, "CardTemplate", popup: false, buttonsAbove: false);
-        page.clickUp = BuildCard(rt, "ClickUp", popup: true, buttonsAbove: false);
-        page.clickDown = BuildCard(rt, "ClickDown", popup: true, buttonsAbove: true);
+        page.cardTemplate = BuildCard(rt, "CardTemplate", popup: false);
+        page.clickUp = BuildCard(rt, "ClickUp", popup: true);
+        page.clickDown = BuildCard(rt, "ClickDown", popup: true);
         page.clickUp.GameObject.SetActive(false);
         page.clickDown.GameObject.SetActive(false);
 
@@ -192,7 +192,7 @@ public static class MetaTemplates
         page.btnSelectPanel = panel.GameObject.AddComponent<ScaleMotionButton>();
         LocalLabel(Place("Tip", panel, new Vector2(0.5f, 1), new Vector2(110, -60), new Vector2(700, 70)), "PageDeck_Exchange", 38, Ink);
         Label(Place("Close", panel, new Vector2(1, 1), new Vector2(-60, -60), new Vector2(80, 80)), "✕", 54, InkDim);
-        page.selectedCard = BuildCard(panel, "Selected", popup: false, buttonsAbove: false);
+        page.selectedCard = BuildCard(panel, "Selected", popup: false);
         if (page.selectedCard.Transform is RectTransform sc)
         {
             sc.AnchorMin = sc.AnchorMax = new Vector2(0, 0.5f);
@@ -253,7 +253,7 @@ public static class MetaTemplates
         return header;
     }
 
-    private static CmptDeckCard BuildCard(RectTransform parent, string name, bool popup, bool buttonsAbove)
+    private static CmptDeckCard BuildCard(RectTransform parent, string name, bool popup)
     {
         var rt = Place(name, parent, new Vector2(0.5f, 0.5f), Vector2.Zero, CardSize);
         var card = rt.GameObject.AddComponent<CmptDeckCard>();
@@ -290,10 +290,11 @@ public static class MetaTemplates
         card.objEquipMask = mask.GameObject;
         if (popup)
         {
-            var y = buttonsAbove ? CardSize.Y / 2 + 56 : -CardSize.Y / 2 - 56;
-            card.btnEquip = PopButton(rt, "BtnEquip", "PageDeck_Equip", new Vector2(0, y), new Color(0.30f, 0.66f, 0.38f));
-            card.btnUnEquip = PopButton(rt, "BtnUnEquip", "PageDeck_UnEquip", new Vector2(0, y), new Color(0.80f, 0.36f, 0.36f));
-            card.btnInfo = PopButton(rt, "BtnInfo", "PageDeck_Info", new Vector2(0, y + (buttonsAbove ? 96 : -96)), AccentBlue);
+            // The grid leaves no room beside a card, so the menu lies on the raised card itself, between its
+            // name and its level, and never over a neighbour.
+            card.btnEquip = PopButton(rt, "BtnEquip", "PageDeck_Equip", new Vector2(0, 48), new Color(0.30f, 0.66f, 0.38f));
+            card.btnUnEquip = PopButton(rt, "BtnUnEquip", "PageDeck_UnEquip", new Vector2(0, 48), new Color(0.80f, 0.36f, 0.36f));
+            card.btnInfo = PopButton(rt, "BtnInfo", "PageDeck_Info", new Vector2(0, -32), AccentBlue);
             Fill(Place("Outline", rt, new Vector2(0.5f, 0.5f), Vector2.Zero, CardSize + new Vector2(16, 16)), new Color(1, 1, 1, 0.5f), 32).GameObject.Transform.SetAsFirstSibling();
         }
         foreach (var go in new[] { card.objEmpty, card.objEquipLock, card.objUnEquipLock, card.objEquipMask, card.objCanUpgrade })
@@ -303,8 +304,8 @@ public static class MetaTemplates
 
     private static ScaleMotionButton PopButton(RectTransform card, string name, string key, Vector2 position, Color color)
     {
-        var rt = Place(name, card, new Vector2(0.5f, 0.5f), position, new Vector2(210, 84));
-        return Button(rt, color, key, 36);
+        var rt = Place(name, card, new Vector2(0.5f, 0.5f), position, new Vector2(196, 74));
+        return Button(rt, color, key, 34);
     }
 
     // ---- card info pop-up
@@ -319,7 +320,7 @@ public static class MetaTemplates
         var close = Place("BtnClose", panel, new Vector2(1, 1), new Vector2(-70, -70), new Vector2(100, 100));
         page.btnClose = Button(close, PanelLight, string.Empty, 0);
         Label(Stretch("X", close), "✕", 50, Ink);
-        page.cmptCard = BuildCard(panel, "Card", popup: false, buttonsAbove: false);
+        page.cmptCard = BuildCard(panel, "Card", popup: false);
         if (page.cmptCard.Transform is RectTransform card)
         {
             card.AnchorMin = card.AnchorMax = new Vector2(0.5f, 1);

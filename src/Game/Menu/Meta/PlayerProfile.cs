@@ -210,11 +210,14 @@ public class CmptRankScroll : Behaviour
             : (firstGap, secondGap, items[firstGap].Rank, items[secondGap].Rank);
     }
 
-    public void Scroll(int prev, int cur)
+    private (Vector2 From, Vector2 To, float ScrollFrom, float ScrollTo, int RankFrom, int RankTo) m_move;
+
+    /// <summary>Lays the board out with the player's row still at the old place; false when it cannot.</summary>
+    public bool ShowStart(int prev, int cur)
     {
         var rank = SaveDataUtil.RankData;
         if (rank == null || scrollRect == null || template == null || playerRank == null)
-            return;
+            return false;
         if (m_list == null)
         {
             template.GameObject.SetActive(false);
@@ -246,10 +249,19 @@ public class CmptRankScroll : Behaviour
         playerRank.InitPlayer(startRank, prev);
         playerRank.GameObject.SetActive(true);
         scrollRect.VerticalNormalizedPosition = startScroll;
-        TopBlock.AddBlock(this);
+        m_move = (startPos, endPos, startScroll, endScroll, startRank, endRank);
+        return true;
+    }
+
+    public void Scroll(int prev, int cur)
+    {
         m_tween.Kill();
-        var row = playerRank;
-        var view = scrollRect;
+        if (!ShowStart(prev, cur))
+            return;
+        TopBlock.AddBlock(this);
+        var row = playerRank!;
+        var view = scrollRect!;
+        var (startPos, endPos, startScroll, endScroll, startRank, endRank) = m_move;
         var duration = 0.05f * Math.Abs(endRank - startRank) + 0.1f;
         m_tween = Tween.Float(0f, 1f, duration).Bind(f =>
         {

@@ -427,10 +427,12 @@ public sealed class PageUnlockCard : UIPageBase<PageUnlockCard, ResSave>
     public const string Address = "UI/Pages/PageUnlockCard";
 
     public CmptRes? cmptRes;
+    /// <summary>The notice's own panel.</summary>
+    public RectTransform? panel;
 
     /// <summary>
     /// Announces the next level whose reward holds a card, after the last announced one. While a tutorial
-    /// runs or the card shop is open the notice waits its turn, and tutorials wait for it in turn.
+    /// runs or another page stands over the menu the notice waits its turn, and tutorials wait for it in turn.
     /// </summary>
     public static bool TryOpenPage()
     {
@@ -469,11 +471,24 @@ public sealed class PageUnlockCard : UIPageBase<PageUnlockCard, ResSave>
         return null;
     }
 
-    /// <summary>In the menu, with no tutorial running and the card shop closed.</summary>
+    /// <summary>In the menu, with no tutorial running and no other page over the menu (the ready page, a pop-up, a dialog).</summary>
     public static bool WayIsClear(UIModule ui) =>
         GameModeBase<Lumra.GameMode.GameMode_MainMenu>.Instance != null
         && (TeachModule.Instance?.RunningGraphCount ?? 0) == 0
-        && ui.GetPage<PageSkillCardShop>() == null;
+        && !ui.OpenedPages.Any(p => InTheWay(ui, p));
+
+    private static bool InTheWay(UIModule ui, UIPage page)
+    {
+        if (page is PageUnlockCard)
+            return false;
+        if (page is PageReady)
+            return true;
+        var config = ui.UIConfig;
+        if (config?.UIConfigInfos == null || !config.UIConfigInfos.TryGetValue(page.PageName, out var row))
+            return false;
+        // The menu's own pages live on the base layer; pop-ups and dialogs above it are in the way.
+        return row.Layer == config.GetLayerByName("PopupLayer") || row.Layer == config.GetLayerByName("SystemLayer");
+    }
 
     /// <summary>A notice is shown or waiting for its turn; tutorials do not start meanwhile.</summary>
     public static bool Holding(UIModule ui) =>
@@ -496,12 +511,17 @@ public sealed class PageUnlockCard : UIPageBase<PageUnlockCard, ResSave>
     private static GameObject BuildTemplate()
     {
         var root = UIBuild.Stretch(nameof(PageUnlockCard), null);
-        UIBuild.Fill(root, new Color(0f, 0f, 0.02f, 0.7f), raycast: true);
+        UIBuild.Fill(root, new Color(0f, 0f, 0.02f, 0.78f), raycast: true);
         root.GameObject.AddComponent<BlockClickClose>();
         var page = root.GameObject.AddComponent<PageUnlockCard>();
-        UIBuild.LocalLabel(UIBuild.Place("Title", root, new Vector2(0.5f, 0.5f), new Vector2(0, 330), new Vector2(900, 110)), "PageUnlockCard_Title", 66, UIBuild.Accent);
-        page.cmptRes = ResTemplates.ResCell(UIBuild.Place("Card", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 370)), withGroup: false);
-        UIBuild.LocalLabel(UIBuild.Place("Hint", root, new Vector2(0.5f, 0.5f), new Vector2(0, -300), new Vector2(900, 70)), "UI_TapToClose", 40, UIBuild.InkDim);
+        // The notice has a panel of its own, so whatever lies under it never reads as part of it.
+        var panel = UIBuild.Place("Panel", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960, 860));
+        UIBuild.Fill(panel, UIBuild.Panel, 40f, raycast: true);
+        UIBuild.Fill(UIBuild.Band("Edge", panel, 10, top: true), UIBuild.Accent);
+        page.panel = panel;
+        UIBuild.LocalLabel(UIBuild.Place("Title", panel, new Vector2(0.5f, 0.5f), new Vector2(0, 320), new Vector2(900, 110)), "PageUnlockCard_Title", 66, UIBuild.Accent);
+        page.cmptRes = ResTemplates.ResCell(UIBuild.Place("Card", panel, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(300, 370)), withGroup: false);
+        UIBuild.LocalLabel(UIBuild.Place("Hint", panel, new Vector2(0.5f, 0.5f), new Vector2(0, -330), new Vector2(900, 70)), "UI_TapToClose", 40, UIBuild.InkDim);
         return root.GameObject;
     }
 }
@@ -565,19 +585,25 @@ public static class ResTemplates
         cell.arrBgSp = RareBacks;
         var size = rt.SizeDelta;
         var side = MathF.Min(size.X, size.Y) * 0.62f;
-        cell.icon = Icon(UIBuild.Place("Icon", rt, new Vector2(0.5f, 1f), new Vector2(0, -side * 0.62f - 8), new Vector2(side * 0.9f, side)), side * 0.3f);
+        var labelsTop = 0f;
         if (labels)
         {
-            // The name keeps a readable size in small cells too; the count stands on top of it.
+            // The name and the count keep a readable size in small cells too; the count stands on the name.
             var nameSize = MathF.Max(size.Y * 0.095f, CmptRes.MinNameSize);
             var nameHeight = MathF.Max(size.Y * 0.14f, nameSize * 1.2f);
             var nameY = MathF.Max(size.Y * 0.1f, 2f + nameHeight / 2f);
-            var countHeight = size.Y * 0.16f;
+            var countSize = MathF.Max(size.Y * 0.13f, CmptRes.MinCountSize);
+            var countHeight = MathF.Max(size.Y * 0.16f, countSize * 1.15f);
             var countY = MathF.Max(size.Y * 0.27f, nameY + nameHeight / 2f + countHeight / 2f);
-            cell.count = UIBuild.Label(UIBuild.Place("Count", rt, new Vector2(0.5f, 0f), new Vector2(0, countY), new Vector2(size.X, countHeight)), string.Empty, size.Y * 0.13f, UIBuild.Ink);
+            cell.count = UIBuild.Label(UIBuild.Place("Count", rt, new Vector2(0.5f, 0f), new Vector2(0, countY), new Vector2(size.X, countHeight)), string.Empty, countSize, UIBuild.Ink);
             cell.textName = UIBuild.Label(UIBuild.Place("Name", rt, new Vector2(0.5f, 0f), new Vector2(0, nameY), new Vector2(size.X - 10, nameHeight)), string.Empty, nameSize, UIBuild.InkDim);
             cell.nameSize = nameSize;
+            labelsTop = countY + countHeight / 2f;
         }
+        // The picture gives way to the labels in a small cell rather than lying under the count.
+        if (labels)
+            side = MathF.Max(MathF.Min(side, (size.Y - labelsTop - 8f) / 1.12f), side * 0.6f);
+        cell.icon = Icon(UIBuild.Place("Icon", rt, new Vector2(0.5f, 1f), new Vector2(0, -side * 0.62f - 8), new Vector2(side * 0.9f, side)), MathF.Max(side * 0.3f, CmptRes.MinLetterSize));
         var chip = UIBuild.Place("Chip", rt, new Vector2(1, 1), new Vector2(-10, -10), new Vector2(size.X * 0.3f, size.Y * 0.14f), new Vector2(1, 1));
         UIBuild.Fill(chip, new Color(0.45f, 0.78f, 0.55f), 10);
         UIBuild.LocalLabel(UIBuild.Stretch("Text", chip), "CmptRes_Chip", size.Y * 0.08f, UIBuild.Night);

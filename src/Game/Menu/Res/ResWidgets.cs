@@ -26,6 +26,12 @@ public class CmptRes : Behaviour
     /// <summary>The smallest name size the cells are built with (half of it on a 540 × 960 window).</summary>
     public const float MinNameSize = 28f;
 
+    /// <summary>The smallest count size: the count is what a reward cell is read for.</summary>
+    public const float MinCountSize = 32f;
+
+    /// <summary>The smallest size of a picture's stand-in letters.</summary>
+    public const float MinLetterSize = 24f;
+
     public bool Chip
     {
         get => chip != null && chip.ActiveSelf;

@@ -62,6 +62,21 @@ public class UIRootTests
     }
 
     [Fact]
+    public void ToastsShowOverThePagesAndBlockersButUnderTheSystemDialogs()
+    {
+        using var host = EngineHost.CreateForTests();
+        var module = UIRootBuilder.Build();
+        module.InitGameModule();
+        var config = module.UIConfig!;
+        var tips = UITipsModule.Instance!.Transform;
+        var system = module.LayerRoots[config.GetLayerByName(UIRootBuilder.SystemLayerName)];
+        Assert.Same(system.Parent, tips.Parent);
+        Assert.True(tips.GetSiblingIndex() < system.GetSiblingIndex());
+        var below = module.LayerRoots.Where(r => r != system).Append(tips.Parent!.Find("TopBlock")!);
+        Assert.All(below, r => Assert.True(r.GetSiblingIndex() < tips.GetSiblingIndex(), r.GameObject.Name));
+    }
+
+    [Fact]
     public void TopBlockCatchesClicksWhileATemplateLoads()
     {
         using var host = EngineHost.CreateForTests();

@@ -9,6 +9,9 @@ namespace Lumra;
 /// </summary>
 public abstract class PostMatchPage<T> : UIPageBase<T> where T : PostMatchPage<T>
 {
+    /// <summary>The full-page backdrop of the pages after a match: opaque, so the ended match never shows through.</summary>
+    protected static Color PageBack => new(0.05f, 0.06f, 0.12f, 1f);
+
     private bool m_bound;
     private int m_opening;
 

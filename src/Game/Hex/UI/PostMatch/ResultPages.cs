@@ -90,7 +90,7 @@ public class CmptStamp : Behaviour
         var win = SaveDataUtil.RankData?.LastGameWin ?? false;
         var loser = win ? tfEnemy : tfPlayer;
         if (tfStamp != null && loser != null)
-            tfStamp.Position = loser.Position;
+            PlaceOn(tfStamp, loser);
         ShownStreak = win ? SaveDataUtil.BattleData?.enemyWinStreak ?? 0 : SaveDataUtil.RankData?.PrevWinStreak ?? 0;
         groupStopStreak?.GameObject.SetActive(ShownStreak > 1);
         if (groupStopStreak != null)
@@ -105,6 +105,15 @@ public class CmptStamp : Behaviour
             if (stamp != null)
                 stamp.LocalScale = new Vector3(s, s, 1f);
         }).SetEase(Ease.OutBack).OnComplete(AfterStamp).Run();
+    }
+
+    // Copies the loser's anchoring: a world position taken before the page's first layout is stale, and
+    // the next layout would pull the stamp back to its own anchors.
+    private static void PlaceOn(RectTransform stamp, RectTransform loser)
+    {
+        stamp.AnchorMin = loser.AnchorMin;
+        stamp.AnchorMax = loser.AnchorMax;
+        stamp.AnchoredPosition = loser.AnchoredPosition;
     }
 
     private void AfterStamp()
@@ -201,8 +210,12 @@ public sealed class PageResult : PostMatchPage<PageResult>
         // The bars wait at the old values (and ranks) until their turn to count.
         expProgress?.ShowStill(PrevExp);
         cupProgress?.ShowStill(PrevCup);
-        // The board has no rows until its turn comes: an empty panel is not shown meanwhile.
-        rankScroll?.GameObject.SetActive(false);
+        // The board stands at the old place from the start; it moves when its turn comes.
+        if (rankScroll != null)
+        {
+            rankScroll.GameObject.SetActive(true);
+            rankScroll.GameObject.SetActive(rankScroll.ShowStart(PrevCup, CurCup) && rankScroll.Items.Count > 0);
+        }
         RunSequence(Opening).Forget();
         ShowButtonsReady();
     }
@@ -268,9 +281,8 @@ public sealed class PageResult : PostMatchPage<PageResult>
             await FrameTask.Delay(global.HexResultRankDelay, true);
             if (!StillOpen(opening))
                 return;
-            if (rankScroll != null)
+            if (rankScroll != null && rankScroll.GameObject.ActiveSelf)
             {
-                rankScroll.GameObject.SetActive(true);
                 rankScroll.Scroll(PrevCup, CurCup);
                 rankScroll.GameObject.SetActive(rankScroll.Items.Count > 0);
             }
@@ -332,7 +344,7 @@ public sealed class PageResult : PostMatchPage<PageResult>
     private static GameObject BuildTemplate()
     {
         var root = MenuTemplates.PageRoot(nameof(PageResult), out var go);
-        Fill(root, new Color(0.05f, 0.06f, 0.12f, 0.97f), raycast: true);
+        Fill(root, PageBack, raycast: true);
         var page = go.AddComponent<PageResult>();
         var win = LocalLabel(Place("Win", root, new Vector2(0.5f, 1f), new Vector2(0, -220), new Vector2(900, 150)), "PageResult_Win", 110, Accent);
         var lose = LocalLabel(Place("Lose", root, new Vector2(0.5f, 1f), new Vector2(0, -220), new Vector2(900, 150)), "PageResult_Lose", 110, new Color(0.92f, 0.34f, 0.34f));

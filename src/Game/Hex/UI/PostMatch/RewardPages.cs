@@ -100,7 +100,7 @@ public sealed class PageResultChest : PostMatchPage<PageResultChest>
     private static GameObject BuildTemplate()
     {
         var root = MenuTemplates.PageRoot(nameof(PageResultChest), out var go);
-        Fill(root, new Color(0.05f, 0.06f, 0.12f, 0.97f), raycast: true);
+        Fill(root, PageBack, raycast: true);
         var page = go.AddComponent<PageResultChest>();
         LocalLabel(Place("Title", root, new Vector2(0.5f, 1f), new Vector2(0, -220), new Vector2(900, 120)), "PageResultChest_Title", 80, Accent);
         var rewards = Place("Rewards", root, new Vector2(0.5f, 0.5f), new Vector2(0, 420), new Vector2(900, 220));
@@ -282,7 +282,11 @@ public sealed class PageSkillCardPick : PostMatchPage<PageSkillCardPick>
     private CmptSkillCardPickItem? playerSelected;
     private CmptSkillCardPickItem? enemySelected;
     private bool m_picking;
+    private bool m_win;
     private TweenHandle m_wait;
+
+    /// <summary>Seconds the cards left take to close the gap a moved card leaves.</summary>
+    public const float CloseGapTime = 0.4f;
 
     public override E_UIPageType PageType => E_UIPageType.PageSkillCardPick;
 
@@ -347,6 +351,7 @@ public sealed class PageSkillCardPick : PostMatchPage<PageSkillCardPick>
                 m_cards[i].Init(row, OnClickCard);
         }
         var win = SaveDataUtil.RankData?.LastGameWin ?? false;
+        m_win = win;
         winTagPlayer.SetObjActive(win);
         winTagEnemy.SetObjActive(!win);
         m_steps.Clear();
@@ -378,6 +383,10 @@ public sealed class PageSkillCardPick : PostMatchPage<PageSkillCardPick>
             case E_State.PlayerStart:
             case E_State.EnemyStart:
                 TopBlock.AddBlock(this);
+                // "Who picks first" belongs to the winner's turn only; it would contradict the loser's title.
+                var winnersTurn = (step == E_State.PlayerStart) == m_win;
+                winTagPlayer.SetObjActive(m_win && winnersTurn);
+                winTagEnemy.SetObjActive(!m_win && winnersTurn);
                 m_titleKey = step == E_State.PlayerStart ? "Page_SkillCardPick_TitlePlayer" : "Page_SkillCardPick_TitleEnemy";
                 ShowTitle();
                 LanguageFollow.Add(this, ShowTitle);
@@ -431,10 +440,14 @@ public sealed class PageSkillCardPick : PostMatchPage<PageSkillCardPick>
                 var fromScale = t.LocalScale;
                 var toScale = target.LocalScale;
                 var toPos = target.Position;
+                var closing = GapClosing();
                 m_wait = Tween.Float(0f, 1f, MoveTime).Bind(f =>
                 {
                     t.Position = Vector3.Lerp(fromPos, toPos, f);
                     t.LocalScale = Vector3.Lerp(fromScale, toScale, f);
+                    var g = Math.Clamp(f * MoveTime / CloseGapTime, 0f, 1f);
+                    foreach (var (card, from, to) in closing)
+                        card.Transform.LocalPosition = Vector3.Lerp(from, to, g);
                 }).OnComplete(() =>
                 {
                     if (opening == Opening)
@@ -442,6 +455,33 @@ public sealed class PageSkillCardPick : PostMatchPage<PageSkillCardPick>
                 }).Run();
                 break;
         }
+    }
+
+    /// <summary>The cards still on offer, each with where it stands and where it goes to be centred in a row.</summary>
+    private List<(CmptSkillCardPickItem Card, Vector3 From, Vector3 To)> GapClosing()
+    {
+        var left = new List<(CmptSkillCardPickItem, Vector3, Vector3)>();
+        if (startPosition.Length < 2)
+            return left;
+        var staying = new List<int>();
+        for (var i = 0; i < m_cards.Count && i < startPosition.Length; i++)
+        {
+            if (m_cards[i].Clickable && m_cards[i].GameObject.ActiveSelf)
+                staying.Add(i);
+        }
+        var first = startPosition[0].AnchoredPosition;
+        var last = startPosition[^1].AnchoredPosition;
+        var middle = (first + last) / 2f;
+        var step = (last - first) / (startPosition.Length - 1);
+        for (var j = 0; j < staying.Count; j++)
+        {
+            var i = staying[j];
+            var slot = middle + step * (j - (staying.Count - 1) / 2f);
+            var offset = slot - startPosition[i].AnchoredPosition;
+            var from = m_cards[i].Transform.LocalPosition;
+            left.Add((m_cards[i], from, new Vector3(offset, from.Z)));
+        }
+        return left;
     }
 
     private void Wait(float seconds, int opening, Action then)
@@ -522,7 +562,7 @@ public sealed class PageSkillCardPick : PostMatchPage<PageSkillCardPick>
     private static GameObject BuildTemplate()
     {
         var root = MenuTemplates.PageRoot(nameof(PageSkillCardPick), out var go);
-        Fill(root, new Color(0.05f, 0.06f, 0.12f, 0.97f), raycast: true);
+        Fill(root, PageBack, raycast: true);
         var page = go.AddComponent<PageSkillCardPick>();
         page.textTitle = Label(Place("Title", root, new Vector2(0.5f, 1f), new Vector2(0, -220), new Vector2(960, 120)), string.Empty, 70, Accent);
         page.winTagPlayer = LocalLabel(Place("WinPlayer", root, new Vector2(0.5f, 1f), new Vector2(0, -330), new Vector2(900, 70)), "Page_SkillCardPick_WinPlayer", 44, MetaLook.Good).GameObject;
@@ -678,7 +718,7 @@ public sealed class PageSurpriseReward : PostMatchPage<PageSurpriseReward>
     private static GameObject BuildTemplate()
     {
         var root = MenuTemplates.PageRoot(nameof(PageSurpriseReward), out var go);
-        Fill(root, new Color(0.05f, 0.06f, 0.12f, 0.97f), raycast: true);
+        Fill(root, PageBack, raycast: true);
         var page = go.AddComponent<PageSurpriseReward>();
         LocalLabel(Place("Title", root, new Vector2(0.5f, 1f), new Vector2(0, -220), new Vector2(960, 120)), "PageSurpriseReward_Title", 72, Accent);
         page.startPosition = new RectTransform[3];

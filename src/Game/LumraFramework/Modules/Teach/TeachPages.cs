@@ -314,7 +314,8 @@ public sealed class UITeachTipsPage : UIPageBase<UITeachTipsPage, UITeachTipsPag
         {
             UIBuild.Place("Anchor0", root, new Vector2(0.5f, 0.78f), Vector2.Zero, Vector2.Zero),
             UIBuild.Place("Anchor1", root, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero),
-            UIBuild.Place("Anchor2", root, new Vector2(0.5f, 0.22f), Vector2.Zero, Vector2.Zero),
+            // Low enough to clear a page's middle, high enough to clear its bottom button row.
+            UIBuild.Place("Anchor2", root, new Vector2(0.5f, 0.24f), Vector2.Zero, Vector2.Zero),
         };
         var panel = UIBuild.Place("Panel", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 320));
         UIBuild.Fill(panel, UIBuild.Panel, 36f, raycast: true);

@@ -42,8 +42,9 @@ public static class UIRootBuilder
         Blocker<TeachBlock>("TeachBlock", blockers, Color.Clear);
         Blocker<LoadingBlock>("LoadingBlock", blockers, new Color(0, 0, 0, 0.35f));
         Blocker<TopBlock>("TopBlock", blockers, Color.Clear);
-        // Tips show over the blockers but never catch a pointer.
-        UITipsModule.BuildLayer(root.Transform);
+        // Tips show over the blockers but under the system layer's dialogs (which the module adds last), and
+        // never catch a pointer.
+        UITipsModule.BuildLayer(blockers);
         if (EventSystem.Current == null)
         {
             var events = new GameObject("EventSystem", parent);
