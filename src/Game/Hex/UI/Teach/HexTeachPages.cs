@@ -9,7 +9,7 @@ namespace Lumra;
 /// The guided build: flies the camera to the first cell of a build type the player may build on, darkens
 /// the rest of the screen and builds there when the player taps that cell; any tap elsewhere is ignored.
 /// </summary>
-public sealed class PageTeachHexBuild : UIPageBase<PageTeachHexBuild, E_GridBuildType, BuildingInfo>, IPointerClickHandler
+public sealed class PageTeachHexBuild : UIPageBase<PageTeachHexBuild, E_GridBuildType, BuildingInfo>, IPointerDownHandler, IPointerClickHandler
 {
     public const string Address = "UI/Pages/PageTeachHexBuild";
 
@@ -24,6 +24,8 @@ public sealed class PageTeachHexBuild : UIPageBase<PageTeachHexBuild, E_GridBuil
     [NonSerializedField] private bool _hasTarget;
     [NonSerializedField] private BuildingInfo _buildingInfo;
     [NonSerializedField] private readonly Vector2[] _corners = new Vector2[6];
+    [NonSerializedField] private Vector2Int _pressLoc;
+    [NonSerializedField] private bool _pressed;
 
     public override E_UIPageType PageType => E_UIPageType.PageTeachHexBuild;
 
@@ -33,6 +35,7 @@ public sealed class PageTeachHexBuild : UIPageBase<PageTeachHexBuild, E_GridBuil
     {
         _buildingInfo = info;
         _hasTarget = false;
+        _pressed = false;
         var map = HexMap.InstanceNoAlloc;
         HexGrid? found = null;
         if (map != null)
@@ -105,18 +108,44 @@ public sealed class PageTeachHexBuild : UIPageBase<PageTeachHexBuild, E_GridBuil
         glow?.SetShape(outline, lo, hi);
     }
 
-    public void OnPointerClick(PointerEventData eventData) => ClickAt(eventData.Position);
+    // The cell under the press is the one the player saw: the camera may still glide toward the target
+    // before the release, and the tap is meant for what was drawn under the finger.
+    public void OnPointerDown(PointerEventData eventData) => _pressed = TryLocAt(eventData.Position, out _pressLoc);
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (_pressed)
+        {
+            _pressed = false;
+            BuildAt(_pressLoc);
+            return;
+        }
+        ClickAt(eventData.Position);
+    }
 
     /// <summary>A tap at a screen point: builds when it falls on the target cell, else nothing.</summary>
     public void ClickAt(Vector2 screen)
     {
+        if (TryLocAt(screen, out var loc))
+            BuildAt(loc);
+    }
+
+    private bool TryLocAt(Vector2 screen, out Vector2Int loc)
+    {
         var map = HexMap.InstanceNoAlloc;
         var camera = Camera.Main;
-        if (!_hasTarget || map == null || camera == null)
-            return;
+        loc = default;
+        if (map == null || camera == null)
+            return false;
         var world = camera.ScreenToWorldPoint(new Vector3(screen, -camera.Transform.Position.Z));
-        var loc = map.WorldToLoc(world);
-        if (loc != _target || map.GetGrid(loc) is not { } grid)
+        loc = map.WorldToLoc(world);
+        return true;
+    }
+
+    private void BuildAt(Vector2Int loc)
+    {
+        var map = HexMap.InstanceNoAlloc;
+        if (!_hasTarget || map == null || loc != _target || map.GetGrid(loc) is not { } grid)
             return;
         _hasTarget = false;
         grid.OnClickBuild(_buildingInfo, grid.BuildType != E_GridBuildType.Random);
@@ -131,7 +160,11 @@ public sealed class PageTeachHexBuild : UIPageBase<PageTeachHexBuild, E_GridBuil
     {
     }
 
-    protected override void OnClose() => _hasTarget = false;
+    protected override void OnClose()
+    {
+        _hasTarget = false;
+        _pressed = false;
+    }
 
     [PageTemplate(Address)]
     private static GameObject BuildTemplate()
