@@ -451,7 +451,7 @@ for lv in range(1, 21):
 
 ARENAS = [
     # id, en, zh, hk, unlock, maxcup, cost, win cup, lose cup, win exp, lose exp, power range, decks
-    (1, 'Green Meadow', '青青草原', '青青草原', 0, 800, 0, 30, 15, 20, 8, (1, 4), ['Deck_A1_01', 'Deck_A1_02', 'Deck_A1_03']),
+    (1, 'Green Meadow', '青青草原', '青青草原', 0, 800, 0, 30, 15, 20, 8, (0, 4), ['Deck_A1_01', 'Deck_A1_02', 'Deck_A1_03']),
     (2, 'Stone Pass', '岩石关隘', '岩石關隘', 400, 1600, 20, 30, 20, 30, 12, (3, 7), ['Deck_A2_01', 'Deck_A2_02', 'Deck_A2_03']),
     (3, 'Dragon Peak', '巨龙之巅', '巨龍之巔', 1000, 4000, 50, 35, 25, 40, 15, (6, 10), ['Deck_A3_01', 'Deck_A3_02', 'Deck_A3_03']),
 ]
@@ -508,8 +508,8 @@ ENEMY_AI = [
      'buildList': [B_MINE, B_MINE, B_TOWER, B_N], 'ex': ''},
     {'key': 'AI_Spare', 'buildRandomPool': {'weights': [0, 3, 2, 3, 2, 1, 0.5, 0, 0]},
      'buildList': [B_MINE, B_N, B_TOWER], 'ex': 'Never drawn: the draw after a first win stops two rows before the end.'},
-    {'key': 'AI_Rookie', 'buildRandomPool': {'weights': [0, 3, 1, 3, 1, 0, 0, 0, 0]},
-     'buildList': [B_MINE, B_MINE, B_N], 'ex': 'The first opponent, met until the first win.'},
+    {'key': 'AI_Rookie', 'buildRandomPool': {'weights': [0, 4, 2, 2, 0, 0, 0, 0, 0]},
+     'buildList': [B_MINE, B_TOWER, B_N], 'ex': 'The first opponent, met until the first win.'},
 ]
 
 # Every deck holds each building type an AI row builds, so no draw finds its type missing.
@@ -536,6 +536,12 @@ def gold_ratio(lv):
     higher arenas' decks bring crystal mines and stronger towers of their own."""
     return round(1.34 if lv <= 2 else 1.22 + 0.02 * max(0, lv - 6), 2)
 
+
+# Level 0 is met only in the first arena after losses there (the lose-streak change takes the power below
+# level 1): a thinner purse, slower builds and no passive edge, so a beaten newcomer's next match is easier.
+ENEMY_POWER.append({'lv': 0, 'GoldRatio': 1.1, 'buildMinCD': 1.0, 'buildMaxCD': 2.0, 'cardLv': 1, 'baseGold': 0,
+                    'baseLv': 0, 'minCup': 0, 'maxCup': 60, 'SpellMinCD': 35.0, 'SpellMaxCD': 55.0,
+                    'spellSkill': ACTIVE_CARDS[:2], 'maxSkillCount': 1, 'PassiveProperties': [0.0] * 10})
 
 for lv in range(1, 11):
     spells = ACTIVE_CARDS[:2] if lv < 4 else (ACTIVE_CARDS[:3] if lv < 7 else ACTIVE_CARDS[:4])

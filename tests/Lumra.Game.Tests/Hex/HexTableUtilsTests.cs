@@ -66,9 +66,9 @@ public class HexTableUtilsTests : IDisposable
             [ { "lv": 2, "GoldRatio": 1, "buildMinCD": 1, "buildMaxCD": 2, "cardLv": 1, "baseGold": 0, "baseLv": 0, "minCup": 0, "maxCup": 1, "SpellMinCD": 1, "SpellMaxCD": 2, "spellSkill": [], "maxSkillCount": 1, "PassiveProperties": [] },
               { "lv": 6, "GoldRatio": 1, "buildMinCD": 1, "buildMaxCD": 2, "cardLv": 1, "baseGold": 0, "baseLv": 0, "minCup": 0, "maxCup": 1, "SpellMinCD": 1, "SpellMaxCD": 2, "spellSkill": [], "maxSkillCount": 1, "PassiveProperties": [] } ]
             """);
-        // Arena 1 of the content allows powers 1 to 4; the power table only 2 to 6.
+        // Arena 1 of the content allows powers 0 to 4; the power table only 2 to 6.
         var arena = Tables.Instance.TblArena.Get(1);
-        Assert.Equal((1, 4), (arena.MinPower, arena.MaxPower));
+        Assert.Equal((0, 4), (arena.MinPower, arena.MaxPower));
         Assert.Equal(Math.Min(expected, 4), HexTableUtils.GetRealPower(arena, value));
         Assert.Equal(expected, HexTableUtils.GetRealPower(null, value));
     }

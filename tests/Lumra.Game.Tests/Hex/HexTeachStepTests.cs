@@ -179,6 +179,42 @@ public class HexTeachStepTests : IDisposable
     }
 
     [Fact]
+    public void A_tap_on_the_highlighted_cell_while_the_camera_still_glides_to_it_builds_there()
+    {
+        var map = StartMatch();
+        SaveDataUtil.BattleData!.Gold = 50;
+        // The view starts wide and over the enemy's corner, so the glide to the cell takes a second.
+        var rig = CameraTarget.InstanceNoAlloc!;
+        rig.TargetZoom = 1f;
+        rig.vcam!.Lens.OrthographicSize = rig.TargetSize;
+        rig.target!.Position = map.LocToWorld(map.EnemyBaseLoc);
+        Host.StepFrames(30);
+        var node = new Action_Teach_HexBuild { gridType = new Variable_Enum_Direct((int)E_GridBuildType.Mine) };
+        Tick(node);
+        Host.StepUntil(() => UIModule.Instance!.GetPage<PageTeachHexBuild>() != null, 120);
+        var page = UIModule.Instance!.GetPage<PageTeachHexBuild>()!;
+        var cell = map.GetGrid(page.Target)!;
+        Host.StepFrames(3);
+
+        // A slow press on the cell where it is drawn, held while the view closes in.
+        var at = Screen(map, page.Target);
+        for (var i = 0; i < 40; i++)
+        {
+            Input.Inject(new InputFrame { MousePosition = at, MouseHeld = { [0] = true } });
+            Host.Step();
+        }
+        // By the release the cell has moved away from under the finger.
+        var camera = Camera.Main!;
+        var under = map.WorldToLoc(camera.ScreenToWorldPoint(new Vector3(at, -camera.Transform.Position.Z)));
+        Assert.NotEqual(page.Target, under);
+        Input.Inject(new InputFrame { MousePosition = at });
+        Host.StepFrames(2);
+        Assert.Null(UIModule.Instance.GetPage<PageTeachHexBuild>());
+        Assert.NotEqual(HexGrid.E_BuildState.None, cell.BuildState);
+        Assert.Equal(E_ExecuteState.Success, Tick(node));
+    }
+
+    [Fact]
     public void A_build_step_without_a_buildable_cell_of_its_type_ends_at_once_even_when_its_page_opens_within_the_request()
     {
         StartMatch();

@@ -51,6 +51,7 @@ public class TeachFlowTests : IDisposable
         Host.StepUntil(() => mask.Target != null && mask.maskParent!.GameObject.ActiveSelf, 120);
         var target = mask.Target!;
         Host.StepFrames(40);
+        AssertPointsAt(mask.maskParent!, mask.finger!.RectTransform!);
         m_flow.Tap(mask.fakeButton!.GameObject.RectTransform!);
         WaitClosed<UITeachMaskPage>();
         return target;
@@ -71,6 +72,24 @@ public class TeachFlowTests : IDisposable
         Host.StepFrames(2);
         foreach (var c in covered)
             Assert.False(Overlap(tip.panel!, c!.GameObject.RectTransform!), c!.GameObject.Name + " lies under the tip");
+    }
+
+    private static Rect ScreenRect(RectTransform rt)
+    {
+        var c = rt.GetWorldCorners();
+        return Rect.MinMax(MathF.Min(c[0].X, c[2].X), MathF.Min(c[0].Y, c[2].Y), MathF.Max(c[0].X, c[2].X), MathF.Max(c[0].Y, c[2].Y));
+    }
+
+    /// <summary>The finger's tip touches the highlighted rectangle and the whole finger is inside the window.</summary>
+    private static void AssertPointsAt(RectTransform hole, RectTransform finger)
+    {
+        var target = ScreenRect(hole);
+        var body = ScreenRect(finger);
+        var tip = ScreenRect(finger.GameObject.GetComponent<TeachFinger>()!.tip!).Center;
+        Assert.True(tip.X >= target.XMin - 0.5f && tip.X <= target.XMax + 0.5f && tip.Y >= target.YMin - 0.5f && tip.Y <= target.YMax + 0.5f,
+            $"the tip {tip} does not touch {target}");
+        Assert.True(body.XMin >= -0.5f && body.YMin >= -0.5f && body.XMax <= Screen.Width + 0.5f && body.YMax <= Screen.Height + 0.5f,
+            $"the finger {body} leaves the {Screen.Width}x{Screen.Height} window");
     }
 
     private void Drag(Vector2 from, Vector2 to, int steps)
@@ -110,6 +129,7 @@ public class TeachFlowTests : IDisposable
         // A tap beside the cell is ignored; a tap on it builds there and ends the step.
         var camera = Camera.Main!;
         Host.StepFrames(60);
+        AssertPointsAt(build.mask!, build.mask!.GetComponentInChildren<TeachFinger>()!.GameObject.RectTransform!);
         var onCell = camera.WorldToScreenPoint(map.LocToWorld(build.Target));
         build.ClickAt(new Vector2(onCell.X + 400, onCell.Y + 400));
         Assert.NotNull(UIModule.Instance!.GetPage<PageTeachHexBuild>());

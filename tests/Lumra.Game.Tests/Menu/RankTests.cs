@@ -75,6 +75,23 @@ public class RankTests : IDisposable
     }
 
     [Fact]
+    public void A_newcomer_who_loses_in_the_first_arena_meets_a_weaker_opponent_next()
+    {
+        var arena = Tables.Instance.TblArena.Get(1);
+        var powers = Tables.Instance.TblEnemyPower;
+        EnemyPowerConfig Met() => powers.Get(HexTableUtils.GetRealPower(arena, Rank.enemyPower));
+        var first = Met();
+        Rank.GameLose(1);
+        var next = Met();
+        Assert.True(next.Lv < first.Lv, $"after a loss the power is {next.Lv}, the first match's {first.Lv}");
+        Assert.True(next.GoldRatio < first.GoldRatio && next.BuildMinCD > first.BuildMinCD && next.BuildMaxCD > first.BuildMaxCD);
+        // More losses stay at the arena's weakest row, which the table holds.
+        Rank.GameLose(1);
+        Rank.GameLose(1);
+        Assert.Equal(arena.MinPower, Met().Lv);
+    }
+
+    [Fact]
     public void A_long_win_streak_takes_the_last_power_and_ticket_entries()
     {
         Global("""{ "Hex_EnemyPowerChange_WinStreak": [1, 4], "Hex_ExSkillTicket_WinStreak": [0.0, 0.1, 0.3] }""");

@@ -9,18 +9,23 @@ namespace Lumra;
 /// The guided build: flies the camera to the first cell of a build type the player may build on, darkens
 /// the rest of the screen and builds there when the player taps that cell; any tap elsewhere is ignored.
 /// </summary>
-public sealed class PageTeachHexBuild : UIPageBase<PageTeachHexBuild, E_GridBuildType, BuildingInfo>, IPointerClickHandler
+public sealed class PageTeachHexBuild : UIPageBase<PageTeachHexBuild, E_GridBuildType, BuildingInfo>, IPointerDownHandler, IPointerClickHandler
 {
     public const string Address = "UI/Pages/PageTeachHexBuild";
 
     /// <summary>The highlight around the cell.</summary>
     public RectTransform? mask;
     public Text? tip;
+    /// <summary>The dark corners of the frame and the glow on the cell: both follow the cell's own outline.</summary>
+    public HexCutout? cutout;
+    public HexCutout? glow;
 
     [NonSerializedField] private Vector2Int _target;
     [NonSerializedField] private bool _hasTarget;
     [NonSerializedField] private BuildingInfo _buildingInfo;
     [NonSerializedField] private readonly Vector2[] _corners = new Vector2[6];
+    [NonSerializedField] private Vector2Int _pressLoc;
+    [NonSerializedField] private bool _pressed;
 
     public override E_UIPageType PageType => E_UIPageType.PageTeachHexBuild;
 
@@ -30,6 +35,7 @@ public sealed class PageTeachHexBuild : UIPageBase<PageTeachHexBuild, E_GridBuil
     {
         _buildingInfo = info;
         _hasTarget = false;
+        _pressed = false;
         var map = HexMap.InstanceNoAlloc;
         HexGrid? found = null;
         if (map != null)
@@ -90,20 +96,56 @@ public sealed class PageTeachHexBuild : UIPageBase<PageTeachHexBuild, E_GridBuil
         var high = new Vector2(b.X, b.Y) / scale;
         mask.AnchoredPosition = (low + high) / 2f;
         mask.SizeDelta = Vector2.Abs(high - low);
+        Span<Vector2> outline = stackalloc Vector2[6];
+        for (var k = 0; k < 6; k++)
+        {
+            var p = camera.WorldToScreenPoint(new Vector3(_corners[k], 0f));
+            outline[k] = new Vector2(p.X, p.Y) / scale;
+        }
+        var lo = Vector2.Min(low, high);
+        var hi = Vector2.Max(low, high);
+        cutout?.SetShape(outline, lo, hi);
+        glow?.SetShape(outline, lo, hi);
     }
 
-    public void OnPointerClick(PointerEventData eventData) => ClickAt(eventData.Position);
+    // The cell under the press is the one the player saw: the camera may still glide toward the target
+    // before the release, and the tap is meant for what was drawn under the finger.
+    public void OnPointerDown(PointerEventData eventData) => _pressed = TryLocAt(eventData.Position, out _pressLoc);
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (_pressed)
+        {
+            _pressed = false;
+            BuildAt(_pressLoc);
+            return;
+        }
+        ClickAt(eventData.Position);
+    }
 
     /// <summary>A tap at a screen point: builds when it falls on the target cell, else nothing.</summary>
     public void ClickAt(Vector2 screen)
     {
+        if (TryLocAt(screen, out var loc))
+            BuildAt(loc);
+    }
+
+    private bool TryLocAt(Vector2 screen, out Vector2Int loc)
+    {
         var map = HexMap.InstanceNoAlloc;
         var camera = Camera.Main;
-        if (!_hasTarget || map == null || camera == null)
-            return;
+        loc = default;
+        if (map == null || camera == null)
+            return false;
         var world = camera.ScreenToWorldPoint(new Vector3(screen, -camera.Transform.Position.Z));
-        var loc = map.WorldToLoc(world);
-        if (loc != _target || map.GetGrid(loc) is not { } grid)
+        loc = map.WorldToLoc(world);
+        return true;
+    }
+
+    private void BuildAt(Vector2Int loc)
+    {
+        var map = HexMap.InstanceNoAlloc;
+        if (!_hasTarget || map == null || loc != _target || map.GetGrid(loc) is not { } grid)
             return;
         _hasTarget = false;
         grid.OnClickBuild(_buildingInfo, grid.BuildType != E_GridBuildType.Random);
@@ -118,7 +160,11 @@ public sealed class PageTeachHexBuild : UIPageBase<PageTeachHexBuild, E_GridBuil
     {
     }
 
-    protected override void OnClose() => _hasTarget = false;
+    protected override void OnClose()
+    {
+        _hasTarget = false;
+        _pressed = false;
+    }
 
     [PageTemplate(Address)]
     private static GameObject BuildTemplate()
@@ -130,7 +176,14 @@ public sealed class PageTeachHexBuild : UIPageBase<PageTeachHexBuild, E_GridBuil
         foreach (var band in bands)
             band.RaycastTarget = false;
         TeachPageBuild.SetShade(bands, 120f);
-        Fill(Stretch("Glow", frame), new Color(1f, 0.9f, 0.5f, 0.18f), 24f);
+        // The frame is the cell's bounds; its corners the hex leaves are dark like the rest.
+        var corners = Stretch("ShadeCorners", frame.GetChild(0)).GameObject.AddComponent<HexCutout>();
+        corners.outside = true;
+        corners.RaycastTarget = false;
+        corners.Color = new Color(0f, 0f, 0f, 120f / 255f);
+        var glow = Stretch("Glow", frame).GameObject.AddComponent<HexCutout>();
+        glow.RaycastTarget = false;
+        glow.Color = new Color(1f, 0.9f, 0.5f, 0.18f);
         TeachPageBuild.Finger(frame);
         var tipBox = Place("Tip", root, new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(900, 200));
         Fill(tipBox, Panel, 36f);
@@ -138,6 +191,8 @@ public sealed class PageTeachHexBuild : UIPageBase<PageTeachHexBuild, E_GridBuil
         page.tip = LocalLabel(Stretch("Text", tipBox, 40, 20, 40, 20), "Teach_Build_Tap", 44f, Ink);
         page.tip.Wrap = true;
         page.mask = frame;
+        page.cutout = corners;
+        page.glow = glow;
         return root.GameObject;
     }
 }
@@ -193,7 +248,7 @@ public abstract class PageTeachCameraBase<TPage> : UIPageBase<TPage> where TPage
         Fill(tipBox, Panel, 36f);
         LocalLabel(Stretch("Text", tipBox, 40, 20, 40, 20), textKey, 44f, Ink).Wrap = true;
         var hand = Place("Gesture", root, new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(300, 300));
-        var finger = TeachPageBuild.Finger(hand, bob: false);
+        var finger = TeachPageBuild.Finger(hand, point: false);
         finger.GameObject.AddComponent<GestureHint>().drag = drag;
         root.GameObject.AddComponent<T>();
         return root.GameObject;
@@ -247,5 +302,108 @@ public sealed class GestureHint : Behaviour
             rt.AnchoredPosition = new Vector2(MathF.Sin(t * 2.5f) * 120f, 0f);
         else
             rt.LocalScale = Vector3.One * (1f + 0.25f * MathF.Sin(t * 4f));
+    }
+}
+
+/// <summary>
+/// A hex across its rect: filled, or (<see cref="outside"/>) the rect's corners the hex leaves, so that a
+/// dark frame with this inside it leaves a hex-shaped hole.
+/// </summary>
+public sealed class HexCutout : Graphic
+{
+    public bool outside;
+
+    /// <summary>The hex's corners in order, 0..1 across the rect (0, 0 its bottom-left).</summary>
+    public readonly Vector2[] points = DefaultHex();
+
+    private const float Edge = 0.01f;
+
+    private static Vector2[] DefaultHex()
+    {
+        var p = new Vector2[6];
+        for (var k = 0; k < 6; k++)
+        {
+            var a = MathF.PI / 2f + k * MathF.PI / 3f;
+            p[k] = new Vector2(0.5f + 0.5f * MathF.Cos(a), 0.5f + 0.5f * MathF.Sin(a));
+        }
+        return p;
+    }
+
+    /// <summary>Takes a cell's outline: each corner as a point within the bounds <paramref name="min"/>..<paramref name="max"/>.</summary>
+    public void SetShape(ReadOnlySpan<Vector2> corners, Vector2 min, Vector2 max)
+    {
+        var size = max - min;
+        if (corners.Length != points.Length || size.X <= 0f || size.Y <= 0f)
+            return;
+        for (var k = 0; k < points.Length; k++)
+            points[k] = (corners[k] - min) / size;
+    }
+
+    // The corner of the rect that an edge of the hex cuts off; none for an edge along the rect's border.
+    private bool CutCorner(int k, out Vector2 corner)
+    {
+        var m = (points[k] + points[(k + 1) % points.Length]) / 2f;
+        corner = new Vector2(MathF.Round(m.X), MathF.Round(m.Y));
+        return m.X > Edge && m.X < 1f - Edge && m.Y > Edge && m.Y < 1f - Edge;
+    }
+
+    /// <summary>Whether a point (0..1 across the rect) is drawn.</summary>
+    public bool Contains(Vector2 unit)
+    {
+        if (unit.X < 0f || unit.Y < 0f || unit.X > 1f || unit.Y > 1f)
+            return false;
+        var inHex = true;
+        for (var k = 0; k < points.Length; k++)
+        {
+            var a = points[k];
+            var b = points[(k + 1) % points.Length];
+            var side = Cross(b - a, unit - a);
+            // Outside this edge, on the side away from the hex's centre.
+            if (side * Cross(b - a, new Vector2(0.5f) - a) < 0f)
+            {
+                inHex = false;
+                if (outside && CutCorner(k, out _))
+                    return true;
+            }
+        }
+        return !outside && inHex;
+    }
+
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+
+    public override bool Raycast(Vector2 screen, Camera? camera)
+    {
+        var rect = RectTransform.Rect;
+        if (!base.Raycast(screen, camera) || rect.Width <= 0f || rect.Height <= 0f)
+            return false;
+        return RectTransformUtility.ScreenPointToLocalPointInRectangle(RectTransform, screen, camera, out var local)
+            && Contains((local - rect.Min) / rect.Size);
+    }
+
+    protected override void DrawGraphic(UIDrawContext context)
+    {
+        var rect = RectTransform.Rect;
+        var color = context.Tint(Color, Grey);
+        if (color.A <= 0f || rect.Width <= 0f || rect.Height <= 0f)
+            return;
+        Vector2 At(Vector2 unit) => context.ToScreen(rect.Min + unit * rect.Size);
+        if (!outside)
+        {
+            Span<Vector2> hex = stackalloc Vector2[points.Length];
+            for (var k = 0; k < points.Length; k++)
+                hex[k] = At(points[k]);
+            context.Renderer.FillPolygon(hex, color);
+            return;
+        }
+        Span<Vector2> tri = stackalloc Vector2[3];
+        for (var k = 0; k < points.Length; k++)
+        {
+            if (!CutCorner(k, out var corner))
+                continue;
+            tri[0] = At(points[k]);
+            tri[1] = At(points[(k + 1) % points.Length]);
+            tri[2] = At(corner);
+            context.Renderer.FillPolygon(tri, color);
+        }
     }
 }

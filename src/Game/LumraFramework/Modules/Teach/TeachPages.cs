@@ -438,7 +438,7 @@ public sealed class UITeachFingerMovePage : UIPageBase<UITeachFingerMovePage, UI
     {
         var root = UIBuild.Stretch("UITeachFingerMovePage", null);
         var frame = TeachPageBuild.HoleFrame(root, out var parts);
-        var finger = TeachPageBuild.Finger(root, bob: false);
+        var finger = TeachPageBuild.Finger(root, point: false);
         finger.AnchorMin = finger.AnchorMax = Vector2.Zero;
         var page = root.GameObject.AddComponent<UITeachFingerMovePage>();
         page.maskParent = frame;
@@ -541,13 +541,18 @@ internal static class TeachPageBuild
         return frame;
     }
 
-    public static RectTransform Finger(RectTransform parent, bool bob = true)
+    /// <summary>
+    /// The finger; one that points (a child of a hole frame) keeps beside the hole with its tip on it,
+    /// the others stand where their page puts them.
+    /// </summary>
+    public static RectTransform Finger(RectTransform parent, bool point = true)
     {
         var finger = UIBuild.Place("Finger", parent, new Vector2(0.5f, 0f), new Vector2(0, -24), new Vector2(90, 90), new Vector2(0.5f, 1f));
         UIBuild.Fill(finger, UIBuild.Accent, 45f);
-        UIBuild.Fill(UIBuild.Place("Tip", finger, new Vector2(0f, 1f), Vector2.Zero, new Vector2(36, 36)), UIBuild.Ink, 18f);
-        if (bob)
-            finger.GameObject.AddComponent<FingerBob>();
+        var tip = UIBuild.Place("Tip", finger, new Vector2(0f, 1f), Vector2.Zero, new Vector2(36, 36));
+        UIBuild.Fill(tip, UIBuild.Ink, 18f);
+        if (point)
+            finger.GameObject.AddComponent<TeachFinger>().tip = tip;
         return finger;
     }
 
@@ -569,29 +574,5 @@ internal static class TeachPageBuild
     {
         foreach (var part in parts)
             part.Color = new Color(0f, 0f, 0f, Math.Clamp(alpha, 0f, 255f) / 255f);
-    }
-}
-
-/// <summary>Nudges the pointing finger up and down so the eye finds it.</summary>
-public sealed class FingerBob : Behaviour
-{
-    [NonSerializedField] private Vector2 m_rest;
-    [NonSerializedField] private bool m_hasRest;
-
-    protected override void OnEnable()
-    {
-        if (GameObject.RectTransform is { } rt)
-        {
-            m_rest = rt.AnchoredPosition;
-            m_hasRest = true;
-        }
-    }
-
-    protected override void Update()
-    {
-        if (!m_hasRest || GameObject.RectTransform is not { } rt)
-            return;
-        var offset = MathF.Sin(Time.UnscaledTime * 6f) * 12f;
-        rt.AnchoredPosition = m_rest + new Vector2(0f, -MathF.Abs(offset));
     }
 }
