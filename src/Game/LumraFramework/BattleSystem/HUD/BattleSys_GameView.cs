@@ -294,10 +294,14 @@ public class BattleSys_GameView : BattleSystemBase<BattleSys_GameView>
 
     private long _popSeq;
 
+    // The texts of the column being laid out, oldest first; reused so a frame allocates nothing.
+    private readonly List<AtkPopText> _column = new();
+
     private void ShowInColumn(AtkPopText inst, string text, BattleActor target)
     {
-        while (Column(target, out var oldest) >= ColumnTexts && oldest != null)
-            Release(oldest);
+        CollectColumn(target);
+        for (var i = 0; i + ColumnTexts <= _column.Count; i++)
+            Release(_column[i]);
         inst.columnOwner = target;
         inst.columnSeq = ++_popSeq;
         // Seen only: the View stream, so a watched match plays as an unwatched one.
@@ -313,13 +317,12 @@ public class BattleSys_GameView : BattleSystemBase<BattleSys_GameView>
     }
 
     // The shown texts of every kind are a handful: walking them beats keeping an index up to date.
-    private static int Column(BattleActor target, out AtkPopText? oldest)
+    private void CollectColumn(BattleActor target)
     {
-        oldest = null;
-        var count = 0;
+        _column.Clear();
         var rows = BattleConfigSO.Instance?._popupTexts;
         if (rows == null)
-            return 0;
+            return;
         foreach (var row in rows)
         {
             if (row == null)
@@ -329,51 +332,26 @@ public class BattleSys_GameView : BattleSystemBase<BattleSys_GameView>
             {
                 if (list[i] is not AtkPopText t || !ReferenceEquals(t.columnOwner, target))
                     continue;
-                count++;
-                if (oldest == null || t.columnSeq < oldest.columnSeq)
-                    oldest = t;
+                // Insertion by age: a column holds a few texts at most.
+                var at = _column.Count;
+                while (at > 0 && _column[at - 1].columnSeq > t.columnSeq)
+                    at--;
+                _column.Insert(at, t);
             }
         }
-        return count;
     }
 
     /// <summary>The unit's texts one line apart over where it stands now, newest at the foot.</summary>
     private void LayOutColumn(BattleActor target)
     {
-        var rows = BattleConfigSO.Instance?._popupTexts;
-        if (rows == null)
-            return;
+        CollectColumn(target);
         var foot = target.Position;
-        foreach (var row in rows)
+        for (var i = 0; i < _column.Count; i++)
         {
-            if (row == null)
-                continue;
-            var list = row.CachedPopTexts;
-            for (var i = 0; i < list.Count; i++)
-            {
-                if (list[i] is not AtkPopText t || !ReferenceEquals(t.columnOwner, target))
-                    continue;
-                var slot = Newer(rows, target, t.columnSeq);
-                t.Place(foot + new Vector3(t.columnShiftX, slot * ColumnLine, 0f), container);
-            }
+            var t = _column[i];
+            var slot = _column.Count - 1 - i;
+            t.Place(foot + new Vector3(t.columnShiftX, slot * ColumnLine, 0f), container);
         }
-    }
-
-    private static int Newer(PopupTextData[] rows, BattleActor target, long seq)
-    {
-        var n = 0;
-        foreach (var row in rows)
-        {
-            if (row == null)
-                continue;
-            var list = row.CachedPopTexts;
-            for (var i = 0; i < list.Count; i++)
-            {
-                if (list[i] is AtkPopText t && ReferenceEquals(t.columnOwner, target) && t.columnSeq > seq)
-                    n++;
-            }
-        }
-        return n;
     }
 
     public void InternalPlayTextAnim(AtkPopText? view, string text, Vector3 pos)
