@@ -70,6 +70,17 @@ public class HexMatchRunnerTests
     }
 
     [Fact]
+    public void A_scripted_match_from_a_save_with_a_first_win_stands_under_no_lesson_of_the_menu()
+    {
+        using var session = HexMatchSession.Start(new HexMatchOptions { Arena = 1, Seed = 4, Player = "greedy", Watched = true });
+        var ui = UIModule.Instance!;
+        session.Play(60);
+        Assert.Null(ui.GetPage<UITeachTipsPage>());
+        Assert.Null(ui.GetPage<UITeachMaskPage>());
+        Assert.Equal(0, TeachModule.Instance!.RunningGraphCount);
+    }
+
+    [Fact]
     public void A_match_nobody_watches_plays_as_a_watched_one()
     {
         var unwatched = HexMatchRunner.Run(new HexMatchOptions { Arena = 1, Seed = 4, Player = "greedy" });

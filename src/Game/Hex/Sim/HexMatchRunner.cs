@@ -316,6 +316,23 @@ public sealed class HexMatchSession : IDisposable
         return session;
     }
 
+    // The save has a first win behind it, so it is past the menu's first lesson: the lesson the menu opened
+    // goes once the match runs, or its tip would stand over every watched match.
+    private static void EndOpenLessons()
+    {
+        if (TeachModule.Instance is { } teach && ActionModule.Instance is { } actions)
+        {
+            foreach (var graph in teach.RunningGraphBases)
+                actions.Stop(graph);
+        }
+        if (UIModule.Instance is not { } ui)
+            return;
+        if (ui.GetPage<UITeachTipsPage>() is { } tip)
+            ui.ClosePage(tip);
+        if (ui.GetPage<UITeachMaskPage>() is { } mask)
+            ui.ClosePage(mask);
+    }
+
     private void Begin()
     {
         GameLaunch.Boot(_host);
@@ -337,6 +354,7 @@ public sealed class HexMatchSession : IDisposable
         GameMode_GamePlay.MapOverride = _options.MapOverride;
         World.Current!.ChangeGameMode(E_GameModeType.GamePlay, false, true, null);
         StepUntil(() => HexMap.InstanceNoAlloc is { Started: true } && HexMainLoop.Instance != null && World.Current is { IsPause: false }, "the match did not start");
+        EndOpenLessons();
         _map = HexMap.InstanceNoAlloc!;
         if (_options.ExtraUnits > 0)
             SpawnField();
