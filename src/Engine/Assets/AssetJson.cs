@@ -94,6 +94,15 @@ public sealed class AssetFormatException : Exception
     public string File { get; }
     public int Line { get; }
     public string Detail { get; }
+
+    /// <summary>
+    /// A failed load as one error line naming the file: the reason itself when it names that file already,
+    /// else "file(0): error: what", with the reason after it.
+    /// </summary>
+    public static string LineFor(string file, string? reason, string what)
+        => reason != null && reason.StartsWith(file + "(", StringComparison.Ordinal)
+            ? reason
+            : $"{file}(0): error: {what}" + (reason != null ? ": " + reason : "");
 }
 
 /// <summary>Vectors and quaternions as [x, y, ...] or { "x": .., "y": .. }.</summary>

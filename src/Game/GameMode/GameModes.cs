@@ -413,11 +413,7 @@ public class GameMode_GamePlay : GameModeBase<GameMode_GamePlay>
             Assets.Release(map);
             return;
         }
-        var file = map + ".json";
-        var why = Assets.LastLoadError;
-        Refuse(why != null && why.StartsWith(file + "(", StringComparison.Ordinal)
-            ? why
-            : $"{file}(0): error: the map template did not load" + (why != null ? ": " + why : ""));
+        Refuse(AssetFormatException.LineFor(map + ".json", Assets.LastLoadError, "the map template did not load"));
     }
 
     // A match that cannot start goes back to the main menu: a frozen World with no way out is worse.

@@ -62,7 +62,6 @@ public static class ConfigJson
         var other => Convert.ToDouble(other, System.Globalization.CultureInfo.InvariantCulture),
     };
 
-    /// <summary>Parses a table text; strings stay strings even when they look like dates.</summary>
     private static readonly System.Text.UTF8Encoding s_strictUtf8 = new(false, true);
 
     /// <summary>
@@ -84,6 +83,7 @@ public static class ConfigJson
         }
     }
 
+    /// <summary>Parses a table text; strings stay strings even when they look like dates.</summary>
     public static JToken Parse(string text)
     {
         using var reader = new Newtonsoft.Json.JsonTextReader(new StringReader(text)) { DateParseHandling = Newtonsoft.Json.DateParseHandling.None };

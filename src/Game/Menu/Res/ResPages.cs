@@ -475,7 +475,19 @@ public sealed class PageUnlockCard : UIPageBase<PageUnlockCard, ResSave>
     public static bool WayIsClear(UIModule ui) =>
         GameModeBase<Lumra.GameMode.GameMode_MainMenu>.Instance != null
         && (TeachModule.Instance?.RunningGraphCount ?? 0) == 0
-        && !ui.OpenedPages.Any(p => InTheWay(ui, p));
+        && !AnyInTheWay(ui);
+
+    // Asked each frame while a notice waits: a plain walk, nothing allocated.
+    private static bool AnyInTheWay(UIModule ui)
+    {
+        var pages = ui.OpenedPages;
+        for (var i = 0; i < pages.Count; i++)
+        {
+            if (InTheWay(ui, pages[i]))
+                return true;
+        }
+        return false;
+    }
 
     private static bool InTheWay(UIModule ui, UIPage page)
     {
@@ -585,7 +597,6 @@ public static class ResTemplates
         cell.arrBgSp = RareBacks;
         var size = rt.SizeDelta;
         var side = MathF.Min(size.X, size.Y) * 0.62f;
-        var labelsTop = 0f;
         if (labels)
         {
             // The name and the count keep a readable size in small cells too; the count stands on the name.
@@ -598,11 +609,10 @@ public static class ResTemplates
             cell.count = UIBuild.Label(UIBuild.Place("Count", rt, new Vector2(0.5f, 0f), new Vector2(0, countY), new Vector2(size.X, countHeight)), string.Empty, countSize, UIBuild.Ink);
             cell.textName = UIBuild.Label(UIBuild.Place("Name", rt, new Vector2(0.5f, 0f), new Vector2(0, nameY), new Vector2(size.X - 10, nameHeight)), string.Empty, nameSize, UIBuild.InkDim);
             cell.nameSize = nameSize;
-            labelsTop = countY + countHeight / 2f;
-        }
-        // The picture gives way to the labels in a small cell rather than lying under the count.
-        if (labels)
+            // The picture gives way to the labels in a small cell rather than lying under the count.
+            var labelsTop = countY + countHeight / 2f;
             side = MathF.Max(MathF.Min(side, (size.Y - labelsTop - 8f) / 1.12f), side * 0.6f);
+        }
         cell.icon = Icon(UIBuild.Place("Icon", rt, new Vector2(0.5f, 1f), new Vector2(0, -side * 0.62f - 8), new Vector2(side * 0.9f, side)), MathF.Max(side * 0.3f, CmptRes.MinLetterSize));
         var chip = UIBuild.Place("Chip", rt, new Vector2(1, 1), new Vector2(-10, -10), new Vector2(size.X * 0.3f, size.Y * 0.14f), new Vector2(1, 1));
         UIBuild.Fill(chip, new Color(0.45f, 0.78f, 0.55f), 10);

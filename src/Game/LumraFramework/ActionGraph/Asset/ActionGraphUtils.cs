@@ -41,9 +41,7 @@ public static class ActionGraphUtils
         if (list == null)
         {
             ActionGraphLog.Error("加载GraphListSO失败: " + GraphListSO.Address);
-            var file = GraphListSO.Address + ".json";
-            var why = Assets.LastLoadError;
-            _loadErrors.Add(why != null && why.StartsWith(file + "(", StringComparison.Ordinal) ? why : $"{file}(0): error: the graph list did not load" + (why != null ? ": " + why : ""));
+            _loadErrors.Add(AssetFormatException.LineFor(GraphListSO.Address + ".json", Assets.LastLoadError, "the graph list did not load"));
             _loadingFinish = true;
             onComplete?.Invoke();
             return 0;

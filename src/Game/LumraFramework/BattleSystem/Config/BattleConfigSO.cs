@@ -90,12 +90,7 @@ public class BattleConfigSO
                 _instance = Lumra.Engine.Resources.Load<BattleConfigSO>(ResourcesPath);
                 _loadFailed = _instance == null;
                 if (_loadFailed)
-                {
-                    var why = Assets.LastLoadError;
-                    _loadError = why != null && why.StartsWith(ContentFile + "(", StringComparison.Ordinal)
-                        ? why
-                        : $"{ContentFile}(0): error: the battle settings asset did not load" + (why != null ? ": " + why : "");
-                }
+                    _loadError = AssetFormatException.LineFor(ContentFile, Assets.LastLoadError, "the battle settings asset did not load");
             }
             return _instance;
         }

@@ -306,14 +306,20 @@ public class BattleSys_GameView : BattleSystemBase<BattleSys_GameView>
         inst.columnSeq = ++_popSeq;
         // Seen only: the View stream, so a watched match plays as an unwatched one.
         inst.columnShiftX = MatchRandom.View.Range(-inst.XRandomRange, inst.XRandomRange);
-        inst.Transform.SetParent(container?.Transform, false);
-        // Over the bars, also when a pooled or restarted text already stood in the canvas.
-        inst.Transform.SetAsLastSibling();
-        var scale = BattleConfigSO.Instance?.PopTextScale ?? 1f;
-        inst.Transform.LocalScale = new Vector3(scale, scale, scale);
+        Attach(inst);
         LayOutColumn(target);
         inst.GameObject.SetActive(true);
         inst.DoPlay(text);
+    }
+
+    // Into the HUD's canvas at the text scale, last, so it draws over the bars also when a pooled or restarted
+    // text already stood there.
+    private void Attach(AtkPopText view)
+    {
+        view.Transform.SetParent(container?.Transform, false);
+        view.Transform.SetAsLastSibling();
+        var scale = BattleConfigSO.Instance?.PopTextScale ?? 1f;
+        view.Transform.LocalScale = new Vector3(scale, scale, scale);
     }
 
     // The shown texts of every kind are a handful: walking them beats keeping an index up to date.
@@ -358,10 +364,7 @@ public class BattleSys_GameView : BattleSystemBase<BattleSys_GameView>
     {
         if (view == null)
             return;
-        view.Transform.SetParent(container?.Transform, false);
-        view.Transform.SetAsLastSibling();
-        var scale = BattleConfigSO.Instance?.PopTextScale ?? 1f;
-        view.Transform.LocalScale = new Vector3(scale, scale, scale);
+        Attach(view);
         view.SetPosition(pos, 0f, container);
         view.GameObject.SetActive(true);
         view.DoPlay(text);

@@ -208,11 +208,7 @@ public static class AssetModule
             if (scene == null && onFailed != null)
             {
                 if (!DroppedByQuit())
-                {
-                    var file = SceneManager.SceneFolder + "/" + resPath + ".json";
-                    var why = SceneManager.LastLoadError;
-                    onFailed(why != null && why.StartsWith(file + "(", StringComparison.Ordinal) ? why : $"{file}(0): error: the scene did not load");
-                }
+                    onFailed(AssetFormatException.LineFor(SceneManager.SceneFolder + "/" + resPath + ".json", SceneManager.LastLoadError, "the scene did not load"));
                 return;
             }
             onLoadCompleted?.Invoke();

@@ -94,7 +94,6 @@ public sealed class TeachFinger : Behaviour
 
     /// <summary>The dot at the finger's tip.</summary>
     public RectTransform? tip;
-    public bool bob = true;
 
     [NonSerializedField] private PointerPlacement m_placement;
 
@@ -112,7 +111,7 @@ public sealed class TeachFinger : Behaviour
         var at = frame.PivotPositionInParent - pageRect.Min;
         var target = new Rect(at.X + frameRect.X, at.Y + frameRect.Y, frameRect.Width, frameRect.Height);
         m_placement = TeachPointer.Place(target, pageRect.Size, rt.Size);
-        var nudge = bob ? MathF.Abs(MathF.Sin(Time.UnscaledTime * 6f)) * Bob : 0f;
+        var nudge = MathF.Abs(MathF.Sin(Time.UnscaledTime * 6f)) * Bob;
         var toward = TeachPointer.Toward(m_placement.Side);
         // The finger's anchors are the frame's bottom-left corner and its pivot is its centre.
         rt.AnchorMin = rt.AnchorMax = Vector2.Zero;

@@ -333,7 +333,7 @@ public sealed class Action_BLMove_ScreenBounce : ActionNodeBase
     {
         var min = originRangeMin.GetValueWithDefault(ref args, 0f);
         var max = originRangeMax.GetValueWithDefault(ref args, 360f);
-        var theta = (min + (max - min) * MatchRandom.Sim.Value) * (MathF.PI / 180f);
+        var theta = (min + (max - min) * RandomUtil.Value) * (MathF.PI / 180f);
         _direction = new Vector3(MathF.Sin(theta), MathF.Cos(theta), 0f);
     }
 

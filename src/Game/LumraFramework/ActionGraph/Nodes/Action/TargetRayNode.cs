@@ -248,7 +248,7 @@ public sealed class Action_BLMove_TargetRay : ActionNodeBase, IOutputVariableNod
             if (unit == null || !unit.HasBattleFlagAny(mask) || _curTarget.Contains(unit))
                 continue;
             _curTarget.Add(unit);
-            if (chance > MatchRandom.Sim.Value)
+            if (chance > RandomUtil.Value)
                 _extraHit += 1;
         }
         for (var i = _curTarget.Count - 1; i >= 0; i--)

@@ -314,7 +314,7 @@ public sealed class Action_Transform_MoveS : ActionNodeBase
         stopDist = (FloatWrapper?)stopDist?.Clone(),
     };
 
-    protected override void OnEnter(ref ExecuteArgs args) => moveSTime = 10f * MatchRandom.Sim.Value;
+    protected override void OnEnter(ref ExecuteArgs args) => moveSTime = 10f * RandomUtil.Value;
 
     protected override E_ExecuteState OnExecute(ref ExecuteArgs args)
     {
